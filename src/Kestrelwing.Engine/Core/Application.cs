@@ -1,0 +1,169 @@
+namespace Kestrelwing.Engine;
+
+public enum RuntimePlatform { LinuxPlayer, WindowsPlayer, OSXPlayer, Android, IPhonePlayer }
+
+public enum NetworkReachability { NotReachable, ReachableViaCarrierDataNetwork, ReachableViaLocalAreaNetwork }
+
+/// <summary>
+/// The running application: where its data lives, who it is, and the notifications the host raises
+/// (focus, pause, quit). The host sets the values; game code reads them.
+/// </summary>
+public static class Application
+{
+    private static string? persistentDataPathOverride;
+
+    /// <summary>The per-user data folder (XDG data home), or the folder the host or a test chose.</summary>
+    public static string persistentDataPath
+    {
+        get
+        {
+            var path = persistentDataPathOverride ?? DefaultDataPath();
+            Directory.CreateDirectory(path);
+            return path;
+        }
+    }
+
+    public static string identifier { get; set; } = "com.wrenfold.kestrelwing";
+    public static string productName { get; set; } = "Kestrelwing";
+    public static string version { get; set; } = "1.0.0";
+    public static RuntimePlatform platform { get; set; } = DetectPlatform();
+    public static bool isEditor { get; set; }
+    public static bool isDebugBuild { get; set; }
+    public static bool isFocused { get; internal set; } = true;
+    public static bool isPlaying { get; internal set; }
+
+    /// <summary>Frames per second the host aims for; -1 leaves it to the display.</summary>
+    public static int targetFrameRate { get; set; } = -1;
+
+    /// <summary>What the network interfaces report, unless forced (offline mode, tests).</summary>
+    public static NetworkReachability internetReachability =>
+        forcedReachability ?? (ReachabilityProbe?.Invoke() ?? NetworkReachability.ReachableViaLocalAreaNetwork);
+
+    /// <summary>Set by the host (offline mode) or tests to override what the interfaces report.</summary>
+    public static NetworkReachability? forcedReachability { get; set; }
+
+    /// <summary>Reads the machine's network state; installed by the web layer.</summary>
+    public static Func<NetworkReachability>? ReachabilityProbe { get; set; }
+
+    /// <summary>Hands a web address to the desktop's opener. Installed by the host.</summary>
+    public static Action<string>? UrlOpener { get; set; }
+
+    public static event Action<bool>? focusChanged;
+    public static event Action<bool>? pauseChanged;
+    public static event Action? quitting;
+
+    /// <summary>True once <see cref="Quit"/> has been asked for; the host ends its loop.</summary>
+    public static bool quitRequested { get; private set; }
+
+    public static void SetPersistentDataPath(string? path) => persistentDataPathOverride = path is null ? null : Path.GetFullPath(path);
+
+    /// <summary>Opens a web page in the desktop's browser. Only http and https addresses are opened.</summary>
+    public static bool OpenURL(string? url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            Debug.LogWarning("OpenURL refused an address that is not http or https: " + (url ?? "null"));
+            return false;
+        }
+        if (UrlOpener is null)
+        {
+            Debug.Log("OpenURL: " + uri.AbsoluteUri);
+            return true;
+        }
+        UrlOpener(uri.AbsoluteUri);
+        return true;
+    }
+
+    public static void Quit() => quitRequested = true;
+
+    internal static void RaiseFocus(bool focused)
+    {
+        isFocused = focused;
+        focusChanged?.Invoke(focused);
+    }
+
+    internal static void RaisePause(bool paused) => pauseChanged?.Invoke(paused);
+
+    internal static void RaiseQuitting() => quitting?.Invoke();
+
+    private static string DefaultDataPath()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, productName);
+    }
+
+    private static RuntimePlatform DetectPlatform() =>
+        OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer
+        : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer
+        : RuntimePlatform.LinuxPlayer;
+
+    [ResetOnBoot]
+    private static void Reset()
+    {
+        isFocused = true;
+        quitRequested = false;
+        focusChanged = null;
+        pauseChanged = null;
+        quitting = null;
+        targetFrameRate = -1;
+    }
+}
+
+/// <summary>The screen (or window) the game draws into.</summary>
+public static class Screen
+{
+    public static int width { get; set; } = 1280;
+    public static int height { get; set; } = 720;
+
+    /// <summary>Dots per inch; 0 when the display does not say.</summary>
+    public static float dpi { get; set; } = 96f;
+
+    public static bool fullScreen { get; set; }
+
+    /// <summary>Seconds of inactivity before the display may sleep; <see cref="SleepTimeout.NeverSleep"/> keeps it awake.</summary>
+    public static int sleepTimeout { get; set; } = SleepTimeout.SystemSetting;
+}
+
+public static class SleepTimeout
+{
+    public const int NeverSleep = -1;
+    public const int SystemSetting = -2;
+}
+
+/// <summary>What the device is.</summary>
+public static class SystemInfo
+{
+    /// <summary>Installed memory in megabytes.</summary>
+    public static int systemMemorySize { get; set; } = ReadSystemMemoryMb();
+
+    /// <summary>1 for the weakest graphics, 3 for the strongest.</summary>
+    public static int graphicsTier { get; set; } = 3;
+
+    public static string deviceModel { get; set; } = Environment.MachineName;
+    public static string operatingSystem { get; set; } = Environment.OSVersion.ToString();
+
+    private static int ReadSystemMemoryMb()
+    {
+        try
+        {
+            var total = GC.GetGCMemoryInfo().TotalAvailableMemoryBytes;
+            if (OperatingSystem.IsLinux() && File.Exists("/proc/meminfo"))
+            {
+                foreach (var line in File.ReadLines("/proc/meminfo"))
+                {
+                    if (!line.StartsWith("MemTotal:", StringComparison.Ordinal)) continue;
+                    var digits = new string(line.Where(char.IsAsciiDigit).ToArray());
+                    if (long.TryParse(digits, out var kb)) return (int)(kb / 1024);
+                }
+            }
+            return (int)(total / (1024 * 1024));
+        }
+        catch
+        {
+            return 2048;
+        }
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+
+namespace Kestrelwing.Engine;
+
+/// <summary>Where an engine object is in its life. Checked instead of loose flags.</summary>
+public enum ObjectState : byte
+{
+    /// <summary>Constructed; a component whose Awake has not run yet (its object is inactive, or a batch is still building).</summary>
+    Created,
+    /// <summary>Awake has run (components), or the object is live (game objects and assets).</summary>
+    Awake,
+    /// <summary>Start has run; the behaviour is on its frame-hook lists.</summary>
+    Started,
+    /// <summary>Destroyed: every reference to it counts as dead.</summary>
+    Destroyed,
+}
+
+/// <summary>
+/// Base of everything the engine owns: game objects, components and assets (meshes, textures, clips).
+/// Test for a destroyed object with <see cref="ObjectExtensions.IsAlive"/>.
+/// </summary>
+public abstract class Object
+{
+    private static int nextId;
+    private readonly int instanceId = Interlocked.Increment(ref nextId);
+    private string objectName = "";
+
+    internal ObjectState state;
+
+    public virtual string name
+    {
+        get => objectName;
+        set => objectName = value ?? "";
+    }
+
+    public int GetInstanceID() => instanceId;
+
+    public override string ToString() => $"{name} ({GetType().Name})";
+
+    /// <summary>A copy of an asset. Components and game objects are copied through their hierarchy instead.</summary>
+    protected internal virtual Object CloneAsset()
+    {
+        var copy = (Object)MemberwiseClone();
+        copy.state = ObjectState.Awake;
+        return copy;
+    }
+
+    /// <summary>Called when the object is destroyed, for assets to free what they hold.</summary>
+    protected internal virtual void OnAssetDestroyed() { }
+
+    // ---- creation ------------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// A copy of a template or of a live object. For a game object (or a component of one) the whole hierarchy
+    /// is copied; references between objects inside the copied hierarchy point at the copies, references
+    /// outside it stay as they are. The copy is created in the active scene and woken like any new object.
+    /// </summary>
+    public static T Instantiate<T>(T original) where T : Object => Instantiate(original, null, false, null, null);
+
+    public static T Instantiate<T>(T original, Transform? parent) where T : Object => Instantiate(original, parent, false, null, null);
+
+    public static T Instantiate<T>(T original, Transform? parent, bool worldPositionStays) where T : Object =>
+        Instantiate(original, parent, worldPositionStays, null, null);
+
+    public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation) where T : Object =>
+        Instantiate(original, null, true, position, rotation);
+
+    public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent) where T : Object =>
+        Instantiate(original, parent, true, position, rotation);
+
+    private static T Instantiate<T>(T original, Transform? parent, bool worldPositionStays, Vector3? position, Quaternion? rotation) where T : Object
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        if (original.state == ObjectState.Destroyed) throw new ArgumentException("Cannot copy a destroyed object: " + original.name);
+        return original switch
+        {
+            GameObject go => (T)(Object)HierarchyCloner.Clone(go, parent, worldPositionStays, position, rotation),
+            Component c => (T)(Object)HierarchyCloner.Clone(c, parent, worldPositionStays, position, rotation),
+            _ => (T)original.CloneAsset(),
+        };
+    }
+
+    // ---- destruction ---------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Destroys the object at the end of this frame, or <paramref name="delay"/> scaled seconds from now.
+    /// Until then it stays alive. Destroying a game object destroys its children; destroying a transform is refused.
+    /// </summary>
+    public static void Destroy(Object? obj, float delay = 0f)
+    {
+        if (obj is null || obj.state == ObjectState.Destroyed) return;
+        World.current.ScheduleDestroy(obj, delay);
+    }
+
+    /// <summary>Destroys the object now. Use only outside frame hooks (tests, tools); games use <see cref="Destroy"/>.</summary>
+    public static void DestroyImmediate(Object? obj)
+    {
+        if (obj is null || obj.state == ObjectState.Destroyed) return;
+        World.current.DestroyNow(obj);
+    }
+
+    /// <summary>Keeps the object's root game object alive across scene loads.</summary>
+    public static void DontDestroyOnLoad(Object? target)
+    {
+        var go = target switch { GameObject g => g, Component c => c.gameObject, _ => null };
+        if (go is null || !go.IsAlive()) return;
+        World.current.MarkPersistent(go.transform.root.gameObject);
+    }
+
+    // ---- finding -------------------------------------------------------------------------------------------
+
+    /// <summary>The first active component of type T in the loaded scenes, or null.</summary>
+    public static T? FindObjectOfType<T>() where T : class => World.current.FindComponent<T>(includeInactive: false);
+
+    public static T? FindObjectOfType<T>(bool includeInactive) where T : class => World.current.FindComponent<T>(includeInactive);
+
+    public static T[] FindObjectsOfType<T>() where T : class => World.current.FindComponents<T>(includeInactive: false);
+
+    public static T[] FindObjectsOfType<T>(bool includeInactive) where T : class => World.current.FindComponents<T>(includeInactive);
+}
+
+public static class ObjectExtensions
+{
+    /// <summary>False for null and for destroyed objects.</summary>
+    public static bool IsAlive(this Object? obj) => obj is not null && obj.state != ObjectState.Destroyed;
+}

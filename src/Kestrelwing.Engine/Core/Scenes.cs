@@ -1,0 +1,88 @@
+namespace Kestrelwing.Engine;
+
+/// <summary>A loaded scene, as game code sees it.</summary>
+public readonly record struct Scene(int buildIndex, string name)
+{
+    public bool IsValid() => buildIndex >= 0 && name is not null;
+
+    public bool isLoaded => IsValid() && World.current.IsLoaded(this);
+}
+
+/// <summary>Which scene an object belongs to: the active scene, or the one that survives loads.</summary>
+internal sealed class SceneSlot(Scene scene, bool persistent)
+{
+    public Scene scene { get; } = scene;
+    public bool persistent { get; } = persistent;
+}
+
+/// <summary>Builds a scene's objects. Runs inside a batch, so every object wakes once the whole scene is built.</summary>
+public delegate void SceneBuilder();
+
+/// <summary>The scenes of the game by build index, each with a name and the builder that creates its objects.</summary>
+public sealed class BuildList
+{
+    private readonly List<(string name, SceneBuilder build)> scenes = [];
+
+    public int Count => scenes.Count;
+
+    /// <summary>Adds the next scene; its build index is its position in the list.</summary>
+    public BuildList Add(string name, SceneBuilder build)
+    {
+        if (IndexOf(name) >= 0) throw new ArgumentException("A scene named " + name + " is already in the build list.");
+        scenes.Add((name, build));
+        return this;
+    }
+
+    public int IndexOf(string name) => scenes.FindIndex(s => s.name == name);
+
+    public string NameOf(int index) => scenes[index].name;
+
+    internal SceneBuilder BuilderOf(int index) => scenes[index].build;
+
+    public bool Contains(int index) => index >= 0 && index < scenes.Count;
+}
+
+public enum LoadSceneMode { Single }
+
+/// <summary>
+/// Loads scenes by build index or name. A load replaces every object not kept by DontDestroyOnLoad, at the end
+/// of the frame that asked for it; an asynchronous load takes a few frames and reports its progress.
+/// </summary>
+public static class SceneManager
+{
+    public static event Action<Scene, LoadSceneMode>? sceneLoaded;
+    public static event Action<Scene>? sceneUnloaded;
+
+    public static int sceneCountInBuildSettings => World.current.buildList.Count;
+
+    public static Scene GetActiveScene() => World.current.activeSlot.scene;
+
+    public static void LoadScene(int buildIndex) => World.current.RequestLoad(buildIndex, null, null);
+
+    public static void LoadScene(string name) => World.current.RequestLoad(-1, name, null);
+
+    public static AsyncOperation LoadSceneAsync(int buildIndex)
+    {
+        var op = new AsyncOperation();
+        World.current.RequestLoad(buildIndex, null, op);
+        return op;
+    }
+
+    public static AsyncOperation LoadSceneAsync(string name)
+    {
+        var op = new AsyncOperation();
+        World.current.RequestLoad(-1, name, op);
+        return op;
+    }
+
+    internal static void RaiseLoaded(Scene scene) => sceneLoaded?.Invoke(scene, LoadSceneMode.Single);
+
+    internal static void RaiseUnloaded(Scene scene) => sceneUnloaded?.Invoke(scene);
+
+    [ResetOnBoot]
+    private static void Reset()
+    {
+        sceneLoaded = null;
+        sceneUnloaded = null;
+    }
+}

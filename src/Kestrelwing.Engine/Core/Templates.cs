@@ -1,0 +1,102 @@
+namespace Kestrelwing.Engine;
+
+/// <summary>
+/// Object templates: hierarchies built once outside every scene, which never run and are copied into the
+/// active scene by <see cref="Object.Instantiate{T}(T)"/>.
+/// </summary>
+public static class Templates
+{
+    /// <summary>Runs <paramref name="build"/> so that every game object it creates is a template object.</summary>
+    public static GameObject Build(Func<GameObject> build)
+    {
+        var world = World.current;
+        world.BeginTemplate();
+        try { return build(); }
+        finally { world.EndTemplate(); }
+    }
+
+    /// <summary>Builds a template named <paramref name="name"/> and lets <paramref name="fill"/> add its components and children.</summary>
+    public static GameObject Build(string name, Action<GameObject> fill) => Build(() =>
+    {
+        var root = new GameObject(name);
+        fill(root);
+        return root;
+    });
+}
+
+/// <summary>
+/// Creates several objects so that they wake (Awake, then OnEnable) only once all of them exist and their fields
+/// are set, as objects of a loaded scene do. <c>using (new SpawnBatch()) { ... }</c>
+/// </summary>
+public readonly struct SpawnBatch : IDisposable
+{
+    private readonly World world;
+
+    public SpawnBatch()
+    {
+        world = World.current;
+        world.BeginBatch();
+    }
+
+    public void Dispose() => world.EndBatch();
+}
+
+/// <summary>
+/// Assets and object templates by path ("car3", "garage/car3", "decal7"). Game content registers factories at
+/// boot; a factory runs on the first load of its path and the result is kept for later loads.
+/// </summary>
+public static class Resources
+{
+    private static readonly Dictionary<string, Func<Object>> Factories = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Object> Loaded = new(StringComparer.Ordinal);
+
+    /// <summary>Registers an asset (texture, clip, material...) made by <paramref name="create"/>.</summary>
+    public static void Register(string path, Func<Object> create) => Factories[Normalize(path)] = create;
+
+    /// <summary>Registers an object template whose hierarchy <paramref name="fill"/> builds under a root of the path's last name.</summary>
+    public static void RegisterTemplate(string path, Action<GameObject> fill)
+    {
+        var key = Normalize(path);
+        var name = key[(key.LastIndexOf('/') + 1)..];
+        Factories[key] = () => Templates.Build(name, fill);
+    }
+
+    public static bool Exists(string path) => Factories.ContainsKey(Normalize(path));
+
+    /// <summary>The asset or template at <paramref name="path"/>, or null (with a warning) when nothing of that type is there.</summary>
+    public static T? Load<T>(string path) where T : Object
+    {
+        var key = Normalize(path);
+        if (!Loaded.TryGetValue(key, out var asset) || !asset.IsAlive())
+        {
+            if (!Factories.TryGetValue(key, out var create))
+            {
+                Debug.LogWarning("Resources.Load found nothing at \"" + path + "\".");
+                return null;
+            }
+            asset = create();
+            Loaded[key] = asset;
+        }
+        return asset switch
+        {
+            T t => t,
+            GameObject go when typeof(Component).IsAssignableFrom(typeof(T)) => go.GetComponent<T>(),
+            _ => null,
+        };
+    }
+
+    public static Object? Load(string path) => Load<Object>(path);
+
+    private static string Normalize(string path) => path.Replace('\\', '/').Trim('/');
+
+    /// <summary>Built assets are dropped on boot (they belong to the old world); registrations stay.</summary>
+    [ResetOnBoot]
+    private static void Reset() => Loaded.Clear();
+
+    /// <summary>Forgets every registration; for tests that register their own content.</summary>
+    public static void UnregisterAll()
+    {
+        Factories.Clear();
+        Loaded.Clear();
+    }
+}

@@ -1,0 +1,20 @@
+namespace Kestrelwing.Engine;
+
+public sealed class HostOptions
+{
+    /// <summary>The persistent data folder; null uses the user's data folder.</summary>
+    public string? DataPath { get; init; }
+
+    /// <summary>Seed of the engine's random numbers.</summary>
+    public int Seed { get; init; } = 12345;
+
+    public int ScreenWidth { get; init; } = 1280;
+    public int ScreenHeight { get; init; } = 720;
+    public float ScreenDpi { get; init; } = 96f;
+
+    /// <summary>Modules besides the engine's own, such as a window backend.</summary>
+    public IReadOnlyList<EngineModule> Modules { get; init; } = [];
+
+    /// <summary>Log sinks added for the life of the host.</summary>
+    public IReadOnlyList<ILogSink> LogSinks { get; init; } = [];
+}
