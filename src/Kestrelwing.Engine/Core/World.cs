@@ -391,6 +391,10 @@ internal sealed class World
         pendingLoad = (index, op, op is null ? 0 : 2);
     }
 
+    /// <summary>
+    /// An asynchronous load reads 0.5 after its first frame and 0.9 after its second, and the new scene replaces
+    /// the old one at the end of the third (or of the first frame after that allows activation).
+    /// </summary>
     private void AdvanceSceneLoad()
     {
         if (pendingLoad is not { } load) return;
@@ -399,11 +403,11 @@ internal sealed class World
             if (load.framesLeft > 0)
             {
                 load.framesLeft--;
-                op.progress = load.framesLeft == 0 ? 0.9f : 0.5f;
+                op.progress = load.framesLeft > 0 ? 0.5f : 0.9f;
                 pendingLoad = load;
-                if (load.framesLeft > 0 || !op.allowSceneActivation) return;
+                return;
             }
-            else if (!op.allowSceneActivation) return;
+            if (!op.allowSceneActivation) return;
         }
         pendingLoad = null;
         SwitchTo(load.index);
