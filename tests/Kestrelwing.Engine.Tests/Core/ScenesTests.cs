@@ -96,4 +96,19 @@ public class ScenesTests
         Assert.Equal([0f, 0.5f, 0.9f], loader.progress);
         Assert.NotNull(GameObject.Find("menu-only"));
     }
+
+    [Fact]
+    public void A_scene_reloaded_after_play_equals_the_scene_loaded_fresh()
+    {
+        static string Snapshot() => string.Join("\n", Object.FindObjectsOfType<Transform>()
+            .Select(t => $"{t.name} {t.position} {t.rotation}").Order(StringComparer.Ordinal));
+        var scenes = new BuildList().Add("demo", Samples.EngineDemo.Build);
+        using var game = new HeadlessGame(scenes);
+        var fresh = Snapshot();
+        game.RunSeconds(2f);
+        Assert.NotEqual(fresh, Snapshot());
+        SceneManager.LoadScene(0);
+        game.Frame();
+        Assert.Equal(fresh, Snapshot());
+    }
 }
