@@ -25,32 +25,29 @@ public static class Quat
 
     public static Quaternion Euler(Vector3 degrees) => Euler(degrees.X, degrees.Y, degrees.Z);
 
-    /// <summary>Euler angles in degrees, each in [0, 360), that <see cref="Euler(float,float,float)"/> turns back into q.</summary>
+    /// <summary>Euler angles in degrees, each in [0, 360), that <see cref="Euler(float,float,float)"/> turns back into q; zero for a blank quaternion.</summary>
     public static Vector3 ToEuler(Quaternion q)
     {
+        // A blank quaternion (a field never set) has no rotation to read; treat it as none rather than NaN.
+        if (q.LengthSquared() < 1e-12f) return Vector3.Zero;
         q = Quaternion.Normalize(q);
-        // Rotation matrix terms for R = Ry * Rx * Rz (column vectors).
-        float m12 = 2f * (q.Y * q.Z - q.W * q.X); // row 1, column 2
-        float sinX = Math.Clamp(-m12, -1f, 1f);
-        float x = MathF.Asin(sinX);
-        float y, z;
-        if (MathF.Abs(sinX) < 0.9999f)
-        {
-            float m02 = 2f * (q.X * q.Z + q.W * q.Y);
-            float m22 = 1f - 2f * (q.X * q.X + q.Y * q.Y);
-            float m10 = 2f * (q.X * q.Y + q.W * q.Z);
-            float m11 = 1f - 2f * (q.X * q.X + q.Z * q.Z);
-            y = MathF.Atan2(m02, m22);
-            z = MathF.Atan2(m10, m11);
-        }
-        else
-        {
-            // Looking straight up or down: roll and yaw turn about the same axis; put it all in yaw.
-            float m20 = 2f * (q.X * q.Z - q.W * q.Y);
-            float m00 = 1f - 2f * (q.Y * q.Y + q.Z * q.Z);
-            y = MathF.Atan2(-m20, m00);
-            z = 0f;
-        }
+        // Terms of the rotation matrix R = Ry * Rx * Rz (column vectors), named mRowColumn.
+        float m00 = 1f - 2f * (q.Y * q.Y + q.Z * q.Z);
+        float m01 = 2f * (q.X * q.Y - q.W * q.Z);
+        float m02 = 2f * (q.X * q.Z + q.W * q.Y);
+        float m12 = 2f * (q.Y * q.Z - q.W * q.X);
+        float m20 = 2f * (q.X * q.Z - q.W * q.Y);
+        float m21 = 2f * (q.Y * q.Z + q.W * q.X);
+        float m22 = 1f - 2f * (q.X * q.X + q.Y * q.Y);
+
+        // Column 2 is (sin y cos x, -sin x, cos y cos x): yaw comes from it unless the pitch is (nearly) straight
+        // up or down, where yaw and roll turn about the same axis and all of the turn is put in yaw (roll 0).
+        float y = MathF.Sqrt(m02 * m02 + m22 * m22) > 1e-4f ? MathF.Atan2(m02, m22) : MathF.Atan2(-m20, m00);
+        float sy = MathF.Sin(y), cy = MathF.Cos(y);
+        // Undoing the yaw leaves Rx * Rz, whose first row is (cos z, -sin z, 0) and whose column 2 is (0, -sin x, cos x);
+        // reading pitch and roll from there keeps the three angles consistent even close to the straight-up pitch.
+        float x = MathF.Atan2(-m12, sy * m02 + cy * m22);
+        float z = MathF.Atan2(sy * m21 - cy * m01, cy * m00 - sy * m20);
         return new Vector3(Wrap360(x * Rad2Deg), Wrap360(y * Rad2Deg), Wrap360(z * Rad2Deg));
     }
 
@@ -98,8 +95,9 @@ public static class Quat
     /// <summary>Angle in degrees between two rotations.</summary>
     public static float Angle(Quaternion a, Quaternion b)
     {
-        float dot = MathF.Min(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))), 1f);
-        return dot > 0.999999f ? 0f : 2f * MathF.Acos(dot) * Rad2Deg;
+        // The turn between them is a^-1 * b; atan2 of its parts stays exact for small angles, where acos of w does not.
+        var d = Quaternion.Conjugate(Quaternion.Normalize(a)) * Quaternion.Normalize(b);
+        return 2f * MathF.Atan2(new Vector3(d.X, d.Y, d.Z).Length(), MathF.Abs(d.W)) * Rad2Deg;
     }
 
     /// <summary>Spherical interpolation with t clamped to [0, 1].</summary>
@@ -108,11 +106,12 @@ public static class Quat
     /// <summary>Normalised linear interpolation with t clamped to [0, 1], along the shorter way.</summary>
     public static Quaternion Lerp(Quaternion a, Quaternion b, float t) => Quaternion.Normalize(Quaternion.Lerp(a, b, Math.Clamp(t, 0f, 1f)));
 
+    /// <summary>from turned towards to by at most maxDegrees; exactly to once the limit covers the whole turn.</summary>
     public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)
     {
         float angle = Angle(from, to);
-        if (angle < 1e-4f) return to;
-        return Quaternion.Slerp(from, to, MathF.Min(1f, maxDegrees / angle));
+        if (angle <= maxDegrees || angle < 1e-4f) return to;
+        return Quaternion.Slerp(from, to, maxDegrees / angle);
     }
 
     public static Quaternion Inverse(Quaternion q) => Quaternion.Inverse(q);
@@ -121,6 +120,7 @@ public static class Quat
     {
         degrees %= 360f;
         if (degrees < 0f) degrees += 360f;
-        return degrees >= 360f ? 0f : degrees;
+        // Adding 0 turns -0 into 0; rounding can land a hair below 0 on exactly 360.
+        return degrees >= 360f ? 0f : degrees + 0f;
     }
 }

@@ -31,7 +31,13 @@ public static class Random
     }
 
     /// <summary>A float in [min, max], both ends included.</summary>
-    public static float Range(float minInclusive, float maxInclusive) => minInclusive + (maxInclusive - minInclusive) * value;
+    public static float Range(float minInclusive, float maxInclusive)
+    {
+        float r = minInclusive + (maxInclusive - minInclusive) * value;
+        // Rounding in the sum can step just past an end; the ends are part of the range, so keep to them.
+        float lo = MathF.Min(minInclusive, maxInclusive), hi = MathF.Max(minInclusive, maxInclusive);
+        return r < lo ? lo : r > hi ? hi : r;
+    }
 
     public static System.Numerics.Vector2 insideUnitCircle
     {
