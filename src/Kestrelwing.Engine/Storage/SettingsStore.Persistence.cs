@@ -40,7 +40,11 @@ public static partial class SettingsStore
     public static bool Save()
     {
         if (!loaded || !dirty) return true;
-        if (unmovedFile is { } unmoved && !MoveAside(unmoved.path, unmoved.reason)) return SaveFailed();
+        if (unmovedFile is { } unmoved)
+        {
+            if (!File.Exists(unmoved.path) && !Directory.Exists(unmoved.path)) unmovedFile = null;
+            else if (!MoveAside(unmoved.path, unmoved.reason)) return SaveFailed();
+        }
         try
         {
             var bytes = SettingsFormat.Encode(entries);
@@ -83,7 +87,7 @@ public static partial class SettingsStore
         byte[] bytes;
         try
         {
-            if (!File.Exists(path)) return;
+            if (!File.Exists(path) && !Directory.Exists(path)) return;
             bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
