@@ -1,0 +1,83 @@
+using System.Runtime.InteropServices;
+
+namespace Kestrelwing.Engine;
+
+/// <summary>
+/// Replaces a file so that a crash or a power cut at any moment leaves either the old file or the new one:
+/// the bytes go to a temporary file in the same folder, are flushed to the disk, the temporary file is renamed
+/// over the old one, and the folder itself is flushed so the rename is on the disk too.
+/// </summary>
+internal static partial class AtomicFile
+{
+    private static bool folderSyncWarned;
+
+    /// <summary>Throws on failure; the old file is then untouched and the temporary file removed.</summary>
+    public static void Replace(string path, string temporaryPath, ReadOnlySpan<byte> bytes)
+    {
+        try
+        {
+            using (var stream = new FileStream(temporaryPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temporaryPath, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temporaryPath);
+            throw;
+        }
+        SyncFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+    }
+
+    /// <summary>
+    /// Flushes a folder's entries (a rename) to the disk. Only Linux and macOS need and allow this; elsewhere it
+    /// is skipped. A file system that refuses it gets one warning: the rename has happened, it is only less sure
+    /// to survive a power cut.
+    /// </summary>
+    private static void SyncFolder(string folder)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
+        string? failure = null;
+        try
+        {
+            int fd = open(folder, 0 /* O_RDONLY */);
+            if (fd < 0)
+            {
+                failure = "open failed, errno " + Marshal.GetLastPInvokeError();
+            }
+            else
+            {
+                if (fsync(fd) != 0) failure = "fsync failed, errno " + Marshal.GetLastPInvokeError();
+                close(fd);
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            failure = e.Message;
+        }
+        if (failure is null || folderSyncWarned) return;
+        folderSyncWarned = true;
+        Debug.LogWarning($"Could not flush the folder {folder} to the disk ({failure}); saved files may not survive a power cut.");
+    }
+
+    [ResetOnBoot]
+    private static void Reset() => folderSyncWarned = false;
+
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+
+    [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int open(string path, int flags);
+
+    [LibraryImport("libc", EntryPoint = "fsync", SetLastError = true)]
+    private static partial int fsync(int fd);
+
+    [LibraryImport("libc", EntryPoint = "close", SetLastError = true)]
+    private static partial int close(int fd);
+}
