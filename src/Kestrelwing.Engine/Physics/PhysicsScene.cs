@@ -570,7 +570,8 @@ internal sealed partial class PhysicsScene : IDisposable
 
         Vector3 v = body.Velocity;
         rb.velocityBeforeStep = v;
-        if (rb.isKinematic || body.MotionType != MotionType.Dynamic)
+        // Writing velocities wakes a body: leave sleeping ones alone (anything that pushes them has woken them).
+        if (rb.isKinematic || body.MotionType != MotionType.Dynamic || (!body.IsActive && !rb.hasForces))
         {
             rb.ClearForces();
             return;

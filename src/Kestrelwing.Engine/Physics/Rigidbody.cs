@@ -323,10 +323,10 @@ public sealed class Rigidbody : Component
     public void Sleep()
     {
         sleepRequested = true;
-        if (body is null) return;
+        if (body is null || !body.IsActive) return;
         body.Velocity = Jitter2.LinearMath.JVector.Zero;
         body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
-        body.SetActivationState(false);
+        scene?.jitter.ForceSleepIsland(body.Island);
     }
 
     public void WakeUp()
@@ -335,7 +335,7 @@ public sealed class Rigidbody : Component
         body?.SetActivationState(true);
     }
 
-    public bool IsSleeping() => sleepRequested || (body is not null && !body.IsActive);
+    public bool IsSleeping() => body is null ? sleepRequested : !body.IsActive;
 
     private void WakeIfPushed(Vector3 v)
     {
@@ -343,6 +343,10 @@ public sealed class Rigidbody : Component
         sleepRequested = false;
         body?.SetActivationState(true);
     }
+
+    internal bool hasForces =>
+        force != Vector3.Zero || acceleration != Vector3.Zero || impulse != Vector3.Zero || velocityChange != Vector3.Zero ||
+        torque != Vector3.Zero || angularAcceleration != Vector3.Zero || angularImpulse != Vector3.Zero || angularVelocityChange != Vector3.Zero;
 
     internal void ClearForces()
     {
