@@ -90,7 +90,7 @@ internal sealed class ContactReporter(PhysicsScene scene)
             Vector3 rel = contact.RelativePosition1;
             Vector3 n = contact.Normal;
             var point = body1Pos + rel;
-            var normalOnA = flip ? -n : n; // Jitter2's normal points from body 2 toward body 1
+            var normalOnA = flip ? n : -n; // Jitter2's normal points from body 1 toward body 2
             pair.points.Add((point, normalOnA, 0f));
             pair.impulseOnA += normalOnA * contact.Impulse;
         }

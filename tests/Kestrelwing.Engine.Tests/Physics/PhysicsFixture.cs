@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kestrelwing.Testing;
 
-namespace Kestrelwing.Engine.Tests.Physics;
+namespace Kestrelwing.Engine.Tests;
 
 /// <summary>Small scenes for physics tests: a headless game stepped at the physics rate, and builders for bodies and ground.</summary>
 internal static class PhysicsFixture

@@ -1,7 +1,7 @@
 using System.Numerics;
-using static Kestrelwing.Engine.Tests.Physics.PhysicsFixture;
+using static Kestrelwing.Engine.Tests.PhysicsFixture;
 
-namespace Kestrelwing.Engine.Tests.Physics;
+namespace Kestrelwing.Engine.Tests;
 
 public class RigidbodyTests
 {
