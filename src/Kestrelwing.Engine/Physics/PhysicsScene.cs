@@ -35,6 +35,15 @@ internal sealed partial class PhysicsScene : IDisposable
     private readonly ContactReporter contactReporter;
     private bool disposed;
 
+    /// <summary>
+    /// A clock a measuring tool may plug in (ticks); the engine never reads real time itself. When set, the scene
+    /// keeps the length of its last trigger pass and of its last whole step in those ticks.
+    /// </summary>
+    internal Func<long>? measureClock;
+    internal long lastTriggerPassTicks;
+    internal long lastStepTicks;
+    internal long lastSolverTicks;
+
     public PhysicsScene()
     {
         world = new JWorld();
@@ -523,6 +532,7 @@ internal sealed partial class PhysicsScene : IDisposable
     public void Step(float dt)
     {
         if (disposed || dt <= 0f) return;
+        long t0 = measureClock?.Invoke() ?? 0;
         world.Gravity = Physics.gravity;
         foreach (var rb in bodies)
         {
@@ -530,16 +540,21 @@ internal sealed partial class PhysicsScene : IDisposable
             BeforeStep(rb, dt);
         }
 
+        long ts = measureClock?.Invoke() ?? 0;
         world.Step(dt, multiThread: false);
+        if (measureClock is not null) lastSolverTicks = measureClock() - ts;
 
         foreach (var rb in bodies)
         {
             if (rb.body is null) continue;
             AfterStep(rb);
         }
+        long t1 = measureClock?.Invoke() ?? 0;
         triggerPass.Run();
+        if (measureClock is not null) lastTriggerPassTicks = measureClock() - t1;
         passNumber++;
         contactReporter.Run();
+        if (measureClock is not null) lastStepTicks = measureClock() - t0;
     }
 
     private static void BeforeStep(Rigidbody rb, float dt)

@@ -166,7 +166,12 @@ internal sealed class TriangleBvh
                 int t = order[mid];
                 int b = Math.Min(Bins - 1, (int)((Get(centre[t], axis) - axisMin) * scale));
                 if (b < bestSplit) mid++;
-                else (order[mid], order[j--]) = (order[j], order[mid]);
+                else
+                {
+                    order[mid] = order[j];
+                    order[j] = t;
+                    j--;
+                }
             }
         }
         if (mid == start || mid == start + count) mid = start + count / 2; // degenerate split: halve by position in the list
@@ -195,6 +200,13 @@ internal sealed class TriangleBvh
         int half = count / 2;
         Build(left, start, half, order, lo, hi, centre);
         Build(left + 1, start + half, count - half, order, lo, hi, centre);
+    }
+
+    /// <summary>Node count and depth of the tree, for diagnostics.</summary>
+    internal (int nodes, int depth) Describe()
+    {
+        int Depth(int n) => nodes[n].count > 0 || nodeCount == 1 ? 1 : 1 + Math.Max(Depth(nodes[n].start), Depth(nodes[n].start + 1));
+        return (nodeCount, IsEmpty ? 0 : Depth(0));
     }
 
     private static float Get(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
