@@ -1,0 +1,164 @@
+using System.Numerics;
+
+namespace Kestrelwing.Engine;
+
+/// <summary>
+/// A bounding-volume tree over collider boxes, for the engine's own queries (rays, casts, overlaps, triggers).
+/// Rebuilt when its members change; <see cref="Refit"/> follows members that moved without rebuilding.
+/// </summary>
+internal sealed class ColliderTree
+{
+    private struct Node
+    {
+        public Vector3 min;
+        public int left;   // inner: left child (right = left + 1); leaf: -1
+        public Vector3 max;
+        public int item;   // leaf: index into items; inner: -1
+    }
+
+    private Node[] nodes = new Node[16];
+    private int nodeCount;
+    private Collider[] items = [];
+    private int itemCount;
+    private int[] leafOfItem = [];
+    private int[] parent = new int[16];
+
+    public int Count => itemCount;
+
+    public Collider this[int i] => items[i];
+
+    /// <summary>Builds the tree over <paramref name="members"/>, reading each one's current query box.</summary>
+    public void Rebuild(List<Collider> members)
+    {
+        itemCount = members.Count;
+        if (items.Length < itemCount) items = new Collider[Math.Max(itemCount, items.Length * 2)];
+        members.CopyTo(items);
+        if (leafOfItem.Length < itemCount) leafOfItem = new int[items.Length];
+        int needed = Math.Max(1, 2 * itemCount);
+        if (nodes.Length < needed)
+        {
+            nodes = new Node[needed];
+            parent = new int[needed];
+        }
+        nodeCount = 0;
+        if (itemCount == 0) return;
+        var order = new int[itemCount];
+        var centres = new Vector3[itemCount];
+        for (int i = 0; i < itemCount; i++)
+        {
+            order[i] = i;
+            var b = items[i].queryBox;
+            centres[i] = (b.min + b.max) * 0.5f;
+        }
+        nodeCount = 1;
+        parent[0] = -1;
+        Build(0, order, 0, itemCount, centres);
+    }
+
+    private void Build(int nodeIndex, int[] order, int start, int count, Vector3[] centres)
+    {
+        if (count == 1)
+        {
+            int item = order[start];
+            var b = items[item].queryBox;
+            nodes[nodeIndex] = new Node { min = b.min, max = b.max, left = -1, item = item };
+            leafOfItem[item] = nodeIndex;
+            return;
+        }
+        Vector3 cMin = new(float.MaxValue), cMax = new(float.MinValue);
+        for (int i = start; i < start + count; i++)
+        {
+            cMin = Vector3.Min(cMin, centres[order[i]]);
+            cMax = Vector3.Max(cMax, centres[order[i]]);
+        }
+        var ext = cMax - cMin;
+        int axis = ext.X >= ext.Y && ext.X >= ext.Z ? 0 : ext.Y >= ext.Z ? 1 : 2;
+        Array.Sort(order, start, count, Comparer<int>.Create((a, b) => Axis(centres[a], axis).CompareTo(Axis(centres[b], axis))));
+        int half = count / 2;
+        int left = nodeCount;
+        nodeCount += 2;
+        parent[left] = nodeIndex;
+        parent[left + 1] = nodeIndex;
+        Build(left, order, start, half, centres);
+        Build(left + 1, order, start + half, count - half, centres);
+        nodes[nodeIndex] = new Node
+        {
+            min = Vector3.Min(nodes[left].min, nodes[left + 1].min),
+            max = Vector3.Max(nodes[left].max, nodes[left + 1].max),
+            left = left,
+            item = -1,
+        };
+    }
+
+    private static float Axis(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
+
+    /// <summary>Takes the new box of one member and widens the boxes above it.</summary>
+    public void Refit(int item)
+    {
+        int n = leafOfItem[item];
+        var b = items[item].queryBox;
+        nodes[n].min = b.min;
+        nodes[n].max = b.max;
+        for (int p = parent[n]; p >= 0; p = parent[p])
+        {
+            int l = nodes[p].left;
+            nodes[p].min = Vector3.Min(nodes[l].min, nodes[l + 1].min);
+            nodes[p].max = Vector3.Max(nodes[l].max, nodes[l + 1].max);
+        }
+    }
+
+    /// <summary>Members whose box overlaps [min, max].</summary>
+    public void Query(Vector3 min, Vector3 max, List<Collider> results)
+    {
+        if (nodeCount == 0) return;
+        Span<int> stack = stackalloc int[96];
+        int sp = 0;
+        stack[sp++] = 0;
+        while (sp > 0)
+        {
+            ref var node = ref nodes[stack[--sp]];
+            if (node.min.X > max.X || node.max.X < min.X || node.min.Y > max.Y || node.max.Y < min.Y || node.min.Z > max.Z || node.max.Z < min.Z) continue;
+            if (node.left < 0) results.Add(items[node.item]);
+            else
+            {
+                stack[sp++] = node.left;
+                stack[sp++] = node.left + 1;
+            }
+        }
+    }
+
+    /// <summary>Visits members whose box the ray meets before the visitor's current distance; the visitor may shorten it.</summary>
+    public void Ray<TVisitor>(Vector3 origin, Vector3 dir, ref TVisitor visitor) where TVisitor : struct, IRayVisitor
+    {
+        if (nodeCount == 0) return;
+        var inv = new Vector3(Inv(dir.X), Inv(dir.Y), Inv(dir.Z));
+        Span<int> stack = stackalloc int[96];
+        int sp = 0;
+        stack[sp++] = 0;
+        while (sp > 0)
+        {
+            ref var node = ref nodes[stack[--sp]];
+            var t1 = (node.min - origin) * inv;
+            var t2 = (node.max - origin) * inv;
+            var tn = Vector3.Min(t1, t2);
+            var tf = Vector3.Max(t1, t2);
+            float enter = MathF.Max(MathF.Max(tn.X, tn.Y), MathF.Max(tn.Z, 0f));
+            float exit = MathF.Min(MathF.Min(tf.X, tf.Y), MathF.Min(tf.Z, visitor.MaxDistance));
+            if (enter > exit) continue;
+            if (node.left < 0) visitor.Visit(items[node.item]);
+            else
+            {
+                stack[sp++] = node.left;
+                stack[sp++] = node.left + 1;
+            }
+        }
+    }
+
+    private static float Inv(float x) => MathF.Abs(x) > 1e-20f ? 1f / x : (x >= 0f ? 1e20f : -1e20f);
+}
+
+internal interface IRayVisitor
+{
+    float MaxDistance { get; }
+    void Visit(Collider collider);
+}

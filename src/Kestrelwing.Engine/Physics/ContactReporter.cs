@@ -1,0 +1,136 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace Kestrelwing.Engine;
+
+/// <summary>
+/// Turns Jitter2's contacts into collision callbacks after each step: OnCollisionEnter when two solid colliders
+/// begin to touch, OnCollisionExit when they stop, on both sides. Jitter2 keeps one arbiter per pair of shapes, so
+/// a collider pair (a triangle mesh has a shape per triangle) touches while any of its arbiters holds a contact.
+/// </summary>
+internal sealed class ContactReporter(PhysicsScene scene)
+{
+    private sealed class PairState
+    {
+        public Collider a = null!, b = null!;
+        public int seenInPass;
+        public readonly List<(Vector3 point, Vector3 normalOnA, float separation)> points = [];
+        public Vector3 impulseOnA;
+    }
+
+    private Dictionary<long, PairState> touching = [];
+    private Dictionary<long, PairState> next = [];
+    private readonly HashSet<Arbiter> visited = [];
+    private readonly Stack<PairState> pool = new();
+    private int pass;
+
+    public void Run()
+    {
+        pass++;
+        visited.Clear();
+        next.Clear();
+        foreach (var rb in scene.Bodies)
+        {
+            var body = rb.body;
+            if (body is null) continue;
+            foreach (var arbiter in body.Contacts)
+            {
+                if (!visited.Add(arbiter)) continue;
+                Collect(arbiter);
+            }
+        }
+
+        foreach (var (key, pair) in next)
+        {
+            if (!touching.ContainsKey(key)) Report(pair, enter: true);
+        }
+        foreach (var (key, pair) in touching)
+        {
+            if (!next.ContainsKey(key))
+            {
+                Report(pair, enter: false);
+                pair.points.Clear();
+                pool.Push(pair);
+            }
+        }
+        (touching, next) = (next, touching);
+        next.Clear();
+    }
+
+    private unsafe void Collect(Arbiter arbiter)
+    {
+        ref ContactData cd = ref arbiter.Handle.Data;
+        int valid = (int)cd.UsageMask & 0xF;
+        if (valid == 0) return;
+        var ca = scene.OwnerOf(cd.Key.Key1);
+        var cb = scene.OwnerOf(cd.Key.Key2);
+        if (ca is null || cb is null || ReferenceEquals(ca, cb)) return;
+        // Order the pair as Jitter2's bodies are ordered, so normals and impulses have a known side.
+        if (!BelongsTo(ca, arbiter.Body1)) (ca, cb) = (cb, ca);
+        int lo = Math.Min(ca.colliderId, cb.colliderId), hi = Math.Max(ca.colliderId, cb.colliderId);
+        long key = ((long)lo << 32) | (uint)hi;
+        if (!next.TryGetValue(key, out var pair))
+        {
+            pair = pool.Count > 0 ? pool.Pop() : new PairState();
+            pair.a = ca;
+            pair.b = cb;
+            pair.points.Clear();
+            pair.impulseOnA = Vector3.Zero;
+            next[key] = pair;
+        }
+        pair.seenInPass = pass;
+        if (touching.TryGetValue(key, out var old) && !ReferenceEquals(old, pair)) return; // already reported: details not needed
+        Vector3 body1Pos = arbiter.Body1.Position;
+        bool flip = !ReferenceEquals(pair.a, ca);
+        for (int i = 0; i < 4; i++)
+        {
+            if ((valid & (1 << i)) == 0) continue;
+            ref var contact = ref i == 0 ? ref cd.Contact0 : ref i == 1 ? ref cd.Contact1 : ref i == 2 ? ref cd.Contact2 : ref cd.Contact3;
+            Vector3 rel = contact.RelativePosition1;
+            Vector3 n = contact.Normal;
+            var point = body1Pos + rel;
+            var normalOnA = flip ? n : -n; // Jitter2's normal points from body 1 toward body 2
+            pair.points.Add((point, normalOnA, 0f));
+            pair.impulseOnA += normalOnA * contact.Impulse;
+        }
+    }
+
+    private static bool BelongsTo(Collider c, JRigidBody body) =>
+        ReferenceEquals(c.staticBody, body) || ReferenceEquals(c.attached?.body, body);
+
+    private static void Report(PairState pair, bool enter)
+    {
+        var a = pair.a;
+        var b = pair.b;
+        var va = VelocityOf(a);
+        var vb = VelocityOf(b);
+        var onA = new Collision(b, a, enter ? Points(pair, a, b, flip: false) : [], vb - va, enter ? pair.impulseOnA : Vector3.Zero);
+        var onB = new Collision(a, b, enter ? Points(pair, b, a, flip: true) : [], va - vb, enter ? -pair.impulseOnA : Vector3.Zero);
+        Deliver(a, onA, enter);
+        Deliver(b, onB, enter);
+    }
+
+    private static Vector3 VelocityOf(Collider c) => c.attached is { } rb ? rb.velocityBeforeStep : Vector3.Zero;
+
+    private static ContactPoint[] Points(PairState pair, Collider self, Collider other, bool flip)
+    {
+        var result = new ContactPoint[pair.points.Count];
+        for (int i = 0; i < result.Length; i++)
+        {
+            var (p, n, s) = pair.points[i];
+            result[i] = new ContactPoint(p, flip ? -n : n, s, self, other);
+        }
+        return result;
+    }
+
+    private static void Deliver(Collider self, Collision collision, bool enter)
+    {
+        if (!self.IsAlive() || self.scene is null) return;
+        CallbackTargets.Send(self, b =>
+        {
+            if (enter) b.OnCollisionEnter(collision);
+            else b.OnCollisionExit(collision);
+        });
+    }
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+
+namespace Kestrelwing.Engine;
+
+internal sealed partial class PhysicsScene
+{
+    // Two trees: colliders that never moved (rebuilt only when that set changes) and everything that moves
+    // (rebuilt whenever something moved, which is cheap for the few hundred bodies a scene holds).
+    private readonly ColliderTree staticTree = new();
+    private readonly ColliderTree mobileTree = new();
+    private readonly List<Collider> memberScratch = [];
+    private bool staticTreeStale = true;
+    private bool queryTreesStale = true;
+
+    private void RefreshTrees()
+    {
+        if (!queryTreesStale && !staticTreeStale) return;
+        if (staticTreeStale)
+        {
+            memberScratch.Clear();
+            foreach (var c in colliders)
+                if (!c.mobile) memberScratch.Add(c);
+            staticTree.Rebuild(memberScratch);
+            staticTreeStale = false;
+        }
+        memberScratch.Clear();
+        foreach (var c in colliders)
+            if (c.mobile) memberScratch.Add(c);
+        mobileTree.Rebuild(memberScratch);
+        queryTreesStale = false;
+    }
+
+    /// <summary>Colliders whose box overlaps [min, max], before any filtering.</summary>
+    public void Candidates(Vector3 min, Vector3 max, List<Collider> results)
+    {
+        RefreshTrees();
+        staticTree.Query(min, max, results);
+        mobileTree.Query(min, max, results);
+    }
+
+    internal static bool Accepts(Collider c, int layerMask, bool hitTriggers) =>
+        (layerMask & (1 << c.gameObject.layer)) != 0 && (hitTriggers || !c.isTrigger);
+
+    private struct ClosestRay : IRayVisitor
+    {
+        public Vector3 origin, dir;
+        public float best;
+        public int mask;
+        public bool triggers, backFaces;
+        public Collider? collider;
+        public ShapeHit hit;
+
+        public readonly float MaxDistance => best;
+
+        public void Visit(Collider c)
+        {
+            if (!Accepts(c, mask, triggers)) return;
+            if (!NarrowTests.Ray(c.shape, origin, dir, best, backFaces, out var h)) return;
+            if (h.distance > best) return;
+            best = h.distance;
+            hit = h;
+            collider = c;
+        }
+    }
+
+    private struct AllRay : IRayVisitor
+    {
+        public Vector3 origin, dir;
+        public float max;
+        public int mask;
+        public bool triggers, backFaces;
+        public List<RaycastHit> hits;
+
+        public readonly float MaxDistance => max;
+
+        public readonly void Visit(Collider c)
+        {
+            if (!Accepts(c, mask, triggers)) return;
+            if (NarrowTests.Ray(c.shape, origin, dir, max, backFaces, out var h)) hits.Add(ToHit(c, h));
+        }
+    }
+
+    public bool Raycast(Vector3 origin, Vector3 dir, float maxDistance, int mask, bool hitTriggers, out RaycastHit hit)
+    {
+        hit = default;
+        RefreshTrees();
+        var v = new ClosestRay
+        {
+            origin = origin, dir = dir, best = maxDistance, mask = mask, triggers = hitTriggers, backFaces = Physics.queriesHitBackfaces,
+        };
+        staticTree.Ray(origin, dir, ref v);
+        mobileTree.Ray(origin, dir, ref v);
+        if (v.collider is null) return false;
+        hit = ToHit(v.collider, v.hit);
+        return true;
+    }
+
+    public RaycastHit[] RaycastAll(Vector3 origin, Vector3 dir, float maxDistance, int mask, bool hitTriggers)
+    {
+        RefreshTrees();
+        var v = new AllRay
+        {
+            origin = origin, dir = dir, max = maxDistance, mask = mask, triggers = hitTriggers, backFaces = Physics.queriesHitBackfaces, hits = [],
+        };
+        staticTree.Ray(origin, dir, ref v);
+        mobileTree.Ray(origin, dir, ref v);
+        v.hits.Sort((a, b) => a.distance.CompareTo(b.distance));
+        return v.hits.ToArray();
+    }
+
+    private readonly List<Collider> queryScratch = [];
+
+    public bool SphereCast(Vector3 origin, float radius, Vector3 dir, float maxDistance, int mask, bool hitTriggers, out RaycastHit hit)
+    {
+        hit = default;
+        var end = origin + dir * maxDistance;
+        var list = queryScratch;
+        list.Clear();
+        Candidates(Vector3.Min(origin, end) - new Vector3(radius), Vector3.Max(origin, end) + new Vector3(radius), list);
+        float best = maxDistance;
+        Collider? found = null;
+        ShapeHit bestHit = default;
+        foreach (var c in list)
+        {
+            if (!Accepts(c, mask, hitTriggers)) continue;
+            if (!NarrowTests.SphereCast(c.shape, origin, radius, dir, best, out var h) || h.distance > best) continue;
+            best = h.distance;
+            bestHit = h;
+            found = c;
+        }
+        list.Clear();
+        if (found is null) return false;
+        hit = ToHit(found, bestHit);
+        return true;
+    }
+
+    public Collider[] OverlapSphere(Vector3 centre, float radius, int mask, bool hitTriggers)
+    {
+        var list = queryScratch;
+        list.Clear();
+        Candidates(centre - new Vector3(radius), centre + new Vector3(radius), list);
+        var found = new List<Collider>();
+        foreach (var c in list)
+            if (Accepts(c, mask, hitTriggers) && NarrowTests.OverlapSphere(c.shape, centre, radius)) found.Add(c);
+        list.Clear();
+        return found.ToArray();
+    }
+
+    private static RaycastHit ToHit(Collider c, in ShapeHit h)
+    {
+        var hit = new RaycastHit
+        {
+            point = h.point,
+            normal = h.normal,
+            distance = h.distance,
+            collider = c,
+            triangleIndex = h.triangle,
+        };
+        if (h.triangle >= 0 && c.shape.mesh is { } mesh)
+        {
+            hit.textureCoord = mesh.TextureCoord(h.triangle, h.u, h.v);
+            hit.barycentricCoordinate = new Vector3(1f - h.u - h.v, h.u, h.v);
+        }
+        return hit;
+    }
+}

@@ -1,0 +1,675 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+using JWorld = Jitter2.World;
+
+namespace Kestrelwing.Engine;
+
+/// <summary>
+/// The physics of one running game: the Jitter2 world, the registered bodies and colliders, the query trees,
+/// the trigger pass and the contact reports. Created by <see cref="PhysicsModule"/> at every boot.
+/// Everything here runs on the main thread.
+/// </summary>
+internal sealed partial class PhysicsScene : IDisposable
+{
+    private static PhysicsScene? currentScene;
+
+    /// <summary>The scene of the booted host (a default one for code running outside a host).</summary>
+    public static PhysicsScene current
+    {
+        get => currentScene ??= new PhysicsScene();
+        set => currentScene = value;
+    }
+
+    private readonly JWorld world;
+    private readonly List<Rigidbody> bodies = [];
+    private readonly List<Collider> colliders = [];
+    private readonly List<Collider> triggers = [];
+    private readonly HashSet<Collider> changed = [];
+    private readonly Dictionary<ulong, Collider> shapeOwners = [];
+    private readonly List<RigidBodyShape> shapeScratch = [];
+    private readonly TriggerPass triggerPass;
+    private readonly ContactReporter contactReporter;
+    private bool disposed;
+
+    /// <summary>
+    /// A clock a measuring tool may plug in (ticks); the engine never reads real time itself. When set, the scene
+    /// keeps the length of its last trigger pass and of its last whole step in those ticks.
+    /// </summary>
+    internal Func<long>? measureClock;
+    internal long lastTriggerPassTicks;
+    internal long lastStepTicks;
+    internal long lastSolverTicks;
+
+    public PhysicsScene()
+    {
+        world = new JWorld();
+        world.BroadPhaseFilter = new LayerFilter(this);
+        world.AllowDeactivation = true;
+        triggerPass = new TriggerPass(this);
+        contactReporter = new ContactReporter(this);
+    }
+
+    public JWorld jitter => world;
+
+    /// <summary>Number of trigger passes run; stamps on colliders say in which pass they last changed.</summary>
+    public int passNumber { get; private set; } = 1;
+
+    public IReadOnlyList<Collider> Triggers => triggers;
+
+    public IReadOnlyList<Rigidbody> Bodies => bodies;
+
+    public Collider? OwnerOf(ulong shapeId) => shapeOwners.GetValueOrDefault(shapeId);
+
+    // ---- registration --------------------------------------------------------------------------------------
+
+    public void Add(Collider c)
+    {
+        if (disposed) return;
+        if (c.scene == this) return;
+        c.scene?.Remove(c);
+        c.scene = this;
+        c.sceneIndex = colliders.Count;
+        colliders.Add(c);
+        if (c.isTrigger) triggers.Add(c);
+        c.attached = null;
+        c.mobile = false;
+        c.shapeValid = false;
+        c.RefreshShape(passNumber);
+        changed.Add(c);
+        queryTreesStale = true;
+    }
+
+    public void Remove(Collider c)
+    {
+        if (c.scene != this) return;
+        DetachShapes(c);
+        int i = c.sceneIndex;
+        int last = colliders.Count - 1;
+        if (i != last)
+        {
+            colliders[i] = colliders[last];
+            colliders[i].sceneIndex = i;
+        }
+        colliders.RemoveAt(last);
+        triggers.Remove(c);
+        changed.Remove(c);
+        triggerPass.Forget(c);
+        c.scene = null;
+        c.sceneIndex = -1;
+        c.attached = null;
+        queryTreesStale = true;
+    }
+
+    /// <summary>A collider's size, kind or trigger flag changed: re-register its shape at the next sync.</summary>
+    public void MarkChanged(Collider c)
+    {
+        if (c.scene != this) return;
+        bool isTrigger = c.isTrigger, listed = triggers.Contains(c);
+        if (isTrigger && !listed) triggers.Add(c);
+        else if (!isTrigger && listed) triggers.Remove(c);
+        changed.Add(c);
+        queryTreesStale = true;
+    }
+
+    public void Add(Rigidbody rb)
+    {
+        if (disposed || rb.scene == this) return;
+        rb.scene = this;
+        rb.sceneIndex = bodies.Count;
+        bodies.Add(rb);
+        rb.shapesDirty = true;
+        ReattachBelow(rb.transform);
+    }
+
+    public void Remove(Rigidbody rb)
+    {
+        if (rb.scene != this) return;
+        RemoveBody(rb);
+        int i = rb.sceneIndex;
+        int last = bodies.Count - 1;
+        if (i != last)
+        {
+            bodies[i] = bodies[last];
+            bodies[i].sceneIndex = i;
+        }
+        bodies.RemoveAt(last);
+        rb.scene = null;
+        rb.sceneIndex = -1;
+        foreach (var c in rb.colliders.ToArray())
+        {
+            DetachShapes(c);
+            c.attached = null;
+            changed.Add(c);
+        }
+        rb.colliders.Clear();
+        queryTreesStale = true;
+    }
+
+    /// <summary>Colliders under a transform look again for the body they belong to.</summary>
+    private void ReattachBelow(Transform root)
+    {
+        foreach (var c in root.gameObject.GetComponentsInChildren<Collider>(includeInactive: true))
+            if (c.scene == this) changed.Add(c);
+    }
+
+    // ---- sync: transforms and changes into the simulation --------------------------------------------------
+
+    /// <summary>
+    /// Brings the simulation up to date with the scene: bodies whose objects were (de)activated, colliders that
+    /// changed, and transforms moved by the game since physics last wrote them.
+    /// </summary>
+    public void Sync()
+    {
+        if (disposed) return;
+        foreach (var rb in bodies)
+        {
+            bool active = rb.gameObject.activeInHierarchy;
+            if (active && rb.body is null) CreateBody(rb);
+            else if (!active && rb.body is not null) RemoveBody(rb);
+        }
+
+        if (changed.Count > 0)
+        {
+            foreach (var c in changed.ToArray()) Resolve(c);
+            changed.Clear();
+        }
+
+        foreach (var rb in bodies)
+        {
+            if (rb.body is null) continue;
+            if (rb.shapesDirty) RebuildBody(rb);
+            else if (rb.transform.poseVersion != rb.writtenPoseVersion) Teleport(rb);
+        }
+
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!c.RefreshShape(passNumber)) continue;
+            queryTreesStale = true;
+            var rb = c.attached;
+            if (rb is null)
+            {
+                if (!c.mobile)
+                {
+                    c.mobile = true;
+                    staticTreeStale = true;
+                }
+                if (c.staticBody is not null) MoveStatic(c);
+            }
+            else if (rb.body is not null && !c.isTrigger && ShapeMovedInBody(c, rb))
+            {
+                RebuildBody(rb);
+            }
+        }
+    }
+
+    private void Resolve(Collider c)
+    {
+        if (c.scene != this) return;
+        var rb = FindBody(c);
+        if (rb != c.attached)
+        {
+            DetachShapes(c);
+            if (c.attached is { } old)
+            {
+                old.colliders.Remove(c);
+                old.shapesDirty = true;
+            }
+            c.attached = rb;
+            rb?.colliders.Add(c);
+            if (c.mobile != (rb is not null) && rb is not null) staticTreeStale = true;
+        }
+        c.shapeValid = false;
+        c.RefreshShape(passNumber);
+        if (rb is not null)
+        {
+            if (!c.mobile) staticTreeStale = true;
+            c.mobile = true;
+            rb.shapesDirty = true;
+        }
+        else BuildStatic(c);
+        staticTreeStale = true;
+        queryTreesStale = true;
+    }
+
+    private Rigidbody? FindBody(Collider c)
+    {
+        for (var t = c.transform; t is not null; t = t.parent)
+        {
+            var rb = t.gameObject.GetComponent<Rigidbody>();
+            if (rb is not null && rb.scene == this) return rb;
+        }
+        return null;
+    }
+
+    // ---- Jitter2 bodies ------------------------------------------------------------------------------------
+
+    private void CreateBody(Rigidbody rb)
+    {
+        var body = world.CreateRigidBody();
+        body.Tag = rb;
+        body.Damping = (0f, 0f);
+        body.Friction = 0.6f;
+        body.Restitution = 0f;
+        body.AffectedByGravity = rb.useGravity;
+        body.EnableCcd = rb.collisionDetectionMode != CollisionDetectionMode.Discrete;
+        rb.body = body;
+        ApplyMotionType(rb);
+        ApplyConstraints(rb);
+        RebuildBody(rb);
+        body.Velocity = rb.storedVelocity;
+        body.AngularVelocity = rb.storedAngularVelocity;
+        if (rb.sleepRequested) body.SetActivationState(false);
+    }
+
+    private void RemoveBody(Rigidbody rb)
+    {
+        if (rb.body is not { } body) return;
+        rb.storedVelocity = body.Velocity;
+        rb.storedAngularVelocity = body.AngularVelocity;
+        foreach (var shape in body.Shapes) shapeOwners.Remove(shape.ShapeId);
+        foreach (var c in rb.colliders) c.bodyShapes = null;
+        world.Remove(body);
+        rb.body = null;
+        rb.shapesDirty = true;
+    }
+
+    public void ApplyMotionType(Rigidbody rb)
+    {
+        if (rb.body is not { } body) return;
+        body.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (rb.isKinematic)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+        }
+        else
+        {
+            // Mass and inertia are set for dynamic bodies only.
+            rb.shapesDirty = true;
+        }
+        body.SetActivationState(true);
+    }
+
+    public void ApplyConstraints(Rigidbody rb)
+    {
+        if (rb.body is not { } body) return;
+        var c = rb.constraints;
+        var allowed = MotionAxes.All;
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0) allowed &= ~MotionAxes.LinearX;
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0) allowed &= ~MotionAxes.LinearY;
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) allowed &= ~MotionAxes.LinearZ;
+        if ((c & RigidbodyConstraints.FreezeRotationX) != 0) allowed &= ~MotionAxes.AngularX;
+        if ((c & RigidbodyConstraints.FreezeRotationY) != 0) allowed &= ~MotionAxes.AngularY;
+        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) allowed &= ~MotionAxes.AngularZ;
+        body.AllowedMotion = allowed;
+    }
+
+    /// <summary>Rebuilds a body's compound shape, mass and centre of mass from its solid colliders.</summary>
+    private void RebuildBody(Rigidbody rb)
+    {
+        var body = rb.body!;
+        rb.shapesDirty = false;
+        foreach (var shape in body.Shapes) shapeOwners.Remove(shape.ShapeId);
+        if (body.Shapes.Count > 0) body.ClearShapes(MassInertiaUpdateMode.Preserve);
+
+        var t = rb.transform;
+        var rot = t.rotation;
+        foreach (var c in rb.colliders) c.RefreshShape(passNumber);
+        rb.localCom = rb.hasCustomCenterOfMass ? rb.centerOfMass : ColliderCentre(rb, t.position, rot);
+        var framePos = t.position + Vector3.Transform(rb.localCom, rot);
+
+        shapeScratch.Clear();
+        if (rb.detectCollisions)
+        {
+            foreach (var c in rb.colliders)
+            {
+                c.bodyShapes = null;
+                if (c.isTrigger) continue;
+                int before = shapeScratch.Count;
+                MakeShapes(c, framePos, rot, convexOnly: true, shapeScratch);
+                c.bodyShapes = shapeScratch.GetRange(before, shapeScratch.Count - before);
+                foreach (var s in c.bodyShapes) shapeOwners[s.ShapeId] = c;
+            }
+        }
+        if (shapeScratch.Count > 0) body.AddShapes(shapeScratch, MassInertiaUpdateMode.Preserve);
+
+        if (!rb.isKinematic)
+        {
+            if (shapeScratch.Count > 0) body.SetMassInertia(rb.mass);
+            else
+            {
+                // No solid shape: the inertia of a unit sphere of the body's mass.
+                float i = 0.4f * rb.mass;
+                body.SetMassInertia(new JSymmetricMatrix(i, 0, 0, i, 0, i), rb.mass);
+            }
+        }
+        body.Position = framePos;
+        body.Orientation = ToJ(rot);
+        rb.writtenPoseVersion = t.poseVersion;
+        body.SetActivationState(!rb.sleepRequested);
+        queryTreesStale = true;
+    }
+
+    /// <summary>The volume-weighted centre of a body's solid colliders, in its local unscaled frame.</summary>
+    private static Vector3 ColliderCentre(Rigidbody rb, Vector3 origin, Quaternion rot)
+    {
+        var sum = Vector3.Zero;
+        float total = 0f;
+        foreach (var c in rb.colliders)
+        {
+            if (c.isTrigger) continue;
+            var s = c.shape;
+            float volume;
+            Vector3 centre;
+            switch (s.kind)
+            {
+                case ShapeKind.Box:
+                    volume = 8f * s.halfExtents.X * s.halfExtents.Y * s.halfExtents.Z;
+                    centre = s.position;
+                    break;
+                case ShapeKind.Sphere:
+                    volume = 4.18879f * s.radius * s.radius * s.radius;
+                    centre = s.position;
+                    break;
+                case ShapeKind.Capsule:
+                    volume = MathF.PI * s.radius * s.radius * (2f * s.halfHeight + 4f / 3f * s.radius);
+                    centre = s.position;
+                    break;
+                default:
+                    var e = c.queryBox.max - c.queryBox.min;
+                    volume = MathF.Max(e.X * e.Y * e.Z, 1e-6f);
+                    centre = (c.queryBox.min + c.queryBox.max) * 0.5f;
+                    break;
+            }
+            sum += centre * volume;
+            total += volume;
+        }
+        if (total <= 0f) return Vector3.Zero;
+        return Vector3.Transform(sum / total - origin, Quaternion.Conjugate(rot));
+    }
+
+    private void Teleport(Rigidbody rb)
+    {
+        var body = rb.body!;
+        var t = rb.transform;
+        var rot = t.rotation;
+        body.Position = t.position + Vector3.Transform(rb.localCom, rot);
+        body.Orientation = ToJ(rot);
+        rb.writtenPoseVersion = t.poseVersion;
+        if (!rb.sleepRequested) body.SetActivationState(true);
+        queryTreesStale = true;
+    }
+
+    /// <summary>True when a child collider moved or changed size relative to its body since the body was built.</summary>
+    private static bool ShapeMovedInBody(Collider c, Rigidbody rb)
+    {
+        var body = rb.body!;
+        Quaternion bodyRot = body.Orientation;
+        var inv = Quaternion.Conjugate(bodyRot);
+        Vector3 bodyPos = body.Position;
+        var relPos = Vector3.Transform(c.shape.position - bodyPos, inv);
+        var relRot = inv * c.shape.rotation;
+        return Vector3.DistanceSquared(relPos, c.builtPosition) > 1e-8f ||
+               MathF.Abs(Quaternion.Dot(relRot, c.builtRotation)) < 0.999999f ||
+               c.SizeKey() != c.builtSize;
+    }
+
+    private void BuildStatic(Collider c)
+    {
+        if (c.isTrigger) return;
+        if (c.shape.kind is ShapeKind.Mesh or ShapeKind.Convex && c.shape.mesh is null) return;
+        var body = world.CreateRigidBody();
+        body.Tag = c;
+        body.MotionType = MotionType.Static;
+        body.Friction = 0.6f;
+        body.Restitution = 0f;
+        body.Position = c.shape.position;
+        body.Orientation = ToJ(c.shape.rotation);
+        shapeScratch.Clear();
+        MakeShapes(c, c.shape.position, c.shape.rotation, convexOnly: false, shapeScratch);
+        c.bodyShapes = [.. shapeScratch];
+        foreach (var s in c.bodyShapes) shapeOwners[s.ShapeId] = c;
+        if (shapeScratch.Count > 0) body.AddShapes(shapeScratch, MassInertiaUpdateMode.Preserve);
+        c.staticBody = body;
+    }
+
+    private void MoveStatic(Collider c)
+    {
+        if (c.SizeKey() != c.builtSize || c.shape.mesh != c.builtMesh)
+        {
+            DetachShapes(c);
+            BuildStatic(c);
+            return;
+        }
+        var body = c.staticBody!;
+        body.Position = c.shape.position;
+        body.Orientation = ToJ(c.shape.rotation);
+    }
+
+    /// <summary>Takes a collider's Jitter2 shapes out of the simulation (its static body, or its part of a compound body).</summary>
+    private void DetachShapes(Collider c)
+    {
+        if (c.staticBody is { } sb)
+        {
+            foreach (var s in sb.Shapes) shapeOwners.Remove(s.ShapeId);
+            world.Remove(sb);
+            c.staticBody = null;
+        }
+        if (c.attached is { } rb)
+        {
+            rb.colliders.Remove(c);
+            if (rb.scene == this) rb.shapesDirty = true;
+        }
+        c.attached = null;
+        c.bodyShapes = null;
+    }
+
+    /// <summary>Jitter2 shapes for a collider, placed in a body frame at (framePos, frameRot).</summary>
+    private void MakeShapes(Collider c, Vector3 framePos, Quaternion frameRot, bool convexOnly, List<RigidBodyShape> into)
+    {
+        var s = c.shape;
+        var inv = Quaternion.Conjugate(frameRot);
+        var relPos = Vector3.Transform(s.position - framePos, inv);
+        var relRot = Quaternion.Normalize(inv * s.rotation);
+        c.builtPosition = relPos;
+        c.builtRotation = relRot;
+        c.builtSize = c.SizeKey();
+        c.builtMesh = s.mesh;
+        RigidBodyShape primitive;
+        switch (s.kind)
+        {
+            case ShapeKind.Box:
+                primitive = new BoxShape(s.halfExtents * 2f);
+                break;
+            case ShapeKind.Sphere:
+                primitive = new SphereShape(s.radius);
+                break;
+            case ShapeKind.Capsule:
+                primitive = new CapsuleShape(s.radius, 2f * s.halfHeight);
+                break;
+            default:
+            {
+                var mesh = s.mesh;
+                if (mesh is null || mesh.vertices.Length == 0) return;
+                // Mesh vertices go straight into the body frame: world pose, scale included, then relative to the frame.
+                var toFrame = s.localToWorld * Matrix4x4.CreateTranslation(-framePos) * Matrix4x4.CreateFromQuaternion(inv);
+                if (s.kind == ShapeKind.Mesh && !convexOnly)
+                {
+                    var verts = new JVector[mesh.vertices.Length];
+                    for (int i = 0; i < verts.Length; i++) verts[i] = Vector3.Transform(mesh.vertices[i], toFrame);
+                    int n = mesh.triangles.Length / 3 * 3;
+                    var tm = new TriangleMesh(verts, mesh.triangles.AsSpan(0, n), false);
+                    into.AddRange(TriangleShape.CreateAllShapes(tm));
+                    return;
+                }
+                if (s.kind == ShapeKind.Mesh) WarnConvexStandIn(c);
+                var points = new JVector[mesh.vertices.Length];
+                for (int i = 0; i < points.Length; i++) points[i] = Vector3.Transform(mesh.vertices[i], toFrame);
+                into.Add(new PointCloudShape(points));
+                return;
+            }
+        }
+        bool identity = relPos.LengthSquared() < 1e-12f && MathF.Abs(relRot.W) > 0.9999999f;
+        into.Add(identity ? primitive : new TransformedShape(primitive, relPos, JMatrix.CreateFromQuaternion(ToJ(relRot))));
+    }
+
+    private readonly HashSet<int> warnedConvex = [];
+
+    private void WarnConvexStandIn(Collider c)
+    {
+        if (warnedConvex.Add(c.colliderId))
+            Debug.LogWarning($"Mesh collider on {c.name} belongs to a moving body, so the body collides with the mesh's convex hull; set convex to say so.");
+    }
+
+    // ---- the step ------------------------------------------------------------------------------------------
+
+    /// <summary>Applies forces, steps the world by <paramref name="dt"/>, writes poses back, then reports triggers and contacts.</summary>
+    public void Step(float dt)
+    {
+        if (disposed || dt <= 0f) return;
+        long t0 = measureClock?.Invoke() ?? 0;
+        world.Gravity = Physics.gravity;
+        foreach (var rb in bodies)
+        {
+            if (rb.body is null) continue;
+            BeforeStep(rb, dt);
+        }
+
+        long ts = measureClock?.Invoke() ?? 0;
+        world.Step(dt, multiThread: false);
+        if (measureClock is not null) lastSolverTicks = measureClock() - ts;
+
+        foreach (var rb in bodies)
+        {
+            if (rb.body is null) continue;
+            AfterStep(rb);
+        }
+        long t1 = measureClock?.Invoke() ?? 0;
+        triggerPass.Run();
+        if (measureClock is not null) lastTriggerPassTicks = measureClock() - t1;
+        passNumber++;
+        contactReporter.Run();
+        if (measureClock is not null) lastStepTicks = measureClock() - t0;
+    }
+
+    private static void BeforeStep(Rigidbody rb, float dt)
+    {
+        var body = rb.body!;
+        if (rb.movePositionTarget is { } target)
+        {
+            Vector3 framePos = target + Vector3.Transform(rb.localCom, rb.moveRotationTarget ?? (Quaternion)body.Orientation);
+            if (rb.isKinematic) body.Velocity = (framePos - (Vector3)body.Position) / dt;
+            else body.Position = framePos;
+            body.SetActivationState(true);
+        }
+        if (rb.moveRotationTarget is { } turn)
+        {
+            if (rb.isKinematic)
+            {
+                Quaternion current = body.Orientation;
+                var delta = Quaternion.Normalize(turn * Quaternion.Conjugate(current));
+                if (delta.W < 0) delta = -delta;
+                float angle = 2f * MathF.Acos(Math.Clamp(delta.W, -1f, 1f));
+                var axis = new Vector3(delta.X, delta.Y, delta.Z);
+                float len = axis.Length();
+                body.AngularVelocity = len > 1e-9f ? axis / len * (angle / dt) : Vector3.Zero;
+            }
+            else body.Orientation = ToJ(turn);
+            body.SetActivationState(true);
+        }
+
+        Vector3 v = body.Velocity;
+        rb.velocityBeforeStep = v;
+        // Writing velocities wakes a body: leave sleeping ones alone (anything that pushes them has woken them).
+        if (rb.isKinematic || body.MotionType != MotionType.Dynamic || (!body.IsActive && !rb.hasForces))
+        {
+            rb.ClearForces();
+            return;
+        }
+        Vector3 w = body.AngularVelocity;
+        float invMass = 1f / rb.mass;
+        v += (rb.force * invMass + rb.acceleration) * dt + rb.impulse * invMass + rb.velocityChange;
+        var angularFromTorque = rb.torque * dt + rb.angularImpulse;
+        if (angularFromTorque != Vector3.Zero) w += WorldInverseInertia(body, angularFromTorque);
+        w += rb.angularAcceleration * dt + rb.angularVelocityChange;
+        rb.ClearForces();
+
+        v *= 1f / (1f + rb.drag * dt);
+        w *= 1f / (1f + rb.angularDrag * dt);
+        float maxW = rb.maxAngularVelocity;
+        if (w.LengthSquared() > maxW * maxW) w = Vector3.Normalize(w) * maxW;
+        body.Velocity = v;
+        body.AngularVelocity = w;
+    }
+
+    /// <summary>I⁻¹ × x with the inverse inertia turned into world axes.</summary>
+    private static Vector3 WorldInverseInertia(JRigidBody body, Vector3 x)
+    {
+        Quaternion q = body.Orientation;
+        var local = Vector3.Transform(x, Quaternion.Conjugate(q));
+        var ii = body.InverseInertia;
+        var r = new Vector3(
+            ii.M11 * local.X + ii.M12 * local.Y + ii.M13 * local.Z,
+            ii.M21 * local.X + ii.M22 * local.Y + ii.M23 * local.Z,
+            ii.M31 * local.X + ii.M32 * local.Y + ii.M33 * local.Z);
+        return Vector3.Transform(r, q);
+    }
+
+    private void AfterStep(Rigidbody rb)
+    {
+        var body = rb.body!;
+        bool moved = body.IsActive || rb.movePositionTarget is not null || rb.moveRotationTarget is not null;
+        if (rb.isKinematic && (rb.movePositionTarget is not null || rb.moveRotationTarget is not null))
+        {
+            // A kinematic move ends exactly at its target and stops there until moved again.
+            if (rb.moveRotationTarget is { } r) body.Orientation = ToJ(r);
+            Quaternion o = body.Orientation;
+            if (rb.movePositionTarget is { } p) body.Position = p + Vector3.Transform(rb.localCom, o);
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+        }
+        rb.movePositionTarget = null;
+        rb.moveRotationTarget = null;
+        if (!moved) return;
+        Quaternion rot = Quaternion.Normalize(body.Orientation);
+        Vector3 pos = body.Position;
+        var t = rb.transform;
+        t.SetPositionAndRotation(pos - Vector3.Transform(rb.localCom, rot), rot);
+        rb.writtenPoseVersion = t.poseVersion;
+        foreach (var c in rb.colliders) c.RefreshShape(passNumber);
+        queryTreesStale = true;
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        foreach (var c in colliders) { c.scene = null; c.staticBody = null; c.attached = null; c.bodyShapes = null; }
+        foreach (var rb in bodies) { rb.scene = null; rb.body = null; rb.colliders.Clear(); }
+        colliders.Clear();
+        bodies.Clear();
+        triggers.Clear();
+        world.Dispose();
+        if (ReferenceEquals(currentScene, this)) currentScene = null;
+    }
+
+    internal static JQuaternion ToJ(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+
+    /// <summary>Keeps Jitter2 from pairing shapes the layer matrix or the bodies' switches keep apart.</summary>
+    private sealed class LayerFilter(PhysicsScene scene) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+            var ca = scene.OwnerOf(a.ShapeId);
+            var cb = scene.OwnerOf(b.ShapeId);
+            if (ca is null || cb is null) return true;
+            return !Physics.GetIgnoreLayerCollision(ca.gameObject.layer, cb.gameObject.layer);
+        }
+    }
+}

@@ -1,0 +1,147 @@
+using System.Numerics;
+using static Kestrelwing.Engine.Tests.PhysicsFixture;
+
+namespace Kestrelwing.Engine.Tests;
+
+public class QueryTests
+{
+    /// <summary>A wall box on layer 9 at x = 10 (faces at 9.5 and 10.5) and a trigger sphere at x = 5.</summary>
+    private static Kestrelwing.Testing.HeadlessGame Range() => Game(() =>
+    {
+        Box(new Vector3(10f, 0, 0), layer: 9, name: "wall");
+        Sphere(new Vector3(5f, 0, 0), radius: 1f, trigger: true, name: "zone");
+    });
+
+    [Theory]
+    [InlineData(100f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore, "wall", 9.5f)]
+    [InlineData(100f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Collide, "zone", 4f)]
+    [InlineData(9f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore, null, 0f)]
+    [InlineData(100f, 1 << 8, QueryTriggerInteraction.Ignore, null, 0f)]
+    [InlineData(100f, 1 << 9, QueryTriggerInteraction.Collide, "wall", 9.5f)]
+    public void Raycast_respects_distance_mask_and_triggers(float maxDistance, int mask, QueryTriggerInteraction triggers, string? expected, float distance)
+    {
+        using var game = Range();
+        game.Frame();
+        bool hit = Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var info, maxDistance, mask, triggers);
+        Assert.Equal(expected is not null, hit);
+        if (expected is null) return;
+        Assert.Equal(expected, info.collider!.name);
+        Assert.Equal(distance, info.distance, 4);
+        Assert.Equal(-1f, info.normal.X, 4);
+    }
+
+    [Fact]
+    public void RaycastAll_reports_every_hit_nearest_first()
+    {
+        using var game = Range();
+        game.Frame();
+        var hits = Physics.RaycastAll(new Ray(Vector3.Zero, Vector3.UnitX), 100f);
+        Assert.Equal(["zone", "wall"], hits.Select(h => h.collider!.name));
+    }
+
+    [Theory]
+    [InlineData(0f, 5f, 0f, 0f, 1f, 0f)]     // from above onto the top face
+    [InlineData(0f, 0f, -5f, 0f, 0f, -1f)]   // from behind onto the back face
+    public void Rays_report_the_face_normal_of_a_turned_box(float ox, float oy, float oz, float nx, float ny, float nz)
+    {
+        GameObject? box = null;
+        using var game = Game(() =>
+        {
+            box = Box(Vector3.Zero, size: new Vector3(2, 2, 2));
+            box.transform.rotation = Quat.Euler(0, 30f, 0);
+        });
+        game.Frame();
+        var origin = new Vector3(ox, oy, oz);
+        Assert.True(Physics.Raycast(origin, -origin, out var hit));
+        var expected = Vector3.Transform(new Vector3(nx, ny, nz), box!.transform.rotation);
+        Assert.True(Vector3.Distance(expected, hit.normal) < 1e-4f, $"normal {hit.normal}, expected {expected}");
+    }
+
+    [Fact]
+    public void A_ray_on_a_mesh_reports_triangle_normal_and_texture_coordinate()
+    {
+        using var game = Game(() =>
+        {
+            var go = MeshGround(cells: 4, halfWidth: 2f);
+            go.transform.position = new Vector3(0, 1f, 0);
+            go.transform.localScale = new Vector3(2f, 1f, 1f); // the mesh spans x -4..4, z -2..2
+        });
+        game.Frame();
+        Assert.True(Physics.Raycast(new Vector3(2f, 5f, 1f), -Vector3.UnitY, out var hit));
+        Assert.Equal(4f, hit.distance, 4);
+        Assert.True(Vector3.Distance(Vector3.UnitY, hit.normal) < 1e-5f);
+        Assert.Equal(0.75f, hit.textureCoord.X, 4);
+        Assert.Equal(0.75f, hit.textureCoord.Y, 4);
+        Assert.InRange(hit.triangleIndex, 0, 31);
+        Assert.False(Physics.Raycast(new Vector3(2f, -5f, 1f), Vector3.UnitY, out _), "back faces are not hit");
+    }
+
+    [Fact]
+    public void The_triangle_tree_agrees_with_testing_every_triangle()
+    {
+        var random = new System.Random(7);
+        float R() => (float)random.NextDouble() * 20f - 10f;
+        var vertices = Enumerable.Range(0, 900).Select(_ => new Vector3(R(), R(), R())).ToArray();
+        var triangles = Enumerable.Range(0, 900).ToArray();
+        var bvh = new TriangleBvh(vertices, triangles);
+        int hits = 0;
+        for (int i = 0; i < 2000; i++)
+        {
+            var origin = new Vector3(R(), R(), R()) * 2f;
+            var dir = Vector3.Normalize(new Vector3(R(), R(), R()) - origin);
+            bool cull = i % 2 == 0;
+            bool a = bvh.Raycast(origin, dir, 100f, cull, false, out int ta, out float da, out _, out _);
+            bool b = bvh.RaycastBruteForce(origin, dir, 100f, cull, false, out int tb, out float db, out _, out _);
+            Assert.Equal(b, a);
+            if (!a) continue;
+            hits++;
+            Assert.Equal(db, da, 4);
+            Assert.Equal(tb, ta);
+        }
+        Assert.True(hits > 200, "the rays should hit often enough to mean something");
+    }
+
+    [Fact]
+    public void SphereCast_stops_at_first_touch_and_skips_what_it_starts_inside()
+    {
+        using var game = Game(() =>
+        {
+            Box(new Vector3(10f, 0, 0), name: "wall");
+            Box(Vector3.Zero, size: new Vector3(2, 2, 2), name: "start");
+            MeshGround(cells: 2, halfWidth: 20f).transform.position = new Vector3(0, -5f, 0);
+        });
+        game.Frame();
+        Assert.True(Physics.SphereCast(Vector3.Zero, 0.5f, Vector3.UnitX, out var hit, 50f));
+        Assert.Equal("wall", hit.collider!.name);
+        Assert.Equal(9f, hit.distance, 2);
+        Assert.True(Vector3.Distance(-Vector3.UnitX, hit.normal) < 1e-3f, $"normal {hit.normal}");
+        Assert.True(Physics.SphereCast(new Ray(new Vector3(0, -1f, 0), -Vector3.UnitY), 1f, out var ground, 50f));
+        Assert.Equal(3f, ground.distance, 2);
+        Assert.False(Physics.SphereCast(Vector3.Zero, 0.5f, Vector3.UnitX, out _, 8f));
+    }
+
+    [Fact]
+    public void OverlapSphere_finds_touching_colliders_on_the_mask()
+    {
+        using var game = Game(() =>
+        {
+            Box(new Vector3(1.4f, 0, 0), name: "near");
+            Box(new Vector3(3f, 0, 0), name: "far");
+            Box(new Vector3(0, 1.2f, 0), layer: 8, name: "other layer");
+        });
+        game.Frame();
+        Assert.Equal(["near", "other layer"], Physics.OverlapSphere(Vector3.Zero, 1f).Select(c => c.name).Order());
+        Assert.Equal(["near"], Physics.OverlapSphere(Vector3.Zero, 1f, ~(1 << 8)).Select(c => c.name));
+    }
+
+    [Fact]
+    public void Layers_have_names_and_masks()
+    {
+        StaticState.ResetAll();
+        Assert.Equal(2, LayerMask.NameToLayer("Ignore Raycast"));
+        Assert.Equal("Water", LayerMask.LayerToName(4));
+        Assert.Equal((1 << 0) | (1 << 5), LayerMask.GetMask("Default", "UI", "no such layer"));
+        Assert.Equal(-1, LayerMask.NameToLayer("no such layer"));
+        Assert.Equal("", LayerMask.LayerToName(40));
+    }
+}
