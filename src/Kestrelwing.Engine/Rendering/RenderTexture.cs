@@ -49,10 +49,20 @@ public sealed class RenderTexture : Texture
         get
         {
             Create();
-            if (lastCamera is { } cam && composedFrame != Time.frameCount && cam.IsAlive() && cam.isActiveAndEnabled && cam.targetTexture == this && cam.orthographic)
-                cam.Render();
+            if (composedFrame != Time.frameCount && CanvasCamera() is { } cam) cam.Render();
             return pixels!;
         }
+    }
+
+    /// <summary>The enabled orthographic camera drawing into this texture, if there is one.</summary>
+    private Camera? CanvasCamera()
+    {
+        if (lastCamera is { } last && Draws(last)) return last;
+        foreach (var c in RenderWorld.cameras)
+            if (Draws(c)) return lastCamera = c;
+        return null;
+
+        bool Draws(Camera c) => c.IsAlive() && c.isActiveAndEnabled && c.orthographic && ReferenceEquals(c.targetTexture, this);
     }
 
     internal Color32[] RawBuffer
