@@ -1,3 +1,6 @@
+#pragma warning disable RS0030 // The host reads real time to step frames.
+using System.Diagnostics;
+using Kestrelwing.Engine.Raylib;
 using Kestrelwing.Engine.Samples;
 
 namespace Kestrelwing.Desktop;
@@ -6,34 +9,91 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Contains("--help"))
+        var (options, error) = DesktopOptions.Parse(args);
+        if (options is null)
         {
-            Console.WriteLine("Kestrelwing: dotnet run --project src/Kestrelwing.Desktop [-- --scene NAME] [--frames N]");
-            Console.WriteLine("Sample scenes: " + string.Join(", ", SampleScenes.Names));
-            return 0;
-        }
-        string scene = ValueOf(args, "--scene") ?? "engine-demo";
-        int frames = int.TryParse(ValueOf(args, "--frames"), out var f) ? f : 300;
-        if (!SampleScenes.TryGet(scene, out _))
-        {
-            Console.Error.WriteLine("No scene named " + scene + ". Sample scenes: " + string.Join(", ", SampleScenes.Names));
+            Console.Error.WriteLine(error);
             return 2;
         }
-        // Until the window exists the game runs headless: it boots the scene and prints what happens.
-        using var host = new GameHost(SampleScenes.ListWith(scene), new HostOptions
+        if (options.Help)
         {
-            DataPath = ValueOf(args, "--data-dir"),
+            Console.WriteLine(DesktopOptions.Usage);
+            Console.WriteLine("Scenes: " + string.Join(", ", SampleScenes.Names));
+            return 0;
+        }
+
+        // Until the game's own scenes exist, the build list is the engine's sample scenes, the demo first.
+        var buildList = SampleBuildList();
+        string scene = options.Scene ?? "engine-demo";
+        if (buildList.IndexOf(scene) < 0)
+        {
+            Console.Error.WriteLine("No scene named " + scene + ". Scenes: " + string.Join(", ", SampleScenes.Names));
+            return 2;
+        }
+
+        IReadOnlyList<EngineModule> modules = options.Headless ? [] : RaylibBackend.CreateModules(new WindowOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            Windowed = options.Windowed,
+            TargetFrameRate = options.TargetFrameRate,
+            ScreenshotAfter = options.ScreenshotAfter,
+            ScreenshotPath = options.ScreenshotPath,
+            QuitAfter = options.QuitAfter,
+        });
+        using var host = new GameHost(buildList, new HostOptions
+        {
+            DataPath = options.DataDir,
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+            Modules = modules,
             LogSinks = [new ConsoleLogSink()],
         });
-        host.Boot();
-        for (int i = 0; i < frames && !Application.quitRequested; i++) host.Step(1f / 60f);
-        Console.WriteLine($"ran {frames} frames of {scene}; {host.Timings.Total:0.000} ms in the last frame");
+        try
+        {
+            host.Boot(scene);
+        }
+        catch (InvalidOperationException e) when (!options.Headless)
+        {
+            Console.Error.WriteLine("Kestrelwing could not open its window: " + e.Message + " (--headless runs without one).");
+            return 1;
+        }
+        return options.Headless ? RunHeadless(host, options) : RunWindowed(host);
+    }
+
+    private static int RunWindowed(GameHost host)
+    {
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        while (!Application.quitRequested)
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = (float)(now - last);
+            last = now;
+            host.Step(dt, dt);
+        }
+        host.Quit();
         return 0;
     }
 
-    private static string? ValueOf(string[] args, string name)
+    private static int RunHeadless(GameHost host, DesktopOptions options)
     {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+        const float step = 1f / 60f;
+        int frames = options.QuitAfter is { } s ? Math.Max(1, (int)Math.Ceiling(s / step)) : options.Frames;
+        int ran = 0;
+        for (; ran < frames && !Application.quitRequested; ran++) host.Step(step);
+        host.Quit();
+        Console.WriteLine($"ran {ran} frames headless; {host.Timings.Total:0.000} ms in the last frame");
+        return 0;
+    }
+
+    private static BuildList SampleBuildList()
+    {
+        var list = new BuildList();
+        SampleScenes.TryGet("engine-demo", out var demo);
+        list.Add("engine-demo", demo);
+        foreach (var name in SampleScenes.Names)
+            if (name != "engine-demo" && SampleScenes.TryGet(name, out var build)) list.Add(name, build);
+        return list;
     }
 }

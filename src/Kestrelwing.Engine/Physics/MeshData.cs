@@ -5,7 +5,7 @@ namespace Kestrelwing.Engine;
 
 /// <summary>
 /// What physics derives from a mesh: its triangle tree, and the arrays it was built from. Shared by every collider
-/// that uses the same mesh, and rebuilt when the mesh's arrays are replaced.
+/// that uses the same mesh, and rebuilt when the mesh changes.
 /// </summary>
 internal sealed class MeshData
 {
@@ -15,9 +15,11 @@ internal sealed class MeshData
     public readonly int[] triangles;
     public readonly Vector2[] uv;
     public readonly TriangleBvh bvh;
+    private readonly int meshVersion;
 
-    private MeshData(Vector3[] vertices, int[] triangles, Vector2[] uv)
+    private MeshData(Vector3[] vertices, int[] triangles, Vector2[] uv, int meshVersion)
     {
+        this.meshVersion = meshVersion;
         this.vertices = vertices;
         this.triangles = triangles;
         this.uv = uv;
@@ -28,21 +30,20 @@ internal sealed class MeshData
 
     public static MeshData For(Mesh mesh)
     {
-        if (Cache.TryGetValue(mesh, out var data) && ReferenceEquals(data.vertices, mesh.vertices) &&
-            ReferenceEquals(data.triangles, mesh.triangles) && ReferenceEquals(data.uv, mesh.uv))
-            return data;
+        if (Cache.TryGetValue(mesh, out var data) && data.meshVersion == mesh.contentVersion) return data;
         var tris = mesh.triangles;
+        var vertices = mesh.vertices;
         if (tris.Length % 3 != 0)
         {
             Debug.LogWarning($"Mesh {mesh.name} has {tris.Length} triangle indices, not a multiple of 3; the last {tris.Length % 3} are ignored.");
         }
         foreach (int i in tris)
         {
-            if ((uint)i < (uint)mesh.vertices.Length) continue;
-            Debug.LogWarning($"Mesh {mesh.name} has a triangle index {i} outside its {mesh.vertices.Length} vertices; such corners are read as the origin.");
+            if ((uint)i < (uint)vertices.Length) continue;
+            Debug.LogWarning($"Mesh {mesh.name} has a triangle index {i} outside its {vertices.Length} vertices; such corners are read as the origin.");
             break;
         }
-        data = new MeshData(mesh.vertices, tris, mesh.uv);
+        data = new MeshData(vertices, tris, mesh.uv, mesh.contentVersion);
         Cache.AddOrUpdate(mesh, data);
         return data;
     }

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Kestrelwing.Engine;
 
-/// <summary>An axis-aligned box given by its centre and its extents (half the size).</summary>
+/// <summary>An axis-aligned box given by its centre and its extents (half its size).</summary>
 public struct Bounds : IEquatable<Bounds>
 {
     public Vector3 center;
@@ -38,46 +38,51 @@ public struct Bounds : IEquatable<Bounds>
         center = min + extents;
     }
 
-    /// <summary>True when the point is inside or on the surface.</summary>
     public readonly bool Contains(Vector3 point)
     {
-        var lo = min;
-        var hi = max;
-        return point.X >= lo.X && point.X <= hi.X && point.Y >= lo.Y && point.Y <= hi.Y && point.Z >= lo.Z && point.Z <= hi.Z;
+        var d = Vector3.Abs(point - center);
+        return d.X <= extents.X && d.Y <= extents.Y && d.Z <= extents.Z;
     }
 
-    /// <summary>Grows the box to include the point.</summary>
+    /// <summary>Grows the box to hold <paramref name="point"/>.</summary>
     public void Encapsulate(Vector3 point) => SetMinMax(Vector3.Min(min, point), Vector3.Max(max, point));
 
     public void Encapsulate(Bounds other)
     {
-        Encapsulate(other.min);
-        Encapsulate(other.max);
+        var lo = Vector3.Min(min, other.min);
+        var hi = Vector3.Max(max, other.max);
+        SetMinMax(lo, hi);
     }
 
     public void Expand(float amount) => extents += new Vector3(amount * 0.5f);
 
-    /// <summary>True when the boxes overlap or touch.</summary>
     public readonly bool Intersects(Bounds other)
     {
-        var aMin = min;
-        var aMax = max;
-        var bMin = other.min;
-        var bMax = other.max;
-        return aMin.X <= bMax.X && aMax.X >= bMin.X && aMin.Y <= bMax.Y && aMax.Y >= bMin.Y && aMin.Z <= bMax.Z && aMax.Z >= bMin.Z;
+        var d = Vector3.Abs(other.center - center);
+        var e = extents + other.extents;
+        return d.X <= e.X && d.Y <= e.Y && d.Z <= e.Z;
     }
 
+    /// <summary>The closest point of the box to <paramref name="point"/> (the point itself when inside).</summary>
     public readonly Vector3 ClosestPoint(Vector3 point) => Vector3.Clamp(point, min, max);
 
-    public readonly bool Equals(Bounds other) => center == other.center && extents == other.extents;
+    public readonly float SqrDistance(Vector3 point) => Vector3.DistanceSquared(point, ClosestPoint(point));
 
+    /// <summary>The box holding this box after <paramref name="m"/> moves it (world bounds of local bounds).</summary>
+    public readonly Bounds Transformed(in Matrix4x4 m)
+    {
+        var c = Vector3.Transform(center, m);
+        var e = new Vector3(
+            MathF.Abs(m.M11) * extents.X + MathF.Abs(m.M21) * extents.Y + MathF.Abs(m.M31) * extents.Z,
+            MathF.Abs(m.M12) * extents.X + MathF.Abs(m.M22) * extents.Y + MathF.Abs(m.M32) * extents.Z,
+            MathF.Abs(m.M13) * extents.X + MathF.Abs(m.M23) * extents.Y + MathF.Abs(m.M33) * extents.Z);
+        return new Bounds { center = c, extents = e };
+    }
+
+    public readonly bool Equals(Bounds o) => center == o.center && extents == o.extents;
     public override readonly bool Equals(object? obj) => obj is Bounds b && Equals(b);
-
     public override readonly int GetHashCode() => HashCode.Combine(center, extents);
-
     public static bool operator ==(Bounds a, Bounds b) => a.Equals(b);
-
     public static bool operator !=(Bounds a, Bounds b) => !a.Equals(b);
-
     public override readonly string ToString() => $"Center: {center}, Extents: {extents}";
 }

@@ -3,59 +3,54 @@ using System.Numerics;
 namespace Kestrelwing.Engine;
 
 /// <summary>
-/// Triangle geometry: vertex positions, texture coordinates and triangle indices (three per triangle).
-/// Setting a new array replaces the data; whoever caches derived data compares the arrays it was built from.
+/// Triangle geometry: vertex positions, texture coordinates and triangles (three vertex indices each, clockwise
+/// seen from the front). The getters return copies, as assigning a changed array back is how a mesh is edited.
 /// </summary>
 public sealed partial class Mesh : Object
 {
     private Vector3[] vertexArray = [];
     private Vector2[] uvArray = [];
     private int[] triangleArray = [];
+    private Bounds boundsValue;
+
+    public Mesh() => name = "Mesh";
 
     public Vector3[] vertices
     {
-        get => vertexArray;
+        get => (Vector3[])vertexArray.Clone();
         set
         {
-            vertexArray = value ?? [];
-            RecalculateBounds();
+            vertexArray = (Vector3[])(value ?? []).Clone();
+            OnVerticesChanged();
         }
     }
 
     public Vector2[] uv
     {
-        get => uvArray;
-        set => uvArray = value ?? [];
+        get => (Vector2[])uvArray.Clone();
+        set
+        {
+            uvArray = (Vector2[])(value ?? []).Clone();
+            Touch();
+        }
     }
 
+    /// <summary>All triangles of every sub-mesh, in order.</summary>
     public int[] triangles
     {
-        get => triangleArray;
-        set => triangleArray = value ?? [];
+        get => AllTriangles();
+        set => SetTriangles(value ?? [], 0, clearOthers: true);
     }
 
     public int vertexCount => vertexArray.Length;
 
-    /// <summary>The box around the vertices, in the mesh's own space.</summary>
-    public Bounds bounds { get; set; }
-
-    public int[] GetTriangles(int submesh) => submesh == 0 ? triangleArray : [];
-
-    public void RecalculateBounds()
+    public Bounds bounds
     {
-        if (vertexArray.Length == 0)
-        {
-            bounds = default;
-            return;
-        }
-        Vector3 lo = vertexArray[0], hi = vertexArray[0];
-        foreach (var v in vertexArray)
-        {
-            lo = Vector3.Min(lo, v);
-            hi = Vector3.Max(hi, v);
-        }
-        var b = new Bounds();
-        b.SetMinMax(lo, hi);
-        bounds = b;
+        get => boundsValue;
+        set => boundsValue = value;
     }
+
+    /// <summary>Read-only views for engine code that must not copy (culling, hit tests, drawing).</summary>
+    internal ReadOnlySpan<Vector3> VertexSpan => vertexArray;
+    internal ReadOnlySpan<Vector2> UvSpan => uvArray;
 }

@@ -33,6 +33,8 @@ public partial class Texture2D : Texture
     /// <summary>The pixels, row by row from the bottom; changing them directly needs an <see cref="Apply"/> too.</summary>
     public Span<Color32> RawPixels => pixels;
 
+    internal Color32[] PixelBuffer => pixels;
+
     public Color GetPixel(int x, int y) => pixels[Math.Clamp(y, 0, h - 1) * w + Math.Clamp(x, 0, w - 1)];
 
     public void SetPixel(int x, int y, Color color)

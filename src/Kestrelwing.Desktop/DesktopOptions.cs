@@ -1,0 +1,94 @@
+using System.Globalization;
+
+namespace Kestrelwing.Desktop;
+
+/// <summary>The command line of the desktop game. Parsing never throws: a bad option is an error message.</summary>
+public sealed record DesktopOptions
+{
+    public bool Help { get; init; }
+    public bool Headless { get; init; }
+    public bool Windowed { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string? DataDir { get; init; }
+    public string? Scene { get; init; }
+
+    /// <summary>Frames a headless run steps (at 60 per second) unless --quit-after says otherwise.</summary>
+    public int Frames { get; init; } = 300;
+
+    public int TargetFrameRate { get; init; }
+    public double? ScreenshotAfter { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public double? QuitAfter { get; init; }
+
+    public const string Usage = """
+        Kestrelwing — a police-car driving game.
+
+        usage: Kestrelwing [options]   (from the source tree: dotnet run --project src/Kestrelwing.Desktop -- [options])
+
+          --help                      show this text
+          --windowed                  open in a window instead of filling the screen (F11 or Alt+Enter switch)
+          --width N, --height N       window size in pixels (default 1280 x 720)
+          --data-dir DIR              keep settings, logs and screenshots in DIR
+          --scene NAME                start the scene NAME instead of the first one
+          --fps N                     cap the frame rate at N frames per second
+          --headless                  run without a window (for tests and servers)
+          --frames N                  frames a headless run steps (default 300)
+          --screenshot-after SECONDS  save a screenshot that many seconds after start
+          --screenshot-path FILE      where that screenshot goes (a PNG; default in the data folder)
+          --quit-after SECONDS        quit cleanly that many seconds after start
+
+        F12 saves a screenshot into the data folder's Screenshots folder.
+        """;
+
+    public static (DesktopOptions? options, string? error) Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Next() => i + 1 < args.Count ? args[++i] : null;
+            switch (a)
+            {
+                case "--help" or "-h":
+                    o = o with { Help = true };
+                    break;
+                case "--headless":
+                    o = o with { Headless = true };
+                    break;
+                case "--windowed":
+                    o = o with { Windowed = true };
+                    break;
+                case "--width" or "--height" or "--frames" or "--fps":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n <= 0 || n > 100_000)
+                        return (null, $"{a} needs a positive whole number.");
+                    o = a switch
+                    {
+                        "--width" => o with { Width = n },
+                        "--height" => o with { Height = n },
+                        "--frames" => o with { Frames = n },
+                        _ => o with { TargetFrameRate = n },
+                    };
+                    break;
+                case "--screenshot-after" or "--quit-after":
+                    if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !double.IsFinite(s) || s < 0)
+                        return (null, $"{a} needs a number of seconds.");
+                    o = a == "--quit-after" ? o with { QuitAfter = s } : o with { ScreenshotAfter = s };
+                    break;
+                case "--data-dir" or "--scene" or "--screenshot-path":
+                    var value = Next();
+                    if (string.IsNullOrWhiteSpace(value) || value.StartsWith("--", StringComparison.Ordinal)) return (null, $"{a} needs a value.");
+                    o = a switch
+                    {
+                        "--data-dir" => o with { DataDir = value },
+                        "--scene" => o with { Scene = value },
+                        _ => o with { ScreenshotPath = value },
+                    };
+                    break;
+                default:
+                    return (null, $"Unknown option {a}. Try --help.");
+            }
+        }
+        return (o, null);
+    }
+}

@@ -1,0 +1,201 @@
+using System.Numerics;
+
+namespace Kestrelwing.Engine.Raylib;
+
+/// <summary>
+/// The one shader meshes, sprites and quads are drawn with. Every draw is instanced (a single object is a run
+/// of one), so the vertex stage always takes the model matrix from the per-instance attribute. Lighting is one
+/// directional light, ambient light and up to <see cref="MaxPointLights"/> point lights, then fog by view depth.
+/// Positions here are in the window's mirrored world (z negated).
+/// </summary>
+internal sealed unsafe class LitShader : IDisposable
+{
+    public const int MaxPointLights = 8;
+
+    private const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform mat4 matView;
+        uniform vec4 uvTransform;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out float fragDepth;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            fragColor = vertexColor;
+            fragDepth = -(matView * world).z;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    private const string Fragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in float fragDepth;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform int unlit;
+        uniform vec3 emission;
+        uniform vec3 ambient;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform int pointCount;
+        uniform vec4 pointPositionRange[8];
+        uniform vec3 pointColor[8];
+        uniform int fogMode;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 rgb = base.rgb;
+            if (unlit == 0)
+            {
+                vec3 n = normalize(fragNormal);
+                vec3 light = ambient + sunColor * max(dot(n, -sunDirection), 0.0);
+                for (int i = 0; i < pointCount; i++)
+                {
+                    vec3 d = pointPositionRange[i].xyz - fragPosition;
+                    float dist = max(length(d), 1e-4);
+                    float fall = clamp(1.0 - dist / pointPositionRange[i].w, 0.0, 1.0);
+                    light += pointColor[i] * max(dot(n, d / dist), 0.0) * fall * fall;
+                }
+                rgb *= light;
+            }
+            rgb += emission;
+            if (fogMode != 0)
+            {
+                float f = 1.0;
+                if (fogMode == 1) f = clamp((fogParams.z - fragDepth) / max(fogParams.z - fogParams.y, 1e-4), 0.0, 1.0);
+                else if (fogMode == 2) f = exp(-fogParams.x * fragDepth);
+                else f = exp(-pow(fogParams.x * fragDepth, 2.0));
+                rgb = mix(fogColor, rgb, f);
+            }
+            finalColor = vec4(rgb, base.a);
+        }
+        """;
+
+    public RlShader Shader { get; }
+
+    private readonly int uvTransform, unlit, emission, ambient, sunDirection, sunColor, pointCount, pointPositionRange, pointColor, fogMode, fogColor, fogParams;
+    private readonly Vector4[] pointPositions = new Vector4[MaxPointLights];
+    private readonly Vector3[] pointColors = new Vector3[MaxPointLights];
+
+    public LitShader()
+    {
+        Shader = RL.LoadShaderFromMemory(Vertex, Fragment);
+        if (!RL.IsShaderValid(Shader)) throw new InvalidOperationException("The lit shader did not compile (OpenGL 3.3 is needed).");
+        // raylib feeds per-instance matrices to the attribute at the model-matrix slot.
+        Shader.Locs[(int)Raylib_cs.ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(Shader, "instanceTransform");
+        uvTransform = Loc("uvTransform");
+        unlit = Loc("unlit");
+        emission = Loc("emission");
+        ambient = Loc("ambient");
+        sunDirection = Loc("sunDirection");
+        sunColor = Loc("sunColor");
+        pointCount = Loc("pointCount");
+        pointPositionRange = Loc("pointPositionRange");
+        pointColor = Loc("pointColor");
+        fogMode = Loc("fogMode");
+        fogColor = Loc("fogColor");
+        fogParams = Loc("fogParams");
+    }
+
+    private int Loc(string name) => RL.GetShaderLocation(Shader, name);
+
+    public void SetSurface(Vector4 uv, bool isUnlit, Vector3 emissive)
+    {
+        RL.SetShaderValue(Shader, uvTransform, uv, Raylib_cs.ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(Shader, unlit, isUnlit ? 1 : 0, Raylib_cs.ShaderUniformDataType.Int);
+        RL.SetShaderValue(Shader, emission, emissive, Raylib_cs.ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>The scene's lights and fog, as seen from <paramref name="eye"/> (engine world space).</summary>
+    public void SetScene(Vector3 eye)
+    {
+        var amb = RenderSettings.ambientLight * RenderSettings.ambientIntensity;
+        RL.SetShaderValue(Shader, ambient, new Vector3(amb.r, amb.g, amb.b), Raylib_cs.ShaderUniformDataType.Vec3);
+        var sun = Sun();
+        var dir = sun is null ? new Vector3(0.3f, -1f, 0.5f) : sun.transform.forward;
+        var sc = sun is null ? Color.black : sun.color * sun.intensity;
+        RL.SetShaderValue(Shader, sunDirection, Vector3.Normalize(Mirror(dir)), Raylib_cs.ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(Shader, sunColor, new Vector3(sc.r, sc.g, sc.b), Raylib_cs.ShaderUniformDataType.Vec3);
+
+        int n = NearestPointLights(eye);
+        RL.SetShaderValue(Shader, pointCount, n, Raylib_cs.ShaderUniformDataType.Int);
+        if (n > 0)
+        {
+            RL.SetShaderValueV(Shader, pointPositionRange, pointPositions.AsSpan(0, n), Raylib_cs.ShaderUniformDataType.Vec4, n);
+            RL.SetShaderValueV(Shader, pointColor, pointColors.AsSpan(0, n), Raylib_cs.ShaderUniformDataType.Vec3, n);
+        }
+
+        int mode = RenderSettings.fog ? (int)RenderSettings.fogMode : 0;
+        var fc = RenderSettings.fogColor;
+        RL.SetShaderValue(Shader, fogMode, mode, Raylib_cs.ShaderUniformDataType.Int);
+        RL.SetShaderValue(Shader, fogColor, new Vector3(fc.r, fc.g, fc.b), Raylib_cs.ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(Shader, fogParams, new Vector3(RenderSettings.fogDensity, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance), Raylib_cs.ShaderUniformDataType.Vec3);
+    }
+
+    private static Light? Sun()
+    {
+        if (RenderSettings.sun is { } chosen && chosen.IsAlive() && chosen.isActiveAndEnabled) return chosen;
+        Light? best = null;
+        foreach (var l in RenderWorld.lights)
+            if (l.type == LightType.Directional && l.isActiveAndEnabled && (best is null || l.intensity > best.intensity)) best = l;
+        return best;
+    }
+
+    private readonly Light?[] nearest = new Light?[MaxPointLights];
+
+    /// <summary>Picks the point lights nearest the eye (no allocation: a small insertion list).</summary>
+    private int NearestPointLights(Vector3 eye)
+    {
+        int n = 0;
+        Span<float> dist = stackalloc float[MaxPointLights];
+        foreach (var l in RenderWorld.lights)
+        {
+            if (l.type == LightType.Directional || !l.isActiveAndEnabled || l.intensity <= 0f) continue;
+            float d = Vector3.DistanceSquared(l.transform.position, eye);
+            int at;
+            if (n < MaxPointLights) at = n++;
+            else if (d < dist[MaxPointLights - 1]) at = MaxPointLights - 1;
+            else continue;
+            while (at > 0 && dist[at - 1] > d)
+            {
+                dist[at] = dist[at - 1];
+                nearest[at] = nearest[at - 1];
+                at--;
+            }
+            dist[at] = d;
+            nearest[at] = l;
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var l = nearest[i]!;
+            var c = l.color * l.intensity;
+            pointPositions[i] = new Vector4(Mirror(l.transform.position), MathF.Max(l.range, 1e-3f));
+            pointColors[i] = new Vector3(c.r, c.g, c.b);
+            nearest[i] = null;
+        }
+        return n;
+    }
+
+    public static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    public void Dispose() => RL.UnloadShader(Shader);
+}

@@ -1,0 +1,24 @@
+namespace Kestrelwing.Engine.Raylib;
+
+/// <summary>
+/// The window backend: the engine modules that open the window, read its events, draw the cameras and present
+/// the frame. Frame order: the window begins the frame in OnRender (order -1000), the engine culls (-500), the
+/// cameras are drawn (0), the UI and GUI draw in OnAfterGUI (between 0 and 900), the platform overlay at 900,
+/// and the window ends the frame and takes screenshots at 1000.
+/// </summary>
+public static class RaylibBackend
+{
+    public static IReadOnlyList<EngineModule> CreateModules(WindowOptions options)
+    {
+        var window = new RaylibWindow(options);
+        var gpu = new GpuResources();
+        List<EngineModule> modules =
+        [
+            new WindowModule(window),
+            new SceneDrawModule(window, gpu),
+            new FrameEndModule(window),
+            // The UI toolkit, immediate-mode GUI, input and audio modules join here, one line each.
+        ];
+        return modules;
+    }
+}

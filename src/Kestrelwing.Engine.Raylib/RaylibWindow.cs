@@ -1,0 +1,53 @@
+
+namespace Kestrelwing.Engine.Raylib;
+
+/// <summary>The native window and the state the backend's modules share about it. Main thread only.</summary>
+internal sealed class RaylibWindow(WindowOptions options)
+{
+    public WindowOptions Options { get; } = options;
+    public bool IsOpen { get; private set; }
+    public bool FrameOpen { get; set; }
+
+    /// <summary>Real seconds since the window opened, as the host reports them.</summary>
+    public double Clock => Time.realtimeSinceStartup - openedAt;
+
+    private float openedAt;
+
+    public void Open()
+    {
+        if (IsOpen) return;
+        RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        var flags = Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.Msaa4xHint;
+        if (Options.VSync) flags |= Raylib_cs.ConfigFlags.VSyncHint;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(Math.Max(320, Options.Width), Math.Max(240, Options.Height), Options.Title);
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no display or no OpenGL 3.3).");
+        RL.SetWindowMinSize(320, 240);
+        // Escape is the game's back key, not a way out of the window.
+        RL.SetExitKey(Raylib_cs.KeyboardKey.Null);
+        if (Options.TargetFrameRate > 0) RL.SetTargetFPS(Options.TargetFrameRate);
+        if (!Options.Windowed) ToggleFullscreen();
+        IsOpen = true;
+        openedAt = Time.realtimeSinceStartup;
+        Screen.width = RL.GetScreenWidth();
+        Screen.height = RL.GetScreenHeight();
+    }
+
+    public void ToggleFullscreen()
+    {
+        RL.ToggleBorderlessWindowed();
+        Screen.fullScreen = RL.IsWindowState(Raylib_cs.ConfigFlags.BorderlessWindowMode);
+    }
+
+    public void Close()
+    {
+        if (!IsOpen) return;
+        if (FrameOpen)
+        {
+            RL.EndDrawing();
+            FrameOpen = false;
+        }
+        RL.CloseWindow();
+        IsOpen = false;
+    }
+}

@@ -1,0 +1,119 @@
+
+namespace Kestrelwing.Engine.Raylib;
+
+/// <summary>
+/// Opens the window at boot, reads its events first thing every frame (close button, resize, focus, the
+/// fullscreen keys, the automatic quit) and begins the frame's drawing before anything draws.
+/// </summary>
+internal sealed class WindowModule(RaylibWindow window) : EngineModule
+{
+    private bool focused = true;
+
+    public override int Order => -1000;
+
+    protected internal override void OnBoot() => window.Open();
+
+    protected internal override void OnInput()
+    {
+        if (!window.IsOpen) return;
+        if (RL.WindowShouldClose()) Application.Quit();
+        if (window.Options.QuitAfter is { } after && window.Clock >= after) Application.Quit();
+
+        bool alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
+        if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && RL.IsKeyPressed(KeyboardKey.Enter))) window.ToggleFullscreen();
+
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        if (w > 0 && h > 0 && (w != Screen.width || h != Screen.height))
+        {
+            Screen.width = w;
+            Screen.height = h;
+        }
+
+        bool nowFocused = RL.IsWindowFocused();
+        if (nowFocused != focused)
+        {
+            focused = nowFocused;
+            GameHost.Current?.SetFocus(nowFocused);
+        }
+    }
+
+    protected internal override void OnRender()
+    {
+        if (!window.IsOpen || window.FrameOpen) return;
+        RL.BeginDrawing();
+        window.FrameOpen = true;
+        RL.ClearBackground(RlColor.Black);
+    }
+
+    protected internal override void OnShutdown() => window.Close();
+}
+
+/// <summary>Ends the frame after the UI has drawn: screenshots (F12, or the timed one), then presents it.</summary>
+internal sealed class FrameEndModule(RaylibWindow window) : EngineModule
+{
+    private bool timedShotTaken;
+    private int shotNumber;
+
+    public override int Order => 1000;
+
+    protected internal override void OnAfterGUI()
+    {
+        if (!window.IsOpen || !window.FrameOpen) return;
+        var o = window.Options;
+        if (!timedShotTaken && o.ScreenshotAfter is { } at && window.Clock >= at)
+        {
+            timedShotTaken = true;
+            Save(o.ScreenshotPath ?? Path.Combine(Folder(), "screenshot.png"));
+        }
+        if (RL.IsKeyPressed(KeyboardKey.F12)) Save(Path.Combine(Folder(), $"kestrelwing-{Time.frameCount:D6}-{shotNumber++}.png"));
+        RL.EndDrawing();
+        window.FrameOpen = false;
+    }
+
+    private string Folder() => window.Options.ScreenshotFolder ?? Path.Combine(Application.persistentDataPath, "Screenshots");
+
+    private static void Save(string path)
+    {
+        try
+        {
+            var shot = ScreenCapture.Capture();
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllBytes(full, shot.EncodeToPNG());
+            Debug.Log("Screenshot saved: " + full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Debug.LogError($"Screenshot could not be saved to {path}: {e.Message}");
+        }
+    }
+}
+
+/// <summary>Reads what has been drawn into the window so far this frame.</summary>
+internal static class ScreenCapture
+{
+    public static unsafe Texture2D Capture()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8) RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            int w = image.Width, h = image.Height;
+            var tex = new Texture2D(w, h, TextureFormat.RGB24, false) { name = "Screenshot" };
+            var src = (byte*)image.Data;
+            var dst = tex.RawPixels;
+            // The image is top row first; textures keep the bottom row first.
+            for (int y = 0; y < h; y++)
+            {
+                byte* row = src + (long)(h - 1 - y) * w * 4;
+                for (int x = 0; x < w; x++) dst[y * w + x] = new Color32(row[x * 4], row[x * 4 + 1], row[x * 4 + 2], 255);
+            }
+            return tex;
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+
+namespace Kestrelwing.Engine;
+
+/// <summary>
+/// Decides what a camera sees: renderers that are enabled and active, on a layer in its culling mask, nearer
+/// than the layer's cull distance (or the far plane) and inside its view frustum.
+/// </summary>
+public static class Culling
+{
+    /// <summary>Fills <paramref name="into"/> with the renderers <paramref name="camera"/> sees.</summary>
+    public static void Cull(Camera camera, List<Renderer> into)
+    {
+        into.Clear();
+        var frustum = new Frustum(camera.worldToCameraMatrix * camera.projectionMatrix);
+        var t = camera.transform;
+        var eye = t.position;
+        var forward = t.forward;
+        int mask = camera.cullingMask;
+        var distances = camera.CullDistanceSpan;
+        bool spherical = camera.layerCullSpherical;
+        var all = RenderWorld.renderers;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var r = all[i];
+            if (!r.CanBeSeen) continue;
+            int layer = r.gameObject.layer;
+            if ((mask & (1 << layer)) == 0) continue;
+            var b = r.bounds;
+            float limit = distances[layer];
+            if (limit > 0f && Distance(b, eye, forward, spherical) > limit) continue;
+            if (!frustum.Intersects(b)) continue;
+            into.Add(r);
+        }
+    }
+
+    /// <summary>How far the nearest part of <paramref name="b"/> is: straight-line, or along the view axis.</summary>
+    public static float Distance(in Bounds b, Vector3 eye, Vector3 forward, bool spherical)
+    {
+        if (spherical) return MathF.Sqrt(b.SqrDistance(eye));
+        float centre = Vector3.Dot(b.center - eye, forward);
+        float reach = Vector3.Dot(b.extents, Vector3.Abs(forward));
+        return MathF.Max(0f, centre - reach);
+    }
+}
+
+/// <summary>The six planes of a view volume, taken from a view-projection matrix (v * M, OpenGL clip space).</summary>
+public readonly struct Frustum
+{
+    private readonly Plane left, right, bottom, top, near, far;
+
+    public Frustum(in Matrix4x4 m)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        left = Make(c4 + c1);
+        right = Make(c4 - c1);
+        bottom = Make(c4 + c2);
+        top = Make(c4 - c2);
+        near = Make(c4 + c3);
+        far = Make(c4 - c3);
+    }
+
+    private static Plane Make(Vector4 v) => Plane.Normalize(new Plane(v.X, v.Y, v.Z, v.W));
+
+    /// <summary>False only when the box lies wholly outside one of the planes.</summary>
+    public bool Intersects(in Bounds b) =>
+        Inside(left, b) && Inside(right, b) && Inside(bottom, b) && Inside(top, b) && Inside(near, b) && Inside(far, b);
+
+    public bool Contains(Vector3 p) =>
+        Side(left, p) >= 0 && Side(right, p) >= 0 && Side(bottom, p) >= 0 && Side(top, p) >= 0 && Side(near, p) >= 0 && Side(far, p) >= 0;
+
+    private static float Side(in Plane p, Vector3 point) => Vector3.Dot(p.Normal, point) + p.D;
+
+    private static bool Inside(in Plane p, in Bounds b) =>
+        Side(p, b.center) + Vector3.Dot(b.extents, Vector3.Abs(p.Normal)) >= 0f;
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+
+namespace Kestrelwing.Engine;
+
+/// <summary>How a material is shaded and blended.</summary>
+public enum MaterialMode
+{
+    /// <summary>Lit by the scene's lights, ambient light and fog; opaque.</summary>
+    Lit,
+
+    /// <summary>Texture times colour, no lighting; opaque.</summary>
+    Unlit,
+
+    /// <summary>Lit, blended by alpha, drawn after the opaque ones from back to front.</summary>
+    Transparent,
+
+    /// <summary>Lit, plus its "_EmissionColor" added unlit (glowing glass, lamps).</summary>
+    Emissive,
+}
+
+/// <summary>
+/// The look of a surface: a mode plus named properties, mainly "_Color" and "_MainTex". Renderers share a material
+/// unless code asks a renderer for its own copy (<see cref="Renderer.material"/>).
+/// </summary>
+public sealed class Material : Object
+{
+    public const string ColorProperty = "_Color";
+    public const string MainTexProperty = "_MainTex";
+    public const string EmissionColorProperty = "_EmissionColor";
+
+    private Dictionary<string, Color> colors = new(StringComparer.Ordinal) { [ColorProperty] = Color.white };
+    private Dictionary<string, Texture?> textures = new(StringComparer.Ordinal);
+    private Dictionary<string, float> floats = new(StringComparer.Ordinal);
+
+    public Material(MaterialMode mode = MaterialMode.Lit)
+    {
+        this.mode = mode;
+        name = "Material";
+    }
+
+    /// <summary>A copy of <paramref name="source"/> with its own properties.</summary>
+    public Material(Material source)
+    {
+        name = source.name;
+        CopyPropertiesFrom(source);
+    }
+
+    public MaterialMode mode { get; set; }
+
+    /// <summary>Drawing order: opaque materials before transparent ones; lower first.</summary>
+    public int renderQueue
+    {
+        get => renderQueueOverride ?? (mode == MaterialMode.Transparent ? 3000 : 2000);
+        set => renderQueueOverride = value;
+    }
+
+    private int? renderQueueOverride;
+
+    public bool isTransparent => mode == MaterialMode.Transparent;
+
+    public Color color
+    {
+        get => GetColor(ColorProperty);
+        set => SetColor(ColorProperty, value);
+    }
+
+    public Texture? mainTexture
+    {
+        get => GetTexture(MainTexProperty);
+        set => SetTexture(MainTexProperty, value);
+    }
+
+    public Vector2 mainTextureScale { get; set; } = Vector2.One;
+    public Vector2 mainTextureOffset { get; set; }
+
+    /// <summary>Bumped on every change.</summary>
+    public int contentVersion { get; private set; }
+
+    public bool HasProperty(string name) => colors.ContainsKey(name) || textures.ContainsKey(name) || floats.ContainsKey(name);
+
+    public Color GetColor(string name) => colors.TryGetValue(name, out var c) ? c : Color.black;
+
+    public void SetColor(string name, Color value)
+    {
+        colors[name] = value;
+        contentVersion++;
+    }
+
+    public Texture? GetTexture(string name) => textures.TryGetValue(name, out var t) ? t : null;
+
+    public void SetTexture(string name, Texture? value)
+    {
+        textures[name] = value;
+        contentVersion++;
+    }
+
+    public float GetFloat(string name) => floats.TryGetValue(name, out var f) ? f : 0f;
+
+    public void SetFloat(string name, float value)
+    {
+        floats[name] = value;
+        contentVersion++;
+    }
+
+    public void CopyPropertiesFrom(Material source)
+    {
+        mode = source.mode;
+        renderQueueOverride = source.renderQueueOverride;
+        colors = new Dictionary<string, Color>(source.colors, StringComparer.Ordinal);
+        textures = new Dictionary<string, Texture?>(source.textures, StringComparer.Ordinal);
+        floats = new Dictionary<string, float>(source.floats, StringComparer.Ordinal);
+        mainTextureScale = source.mainTextureScale;
+        mainTextureOffset = source.mainTextureOffset;
+        contentVersion++;
+    }
+
+    protected internal override Object CloneAsset() => new Material(this);
+}

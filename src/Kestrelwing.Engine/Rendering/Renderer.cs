@@ -1,0 +1,199 @@
+using System.Numerics;
+
+namespace Kestrelwing.Engine;
+
+/// <summary>
+/// Something cameras draw: materials by slot, an on/off switch, world bounds for culling, and whether any
+/// camera saw it in the last rendered frame (<see cref="isVisible"/>, with OnBecameVisible/OnBecameInvisible
+/// on the behaviours of its object when that changes).
+/// </summary>
+public abstract class Renderer : Component
+{
+    private Material?[] sharedMaterialArray = [];
+    [NonSerialized] private bool ownMaterials;
+    [NonSerialized] internal int registryIndex = -1;
+    [NonSerialized] internal int seenFrame = -1;
+    [NonSerialized] internal long serial;
+    [NonSerialized] private bool visibleValue;
+    [NonSerialized] private bool boundsCached;
+    [NonSerialized] private uint cachedPose;
+    [NonSerialized] private int cachedShape;
+    [NonSerialized] private Bounds cachedBounds;
+
+    public bool enabled { get; set; } = true;
+
+    /// <summary>Order among sprites and transparent surfaces at the same depth; higher draws later.</summary>
+    public int sortingOrder { get; set; }
+
+    public bool isVisible => visibleValue;
+
+    public Material? sharedMaterial
+    {
+        get => sharedMaterialArray.Length > 0 ? sharedMaterialArray[0] : null;
+        set
+        {
+            if (sharedMaterialArray.Length == 0) sharedMaterialArray = new Material?[1];
+            sharedMaterialArray[0] = value;
+        }
+    }
+
+    public Material?[] sharedMaterials
+    {
+        get => (Material?[])sharedMaterialArray.Clone();
+        set
+        {
+            sharedMaterialArray = (Material?[])(value ?? []).Clone();
+            ownMaterials = false;
+        }
+    }
+
+    /// <summary>This renderer's own copy of its first material, made on first use so changes touch no other renderer.</summary>
+    public Material? material
+    {
+        get
+        {
+            MakeMaterialsOwn();
+            return sharedMaterial;
+        }
+        set => sharedMaterial = value;
+    }
+
+    /// <summary>This renderer's own copies of its materials, by slot.</summary>
+    public Material?[] materials
+    {
+        get
+        {
+            MakeMaterialsOwn();
+            return (Material?[])sharedMaterialArray.Clone();
+        }
+        set
+        {
+            sharedMaterialArray = (Material?[])(value ?? []).Clone();
+            ownMaterials = true;
+        }
+    }
+
+    internal ReadOnlySpan<Material?> MaterialSpan => sharedMaterialArray;
+
+    /// <summary>The box around what this renderer draws, in world space.</summary>
+    public Bounds bounds
+    {
+        get
+        {
+            var t = transform;
+            int shape = ShapeVersion;
+            if (!boundsCached || cachedPose != t.poseVersion || cachedShape != shape)
+            {
+                cachedBounds = ComputeWorldBounds(t);
+                cachedPose = t.poseVersion;
+                cachedShape = shape;
+                boundsCached = true;
+            }
+            return cachedBounds;
+        }
+    }
+
+    /// <summary>Changes whenever the local shape (mesh, sprite) changes, so the world bounds are recomputed.</summary>
+    private protected abstract int ShapeVersion { get; }
+
+    /// <summary>The bounds in this renderer's local space.</summary>
+    public abstract Bounds localBounds { get; }
+
+    private protected virtual Bounds ComputeWorldBounds(Transform t) => localBounds.Transformed(t.localToWorldMatrix);
+
+    /// <summary>The matrix the backend draws this renderer's geometry with.</summary>
+    internal virtual Matrix4x4 DrawMatrix => transform.localToWorldMatrix;
+
+    internal bool CanBeSeen => enabled && state != ObjectState.Destroyed && gameObject.activeInHierarchy;
+
+    internal void SetVisible(bool visible)
+    {
+        if (visibleValue == visible) return;
+        visibleValue = visible;
+        foreach (var c in gameObject.components)
+        {
+            if (c is not Behaviour b || !b.isActiveAndEnabled) continue;
+            try
+            {
+                if (visible) b.OnBecameVisible();
+                else b.OnBecameInvisible();
+            }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+    }
+
+    private void MakeMaterialsOwn()
+    {
+        if (ownMaterials) return;
+        for (int i = 0; i < sharedMaterialArray.Length; i++)
+            if (sharedMaterialArray[i] is { } m) sharedMaterialArray[i] = new Material(m) { name = m.name + " (Instance)" };
+        ownMaterials = true;
+    }
+
+    internal override void OnAwakeInternal() => RenderWorld.Add(this);
+
+    internal override void OnDestroyInternal()
+    {
+        if (visibleValue && gameObject.activeInHierarchy) SetVisible(false);
+        visibleValue = false;
+        RenderWorld.Remove(this);
+    }
+
+    protected internal override void OnCopied(Component source)
+    {
+        // A copy of a renderer with its own materials gets its own copies too.
+        if (((Renderer)source).ownMaterials) MakeMaterialsOwnAfterCopy();
+    }
+
+    private void MakeMaterialsOwnAfterCopy()
+    {
+        ownMaterials = false;
+        MakeMaterialsOwn();
+    }
+}
+
+/// <summary>Holds the mesh a <see cref="MeshRenderer"/> on the same object draws.</summary>
+public sealed class MeshFilter : Component
+{
+    public Mesh? sharedMesh { get; set; }
+
+    /// <summary>The mesh; on first use a copy is made so editing it changes no other object.</summary>
+    public Mesh? mesh
+    {
+        get
+        {
+            if (sharedMesh is not null && !ownMesh)
+            {
+                sharedMesh = (Mesh)sharedMesh.CloneAsset();
+                ownMesh = true;
+            }
+            return sharedMesh;
+        }
+        set
+        {
+            sharedMesh = value;
+            ownMesh = true;
+        }
+    }
+
+    [NonSerialized] private bool ownMesh;
+}
+
+/// <summary>Draws the mesh of the <see cref="MeshFilter"/> on its object, sub-mesh i with material slot i.</summary>
+public sealed class MeshRenderer : Renderer
+{
+    [NonSerialized] private MeshFilter? filter;
+
+    internal Mesh? Mesh
+    {
+        get
+        {
+            if (filter is null || filter.state == ObjectState.Destroyed) filter = gameObject.GetComponent<MeshFilter>();
+            return filter?.sharedMesh;
+        }
+    }
+
+    private protected override int ShapeVersion => Mesh is { } m ? m.GetHashCode() ^ m.contentVersion * 31 : 0;
+
+    public override Bounds localBounds => Mesh?.bounds ?? default;
+}

@@ -1,0 +1,44 @@
+namespace Kestrelwing.Engine;
+
+/// <summary>
+/// The engine's share of drawing, headless or not: steps the particles, culls for every enabled camera (in depth
+/// order), ties the CPU render targets to the cameras that draw them, and reports visibility changes to the renderers' behaviours.
+/// A window backend draws afterwards from each camera's visible list.
+/// </summary>
+[EngineModule]
+internal sealed class RenderingModule : EngineModule
+{
+    // Before the backend's camera drawing (order 0) and after its frame start (order -1000).
+    public override int Order => -500;
+
+    protected internal override void OnAnimation()
+    {
+        float dt = Time.deltaTime;
+        var systems = RenderWorld.particleSystems;
+        for (int i = 0; i < systems.Count; i++)
+            if (systems[i].isActiveAndEnabled) systems[i].Simulate(dt);
+    }
+
+    protected internal override void OnRender()
+    {
+        int frame = Time.frameCount;
+        var cameras = RenderWorld.EnabledCameras();
+        for (int c = 0; c < cameras.Count; c++)
+        {
+            var cam = cameras[c];
+            Culling.Cull(cam, cam.visibleRenderers);
+            foreach (var r in cam.visibleRenderers) r.seenFrame = frame;
+            // A canvas camera's target is composited when its pixels are read (the backend reads them every frame).
+            if (cam.targetTexture is { } target && cam.orthographic) target.lastCamera = cam;
+        }
+        // Callbacks may create or destroy renderers: walk backwards so removals do not skip anyone.
+        var all = RenderWorld.renderers;
+        for (int i = all.Count - 1; i >= 0; i--)
+        {
+            if (i >= all.Count) continue;
+            var r = all[i];
+            bool seen = r.seenFrame == frame;
+            if (seen != r.isVisible) r.SetVisible(seen);
+        }
+    }
+}

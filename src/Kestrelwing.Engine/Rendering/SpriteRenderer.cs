@@ -1,0 +1,40 @@
+using System.Numerics;
+
+namespace Kestrelwing.Engine;
+
+/// <summary>
+/// Draws a sprite as a flat quad in its object's local x-y plane (seen from -z), tinted by <see cref="color"/>,
+/// one unit per <see cref="Sprite.pixelsPerUnit"/> pixels, placed by the sprite's pivot.
+/// </summary>
+public sealed class SpriteRenderer : Renderer
+{
+    public Sprite? sprite { get; set; }
+    public Color color { get; set; } = Color.white;
+    public bool flipX { get; set; }
+    public bool flipY { get; set; }
+
+    private protected override int ShapeVersion => sprite is null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(sprite);
+
+    /// <summary>The quad's corners in local space: the minimum and the maximum.</summary>
+    internal (Vector2 min, Vector2 max) LocalQuad
+    {
+        get
+        {
+            if (sprite is null) return default;
+            var size = sprite.rect.size / sprite.pixelsPerUnit;
+            var min = -sprite.pivot * size;
+            return (min, min + size);
+        }
+    }
+
+    public override Bounds localBounds
+    {
+        get
+        {
+            var (min, max) = LocalQuad;
+            var b = new Bounds();
+            b.SetMinMax(new Vector3(min, 0f), new Vector3(max, 0f));
+            return b;
+        }
+    }
+}

@@ -1,0 +1,46 @@
+using Kestrelwing.Desktop;
+
+namespace Kestrelwing.Desktop.Tests;
+
+public class DesktopOptionsTests
+{
+    [Fact]
+    public void Reads_every_option()
+    {
+        var (o, error) = DesktopOptions.Parse(["--windowed", "--width", "800", "--height", "600", "--data-dir", "/tmp/kw", "--scene", "engine-demo",
+            "--screenshot-after", "2.5", "--screenshot-path", "shot.png", "--quit-after", "3", "--headless", "--frames", "10", "--fps", "30"]);
+        Assert.Null(error);
+        Assert.Equal(new DesktopOptions
+        {
+            Windowed = true, Width = 800, Height = 600, DataDir = "/tmp/kw", Scene = "engine-demo", ScreenshotAfter = 2.5,
+            ScreenshotPath = "shot.png", QuitAfter = 3, Headless = true, Frames = 10, TargetFrameRate = 30,
+        }, o);
+    }
+
+    [Theory]
+    [InlineData("--width", "wide")]
+    [InlineData("--width", "-5")]
+    [InlineData("--quit-after", "soon")]
+    [InlineData("--quit-after", "NaN")]
+    [InlineData("--scene")]
+    [InlineData("--data-dir", "--windowed")]
+    [InlineData("--fly")]
+    public void Refuses_bad_options_with_a_message(params string[] args)
+    {
+        var (o, error) = DesktopOptions.Parse(args);
+        Assert.Null(o);
+        Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+
+    [Fact]
+    public void Help_runs_without_a_window()
+    {
+        var output = new StringWriter();
+        var saved = Console.Out;
+        Console.SetOut(output);
+        try { Assert.Equal(0, Program.Main(["--help"])); }
+        finally { Console.SetOut(saved); }
+        Assert.Contains("--screenshot-after", output.ToString());
+        Assert.Contains("engine-demo", output.ToString());
+    }
+}
