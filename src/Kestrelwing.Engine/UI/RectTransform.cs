@@ -73,7 +73,14 @@ public sealed class RectTransform : Transform
     }
 
     /// <summary>Whether the last layout placed this element (it is under an active canvas).</summary>
-    public bool isLaidOut => layoutFrame >= 0 && layoutFrame == UiSystem.layoutStamp;
+    public bool isLaidOut
+    {
+        get
+        {
+            UiSystem.EnsureLayout();
+            return layoutFrame >= 0 && layoutFrame == UiSystem.layoutStamp;
+        }
+    }
 
     /// <summary>Makes the element stretch over its whole parent.</summary>
     public void Stretch()
