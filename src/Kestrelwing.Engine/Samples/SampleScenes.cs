@@ -9,6 +9,7 @@ public static class SampleScenes
     private static readonly Dictionary<string, SceneBuilder> Registry = new(StringComparer.OrdinalIgnoreCase)
     {
         ["engine-demo"] = EngineDemo.Build,
+        ["ui-demo"] = UiDemo.AddTo,
     };
 
     public static IEnumerable<string> Names => Registry.Keys.Order(StringComparer.Ordinal);

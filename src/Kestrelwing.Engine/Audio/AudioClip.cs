@@ -1,0 +1,125 @@
+namespace Kestrelwing.Engine;
+
+/// <summary>A sound as PCM float samples in [-1, 1], interleaved by channel.</summary>
+public sealed class AudioClip : Object
+{
+    private float[] data;
+
+    private AudioClip(string name, float[] data, int channels, int frequency)
+    {
+        this.name = name;
+        this.data = data;
+        this.channels = channels;
+        this.frequency = frequency;
+    }
+
+    public int channels { get; }
+
+    /// <summary>Sample frames per second.</summary>
+    public int frequency { get; }
+
+    /// <summary>Sample frames (one sample per channel each).</summary>
+    public int samples => data.Length / channels;
+
+    public float length => samples / (float)frequency;
+
+    internal float[] Data => data;
+
+    /// <summary>A silent clip of <paramref name="lengthSamples"/> frames, to fill with <see cref="SetData"/>.</summary>
+    public static AudioClip Create(string name, int lengthSamples, int channels, int frequency, bool stream = false)
+    {
+        if (channels is < 1 or > 8) throw new ArgumentOutOfRangeException(nameof(channels), channels, "A clip has 1 to 8 channels.");
+        if (frequency <= 0) throw new ArgumentOutOfRangeException(nameof(frequency), frequency, "A clip needs a positive sample rate.");
+        if (lengthSamples <= 0) throw new ArgumentOutOfRangeException(nameof(lengthSamples), lengthSamples, "A clip needs at least one sample.");
+        return new AudioClip(name, new float[lengthSamples * channels], channels, frequency);
+    }
+
+    /// <summary>A clip holding a copy of <paramref name="interleaved"/>; values outside [-1, 1] are clamped, non-numbers become silence.</summary>
+    public static AudioClip FromSamples(string name, ReadOnlySpan<float> interleaved, int channels, int frequency)
+    {
+        var clip = Create(name, Math.Max(1, interleaved.Length / Math.Max(1, channels)), channels, frequency);
+        clip.SetData(interleaved, 0);
+        return clip;
+    }
+
+    /// <summary>Copies samples in at frame <paramref name="offsetSamples"/>; what does not fit is dropped.</summary>
+    public bool SetData(ReadOnlySpan<float> interleaved, int offsetSamples)
+    {
+        int start = offsetSamples * channels;
+        if (start < 0 || start >= data.Length) return false;
+        int n = Math.Min(interleaved.Length, data.Length - start);
+        for (int i = 0; i < n; i++)
+        {
+            float v = interleaved[i];
+            data[start + i] = float.IsFinite(v) ? Math.Clamp(v, -1f, 1f) : 0f;
+        }
+        return true;
+    }
+
+    public bool SetData(float[] interleaved, int offsetSamples) => SetData(interleaved.AsSpan(), offsetSamples);
+
+    public bool GetData(float[] into, int offsetSamples)
+    {
+        int start = offsetSamples * channels;
+        if (start < 0 || start >= data.Length) return false;
+        int n = Math.Min(into.Length, data.Length - start);
+        Array.Copy(data, start, into, 0, n);
+        return true;
+    }
+
+    protected internal override Object CloneAsset()
+    {
+        var copy = (AudioClip)base.CloneAsset();
+        copy.data = (float[])data.Clone();
+        return copy;
+    }
+}
+
+/// <summary>Synthesized test sounds (mono, 48 kHz unless told otherwise), deterministic so tests can compare them.</summary>
+public static class Tones
+{
+    public const int DefaultRate = 48000;
+
+    // A few milliseconds of fade at each end keep the tones from clicking.
+    private const float FadeSeconds = 0.005f;
+
+    public static AudioClip Sine(string name, float hz, float seconds, float amplitude = 0.5f, int rate = DefaultRate) =>
+        Make(name, seconds, rate, amplitude, t => MathF.Sin(2f * MathF.PI * hz * t));
+
+    public static AudioClip Square(string name, float hz, float seconds, float amplitude = 0.3f, int rate = DefaultRate) =>
+        Make(name, seconds, rate, amplitude, t => (t * hz % 1f) < 0.5f ? 1f : -1f);
+
+    /// <summary>A tone gliding from <paramref name="fromHz"/> to <paramref name="toHz"/>, such as a siren's rise.</summary>
+    public static AudioClip Sweep(string name, float fromHz, float toHz, float seconds, float amplitude = 0.5f, int rate = DefaultRate)
+    {
+        // The phase is the integral of the linearly changing frequency.
+        float k = (toHz - fromHz) / MathF.Max(seconds, 1e-3f);
+        return Make(name, seconds, rate, amplitude, t => MathF.Sin(2f * MathF.PI * (fromHz * t + 0.5f * k * t * t)));
+    }
+
+    /// <summary>White noise from a fixed seed.</summary>
+    public static AudioClip Noise(string name, float seconds, float amplitude = 0.3f, uint seed = 1, int rate = DefaultRate)
+    {
+        uint state = seed == 0 ? 1u : seed;
+        return Make(name, seconds, rate, amplitude, _ =>
+        {
+            state ^= state << 13;
+            state ^= state >> 17;
+            state ^= state << 5;
+            return state / (float)uint.MaxValue * 2f - 1f;
+        });
+    }
+
+    private static AudioClip Make(string name, float seconds, int rate, float amplitude, Func<float, float> wave)
+    {
+        int n = Math.Max(1, (int)(seconds * rate));
+        var samples = new float[n];
+        int fade = Math.Min(n / 2, (int)(FadeSeconds * rate));
+        for (int i = 0; i < n; i++)
+        {
+            float env = fade == 0 ? 1f : Math.Min(1f, Math.Min(i, n - 1 - i) / (float)fade);
+            samples[i] = amplitude * env * wave(i / (float)rate);
+        }
+        return AudioClip.FromSamples(name, samples, 1, rate);
+    }
+}

@@ -1,0 +1,165 @@
+using System.Numerics;
+
+namespace Kestrelwing.Engine;
+
+public enum AudioRolloffMode { Logarithmic, Linear }
+
+/// <summary>
+/// Plays a clip, looping or once, and any number of one-shots over it. Volume, pitch, pan and the 3D blend are read
+/// by the mixer as it renders, so changes take effect within one mix buffer. A pitch of 0 or below is silent and
+/// holds the position. Disabling the source stops it; enabling it again replays the clip if it plays on awake.
+/// </summary>
+public sealed class AudioSource : Behaviour
+{
+    public AudioClip? clip;
+    public bool loop;
+    public bool playOnAwake = true;
+    public bool mute;
+
+    /// <summary>Keeps playing while the listener is paused (menu sounds over a paused game).</summary>
+    public bool ignoreListenerPause;
+
+    public AudioMixerGroup? outputAudioMixerGroup;
+    public AudioRolloffMode rolloffMode = AudioRolloffMode.Logarithmic;
+    private float volumeValue = 1f, pitchValue = 1f, spatialBlendValue, panValue;
+    private float minDistanceValue = 1f, maxDistanceValue = 500f;
+
+    [NonSerialized] internal double position;
+    [NonSerialized] internal bool playing, paused;
+    [NonSerialized] internal readonly List<OneShot> oneShots = [];
+
+    internal struct OneShot
+    {
+        public AudioClip clip;
+        public float volumeScale;
+        public double position;
+    }
+
+    public float volume { get => volumeValue; set => volumeValue = Clamp(value, 0f, 1f, volumeValue); }
+    public float pitch { get => pitchValue; set => pitchValue = Clamp(value, -3f, 3f, pitchValue); }
+
+    /// <summary>0 plays flat in both ears; 1 places the sound at this object, attenuated with distance from the listener.</summary>
+    public float spatialBlend { get => spatialBlendValue; set => spatialBlendValue = Clamp(value, 0f, 1f, spatialBlendValue); }
+
+    public float panStereo { get => panValue; set => panValue = Clamp(value, -1f, 1f, panValue); }
+    public float minDistance { get => minDistanceValue; set => minDistanceValue = Clamp(value, 0.01f, float.MaxValue, minDistanceValue); }
+    public float maxDistance { get => maxDistanceValue; set => maxDistanceValue = Clamp(value, 0.01f, float.MaxValue, maxDistanceValue); }
+
+    /// <summary>The clip or a one-shot is playing (a paused source is not).</summary>
+    public bool isPlaying => !paused && (playing || oneShots.Count > 0);
+
+    /// <summary>The play position in seconds.</summary>
+    public float time
+    {
+        get => clip is null ? 0f : (float)(position / clip.frequency);
+        set { if (clip is not null && float.IsFinite(value)) position = Math.Clamp(value * (double)clip.frequency, 0, clip.samples - 1); }
+    }
+
+    public int timeSamples
+    {
+        get => (int)position;
+        set { if (clip is not null) position = Math.Clamp(value, 0, clip.samples - 1); }
+    }
+
+    public void Play()
+    {
+        if (!CanPlay()) return;
+        if (clip is null) return;
+        position = 0;
+        playing = true;
+        paused = false;
+    }
+
+    public void Stop()
+    {
+        playing = false;
+        paused = false;
+        position = 0;
+        oneShots.Clear();
+    }
+
+    public void Pause()
+    {
+        if (playing || oneShots.Count > 0) paused = true;
+    }
+
+    public void UnPause() => paused = false;
+
+    /// <summary>Plays <paramref name="oneShotClip"/> once over whatever this source plays, at this source's pitch and placement.</summary>
+    public void PlayOneShot(AudioClip? oneShotClip, float volumeScale = 1f)
+    {
+        if (oneShotClip is null || !CanPlay()) return;
+        paused = false;
+        oneShots.Add(new OneShot { clip = oneShotClip, volumeScale = Clamp(volumeScale, 0f, 10f, 1f) });
+    }
+
+    /// <summary>Plays a clip once at a point in the world from a temporary object that removes itself.</summary>
+    public static void PlayClipAtPoint(AudioClip clip, Vector3 point, float volume = 1f)
+    {
+        var go = new GameObject("One shot audio");
+        go.transform.position = point;
+        var source = go.AddComponent<AudioSource>(s =>
+        {
+            s.clip = clip;
+            s.spatialBlend = 1f;
+            s.volume = volume;
+        });
+        source.Play();
+        Object.Destroy(go, clip.length + 0.1f);
+    }
+
+    protected internal override void OnEnable()
+    {
+        AudioMixing.Register(this);
+        if (playOnAwake && clip is not null) Play();
+    }
+
+    protected internal override void OnDisable()
+    {
+        Stop();
+        AudioMixing.Unregister(this);
+    }
+
+    protected internal override void OnCopied(Component source) => oneShots.Clear();
+
+    private bool CanPlay()
+    {
+        if (isActiveAndEnabled) return true;
+        Debug.LogWarning($"Can not play a disabled audio source ({name}).");
+        return false;
+    }
+
+    private static float Clamp(float v, float lo, float hi, float fallback) => float.IsFinite(v) ? Math.Clamp(v, lo, hi) : fallback;
+}
+
+/// <summary>The ears of the scene (usually on the main camera). Its static pause silences every source that does not ignore it.</summary>
+public sealed class AudioListener : Behaviour
+{
+    private static float volumeValue = 1f;
+    private static AudioListener? currentValue;
+
+    public static bool pause { get; set; }
+
+    public static float volume
+    {
+        get => volumeValue;
+        set => volumeValue = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : volumeValue;
+    }
+
+    internal static AudioListener? current => currentValue.IsAlive() && currentValue!.isActiveAndEnabled ? currentValue : null;
+
+    [ResetOnBoot]
+    private static void ResetStatics()
+    {
+        pause = false;
+        volumeValue = 1f;
+        currentValue = null;
+    }
+
+    protected internal override void OnEnable() => currentValue = this;
+
+    protected internal override void OnDisable()
+    {
+        if (ReferenceEquals(currentValue, this)) currentValue = null;
+    }
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+
+namespace Kestrelwing.Engine;
+
+/// <summary>
+/// Immediate-mode controls, called from OnGUI. Rectangles are in pixels from the top-left corner of the screen
+/// (inside a window or group, from its corner). A button returns true in the frame the pointer is released over it
+/// after being pressed on it. Controls drawn later are on top and take the press first; a lower <see cref="depth"/>
+/// (set before drawing) puts the controls drawn after it above those of higher depth.
+/// </summary>
+public static class GUI
+{
+    public static Color color = Color.white;
+    public static Color backgroundColor = Color.white;
+    public static Color contentColor = Color.white;
+    public static bool enabled = true;
+
+    /// <summary>Set by a control whose value changed during the pass (a toggle flipped, a button clicked).</summary>
+    public static bool changed;
+
+    public static int depth;
+    public static GUISkin skin = new();
+
+    [ResetOnBoot]
+    internal static void ResetStatics()
+    {
+        ResetState();
+        skin = new GUISkin();
+    }
+
+    internal static void ResetState()
+    {
+        color = backgroundColor = contentColor = Color.white;
+        enabled = true;
+        changed = false;
+        depth = 0;
+    }
+
+    public static void Label(Rect position, string text) => Label(position, text, skin.label);
+
+    public static void Label(Rect position, string text, GUIStyle style) =>
+        ImmediateGui.Add(GuiCommandKind.Label, position, text, null, style);
+
+    public static void Label(Rect position, Texture image) => DrawTexture(position, image, ScaleMode.ScaleToFit);
+
+    public static void Box(Rect position, string text) => ImmediateGui.Add(GuiCommandKind.Box, position, text, null, skin.box);
+
+    public static bool Button(Rect position, string text) => Button(position, text, skin.button);
+
+    public static bool Button(Rect position, string text, GUIStyle style) =>
+        ImmediateGui.Control(GuiCommandKind.Button, position, text, null, style, false, out _);
+
+    public static bool Button(Rect position, Texture image) => Button(position, image, skin.button);
+
+    public static bool Button(Rect position, Texture image, GUIStyle style) =>
+        ImmediateGui.Control(GuiCommandKind.Button, position, null, image, style, false, out _);
+
+    public static bool Toggle(Rect position, bool value, string text) => Toggle(position, value, text, skin.toggle);
+
+    public static bool Toggle(Rect position, bool value, string text, GUIStyle style)
+    {
+        ImmediateGui.Control(GuiCommandKind.Toggle, position, text, null, style, value, out bool clicked);
+        return clicked ? !value : value;
+    }
+
+    public static bool Toggle(Rect position, bool value, Texture image)
+    {
+        ImmediateGui.Control(GuiCommandKind.Toggle, position, null, image, skin.toggle, value, out bool clicked);
+        return clicked ? !value : value;
+    }
+
+    public static void DrawTexture(Rect position, Texture image) => DrawTexture(position, image, ScaleMode.StretchToFill);
+
+    public static void DrawTexture(Rect position, Texture image, ScaleMode scaleMode, bool alphaBlend = true)
+    {
+        if (image is null) return;
+        ImmediateGui.AddTexture(position, image, scaleMode);
+    }
+
+    /// <summary>A window with a title bar; <paramref name="func"/> draws its contents in window coordinates. Returns its rectangle.</summary>
+    public static Rect Window(int id, Rect clientRect, WindowFunction func, string text)
+    {
+        ImmediateGui.Window(id, clientRect, func, text);
+        return clientRect;
+    }
+
+    /// <summary>Windows here do not move; kept so window code reads as usual.</summary>
+    public static void DragWindow() { }
+
+    /// <summary>Controls until <see cref="EndGroup"/> are placed relative to <paramref name="position"/>.</summary>
+    public static void BeginGroup(Rect position) => ImmediateGui.PushOffset(new Vector2(position.x, position.y));
+
+    public static void EndGroup() => ImmediateGui.PopOffset();
+}

@@ -1,0 +1,39 @@
+namespace Kestrelwing.Engine;
+
+/// <summary>
+/// The layer above the game's own GUI for platform views (adverts, the keyboard prompt, toasts). Registered callbacks
+/// draw with the GUI calls each frame after every behaviour's OnGUI; what they draw is above everything and takes
+/// the pointer before the game's GUI and its canvases.
+/// </summary>
+public static class GuiOverlay
+{
+    private static readonly List<Action> callbacks = [];
+
+    [ResetOnBoot]
+    private static void ResetStatics() => callbacks.Clear();
+
+    /// <summary>Adds a callback; dispose the result (or call <see cref="Unregister"/>) to remove it.</summary>
+    public static IDisposable Register(Action draw)
+    {
+        callbacks.Add(draw);
+        return new Registration(draw);
+    }
+
+    public static void Unregister(Action draw) => callbacks.Remove(draw);
+
+    internal static void Run()
+    {
+        if (callbacks.Count == 0) return;
+        foreach (var draw in callbacks.ToArray())
+        {
+            GUI.ResetState();
+            try { draw(); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+    }
+
+    private sealed class Registration(Action draw) : IDisposable
+    {
+        public void Dispose() => Unregister(draw);
+    }
+}

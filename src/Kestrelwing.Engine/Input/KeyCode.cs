@@ -1,0 +1,48 @@
+namespace Kestrelwing.Engine;
+
+/// <summary>Keyboard keys, mouse buttons and gamepad buttons by name.</summary>
+public enum KeyCode
+{
+    None = 0,
+    Backspace = 8, Tab = 9, Return = 13, Pause = 19, Escape = 27, Space = 32,
+    Quote = 39, Comma = 44, Minus = 45, Period = 46, Slash = 47,
+    Alpha0 = 48, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    Semicolon = 59, Equals = 61, LeftBracket = 91, Backslash = 92, RightBracket = 93, BackQuote = 96,
+    A = 97, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Delete = 127,
+    Keypad0 = 256, Keypad1, Keypad2, Keypad3, Keypad4, Keypad5, Keypad6, Keypad7, Keypad8, Keypad9,
+    KeypadPeriod, KeypadDivide, KeypadMultiply, KeypadMinus, KeypadPlus, KeypadEnter, KeypadEquals,
+    UpArrow = 273, DownArrow, RightArrow, LeftArrow, Insert, Home, End, PageUp, PageDown,
+    F1 = 282, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    Numlock = 300, CapsLock, ScrollLock, RightShift, LeftShift, RightControl, LeftControl, RightAlt, LeftAlt,
+    LeftCommand = 310, RightCommand = 309, Print = 316, Menu = 319,
+    Mouse0 = 323, Mouse1, Mouse2, Mouse3, Mouse4,
+    // The first gamepad's buttons, in the order of GamepadButton.
+    JoystickButton0 = 330, JoystickButton1, JoystickButton2, JoystickButton3, JoystickButton4, JoystickButton5,
+    JoystickButton6, JoystickButton7, JoystickButton8, JoystickButton9, JoystickButton10, JoystickButton11,
+    JoystickButton12, JoystickButton13, JoystickButton14, JoystickButton15,
+}
+
+/// <summary>Gamepad buttons in the usual layout; South is A on an Xbox pad, cross on a PlayStation pad.</summary>
+public enum GamepadButton
+{
+    South, East, West, North, LeftShoulder, RightShoulder, Back, Start,
+    LeftStick, RightStick, DpadUp, DpadDown, DpadLeft, DpadRight, Guide, Extra,
+}
+
+/// <summary>Gamepad axes: sticks in [-1, 1] with y up, triggers in [0, 1].</summary>
+public enum GamepadAxis { LeftX, LeftY, RightX, RightY, LeftTrigger, RightTrigger }
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+public struct Touch
+{
+    public int fingerId;
+
+    /// <summary>Pixels from the lower-left corner of the screen.</summary>
+    public System.Numerics.Vector2 position;
+
+    public System.Numerics.Vector2 deltaPosition;
+    public TouchPhase phase;
+    public int tapCount;
+}

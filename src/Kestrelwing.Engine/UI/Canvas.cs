@@ -1,0 +1,64 @@
+using System.Numerics;
+
+namespace Kestrelwing.Engine;
+
+public enum RenderMode { ScreenSpaceOverlay, ScreenSpaceCamera, WorldSpace }
+
+public enum CanvasScaleMode
+{
+    /// <summary>One canvas unit is <see cref="Canvas.constantScaleFactor"/> pixels whatever the window size.</summary>
+    ConstantPixelSize,
+
+    /// <summary>The canvas keeps its reference resolution and scales with the window.</summary>
+    ScaleWithScreenSize,
+}
+
+/// <summary>
+/// The root of a UI: its elements are drawn over the game, canvases with a higher <see cref="sortingOrder"/> above
+/// lower ones. Every canvas is drawn as a screen overlay; a canvas inside another canvas is part of the outer one.
+/// </summary>
+public sealed class Canvas : UIBehaviour
+{
+    public RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
+    public int sortingOrder;
+    public CanvasScaleMode scaleMode = CanvasScaleMode.ConstantPixelSize;
+    public Vector2 referenceResolution = new(800f, 600f);
+
+    /// <summary>0 follows the screen's width, 1 its height, in between blends the two (in log space).</summary>
+    public float matchWidthOrHeight;
+
+    public float constantScaleFactor = 1f;
+
+    [NonSerialized] internal int registrationIndex;
+
+    /// <summary>Pixels per canvas unit for the current screen size.</summary>
+    public float scaleFactor => ScaleFor(Screen.width, Screen.height);
+
+    public bool isRootCanvas => transform.parent?.gameObject.GetComponentInParent<Canvas>() is null;
+
+    internal float ScaleFor(int screenWidth, int screenHeight)
+    {
+        if (scaleMode == CanvasScaleMode.ConstantPixelSize)
+            return constantScaleFactor > 0f && float.IsFinite(constantScaleFactor) ? constantScaleFactor : 1f;
+        if (referenceResolution.X <= 0f || referenceResolution.Y <= 0f || screenWidth <= 0 || screenHeight <= 0) return 1f;
+        float logW = MathF.Log2(screenWidth / referenceResolution.X);
+        float logH = MathF.Log2(screenHeight / referenceResolution.Y);
+        float t = Math.Clamp(matchWidthOrHeight, 0f, 1f);
+        return MathF.Pow(2f, logW + (logH - logW) * t);
+    }
+
+    private protected override void OnUiAwake() => UiSystem.Register(this);
+
+    private protected override void OnUiDestroy() => UiSystem.Unregister(this);
+}
+
+/// <summary>Fades, locks or lets clicks through a whole subtree of a UI.</summary>
+public sealed class CanvasGroup : UIBehaviour
+{
+    public float alpha = 1f;
+    public bool interactable = true;
+    public bool blocksRaycasts = true;
+
+    /// <summary>Whether groups further up the hierarchy are ignored from here down.</summary>
+    public bool ignoreParentGroups;
+}

@@ -1,0 +1,141 @@
+namespace Kestrelwing.Engine;
+
+/// <summary>How a control tints its graphic in each state.</summary>
+public struct ColorBlock
+{
+    public Color normalColor, highlightedColor, pressedColor, disabledColor;
+
+    public static ColorBlock defaultColorBlock => new()
+    {
+        normalColor = Color.white,
+        highlightedColor = new Color(0.96f, 0.96f, 0.96f),
+        pressedColor = new Color(0.78f, 0.78f, 0.78f),
+        disabledColor = new Color(0.78f, 0.78f, 0.78f, 0.5f),
+    };
+}
+
+/// <summary>Base of the controls that react to the pointer: buttons, toggles, sliders.</summary>
+public abstract class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
+{
+    public bool interactable = true;
+    public Graphic? targetGraphic;
+    public ColorBlock colors = ColorBlock.defaultColorBlock;
+
+    [NonSerialized] internal bool groupsAllowInteraction = true;
+    [NonSerialized] private bool pointerInside, pointerDown;
+
+    /// <summary>Whether this control answers the pointer now: interactable, and no canvas group above forbids it.</summary>
+    public bool IsInteractable() => interactable && groupsAllowInteraction;
+
+    public bool isPointerDown => pointerDown;
+
+    private protected override void OnUiAwake() => targetGraphic ??= GetComponent<Graphic>();
+
+    protected internal override void OnDisable()
+    {
+        pointerInside = pointerDown = false;
+        ApplyTint();
+    }
+
+    public virtual void OnPointerDown(PointerEventData eventData)
+    {
+        if (eventData.button != 0 || !IsInteractable()) return;
+        pointerDown = true;
+        ApplyTint();
+        PointerDown(eventData);
+    }
+
+    public virtual void OnPointerUp(PointerEventData eventData)
+    {
+        if (eventData.button != 0) return;
+        bool wasDown = pointerDown;
+        pointerDown = false;
+        ApplyTint();
+        if (wasDown && IsInteractable()) PointerUp(eventData);
+    }
+
+    public void OnPointerEnter(PointerEventData eventData)
+    {
+        pointerInside = true;
+        ApplyTint();
+    }
+
+    public void OnPointerExit(PointerEventData eventData)
+    {
+        pointerInside = false;
+        ApplyTint();
+    }
+
+    private protected virtual void PointerDown(PointerEventData eventData) { }
+
+    private protected virtual void PointerUp(PointerEventData eventData) { }
+
+    /// <summary>Called by the layout pass each frame, so a change of <see cref="interactable"/> shows at once.</summary>
+    internal void ApplyTint()
+    {
+        if (!targetGraphic.IsAlive()) return;
+        targetGraphic!.tint = !IsInteractable() ? colors.disabledColor
+            : pointerDown ? colors.pressedColor
+            : pointerInside ? colors.highlightedColor
+            : colors.normalColor;
+    }
+}
+
+/// <summary>A push button: <see cref="onClick"/> fires when the pointer is pressed and released over it.</summary>
+public sealed class Button : Selectable, IPointerClickHandler
+{
+    public UIEvent onClick = new();
+    public UIEvent onPointerDown = new();
+    public UIEvent onPointerUp = new();
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (eventData.button != 0 || !IsInteractable() || !isActiveAndEnabled) return;
+        onClick.Invoke();
+    }
+
+    private protected override void PointerDown(PointerEventData eventData) => onPointerDown.Invoke();
+
+    private protected override void PointerUp(PointerEventData eventData) => onPointerUp.Invoke();
+}
+
+/// <summary>An on/off switch; its <see cref="graphic"/> (the checkmark) shows while it is on.</summary>
+public sealed class Toggle : Selectable, IPointerClickHandler
+{
+    public Graphic? graphic;
+    public UIEvent<bool> onValueChanged = new();
+    private bool isOnValue = true;
+
+    public bool isOn
+    {
+        get => isOnValue;
+        set => Set(value, notify: true);
+    }
+
+    public void SetIsOnWithoutNotify(bool value) => Set(value, notify: false);
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (eventData.button != 0 || !IsInteractable() || !isActiveAndEnabled) return;
+        isOn = !isOn;
+    }
+
+    private protected override void OnUiAwake()
+    {
+        base.OnUiAwake();
+        ShowCheckmark();
+    }
+
+    private void Set(bool value, bool notify)
+    {
+        if (isOnValue == value) return;
+        isOnValue = value;
+        ShowCheckmark();
+        if (notify) onValueChanged.Invoke(value);
+    }
+
+    internal void ShowCheckmark()
+    {
+        if (graphic.IsAlive()) graphic!.stateAlpha = isOnValue ? 1f : 0f;
+    }
+}
