@@ -1,0 +1,92 @@
+using System.Text;
+using System.Text.Json;
+using Kestrelwing.Shared;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+
+namespace Kestrelwing.Backend;
+
+/// <summary>The backend's routes: the time service, the two advert documents, their images and a small store page.</summary>
+internal static class Endpoints
+{
+    /// <summary>Longest token answered; the game sends 16 characters.</summary>
+    private const int MaxTokenLength = 256;
+
+    public static void Map(WebApplication app, BackendOptions options, ServiceFaults faults)
+    {
+        app.MapGet("/gettime.php", (HttpContext context, string? token, string? key) =>
+        {
+            if (key != "1" || string.IsNullOrEmpty(token) || token.Length > MaxTokenLength)
+                return Task.FromResult(Results.BadRequest("There was an error: the request needs a token and key=1."));
+            long now = options.Clock.GetUtcNow().ToUnixTimeSeconds();
+            string answer = TokenTransform.XorString(token, options.ValidationKey);
+            if (faults.Time == ServiceFault.WrongToken) answer = OneDigitOff(answer);
+            var json = JsonSerializer.Serialize(new TimeAnswer(now, answer), BackendJson.Default.TimeAnswer);
+            return Answer(context, faults.Time, json);
+        });
+
+        app.MapGet("/ad/{id:int}.json", (HttpContext context, int id) =>
+        {
+            var list = AdvertCatalog.Document(id);
+            if (list is null) return Task.FromResult(Results.NotFound());
+            var document = faults.Adverts == ServiceFault.NoSlots ? new AdvertDocument([], []) : Describe(context, id, list);
+            var json = JsonSerializer.Serialize(document, BackendJson.Default.AdvertDocument);
+            return Answer(context, faults.Adverts, json);
+        });
+
+        app.MapGet("/uploads/adverts/{file}", async (HttpContext context, string file) =>
+        {
+            var fault = faults.Images;
+            if (fault == ServiceFault.Hang) return await Hang(context);
+            if (fault == ServiceFault.HttpError) return Results.StatusCode(500);
+            var png = fault == ServiceFault.MissingImage ? null : AdvertCatalog.Image(file);
+            return png is null ? Results.NotFound() : Results.Bytes(png, "image/png");
+        });
+
+        app.MapGet("/store/details", (string? id) =>
+        {
+            var advert = AdvertCatalog.Standard.Concat(AdvertCatalog.Tv).FirstOrDefault(a => a.PackageName == id);
+            if (advert is null) return Results.NotFound();
+            var title = System.Net.WebUtility.HtmlEncode(advert.Title);
+            return Results.Content($"<!doctype html><title>{title}</title><h1>{title}</h1><p>A game by the makers of Kestrelwing.</p>",
+                "text/html; charset=utf-8");
+        });
+    }
+
+    private static AdvertDocument Describe(HttpContext context, int id, IReadOnlyList<HouseAdvert> list)
+    {
+        var root = $"{context.Request.Scheme}://{context.Request.Host}";
+        var slots = list.Select(a => new AdvertSlot(a.SlotId, a.UpdateTime, a.Active,
+            $"{root}/store/details?id={a.PackageName}", $"{root}/uploads/adverts/{AdvertCatalog.ImageName(a, id)}")).ToArray();
+        var containers = list.Select(a => a.SlotId[..^1]).Distinct()
+            .Select(slot => new AdvertSlot(slot, 0, true, "", "")).ToArray();
+        return new AdvertDocument(slots, containers);
+    }
+
+    /// <summary>The answer as asked, or the fault the server was told to give instead.</summary>
+    private static async Task<IResult> Answer(HttpContext context, ServiceFault fault, string json) => fault switch
+    {
+        ServiceFault.Hang => await Hang(context),
+        ServiceFault.HttpError => Results.StatusCode(500),
+        ServiceFault.ServerErrorText => Results.Text("There was an error processing the request.", "text/plain", Encoding.UTF8),
+        ServiceFault.EmptyBody => Results.Text("", "application/json", Encoding.UTF8),
+        ServiceFault.InvalidJson => Results.Text(json[..(json.Length / 2)], "application/json", Encoding.UTF8),
+        _ => Results.Text(json, "application/json", Encoding.UTF8),
+    };
+
+    /// <summary>Holds the request open until the client gives up or the server stops.</summary>
+    private static async Task<IResult> Hang(HttpContext context)
+    {
+        try { await Task.Delay(Timeout.Infinite, context.RequestAborted); }
+        catch (OperationCanceledException) { }
+        return Results.Empty;
+    }
+
+    private static string OneDigitOff(string answer)
+    {
+        if (answer.Length == 0) return "0";
+        var chars = answer.ToCharArray();
+        chars[^1] = chars[^1] == '9' ? '0' : (char)(chars[^1] + 1);
+        return new string(chars);
+    }
+}

@@ -1,0 +1,54 @@
+using System.Net.NetworkInformation;
+using System.Net.Sockets;
+
+namespace Kestrelwing.Engine;
+
+/// <summary>
+/// Reads reachability from the machine's network interfaces: reachable when any interface other than loopback is up
+/// and has a routable address. Mobile broadband counts as the carrier network. The answer is kept for two seconds
+/// (of real frame time), since asking the system every frame would cost more than the answer is worth.
+/// </summary>
+internal static class NetworkProbe
+{
+    private static float readAt = float.NegativeInfinity;
+    private static NetworkReachability last;
+
+    public static NetworkReachability Read()
+    {
+        float now = Time.realtimeSinceStartup;
+        if (now - readAt < 2f && now >= readAt) return last;
+        readAt = now;
+        return last = Probe();
+    }
+
+    private static NetworkReachability Probe()
+    {
+        try
+        {
+            var best = NetworkReachability.NotReachable;
+            foreach (var nic in NetworkInterface.GetAllNetworkInterfaces())
+            {
+                if (nic.OperationalStatus != OperationalStatus.Up) continue;
+                if (nic.NetworkInterfaceType is NetworkInterfaceType.Loopback or NetworkInterfaceType.Tunnel) continue;
+                if (!nic.GetIPProperties().UnicastAddresses.Any(a => IsRoutable(a.Address))) continue;
+                if (nic.NetworkInterfaceType is NetworkInterfaceType.Wwanpp or NetworkInterfaceType.Wwanpp2 or NetworkInterfaceType.Ppp)
+                {
+                    if (best == NetworkReachability.NotReachable) best = NetworkReachability.ReachableViaCarrierDataNetwork;
+                    continue;
+                }
+                return NetworkReachability.ReachableViaLocalAreaNetwork;
+            }
+            return best;
+        }
+        catch (NetworkInformationException)
+        {
+            return NetworkReachability.ReachableViaLocalAreaNetwork; // cannot tell: let requests try and fail on their own
+        }
+    }
+
+    private static bool IsRoutable(System.Net.IPAddress a) =>
+        !System.Net.IPAddress.IsLoopback(a) && !(a.AddressFamily == AddressFamily.InterNetworkV6 && a.IsIPv6LinkLocal);
+
+    [ResetOnBoot]
+    private static void Reset() => readAt = float.NegativeInfinity;
+}

@@ -1,0 +1,174 @@
+using System.Numerics;
+
+namespace Kestrelwing.Platform.Ads;
+
+/// <summary>
+/// The shared life of interstitials and rewarded ads: load, show over the whole screen with a close button, close.
+/// An ad is shown once; after it closes it must be loaded again. Notifications arrive on the SDK's thread.
+/// </summary>
+public abstract class FullScreenAd : IOverlaySource
+{
+    private protected readonly object gate = new();
+    private protected ServedAd? ad;
+    private protected bool showing, destroyed;
+    private protected int generation;
+
+    private protected FullScreenAd(string adUnitId)
+    {
+        AdUnitId = adUnitId;
+        PlatformOverlay.Add(this);
+    }
+
+    public string AdUnitId { get; }
+
+    public event EventHandler<EventArgs>? OnAdLoaded;
+    public event EventHandler<AdFailedToLoadEventArgs>? OnAdFailedToLoad;
+    public event EventHandler<EventArgs>? OnAdOpening;
+    public event EventHandler<EventArgs>? OnAdClosed;
+    public event EventHandler<EventArgs>? OnAdLeavingApplication;
+
+    private protected abstract string Format { get; }
+    private protected abstract OverlayKind Kind { get; }
+
+    public bool IsLoaded() { lock (gate) return ad is not null && !showing && !destroyed; }
+    public bool IsShowing { get { lock (gate) return showing; } }
+
+    public void LoadAd(AdRequest request)
+    {
+        int mine;
+        lock (gate)
+        {
+            if (destroyed || showing) return;
+            mine = ++generation;
+            ad = null;
+        }
+        SimulatedAdNetwork.Load(Format, AdUnitId, request, served =>
+        {
+            lock (gate)
+            {
+                if (destroyed || mine != generation) return;
+                ad = served;
+            }
+            OnAdLoaded?.Invoke(this, EventArgs.Empty);
+        }, error =>
+        {
+            lock (gate) if (destroyed || mine != generation) return;
+            OnAdFailedToLoad?.Invoke(this, new AdFailedToLoadEventArgs(error));
+        });
+    }
+
+    public void Show()
+    {
+        int mine;
+        lock (gate)
+        {
+            if (destroyed || showing) return;
+            if (ad is null)
+            {
+                NotReady();
+                return;
+            }
+            showing = true;
+            mine = generation;
+        }
+        SdkThread.Post(() => OnAdOpening?.Invoke(this, EventArgs.Empty));
+        Opened(mine);
+    }
+
+    /// <summary>The player closes the ad (its close button or the back key).</summary>
+    public void Close()
+    {
+        lock (gate)
+        {
+            if (!showing) return;
+            showing = false;
+            ad = null;
+            generation++;
+        }
+        SdkThread.Post(() => OnAdClosed?.Invoke(this, EventArgs.Empty));
+    }
+
+    public void Destroy()
+    {
+        Close();
+        lock (gate)
+        {
+            destroyed = true;
+            ad = null;
+            generation++;
+        }
+        PlatformOverlay.Remove(this);
+    }
+
+    /// <summary>Show was called with nothing loaded.</summary>
+    private protected virtual void NotReady() { }
+
+    private protected virtual void Opened(int showGeneration) { }
+
+    private protected virtual string Caption(ServedAd shown) => shown.Headline;
+
+    IEnumerable<OverlayView> IOverlaySource.Views(Vector2 screen)
+    {
+        ServedAd? shown;
+        lock (gate) shown = showing ? ad : null;
+        if (shown is null) yield break;
+        var (bounds, close) = OverlayLayout.FullScreen(screen);
+        yield return new OverlayView(Kind, bounds, Caption(shown)) { Label = "Advertisement", CloseButton = close, Layer = 100 };
+    }
+
+    void IOverlaySource.OnClick(OverlayView view, OverlayPart part)
+    {
+        if (part == OverlayPart.Close) Close();
+        else SdkThread.Post(() => OnAdLeavingApplication?.Invoke(this, EventArgs.Empty));
+    }
+
+    bool IOverlaySource.OnBack(OverlayView view)
+    {
+        Close();
+        return true;
+    }
+}
+
+/// <summary>A full-screen advert shown at a natural break.</summary>
+public sealed class InterstitialAd(string adUnitId) : FullScreenAd(adUnitId)
+{
+    private protected override string Format => "interstitial";
+    private protected override OverlayKind Kind => OverlayKind.Interstitial;
+}
+
+/// <summary>
+/// A full-screen advert that pays the player for watching: "user earned reward" comes once the ad has been on screen
+/// for the network's reward delay. Showing one that is not loaded raises "failed to show".
+/// </summary>
+public sealed class RewardedAd(string adUnitId) : FullScreenAd(adUnitId)
+{
+    private bool earned;
+
+    public event EventHandler<Reward>? OnUserEarnedReward;
+    public event EventHandler<AdErrorEventArgs>? OnAdFailedToShow;
+
+    private protected override string Format => "rewarded";
+    private protected override OverlayKind Kind => OverlayKind.Rewarded;
+
+    private protected override void NotReady() =>
+        SdkThread.Post(() => OnAdFailedToShow?.Invoke(this, new AdErrorEventArgs(new AdError(1, "The ad is not ready to be shown."))));
+
+    private protected override void Opened(int showGeneration)
+    {
+        lock (gate) earned = false;
+        SdkThread.PostAfter(SimulatedAdNetwork.Settings.RewardDelay, () =>
+        {
+            lock (gate)
+            {
+                if (!showing || generation != showGeneration) return; // closed early: no reward
+                earned = true;
+            }
+            OnUserEarnedReward?.Invoke(this, new Reward("coins", 10));
+        });
+    }
+
+    private protected override string Caption(ServedAd shown)
+    {
+        lock (gate) return shown.Headline + (earned ? "\nReward earned" : "\nWatch to the end for a reward");
+    }
+}

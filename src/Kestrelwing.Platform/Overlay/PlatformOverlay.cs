@@ -1,0 +1,74 @@
+using System.Numerics;
+
+namespace Kestrelwing.Platform;
+
+/// <summary>
+/// Everything the platform shows over the game (adverts, toasts, the keyboard prompt), gathered from its sources each
+/// frame. The window's overlay pass draws <see cref="Views"/> after the game's own UI and hands clicks to
+/// <see cref="Click"/>; a click that lands on a view is used up and does not reach the game.
+/// </summary>
+public static class PlatformOverlay
+{
+    private static readonly object Gate = new();
+    private static readonly List<IOverlaySource> Sources = [];
+
+    public static void Add(IOverlaySource source)
+    {
+        lock (Gate) if (!Sources.Contains(source)) Sources.Add(source);
+    }
+
+    public static void Remove(IOverlaySource source)
+    {
+        lock (Gate) Sources.Remove(source);
+    }
+
+    /// <summary>The views in draw order (lowest layer first).</summary>
+    public static IReadOnlyList<OverlayView> Views() => Collect().Select(p => p.view).ToList();
+
+    public static IReadOnlyList<OverlayView> Views(OverlayKind kind) => Views().Where(v => v.Kind == kind).ToList();
+
+    /// <summary>A click at a point (in layout points); true when a view took it.</summary>
+    public static bool Click(Vector2 point)
+    {
+        var all = Collect();
+        for (int i = all.Count - 1; i >= 0; i--)
+        {
+            var (view, source) = all[i];
+            if (view.Hit(point) is not { } part) continue;
+            source.OnClick(view, part);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>A click in window pixels.</summary>
+    public static bool ClickPixels(Vector2 pixels) => Click(pixels / OverlayLayout.PixelsPerPoint);
+
+    /// <summary>The back key: offered to the topmost view; true when it was used.</summary>
+    public static bool Back()
+    {
+        var all = Collect();
+        for (int i = all.Count - 1; i >= 0; i--)
+            if (all[i].source.OnBack(all[i].view)) return true;
+        return false;
+    }
+
+    private static List<(OverlayView view, IOverlaySource source)> Collect()
+    {
+        IOverlaySource[] sources;
+        lock (Gate) sources = Sources.ToArray();
+        var screen = OverlayLayout.ScreenPoints;
+        var all = new List<(OverlayView, IOverlaySource)>();
+        foreach (var source in sources)
+        foreach (var view in source.Views(screen))
+            all.Add((view, source));
+        // Stable: equal layers keep the order their sources were added in.
+        return all.Select((p, i) => (p, i)).OrderBy(x => x.p.Item1.Layer).ThenBy(x => x.i).Select(x => x.p).ToList();
+    }
+
+    [ResetOnBoot]
+    private static void Reset()
+    {
+        lock (Gate) Sources.Clear();
+    }
+}

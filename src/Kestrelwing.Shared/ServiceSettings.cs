@@ -1,0 +1,114 @@
+using System.Collections;
+using System.Text.Json;
+
+namespace Kestrelwing.Shared;
+
+/// <summary>
+/// Where the game's services live and the secret the time handshake shares with the time service. Read from
+/// environment variables, then an optional JSON settings file, with the deployment's defaults for anything unset.
+/// The validation key never appears in <see cref="ToString"/> or in any log line.
+/// </summary>
+public sealed class ServiceSettings
+{
+    public const string TimeServiceVariable = "KESTRELWING_TIME_SERVICE";
+    public const string AdvertServiceVariable = "KESTRELWING_ADVERT_SERVICE";
+    public const string ValidationKeyVariable = "KESTRELWING_TIME_VALIDATION_KEY";
+    public const string PinVariable = "KESTRELWING_SERVICE_PIN";
+    public const string SettingsFileVariable = "KESTRELWING_SERVICES_FILE";
+
+    /// <summary>The address a backend started with <c>dotnet run</c> listens on.</summary>
+    public const string DefaultServiceAddress = "https://127.0.0.1:5443";
+
+    /// <summary>The deployment's validation key: ten ASCII characters shared by the clock and the time service.</summary>
+    internal const string DefaultValidationKey = "k3stR3lW1n";
+
+    /// <summary>Base address of the time service; requests go to its "/gettime.php".</summary>
+    public Uri TimeService { get; init; } = new(DefaultServiceAddress);
+
+    /// <summary>Base address of the house-advert server; documents are at "/ad/1.json" and "/ad/6.json".</summary>
+    public Uri AdvertService { get; init; } = new(DefaultServiceAddress);
+
+    public string ValidationKey { get; init; } = DefaultValidationKey;
+
+    /// <summary>SHA-256 fingerprint of the one certificate the service hosts must present, or null for the system's trust store.</summary>
+    public string? PinnedCertificate { get; init; }
+
+    /// <summary>No service is used at all (offline mode).</summary>
+    public bool Offline { get; init; }
+
+    /// <summary>The settings the running program uses; the desktop host replaces them at start-up.</summary>
+    public static ServiceSettings Current { get; set; } = FromEnvironment();
+
+    /// <summary>Reads the environment variables and the settings file they name; problems are collected in <paramref name="problems"/>.</summary>
+    public static ServiceSettings FromEnvironment(IDictionary? environment = null) => FromEnvironment(environment, out _);
+
+    public static ServiceSettings FromEnvironment(IDictionary? environment, out IReadOnlyList<string> problems)
+    {
+        environment ??= Environment.GetEnvironmentVariables();
+        var found = new List<string>();
+        string? Get(string name) => environment[name] as string is { Length: > 0 } v ? v : null;
+
+        var settings = new ServiceSettings();
+        if (Get(SettingsFileVariable) is { } file) settings = settings.WithFile(file, found);
+        settings = settings.With(Get(TimeServiceVariable), Get(AdvertServiceVariable), Get(ValidationKeyVariable), Get(PinVariable), found);
+        problems = found;
+        return settings;
+    }
+
+    /// <summary>Copies these settings with the given values where they are set and valid.</summary>
+    public ServiceSettings With(string? timeService = null, string? advertService = null, string? validationKey = null,
+        string? pin = null, List<string>? problems = null, bool? offline = null)
+    {
+        problems ??= [];
+        return new ServiceSettings
+        {
+            TimeService = ParseAddress(timeService, TimeServiceVariable, problems) ?? TimeService,
+            AdvertService = ParseAddress(advertService, AdvertServiceVariable, problems) ?? AdvertService,
+            ValidationKey = CheckKey(validationKey, problems) ?? ValidationKey,
+            PinnedCertificate = pin ?? PinnedCertificate,
+            Offline = offline ?? Offline,
+        };
+    }
+
+    /// <summary>Where the trusted clock sends a token.</summary>
+    public string TimeRequest(string token) =>
+        TimeService.AbsoluteUri.TrimEnd('/') + "/gettime.php?token=" + Uri.EscapeDataString(token) + "&key=1";
+
+    public override string ToString() =>
+        Offline ? "services: offline"
+        : $"services: time {TimeService}, adverts {AdvertService}, certificate {(PinnedCertificate is null ? "from the system's trust store" : "pinned")}";
+
+    private ServiceSettings WithFile(string path, List<string> problems)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            string? Read(string name) =>
+                doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String
+                    ? v.GetString() : null;
+            return With(Read("timeService"), Read("advertService"), Read("timeValidationKey"), Read("pinnedCertificate"), problems);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            problems.Add("The services settings file could not be read (" + e.GetType().Name + "); the defaults are used.");
+            return this;
+        }
+    }
+
+    private static Uri? ParseAddress(string? text, string what, List<string> problems)
+    {
+        if (text is null) return null;
+        if (Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp))
+            return uri;
+        problems.Add(what + " is not an http or https address; the default is used.");
+        return null;
+    }
+
+    private static string? CheckKey(string? key, List<string> problems)
+    {
+        if (key is null) return null;
+        if (key.All(char.IsAscii) && key.Length > 0) return key;
+        problems.Add("The time validation key must be ASCII text; the default is used.");
+        return null;
+    }
+}
