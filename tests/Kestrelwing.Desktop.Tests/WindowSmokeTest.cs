@@ -102,7 +102,7 @@ public class WindowSmokeTest(ITestOutputHelper output)
         var root = here;
         while (root is not null && !File.Exists(Path.Combine(root.FullName, "Kestrelwing.sln"))) root = root.Parent;
         Assert.NotNull(root);
-        string path = Path.Combine(root!.FullName, "src", "Kestrelwing.Desktop", "bin", configuration, framework, "Kestrelwing.dll");
+        string path = Path.Combine(root!.FullName, "src", "Kestrelwing.Desktop", "bin", configuration, framework, "Kestrelwing.Desktop.dll");
         Assert.True(File.Exists(path), "The desktop game is not built at " + path);
         return path;
     }
