@@ -32,6 +32,9 @@ public static class MobileAds
         });
     }
 
+    /// <summary>Window pixels per layout point: the factor between the screen's pixels and the points ad sizes are given in.</summary>
+    public static float GetDeviceScale() => OverlayLayout.PixelsPerPoint;
+
     [ResetOnBoot]
     private static void Reset() => Volatile.Write(ref initialised, 0);
 }
