@@ -111,15 +111,15 @@ public sealed class OnScreenKeyboard : IOverlaySource
     private void ReadTyping()
     {
         if (status != KeyboardStatus.Visible) return;
-        foreach (char c in Input.inputString)
+        foreach (var rune in Input.inputString.EnumerateRunes())
         {
-            if (c is '\r' or '\n')
+            if (rune.Value is '\r' or '\n')
             {
                 Done();
                 return;
             }
-            if (c == '\b') Backspace();
-            else Append(c.ToString());
+            if (rune.Value == '\b') Backspace();
+            else Append(rune.ToString());
         }
         if (Input.GetKeyDown(KeyCode.Backspace)) Backspace();
         if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter)) Done();
