@@ -11,6 +11,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var (options, error) = DesktopOptions.Parse(args);
+        Kestrelwing.Platform.Ads.AdsDemo.Register();
         if (options is null)
         {
             Console.Error.WriteLine(error);
