@@ -124,6 +124,22 @@ public sealed class DesktopServicesTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_named_file_the_config_folders_services_file_is_read()
+    {
+        var config = Path.Combine(Path.GetTempPath(), "kestrelwing-config-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(config, "Kestrelwing"));
+        File.WriteAllText(Path.Combine(config, "Kestrelwing", ServiceSettings.SettingsFileName), """{ "advertService": "https://ads.example.test" }""");
+        try
+        {
+            environment["XDG_CONFIG_HOME"] = config;
+            using var services = DesktopServices.Start(Options(), log, environment);
+            Assert.Null(services.Embedded);
+            Assert.Equal("https://ads.example.test/", services.Settings.AdvertService.AbsoluteUri);
+        }
+        finally { Directory.Delete(config, recursive: true); }
+    }
+
+    [Fact]
     public void The_developer_password_defaults_to_this_builds()
     {
         Assert.Equal("58melons", new ServiceSettings().DeveloperPassword);

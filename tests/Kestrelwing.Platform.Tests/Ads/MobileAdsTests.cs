@@ -100,7 +100,7 @@ public class MobileAdsTests : AdTestBase
             .AddExtra("npa", "1")
             .AddTestDevice("device-a")
             .TagForChildDirectedTreatment(true)
-            .SetMediationConsent("SecondNetwork", false)
+            .SetMediationConsent(MobileAds.MediatedNetwork, false)
             .Build();
         var banner = new BannerView("banner-unit", AdSize.Banner, AdPosition.Bottom);
         banner.OnAdLoaded += Note<EventArgs>("loaded");
@@ -112,7 +112,7 @@ public class MobileAdsTests : AdTestBase
         Assert.Equal("1", seen.Request.Extras["npa"]);
         Assert.Equal(["device-a"], seen.Request.TestDevices);
         Assert.True(seen.Request.TagForChildDirectedTreatment);
-        Assert.False(seen.Request.MediationConsent["SecondNetwork"]);
+        Assert.False(seen.Request.MediationConsent[MobileAds.MediatedNetwork]);
         Assert.False(banner.Ad!.Personalised);
         Assert.True(banner.Ad.ChildDirected);
         Assert.False(banner.Ad.Test);
