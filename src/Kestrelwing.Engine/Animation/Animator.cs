@@ -129,7 +129,8 @@ public sealed partial class Animator : Behaviour
     {
         Kind.Float => type == AnimatorControllerParameterType.Float,
         Kind.Int => type == AnimatorControllerParameterType.Int,
-        Kind.Bool => type == AnimatorControllerParameterType.Bool,
+        // A trigger reads and writes as a bool too.
+        Kind.Bool => type is AnimatorControllerParameterType.Bool or AnimatorControllerParameterType.Trigger,
         _ => type == AnimatorControllerParameterType.Trigger,
     };
 
