@@ -10,6 +10,8 @@ public sealed partial class Animator
     [NonSerialized] private readonly IKGoal[] goals = new IKGoal[4];
     [NonSerialized] private readonly IKHint[] hints = new IKHint[4];
     [NonSerialized] private bool inIKPass;
+    /// <summary>The bones the last IK pass turned and their local rotations before it, put back before the next pose.</summary>
+    [NonSerialized] private readonly List<(Transform bone, Quaternion before)> ikTouched = [];
 
     /// <summary>One evaluation: states and transitions move on, the layers' pose is written, then the IK pass.</summary>
     internal void Evaluate(float deltaTime)
@@ -17,6 +19,7 @@ public sealed partial class Animator
         if (!Ensure()) return;
         float dt = float.IsFinite(deltaTime) ? deltaTime * (float.IsFinite(speed) ? speed : 0f) : 0f;
         var pose = bindings ??= new PoseBindings(transform);
+        UndoIK();
         for (int i = 0; i < players.Length; i++)
         {
             var p = players[i];
@@ -313,9 +316,33 @@ public sealed partial class Animator
             WarnOnce((int)goalId, $"Animator on {gameObject.name}: IK goal {goalId} needs the {upperBone}, {lowerBone} and {endBone} bones; it is skipped.");
             return;
         }
+        Remember(upper);
+        Remember(lower);
+        Remember(end);
         ref var hint = ref hints[(int)hintId];
         TwoBoneIK.Solve(upper, lower, end, goal.position, goal.positionWeight, hint.position, hint.weight);
         if (goal.rotationWeight > 0f && goal.rotation.LengthSquared() > 1e-12f)
             end.rotation = Quaternion.Slerp(end.rotation, Quaternion.Normalize(goal.rotation), goal.rotationWeight);
+    }
+
+    private void Remember(Transform bone)
+    {
+        foreach (var (b, _) in ikTouched)
+            if (ReferenceEquals(b, bone)) return;
+        ikTouched.Add((bone, bone.localRotation));
+    }
+
+    /// <summary>
+    /// IK bends a limb for one frame only: the next pose starts from the limb as the clips (or the game) left it,
+    /// so a goal whose weight drops to 0 lets the arm go back.
+    /// </summary>
+    private void UndoIK()
+    {
+        for (int i = ikTouched.Count - 1; i >= 0; i--)
+        {
+            var (bone, before) = ikTouched[i];
+            if (PoseChannel.Alive(bone)) bone.localRotation = before;
+        }
+        ikTouched.Clear();
     }
 }
