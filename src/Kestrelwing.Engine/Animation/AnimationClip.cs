@@ -19,6 +19,7 @@ public sealed class AnimationClip : Motion
 {
     private readonly List<ClipCurve> curveList = [];
     private float explicitLength = -1f;
+    private float curvesEnd;
 
     public AnimationClip() { }
 
@@ -33,10 +34,7 @@ public sealed class AnimationClip : Motion
     {
         get
         {
-            if (explicitLength >= 0f) return explicitLength;
-            float end = 0f;
-            foreach (var c in curveList) end = MathF.Max(end, c.curve.endTime);
-            return end;
+            return explicitLength >= 0f ? explicitLength : curvesEnd;
         }
         set => explicitLength = float.IsFinite(value) && value >= 0f ? value : -1f;
     }
@@ -56,6 +54,7 @@ public sealed class AnimationClip : Motion
     /// Animates <paramref name="propertyName"/> of the <paramref name="type"/> on the object at
     /// <paramref name="relativePath"/> ("" for the animated object itself, "Arm/Hand" for a grandchild).
     /// A null curve removes that property's curve. A property the clip cannot animate is logged and left out.
+    /// The clip keeps a copy of the curve: changing the curve afterwards does not change the clip.
     /// </summary>
     public void SetCurve(string relativePath, Type type, string propertyName, AnimationCurve? curve)
     {
@@ -64,20 +63,28 @@ public sealed class AnimationClip : Motion
         propertyName ??= "";
         var key = ClipCurve.Parse(relativePath, type, propertyName);
         curveList.RemoveAll(c => c.SameProperty(key));
-        version++;
+        Changed();
         if (curve is null) return;
         if (key.kind == CurveKind.Invalid)
         {
             Debug.LogWarning($"Animation clip {name}: {type.Name} has no animatable property \"{propertyName}\"; the curve is left out.");
             return;
         }
-        curveList.Add(key with { curve = curve });
+        curveList.Add(key with { curve = new AnimationCurve(curve.keys) });
+        Changed();
+    }
+
+    private void Changed()
+    {
+        version++;
+        curvesEnd = 0f;
+        foreach (var c in curveList) curvesEnd = MathF.Max(curvesEnd, c.curve.endTime);
     }
 
     public void ClearCurves()
     {
         curveList.Clear();
-        version++;
+        Changed();
     }
 }
 

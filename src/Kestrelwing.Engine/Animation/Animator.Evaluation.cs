@@ -73,8 +73,10 @@ public sealed partial class Animator
     private void TryTransitions(AnimatorLayerPlayer p)
     {
         var from = p.current!;
-        foreach (var t in p.layer.anyStateTransitions)
+        var any = p.layer.anyStateTransitions;
+        for (int i = 0; i < any.Count; i++) // indexed: a foreach over the read-only list would allocate every frame
         {
+            var t = any[i];
             if (!t.canTransitionToSelf && t.destinationState == from) continue;
             if (t.conditions.Count == 0 || !ConditionsHold(t)) continue; // from any state, only conditions can trigger
             Take(p, t, from);
@@ -131,8 +133,10 @@ public sealed partial class Animator
     private void Take(AnimatorLayerPlayer p, AnimatorStateTransition t, AnimatorState from)
     {
         // The triggers this transition tested are used up.
-        foreach (var c in t.conditions)
+        var conditions = t.conditions;
+        for (int i = 0; i < conditions.Count; i++)
         {
+            var c = conditions[i];
             int index = parameterValues!.IndexOf(StringToHash(c.parameter));
             if (index >= 0 && parameterValues.TypeAt(index) == AnimatorControllerParameterType.Trigger) parameterValues.SetAt(index, 0f);
         }
