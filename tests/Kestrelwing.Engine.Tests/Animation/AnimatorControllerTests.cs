@@ -1,6 +1,6 @@
 using Kestrelwing.Testing;
 
-namespace Kestrelwing.Engine.Tests.Animation;
+namespace Kestrelwing.Engine.Tests.Animating;
 
 /// <summary>A showroom gate: "open" swings it and raises the light level its clips drive; "wave" plays a one-off.</summary>
 public class AnimatorControllerTests

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kestrelwing.Testing;
 
-namespace Kestrelwing.Engine.Tests.Animation;
+namespace Kestrelwing.Engine.Tests.Animating;
 
 public class ClipSamplingTests
 {
@@ -50,10 +50,10 @@ public class ClipSamplingTests
     {
         var clip = new AnimationClip("slide") { wrapMode = mode };
         clip.SetCurve("", typeof(Transform), "localPosition.x", AnimationCurve.Linear(0f, 0f, 1f, 10f));
-        Engine.Animation anim = null!;
+        Animation anim = null!;
         using var game = new HeadlessGame(new BuildList().Add("t", () =>
         {
-            anim = new GameObject("slider").AddComponent<Engine.Animation>();
+            anim = new GameObject("slider").AddComponent<Animation>();
             anim.AddClip(clip, "slide");
         }), delta: 0.25f);
         anim.Play("slide");
@@ -80,7 +80,7 @@ public class ClipSamplingTests
         clip.SetCurve("Sign", typeof(GameObject), "active", new AnimationCurve(new Keyframe(0f, 1f, 0f, float.PositiveInfinity), new Keyframe(0.5f, 0f)));
         clip.SetCurve("Door", typeof(MeshRenderer), "material._Color.g", AnimationCurve.Linear(0f, 0f, 1f, 1f));
 
-        Engine.Animation anim = null!;
+        Animation anim = null!;
         Transform door = null!;
         Light lamp = null!;
         Glow glow = null!;
@@ -99,7 +99,7 @@ public class ClipSamplingTests
             sign = new GameObject("Sign");
             sign.transform.SetParent(gate.transform, false);
             glow = gate.AddComponent<Glow>();
-            anim = gate.AddComponent<Engine.Animation>();
+            anim = gate.AddComponent<Animation>();
             anim.AddClip(clip, "open");
         }), delta: 0.25f);
         anim.Play("open");
@@ -122,7 +122,7 @@ public class ClipSamplingTests
     [Fact]
     public void Curves_on_missing_objects_or_properties_are_logged_and_the_rest_still_plays()
     {
-        Engine.Animation anim = null!;
+        Animation anim = null!;
         using var game = new HeadlessGame(new BuildList().Add("t", () =>
         {
             // Built with the scene, so the host's log capture sees the warning about the bad property name.
@@ -135,7 +135,7 @@ public class ClipSamplingTests
 
             var go = new GameObject("thing");
             go.AddComponent<Glow>();
-            anim = go.AddComponent<Engine.Animation>();
+            anim = go.AddComponent<Animation>();
             anim.AddClip(clip, "broken");
         }), delta: 0.5f);
         anim.Play("broken");

@@ -1,6 +1,6 @@
 using Kestrelwing.Testing;
 
-namespace Kestrelwing.Engine.Tests.Animation;
+namespace Kestrelwing.Engine.Tests.Animating;
 
 /// <summary>Clips played by name, the way the garage darkens a locked car ("black") and brings it back ("norm").</summary>
 public class LegacyAnimationTests
@@ -12,12 +12,12 @@ public class LegacyAnimationTests
         return clip;
     }
 
-    private static (HeadlessGame game, Engine.Animation anim) Garage(float delta = 0.25f)
+    private static (HeadlessGame game, Animation anim) Garage(float delta = 0.25f)
     {
-        Engine.Animation anim = null!;
+        Animation anim = null!;
         var game = new HeadlessGame(new BuildList().Add("garage", () =>
         {
-            anim = new GameObject("car").AddComponent<Engine.Animation>();
+            anim = new GameObject("car").AddComponent<Animation>();
             anim.AddClip(Fade("black", 0f, -1f), "black");
             anim.AddClip(Fade("norm", -1f, 0f), "norm");
             anim.AddClip(Fade("spin", 0f, 4f, WrapMode.Loop), "spin");
@@ -25,7 +25,7 @@ public class LegacyAnimationTests
         return (game, anim);
     }
 
-    private static float X(Engine.Animation a) => a.transform.localPosition.X;
+    private static float X(Animation a) => a.transform.localPosition.X;
 
     [Fact]
     public void Play_by_name_runs_that_clip_alone_and_a_once_clip_stops_on_its_last_pose()
@@ -126,17 +126,17 @@ public class LegacyAnimationTests
     [Fact]
     public void The_default_clip_plays_by_itself_when_the_object_starts_and_is_copied_with_it()
     {
-        Engine.Animation anim = null!;
+        Animation anim = null!;
         using var game = new HeadlessGame(new BuildList().Add("t", () =>
         {
-            anim = new GameObject("beacon").AddComponent<Engine.Animation>();
+            anim = new GameObject("beacon").AddComponent<Animation>();
             anim.clip = Fade("spin", 0f, 4f, WrapMode.Loop);
         }), delta: 0.25f);
         game.Step(2);
         Assert.True(anim.IsPlaying("spin"));
         Assert.Equal(1f, X(anim), 4);
 
-        var copy = Object.Instantiate(anim.gameObject).GetComponent<Engine.Animation>()!;
+        var copy = Object.Instantiate(anim.gameObject).GetComponent<Animation>()!;
         game.Step(3);
         Assert.True(copy.IsPlaying("spin"));
         Assert.Equal(2f, copy.transform.localPosition.X, 4); // started a frame after it was made

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kestrelwing.Testing;
 
-namespace Kestrelwing.Engine.Tests.Animation;
+namespace Kestrelwing.Engine.Tests.Animating;
 
 public class SkinnedFollowTests
 {
@@ -10,7 +10,7 @@ public class SkinnedFollowTests
     {
         var clip = new AnimationClip("reach") { wrapMode = WrapMode.Once };
         clip.SetCurve("Bone", typeof(Transform), "localPosition.x", AnimationCurve.Linear(0f, 0f, 1f, 2f));
-        Engine.Animation anim = null!;
+        Animation anim = null!;
         SkinnedMeshRenderer skin = null!;
         using var game = new HeadlessGame(new BuildList().Add("t", () =>
         {
@@ -27,7 +27,7 @@ public class SkinnedFollowTests
             skin = body.AddComponent<SkinnedMeshRenderer>();
             skin.sharedMesh = mesh;
             skin.bones = [bone];
-            anim = body.AddComponent<Engine.Animation>();
+            anim = body.AddComponent<Animation>();
             anim.AddClip(clip, "reach");
         }), delta: 0.25f);
         anim.Play("reach");

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kestrelwing.Testing;
 
-namespace Kestrelwing.Engine.Tests.Animation;
+namespace Kestrelwing.Engine.Tests.Animating;
 
 public class TwoBoneIKTests
 {
@@ -171,5 +171,12 @@ public class TwoBoneIKTests
         grip.weight = 0f; // no goal: the clip's pose stands
         game.Frame();
         Near(new Vector3(MathF.Sqrt(2f), MathF.Sqrt(2f), 0), hand.position);
+
+        // A copy of the driver maps its own bones, not the original's.
+        var copy = Object.Instantiate(grip.gameObject).GetComponent<Animator>()!;
+        var copiedHand = copy.GetBoneTransform(HumanBodyBones.RightHand);
+        Assert.NotNull(copiedHand);
+        Assert.NotSame(hand, copiedHand);
+        Assert.True(copiedHand.IsChildOf(copy.transform));
     }
 }
