@@ -50,6 +50,12 @@ internal sealed class AnimatorLayerPlayer
 
     public void BlendTo(AnimatorState state, float normalizedTime, float seconds)
     {
+        // A new blend in the middle of one starts from whichever of the two states shows more.
+        if (next is not null && blend >= 0.5f)
+        {
+            current = next;
+            currentTime = currentPreviousTime = nextTime;
+        }
         if (!(seconds > 0f))
         {
             SwitchTo(state, normalizedTime);
