@@ -152,7 +152,7 @@ public sealed class Animation : Behaviour
             var s = list[i];
             if (!s.enabled) continue;
             any = true;
-            if (advance && !s.fresh) Advance(s, deltaTime);
+            if (advance) Advance(s, deltaTime, moveTime: !s.fresh);
         }
         if (!any) return;
 
@@ -171,9 +171,10 @@ public sealed class Animation : Behaviour
         pose.Apply();
     }
 
-    private void Advance(AnimationState s, float deltaTime)
+    /// <summary>Moves a state's fade on and, unless it only just started, its time.</summary>
+    private void Advance(AnimationState s, float deltaTime, bool moveTime)
     {
-        s.time += deltaTime * s.speed;
+        if (moveTime) s.time += deltaTime * s.speed;
         if (s.fadeRate > 0f)
         {
             float step = s.fadeRate * deltaTime;

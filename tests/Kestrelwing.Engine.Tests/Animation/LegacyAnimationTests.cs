@@ -99,11 +99,13 @@ public class LegacyAnimationTests
         zero.SetCurve("", typeof(Transform), "localPosition.x", AnimationCurve.Constant(0f, 1f, 0f));
         anim.AddClip(zero, "zero");
 
+        anim.transform.localPosition = new System.Numerics.Vector3(-100f, 0f, 0f); // where the car stood before any clip; a fade must not leak it back in
         anim.Play("zero");
         game.Frame();
         anim.CrossFade("hold", 0.4f);
-        game.Step(3); // the fade is 0.2 in after the first of these frames shows the start
+        game.Step(2); // 0.2 s into the 0.4 s fade
         Assert.True(anim.IsPlaying("zero") && anim.IsPlaying("hold"));
+        Assert.Equal(0.5f, anim["hold"]!.weight, 3);
         Assert.Equal(5f, X(anim), 3);
 
         game.Step(3);
