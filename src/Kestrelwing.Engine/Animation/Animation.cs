@@ -162,12 +162,12 @@ public sealed class Animation : Behaviour
         {
             var s = list[i];
             if (!s.enabled && !s.fresh) continue;
-            var mode = WrapTime.Resolve(s.wrapMode != WrapMode.Default ? s.wrapMode : wrapMode, s.clip.wrapMode);
+            var mode = WrapOf(s);
             pose.Sample(s.clip, WrapTime.Local(s.time, s.length, mode), s.weight);
             if (advance) s.fresh = false;
             if (!s.enabled) s.Rewind(); // a clip that ran out has shown its last pose; it starts over next time
         }
-        pose.EndLayer(1f, normalise: false);
+        pose.EndLayer(1f);
         pose.Apply();
     }
 
@@ -189,7 +189,7 @@ public sealed class Animation : Behaviour
                 }
             }
         }
-        var mode = WrapTime.Resolve(s.wrapMode != WrapMode.Default ? s.wrapMode : wrapMode, s.clip.wrapMode);
+        var mode = WrapOf(s);
         bool ranOut = s.speed >= 0f ? s.time >= s.length : s.time <= 0f;
         if (mode == WrapMode.Once && ranOut)
         {
@@ -199,6 +199,9 @@ public sealed class Animation : Behaviour
             s.fresh = true;
         }
     }
+
+    /// <summary>The state's own wrap mode, else this component's, else the clip's.</summary>
+    private WrapMode WrapOf(AnimationState s) => WrapTime.Resolve(s.wrapMode != WrapMode.Default ? s.wrapMode : wrapMode, s.clip.wrapMode);
 
     private static void Start(AnimationState s)
     {

@@ -30,7 +30,5 @@ public sealed class AnimationState
         set => time = value * length;
     }
 
-    internal WrapMode effectiveWrap => WrapTime.Resolve(wrapMode, clip.wrapMode);
-
     internal void Rewind() => time = speed < 0f ? length : 0f;
 }

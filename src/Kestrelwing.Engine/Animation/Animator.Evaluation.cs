@@ -29,7 +29,7 @@ public sealed partial class Animator
             float blend = p.blend;
             SampleState(pose, p.current, p.currentTime, 1f - blend);
             if (p.next is { } next) SampleState(pose, next, p.nextTime, blend);
-            pose.EndLayer(i == 0 ? 1f : p.weight, normalise: false);
+            pose.EndLayer(i == 0 ? 1f : p.weight);
         }
         pose.Apply();
         RunIKPass();

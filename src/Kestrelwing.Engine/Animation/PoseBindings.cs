@@ -55,10 +55,10 @@ internal sealed class PoseBindings(Transform root)
         }
     }
 
-    public void EndLayer(float layerWeight, bool normalise)
+    public void EndLayer(float layerWeight)
     {
         var list = channels;
-        for (int i = 0; i < list.Count; i++) list[i].MergeLayer(layerWeight, normalise);
+        for (int i = 0; i < list.Count; i++) list[i].MergeLayer(layerWeight);
     }
 
     /// <summary>Writes every channel a layer sampled this evaluation and readies them for the next.</summary>

@@ -34,12 +34,15 @@ internal abstract class PoseChannel
         sumWeight += weight;
     }
 
-    /// <summary>Folds this layer's samples into the output with the layer's weight (the first layer replaces).</summary>
-    public void MergeLayer(float layerWeight, bool normalise)
+    /// <summary>
+    /// Folds this layer's samples into the output with the layer's weight (over the rest value for the first layer).
+    /// Weights short of 1 are made up from the rest value; weights above 1 are scaled down.
+    /// </summary>
+    public void MergeLayer(float layerWeight)
     {
         if (sumWeight <= 0f) return;
         Span<float> layer = stackalloc float[4];
-        if (sumWeight >= 1f || normalise)
+        if (sumWeight >= 1f)
             for (int i = 0; i < width; i++) layer[i] = sum[i] / sumWeight;
         else
             for (int i = 0; i < width; i++) layer[i] = sum[i] + rest[i] * (1f - sumWeight);
