@@ -207,12 +207,12 @@ public sealed partial class Animator
 
     public void SetIKPosition(AvatarIKGoal goal, Vector3 goalPosition)
     {
-        if (Goal(goal) is { } i) goals[i].position = goalPosition;
+        if (Goal(goal) is { } i) (goals[i].position, goals[i].hasPosition) = (goalPosition, true);
     }
 
     public void SetIKRotation(AvatarIKGoal goal, Quaternion goalRotation)
     {
-        if (Goal(goal) is { } i) goals[i].rotation = goalRotation;
+        if (Goal(goal) is { } i) (goals[i].rotation, goals[i].hasRotation) = (goalRotation, true);
     }
 
     public void SetIKPositionWeight(AvatarIKGoal goal, float value)
@@ -225,8 +225,12 @@ public sealed partial class Animator
         if (Goal(goal) is { } i) goals[i].rotationWeight = Weight(value);
     }
 
-    public Vector3 GetIKPosition(AvatarIKGoal goal) => Goal(goal) is { } i ? goals[i].position : Vector3.Zero;
-    public Quaternion GetIKRotation(AvatarIKGoal goal) => Goal(goal) is { } i ? goals[i].rotation : Quaternion.Identity;
+    /// <summary>The goal set in this IK pass, or where the limb's end is now.</summary>
+    public Vector3 GetIKPosition(AvatarIKGoal goal) =>
+        Goal(goal) is not { } i ? Vector3.Zero : goals[i].hasPosition ? goals[i].position : GetBoneTransform(EndBone(goal))?.position ?? Vector3.Zero;
+
+    public Quaternion GetIKRotation(AvatarIKGoal goal) =>
+        Goal(goal) is not { } i ? Quaternion.Identity : goals[i].hasRotation ? goals[i].rotation : GetBoneTransform(EndBone(goal))?.rotation ?? Quaternion.Identity;
     public float GetIKPositionWeight(AvatarIKGoal goal) => Goal(goal) is { } i ? goals[i].positionWeight : 0f;
     public float GetIKRotationWeight(AvatarIKGoal goal) => Goal(goal) is { } i ? goals[i].rotationWeight : 0f;
 
@@ -288,16 +292,8 @@ public sealed partial class Animator
 
     private void ResetGoals()
     {
-        for (int g = 0; g < 4; g++)
-        {
-            var end = GetBoneTransform(EndBone((AvatarIKGoal)g));
-            goals[g] = new IKGoal
-            {
-                position = end?.position ?? Vector3.Zero,
-                rotation = end?.rotation ?? Quaternion.Identity,
-            };
-            hints[g] = default;
-        }
+        Array.Clear(goals);
+        Array.Clear(hints);
     }
 
     private static HumanBodyBones EndBone(AvatarIKGoal g) => g switch
@@ -324,8 +320,8 @@ public sealed partial class Animator
         Remember(lower);
         Remember(end);
         ref var hint = ref hints[(int)hintId];
-        TwoBoneIK.Solve(upper, lower, end, goal.position, goal.positionWeight, hint.position, hint.weight);
-        if (goal.rotationWeight > 0f && goal.rotation.LengthSquared() > 1e-12f)
+        if (goal.hasPosition) TwoBoneIK.Solve(upper, lower, end, goal.position, goal.positionWeight, hint.position, hint.weight);
+        if (goal.hasRotation && goal.rotationWeight > 0f && goal.rotation.LengthSquared() > 1e-12f)
             end.rotation = Quaternion.Slerp(end.rotation, Quaternion.Normalize(goal.rotation), goal.rotationWeight);
     }
 

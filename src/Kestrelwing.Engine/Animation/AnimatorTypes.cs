@@ -75,6 +75,8 @@ internal struct IKGoal
     public Quaternion rotation;
     public float positionWeight;
     public float rotationWeight;
+    /// <summary>Unset goals stand where the limb's end is.</summary>
+    public bool hasPosition, hasRotation;
 }
 
 internal struct IKHint
