@@ -105,7 +105,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         var verts = source.VertexSpan;
         var norms = source.NormalSpan;
         var weights = source.BoneWeightSpan;
-        // The mesh keeps its own copies of what it is given, so these buffers are reused for the next bake.
+        // Scratch buffers reused from bake to bake; the baked mesh copies them into its own arrays.
         if (vertexBuffer.Length != verts.Length) vertexBuffer = new Vector3[verts.Length];
         if (normalBuffer.Length != norms.Length) normalBuffer = new Vector3[norms.Length];
         var outVerts = vertexBuffer;
@@ -132,8 +132,7 @@ public sealed class SkinnedMeshRenderer : Renderer
     private static void CopyShape(Mesh source, Mesh into, Vector3[] verts, Vector3[] norms)
     {
         bool sameTopology = into.vertexCount == verts.Length && into.subMeshCount == source.subMeshCount;
-        into.vertices = verts;
-        into.normals = norms;
+        into.WriteShape(verts, norms);
         if (sameTopology) return;
         into.uv = source.UvSpan.ToArray();
         into.colors = source.ColorSpan.ToArray();
