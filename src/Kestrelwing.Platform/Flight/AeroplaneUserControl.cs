@@ -34,7 +34,7 @@ public sealed class AeroplaneUserControl : Behaviour
             x = Input.GetAxis("Horizontal");
             y = Input.GetAxis("Vertical");
         }
-        bool brakes = VirtualInput.VirtualInput.GetButton(AirBrakeButton) || (joystick is null && Input.GetKey(KeyCode.Space));
+        bool brakes = VirtualControls.GetButton(AirBrakeButton) || (joystick is null && Input.GetKey(KeyCode.Space));
         plane.Move(-x, y, 0f, speed, brakes);
     }
 }

@@ -24,8 +24,8 @@ public sealed class OnScreenJoystick : UIBehaviour, IPointerDownHandler, IDragHa
 
     protected override void OnEnable()
     {
-        if (!VirtualInput.AxisExists(horizontalAxisName)) VirtualInput.RegisterAxis(horizontalAxisName);
-        if (!VirtualInput.AxisExists(verticalAxisName)) VirtualInput.RegisterAxis(verticalAxisName);
+        if (!VirtualControls.AxisExists(horizontalAxisName)) VirtualControls.RegisterAxis(horizontalAxisName);
+        if (!VirtualControls.AxisExists(verticalAxisName)) VirtualControls.RegisterAxis(verticalAxisName);
         if (handle is not null) handleRest = handle.anchoredPosition;
     }
 
@@ -63,8 +63,8 @@ public sealed class OnScreenJoystick : UIBehaviour, IPointerDownHandler, IDragHa
     private void Publish(Vector2 position)
     {
         stickPosition = position;
-        VirtualInput.SetAxis(horizontalAxisName, position.X);
-        VirtualInput.SetAxis(verticalAxisName, position.Y);
+        VirtualControls.SetAxis(horizontalAxisName, position.X);
+        VirtualControls.SetAxis(verticalAxisName, position.Y);
         if (handle is not null) handle.anchoredPosition = handleRest + position * movementRange;
     }
 }

@@ -6,7 +6,7 @@ namespace Kestrelwing.Platform.VirtualInput;
 /// warning (the scene that owns it must remove it first, as a scene change does). Reading a name that is not
 /// registered gives 0 / not held.
 /// </summary>
-public static class VirtualInput
+public static class VirtualControls
 {
     private static readonly Dictionary<string, float> axes = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, ButtonState> buttons = new(StringComparer.Ordinal);
