@@ -9,6 +9,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        Kestrelwing.Platform.ProvingGround.ProvingGround.Register();
         var (options, error) = DesktopOptions.Parse(args);
         if (options is null)
         {

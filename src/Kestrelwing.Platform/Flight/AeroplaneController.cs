@@ -34,7 +34,7 @@ public sealed class AeroplaneController : Behaviour
     /// <summary>Extra lift per degree of nose above the flight path.</summary>
     public float liftSlope = 0.08f;
     public float rollEffect = 1.2f;
-    public float pitchEffect = 1f;
+    public float pitchEffect = 0.6f;
     public float yawEffect = 0.3f;
     /// <summary>Yaw per unit of bank: a banked aeroplane turns.</summary>
     public float bankedTurnEffect = 0.6f;
@@ -54,7 +54,7 @@ public sealed class AeroplaneController : Behaviour
     /// <summary>Gain on the roll, pitch and yaw inputs (1.75 from the first frame).</summary>
     public float multiplier = 1f;
     /// <summary>The pitch effect, forced every frame.</summary>
-    public float pitcho = 1f;
+    public float pitcho = 0.6f;
     public bool boostnow, boosting;
     /// <summary>Engine power lost per second during a boost.</summary>
     public float boostspeed = 2000f;

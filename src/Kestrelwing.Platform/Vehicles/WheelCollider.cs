@@ -156,13 +156,16 @@ public sealed class WheelCollider : Behaviour
         float m = MathF.Max(1f, sprungMass);
 
         // ---- longitudinal: drive, then brake, then the tyre ----
+        // A tyre that grips (slip within the curve's peak) can pass up to its peak force; one that already slides
+        // passes what the curve gives at its slip. The force is never more than brings wheel and ground together.
+        float slipRatio = (angularVelocity * radius - vx) / MathF.Max(MathF.Abs(vx), 3f);
         float w = angularVelocity + motorTorque / wheelInertia * dt;
         w = BrakeSpin(w, (brakeTorque + rollingResistance * load * radius) * dt / wheelInertia);
         float slipSpeed = w * radius - vx;
         float lockX = (slipSpeed - gx * dt) / (dt * (radius * radius / wheelInertia + 1f / m));
-        float slipRatio = slipSpeed / MathF.Max(MathF.Abs(vx), 3f);
-        float curveX = forwardFriction.Evaluate(slipRatio) * load;
-        float limitX = curveX + (forwardFriction.Peak * load - curveX) * (1f - dynamic);
+        float peakX = forwardFriction.Peak * load;
+        float curveX = MathF.Abs(slipRatio) <= forwardFriction.extremumSlip ? peakX : forwardFriction.Evaluate(slipRatio) * load;
+        float limitX = curveX + (peakX - curveX) * (1f - dynamic);
         float fx = Math.Clamp(lockX, -limitX, limitX);
 
         // ---- lateral ----
@@ -186,7 +189,9 @@ public sealed class WheelCollider : Behaviour
         rotationAngle = (rotationAngle + angularVelocity * dt * 180f / MathF.PI) % 360f;
 
         var forcePoint = contact + up * (radius * forceAppPointDistance);
-        body.AddForceAtPosition(up * load, contact);
+        // The spring pushes along the ground's normal: pushing along a tilted strut would also shove the body
+        // sideways along the ground, which the tyre (not the spring) must carry.
+        body.AddForceAtPosition(normal * load, contact);
         body.AddForceAtPosition(forward * fx + side * fy, forcePoint);
 
         hit = new WheelHit

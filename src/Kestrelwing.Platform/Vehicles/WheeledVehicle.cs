@@ -38,8 +38,12 @@ public abstract class WheeledVehicle : Behaviour
     public float maxBrakeTorque = 2200f;
     public float rearBrakeShare = 0.4f;
     public float handbrakeTorque = 3000f;
+    /// <summary>Engine braking with the throttle shut, as a share of the peak torque at the limiter.</summary>
+    public float engineBraking = 0.25f;
     /// <summary>Anti-lock brakes: never brake a wheel harder than its tyre can take.</summary>
     public bool antiLock = true;
+    /// <summary>Traction control: never drive a wheel harder than its tyre can take.</summary>
+    public bool tractionControl = true;
     /// <summary>Full-lock steer angle at standstill and at <see cref="highSpeedSteerAt"/> km/h and above, degrees.</summary>
     public float lowSpeedSteerAngle = 34f;
     public float highSpeedSteerAngle = 9f;
@@ -72,6 +76,7 @@ public abstract class WheeledVehicle : Behaviour
     public bool allWheelsGrounded { get; private set; }
 
     private float shiftTimer;
+    private float sinceShift;
     private float[] baseRearGrip = [];
 
     protected override void Awake()
@@ -153,10 +158,18 @@ public abstract class WheeledVehicle : Behaviour
         {
             var w = wheels[i];
             if (IsFront(i)) w.steerAngle = currentSteerAngle;
-            w.motorTorque = IsDriven(i) && driven > 0 ? wheelTorque / driven : 0f;
+            float torque = IsDriven(i) && driven > 0 ? wheelTorque / driven : 0f;
+            if (tractionControl && w.GetGroundHit(out var contact))
+            {
+                float grip = 0.95f * w.forwardFriction.Peak * contact.force * w.radius;
+                torque = Math.Clamp(torque, -grip, grip);
+            }
+            w.motorTorque = torque;
 
             float brake = footBrake * maxBrakeTorque * (IsFront(i) ? 1f - rearBrakeShare : rearBrakeShare) * 2f;
             if (antiLock && w.GetGroundHit(out var h)) brake = MathF.Min(brake, 0.95f * w.forwardFriction.Peak * h.force * w.radius);
+            if (IsDriven(i) && throttle <= 0f && gear != 0 && driven > 0)
+                brake += engineBraking * maxEngineTorque * (engineRpm / maxRpm) * GearRatio * finalDrive / driven;
             if (!IsFront(i)) brake += handbrake * handbrakeTorque;
             w.brakeTorque = brake;
             if (!IsFront(i) && i < baseRearGrip.Length)
@@ -186,15 +199,19 @@ public abstract class WheeledVehicle : Behaviour
         if (gear > 0)
         {
             float rpm = MathF.Abs(wheelRpm) * gearRatios[gear - 1] * finalDrive;
+            sinceShift += dt;
             if (shiftTimer <= 0f && rpm > shiftUpRpm && gear < gearRatios.Length)
             {
                 gear++;
                 shiftTimer = shiftTime;
+                sinceShift = 0f;
             }
-            else if (shiftTimer <= 0f && rpm < shiftDownRpm && gear > 1)
+            // No change down straight after a change up, so a spinning wheel cannot make the gearbox hunt.
+            else if (shiftTimer <= 0f && sinceShift > 1f && rpm < shiftDownRpm && gear > 1)
             {
                 gear--;
                 shiftTimer = shiftTime;
+                sinceShift = 0f;
             }
             engineRpm = MathF.Max(idleRpm, MathF.Abs(wheelRpm) * gearRatios[gear - 1] * finalDrive);
         }
@@ -234,10 +251,12 @@ public abstract class WheeledVehicle : Behaviour
     private float EngineTorqueAtWheels(float pedal)
     {
         if (pedal <= 0f || shiftTimer > 0f || engineRpm >= maxRpm) return 0f;
-        float ratio = gear > 0 ? gearRatios[gear - 1] : -reverseRatio;
+        float ratio = gear > 0 ? GearRatio : -GearRatio;
         // Drivetrain losses take about a tenth.
         return maxEngineTorque * TorqueCurve(engineRpm) * pedal * ratio * finalDrive * 0.9f;
     }
+
+    private float GearRatio => gear > 0 ? gearRatios[gear - 1] : gear < 0 ? reverseRatio : 0f;
 
     private void ApplyAntiRoll(int left, int right)
     {
