@@ -155,18 +155,35 @@ public sealed class WheelCollider : Behaviour
         float dynamic = Math.Clamp(speed, 0f, 1f);
         float m = MathF.Max(1f, sprungMass);
 
-        // ---- longitudinal: drive, then brake, then the tyre ----
+        // ---- longitudinal: drive and brake turn the wheel, then the tyre brings wheel and ground together ----
         // A tyre that grips (slip within the curve's peak) can pass up to its peak force; one that already slides
         // passes what the curve gives at its slip. The force is never more than brings wheel and ground together.
         float slipRatio = (angularVelocity * radius - vx) / MathF.Max(MathF.Abs(vx), 3f);
-        float w = angularVelocity + motorTorque / wheelInertia * dt;
-        w = BrakeSpin(w, (brakeTorque + rollingResistance * load * radius) * dt / wheelInertia);
-        float slipSpeed = w * radius - vx;
-        float lockX = (slipSpeed - gx * dt) / (dt * (radius * radius / wheelInertia + 1f / m));
         float peakX = forwardFriction.Peak * load;
         float curveX = MathF.Abs(slipRatio) <= forwardFriction.extremumSlip ? peakX : forwardFriction.Evaluate(slipRatio) * load;
         float limitX = curveX + (peakX - curveX) * (1f - dynamic);
-        float fx = Math.Clamp(lockX, -limitX, limitX);
+
+        float w = angularVelocity + motorTorque / wheelInertia * dt;
+        float holdTorque = brakeTorque + rollingResistance * load * radius;
+        float brakeStep = holdTorque * dt / wheelInertia;
+        float fx;
+        if (MathF.Abs(w) <= brakeStep)
+        {
+            // The brake holds the wheel still: the tyre then takes what stops the car's contact point, as far as
+            // grip and brake allow (a braked car stands on a slope; a locked wheel slides).
+            float stop = -(vx / dt + gx) * m + motorTorque / radius;
+            float cap = MathF.Min(limitX, holdTorque / radius);
+            fx = Math.Clamp(stop, -cap, cap);
+            w = 0f;
+        }
+        else
+        {
+            w = BrakeSpin(w, brakeStep);
+            float slipSpeed = w * radius - vx;
+            float lockX = (slipSpeed - gx * dt) / (dt * (radius * radius / wheelInertia + 1f / m));
+            fx = Math.Clamp(lockX, -limitX, limitX);
+            w -= fx * radius * dt / wheelInertia;
+        }
 
         // ---- lateral ----
         float lockY = -(vy / dt + gy) * m;
@@ -185,7 +202,7 @@ public sealed class WheelCollider : Behaviour
             fy *= k;
         }
 
-        angularVelocity = w - fx * radius * dt / wheelInertia;
+        angularVelocity = w;
         rotationAngle = (rotationAngle + angularVelocity * dt * 180f / MathF.PI) % 360f;
 
         var forcePoint = contact + up * (radius * forceAppPointDistance);

@@ -16,7 +16,7 @@ public struct WheelFrictionCurve
 
     public static WheelFrictionCurve Longitudinal => new()
     {
-        extremumSlip = 0.12f, extremumValue = 1.05f, asymptoteSlip = 0.8f, asymptoteValue = 0.8f, stiffness = 1f,
+        extremumSlip = 0.12f, extremumValue = 1.2f, asymptoteSlip = 0.8f, asymptoteValue = 0.95f, stiffness = 1f,
     };
 
     public static WheelFrictionCurve Lateral => new()
