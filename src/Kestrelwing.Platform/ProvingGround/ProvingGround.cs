@@ -52,7 +52,7 @@ public static class ProvingGround
 
         var player = CarBuilder.Build<CarController>(PlayerCarName, PlayerStart, 0f, new Color(0.1f, 0.2f, 0.75f));
         player.gameObject.tag = "Player";
-        player.gameObject.AddComponent<MobileControls>();
+        MobileControlsLayout.Build(player.gameObject.AddComponent<MobileControls>());
 
         var ai = CarBuilder.Build<AICarController>(AICarName, loop.At(0f).point, 0f, new Color(0.85f, 0.55f, 0.1f));
         var brain = ai.gameObject.AddComponent<CarAIControl>(c => c.cruiseSpeed = 60f);

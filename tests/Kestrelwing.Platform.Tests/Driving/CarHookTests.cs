@@ -141,6 +141,24 @@ public class CarHookTests
     }
 
     [Fact]
+    public void Holding_the_on_screen_gas_button_drives_the_car_and_letting_go_stops_the_gas()
+    {
+        using var game = Boot();
+        var car = Find<CarController>(PG.PlayerCarName);
+        game.Frame();
+        var gas = (RectTransform)GameObject.Find("Gas Button")!.transform;
+        game.MovePointer(gas.screenRect.center);
+        Input.next.mouseButtons[0] = true;
+        game.RunSeconds(2f);
+        Assert.True(MobileControls.current!.gas);
+        Assert.True(car.currentSpeed > 10f, $"only {car.currentSpeed:0} km/h");
+        Input.next.mouseButtons[0] = false;
+        game.Frame();
+        Assert.False(MobileControls.current.gas);
+        Assert.Equal(0f, car.throttleInput);
+    }
+
+    [Fact]
     public void The_chase_camera_reports_its_first_mode_and_every_change()
     {
         using var game = Boot();
