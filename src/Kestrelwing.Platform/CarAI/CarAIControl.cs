@@ -6,7 +6,7 @@ namespace Kestrelwing.Platform.CarAI;
 /// <summary>
 /// Drives a car towards <see cref="target"/>: steers at it, holds <see cref="cruiseSpeed"/>, and slows down before a
 /// sharp turn (the sharper the angle to the target, or the faster the car is already turning, the slower).
-/// With <see cref="driving"/> off it stands on full foot brake and handbrake. <see cref="brakeSensitivity"/> says
+/// With <see cref="driving"/> off it stops on full foot brake and then stands on foot brake and handbrake. <see cref="brakeSensitivity"/> says
 /// how hard it brakes for a given excess of speed, relative to how hard it accelerates for a shortfall: a large
 /// value makes every slowing an emergency stop. Whoever owns the route moves <see cref="target"/> on.
 /// </summary>
@@ -42,8 +42,11 @@ public sealed class CarAIControl : Behaviour
         if (car is null) return;
         if (!driving || target is null)
         {
+            // Full foot brake, and the handbrake once the car has all but stopped: pulled at speed it would lock
+            // the rear wheels and lengthen the stop.
             desiredSpeed = 0f;
-            car.Move(0f, 0f, 1f, 1f);
+            float rolling = car.rigid?.velocity.Length() ?? 0f;
+            car.Move(0f, 0f, 1f, rolling < 3f ? 1f : 0f);
             return;
         }
 

@@ -97,6 +97,23 @@ public class CarHookTests
     }
 
     [Fact]
+    public void The_engine_note_rises_with_the_engine_speed_and_plays_no_louder_than_its_cap()
+    {
+        using var game = Boot();
+        var car = Find<CarController>(PG.PlayerCarName);
+        game.Step(5);
+        var engine = car.GetComponents<AudioSource>().Single(a => a.clip == CarSounds.Engine);
+        float idlePitch = engine.pitch;
+        Assert.True(engine.isPlaying && engine.loop);
+        Input.next.SetKey(KeyCode.UpArrow, true);
+        game.RunSeconds(2.5f);
+        Assert.True(engine.pitch > idlePitch + 0.3f, $"pitch {idlePitch:0.00} → {engine.pitch:0.00}");
+        car.maxEngineVolume = 0.4f;
+        game.Frame();
+        Assert.True(engine.volume <= 0.4f);
+    }
+
+    [Fact]
     public void The_steering_scheme_is_stored_under_Controls_and_read_when_the_controls_start()
     {
         using (var game = HeadlessGame.WithScene(() => new GameObject("ui").AddComponent<MobileControls>()))
