@@ -4,7 +4,7 @@ namespace Kestrelwing.Platform.Vehicles;
 
 /// <summary>
 /// Builds a plain saloon car from boxes and cylinders: a 1,400 kg body with a low centre of mass, four wheels
-/// (front left, front right, rear left, rear right) under "Wheels", their visual tyres under "Chassis", and the
+/// (children "FLCollider", "FRCollider", "RLCollider", "RRCollider"), their visual tyres under "Chassis", and the
 /// controller of the caller's choice. The car's origin is on the ground between its axles when it stands.
 /// </summary>
 public static class CarBuilder
@@ -40,7 +40,6 @@ public static class CarBuilder
         Shape(chassis, PrimitiveType.Cube, "body", new Vector3(0f, 0.85f, 0f), new Vector3(1.8f, 0.6f, 4.4f), paintMaterial);
         Shape(chassis, PrimitiveType.Cube, "cabin", new Vector3(0f, 1.4f, -0.25f), new Vector3(1.6f, 0.55f, 2.2f), glass);
 
-        var wheelRoot = Child(car.transform, "Wheels", Vector3.Zero);
         string[] names = ["FLCollider", "FRCollider", "RLCollider", "RRCollider"];
         var wheels = new WheelCollider[4];
         var meshes = new Transform?[4];
@@ -48,7 +47,7 @@ public static class CarBuilder
         {
             float x = i % 2 == 0 ? -HalfTrack : HalfTrack;
             float z = i < 2 ? HalfWheelbase : -HalfWheelbase;
-            var mount = Child(wheelRoot, names[i], new Vector3(x, MountHeight, z));
+            var mount = Child(car.transform, names[i], new Vector3(x, MountHeight, z));
             wheels[i] = mount.gameObject.AddComponent<WheelCollider>(w => w.radius = WheelRadius);
             var holder = Child(chassis, names[i].Replace("Collider", "Wheel"), new Vector3(x, MountHeight, z));
             var disc = Shape(holder, PrimitiveType.Cylinder, "tyre", Vector3.Zero, new Vector3(2 * WheelRadius, 0.12f, 2 * WheelRadius), tyre);

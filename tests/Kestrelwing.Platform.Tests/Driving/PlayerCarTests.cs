@@ -94,6 +94,35 @@ public class PlayerCarTests
         Assert.NotEqual(startYaw, car.transform.eulerAngles.Y, 1f); // it did turn
     }
 
+    [Theory]
+    [InlineData(0f, 30f, 34f)]
+    [InlineData(70f, 18f, 24f)]
+    [InlineData(160f, 8f, 10f)]
+    public void Full_lock_narrows_with_speed(float kmh, float lowest, float highest)
+    {
+        var (game, car, _) = Player();
+        using var __ = game;
+        car.topSpeed = MathF.Max(kmh, 1f);
+        Launch(car, kmh);
+        Input.next.SetKey(KeyCode.LeftArrow, true);
+        game.RunSeconds(0.5f);
+        Assert.InRange(-car.currentSteerAngle, lowest, highest);
+    }
+
+    [Fact]
+    public void The_handbrake_locks_the_rear_wheels_only_and_slows_the_car()
+    {
+        var (game, car, rb) = Player();
+        using var _ = game;
+        Launch(car, 60f);
+        Input.next.SetKey(KeyCode.Space, true);
+        game.RunSeconds(0.5f);
+        Assert.Equal(0f, car.wheels[2].rpm);
+        Assert.Equal(0f, car.wheels[3].rpm);
+        Assert.True(car.wheels[0].rpm > 100f && car.wheels[1].rpm > 100f, "the front wheels roll on");
+        Assert.True(Kmh(rb) < 55f);
+    }
+
     [Fact]
     public void A_coasting_car_comes_to_rest_on_flat_ground_and_does_not_creep()
     {
