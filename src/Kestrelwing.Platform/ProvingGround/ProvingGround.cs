@@ -64,8 +64,8 @@ public static class ProvingGround
             t.current = 1;
         });
 
-        CarBuilder.Build<SceneVehicle.SceneVehicle>("Scene Vehicle", new Vector3(-60f, 0f, -60f), 90f, new Color(0.3f, 0.6f, 0.3f), v => v.enabled = true)
-            .gameObject.AddComponent<SceneVehicleController>(c => c.enabled = false);
+        CarBuilder.Build<SceneVehicle.SceneVehicle>("Scene Vehicle", new Vector3(-60f, 0f, -60f), 90f, new Color(0.3f, 0.6f, 0.3f))
+            .gameObject.AddComponent<SceneVehicleController>(c => c.enabled = false); // parked until someone takes it
 
         AeroplaneBuilder.Build(PlaneName, PlaneStart, 0f, new Color(0.85f, 0.85f, 0.9f));
 

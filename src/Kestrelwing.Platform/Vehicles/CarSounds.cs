@@ -27,13 +27,12 @@ public static class CarSounds
         const float frequency = 60f;
         int n = Rate;
         var data = new float[n];
-        var rng = new System.Numerics.Vector2(0.3f, 0.7f);
         uint state = 0x9E3779B9u;
         for (int i = 0; i < n; i++)
         {
             float t = i / (float)Rate;
             float phase = 2f * MathF.PI * frequency * t;
-            float s = 0.55f * MathF.Sin(phase) + 0.25f * MathF.Sin(2f * phase + rng.X) + 0.15f * MathF.Sin(3f * phase + rng.Y)
+            float s = 0.55f * MathF.Sin(phase) + 0.25f * MathF.Sin(2f * phase + 0.3f) + 0.15f * MathF.Sin(3f * phase + 0.7f)
                       + 0.08f * MathF.Sin(4f * phase);
             state = state * 1664525u + 1013904223u;
             float noise = ((state >> 8) / 16777216f - 0.5f) * 0.08f;

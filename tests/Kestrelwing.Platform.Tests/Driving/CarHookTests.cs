@@ -176,6 +176,27 @@ public class CarHookTests
     }
 
     [Fact]
+    public void A_disabled_scene_vehicle_controller_stops_answering_the_controls()
+    {
+        SceneVehicle.SceneVehicleController? controller = null;
+        using var game = HeadlessGame.WithScene(() =>
+        {
+            var floor = new GameObject("floor");
+            floor.transform.position = new Vector3(0, -0.5f, 0);
+            floor.AddComponent<BoxCollider>(c => c.size = new Vector3(400, 1, 400));
+            var vehicle = CarBuilder.Build<SceneVehicle.SceneVehicle>("buggy", Vector3.Zero, 0f, Color.white);
+            controller = vehicle.gameObject.AddComponent<SceneVehicle.SceneVehicleController>();
+        }, delta: Step);
+        var body = controller!.GetComponent<Rigidbody>()!;
+        Input.next.SetKey(KeyCode.UpArrow, true);
+        game.RunSeconds(3f);
+        Assert.True(Kmh(body) > 20f);
+        controller.enabled = false;
+        game.RunSeconds(6f);
+        Assert.True(Kmh(body) < 0.5f, $"still at {Kmh(body):0.0} km/h with the gas held");
+    }
+
+    [Fact]
     public void The_chase_camera_reports_its_first_mode_and_every_change()
     {
         using var game = Boot();
