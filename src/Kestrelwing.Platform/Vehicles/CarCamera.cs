@@ -12,6 +12,8 @@ namespace Kestrelwing.Platform.Vehicles;
 public sealed class CarCamera : Behaviour
 {
     public const int ModeCount = 6;
+    /// <summary>The distant cinematic view, which wants the longest draw distance.</summary>
+    public const int FarMode = 5;
 
     public Transform? target;
     public int mode;
@@ -66,7 +68,7 @@ public sealed class CarCamera : Behaviour
     private void ApplyLens()
     {
         if (cam is null) return;
-        cam.fieldOfView = mode == 5 ? 40f : fieldOfView;
+        cam.fieldOfView = mode == FarMode ? 40f : fieldOfView;
         cam.nearClipPlane = Views[mode].mounted ? 0.1f : 0.3f;
     }
 

@@ -169,12 +169,29 @@ public sealed class WheelCollider : Behaviour
         float fx;
         if (MathF.Abs(w) <= brakeStep)
         {
-            // The brake holds the wheel still: the tyre then takes what stops the car's contact point, as far as
-            // grip and brake allow (a braked car stands on a slope; a locked wheel slides).
+            // The brake can stop the wheel within this step. What the tyre passes then depends on which gives first:
+            // - nothing: the wheel stands and the tyre takes what stops the car's contact point (a braked car
+            //   stands on a slope);
+            // - the brake (weaker than the tyre's grip, as with anti-lock): the wheel keeps rolling with the ground
+            //   and the tyre passes the brake's torque;
+            // - the tyre: the wheel locks and slides.
             float stop = -(vx / dt + gx) * m + motorTorque / radius;
-            float cap = MathF.Min(limitX, holdTorque / radius);
-            fx = Math.Clamp(stop, -cap, cap);
-            w = 0f;
+            float brakeLimit = holdTorque / radius;
+            if (MathF.Abs(stop) <= MathF.Min(limitX, brakeLimit))
+            {
+                fx = stop;
+                w = 0f;
+            }
+            else if (brakeLimit < limitX)
+            {
+                fx = Math.Clamp(stop, -brakeLimit, brakeLimit);
+                w = (vx + (fx / m + gx) * dt) / radius;
+            }
+            else
+            {
+                fx = Math.Clamp(stop, -limitX, limitX);
+                w = 0f;
+            }
         }
         else
         {
