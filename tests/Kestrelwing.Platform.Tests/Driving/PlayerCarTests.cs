@@ -8,9 +8,9 @@ namespace Kestrelwing.Platform.Tests.Driving;
 
 public class PlayerCarTests
 {
-    private static (HeadlessGame game, CarController car, Rigidbody rb) Player()
+    private static (HeadlessGame game, CarController car, Rigidbody rb) Player(float step = Step)
     {
-        var game = Boot();
+        var game = Boot(step: step);
         var car = Find<CarController>(PG.PlayerCarName);
         game.Step(25); // settle on the springs
         return (game, car, car.rigid!);
@@ -24,14 +24,16 @@ public class PlayerCarTests
         foreach (var w in car.wheels) w.angularVelocity = v / w.radius;
     }
 
-    [Fact]
-    public void Full_throttle_from_rest_reaches_100_kmh_in_six_to_ten_seconds()
+    [Theory]
+    [InlineData(0.02f)]
+    [InlineData(0.01f)] // the car drives the same at the finer step
+    public void Full_throttle_from_rest_reaches_100_kmh_in_six_to_ten_seconds(float step)
     {
-        var (game, car, rb) = Player();
+        var (game, car, rb) = Player(step);
         using var _ = game;
         Input.next.SetKey(KeyCode.UpArrow, true);
-        int frames = game.Until(() => Kmh(rb) >= 100f, maxFrames: (int)(12f / Step), what: "100 km/h");
-        float seconds = frames * Step;
+        int frames = game.Until(() => Kmh(rb) >= 100f, maxFrames: (int)(12f / step), what: "100 km/h");
+        float seconds = frames * step;
         Assert.InRange(seconds, 6f, 10f);
         Assert.True(car.gear >= 2, "the gearbox changed up on the way");
         Assert.True(MathF.Abs(car.transform.position.X) < 1f, "a straight run stays straight");
@@ -56,15 +58,17 @@ public class PlayerCarTests
         Assert.InRange(high, 114f, 126f);
     }
 
-    [Fact]
-    public void Brakes_stop_the_car_from_100_kmh_in_under_45_metres()
+    [Theory]
+    [InlineData(0.02f)]
+    [InlineData(0.01f)]
+    public void Brakes_stop_the_car_from_100_kmh_in_under_45_metres(float step)
     {
-        var (game, car, rb) = Player();
+        var (game, car, rb) = Player(step);
         using var _ = game;
         Launch(car, 100f);
         var start = car.transform.position;
         Input.next.SetKey(KeyCode.DownArrow, true);
-        game.Until(() => Vector3.Dot(rb.velocity, car.transform.forward) < 0.3f, maxFrames: (int)(8f / Step), what: "the car to stop");
+        game.Until(() => Vector3.Dot(rb.velocity, car.transform.forward) < 0.3f, maxFrames: (int)(8f / step), what: "the car to stop");
         float distance = Flat(car.transform.position, start);
         Assert.InRange(distance, 25f, 45f);
         Assert.True(MathF.Abs(car.transform.position.X - start.X) < 1.5f, "the car stops in a straight line");

@@ -9,11 +9,13 @@ internal static class ProvingGroundFixture
 {
     public const float Step = 0.02f;
 
-    public static HeadlessGame Boot(Action? after = null) => HeadlessGame.WithScene(() =>
+    /// <summary>The proving ground with frames of one physics step of <paramref name="step"/> seconds.</summary>
+    public static HeadlessGame Boot(Action? after = null, float step = Step) => HeadlessGame.WithScene(() =>
     {
+        Time.fixedDeltaTime = step;
         ProvingGround.ProvingGround.Build();
         after?.Invoke();
-    }, delta: Step);
+    }, delta: step);
 
     public static T Find<T>(string name) where T : class =>
         GameObject.Find(name)?.GetComponent<T>() ?? throw new InvalidOperationException("No " + typeof(T).Name + " on " + name);
