@@ -175,7 +175,7 @@ public sealed class WheelCollider : Behaviour
             // - the brake (weaker than the tyre's grip, as with anti-lock): the wheel keeps rolling with the ground
             //   and the tyre passes the brake's torque;
             // - the tyre: the wheel locks and slides.
-            float stop = -(vx / dt + gx) * m + motorTorque / radius;
+            float stop = -(vx / dt + gx) * m;
             float brakeLimit = holdTorque / radius;
             if (MathF.Abs(stop) <= MathF.Min(limitX, brakeLimit))
             {
