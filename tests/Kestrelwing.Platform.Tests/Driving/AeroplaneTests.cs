@@ -75,6 +75,25 @@ public class AeroplaneTests
     }
 
     [Fact]
+    public void Key_3_hands_the_controls_to_the_aeroplane_and_key_1_back_to_the_car()
+    {
+        using var game = Boot();
+        var director = Find<ProvingGround.ProvingGroundDirector>("Director");
+        var pilot = Find<AeroplaneUserControl>(PG.PlaneName);
+        var car = Find<Vehicles.CarController>(PG.PlayerCarName);
+        var chase = Find<Vehicles.CarCamera>("Main Camera");
+        game.Frame();
+        Assert.False(pilot.enabled);
+        game.Tap(KeyCode.Alpha3);
+        Assert.True(pilot.enabled && !car.controllable);
+        Assert.Equal(pilot.transform, chase.target);
+        game.Tap(KeyCode.Alpha1);
+        Assert.True(!pilot.enabled && car.controllable);
+        Assert.Equal(car.transform, chase.target);
+        Assert.Equal(ProvingGround.ProvingGroundDirector.Focus.Car, director.focus);
+    }
+
+    [Fact]
     public void Computes_nothing_unless_named_FlyCar()
     {
         var (game, plane, rb) = Pilot("_Car");
