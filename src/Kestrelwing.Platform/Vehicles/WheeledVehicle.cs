@@ -30,8 +30,10 @@ public abstract class WheeledVehicle : Behaviour
     public float[] gearRatios = [3.4f, 2.1f, 1.5f, 1.15f, 0.92f, 0.78f];
     public float finalDrive = 3.7f;
     public float reverseRatio = 3.2f;
+    /// <summary>The gearbox changes up at <see cref="shiftUpRpm"/> on full throttle and from <see cref="lightShiftUpRpm"/> when cruising, and down below <see cref="shiftDownRpm"/>.</summary>
     public float shiftUpRpm = 6200f;
-    public float shiftDownRpm = 2600f;
+    public float lightShiftUpRpm = 4200f;
+    public float shiftDownRpm = 2300f;
     /// <summary>Seconds without drive while the gearbox changes gear.</summary>
     public float shiftTime = 0.22f;
     /// <summary>Brake torque per wheel at full pedal, N·m, and the share of it the rear wheels take.</summary>
@@ -200,7 +202,8 @@ public abstract class WheeledVehicle : Behaviour
         {
             float rpm = MathF.Abs(wheelRpm) * gearRatios[gear - 1] * finalDrive;
             sinceShift += dt;
-            if (shiftTimer <= 0f && rpm > shiftUpRpm && gear < gearRatios.Length)
+            float upAt = lightShiftUpRpm + (shiftUpRpm - lightShiftUpRpm) * Math.Clamp(throttle, 0f, 1f);
+            if (shiftTimer <= 0f && rpm > upAt && gear < gearRatios.Length)
             {
                 gear++;
                 shiftTimer = shiftTime;
