@@ -15,12 +15,16 @@ public sealed class ServiceSettings
     public const string ValidationKeyVariable = "KESTRELWING_TIME_VALIDATION_KEY";
     public const string PinVariable = "KESTRELWING_SERVICE_PIN";
     public const string SettingsFileVariable = "KESTRELWING_SERVICES_FILE";
+    public const string EncryptionKeyVariable = "KESTRELWING_TIME_ENCRYPTION_KEY";
 
     /// <summary>The address a backend started with <c>dotnet run</c> listens on.</summary>
     public const string DefaultServiceAddress = "https://127.0.0.1:5443";
 
     /// <summary>The deployment's validation key: ten ASCII characters shared by the clock and the time service.</summary>
     internal const string DefaultValidationKey = "k3stR3lW1n";
+
+    /// <summary>The deployment's default key of the token transform when it is given none: twelve ASCII characters.</summary>
+    internal const string DefaultEncryptionKey = "Wr3nf0ld-T1m";
 
     /// <summary>Base address of the time service; requests go to its "/gettime.php".</summary>
     public Uri TimeService { get; init; } = new(DefaultServiceAddress);
@@ -29,6 +33,9 @@ public sealed class ServiceSettings
     public Uri AdvertService { get; init; } = new(DefaultServiceAddress);
 
     public string ValidationKey { get; init; } = DefaultValidationKey;
+
+    /// <summary>The key the token transform uses when it is handed an empty one; a secret like the validation key.</summary>
+    public string EncryptionKey { get; init; } = DefaultEncryptionKey;
 
     /// <summary>SHA-256 fingerprint of the one certificate the service hosts must present, or null for the system's trust store.</summary>
     public string? PinnedCertificate { get; init; }
@@ -50,14 +57,15 @@ public sealed class ServiceSettings
 
         var settings = new ServiceSettings();
         if (Get(SettingsFileVariable) is { } file) settings = settings.WithFile(file, found);
-        settings = settings.With(Get(TimeServiceVariable), Get(AdvertServiceVariable), Get(ValidationKeyVariable), Get(PinVariable), found);
+        settings = settings.With(Get(TimeServiceVariable), Get(AdvertServiceVariable), Get(ValidationKeyVariable), Get(PinVariable), found,
+            encryptionKey: Get(EncryptionKeyVariable));
         problems = found;
         return settings;
     }
 
     /// <summary>Copies these settings with the given values where they are set and valid.</summary>
     public ServiceSettings With(string? timeService = null, string? advertService = null, string? validationKey = null,
-        string? pin = null, List<string>? problems = null, bool? offline = null)
+        string? pin = null, List<string>? problems = null, bool? offline = null, string? encryptionKey = null)
     {
         problems ??= [];
         return new ServiceSettings
@@ -65,6 +73,7 @@ public sealed class ServiceSettings
             TimeService = ParseAddress(timeService, TimeServiceVariable, problems) ?? TimeService,
             AdvertService = ParseAddress(advertService, AdvertServiceVariable, problems) ?? AdvertService,
             ValidationKey = CheckKey(validationKey, problems) ?? ValidationKey,
+            EncryptionKey = CheckKey(encryptionKey, problems) ?? EncryptionKey,
             PinnedCertificate = pin ?? PinnedCertificate,
             Offline = offline ?? Offline,
         };
@@ -86,7 +95,8 @@ public sealed class ServiceSettings
             string? Read(string name) =>
                 doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String
                     ? v.GetString() : null;
-            return With(Read("timeService"), Read("advertService"), Read("timeValidationKey"), Read("pinnedCertificate"), problems);
+            return With(Read("timeService"), Read("advertService"), Read("timeValidationKey"), Read("pinnedCertificate"), problems,
+                encryptionKey: Read("timeEncryptionKey"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
