@@ -49,6 +49,9 @@ public sealed class SecureTimeManager : Behaviour
     private bool shadowReady;
     private long mask;
 
+    /// <summary>Puts the clock on a long-lived object of the boot scene.</summary>
+    public static SecureTimeManager AddTo(GameObject host) => host.AddComponent<SecureTimeManager>();
+
     protected override void Awake()
     {
         if (instance.IsAlive())
