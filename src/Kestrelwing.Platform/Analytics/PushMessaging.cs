@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using System.Text;
 using System.Text.Json;
 
 namespace Kestrelwing.Platform.Analytics;
@@ -35,6 +36,8 @@ public sealed class MessageReceivedEventArgs(PushMessage message) : EventArgs
 public static class PushMessaging
 {
     public const int MaxMessageBytes = 64 * 1024;
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private static readonly object Gate = new();
     private static EventHandler<TokenReceivedEventArgs>? tokenHandlers;
@@ -183,18 +186,18 @@ public static class PushMessaging
         catch (IOException) { return (null, null); }
         catch (UnauthorizedAccessException e) { return (null, "it cannot be read: " + e.Message); }
 
+        string text;
+        try { text = StrictUtf8.GetString(bytes).TrimStart('\uFEFF'); } // a byte-order mark is fine
+        catch (DecoderFallbackException) { return (null, "it is not valid UTF-8"); }
+
         try
         {
-            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 8 });
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 8 });
             return Parse(doc.RootElement);
         }
         catch (JsonException e)
         {
             return (null, "it is not valid JSON: " + e.Message);
-        }
-        catch (ArgumentException e) // invalid UTF-8 inside strings
-        {
-            return (null, "it is not valid UTF-8: " + e.Message);
         }
     }
 
