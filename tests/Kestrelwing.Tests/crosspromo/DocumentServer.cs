@@ -64,9 +64,9 @@ internal sealed class DocumentServer : IDisposable
 
     private static string SafeName(string slotId) => new(slotId.Where(char.IsLetterOrDigit).ToArray());
 
+    /// <summary>Stops the server. Its pin stays: pins are kept per host, and the loopback backend shares this one.</summary>
     public void Dispose()
     {
-        WebTrust.Unpin(BaseAddress);
         app.StopAsync().GetAwaiter().GetResult();
         app.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }

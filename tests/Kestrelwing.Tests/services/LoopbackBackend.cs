@@ -31,8 +31,7 @@ public sealed class LoopbackBackend : IDisposable
 
     public void Dispose()
     {
-        WebTrust.Unpin(Server.BaseAddress);
-        Server.Dispose();
+        Server.Dispose(); // its pin stays: pins are kept per host, and other loopback servers of these tests share it
     }
 }
 
