@@ -99,6 +99,7 @@ public sealed class VantorStorageTests : IDisposable
     public void A_tampered_or_cut_value_is_reported_ends_the_start_and_is_replaced_at_the_next_save(string stored, string report)
     {
         var g = Offline(() => SettingsStore.SetString(Vantor_Manager.DataKey, stored));
+        g.Until(() => g.Errors.Count > 0, "the report", 400); // crash reporting gets it once the analytics start-up is ready
         Assert.StartsWith(report, g.Errors.Single());
         Assert.Contains(g.Game.Logs.Messages, m => m.StartsWith("Vantor stored data could not be read", StringComparison.Ordinal));
         Assert.Empty(Manager.advertData);

@@ -68,12 +68,12 @@ internal sealed class ServiceGame : IDisposable
 
     public HeadlessGame Game { get; }
 
-    /// <summary>Lines sent to crash reporting so far.</summary>
+    /// <summary>Lines sent to crash reporting so far (once the analytics start-up is ready and has sent what waited for it).</summary>
     public IReadOnlyList<string> Errors
     {
         get
         {
-            SdkIdle.Wait();
+            UntilAnalyticsFlushed();
             return SdkJournal.Of(SdkJournalKind.Crashes, "log").Select(l => l.Name).ToList();
         }
     }
@@ -83,9 +83,20 @@ internal sealed class ServiceGame : IDisposable
     {
         get
         {
-            SdkIdle.Wait();
+            UntilAnalyticsFlushed();
             return SdkJournal.Events.Select(l => l.Name + "|" + string.Join(",", l.Fields.Where(f => f.Key != "name").Select(f => f.Key + "=" + f.Value))).ToList();
         }
+    }
+
+    /// <summary>Reports made before the analytics start-up is ready wait in its queue; step until it has replayed them.</summary>
+    private void UntilAnalyticsFlushed()
+    {
+        for (int i = 0; i < 200 && !(FirebaseManager.IsInitialised() && FirebaseManager.functionQueue.Count == 0); i++)
+        {
+            SdkIdle.Wait();
+            Game.Frame();
+        }
+        SdkIdle.Wait();
     }
 
     /// <summary>Steps frames, pausing a moment between them, until <paramref name="condition"/> holds or the frames run out.</summary>
