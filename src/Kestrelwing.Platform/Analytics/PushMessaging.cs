@@ -43,6 +43,7 @@ public static class PushMessaging
     private static EventHandler<TokenReceivedEventArgs>? tokenHandlers;
     private static EventHandler<MessageReceivedEventArgs>? messageHandlers;
     private static Timer? inboxTimer;
+    private static string? inboxPath;
     private static string? token;
 
     public static event EventHandler<TokenReceivedEventArgs>? TokenReceived
@@ -112,10 +113,17 @@ public static class PushMessaging
     /// <summary>Looks in the inbox now, on the SDK's thread, instead of waiting for the next poll.</summary>
     public static void CheckInbox()
     {
+        string folder;
+        lock (Gate) folder = inboxPath ?? InboxFolder;
+        CheckInbox(folder);
+    }
+
+    private static void CheckInbox(string folder)
+    {
         int run = AnalyticsSdk.Generation;
         SdkThread.Post(() =>
         {
-            if (AnalyticsSdk.IsCurrent(run)) ReadInbox();
+            if (AnalyticsSdk.IsCurrent(run)) ReadInbox(folder);
         });
     }
 
@@ -126,11 +134,23 @@ public static class PushMessaging
             if (inboxTimer is not null) return;
             var every = AnalyticsSdk.Settings.InboxPollInterval;
             if (every <= TimeSpan.Zero) every = TimeSpan.FromMilliseconds(500);
-            inboxTimer = new Timer(_ => CheckInbox(), null, every, every);
+            // The folder is fixed when the service starts, so a late poll never touches another run's data folder.
+            string folder = inboxPath = InboxFolder;
+            inboxTimer = new Timer(_ => CheckInbox(folder), null, every, every);
+        }
+        Application.quitting += StopService;
+    }
+
+    private static void StopService()
+    {
+        lock (Gate)
+        {
+            inboxTimer?.Dispose();
+            inboxTimer = null;
         }
     }
 
-    private static void ReadInbox()
+    private static void ReadInbox(string folder)
     {
         EventHandler<MessageReceivedEventArgs>? listeners;
         lock (Gate) listeners = messageHandlers;
@@ -139,12 +159,12 @@ public static class PushMessaging
         string[] files;
         try
         {
-            if (!Directory.Exists(InboxFolder)) return;
-            files = Directory.GetFiles(InboxFolder, "*.json", SearchOption.TopDirectoryOnly);
+            if (!Directory.Exists(folder)) return;
+            files = Directory.GetFiles(folder, "*.json", SearchOption.TopDirectoryOnly);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogWarning("Push inbox: cannot list " + InboxFolder + ": " + e.Message);
+            Debug.LogWarning("Push inbox: cannot list " + folder + ": " + e.Message);
             return;
         }
         Array.Sort(files, StringComparer.Ordinal);
@@ -156,7 +176,7 @@ public static class PushMessaging
             if (message is null && problem is null) continue; // busy: try again on the next poll
             if (message is null)
             {
-                SetAside(file, problem!);
+                SetAside(file, Path.Combine(folder, "rejected"), problem!);
                 continue;
             }
             SdkJournal.Write(SdkJournalKind.Messaging, "message", message.From, new Dictionary<string, object>
@@ -231,15 +251,15 @@ public static class PushMessaging
     private static string? OptionalString(JsonElement o, string name) =>
         o.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
 
-    private static void SetAside(string file, string problem)
+    private static void SetAside(string file, string rejected, string problem)
     {
         string name = Path.GetFileName(file);
         Debug.LogWarning("Push inbox: set aside " + name + " because " + problem);
         try
         {
-            Directory.CreateDirectory(RejectedFolder);
-            string target = Path.Combine(RejectedFolder, name);
-            for (int i = 1; File.Exists(target); i++) target = Path.Combine(RejectedFolder, Path.GetFileNameWithoutExtension(name) + "-" + i + ".json");
+            Directory.CreateDirectory(rejected);
+            string target = Path.Combine(rejected, name);
+            for (int i = 1; File.Exists(target); i++) target = Path.Combine(rejected, Path.GetFileNameWithoutExtension(name) + "-" + i + ".json");
             File.Move(file, target);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -295,6 +315,7 @@ public static class PushMessaging
         {
             inboxTimer?.Dispose();
             inboxTimer = null;
+            inboxPath = null;
             tokenHandlers = null;
             messageHandlers = null;
             token = null;

@@ -107,6 +107,35 @@ public class PushMessagingTests
     }
 
     [Fact]
+    public void The_service_polls_its_inbox_by_itself_until_the_game_quits()
+    {
+        var game = HeadlessGame.WithScene(() => AnalyticsSdk.Settings = new AnalyticsSdkSettings { InboxPollInterval = TimeSpan.FromMilliseconds(20) });
+        string inbox = PushMessaging.InboxFolder;
+        using var arrived = new ManualResetEventSlim();
+        EventHandler<MessageReceivedEventArgs> listen = (_, _) => arrived.Set();
+        PushMessaging.MessageReceived += listen;
+        try
+        {
+            Directory.CreateDirectory(inbox);
+            Drop("a.json", """{"from": "polled"}""");
+            Assert.True(arrived.Wait(TimeSpan.FromSeconds(10)), "the inbox was never polled");
+
+            game.Dispose();
+            arrived.Reset();
+            AnalyticsSdkTests.WaitForSdkThread();
+            Directory.CreateDirectory(inbox);
+            File.WriteAllText(Path.Combine(inbox, "b.json"), """{"from": "after quitting"}""");
+            Assert.False(arrived.Wait(TimeSpan.FromMilliseconds(200)), "the inbox was read after the game quit");
+        }
+        finally
+        {
+            PushMessaging.MessageReceived -= listen;
+            game.Dispose();
+            if (Directory.Exists(game.DataPath)) Directory.Delete(game.DataPath, recursive: true);
+        }
+    }
+
+    [Fact]
     public void The_token_arrives_after_listening_starts_and_is_kept_for_the_installation()
     {
         using var game = HeadlessGame.WithScene(() => AnalyticsSdk.Settings = new AnalyticsSdkSettings { TokenLatency = TimeSpan.Zero });
