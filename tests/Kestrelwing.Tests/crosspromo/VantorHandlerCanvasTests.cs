@@ -55,7 +55,19 @@ public sealed class VantorHandlerCanvasTests : IDisposable
         ad.isTextureReady = true;
     }
 
-    private List<string> Impressions() => game.Events.Where(e => e.StartsWith("vantor_impression", StringComparison.Ordinal)).ToList();
+    /// <summary>Impressions of the main banner under test (the sample's back-screen views report their own).</summary>
+    private List<string> Impressions() => game.Events.Where(e => e.StartsWith("vantor_impression|com.wrenfold.kestrelwing(main)", StringComparison.Ordinal)).ToList();
+
+    [Fact]
+    public void Back_screen_views_show_other_games_and_say_so_in_their_impressions()
+    {
+        foreach (var c in "abc") ImageArrives(c);
+        view.OnVantorReady();
+        foreach (var back in Object.FindObjectsOfType<Vantor_HandlerCanvas>()) back.OnVantorReady();
+        var backs = Object.FindObjectsOfType<Vantor_HandlerCanvas>().Where(v => v.adTypeId == 1 && v.adOffset > 0).ToList();
+        Assert.Equal(["com.wrenfold.b", "com.wrenfold.c", "com.wrenfold.a"], new[] { view }.Concat(backs.OrderBy(v => v.adOffset)).Select(v => v.activePackageName));
+        Assert.Equal(2, game.Events.Count(e => e.StartsWith("vantor_impression|com.wrenfold.kestrelwing(backscreen)", StringComparison.Ordinal)));
+    }
 
     [Fact]
     public void An_empty_view_fills_when_its_image_arrives_and_reports_one_impression()
