@@ -103,6 +103,24 @@ public sealed class VantorHandlerCanvasTests : IDisposable
     }
 
     [Fact]
+    public void The_older_gui_texture_view_shows_its_advert_and_opens_the_link_on_a_release_over_it()
+    {
+        var go = new GameObject("LegacyAdvert");
+        go.AddComponent<GUITexture>(t => t.pixelInset = new Rect(100, 100, 200, 50));
+        var legacy = go.AddComponent<Vantor_Handler>();
+        game.Game.Click(new Vector2(200, 720 - 125)); // no advert yet: nothing happens
+        Assert.Empty(opened);
+
+        ImageArrives('b');
+        legacy.OnVantorReady();
+        Assert.Equal("advert b", legacy.selfTexture!.texture!.name);
+        game.Game.Click(new Vector2(900, 300)); // elsewhere on the screen
+        Assert.Empty(opened);
+        game.Game.Click(new Vector2(200, 720 - 125));
+        Assert.Equal(["https://store/details?id=com.wrenfold.b"], opened);
+    }
+
+    [Fact]
     public void A_link_that_is_not_a_web_address_is_never_opened()
     {
         Manager.GetAdDataByChar(0, 1, 'b')!.adUrl = "file:///etc/passwd";
