@@ -60,7 +60,7 @@ public sealed class DesktopToast
         if (text is null) return;
         float w = Math.Min(Width, Screen.width - 32f);
         var area = new Rect((Screen.width - w) / 2f, Screen.height - BottomMargin - Height, w, Height);
-        GUI.color = new Color(0.1f, 0.1f, 0.1f, 0.85f);
+        GUI.color = new Color(0.22f, 0.22f, 0.24f, 0.92f);
         GUI.Box(area, "");
         GUI.color = Color.white;
         GUI.Label(new Rect(area.x + 12f, area.y, area.width - 24f, area.height), text);

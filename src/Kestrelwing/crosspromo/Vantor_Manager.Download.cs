@@ -22,6 +22,7 @@ public sealed partial class Vantor_Manager
         DebugLog("Vantor downloading data..");
         var fresh = new List<AdJsonFileData>();
         var needsRefresh = new List<bool>();
+        var carried = new List<(AdData fresh, AdData committed)>();
         for (int fileId = 0; fileId < jsonUrls.Length; fileId++)
         {
             needsRefresh.Add(!cachedDataLoaded);
@@ -123,11 +124,8 @@ public sealed partial class Vantor_Manager
                 }
                 else
                 {
-                    ad.adTextureId = committedAd.adTextureId;
-                    ad.isTextureReady = committedAd.isTextureReady;
-                    ad.lastUpdated = committedAd.lastUpdated;
-                    ad.isTextureFileCached = committedAd.isTextureFileCached;
-                    ad.isDownloading = committedAd.isDownloading;
+                    CarryImageState(committedAd, ad);
+                    carried.Add((ad, committedAd));
                 }
                 ad.newUpdateTime = json.updatetime;
                 yield return null;
@@ -135,11 +133,23 @@ public sealed partial class Vantor_Manager
             if (randomise) RandomizeAdSlots(fileId, fresh);
         }
 
+        // Image routines kept working on the committed adverts while the merge waited between slots; take their
+        // image state once more now, or an image that finished meanwhile would stay marked as downloading all run.
+        foreach (var (freshAd, committedAd) in carried) CarryImageState(committedAd, freshAd);
         advertData = DeepCopyAsJsonFileData(fresh);
         for (int fileId = 0; fileId < needsRefresh.Count; fileId++)
             if (needsRefresh[fileId]) RefreshActiveAdSlots(fileId, null);
         framesUntilVantorSave = SaveDelayFrames;
         DebugLog("Vantor Done");
+    }
+
+    private static void CarryImageState(AdData from, AdData to)
+    {
+        to.adTextureId = from.adTextureId;
+        to.isTextureReady = from.isTextureReady;
+        to.lastUpdated = from.lastUpdated;
+        to.isTextureFileCached = from.isTextureFileCached;
+        to.isDownloading = from.isDownloading;
     }
 
     /// <summary>A plain GET whose body is read as text.</summary>

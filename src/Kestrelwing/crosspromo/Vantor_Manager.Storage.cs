@@ -111,17 +111,21 @@ public sealed partial class Vantor_Manager
             if (!((ad.isTextureReady && ad.lastUpdated >= ad.newUpdateTime) || ad.isSelf || !ad.isActive))
             {
                 string cacheName = CacheFilePrefix + ad.fileName;
-                ad.lastUpdated = ad.newUpdateTime;
+                long stamp = ad.newUpdateTime;
+                ad.lastUpdated = stamp;
                 ad.isDownloading = true;
                 yield return null;
+                // A download may commit fresh data at any wait; the advert is looked up again after each one, so the
+                // committed copy (which carried the downloading mark over) is the one that ends up ready. A copy whose
+                // image changed in the meantime is left to the routine that the commit started for it.
+                if ((ad = Current(jsonFileId, wantedSlotInt, c, stamp)) is null) yield break;
 
                 if (!ad.isTextureFileCached)
                 {
                     DebugLog("Starting ad download of " + ad.packageName + " " + wantedSlotInt + c + " (NOT CACHED)");
                     using var request = WebRequestTexture(ad.imgUrl);
                     yield return request.SendWebRequest();
-                    ad = GetAdDataByChar(jsonFileId, wantedSlotInt, c); // the committed data may have been replaced meanwhile
-                    if (ad is null) yield break;
+                    if ((ad = Current(jsonFileId, wantedSlotInt, c, stamp)) is null) yield break;
                     if (request.result != WebRequestResult.Success || request.texture is null)
                     {
                         FirebaseAnalyticsManager.LogError("Vantor image download error - " + request.error);
@@ -131,6 +135,7 @@ public sealed partial class Vantor_Manager
                     var texture = request.texture;
                     texture.name = cacheName;
                     yield return null;
+                    if ((ad = Current(jsonFileId, wantedSlotInt, c, stamp)) is null) yield break;
                     advertTextures.Add(texture);
                     try
                     {
@@ -157,6 +162,7 @@ public sealed partial class Vantor_Manager
                         yield break;
                     }
                     yield return null;
+                    if ((ad = Current(jsonFileId, wantedSlotInt, c, stamp)) is null) yield break;
                     var texture = LoadCachedTexture(cacheName, out var why);
                     if (texture is null)
                     {
@@ -177,6 +183,13 @@ public sealed partial class Vantor_Manager
             OnVantorImageDownloaded?.Invoke();
             yield return null;
         }
+    }
+
+    /// <summary>The committed advert with this letter, unless its image changed since the routine took it on.</summary>
+    private AdData? Current(int jsonFileId, int wantedSlotInt, char slotChar, long stamp)
+    {
+        var ad = GetAdDataByChar(jsonFileId, wantedSlotInt, slotChar);
+        return ad is not null && ad.newUpdateTime == stamp ? ad : null;
     }
 
     private static bool CacheFileExists(string cacheName)

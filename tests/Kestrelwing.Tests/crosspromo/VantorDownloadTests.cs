@@ -130,6 +130,32 @@ public sealed class VantorDownloadTests(LoopbackBackend backend) : IClassFixture
         Assert.Equal(package, Vantor_Manager.PackageNameOf(adUrl));
 
     [Fact]
+    public void Cached_images_still_loading_when_the_fresh_download_is_committed_end_up_on_show()
+    {
+        var dataPath = Path.Combine(Path.GetTempPath(), "kestrelwing-vantor-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var g = Start(dataPath: dataPath);
+            UntilDone();
+            Func<bool> allReady = () => Manager.GetAdSlotData(0, 1)!.advert.Where(a => !a.isSelf).All(a => a.isTextureReady);
+            g.Until(allReady, "every image of slot 1");
+            g.Game.Host.Quit();
+            g.Dispose();
+
+            g = Start(dataPath: dataPath); // the stored data refreshes from the cache while the download runs
+            UntilDone();
+            g.Until(allReady, "every cached image of slot 1 after the commit", 600);
+            Assert.DoesNotContain(Manager.GetAdSlotData(0, 1)!.advert, a => a.isDownloading);
+        }
+        finally
+        {
+            game?.Dispose();
+            game = null;
+            Directory.Delete(dataPath, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_later_start_with_unchanged_adverts_refreshes_from_the_stored_data_and_keeps_the_cache()
     {
         var dataPath = Path.Combine(Path.GetTempPath(), "kestrelwing-vantor-" + Guid.NewGuid().ToString("N"));

@@ -177,7 +177,7 @@ public sealed class VantorStorageTests : IDisposable
             Assert.Equal(["com.wrenfold.harbourpilot", "com.wrenfold.skylinecabs", "com.tallowbygames.meadowfarm"], Manager.installedApps);
             Assert.True(Manager.IsPackageInstalled("COM.WRENFOLD.HARBOURPILOT.full"));
             Assert.False(Manager.IsPackageInstalled("com.wrenfold.rallyridge"));
-            g.Game.Step(5);
+            _ = g.Events; // the properties reach the SDK once the analytics start-up is ready
             var properties = SdkProperties();
             Assert.Equal(["wrenfold_games_installed=2", "tallowby_games_installed=1"], properties);
 

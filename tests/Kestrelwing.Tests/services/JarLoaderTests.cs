@@ -44,7 +44,6 @@ public sealed class JarLoaderTests : IDisposable
         Assert.True(JarLoader.ScriptReady);
         Assert.NotNull(GameObject.Find("JarLoaderObj"));
         Assert.Contains("Stopping vibration..", g.Game.Logs.Messages);
-        g.Game.Step(5);
         Assert.Equal(
         [
             "Haptic feedback error", "Vibration error", "Stop vibration error", "Install timestamp failure",
