@@ -188,6 +188,29 @@ public sealed class VantorStorageTests : IDisposable
         finally { Directory.Delete(folder, recursive: true); }
     }
 
+    [Theory]
+    [InlineData("x,", "com.tallowbygames.farm,", "com.tallowbygames.farm", 1, 1)] // a short maker answer is left out but still counted
+    [InlineData("x,", "", "", 0, 0)]
+    [InlineData("com.wrenfold.a,com.wrenfold.b,", "", "com.wrenfold.a|com.wrenfold.b", 2, 0)]
+    public void Package_answers_are_joined_and_counted_as_the_plug_in_gives_them(string maker, string sister, string apps, int makerCount, int sisterCount)
+    {
+        var g = Offline(bridge: new AnswerBridge(maker, sister));
+        Assert.Equal(apps, string.Join("|", Manager.installedApps));
+        _ = g.Events;
+        Assert.Equal([$"wrenfold_games_installed={makerCount}", $"tallowby_games_installed={sisterCount}"], SdkProperties());
+    }
+
+    /// <summary>A bridge whose plug-in answers the two package prefixes with fixed texts.</summary>
+    private sealed class AnswerBridge(string maker, string sister) : IJavaBridge
+    {
+        public bool AttachCurrentThread() => true;
+        public JavaObject? GetStaticObject(string className, string fieldName) => new(className);
+        public JavaClass? FindClass(string className) => new(className);
+        public T CallStatic<T>(JavaClass javaClass, string methodName, params object?[] args) =>
+            (T)(object)(methodName == "GetPackageList" ? (string)args[1]! == "com.wrenfold." ? maker : sister : throw new JavaException(methodName));
+        public void CallStatic(JavaClass javaClass, string methodName, params object?[] args) { }
+    }
+
     private static List<string> SdkProperties()
     {
         SdkIdle.Wait();
