@@ -18,6 +18,7 @@ public sealed class ServiceSettings
     public const string SettingsFileVariable = "KESTRELWING_SERVICES_FILE";
     public const string DeveloperPasswordVariable = "KESTRELWING_DEVELOPER_PASSWORD";
     public const string SettingsFileName = "services.json";
+    public const string EncryptionKeyVariable = "KESTRELWING_TIME_ENCRYPTION_KEY";
 
     /// <summary>The address a backend started with <c>dotnet run</c> listens on.</summary>
     public const string DefaultServiceAddress = "https://127.0.0.1:5443";
@@ -27,6 +28,9 @@ public sealed class ServiceSettings
 
     /// <summary>This build's developer password (the developer mode's prompt).</summary>
     internal const string DefaultDeveloperPassword = "58melons";
+
+    /// <summary>The deployment's default key of the token transform when it is given none: twelve ASCII characters.</summary>
+    internal const string DefaultEncryptionKey = "Wr3nf0ld-T1m";
 
     /// <summary>Base address of the time service; requests go to its "/gettime.php".</summary>
     public Uri TimeService { get; init; } = new(DefaultServiceAddress);
@@ -40,6 +44,9 @@ public sealed class ServiceSettings
 
     /// <summary>A service address came from the settings file or the environment rather than the defaults.</summary>
     public bool HostsConfigured { get; init; }
+
+    /// <summary>The key the token transform uses when it is handed an empty one; a secret like the validation key.</summary>
+    public string EncryptionKey { get; init; } = DefaultEncryptionKey;
 
     /// <summary>SHA-256 fingerprint of the one certificate the service hosts must present, or null for the system's trust store.</summary>
     public string? PinnedCertificate { get; init; }
@@ -63,7 +70,7 @@ public sealed class ServiceSettings
         if (Get(SettingsFileVariable) is { } file) settings = settings.WithFile(file, found);
         else if (DefaultSettingsFile(Get) is { } standard && File.Exists(standard)) settings = settings.WithFile(standard, found);
         settings = settings.With(Get(TimeServiceVariable), Get(AdvertServiceVariable), Get(ValidationKeyVariable), Get(PinVariable), found,
-            developerPassword: Get(DeveloperPasswordVariable));
+            developerPassword: Get(DeveloperPasswordVariable), encryptionKey: Get(EncryptionKeyVariable));
         problems = found;
         return settings;
     }
@@ -77,7 +84,7 @@ public sealed class ServiceSettings
 
     /// <summary>Copies these settings with the given values where they are set and valid.</summary>
     public ServiceSettings With(string? timeService = null, string? advertService = null, string? validationKey = null,
-        string? pin = null, List<string>? problems = null, bool? offline = null, string? developerPassword = null)
+        string? pin = null, List<string>? problems = null, bool? offline = null, string? developerPassword = null, string? encryptionKey = null)
     {
         problems ??= [];
         var time = ParseAddress(timeService, TimeServiceVariable, problems);
@@ -87,8 +94,9 @@ public sealed class ServiceSettings
             TimeService = time ?? TimeService,
             AdvertService = adverts ?? AdvertService,
             HostsConfigured = HostsConfigured || time is not null || adverts is not null,
-            ValidationKey = CheckKey(validationKey, problems) ?? ValidationKey,
+            ValidationKey = CheckKey(validationKey, "time validation key", problems) ?? ValidationKey,
             DeveloperPassword = CheckPassword(developerPassword, problems) ?? DeveloperPassword,
+            EncryptionKey = CheckKey(encryptionKey, "time encryption key", problems) ?? EncryptionKey,
             PinnedCertificate = CheckPin(pin, problems) ?? PinnedCertificate,
             Offline = offline ?? Offline,
         };
@@ -122,7 +130,7 @@ public sealed class ServiceSettings
                 doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String
                     ? v.GetString() : null;
             return With(Read("timeService"), Read("advertService"), Read("timeValidationKey"), Read("pinnedCertificate"), problems,
-                developerPassword: Read("developerPassword"));
+                developerPassword: Read("developerPassword"), encryptionKey: Read("timeEncryptionKey"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
@@ -157,11 +165,11 @@ public sealed class ServiceSettings
         return null;
     }
 
-    private static string? CheckKey(string? key, List<string> problems)
+    private static string? CheckKey(string? key, string what, List<string> problems)
     {
         if (key is null) return null;
         if (key.All(char.IsAscii) && key.Length > 0) return key;
-        problems.Add("The time validation key must be ASCII text; the default is used.");
+        problems.Add($"The {what} must be ASCII text; the default is used.");
         return null;
     }
 }

@@ -1,0 +1,208 @@
+using System.Collections;
+using System.Globalization;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+
+namespace Kestrelwing;
+
+public sealed partial class Vantor_Manager
+{
+    /// <summary>Largest advert document accepted; the real ones are a few kilobytes.</summary>
+    public const long MaxDocumentBytes = 1024 * 1024;
+
+    /// <summary>After the advert folder: a dot, a run of A-z and one more character outside ( ? | " ).</summary>
+    private static readonly Regex ImageExtension = new(@"(?<=/uploads/adverts/.*?)\.[A-z]*[^()?|""]", RegexOptions.CultureInvariant, TimeSpan.FromMilliseconds(50));
+
+    private static readonly Regex SafeExtension = new(@"^\.[A-Za-z0-9]+$", RegexOptions.CultureInvariant);
+
+    /// <summary>Downloads every document, merges it with the committed data and commits the result as a whole.</summary>
+    public IEnumerator DownloadVantorData(bool cachedDataLoaded)
+    {
+        if (Application.internetReachability == NetworkReachability.NotReachable) yield break;
+        DebugLog("Vantor downloading data..");
+        var fresh = new List<AdJsonFileData>();
+        var needsRefresh = new List<bool>();
+        var carried = new List<(AdData fresh, AdData committed)>();
+        for (int fileId = 0; fileId < jsonUrls.Length; fileId++)
+        {
+            needsRefresh.Add(!cachedDataLoaded);
+            using var request = WebRequestString(ConvertToSecureProtocol(jsonUrls[fileId]));
+            request.maxResponseBytes = MaxDocumentBytes;
+            yield return request.SendWebRequest();
+
+            if (request.result != WebRequestResult.Success)
+            {
+                DownloadFailed("Vantor JSON download error - " + request.error, "JSON download error! " + request.error);
+                yield break;
+            }
+            string body = request.text;
+            if (body.Contains("There was an error", StringComparison.Ordinal))
+            {
+                DownloadFailed("Vantor JSON download error! Serverside system error!", "JSON download error! Serverside system error!");
+                yield break;
+            }
+            if (body.Length == 0)
+            {
+                DownloadFailed("Vantor JSON download error! Empty JSON!", "JSON download error! Empty JSON!");
+                yield break;
+            }
+            JsonFileData? document;
+            try
+            {
+                document = JsonFileData.Parse(body);
+            }
+            catch (JsonException e)
+            {
+                DownloadFailed("Vantor JSON data invalid - " + e.Message, "JSON data invalid!" + e.Message);
+                yield break;
+            }
+            if (document is null)
+            {
+                DownloadFailed("Vantor temp advert data null!", "Temp advert data was null!");
+                yield break;
+            }
+            if (document.slots.Count == 0)
+            {
+                DownloadFailed("Vantor temp advert data no slots!", "Temp advert data has no slots!");
+                yield break;
+            }
+
+            while (fresh.Count <= fileId) fresh.Add(new AdJsonFileData());
+            var file = fresh[fileId];
+            bool randomise = false;
+            foreach (var json in document.slots)
+            {
+                if (json.slotid is null || json.adurl is null || json.imgurl is null)
+                {
+                    DebugError("Missing slot parameter! " + MissingDetail(json));
+                    continue;
+                }
+                if (!TryParseSlotInt(json.slotid, out int slotInt))
+                {
+                    DownloadFailed("Vantor failed to parse slot int from '" + json.slotid + "'", "Failed to parse slot int from '" + json.slotid + "'");
+                    yield break;
+                }
+                if (!TryParseSlotChar(json.slotid, out char slotChar))
+                {
+                    DownloadFailed("Vantor failed to parse slot char from '" + json.slotid + "'", "Failed to parse slot char from '" + json.slotid + "'");
+                    yield break;
+                }
+                if (!DoesSlotIntExist(fileId, slotInt, fresh)) file.slotInts.Add(new AdSlotData { slotInt = slotInt });
+                int slotIndex = GetSlotIndex(fileId, slotInt, fresh);
+                if (slotIndex < 0)
+                {
+                    DownloadFailed("Vantor failed to get slotDataIndex", "Failed to get slotDataIndex!");
+                    yield break;
+                }
+                var slot = file.slotInts[slotIndex];
+                if (GetAdDataByChar(fileId, slotInt, slotChar, fresh) is null) slot.advert.Add(new AdData(slotChar));
+
+                var committedSlot = fileId < advertData.Count && slotIndex < advertData[fileId].slotInts.Count ? advertData[fileId].slotInts[slotIndex] : null;
+                if (committedSlot is not null) slot.lastSlotId = committedSlot.lastSlotId;
+                else randomise = true;
+
+                int adIndex = GetAdIndex(fileId, slotInt, slotChar, fresh);
+                if (adIndex < 0)
+                {
+                    DownloadFailed("Vantor failed to get slotAdIndex, could not find " + slotInt + ", " + slotChar,
+                        "Failed to get slotAdIndex! Could not find " + slotInt + ", " + slotChar);
+                    yield break;
+                }
+                var ad = slot.advert[adIndex];
+                ad.packageName = PackageNameOf(json.adurl);
+                ad.fileName = CacheNameOf(slotInt, slotChar, json.imgurl);
+                ad.isSelf = ad.packageName.Contains(bundleId, StringComparison.Ordinal);
+                ad.isActive = json.active;
+                ad.isInstalled = IsPackageInstalled(ad.packageName);
+                ad.adUrl = json.adurl;
+                ad.imgUrl = json.imgurl;
+
+                var committedAd = committedSlot is not null && adIndex < committedSlot.advert.Count ? committedSlot.advert[adIndex] : null;
+                if (committedAd is null || committedAd.newUpdateTime == 0 || committedAd.newUpdateTime < json.updatetime)
+                {
+                    needsRefresh[fileId] = true;
+                }
+                else
+                {
+                    CarryImageState(committedAd, ad);
+                    carried.Add((ad, committedAd));
+                }
+                ad.newUpdateTime = json.updatetime;
+                yield return null;
+            }
+            if (randomise) RandomizeAdSlots(fileId, fresh);
+        }
+
+        // Image routines kept working on the committed adverts while the merge waited between slots; take their
+        // image state once more now, or an image that finished meanwhile would stay marked as downloading all run.
+        foreach (var (freshAd, committedAd) in carried) CarryImageState(committedAd, freshAd);
+        advertData = DeepCopyAsJsonFileData(fresh);
+        for (int fileId = 0; fileId < needsRefresh.Count; fileId++)
+            if (needsRefresh[fileId]) RefreshActiveAdSlots(fileId, null);
+        framesUntilVantorSave = SaveDelayFrames;
+        DebugLog("Vantor Done");
+    }
+
+    private static void CarryImageState(AdData from, AdData to)
+    {
+        to.adTextureId = from.adTextureId;
+        to.isTextureReady = from.isTextureReady;
+        to.lastUpdated = from.lastUpdated;
+        to.isTextureFileCached = from.isTextureFileCached;
+        to.isDownloading = from.isDownloading;
+    }
+
+    /// <summary>A plain GET whose body is read as text.</summary>
+    public static WebRequest WebRequestString(string url) => WebRequest.Get(url);
+
+    /// <summary>A GET whose body is decoded into a texture (the bytes are kept for the cache file).</summary>
+    public static WebRequest WebRequestTexture(string url) => WebRequest.GetTexture(url);
+
+    /// <summary>The decimal digits of a slot id as its slot int ("12b" gives 12).</summary>
+    public static bool TryParseSlotInt(string slotId, out int slotInt) =>
+        int.TryParse(new string(slotId.Where(c => c is >= '0' and <= '9').ToArray()), NumberStyles.None, CultureInfo.InvariantCulture, out slotInt);
+
+    /// <summary>The one lower-case letter of a slot id ("12b" gives b); none or several fail.</summary>
+    public static bool TryParseSlotChar(string slotId, out char slotChar)
+    {
+        var letters = slotId.Where(c => c is >= 'a' and <= 'z').Take(2).ToArray();
+        slotChar = letters.Length == 1 ? letters[0] : '\0';
+        return letters.Length == 1;
+    }
+
+    /// <summary>The text after the first "id=" of a store link, up to the next "&amp;" or "?"; empty without "id=".</summary>
+    public static string PackageNameOf(string adUrl)
+    {
+        int at = adUrl.IndexOf("id=", StringComparison.Ordinal);
+        if (at < 0) return "";
+        var rest = adUrl[(at + 3)..];
+        int end = rest.IndexOfAny(['&', '?']);
+        return end < 0 ? rest : rest[..end];
+    }
+
+    /// <summary>
+    /// The cached image's name: the parsed slot int and char (never the server's raw slot id text) and the image's
+    /// extension when it is a dot followed by letters and digits only, so no downloaded text can steer the cache
+    /// file out of the data folder.
+    /// </summary>
+    public static string CacheNameOf(int slotInt, char slotChar, string imgUrl)
+    {
+        string extension = "";
+        try
+        {
+            var match = ImageExtension.Match(imgUrl);
+            if (match.Success && SafeExtension.IsMatch(match.Value)) extension = match.Value;
+        }
+        catch (RegexMatchTimeoutException) { }
+        return slotInt.ToString(CultureInfo.InvariantCulture) + slotChar + extension;
+    }
+
+    private static string MissingDetail(JsonSlotData json) =>
+        (json.slotid is null ? "slotid " : "") + (json.adurl is null ? "adurl " : "") + (json.imgurl is null ? "imgurl " : "") + "is null (slot " + (json.slotid ?? "?") + ")";
+
+    private void DownloadFailed(string analyticsError, string debugError)
+    {
+        FirebaseAnalyticsManager.LogError(analyticsError);
+        DebugError(debugError);
+    }
+}

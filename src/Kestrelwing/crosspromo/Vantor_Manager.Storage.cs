@@ -1,0 +1,220 @@
+using System.Collections;
+
+namespace Kestrelwing;
+
+public sealed partial class Vantor_Manager
+{
+    /// <summary>Longest stored text decoded; far above the few kilobytes real data takes.</summary>
+    public const int MaxStoredChars = 4 * 1024 * 1024;
+
+    /// <summary>Largest cached image read back.</summary>
+    public const long MaxCachedImageBytes = 8 * 1024 * 1024;
+
+    public const string CacheFilePrefix = "Vantor_";
+
+    // ---- the stored data -----------------------------------------------------------------------------------
+
+    /// <summary>Reads "VantorAdvertData"; false when there is none. A value that fails to decode throws <see cref="VantorDataException"/>.</summary>
+    public bool LoadVantorData()
+    {
+        var stored = SettingsStore.GetString(DataKey, "");
+        if (string.IsNullOrEmpty(stored)) return false;
+        var decoded = DecodeVantorData(stored);
+        if (decoded is null) return false;
+        advertData = decoded;
+        return true;
+    }
+
+    public void SaveVantorData(bool forceSave)
+    {
+        if (!forceSave)
+        {
+            framesUntilVantorSave = SaveDelayFrames;
+            return;
+        }
+        framesUntilVantorSave = -1;
+        if (advertData is not null) SettingsStore.SetString(DataKey, EncodeVantorData());
+    }
+
+    /// <summary>A forced save that never lets an encoding failure out of the frame loop; nothing is stored then.</summary>
+    private void TrySave()
+    {
+        try { SaveVantorData(true); }
+        catch (VantorDataException e) { Debug.LogWarning("Vantor data not saved: " + e.Message); }
+    }
+
+    /// <summary>The stored form: a copy with the run-time fields reset, serialised, in Base64.</summary>
+    public string EncodeVantorData()
+    {
+        var copy = DeepCopyAsJsonFileData(advertData);
+        foreach (var file in copy)
+        foreach (var slot in file.slotInts)
+        foreach (var ad in slot.advert)
+        {
+            ad.isDownloading = false;
+            ad.isTextureReady = false;
+            ad.adTextureId = -1;
+            ad.lastUpdated = 0;
+        }
+        byte[] bytes;
+        try { bytes = VantorDataCodec.Serialise(copy); }
+        catch (Exception e) when (e is InvalidDataException or OverflowException)
+        {
+            FirebaseAnalyticsManager.LogError("Vantor encode fail - " + e.Message);
+            throw new VantorDataException(e.Message, e);
+        }
+        return Convert.ToBase64String(bytes);
+    }
+
+    /// <summary>The data of a stored text; throws <see cref="VantorDataException"/> for text that is not Base64 or not our data.</summary>
+    public List<AdJsonFileData>? DecodeVantorData(string rawBase64Data)
+    {
+        byte[] bytes;
+        try
+        {
+            if (rawBase64Data.Length > MaxStoredChars) throw new FormatException($"The stored text is {rawBase64Data.Length} characters, over the limit of {MaxStoredChars}.");
+            bytes = Convert.FromBase64String(rawBase64Data);
+        }
+        catch (FormatException e)
+        {
+            FirebaseAnalyticsManager.LogError("Vantor data corrupt - " + e.Message);
+            throw new VantorDataException(e.Message, e);
+        }
+        if (bytes.Length == 0) return null;
+        try { return VantorDataCodec.Deserialise(bytes); }
+        catch (InvalidDataException e)
+        {
+            FirebaseAnalyticsManager.LogError("Vantor decode fail - " + e.Message);
+            throw new VantorDataException(e.Message, e);
+        }
+    }
+
+    // ---- images --------------------------------------------------------------------------------------------
+
+    /// <summary>Brings the images of a slot's next adverts into memory, from the cache file when there is one.</summary>
+    public IEnumerator DownloadAdTexture(int jsonFileId, int wantedSlotInt)
+    {
+        yield return null;
+        int max = GetMaxAdOffset(wantedSlotInt);
+        for (int i = 0; i <= max && i < (GetAdSlotData(jsonFileId, wantedSlotInt)?.advert.Count ?? 0); i++)
+        {
+            char c = GetSlotChar(jsonFileId, wantedSlotInt, i);
+            var ad = GetAdDataByChar(jsonFileId, wantedSlotInt, c);
+            if (advancedLogging)
+            {
+                Debug.Log("char was " + c);
+                Debug.Log("i was " + i);
+                if (ad is not null) Debug.Log("(char: " + c + ") Load tex for " + ad.adUrl);
+            }
+            if (ad is null || ad.isDownloading) continue;
+
+            if (!((ad.isTextureReady && ad.lastUpdated >= ad.newUpdateTime) || ad.isSelf || !ad.isActive))
+            {
+                string cacheName = CacheFilePrefix + ad.fileName;
+                long stamp = ad.newUpdateTime;
+                ad.lastUpdated = stamp;
+                ad.isDownloading = true;
+                yield return null;
+                // A download may commit fresh data at any wait; the advert is looked up again after each one, so the
+                // committed copy (which carried the downloading mark over) is the one that ends up ready. A copy whose
+                // image changed in the meantime is left to the routine that the commit started for it.
+                if ((ad = Current(jsonFileId, wantedSlotInt, c, stamp)) is null) yield break;
+
+                if (!ad.isTextureFileCached)
+                {
+                    DebugLog("Starting ad download of " + ad.packageName + " " + wantedSlotInt + c + " (NOT CACHED)");
+                    using var request = WebRequestTexture(ad.imgUrl);
+                    yield return request.SendWebRequest();
+                    if ((ad = Current(jsonFileId, wantedSlotInt, c, stamp)) is null) yield break;
+                    if (request.result != WebRequestResult.Success || request.texture is null)
+                    {
+                        FirebaseAnalyticsManager.LogError("Vantor image download error - " + request.error);
+                        yield break;
+                    }
+                    yield return null;
+                    var texture = request.texture;
+                    texture.name = cacheName;
+                    yield return null;
+                    if ((ad = Current(jsonFileId, wantedSlotInt, c, stamp)) is null) yield break;
+                    advertTextures.Add(texture);
+                    try
+                    {
+                        DataFiles.WriteAllBytes(cacheName, request.data);
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+                    {
+                        FirebaseAnalyticsManager.LogError("Vantor failed to create cache file - " + e.Message);
+                        yield break;
+                    }
+                    ad.isTextureFileCached = true;
+                    framesUntilVantorSave = SaveDelayFrames;
+                }
+                else
+                {
+                    DebugLog("Starting ad download of " + ad.packageName + " " + wantedSlotInt + c + " (CACHED)");
+                    if (!CacheFileExists(cacheName))
+                    {
+                        FirebaseAnalyticsManager.LogError("Vantor saved cached image missing!");
+                        ad.isTextureFileCached = false;
+                        framesUntilVantorSave = SaveDelayFrames;
+                        yield return null;
+                        StartCoroutine(DownloadAdTexture(jsonFileId, wantedSlotInt));
+                        yield break;
+                    }
+                    yield return null;
+                    if ((ad = Current(jsonFileId, wantedSlotInt, c, stamp)) is null) yield break;
+                    var texture = LoadCachedTexture(cacheName, out var why);
+                    if (texture is null)
+                    {
+                        FirebaseAnalyticsManager.LogError("Vantor failed to load cached file - " + why);
+                        ad.isTextureFileCached = false;
+                        framesUntilVantorSave = SaveDelayFrames;
+                        yield break;
+                    }
+                    advertTextures.Add(texture);
+                }
+                ad.adTextureId = advertTextures.Count - 1;
+                ad.isTextureReady = true;
+                ad.isDownloading = false;
+            }
+
+            DebugLog("Finished ad download of " + ad.packageName);
+            yield return null;
+            OnVantorImageDownloaded?.Invoke();
+            yield return null;
+        }
+    }
+
+    /// <summary>The committed advert with this letter, unless its image changed since the routine took it on.</summary>
+    private AdData? Current(int jsonFileId, int wantedSlotInt, char slotChar, long stamp)
+    {
+        var ad = GetAdDataByChar(jsonFileId, wantedSlotInt, slotChar);
+        return ad is not null && ad.newUpdateTime == stamp ? ad : null;
+    }
+
+    private static bool CacheFileExists(string cacheName)
+    {
+        try { return DataFiles.Exists(cacheName); }
+        catch (ArgumentException) { return false; }
+    }
+
+    /// <summary>A cached image in the best format this device has (RGBA 32-bit here), or null with the reason.</summary>
+    private static Texture2D? LoadCachedTexture(string cacheName, out string why)
+    {
+        why = "";
+        byte[] bytes;
+        try { bytes = DataFiles.ReadAllBytes(cacheName, MaxCachedImageBytes); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            why = e.Message;
+            return null;
+        }
+        var texture = new Texture2D(2, 2, TextureFormat.RGBA32, false) { name = cacheName };
+        if (!texture.LoadImage(bytes))
+        {
+            why = cacheName + " is not a readable image";
+            return null;
+        }
+        return texture;
+    }
+}
