@@ -5,8 +5,9 @@ namespace Kestrelwing.Engine.Samples;
 
 /// <summary>
 /// The engine's demo scene: lit shapes on a checkered ground under a sun and a red beacon, a sprite, sparks, and
-/// a screen showing a render target that an orthographic canvas camera composites from sprites. The window smoke
-/// test checks its colours where the objects named here land on screen.
+/// a screen showing a render target that an orthographic canvas camera composites from sprites, and the UI demo's
+/// rich-text title, its button and its sounds over it all. The window smoke test checks its colours where the
+/// objects named here land on screen.
 /// </summary>
 public static class EngineDemo
 {
@@ -76,7 +77,7 @@ public static class EngineDemo
 
         BuildCanvasScreen();
 
-        // The UI helper adds here: a canvas with rich text, a button that reacts when clicked, and a sound.
+        UiDemo.AddTo();
 
         var clock = new GameObject("Clock");
         clock.AddComponent<Clock>();
