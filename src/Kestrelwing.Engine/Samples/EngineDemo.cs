@@ -81,6 +81,7 @@ public static class EngineDemo
 
         var clock = new GameObject("Clock");
         clock.AddComponent<Clock>();
+        clock.AddComponent<KeyHints>();
     }
 
     /// <summary>A render target drawn on the CPU by an orthographic camera, shown on a screen behind the shapes.</summary>
@@ -156,6 +157,28 @@ public static class EngineDemo
         public float degreesPerSecond;
 
         protected internal override void Update() => transform.Rotate(new Vector3(0f, degreesPerSecond * Time.deltaTime, 0f));
+    }
+
+    /// <summary>An immediate-mode box in the lower-left corner with the window keys and the frame rate, refreshed once a second.</summary>
+    public sealed class KeyHints : Behaviour
+    {
+        public static readonly Rect Area = new(12f, -64f, 300f, 52f);
+
+        private string text = "F11 fullscreen · F12 screenshot";
+        private float since;
+        private int frames;
+
+        protected internal override void Update()
+        {
+            frames++;
+            since += Time.unscaledDeltaTime;
+            if (since < 1f) return;
+            text = $"F11 fullscreen · F12 screenshot\n<color=#9fe870>{frames / since:0} fps</color>";
+            since = 0f;
+            frames = 0;
+        }
+
+        protected internal override void OnGUI() => GUI.Box(new Rect(Area.x, Screen.height + Area.y, Area.width, Area.height), text);
     }
 
     public sealed class Clock : Behaviour
