@@ -32,7 +32,11 @@ internal sealed unsafe class LitShader : IDisposable
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            // The inverse transpose of a rotation-and-scale matrix is the matrix with each column divided by its
+            // squared length: exact for the transforms objects have, and far cheaper per vertex than inverse().
+            mat3 m = mat3(instanceTransform);
+            vec3 s2 = max(vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2])), vec3(1e-12));
+            fragNormal = normalize(m * (vertexNormal / s2));
             fragColor = vertexColor;
             fragDepth = -(matView * world).z;
             gl_Position = mvp * world;
@@ -118,11 +122,61 @@ internal sealed unsafe class LitShader : IDisposable
 
     private int Loc(string name) => RL.GetShaderLocation(Shader, name);
 
-    public void SetSurface(Vector4 uv, bool isUnlit, Vector3 emissive)
+    private const int GlFloat = 0x1406;
+
+    /// <summary>
+    /// Starts a pass of instanced draws with raylib-convention (column-vector) view and view-projection matrices.
+    /// The shader stays bound until <see cref="End"/>; raylib's own batch must be flushed before.
+    /// </summary>
+    public void Begin(Matrix4x4 view, Matrix4x4 viewProjection)
     {
-        RL.SetShaderValue(Shader, uvTransform, uv, Raylib_cs.ShaderUniformDataType.Vec4);
-        RL.SetShaderValue(Shader, unlit, isUnlit ? 1 : 0, Raylib_cs.ShaderUniformDataType.Int);
-        RL.SetShaderValue(Shader, emission, emissive, Raylib_cs.ShaderUniformDataType.Vec3);
+        Rlgl.EnableShader(Shader.Id);
+        Rlgl.SetUniformMatrix(Shader.Locs[(int)Raylib_cs.ShaderLocationIndex.MatrixMvp], viewProjection);
+        Rlgl.SetUniformMatrix(Shader.Locs[(int)Raylib_cs.ShaderLocationIndex.MatrixView], view);
+        int unit = 0;
+        Rlgl.SetUniform(Shader.Locs[(int)Raylib_cs.ShaderLocationIndex.MapAlbedo], &unit, (int)Raylib_cs.ShaderUniformDataType.Int, 1);
+        // Meshes without vertex colours read the attribute's constant value: white.
+        var white = Vector4.One;
+        Rlgl.SetVertexAttributeDefault(Shader.Locs[(int)Raylib_cs.ShaderLocationIndex.VertexColor], &white, (int)Raylib_cs.ShaderAttributeDataType.Vec4, 4);
+    }
+
+    public void SetSurface(RlTexture texture, Color tint, Vector4 uv, bool isUnlit, Vector3 emissive)
+    {
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(texture.Id);
+        var c = new Vector4(tint.r, tint.g, tint.b, tint.a);
+        Rlgl.SetUniform(Shader.Locs[(int)Raylib_cs.ShaderLocationIndex.ColorDiffuse], &c, (int)Raylib_cs.ShaderUniformDataType.Vec4, 1);
+        Rlgl.SetUniform(uvTransform, &uv, (int)Raylib_cs.ShaderUniformDataType.Vec4, 1);
+        int flag = isUnlit ? 1 : 0;
+        Rlgl.SetUniform(unlit, &flag, (int)Raylib_cs.ShaderUniformDataType.Int, 1);
+        Rlgl.SetUniform(emission, &emissive, (int)Raylib_cs.ShaderUniformDataType.Vec3, 1);
+    }
+
+    /// <summary>Draws <paramref name="count"/> instances of a mesh, their matrices read from <paramref name="buffer"/> from instance <paramref name="first"/> on.</summary>
+    public void DrawInstanced(RlMesh mesh, uint buffer, int first, int count)
+    {
+        if (!Rlgl.EnableVertexArray(mesh.VaoId)) return;
+        uint loc = (uint)Shader.Locs[(int)Raylib_cs.ShaderLocationIndex.MatrixModel];
+        Rlgl.EnableVertexBuffer(buffer);
+        // A mat4 attribute takes four vector slots, one column each; the engine's row-vector matrix in memory is
+        // exactly the column-major matrix the shader wants.
+        for (uint i = 0; i < 4; i++)
+        {
+            Rlgl.EnableVertexAttribute(loc + i);
+            Rlgl.SetVertexAttribute(loc + i, 4, GlFloat, false, sizeof(Matrix4x4), first * sizeof(Matrix4x4) + (int)i * 16);
+            Rlgl.SetVertexAttributeDivisor(loc + i, 1);
+        }
+        if (mesh.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
+        else Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, count);
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexArray();
+    }
+
+    public void End()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
     }
 
     /// <summary>The scene's lights and fog, as seen from <paramref name="eye"/> (engine world space).</summary>

@@ -16,9 +16,8 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
     private readonly List<Camera> cameras = [];
     private readonly DrawList opaque = new();
     private readonly DrawList transparent = new();
-    private Matrix4x4[] instances = new Matrix4x4[256];
+    private readonly InstanceBuffers instanceBuffers = new();
     private LitShader? shader;
-    private RlMaterial material;
     private int frames;
 
     /// <summary>Draw calls submitted in the last frame (instanced runs count once).</summary>
@@ -50,8 +49,6 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
     {
         if (shader is not null) return;
         shader = new LitShader();
-        material = RL.LoadMaterialDefault();
-        material.Shader = shader.Shader;
     }
 
     private void DrawCamera(Camera cam, int fbWidth, int fbHeight)
@@ -80,13 +77,15 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
         Rlgl.SetCullFace(CullFront);
 
         var eye = cam.transform.position;
-        shader!.SetScene(eye);
         Collect(cam, eye);
         opaque.SortForBatching();
-        DrawRuns(opaque);
         transparent.SortBackToFront();
+        shader!.Begin(Matrix4x4.Transpose(view), Matrix4x4.Transpose(view * cam.projectionMatrix));
+        shader.SetScene(eye);
+        DrawRuns(opaque);
         Rlgl.DisableDepthMask();
         DrawEach(transparent);
+        shader.End();
         DrawParticles(cam);
         DrawFlares(cam);
         Rlgl.DrawRenderBatchActive();
@@ -146,7 +145,7 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
     {
         var mats = r.MaterialSpan;
         float depth = Vector3.DistanceSquared(r.bounds.center, eye);
-        var gl = Matrix4x4.Transpose(model * Mirror);
+        var gl = model * Mirror;
         for (int s = 0; s < mesh.subMeshCount; s++)
         {
             if (!gpu.TryMesh(mesh, s, out var part)) continue;
@@ -184,7 +183,7 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
         {
             mesh = quad,
             material = mat,
-            model = Matrix4x4.Transpose(local * sp.transform.localToWorldMatrix * Mirror),
+            model = local * sp.transform.localToWorldMatrix * Mirror,
             depth = Vector3.DistanceSquared(sp.bounds.center, eye),
             texture = tex,
             tint = sp.color * (mat?.color ?? Color.white),
@@ -197,40 +196,40 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
 
     // ---- drawing -----------------------------------------------------------------------------------------
 
+    /// <summary>Runs of the same mesh and look go out as one instanced draw each.</summary>
     private void DrawRuns(DrawList list)
     {
+        if (list.Count == 0) return;
+        uint buffer = instanceBuffers.Upload(list);
         int i = 0;
         while (i < list.Count)
         {
             ref var first = ref list[i];
             int n = 1;
             while (i + n < list.Count && list[i + n].SameBatch(first)) n++;
-            if (instances.Length < n) instances = new Matrix4x4[Math.Max(n, instances.Length * 2)];
-            for (int k = 0; k < n; k++) instances[k] = list[i + k].model;
-            Submit(first, n);
+            Submit(first, buffer, i, n);
             i += n;
         }
     }
 
     private void DrawEach(DrawList list)
     {
+        if (list.Count == 0) return;
+        uint buffer = instanceBuffers.Upload(list);
         for (int i = 0; i < list.Count; i++)
         {
             ref var item = ref list[i];
-            instances[0] = item.model;
             if (item.twoSided) Rlgl.DisableBackfaceCulling();
-            Submit(item, 1);
+            Submit(item, buffer, i, 1);
             if (item.twoSided) Rlgl.EnableBackfaceCulling();
         }
     }
 
-    private void Submit(in DrawItem item, int count)
+    private void Submit(in DrawItem item, uint buffer, int first, int count)
     {
-        material.Maps[0].Texture = gpu.TextureOf(item.texture);
-        material.Maps[0].Color = ToRl(item.tint);
         var e = item.emission;
-        shader!.SetSurface(item.uv, item.unlit, new Vector3(e.r, e.g, e.b));
-        RL.DrawMeshInstanced(item.mesh, material, instances, count);
+        shader!.SetSurface(gpu.TextureOf(item.texture), item.tint, item.uv, item.unlit, new Vector3(e.r, e.g, e.b));
+        shader.DrawInstanced(item.mesh, buffer, first, count);
         DrawCalls++;
     }
 
@@ -305,24 +304,19 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
         static void V(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    private static RlColor ToRl(Color c)
-    {
-        Color32 k = c;
-        return new RlColor(k.r, k.g, k.b, k.a);
-    }
-
     protected internal override void OnShutdown()
     {
         if (shader is not null && window.IsOpen)
         {
             shader.Dispose();
+            instanceBuffers.Dispose();
             gpu.Dispose();
         }
         shader = null;
     }
 }
 
-/// <summary>One surface to draw: a GPU mesh part, its look, and where (a raylib-convention model matrix).</summary>
+/// <summary>One surface to draw: a GPU mesh part, its look, and where (the engine's model matrix, mirrored for the window).</summary>
 internal struct DrawItem
 {
     public RlMesh mesh;
@@ -341,36 +335,104 @@ internal struct DrawItem
         mesh.VaoId == o.mesh.VaoId && ReferenceEquals(material, o.material) && ReferenceEquals(texture, o.texture) && tint == o.tint && uv == o.uv;
 }
 
-/// <summary>A growable list of draw items, reused every frame.</summary>
+/// <summary>
+/// The frame's instance matrices on the GPU: each list drawn is uploaded once into the next buffer of a small ring
+/// (so a buffer the GPU may still be reading is not written), and every draw reads its run at an offset.
+/// </summary>
+internal sealed unsafe class InstanceBuffers : IDisposable
+{
+    private const int Ring = 4;
+    private readonly uint[] ids = new uint[Ring];
+    private readonly int[] capacity = new int[Ring];
+    private Matrix4x4[] staging = new Matrix4x4[256];
+    private int next;
+
+    public uint Upload(DrawList list)
+    {
+        int n = list.Count;
+        if (staging.Length < n) staging = new Matrix4x4[Math.Max(n, staging.Length * 2)];
+        for (int i = 0; i < n; i++) staging[i] = list[i].model;
+        int slot = next;
+        next = (next + 1) % Ring;
+        int bytes = n * sizeof(Matrix4x4);
+        fixed (Matrix4x4* data = staging)
+        {
+            if (ids[slot] == 0 || capacity[slot] < n)
+            {
+                if (ids[slot] != 0) Rlgl.UnloadVertexBuffer(ids[slot]);
+                capacity[slot] = Math.Max(n, 1024);
+                ids[slot] = Rlgl.LoadVertexBuffer(null, capacity[slot] * sizeof(Matrix4x4), true);
+            }
+            Rlgl.UpdateVertexBuffer(ids[slot], data, bytes, 0);
+        }
+        return ids[slot];
+    }
+
+    public void Dispose()
+    {
+        for (int i = 0; i < Ring; i++)
+        {
+            if (ids[i] != 0) Rlgl.UnloadVertexBuffer(ids[i]);
+            ids[i] = 0;
+            capacity[i] = 0;
+        }
+    }
+}
+
+/// <summary>
+/// A growable list of draw items, reused every frame. Sorting orders an index array by a 64-bit key, so the large
+/// items never move and the sort needs no comparer (and allocates nothing).
+/// </summary>
 internal sealed class DrawList
 {
     private DrawItem[] items = new DrawItem[256];
-    private static readonly IComparer<DrawItem> Batching = Comparer<DrawItem>.Create(static (a, b) =>
-    {
-        int c = a.materialKey.CompareTo(b.materialKey);
-        return c != 0 ? c : a.mesh.VaoId.CompareTo(b.mesh.VaoId);
-    });
-    private static readonly IComparer<DrawItem> BackToFront = Comparer<DrawItem>.Create(static (a, b) =>
-    {
-        int c = a.order.CompareTo(b.order);
-        return c != 0 ? c : b.depth.CompareTo(a.depth);
-    });
+    private int[] order = new int[256];
+    private long[] keys = new long[256];
 
     public int Count { get; private set; }
 
-    public ref DrawItem this[int i] => ref items[i];
+    /// <summary>The <paramref name="i"/>-th item in sorted order (insertion order before any sort).</summary>
+    public ref DrawItem this[int i] => ref items[order[i]];
 
     public void Clear() => Count = 0;
 
     public void Add(in DrawItem item)
     {
-        if (Count == items.Length) Array.Resize(ref items, items.Length * 2);
+        if (Count == items.Length)
+        {
+            Array.Resize(ref items, items.Length * 2);
+            Array.Resize(ref order, items.Length);
+            Array.Resize(ref keys, items.Length);
+        }
+        order[Count] = Count;
         items[Count++] = item;
     }
 
-    public void SortForBatching() => Array.Sort(items, 0, Count, Batching);
+    /// <summary>Groups items by material, then mesh, so equal neighbours form instanced runs.</summary>
+    public void SortForBatching()
+    {
+        for (int i = 0; i < Count; i++)
+        {
+            ref var it = ref items[i];
+            order[i] = i;
+            keys[i] = (long)(uint)it.materialKey << 32 | it.mesh.VaoId;
+        }
+        Array.Sort(keys, order, 0, Count);
+    }
 
-    public void SortBackToFront() => Array.Sort(items, 0, Count, BackToFront);
+    /// <summary>By sorting order, then farthest first.</summary>
+    public void SortBackToFront()
+    {
+        for (int i = 0; i < Count; i++)
+        {
+            ref var it = ref items[i];
+            order[i] = i;
+            // A non-negative float's bits grow with its value; inverting them puts the farthest first.
+            uint far = ~(uint)BitConverter.SingleToInt32Bits(MathF.Max(it.depth, 0f));
+            keys[i] = (long)((ulong)(uint)(it.order ^ int.MinValue) << 32 | far);
+        }
+        Array.Sort(keys, order, 0, Count);
+    }
 }
 
 /// <summary>The one OpenGL call raylib does not offer: clearing the depth buffer alone.</summary>
