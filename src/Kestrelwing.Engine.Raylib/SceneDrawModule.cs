@@ -23,6 +23,12 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
     /// <summary>Draw calls submitted in the last frame (instanced runs count once).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>
+    /// Builds the draw lists and their runs but sends nothing to the GPU (the benchmarks use it to tell the
+    /// backend's own work from the driver's).
+    /// </summary>
+    internal bool BuildOnly { get; set; }
+
     public override int Order => 0;
 
     protected internal override void OnRender()
@@ -53,6 +59,14 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
 
     private void DrawCamera(Camera cam, int fbWidth, int fbHeight)
     {
+        if (BuildOnly)
+        {
+            Collect(cam, cam.transform.position);
+            opaque.SortForBatching();
+            transparent.SortBackToFront();
+            DrawCalls += CountRuns(opaque) + transparent.Count;
+            return;
+        }
         Rlgl.DrawRenderBatchActive();
         var pr = cam.pixelRect;
         float sx = fbWidth / (float)cam.targetWidth, sy = fbHeight / (float)cam.targetHeight;
@@ -210,6 +224,14 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
             Submit(first, buffer, i, n);
             i += n;
         }
+    }
+
+    private static int CountRuns(DrawList list)
+    {
+        int runs = 0;
+        for (int i = 0; i < list.Count; i++)
+            if (i == 0 || !list[i].SameBatch(list[i - 1])) runs++;
+        return runs;
     }
 
     private void DrawEach(DrawList list)

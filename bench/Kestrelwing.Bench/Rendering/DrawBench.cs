@@ -29,7 +29,6 @@ public static class DrawBench
         var probe = new Probe();
         var modules = new List<EngineModule>(RaylibBackend.CreateModules(new WindowOptions { Title = "Kestrelwing draw benchmark", VSync = false, Width = width, Height = height }));
         modules.AddRange(probe.Modules);
-        if (args.Contains("headless")) modules.Clear();
         using var host = new GameHost(new BuildList().Add("draw", Build), new HostOptions { Modules = modules, ScreenWidth = width, ScreenHeight = height });
         try
         {
@@ -40,7 +39,7 @@ public static class DrawBench
             Console.Error.WriteLine("draw: no window (" + e.Message + "); run it under a display or xvfb-run.");
             return 2;
         }
-        var scene = modules.OfType<SceneDrawModule>().SingleOrDefault() ?? new SceneDrawModule(null!, null!);
+        var scene = modules.OfType<SceneDrawModule>().Single();
         const float dt = 1f / 60f;
         for (int i = 0; i < 120; i++) host.Step(dt, dt);
 
@@ -52,14 +51,25 @@ public static class DrawBench
         double wallSeconds = Stopwatch.GetElapsedTime(wall).TotalSeconds;
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         gcs = GC.CollectionCount(0) - gcs;
+        double cull = probe.CullMs / frames, scenePart = probe.SceneMs / frames, uiPart = probe.UiMs / frames, worst = probe.WorstMs;
+        int drawCalls = scene.DrawCalls;
 
-        var visible = Camera.main!.visibleRenderers.Count;
-        double scenePart = probe.SceneMs / frames, uiPart = probe.UiMs / frames, total = scenePart + uiPart;
+        // The same frames again with nothing sent to the GPU: the backend's own work on the draw lists.
+        scene.BuildOnly = true;
+        for (int i = 0; i < 30; i++) host.Step(dt, dt);
+        probe.Reset();
+        for (int i = 0; i < frames; i++) host.Step(dt, dt);
+        double build = probe.SceneMs / frames - probe.CullMs / frames;
+        scene.BuildOnly = false;
+
+        int visible = Camera.main!.visibleRenderers.Count;
         long vertices = 0;
         foreach (var r in Camera.main!.visibleRenderers) vertices += r.GetComponent<MeshFilter>()?.sharedMesh?.vertexCount ?? 0;
-        Console.WriteLine($"draw: {Renderers} renderers ({visible} visible, {vertices} vertices) in {scene.DrawCalls} draw calls, {UiElements} UI elements, {Screen.width}x{Screen.height}");
-        Console.WriteLine($"draw: culling + scene submission {scenePart:0.000} ms, UI + GUI + overlay {uiPart:0.000} ms, total {total:0.000} ms per frame (budget 4 ms)");
-        Console.WriteLine($"draw: worst frame {probe.WorstMs:0.000} ms; {(double)allocated / frames:0.0} bytes allocated per frame ({allocated} over {frames} frames, {gcs} gen-0 collections)");
+        double submit = scenePart - cull - build, total = scenePart + uiPart;
+        Console.WriteLine($"draw: {Renderers} renderers ({visible} visible, {vertices} vertices) in {drawCalls} draw calls, {UiElements} UI elements, {Screen.width}x{Screen.height}");
+        Console.WriteLine($"draw: engine culling {cull:0.000} ms + backend draw lists {build:0.000} ms + submission {submit:0.000} ms + UI, GUI and overlay {uiPart:0.000} ms = {total:0.000} ms per frame (budget 4 ms)");
+        Console.WriteLine($"draw: without the driver's share of submission: {cull + build + uiPart:0.000} ms; worst frame {worst:0.000} ms");
+        Console.WriteLine($"draw: {(double)allocated / frames:0.0} bytes allocated per frame ({allocated} over {frames} frames, {gcs} gen-0 collections)");
         Console.WriteLine($"draw: {frames / wallSeconds:0.0} frames per second in this window, presenting included (a sanity check only)");
         host.Quit();
         return total <= 4.0 && allocated == 0 ? 0 : 1;
@@ -130,13 +140,16 @@ public static class DrawBench
     /// <summary>Modules placed around the drawing passes that time them.</summary>
     private sealed class Probe
     {
-        private long sceneStart, uiStart;
-        public double SceneMs, UiMs, WorstMs;
+        private long sceneStart, uiStart, cullStart;
+        public double SceneMs, UiMs, WorstMs, CullMs;
         private double frame;
 
+        // The engine culls at order -500, the backend draws the cameras at 0, the UI at 500 and the overlay at 900.
         public IEnumerable<EngineModule> Modules =>
         [
             new Mark(-999, render: () => sceneStart = Stopwatch.GetTimestamp()),
+            new Mark(-501, render: () => cullStart = Stopwatch.GetTimestamp()),
+            new Mark(-499, render: () => CullMs += Stopwatch.GetElapsedTime(cullStart).TotalMilliseconds),
             new Mark(1, render: () => frame = Stopwatch.GetElapsedTime(sceneStart).TotalMilliseconds),
             new Mark(499, afterGui: () => uiStart = Stopwatch.GetTimestamp()),
             new Mark(901, afterGui: () =>
@@ -148,7 +161,7 @@ public static class DrawBench
             }),
         ];
 
-        public void Reset() => SceneMs = UiMs = WorstMs = 0;
+        public void Reset() => SceneMs = UiMs = WorstMs = CullMs = 0;
     }
 
     private sealed class Mark(int order, Action? render = null, Action? afterGui = null) : EngineModule
