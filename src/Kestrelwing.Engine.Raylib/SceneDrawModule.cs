@@ -451,7 +451,8 @@ internal sealed class DrawList
             order[i] = i;
             // A non-negative float's bits grow with its value; inverting them puts the farthest first.
             uint far = ~(uint)BitConverter.SingleToInt32Bits(MathF.Max(it.depth, 0f));
-            keys[i] = (long)((ulong)(uint)(it.order ^ int.MinValue) << 32 | far);
+            // The signed order in the high half and the 32-bit distance below it compare as the pair would.
+            keys[i] = (long)it.order << 32 | far;
         }
         Array.Sort(keys, order, 0, Count);
     }
