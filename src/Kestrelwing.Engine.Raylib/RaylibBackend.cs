@@ -18,7 +18,7 @@ public static class RaylibBackend
         [
             new WindowModule(window, fonts),
             new RaylibInputModule(window),
-            new SceneDrawModule(window, gpu),
+            new SceneDrawModule(window, gpu, fonts),
             new UiDrawModule(window, painter),
             new OverlayDrawModule(window, painter),
             new RaylibAudioModule(),

@@ -9,7 +9,7 @@ namespace Kestrelwing.Engine.Raylib;
 /// particles and lens flares as camera-facing quads. It draws from the visible lists the engine's culling made
 /// this frame, and allocates nothing in a steady frame.
 /// </summary>
-internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources gpu) : EngineModule
+internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources gpu, FontLibrary fonts) : EngineModule
 {
     private const int CullFront = 0, CullBack = 1;
 
@@ -17,6 +17,7 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
     private readonly DrawList opaque = new();
     private readonly DrawList transparent = new();
     private readonly InstanceBuffers instanceBuffers = new();
+    private readonly TextLayoutCache textLayouts = new(fonts);
     private LitShader? shader;
     private int frames;
 
@@ -101,6 +102,7 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
         DrawEach(transparent);
         shader.End();
         DrawParticles(cam);
+        DrawTexts(cam);
         DrawFlares(cam);
         Rlgl.DrawRenderBatchActive();
 
@@ -285,6 +287,39 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
             }
             RL.EndBlendMode();
         }
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>3D texts, in the plane of their transform and read from its back (looking along its forward axis).</summary>
+    private void DrawTexts(Camera cam)
+    {
+        var texts = RenderWorld.texts;
+        if (texts.Count == 0) return;
+        var eye = cam.transform.position;
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < texts.Count; i++)
+        {
+            var t = texts[i];
+            if (!t.IsAlive() || !t.gameObject.activeInHierarchy || string.IsNullOrEmpty(t.text) || (cam.cullingMask & (1 << t.gameObject.layer)) == 0) continue;
+            var tr = t.transform;
+            var pos = tr.position;
+            if (Vector3.Dot(pos - eye, cam.transform.forward) <= 0f || Vector3.DistanceSquared(pos, eye) > cam.farClipPlane * cam.farClipPlane) continue;
+            int size = Math.Max(1, t.fontSize);
+            var request = new TextLayout.Request(t.text, t.richText, size, 1f, Vector2.Zero, t.anchor, false, 1f, t.fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic);
+            var layout = textLayouts.For(t, request);
+            float unit = t.characterSize * 0.1f;
+            var scale = tr.lossyScale;
+            var right = LitShader.Mirror(tr.right * (unit * scale.X));
+            var down = LitShader.Mirror(-tr.up * (unit * scale.Y));
+            var origin = LitShader.Mirror(pos);
+            foreach (var piece in layout.pieces)
+            {
+                var c = piece.color is { } own ? own * new Color(1f, 1f, 1f, t.color.a) : t.color;
+                Color32 k = c;
+                fonts.DrawWorld(piece.text, piece.bold, piece.size, piece.offset, origin, right, down, new RlColor(k.r, k.g, k.b, k.a));
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 

@@ -66,6 +66,49 @@ internal sealed unsafe class FontLibrary
         }
     }
 
+    /// <summary>
+    /// Draws <paramref name="text"/> as quads in the 3D world: a pixel at (x, y) of the text (y down) lands at
+    /// <paramref name="origin"/> + x·<paramref name="right"/> + y·<paramref name="down"/>. Goes through raylib's
+    /// batch with the font texture, inside a 3D pass.
+    /// </summary>
+    public void DrawWorld(ReadOnlySpan<char> text, bool wantBold, float size, System.Numerics.Vector2 at, System.Numerics.Vector3 origin,
+        System.Numerics.Vector3 right, System.Numerics.Vector3 down, RlColor colour)
+    {
+        var face = Get(wantBold);
+        var font = face.font;
+        float scale = size / font.BaseSize, spacing = Spacing(size), pad = font.GlyphPadding;
+        float tw = font.Texture.Width, th = font.Texture.Height;
+        Rlgl.SetTexture(font.Texture.Id);
+        Rlgl.Begin(7); // RL_QUADS
+        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+        foreach (char c in text)
+        {
+            int g = face.Glyph(c);
+            if (c != ' ' && c != '\t')
+            {
+                var rec = font.Recs[g];
+                var info = font.Glyphs[g];
+                float x0 = at.X + (info.OffsetX - pad) * scale, y0 = at.Y + (info.OffsetY - pad) * scale;
+                float x1 = x0 + (rec.Width + 2 * pad) * scale, y1 = y0 + (rec.Height + 2 * pad) * scale;
+                float u0 = (rec.X - pad) / tw, v0 = (rec.Y - pad) / th, u1 = (rec.X + rec.Width + pad) / tw, v1 = (rec.Y + rec.Height + pad) / th;
+                Corner(u0, v0, x0, y0);
+                Corner(u0, v1, x0, y1);
+                Corner(u1, v1, x1, y1);
+                Corner(u1, v0, x1, y0);
+            }
+            at.X += Advance(face, g) * scale + spacing;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        void Corner(float u, float v, float x, float y)
+        {
+            var p = origin + right * x + down * y;
+            Rlgl.TexCoord2f(u, v);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
+    }
+
     private static float Advance(Face face, int g)
     {
         int a = face.font.Glyphs[g].AdvanceX;

@@ -77,6 +77,17 @@ public static class EngineDemo
 
         BuildCanvasScreen();
 
+        var sign = new GameObject("Ground Sign");
+        sign.transform.position = new Vector3(0f, 0.02f, -2.4f);
+        sign.transform.rotation = Quat.Euler(90f, 0f, 0f);
+        sign.AddComponent<TextMesh>(t =>
+        {
+            t.text = "<b>KESTRELWING</b> <color=#ffd23c>proving ground</color>";
+            t.fontSize = 48;
+            t.characterSize = 0.12f;
+            t.color = new Color(0.95f, 0.95f, 0.98f);
+        });
+
         UiDemo.AddTo();
 
         var clock = new GameObject("Clock");
