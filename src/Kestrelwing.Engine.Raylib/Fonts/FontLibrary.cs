@@ -7,7 +7,7 @@ namespace Kestrelwing.Engine.Raylib;
 /// built-in font otherwise. Loaded on first use, once the window (and its GL context) exists. Measuring and drawing
 /// go glyph by glyph through the font's own tables, so neither allocates.
 /// </summary>
-internal sealed unsafe class FontLibrary
+internal sealed unsafe class FontLibrary : ITextMetrics
 {
     // Glyphs are rasterised once at this size and scaled when drawn; 48 keeps large titles crisp.
     private const int BaseSize = 48;

@@ -3,6 +3,15 @@ using System.Runtime.CompilerServices;
 
 namespace Kestrelwing.Engine.Raylib;
 
+/// <summary>How wide text is: the loaded fonts in the window, a fixed-width stand-in in tests.</summary>
+internal interface ITextMetrics
+{
+    float Measure(ReadOnlySpan<char> text, bool bold, float size);
+
+    /// <summary>Extra pixels between letters (and between words placed side by side).</summary>
+    float Spacing(float size);
+}
+
 /// <summary>
 /// Styled runs broken into lines inside a box and aligned there. Positions are pixels from the box's top-left corner.
 /// Built when a text, its size or its box changes, and reused by every frame that draws the same thing.
@@ -29,7 +38,7 @@ internal sealed class TextLayout
 
     private readonly record struct Line(int first, int count, float width, float height);
 
-    public static TextLayout Build(FontLibrary fonts, in Request request)
+    public static TextLayout Build(ITextMetrics fonts, in Request request)
     {
         var layout = BuildAt(fonts, request, request.size);
         if (!request.bestFit) return layout;
@@ -39,9 +48,9 @@ internal sealed class TextLayout
         return layout;
     }
 
-    private static bool Fits(TextLayout l, Vector2 box) => l.extent.X <= box.X + 0.5f && l.extent.Y <= box.Y + 0.5f;
+    private static bool Fits(TextLayout l, Vector2 box) => l.extent.X <= box.X + 0.01f && l.extent.Y <= box.Y + 0.01f;
 
-    private static TextLayout BuildAt(FontLibrary fonts, Request r, float baseSize)
+    private static TextLayout BuildAt(ITextMetrics fonts, Request r, float baseSize)
     {
         var layout = new TextLayout();
         var pieces = layout.pieces;
@@ -138,7 +147,7 @@ internal sealed class TextLayout
 }
 
 /// <summary>Keeps the layouts of what is drawn, keyed by the component (UI texts) or by the text and box (GUI labels).</summary>
-internal sealed class TextLayoutCache(FontLibrary fonts)
+internal sealed class TextLayoutCache(ITextMetrics fonts)
 {
     private sealed class Entry
     {
