@@ -10,7 +10,7 @@ namespace Kestrelwing.Engine.Raylib;
 /// </summary>
 internal sealed unsafe class UiPainter(FontLibrary fonts, GpuResources gpu)
 {
-    private const int Triangles = 4; // RL_TRIANGLES
+    private const int Quads = 7; // RL_QUADS
 
     public FontLibrary Fonts { get; } = fonts;
     public TextLayoutCache Layouts { get; } = new(fonts);
@@ -91,55 +91,37 @@ internal sealed unsafe class UiPainter(FontLibrary fonts, GpuResources gpu)
         else Texture(texture, texels, dest, colour);
     }
 
-    /// <summary>A pie of the rectangle as a fan of triangles, each edge point found where its ray leaves the rectangle.</summary>
+    /// <summary>A pie of the rectangle as a fan of triangles about the sweep's centre.</summary>
     private void Sweep(Texture? texture, Rect texels, Rect dest, Color colour, FillMethod method, int origin, bool clockwise, float amount)
     {
         if (colour.a <= 0f) return;
         Elements++;
-        // Work in a unit square with y up: (0,0) lower left. Origins: 0 bottom, 1 right, 2 top, 3 left (360, 180);
-        // for 90 the corners 0 lower left, 1 upper left, 2 upper right, 3 lower right.
-        Vector2 centre;
-        float start, total;
-        int o = ((origin % 4) + 4) % 4;
-        switch (method)
-        {
-            case FillMethod.Radial90:
-                centre = o switch { 0 => new(0, 0), 1 => new(0, 1), 2 => new(1, 1), _ => new(1, 0) };
-                start = o * -90f + (clockwise ? 90f : 0f);
-                total = 90f;
-                break;
-            case FillMethod.Radial180:
-                centre = o switch { 0 => new(0.5f, 0), 1 => new(1, 0.5f), 2 => new(0.5f, 1), _ => new(0, 0.5f) };
-                start = o switch { 0 => clockwise ? 180f : 0f, 1 => clockwise ? 270f : 90f, 2 => clockwise ? 0f : 180f, _ => clockwise ? 90f : 270f };
-                total = 180f;
-                break;
-            default:
-                centre = new(0.5f, 0.5f);
-                start = o switch { 0 => 270f, 1 => 0f, 2 => 90f, _ => 180f };
-                total = 360f;
-                break;
-        }
-        float sweep = total * amount * (clockwise ? -1f : 1f);
-        int steps = Math.Max(2, (int)MathF.Ceiling(MathF.Abs(sweep) / 6f));
+        var sweep = RadialSweep.Of(method, origin, clockwise, amount);
         var tex = texture is null ? gpu.White : gpu.TextureOf(texture);
         float tw = Math.Max(1, texture?.width ?? 1), th = Math.Max(1, texture?.height ?? 1);
         Color32 k = colour;
-        Rlgl.DisableBackfaceCulling();
+        // Quads with a repeated corner, as raylib draws its textured triangles: the batch stays in one mode, so
+        // the texture set here is kept. Culling is decided when the batch is flushed, so each triangle is wound
+        // the way raylib's 2D pass faces (counter-clockwise on screen) instead of switching culling off.
         Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin(Triangles);
+        Rlgl.Begin(Quads);
         Rlgl.Color4ub(k.r, k.g, k.b, k.a);
-        var previous = Edge(centre, start);
-        for (int i = 1; i <= steps; i++)
+        var previous = sweep.Point(0);
+        for (int i = 1; i <= sweep.steps; i++)
         {
-            var next = Edge(centre, start + sweep * i / steps);
-            Vertex(centre);
-            Vertex(previous);
-            Vertex(next);
+            var next = sweep.Point(i);
+            // In the unit square y is up; on screen it is down, which mirrors the winding.
+            var (b, c) = Cross(previous - sweep.centre, next - sweep.centre) > 0f ? (previous, next) : (next, previous);
+            Vertex(sweep.centre);
+            Vertex(b);
+            Vertex(c);
+            Vertex(c);
             previous = next;
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
-        Rlgl.EnableBackfaceCulling();
+
+        static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 
         void Vertex(Vector2 unit)
         {
@@ -147,18 +129,6 @@ internal sealed unsafe class UiPainter(FontLibrary fonts, GpuResources gpu)
             else Rlgl.TexCoord2f((texels.x + unit.X * texels.width) / tw, (texels.y + unit.Y * texels.height) / th);
             Rlgl.Vertex2f(dest.x + unit.X * dest.width, dest.y + (1f - unit.Y) * dest.height);
         }
-    }
-
-    private static Vector2 Edge(Vector2 centre, float degrees)
-    {
-        float a = degrees * MathF.PI / 180f;
-        var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
-        float t = float.MaxValue;
-        if (dir.X > 1e-6f) t = MathF.Min(t, (1f - centre.X) / dir.X);
-        else if (dir.X < -1e-6f) t = MathF.Min(t, -centre.X / dir.X);
-        if (dir.Y > 1e-6f) t = MathF.Min(t, (1f - centre.Y) / dir.Y);
-        else if (dir.Y < -1e-6f) t = MathF.Min(t, -centre.Y / dir.Y);
-        return Vector2.Clamp(centre + dir * t, Vector2.Zero, Vector2.One);
     }
 
     /// <summary>Draws a laid-out text whose box has its top-left corner at <paramref name="origin"/>.</summary>
@@ -173,5 +143,63 @@ internal sealed unsafe class UiPainter(FontLibrary fonts, GpuResources gpu)
             Elements++;
             Fonts.Draw(p.text, p.bold, p.size, origin + p.offset, ToRl(c));
         }
+    }
+}
+
+/// <summary>
+/// The shape of a radial fill in a unit square with y up, (0,0) its lower-left corner: a centre and the points where
+/// rays at evenly spaced angles leave the square. Origins for 360 and 180: 0 bottom, 1 right, 2 top, 3 left; for 90 the
+/// corners 0 lower left, 1 upper left, 2 upper right, 3 lower right. Clockwise is as seen on screen.
+/// </summary>
+internal readonly struct RadialSweep
+{
+    public readonly Vector2 centre;
+    public readonly float startDegrees, sweepDegrees;
+    public readonly int steps;
+
+    private RadialSweep(Vector2 centre, float start, float sweep)
+    {
+        this.centre = centre;
+        startDegrees = start;
+        sweepDegrees = sweep;
+        steps = Math.Max(2, (int)MathF.Ceiling(MathF.Abs(sweep) / 6f));
+    }
+
+    public static RadialSweep Of(FillMethod method, int origin, bool clockwise, float amount)
+    {
+        int o = ((origin % 4) + 4) % 4;
+        amount = Math.Clamp(amount, 0f, 1f);
+        float sign = clockwise ? -1f : 1f;
+        switch (method)
+        {
+            case FillMethod.Radial90:
+            {
+                var c = o switch { 0 => new Vector2(0, 0), 1 => new Vector2(0, 1), 2 => new Vector2(1, 1), _ => new Vector2(1, 0) };
+                // The quarter opening from each corner starts at the angle below; clockwise runs from its other end.
+                float from = o switch { 0 => 0f, 1 => 270f, 2 => 180f, _ => 90f };
+                return new RadialSweep(c, clockwise ? from + 90f : from, sign * 90f * amount);
+            }
+            case FillMethod.Radial180:
+            {
+                var c = o switch { 0 => new Vector2(0.5f, 0), 1 => new Vector2(1, 0.5f), 2 => new Vector2(0.5f, 1), _ => new Vector2(0, 0.5f) };
+                float from = o switch { 0 => 0f, 1 => 90f, 2 => 180f, _ => 270f };
+                return new RadialSweep(c, clockwise ? from + 180f : from, sign * 180f * amount);
+            }
+            default:
+                return new RadialSweep(new Vector2(0.5f, 0.5f), o switch { 0 => 270f, 1 => 0f, 2 => 90f, _ => 180f }, sign * 360f * amount);
+        }
+    }
+
+    /// <summary>The <paramref name="i"/>-th edge point, 0 at the start of the sweep and <see cref="steps"/> at its end.</summary>
+    public Vector2 Point(int i)
+    {
+        float a = (startDegrees + sweepDegrees * i / steps) * MathF.PI / 180f;
+        var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        float t = float.MaxValue;
+        if (dir.X > 1e-6f) t = MathF.Min(t, (1f - centre.X) / dir.X);
+        else if (dir.X < -1e-6f) t = MathF.Min(t, -centre.X / dir.X);
+        if (dir.Y > 1e-6f) t = MathF.Min(t, (1f - centre.Y) / dir.Y);
+        else if (dir.Y < -1e-6f) t = MathF.Min(t, -centre.Y / dir.Y);
+        return Vector2.Clamp(centre + dir * t, Vector2.Zero, Vector2.One);
     }
 }
