@@ -5,7 +5,7 @@ namespace Kestrelwing.Engine.Raylib;
 
 /// <summary>
 /// Draws every enabled camera in depth order, those with render targets first: clear, opaque surfaces grouped
-/// by mesh and material into instanced draws, then transparent surfaces and sprites back to front, then
+/// by mesh and look (texture, lighting, emission, texture placement; the colour goes per instance) into instanced draws, then transparent surfaces and sprites back to front, then
 /// particles and lens flares as camera-facing quads. It draws from the visible lists the engine's culling made
 /// this frame, and allocates nothing in a steady frame.
 /// </summary>
@@ -170,7 +170,6 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
             {
                 mesh = part,
                 material = mat,
-                materialKey = GpuResources.KeyOf(mat),
                 model = gl,
                 depth = depth,
                 texture = mat.mainTexture,
@@ -180,6 +179,7 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
                 emission = mat.mode == MaterialMode.Emissive ? mat.GetColor(Material.EmissionColorProperty) : Color.black,
                 order = r.sortingOrder,
             };
+            item.lookKey = item.LookKey();
             (mat.isTransparent ? transparent : opaque).Add(item);
         }
     }
@@ -252,7 +252,7 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
     private void Submit(in DrawItem item, uint buffer, int first, int count)
     {
         var e = item.emission;
-        shader!.SetSurface(gpu.TextureOf(item.texture), item.tint, item.uv, item.unlit, new Vector3(e.r, e.g, e.b));
+        shader!.SetSurface(gpu.TextureOf(item.texture), item.uv, item.unlit, new Vector3(e.r, e.g, e.b));
         shader.DrawInstanced(item.mesh, buffer, first, count);
         DrawCalls++;
     }
@@ -378,7 +378,8 @@ internal struct DrawItem
 {
     public RlMesh mesh;
     public Material? material;
-    public int materialKey;
+    /// <summary>Equal for items that can share a draw (a hash: unequal looks may collide, which only splits runs).</summary>
+    public int lookKey;
     public Matrix4x4 model;
     public float depth;
     public Texture? texture;
@@ -388,37 +389,60 @@ internal struct DrawItem
     public Color emission;
     public int order;
 
+    /// <summary>Whether two items can go in one instanced draw: the same mesh and look; colours may differ.</summary>
     public readonly bool SameBatch(in DrawItem o) =>
-        mesh.VaoId == o.mesh.VaoId && ReferenceEquals(material, o.material) && ReferenceEquals(texture, o.texture) && tint == o.tint && uv == o.uv;
+        mesh.VaoId == o.mesh.VaoId && ReferenceEquals(texture, o.texture) && uv == o.uv && unlit == o.unlit && emission == o.emission && twoSided == o.twoSided;
+
+    public readonly int LookKey()
+    {
+        int h = texture is null ? 0 : GpuResources.KeyOf(texture);
+        h = h * 31 + uv.GetHashCode();
+        h = h * 31 + (unlit ? 1 : 0);
+        h = h * 31 + emission.r.GetHashCode() * 7 + emission.g.GetHashCode() * 3 + emission.b.GetHashCode();
+        return h;
+    }
 }
 
 /// <summary>
-/// The frame's instance matrices on the GPU: each list drawn is uploaded once into the next buffer of a small ring
+/// The frame's instance data on the GPU (model matrix and colour): each list drawn is uploaded once into the next buffer of a small ring
 /// (so a buffer the GPU may still be reading is not written), and every draw reads its run at an offset.
 /// </summary>
 internal sealed unsafe class InstanceBuffers : IDisposable
 {
+    /// <summary>What each instance carries; the layout the lit shader's instance attributes read.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    public struct Instance
+    {
+        public Matrix4x4 model;
+        public Vector4 tint;
+    }
+
     private const int Ring = 4;
     private readonly uint[] ids = new uint[Ring];
     private readonly int[] capacity = new int[Ring];
-    private Matrix4x4[] staging = new Matrix4x4[256];
+    private Instance[] staging = new Instance[256];
     private int next;
 
     public uint Upload(DrawList list)
     {
         int n = list.Count;
-        if (staging.Length < n) staging = new Matrix4x4[Math.Max(n, staging.Length * 2)];
-        for (int i = 0; i < n; i++) staging[i] = list[i].model;
+        if (staging.Length < n) staging = new Instance[Math.Max(n, staging.Length * 2)];
+        for (int i = 0; i < n; i++)
+        {
+            ref var item = ref list[i];
+            var t = item.tint;
+            staging[i] = new Instance { model = item.model, tint = new Vector4(t.r, t.g, t.b, t.a) };
+        }
         int slot = next;
         next = (next + 1) % Ring;
-        int bytes = n * sizeof(Matrix4x4);
-        fixed (Matrix4x4* data = staging)
+        int bytes = n * sizeof(Instance);
+        fixed (Instance* data = staging)
         {
             if (ids[slot] == 0 || capacity[slot] < n)
             {
                 if (ids[slot] != 0) Rlgl.UnloadVertexBuffer(ids[slot]);
                 capacity[slot] = Math.Max(n, 1024);
-                ids[slot] = Rlgl.LoadVertexBuffer(null, capacity[slot] * sizeof(Matrix4x4), true);
+                ids[slot] = Rlgl.LoadVertexBuffer(null, capacity[slot] * sizeof(Instance), true);
             }
             Rlgl.UpdateVertexBuffer(ids[slot], data, bytes, 0);
         }
@@ -465,14 +489,14 @@ internal sealed class DrawList
         items[Count++] = item;
     }
 
-    /// <summary>Groups items by material, then mesh, so equal neighbours form instanced runs.</summary>
+    /// <summary>Groups items by look, then mesh, so equal neighbours form instanced runs.</summary>
     public void SortForBatching()
     {
         for (int i = 0; i < Count; i++)
         {
             ref var it = ref items[i];
             order[i] = i;
-            keys[i] = (long)(uint)it.materialKey << 32 | it.mesh.VaoId;
+            keys[i] = (long)(uint)it.lookKey << 32 | it.mesh.VaoId;
         }
         Array.Sort(keys, order, 0, Count);
     }

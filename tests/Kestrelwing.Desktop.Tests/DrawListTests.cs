@@ -5,19 +5,36 @@ namespace Kestrelwing.Desktop.Tests;
 /// <summary>The backend's draw lists, which decide what is instanced together and what order see-through things go in.</summary>
 public class DrawListTests
 {
-    private static DrawItem Item(uint vao, Material material, float depth = 0f, int order = 0) => new()
+    private static DrawItem Item(uint vao, Material material, float depth = 0f, int order = 0)
     {
-        mesh = new Raylib_cs.Mesh { VaoId = vao },
-        material = material,
-        materialKey = material.GetHashCode(),
-        depth = depth,
-        order = order,
-        tint = material.color,
-        uv = new System.Numerics.Vector4(1, 1, 0, 0),
-    };
+        var item = new DrawItem
+        {
+            mesh = new Raylib_cs.Mesh { VaoId = vao },
+            material = material,
+            texture = material.mainTexture,
+            depth = depth,
+            order = order,
+            tint = material.color,
+            uv = new System.Numerics.Vector4(1, 1, 0, 0),
+            unlit = material.mode == MaterialMode.Unlit,
+        };
+        item.lookKey = item.LookKey();
+        return item;
+    }
+
+    private static List<(uint vao, Texture? texture, int n)> Runs(DrawList list)
+    {
+        var runs = new List<(uint vao, Texture? texture, int n)>();
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (i > 0 && list[i].SameBatch(list[i - 1])) runs[^1] = runs[^1] with { n = runs[^1].n + 1 };
+            else runs.Add((list[i].mesh.VaoId, list[i].texture, 1));
+        }
+        return runs;
+    }
 
     [Fact]
-    public void Equal_meshes_and_materials_come_out_as_single_runs_whatever_order_they_went_in()
+    public void Items_of_one_mesh_and_look_form_one_run_whatever_their_colours_and_order()
     {
         var red = new Material { color = Color.red };
         var blue = new Material { color = Color.blue };
@@ -25,15 +42,25 @@ public class DrawListTests
         uint[] vaos = [3, 1, 3, 2, 1, 3, 2, 1, 1, 3];
         for (int i = 0; i < vaos.Length; i++) list.Add(Item(vaos[i], i % 3 == 0 ? red : blue));
         list.SortForBatching();
-
-        var runs = new List<(uint vao, Material mat, int n)>();
-        for (int i = 0; i < list.Count; i++)
-        {
-            if (i > 0 && list[i].SameBatch(list[i - 1])) runs[^1] = runs[^1] with { n = runs[^1].n + 1 };
-            else runs.Add((list[i].mesh.VaoId, list[i].material!, 1));
-        }
-        Assert.Equal(runs.Count, runs.Select(r => (r.vao, r.mat)).Distinct().Count());
+        var runs = Runs(list);
+        Assert.Equal([1u, 2u, 3u], runs.Select(r => r.vao).Order());
         Assert.Equal(vaos.Length, runs.Sum(r => r.n));
+        // Each instance keeps its own colour.
+        Assert.Equal(4, Enumerable.Range(0, list.Count).Count(i => list[i].tint == Color.red));
+    }
+
+    [Fact]
+    public void Different_textures_or_lighting_split_runs()
+    {
+        var plain = new Material();
+        var textured = new Material { mainTexture = new Texture2D(2, 2) };
+        var unlit = new Material(MaterialMode.Unlit);
+        var list = new DrawList();
+        foreach (var m in (Material[])[plain, textured, unlit, plain, textured, unlit]) list.Add(Item(5, m));
+        list.SortForBatching();
+        var runs = Runs(list);
+        Assert.Equal(3, runs.Count);
+        Assert.All(runs, r => Assert.Equal(2, r.n));
     }
 
     [Fact]

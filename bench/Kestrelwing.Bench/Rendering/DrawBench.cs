@@ -6,7 +6,7 @@ namespace Kestrelwing.Bench;
 
 /// <summary>
 /// The CPU cost of drawing a frame in the real window: 2,000 renderers sharing 20 meshes and 20 materials (400
-/// mesh-and-material pairs) and a UI of 100 elements. Timed from the frame's first draw to the end of the scene pass
+/// mesh-and-material pairs, which differ only in colour, so 20 instanced draws) and a UI of 100 elements. Timed from the frame's first draw to the end of the scene pass
 /// (engine culling plus the backend building and submitting its draw calls), and over the canvas, GUI and overlay
 /// pass; presenting the frame is left out, since under a virtual X server the software rasteriser does the GPU's
 /// work there. Budget 4 ms per frame, 0 bytes allocated per steady frame. Run it under a display, e.g.
@@ -15,7 +15,7 @@ namespace Kestrelwing.Bench;
 public static class DrawBench
 {
     private const int Renderers = 2000, Meshes = 20, Materials = 20, UiElements = 100;
-    private static bool lowPoly;
+    private static PrimitiveType? lowPoly;
 
     [CustomRunner("draw")]
     public static int Run(string[] args)
@@ -23,9 +23,9 @@ public static class DrawBench
         int frames = args.Length > 0 && int.TryParse(args[0], out int f) ? f : 600;
         // A second argument shrinks the window: the rasteriser's share falls away and the CPU's stays.
         int width = args.Length > 1 && int.TryParse(args[1], out int w) ? w : 1280, height = width * 9 / 16;
-        // "cubes" gives every mesh a cube's 24 vertices, so the software rasteriser's vertex work (done on the
-        // calling thread) stops hiding the backend's own cost.
-        lowPoly = args.Contains("cubes");
+        // "cubes" gives every mesh a cube's 24 vertices and "quads" a quad's 4, so the software rasteriser's vertex
+        // work (done on the submitting thread) stops hiding the cost of the calls themselves.
+        lowPoly = args.Contains("cubes") ? PrimitiveType.Cube : args.Contains("quads") ? PrimitiveType.Quad : null;
         var probe = new Probe();
         var modules = new List<EngineModule>(RaylibBackend.CreateModules(new WindowOptions { Title = "Kestrelwing draw benchmark", VSync = false, Width = width, Height = height }));
         modules.AddRange(probe.Modules);
@@ -87,7 +87,7 @@ public static class DrawBench
         var meshes = new Mesh[Meshes];
         for (int m = 0; m < Meshes; m++)
         {
-            var source = Primitives.MeshOf(lowPoly ? PrimitiveType.Cube : kinds[m % kinds.Length]);
+            var source = Primitives.MeshOf(lowPoly ?? kinds[m % kinds.Length]);
             float stretch = 1f + m / 4 * 0.15f;
             var verts = source.vertices;
             for (int v = 0; v < verts.Length; v++) verts[v].Y *= stretch;
