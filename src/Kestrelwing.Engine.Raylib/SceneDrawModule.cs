@@ -417,7 +417,9 @@ internal sealed unsafe class InstanceBuffers : IDisposable
         public Vector4 tint;
     }
 
-    private const int Ring = 4;
+    // Two lists (opaque, see-through) per camera pass; eight buffers cover a render-target pass and the screen
+    // with a frame to spare before a buffer is written again.
+    private const int Ring = 8;
     private readonly uint[] ids = new uint[Ring];
     private readonly int[] capacity = new int[Ring];
     private Instance[] staging = new Instance[256];
