@@ -19,6 +19,7 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 vertexNormal;
         in vec4 vertexColor;
         in mat4 instanceTransform;
+        in vec4 instanceTint;
         uniform mat4 mvp;
         uniform mat4 matView;
         uniform vec4 uvTransform;
@@ -32,8 +33,12 @@ internal sealed unsafe class LitShader : IDisposable
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
-            fragColor = vertexColor;
+            // The inverse transpose of a rotation-and-scale matrix is the matrix with each column divided by its
+            // squared length: exact for the transforms objects have, and far cheaper per vertex than inverse().
+            mat3 m = mat3(instanceTransform);
+            vec3 s2 = max(vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2])), vec3(1e-12));
+            fragNormal = normalize(m * (vertexNormal / s2));
+            fragColor = vertexColor * instanceTint;
             fragDepth = -(matView * world).z;
             gl_Position = mvp * world;
         }
@@ -92,6 +97,7 @@ internal sealed unsafe class LitShader : IDisposable
 
     public RlShader Shader { get; }
 
+    private readonly int instanceTint;
     private readonly int uvTransform, unlit, emission, ambient, sunDirection, sunColor, pointCount, pointPositionRange, pointColor, fogMode, fogColor, fogParams;
     private readonly Vector4[] pointPositions = new Vector4[MaxPointLights];
     private readonly Vector3[] pointColors = new Vector3[MaxPointLights];
@@ -102,6 +108,7 @@ internal sealed unsafe class LitShader : IDisposable
         if (!RL.IsShaderValid(Shader)) throw new InvalidOperationException("The lit shader did not compile (OpenGL 3.3 is needed).");
         // raylib feeds per-instance matrices to the attribute at the model-matrix slot.
         Shader.Locs[(int)Raylib_cs.ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(Shader, "instanceTransform");
+        instanceTint = RL.GetShaderLocationAttrib(Shader, "instanceTint");
         uvTransform = Loc("uvTransform");
         unlit = Loc("unlit");
         emission = Loc("emission");
@@ -118,11 +125,68 @@ internal sealed unsafe class LitShader : IDisposable
 
     private int Loc(string name) => RL.GetShaderLocation(Shader, name);
 
-    public void SetSurface(Vector4 uv, bool isUnlit, Vector3 emissive)
+    private const int GlFloat = 0x1406;
+
+    /// <summary>
+    /// Starts a pass of instanced draws with raylib-convention (column-vector) view and view-projection matrices.
+    /// The shader stays bound until <see cref="End"/>; raylib's own batch must be flushed before.
+    /// </summary>
+    public void Begin(Matrix4x4 view, Matrix4x4 viewProjection)
     {
-        RL.SetShaderValue(Shader, uvTransform, uv, Raylib_cs.ShaderUniformDataType.Vec4);
-        RL.SetShaderValue(Shader, unlit, isUnlit ? 1 : 0, Raylib_cs.ShaderUniformDataType.Int);
-        RL.SetShaderValue(Shader, emission, emissive, Raylib_cs.ShaderUniformDataType.Vec3);
+        Rlgl.EnableShader(Shader.Id);
+        Rlgl.SetUniformMatrix(Shader.Locs[(int)Raylib_cs.ShaderLocationIndex.MatrixMvp], viewProjection);
+        Rlgl.SetUniformMatrix(Shader.Locs[(int)Raylib_cs.ShaderLocationIndex.MatrixView], view);
+        int unit = 0;
+        Rlgl.SetUniform(Shader.Locs[(int)Raylib_cs.ShaderLocationIndex.MapAlbedo], &unit, (int)Raylib_cs.ShaderUniformDataType.Int, 1);
+        // Meshes without vertex colours read the attribute's constant value: white. The colour of each object
+        // comes with its instance, so the uniform colour stays white.
+        var white = Vector4.One;
+        Rlgl.SetVertexAttributeDefault(Shader.Locs[(int)Raylib_cs.ShaderLocationIndex.VertexColor], &white, (int)Raylib_cs.ShaderAttributeDataType.Vec4, 4);
+        Rlgl.SetUniform(Shader.Locs[(int)Raylib_cs.ShaderLocationIndex.ColorDiffuse], &white, (int)Raylib_cs.ShaderUniformDataType.Vec4, 1);
+    }
+
+    public void SetSurface(RlTexture texture, Vector4 uv, bool isUnlit, Vector3 emissive)
+    {
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(texture.Id);
+        Rlgl.SetUniform(uvTransform, &uv, (int)Raylib_cs.ShaderUniformDataType.Vec4, 1);
+        int flag = isUnlit ? 1 : 0;
+        Rlgl.SetUniform(unlit, &flag, (int)Raylib_cs.ShaderUniformDataType.Int, 1);
+        Rlgl.SetUniform(emission, &emissive, (int)Raylib_cs.ShaderUniformDataType.Vec3, 1);
+    }
+
+    /// <summary>Draws <paramref name="count"/> instances of a mesh, their data read from <paramref name="buffer"/> from instance <paramref name="first"/> on.</summary>
+    public void DrawInstanced(RlMesh mesh, uint buffer, int first, int count)
+    {
+        if (!Rlgl.EnableVertexArray(mesh.VaoId)) return;
+        uint loc = (uint)Shader.Locs[(int)Raylib_cs.ShaderLocationIndex.MatrixModel];
+        int stride = sizeof(InstanceBuffers.Instance), start = first * stride;
+        Rlgl.EnableVertexBuffer(buffer);
+        // A mat4 attribute takes four vector slots, one column each; the engine's row-vector matrix in memory is
+        // exactly the column-major matrix the shader wants.
+        for (uint i = 0; i < 4; i++)
+        {
+            Rlgl.EnableVertexAttribute(loc + i);
+            Rlgl.SetVertexAttribute(loc + i, 4, GlFloat, false, stride, start + (int)i * 16);
+            Rlgl.SetVertexAttributeDivisor(loc + i, 1);
+        }
+        if (instanceTint >= 0)
+        {
+            Rlgl.EnableVertexAttribute((uint)instanceTint);
+            Rlgl.SetVertexAttribute((uint)instanceTint, 4, GlFloat, false, stride, start + 64);
+            Rlgl.SetVertexAttributeDivisor((uint)instanceTint, 1);
+        }
+        if (mesh.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
+        else Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, count);
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexArray();
+    }
+
+    public void End()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
     }
 
     /// <summary>The scene's lights and fog, as seen from <paramref name="eye"/> (engine world space).</summary>

@@ -5,24 +5,30 @@ namespace Kestrelwing.Engine.Raylib;
 
 /// <summary>
 /// Draws every enabled camera in depth order, those with render targets first: clear, opaque surfaces grouped
-/// by mesh and material into instanced draws, then transparent surfaces and sprites back to front, then
+/// by mesh and look (texture, lighting, emission, texture placement; the colour goes per instance) into instanced draws, then transparent surfaces and sprites back to front, then
 /// particles and lens flares as camera-facing quads. It draws from the visible lists the engine's culling made
 /// this frame, and allocates nothing in a steady frame.
 /// </summary>
-internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources gpu) : EngineModule
+internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources gpu, FontLibrary fonts) : EngineModule
 {
     private const int CullFront = 0, CullBack = 1;
 
     private readonly List<Camera> cameras = [];
     private readonly DrawList opaque = new();
     private readonly DrawList transparent = new();
-    private Matrix4x4[] instances = new Matrix4x4[256];
+    private readonly InstanceBuffers instanceBuffers = new();
+    private readonly TextLayoutCache textLayouts = new(fonts);
     private LitShader? shader;
-    private RlMaterial material;
     private int frames;
 
     /// <summary>Draw calls submitted in the last frame (instanced runs count once).</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>
+    /// Builds the draw lists and their runs but sends nothing to the GPU (the benchmarks use it to tell the
+    /// backend's own work from the driver's).
+    /// </summary>
+    internal bool BuildOnly { get; set; }
 
     public override int Order => 0;
 
@@ -50,12 +56,18 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
     {
         if (shader is not null) return;
         shader = new LitShader();
-        material = RL.LoadMaterialDefault();
-        material.Shader = shader.Shader;
     }
 
     private void DrawCamera(Camera cam, int fbWidth, int fbHeight)
     {
+        if (BuildOnly)
+        {
+            Collect(cam, cam.transform.position);
+            opaque.SortForBatching();
+            transparent.SortBackToFront();
+            DrawCalls += CountRuns(opaque) + transparent.Count;
+            return;
+        }
         Rlgl.DrawRenderBatchActive();
         var pr = cam.pixelRect;
         float sx = fbWidth / (float)cam.targetWidth, sy = fbHeight / (float)cam.targetHeight;
@@ -66,11 +78,11 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
         Rlgl.Scissor(x, y, w, h);
         Clear(cam);
 
-        Rlgl.MatrixMode(Raylib_cs.MatrixMode.Projection);
-        Rlgl.PushMatrix();
+        // rlgl's matrix stack does not bring the model-view matrix back when it is set directly (a push in model-view
+        // mode moves the stack onto its transform matrix), so both matrices are saved and restored here instead.
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedView = Rlgl.GetMatrixModelview();
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(cam.projectionMatrix));
-        Rlgl.MatrixMode(Raylib_cs.MatrixMode.ModelView);
-        Rlgl.PushMatrix();
         var view = Mirror * cam.worldToCameraMatrix;
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
@@ -80,24 +92,25 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
         Rlgl.SetCullFace(CullFront);
 
         var eye = cam.transform.position;
-        shader!.SetScene(eye);
         Collect(cam, eye);
         opaque.SortForBatching();
-        DrawRuns(opaque);
         transparent.SortBackToFront();
+        shader!.Begin(Matrix4x4.Transpose(view), Matrix4x4.Transpose(view * cam.projectionMatrix));
+        shader.SetScene(eye);
+        DrawRuns(opaque);
         Rlgl.DisableDepthMask();
         DrawEach(transparent);
+        shader.End();
         DrawParticles(cam);
+        DrawTexts(cam);
         DrawFlares(cam);
         Rlgl.DrawRenderBatchActive();
 
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableDepthTest();
-        Rlgl.MatrixMode(Raylib_cs.MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(Raylib_cs.MatrixMode.ModelView);
-        Rlgl.PopMatrix();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedView);
         Rlgl.DisableScissorTest();
         Rlgl.Viewport(0, 0, fbWidth, fbHeight);
     }
@@ -148,7 +161,7 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
     {
         var mats = r.MaterialSpan;
         float depth = Vector3.DistanceSquared(r.bounds.center, eye);
-        var gl = Matrix4x4.Transpose(model * Mirror);
+        var gl = model * Mirror;
         for (int s = 0; s < mesh.subMeshCount; s++)
         {
             if (!gpu.TryMesh(mesh, s, out var part)) continue;
@@ -157,7 +170,6 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
             {
                 mesh = part,
                 material = mat,
-                materialKey = GpuResources.KeyOf(mat),
                 model = gl,
                 depth = depth,
                 texture = mat.mainTexture,
@@ -167,6 +179,7 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
                 emission = mat.mode == MaterialMode.Emissive ? mat.GetColor(Material.EmissionColorProperty) : Color.black,
                 order = r.sortingOrder,
             };
+            item.lookKey = item.LookKey();
             (mat.isTransparent ? transparent : opaque).Add(item);
         }
     }
@@ -186,7 +199,7 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
         {
             mesh = quad,
             material = mat,
-            model = Matrix4x4.Transpose(local * sp.transform.localToWorldMatrix * Mirror),
+            model = local * sp.transform.localToWorldMatrix * Mirror,
             depth = Vector3.DistanceSquared(sp.bounds.center, eye),
             texture = tex,
             tint = sp.color * (mat?.color ?? Color.white),
@@ -199,40 +212,48 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
 
     // ---- drawing -----------------------------------------------------------------------------------------
 
+    /// <summary>Runs of the same mesh and look go out as one instanced draw each.</summary>
     private void DrawRuns(DrawList list)
     {
+        if (list.Count == 0) return;
+        uint buffer = instanceBuffers.Upload(list);
         int i = 0;
         while (i < list.Count)
         {
             ref var first = ref list[i];
             int n = 1;
             while (i + n < list.Count && list[i + n].SameBatch(first)) n++;
-            if (instances.Length < n) instances = new Matrix4x4[Math.Max(n, instances.Length * 2)];
-            for (int k = 0; k < n; k++) instances[k] = list[i + k].model;
-            Submit(first, n);
+            Submit(first, buffer, i, n);
             i += n;
         }
     }
 
+    private static int CountRuns(DrawList list)
+    {
+        int runs = 0;
+        for (int i = 0; i < list.Count; i++)
+            if (i == 0 || !list[i].SameBatch(list[i - 1])) runs++;
+        return runs;
+    }
+
     private void DrawEach(DrawList list)
     {
+        if (list.Count == 0) return;
+        uint buffer = instanceBuffers.Upload(list);
         for (int i = 0; i < list.Count; i++)
         {
             ref var item = ref list[i];
-            instances[0] = item.model;
             if (item.twoSided) Rlgl.DisableBackfaceCulling();
-            Submit(item, 1);
+            Submit(item, buffer, i, 1);
             if (item.twoSided) Rlgl.EnableBackfaceCulling();
         }
     }
 
-    private void Submit(in DrawItem item, int count)
+    private void Submit(in DrawItem item, uint buffer, int first, int count)
     {
-        material.Maps[0].Texture = gpu.TextureOf(item.texture);
-        material.Maps[0].Color = ToRl(item.tint);
         var e = item.emission;
-        shader!.SetSurface(item.uv, item.unlit, new Vector3(e.r, e.g, e.b));
-        RL.DrawMeshInstanced(item.mesh, material, instances, count);
+        shader!.SetSurface(gpu.TextureOf(item.texture), item.uv, item.unlit, new Vector3(e.r, e.g, e.b));
+        shader.DrawInstanced(item.mesh, buffer, first, count);
         DrawCalls++;
     }
 
@@ -266,6 +287,39 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
             }
             RL.EndBlendMode();
         }
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>3D texts, in the plane of their transform and read from its back (looking along its forward axis).</summary>
+    private void DrawTexts(Camera cam)
+    {
+        var texts = RenderWorld.texts;
+        if (texts.Count == 0) return;
+        var eye = cam.transform.position;
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < texts.Count; i++)
+        {
+            var t = texts[i];
+            if (!t.IsAlive() || !t.gameObject.activeInHierarchy || string.IsNullOrEmpty(t.text) || (cam.cullingMask & (1 << t.gameObject.layer)) == 0) continue;
+            var tr = t.transform;
+            var pos = tr.position;
+            if (Vector3.Dot(pos - eye, cam.transform.forward) <= 0f || Vector3.DistanceSquared(pos, eye) > cam.farClipPlane * cam.farClipPlane) continue;
+            int size = Math.Max(1, t.fontSize);
+            var request = new TextLayout.Request(t.text, t.richText, size, 1f, Vector2.Zero, t.anchor, false, 1f, t.fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic);
+            var layout = textLayouts.For(t, request);
+            float unit = t.characterSize * 0.1f;
+            var scale = tr.lossyScale;
+            var right = LitShader.Mirror(tr.right * (unit * scale.X));
+            var down = LitShader.Mirror(-tr.up * (unit * scale.Y));
+            var origin = LitShader.Mirror(pos);
+            foreach (var piece in layout.pieces)
+            {
+                var c = piece.color is { } own ? own * new Color(1f, 1f, 1f, t.color.a) : t.color;
+                Color32 k = c;
+                fonts.DrawWorld(piece.text, piece.bold, piece.size, piece.offset, origin, right, down, new RlColor(k.r, k.g, k.b, k.a));
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -307,29 +361,25 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
         static void V(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    private static RlColor ToRl(Color c)
-    {
-        Color32 k = c;
-        return new RlColor(k.r, k.g, k.b, k.a);
-    }
-
     protected internal override void OnShutdown()
     {
         if (shader is not null && window.IsOpen)
         {
             shader.Dispose();
+            instanceBuffers.Dispose();
             gpu.Dispose();
         }
         shader = null;
     }
 }
 
-/// <summary>One surface to draw: a GPU mesh part, its look, and where (a raylib-convention model matrix).</summary>
+/// <summary>One surface to draw: a GPU mesh part, its look, and where (the engine's model matrix, mirrored for the window).</summary>
 internal struct DrawItem
 {
     public RlMesh mesh;
     public Material? material;
-    public int materialKey;
+    /// <summary>Equal for items that can share a draw (a hash: unequal looks may collide, which only splits runs).</summary>
+    public int lookKey;
     public Matrix4x4 model;
     public float depth;
     public Texture? texture;
@@ -339,40 +389,134 @@ internal struct DrawItem
     public Color emission;
     public int order;
 
+    /// <summary>Whether two items can go in one instanced draw: the same mesh and look; colours may differ.</summary>
     public readonly bool SameBatch(in DrawItem o) =>
-        mesh.VaoId == o.mesh.VaoId && ReferenceEquals(material, o.material) && ReferenceEquals(texture, o.texture) && tint == o.tint && uv == o.uv;
+        mesh.VaoId == o.mesh.VaoId && ReferenceEquals(texture, o.texture) && uv == o.uv && unlit == o.unlit && emission == o.emission && twoSided == o.twoSided;
+
+    public readonly int LookKey()
+    {
+        int h = texture is null ? 0 : GpuResources.KeyOf(texture);
+        h = h * 31 + uv.GetHashCode();
+        h = h * 31 + (unlit ? 1 : 0);
+        h = h * 31 + emission.r.GetHashCode() * 7 + emission.g.GetHashCode() * 3 + emission.b.GetHashCode();
+        return h;
+    }
 }
 
-/// <summary>A growable list of draw items, reused every frame.</summary>
+/// <summary>
+/// The frame's instance data on the GPU (model matrix and colour): each list drawn is uploaded once into the next buffer of a small ring
+/// (so a buffer the GPU may still be reading is not written), and every draw reads its run at an offset.
+/// </summary>
+internal sealed unsafe class InstanceBuffers : IDisposable
+{
+    /// <summary>What each instance carries; the layout the lit shader's instance attributes read.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    public struct Instance
+    {
+        public Matrix4x4 model;
+        public Vector4 tint;
+    }
+
+    // Two lists (opaque, see-through) per camera pass; eight buffers cover a render-target pass and the screen
+    // with a frame to spare before a buffer is written again.
+    private const int Ring = 8;
+    private readonly uint[] ids = new uint[Ring];
+    private readonly int[] capacity = new int[Ring];
+    private Instance[] staging = new Instance[256];
+    private int next;
+
+    public uint Upload(DrawList list)
+    {
+        int n = list.Count;
+        if (staging.Length < n) staging = new Instance[Math.Max(n, staging.Length * 2)];
+        for (int i = 0; i < n; i++)
+        {
+            ref var item = ref list[i];
+            var t = item.tint;
+            staging[i] = new Instance { model = item.model, tint = new Vector4(t.r, t.g, t.b, t.a) };
+        }
+        int slot = next;
+        next = (next + 1) % Ring;
+        int bytes = n * sizeof(Instance);
+        fixed (Instance* data = staging)
+        {
+            if (ids[slot] == 0 || capacity[slot] < n)
+            {
+                if (ids[slot] != 0) Rlgl.UnloadVertexBuffer(ids[slot]);
+                capacity[slot] = Math.Max(n, 1024);
+                ids[slot] = Rlgl.LoadVertexBuffer(null, capacity[slot] * sizeof(Instance), true);
+            }
+            Rlgl.UpdateVertexBuffer(ids[slot], data, bytes, 0);
+        }
+        return ids[slot];
+    }
+
+    public void Dispose()
+    {
+        for (int i = 0; i < Ring; i++)
+        {
+            if (ids[i] != 0) Rlgl.UnloadVertexBuffer(ids[i]);
+            ids[i] = 0;
+            capacity[i] = 0;
+        }
+    }
+}
+
+/// <summary>
+/// A growable list of draw items, reused every frame. Sorting orders an index array by a 64-bit key, so the large
+/// items never move and the sort needs no comparer (and allocates nothing).
+/// </summary>
 internal sealed class DrawList
 {
     private DrawItem[] items = new DrawItem[256];
-    private static readonly IComparer<DrawItem> Batching = Comparer<DrawItem>.Create(static (a, b) =>
-    {
-        int c = a.materialKey.CompareTo(b.materialKey);
-        return c != 0 ? c : a.mesh.VaoId.CompareTo(b.mesh.VaoId);
-    });
-    private static readonly IComparer<DrawItem> BackToFront = Comparer<DrawItem>.Create(static (a, b) =>
-    {
-        int c = a.order.CompareTo(b.order);
-        return c != 0 ? c : b.depth.CompareTo(a.depth);
-    });
+    private int[] order = new int[256];
+    private long[] keys = new long[256];
 
     public int Count { get; private set; }
 
-    public ref DrawItem this[int i] => ref items[i];
+    /// <summary>The <paramref name="i"/>-th item in sorted order (insertion order before any sort).</summary>
+    public ref DrawItem this[int i] => ref items[order[i]];
 
     public void Clear() => Count = 0;
 
     public void Add(in DrawItem item)
     {
-        if (Count == items.Length) Array.Resize(ref items, items.Length * 2);
+        if (Count == items.Length)
+        {
+            Array.Resize(ref items, items.Length * 2);
+            Array.Resize(ref order, items.Length);
+            Array.Resize(ref keys, items.Length);
+        }
+        order[Count] = Count;
         items[Count++] = item;
     }
 
-    public void SortForBatching() => Array.Sort(items, 0, Count, Batching);
+    /// <summary>Groups items by look, then mesh, so equal neighbours form instanced runs.</summary>
+    public void SortForBatching()
+    {
+        for (int i = 0; i < Count; i++)
+        {
+            ref var it = ref items[i];
+            order[i] = i;
+            keys[i] = (long)(uint)it.lookKey << 32 | it.mesh.VaoId;
+        }
+        Array.Sort(keys, order, 0, Count);
+    }
 
-    public void SortBackToFront() => Array.Sort(items, 0, Count, BackToFront);
+    /// <summary>By sorting order, then farthest first.</summary>
+    public void SortBackToFront()
+    {
+        for (int i = 0; i < Count; i++)
+        {
+            ref var it = ref items[i];
+            order[i] = i;
+            // A non-negative float's bits grow with its value; inverting them puts the farthest first.
+            uint far = ~(uint)BitConverter.SingleToInt32Bits(MathF.Max(it.depth, 0f));
+            // The signed order in the high half and the 32-bit distance below it compare as the pair would.
+            keys[i] = (long)it.order << 32 | far;
+        }
+        Array.Sort(keys, order, 0, Count);
+    }
 }
 
 /// <summary>The one OpenGL call raylib does not offer: clearing the depth buffer alone.</summary>

@@ -81,6 +81,29 @@ public class GuiTests
     }
 
     [Fact]
+    public void An_overlay_view_that_closes_itself_while_drawing_leaves_the_others_drawing()
+    {
+        using var game = Game();
+        int toastFrames = 0, advertFrames = 0;
+        IDisposable? toast = null;
+        toast = GuiOverlay.Register(() =>
+        {
+            toastFrames++;
+            GUI.Label(new Rect(0, 0, 100, 20), "toast");
+            toast!.Dispose();
+        });
+        using var advert = GuiOverlay.Register(() =>
+        {
+            advertFrames++;
+            GUI.Box(new Rect(0, 0, 320, 50), "advert");
+        });
+        game.Step(3);
+        Assert.Equal(1, toastFrames);
+        Assert.Equal(3, advertFrames);
+        Assert.Equal("advert", ImmediateGui.Commands[^1].text);
+    }
+
+    [Fact]
     public void A_lower_depth_is_drawn_above_a_higher_one()
     {
         using var game = Game();

@@ -9,8 +9,15 @@ public static class GuiOverlay
 {
     private static readonly List<Action> callbacks = [];
 
+    // The callbacks of this pass, copied so one may unregister itself while drawing; reused to draw without allocating.
+    private static readonly List<Action> running = [];
+
     [ResetOnBoot]
-    private static void ResetStatics() => callbacks.Clear();
+    private static void ResetStatics()
+    {
+        callbacks.Clear();
+        running.Clear();
+    }
 
     /// <summary>Adds a callback; dispose the result (or call <see cref="Unregister"/>) to remove it.</summary>
     public static IDisposable Register(Action draw)
@@ -24,11 +31,20 @@ public static class GuiOverlay
     internal static void Run()
     {
         if (callbacks.Count == 0) return;
-        foreach (var draw in callbacks.ToArray())
+        running.Clear();
+        running.AddRange(callbacks);
+        try
         {
-            GUI.ResetState();
-            try { draw(); }
-            catch (Exception e) { Debug.LogException(e); }
+            for (int i = 0; i < running.Count; i++)
+            {
+                GUI.ResetState();
+                try { running[i](); }
+                catch (Exception e) { Debug.LogException(e); }
+            }
+        }
+        finally
+        {
+            running.Clear();
         }
     }
 

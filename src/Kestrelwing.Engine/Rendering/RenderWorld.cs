@@ -10,6 +10,7 @@ internal static class RenderWorld
     public static readonly List<Camera> cameras = [];
     public static readonly List<Light> lights = [];
     public static readonly List<LensFlare> flares = [];
+    public static readonly List<TextMesh> texts = [];
     public static readonly List<ParticleSystem> particleSystems = [];
     private static readonly List<Camera> ordered = [];
     private static long nextSerial;
@@ -83,6 +84,7 @@ internal static class RenderWorld
         cameras.Clear();
         lights.Clear();
         flares.Clear();
+        texts.Clear();
         particleSystems.Clear();
         ordered.Clear();
         nextSerial = 0;

@@ -41,6 +41,21 @@ public static class UiDemo
             t.raycastTarget = false;
         });
 
+        // A round gauge in the top-right corner that fills clockwise from the top, over and over.
+        var gaugeRect = Child("DemoGauge", canvas, Vector2.One, Vector2.One, Vector2.One, new Vector2(-24, -24), new Vector2(84, 84));
+        gaugeRect.gameObject.AddComponent<Image>(i => i.color = new Color(1f, 1f, 1f, 0.18f)).sprite = Sprite.Create(Ring(96));
+        var fillRect = Child("Fill", gaugeRect, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        fillRect.gameObject.AddComponent<Image>(i =>
+        {
+            i.sprite = Sprite.Create(Ring(96));
+            i.color = new Color(0.35f, 0.85f, 0.45f);
+            i.type = ImageType.Filled;
+            i.fillMethod = FillMethod.Radial360;
+            i.fillOrigin = 2;
+            i.fillClockwise = true;
+        });
+        fillRect.gameObject.AddComponent<GaugeSweep>();
+
         var speaker = new GameObject("DemoSpeaker").AddComponent<AudioSource>(s =>
         {
             s.clip = Tones.Sweep("chime", 660f, 990f, 0.35f, amplitude: 0.3f);
@@ -56,6 +71,27 @@ public static class UiDemo
             image.color = clicks % 2 == 1 ? Clicked : Idle;
             speaker.PlayOneShot(click);
         });
+    }
+
+    /// <summary>Turns the gauge's fill once every four seconds.</summary>
+    public sealed class GaugeSweep : Behaviour
+    {
+        protected internal override void Update() => GetComponent<Image>()!.fillAmount = Time.time * 0.25f % 1f;
+    }
+
+    /// <summary>A white ring with soft edges, for the gauge.</summary>
+    private static Texture2D Ring(int size)
+    {
+        var t = new Texture2D(size, size) { name = "Ring" };
+        float r = size * 0.5f, inner = r * 0.62f;
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            float d = MathF.Sqrt((x + 0.5f - r) * (x + 0.5f - r) + (y + 0.5f - r) * (y + 0.5f - r));
+            t.SetPixel(x, y, new Color(1f, 1f, 1f, Math.Clamp(r - d, 0f, 1f) * Math.Clamp(d - inner, 0f, 1f)));
+        }
+        t.Apply();
+        return t;
     }
 
     private static RectTransform Child(string name, Component parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)

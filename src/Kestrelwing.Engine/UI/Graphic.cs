@@ -116,4 +116,8 @@ public sealed class TextMesh : Component
     public float worldHeight => fontSize * characterSize * 0.1f;
 
     public Vector3 worldPosition => transform.position;
+
+    internal override void OnAwakeInternal() => RenderWorld.Add(RenderWorld.texts, this);
+
+    internal override void OnDestroyInternal() => RenderWorld.texts.Remove(this);
 }

@@ -88,3 +88,18 @@ public class CullingTests
         Assert.Equal((2, 2), (w.shown, w.hidden));
     }
 }
+
+public class TextMeshRegistryTests
+{
+    [Fact]
+    public void Copies_of_a_3d_text_are_drawn_and_destroyed_ones_are_not()
+    {
+        using var game = HeadlessGame.WithScene(() => { });
+        var sign = new GameObject("sign").AddComponent<TextMesh>(t => t.text = "KERB");
+        var copy = Object.Instantiate(sign.gameObject).GetComponent<TextMesh>()!;
+        Assert.Equal([sign, copy], RenderWorld.texts);
+        Object.Destroy(sign.gameObject);
+        game.Frame();
+        Assert.Equal([copy], RenderWorld.texts);
+    }
+}

@@ -1,0 +1,175 @@
+using System.Diagnostics;
+using System.Numerics;
+using Kestrelwing.Engine.Raylib;
+
+namespace Kestrelwing.Bench;
+
+/// <summary>
+/// The CPU cost of drawing a frame in the real window: 2,000 renderers sharing 20 meshes and 20 materials (400
+/// mesh-and-material pairs, which differ only in colour, so 20 instanced draws) and a UI of 100 elements. Timed from the frame's first draw to the end of the scene pass
+/// (engine culling plus the backend building and submitting its draw calls), and over the canvas, GUI and overlay
+/// pass; presenting the frame is left out, since under a virtual X server the software rasteriser does the GPU's
+/// work there. Budget 4 ms per frame, 0 bytes allocated per steady frame. Run it under a display, e.g.
+/// `xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Kestrelwing.Bench -- custom draw`.
+/// </summary>
+public static class DrawBench
+{
+    private const int Renderers = 2000, Meshes = 20, Materials = 20, UiElements = 100;
+    private static PrimitiveType? lowPoly;
+
+    [CustomRunner("draw")]
+    public static int Run(string[] args)
+    {
+        int frames = args.Length > 0 && int.TryParse(args[0], out int f) ? f : 600;
+        // A second argument shrinks the window: the rasteriser's share falls away and the CPU's stays.
+        int width = args.Length > 1 && int.TryParse(args[1], out int w) ? w : 1280, height = width * 9 / 16;
+        // "cubes" gives every mesh a cube's 24 vertices and "quads" a quad's 4, so the software rasteriser's vertex
+        // work (done on the submitting thread) stops hiding the cost of the calls themselves.
+        lowPoly = args.Contains("cubes") ? PrimitiveType.Cube : args.Contains("quads") ? PrimitiveType.Quad : null;
+        var probe = new Probe();
+        var modules = new List<EngineModule>(RaylibBackend.CreateModules(new WindowOptions { Title = "Kestrelwing draw benchmark", VSync = false, Width = width, Height = height }));
+        modules.AddRange(probe.Modules);
+        using var host = new GameHost(new BuildList().Add("draw", Build), new HostOptions { Modules = modules, ScreenWidth = width, ScreenHeight = height });
+        try
+        {
+            host.Boot();
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine("draw: no window (" + e.Message + "); run it under a display or xvfb-run.");
+            return 2;
+        }
+        var scene = modules.OfType<SceneDrawModule>().Single();
+        const float dt = 1f / 60f;
+        for (int i = 0; i < 120; i++) host.Step(dt, dt);
+
+        probe.Reset();
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        int gcs = GC.CollectionCount(0);
+        long wall = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++) host.Step(dt, dt);
+        double wallSeconds = Stopwatch.GetElapsedTime(wall).TotalSeconds;
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        gcs = GC.CollectionCount(0) - gcs;
+        double cull = probe.CullMs / frames, scenePart = probe.SceneMs / frames, uiPart = probe.UiMs / frames, worst = probe.WorstMs;
+        int drawCalls = scene.DrawCalls;
+
+        // The same frames again with nothing sent to the GPU: the backend's own work on the draw lists.
+        scene.BuildOnly = true;
+        for (int i = 0; i < 30; i++) host.Step(dt, dt);
+        probe.Reset();
+        for (int i = 0; i < frames; i++) host.Step(dt, dt);
+        double build = probe.SceneMs / frames - probe.CullMs / frames;
+        scene.BuildOnly = false;
+
+        int visible = Camera.main!.visibleRenderers.Count;
+        long vertices = 0;
+        foreach (var r in Camera.main!.visibleRenderers) vertices += r.GetComponent<MeshFilter>()?.sharedMesh?.vertexCount ?? 0;
+        double submit = scenePart - cull - build, total = scenePart + uiPart;
+        Console.WriteLine($"draw: {Renderers} renderers ({visible} visible, {vertices} vertices) in {drawCalls} draw calls, {UiElements} UI elements, {Screen.width}x{Screen.height}");
+        Console.WriteLine($"draw: engine culling {cull:0.000} ms + backend draw lists {build:0.000} ms + submission {submit:0.000} ms + UI, GUI and overlay {uiPart:0.000} ms = {total:0.000} ms per frame (budget 4 ms)");
+        Console.WriteLine($"draw: without the driver's share of submission: {cull + build + uiPart:0.000} ms; worst frame {worst:0.000} ms");
+        Console.WriteLine($"draw: {(double)allocated / frames:0.0} bytes allocated per frame ({allocated} over {frames} frames, {gcs} gen-0 collections)");
+        Console.WriteLine($"draw: {frames / wallSeconds:0.0} frames per second in this window, presenting included (a sanity check only)");
+        host.Quit();
+        return total <= 4.0 && allocated == 0 ? 0 : 1;
+    }
+
+    private static void Build()
+    {
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        cam.transform.position = new Vector3(0f, 30f, -60f);
+        cam.transform.LookAt(new Vector3(0f, 0f, 20f));
+        cam.AddComponent<Camera>(c => c.farClipPlane = 400f);
+        new GameObject("Sun").AddComponent<Light>(l => l.type = LightType.Directional).transform.rotation = Quat.Euler(50f, -30f, 0f);
+
+        PrimitiveType[] kinds = [PrimitiveType.Cube, PrimitiveType.Sphere, PrimitiveType.Cylinder, PrimitiveType.Capsule];
+        var meshes = new Mesh[Meshes];
+        for (int m = 0; m < Meshes; m++)
+        {
+            var source = Primitives.MeshOf(lowPoly ?? kinds[m % kinds.Length]);
+            float stretch = 1f + m / 4 * 0.15f;
+            var verts = source.vertices;
+            for (int v = 0; v < verts.Length; v++) verts[v].Y *= stretch;
+            meshes[m] = new Mesh { name = "mesh" + m, vertices = verts, normals = source.normals, uv = source.uv, triangles = source.triangles };
+        }
+        var materials = new Material[Materials];
+        for (int m = 0; m < Materials; m++) materials[m] = new Material { name = "mat" + m, color = new Color(0.3f + m % 4 * 0.2f, 0.3f + m / 4 % 5 * 0.15f, 0.9f - m * 0.03f) };
+        for (int i = 0; i < Renderers; i++)
+        {
+            var go = new GameObject("r" + i);
+            go.transform.position = new Vector3(i % 50 * 2.5f - 62f, 0.5f, i / 50 * 2.5f - 20f);
+            go.AddComponent<MeshFilter>().sharedMesh = meshes[i % Meshes];
+            go.AddComponent<MeshRenderer>().sharedMaterial = materials[i / 100 % Materials];
+        }
+
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>(c =>
+        {
+            c.scaleMode = CanvasScaleMode.ScaleWithScreenSize;
+            c.referenceResolution = new Vector2(1280, 720);
+        });
+        for (int p = 0; p < UiElements / 4; p++)
+        {
+            var panel = Element("Panel" + p, canvas.transform, new Vector2(p % 5 * 0.2f, 0.75f + p / 5 * 0.05f), new Vector2(p % 5 * 0.2f + 0.2f, 0.8f + p / 5 * 0.05f));
+            panel.gameObject.AddComponent<Image>(im => im.color = new Color(0f, 0f, 0f, 0.4f));
+            Element("Label", panel, new Vector2(0f, 0f), new Vector2(0.6f, 1f)).gameObject.AddComponent<Text>(t =>
+            {
+                t.text = $"<b>Unit</b> <color=#ffcc00>{p}</color>";
+                t.fontSize = 14;
+            });
+            Element("Bar", panel, new Vector2(0.6f, 0.2f), new Vector2(0.95f, 0.8f)).gameObject.AddComponent<Image>(im =>
+            {
+                im.type = ImageType.Filled;
+                im.fillMethod = FillMethod.Horizontal;
+                im.fillAmount = (p % 10 + 1) / 10f;
+            });
+            Element("Button", panel, new Vector2(0.95f, 0.2f), new Vector2(1f, 0.8f)).gameObject.AddComponent<Button>().gameObject.AddComponent<Image>();
+        }
+    }
+
+    private static RectTransform Element(string name, Transform parent, Vector2 min, Vector2 max)
+    {
+        var rt = new GameObject(name).AddComponent<RectTransform>();
+        rt.SetParent(parent, false);
+        rt.anchorMin = min;
+        rt.anchorMax = max;
+        rt.sizeDelta = new Vector2(-2, -2);
+        return rt;
+    }
+
+    /// <summary>Modules placed around the drawing passes that time them.</summary>
+    private sealed class Probe
+    {
+        private long sceneStart, uiStart, cullStart;
+        public double SceneMs, UiMs, WorstMs, CullMs;
+        private double frame;
+
+        // The engine culls at order -500, the backend draws the cameras at 0, the UI at 500 and the overlay at 900.
+        public IEnumerable<EngineModule> Modules =>
+        [
+            new Mark(-999, render: () => sceneStart = Stopwatch.GetTimestamp()),
+            new Mark(-501, render: () => cullStart = Stopwatch.GetTimestamp()),
+            new Mark(-499, render: () => CullMs += Stopwatch.GetElapsedTime(cullStart).TotalMilliseconds),
+            new Mark(1, render: () => frame = Stopwatch.GetElapsedTime(sceneStart).TotalMilliseconds),
+            new Mark(499, afterGui: () => uiStart = Stopwatch.GetTimestamp()),
+            new Mark(901, afterGui: () =>
+            {
+                double ui = Stopwatch.GetElapsedTime(uiStart).TotalMilliseconds;
+                SceneMs += frame;
+                UiMs += ui;
+                WorstMs = Math.Max(WorstMs, frame + ui);
+            }),
+        ];
+
+        public void Reset() => SceneMs = UiMs = WorstMs = CullMs = 0;
+    }
+
+    private sealed class Mark(int order, Action? render = null, Action? afterGui = null) : EngineModule
+    {
+        public override int Order => order;
+
+        protected internal override void OnRender() => render?.Invoke();
+
+        protected internal override void OnAfterGUI() => afterGui?.Invoke();
+    }
+}
