@@ -1,5 +1,6 @@
 #pragma warning disable RS0030 // The host reads real time to step frames.
 using System.Diagnostics;
+using Kestrelwing.Desktop.Services;
 using Kestrelwing.Engine.Raylib;
 using Kestrelwing.Engine.Samples;
 
@@ -9,7 +10,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        Kestrelwing.Platform.ProvingGround.ProvingGround.Register();
         var (options, error) = DesktopOptions.Parse(args);
+        Kestrelwing.Platform.Ads.AdsDemo.Register();
         if (options is null)
         {
             Console.Error.WriteLine(error);
@@ -30,6 +33,8 @@ public static class Program
             Console.Error.WriteLine("No scene named " + scene + ". Scenes: " + string.Join(", ", SampleScenes.Names));
             return 2;
         }
+
+        using var services = DesktopServices.Start(options, Console.Out);
 
         IReadOnlyList<EngineModule> modules = options.Headless ? [] : RaylibBackend.CreateModules(new WindowOptions
         {

@@ -42,13 +42,16 @@ public sealed class BannerView : IOverlaySource
 
     public void LoadAd(AdRequest request)
     {
+        ArgumentNullException.ThrowIfNull(request);
         int mine;
         lock (gate)
         {
             if (destroyed) return;
             mine = ++generation;
         }
-        SimulatedAdNetwork.Load("banner " + size, AdUnitId, request, served =>
+        var asked = Size;
+        string? invalid = asked.IsSmart || (asked.Width > 0 && asked.Height > 0) ? null : $"the banner size {asked} is not a size.";
+        SimulatedAdNetwork.Load("banner " + asked, AdUnitId, request, served =>
         {
             lock (gate)
             {
@@ -61,7 +64,7 @@ public sealed class BannerView : IOverlaySource
         {
             lock (gate) if (destroyed || mine != generation) return;
             OnAdFailedToLoad?.Invoke(this, new AdFailedToLoadEventArgs(error));
-        });
+        }, invalid);
     }
 
     public void Show()

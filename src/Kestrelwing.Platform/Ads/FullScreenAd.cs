@@ -35,6 +35,7 @@ public abstract class FullScreenAd : IOverlaySource
 
     public void LoadAd(AdRequest request)
     {
+        ArgumentNullException.ThrowIfNull(request);
         int mine;
         lock (gate)
         {
@@ -163,7 +164,8 @@ public sealed class RewardedAd(string adUnitId) : FullScreenAd(adUnitId)
                 if (!showing || generation != showGeneration) return; // closed early: no reward
                 earned = true;
             }
-            OnUserEarnedReward?.Invoke(this, new Reward("coins", 10));
+            var settings = SimulatedAdNetwork.Settings;
+            OnUserEarnedReward?.Invoke(this, new Reward(settings.RewardType, settings.RewardAmount));
         });
     }
 

@@ -5,35 +5,60 @@ namespace Kestrelwing.Platform;
 /// <summary>
 /// The one background thread on which the SDK stand-ins deliver their notifications, in the order they were posted,
 /// as the real SDKs do: never on the game's main thread, so handlers must hand their work to the main-thread dispatcher.
+/// A notification posted before the host last booted is dropped: it belongs to a run that no longer exists.
 /// </summary>
 public static class SdkThread
 {
-    private static readonly BlockingCollection<Action> Work = new();
+    private static readonly BlockingCollection<(int boot, Action action)> Work = new();
     private static readonly Thread Worker = StartWorker();
+    private static int boot;
+    private static int pending;
 
     public static int ManagedThreadId => Worker.ManagedThreadId;
 
-    public static void Post(Action notification) => Work.Add(notification);
+    /// <summary>Notifications posted and not yet delivered (delayed ones included).</summary>
+    public static int Pending => Volatile.Read(ref pending);
+
+    public static void Post(Action notification)
+    {
+        ArgumentNullException.ThrowIfNull(notification);
+        Interlocked.Increment(ref pending);
+        Work.Add((Volatile.Read(ref boot), notification));
+    }
 
     /// <summary>Posts after <paramref name="delay"/> of real time (the simulated service's latency).</summary>
     public static void PostAfter(TimeSpan delay, Action notification)
     {
-        if (delay <= TimeSpan.Zero) Post(notification);
-        else _ = Task.Delay(delay).ContinueWith(_ => Post(notification), TaskScheduler.Default);
+        ArgumentNullException.ThrowIfNull(notification);
+        if (delay <= TimeSpan.Zero)
+        {
+            Post(notification);
+            return;
+        }
+        int postedIn = Volatile.Read(ref boot);
+        Interlocked.Increment(ref pending);
+        _ = Task.Delay(delay).ContinueWith(_ => Work.Add((postedIn, notification)), TaskScheduler.Default);
     }
 
     private static Thread StartWorker()
     {
         var t = new Thread(() =>
         {
-            foreach (var action in Work.GetConsumingEnumerable())
+            foreach (var (postedIn, action) in Work.GetConsumingEnumerable())
             {
-                try { action(); }
+                try
+                {
+                    if (postedIn == Volatile.Read(ref boot)) action();
+                }
                 catch (Exception e) { Debug.LogException(e); } // a handler's fault must not stop later notifications
+                finally { Interlocked.Decrement(ref pending); }
             }
         })
         { IsBackground = true, Name = "Kestrelwing SDK notifications" };
         t.Start();
         return t;
     }
+
+    [ResetOnBoot]
+    private static void Reset() => Interlocked.Increment(ref boot);
 }

@@ -12,6 +12,11 @@ public sealed record AdNetworkSettings
     /// <summary>Seconds of a rewarded ad the player must watch to earn the reward.</summary>
     public TimeSpan RewardDelay { get; init; } = TimeSpan.FromSeconds(5);
 
+    /// <summary>What a watched rewarded ad pays.</summary>
+    public string RewardType { get; init; } = "coins";
+
+    public double RewardAmount { get; init; } = 10;
+
     public int Seed { get; init; } = 20261222;
 }
 
@@ -53,7 +58,12 @@ public static class SimulatedAdNetwork
         "Brightwater Swim School", "Tinker Toys: build it yourself", "Harbour Ferries: island day trips",
     ];
 
-    internal static void Load(string format, string adUnitId, AdRequest request, Action<ServedAd> loaded, Action<LoadAdError> failed)
+    /// <summary>
+    /// Asks the network for an ad; exactly one of <paramref name="loaded"/> and <paramref name="failed"/> runs, on the SDK's
+    /// thread, after the latency. <paramref name="invalid"/> is the caller's own reason to refuse the request, if any.
+    /// </summary>
+    internal static void Load(string format, string adUnitId, AdRequest request, Action<ServedAd> loaded, Action<LoadAdError> failed,
+        string? invalid = null)
     {
         AdNetworkSettings s;
         bool filled;
@@ -65,7 +75,8 @@ public static class SimulatedAdNetwork
             pick = (int)(Next() * Advertisers.Length) % Advertisers.Length;
         }
         LoadAdError? error = null;
-        if (string.IsNullOrWhiteSpace(adUnitId)) error = new LoadAdError(1, "Invalid request: the ad unit id is empty.");
+        if (invalid is not null) error = new LoadAdError(1, "Invalid request: " + invalid);
+        else if (string.IsNullOrWhiteSpace(adUnitId)) error = new LoadAdError(1, "Invalid request: the ad unit id is empty.");
         else if (Application.internetReachability == NetworkReachability.NotReachable) error = new LoadAdError(2, "Network error: the device is offline.");
         else if (!filled) error = new LoadAdError(3, "No fill.");
         lock (Gate) Log.Add(new AdRequestRecord(format, adUnitId, request, error is null));

@@ -1,49 +1,77 @@
 namespace Kestrelwing.Platform;
 
-/// <summary>What the window's GUI offers the overlay: filled boxes and text, in window pixels from the top-left.</summary>
-public interface IOverlayPainter
-{
-    void Box(Rect pixels, Color fill);
-    void Text(Rect pixels, string text, Color colour, int fontSize, bool centred);
-}
-
-/// <summary>Paints <see cref="PlatformOverlay.Views"/> with a window's GUI; the window calls it after the game's UI each frame.</summary>
-public static class OverlayPainter
+/// <summary>
+/// Draws <see cref="PlatformOverlay.Views"/> with the engine's GUI on its overlay layer, which comes after the game's own
+/// GUI and takes the pointer first; the window draws those GUI commands like any others. A click on a view's body, its
+/// close button or its confirm button goes back to the view's source.
+/// </summary>
+internal static class OverlayPainter
 {
     private static readonly Color Panel = new(0.08f, 0.09f, 0.12f, 0.94f);
     private static readonly Color AdBack = new(0.96f, 0.96f, 0.93f, 1f);
     private static readonly Color AdInk = new(0.1f, 0.1f, 0.12f, 1f);
     private static readonly Color Tag = new(0.98f, 0.78f, 0.2f, 1f);
-    private static readonly Color Button = new(0.25f, 0.27f, 0.33f, 1f);
+    private static readonly Color ButtonBack = new(0.25f, 0.27f, 0.33f, 1f);
 
-    public static void Paint(IOverlayPainter painter)
+    private static Texture2D? white;
+
+    /// <summary>A white pixel as every view's background, so the background colour is drawn exactly and opaque.</summary>
+    private static Texture2D White()
+    {
+        if (white is not null) return white;
+        var t = new Texture2D(1, 1) { name = "Overlay White" };
+        t.SetPixel(0, 0, Color.white);
+        t.Apply();
+        return white = t;
+    }
+
+    public static void Paint()
     {
         float k = OverlayLayout.PixelsPerPoint;
-        foreach (var view in PlatformOverlay.Views())
+        foreach (var (view, source) in PlatformOverlay.Collect())
         {
             var bounds = OverlayLayout.ToPixels(view.Bounds);
             bool advert = view.Label.Length > 0;
-            painter.Box(bounds, advert ? AdBack : Panel);
-            painter.Text(bounds, view.Text, advert ? AdInk : Color.white, (int)(16 * k), centred: true);
+
+            GUI.backgroundColor = advert ? AdBack : Panel;
+            GUI.contentColor = advert ? AdInk : Color.white;
+            if (GUI.Button(bounds, view.Text, Style((int)(16 * k), TextAnchor.MiddleCenter, background: true)))
+                source.OnClick(view, OverlayPart.Body);
+
             if (advert)
             {
-                // The label sits in the top-left corner of every advert so it can never pass for part of the game.
-                var tag = new Rect(bounds.x, bounds.y, 96 * k, 16 * k);
-                painter.Box(tag, Tag);
-                painter.Text(tag, view.Label, AdInk, (int)(11 * k), centred: true);
+                // Every advert carries its label in the top-left corner, so it can never pass for part of the game.
+                var tag = new Rect(bounds.x, bounds.y, 112 * k, 20 * k);
+                GUI.color = Tag;
+                GUI.DrawTexture(tag, White());
+                GUI.color = Color.white;
+                GUI.contentColor = AdInk;
+                GUI.Label(tag, view.Label, Style((int)(13 * k), TextAnchor.MiddleCenter, background: false));
             }
-            if (view.CloseButton is { } close)
-            {
-                var r = OverlayLayout.ToPixels(close);
-                painter.Box(r, Button);
-                painter.Text(r, view.CloseText, Color.white, (int)(20 * k), centred: true);
-            }
-            if (view.ConfirmButton is { } confirm)
-            {
-                var r = OverlayLayout.ToPixels(confirm);
-                painter.Box(r, Button);
-                painter.Text(r, view.ConfirmText, Color.white, (int)(16 * k), centred: true);
-            }
+            if (view.CloseButton is { } close && Button(close, view.CloseText, (int)((view.CloseText.Length > 1 ? 16 : 20) * k)))
+                source.OnClick(view, OverlayPart.Close);
+            if (view.ConfirmButton is { } confirm && Button(confirm, view.ConfirmText, (int)(16 * k)))
+                source.OnClick(view, OverlayPart.Confirm);
         }
     }
+
+    private static bool Button(Rect points, string text, int fontSize)
+    {
+        GUI.backgroundColor = ButtonBack;
+        GUI.contentColor = Color.white;
+        return GUI.Button(OverlayLayout.ToPixels(points), text, Style(fontSize, TextAnchor.MiddleCenter, background: true));
+    }
+
+    private static GUIStyle Style(int fontSize, TextAnchor alignment, bool background) => new()
+    {
+        fontSize = Math.Max(8, fontSize),
+        alignment = alignment,
+        wordWrap = true,
+        richText = false, // advert and prompt texts are shown as they are, never read as markup
+        drawBackground = background,
+        normal = { background = background ? White() : null, textColor = Color.white },
+    };
+
+    [ResetOnBoot]
+    private static void Reset() => white = null;
 }

@@ -4,13 +4,17 @@ namespace Kestrelwing.Platform;
 
 /// <summary>
 /// Everything the platform shows over the game (adverts, toasts, the keyboard prompt), gathered from its sources each
-/// frame. The window's overlay pass draws <see cref="Views"/> after the game's own UI and hands clicks to
-/// <see cref="Click"/>; a click that lands on a view is used up and does not reach the game.
+/// frame and drawn on the engine's GUI overlay layer (<see cref="OverlayPainter"/>), so a click that lands on a view is
+/// used up and does not reach the game. <see cref="Click"/> and <see cref="Back"/> deliver a click or the back key
+/// directly, as a test or a window's own back handling does.
 /// </summary>
 public static class PlatformOverlay
 {
     private static readonly object Gate = new();
     private static readonly List<IOverlaySource> Sources = [];
+    private static readonly Action Draw = OverlayPainter.Paint;
+
+    static PlatformOverlay() => DrawOnGuiOverlay();
 
     public static void Add(IOverlaySource source)
     {
@@ -53,7 +57,7 @@ public static class PlatformOverlay
         return false;
     }
 
-    private static List<(OverlayView view, IOverlaySource source)> Collect()
+    internal static List<(OverlayView view, IOverlaySource source)> Collect()
     {
         IOverlaySource[] sources;
         lock (Gate) sources = Sources.ToArray();
@@ -66,9 +70,17 @@ public static class PlatformOverlay
         return all.Select((p, i) => (p, i)).OrderBy(x => x.p.Item1.Layer).ThenBy(x => x.i).Select(x => x.p).ToList();
     }
 
+    /// <summary>The engine clears its overlay callbacks at boot, before the platform's resets run; this puts ours back once.</summary>
+    private static void DrawOnGuiOverlay()
+    {
+        GuiOverlay.Unregister(Draw);
+        GuiOverlay.Register(Draw);
+    }
+
     [ResetOnBoot]
     private static void Reset()
     {
         lock (Gate) Sources.Clear();
+        DrawOnGuiOverlay();
     }
 }
