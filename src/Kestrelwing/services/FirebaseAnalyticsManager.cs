@@ -36,9 +36,10 @@ public sealed class FirebaseAnalyticsManager : Behaviour
     private void OnInitialised()
     {
         FirebaseManager.OnFirebaseInitialised -= OnInitialised;
+        // The SDK is ready but the queue of earlier calls is not yet replayed: these two go first, straight to it.
         var manager = FirebaseManager.instance;
-        if (manager.IsAlive()) SetUserId(manager!.persistantUserId);
-        LogEvent(AnalyticsService.EventAppOpen);
+        if (manager.IsAlive()) SendUserId(manager!.persistantUserId);
+        AnalyticsService.LogEvent(AnalyticsService.EventAppOpen);
     }
 
     // ---- events ----------------------------------------------------------------------------------------------
@@ -142,6 +143,11 @@ public sealed class FirebaseAnalyticsManager : Behaviour
         userId ??= "";
         if (IsReserved(userId)) return;
         if (!IsFirebaseInitialised(() => SetUserId(userId))) return;
+        SendUserId(userId);
+    }
+
+    private static void SendUserId(string userId)
+    {
         AnalyticsService.SetUserId(userId);
         CrashReporting.SetUserId(userId);
     }

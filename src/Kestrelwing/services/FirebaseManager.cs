@@ -8,7 +8,8 @@ namespace Kestrelwing;
 /// Starts the analytics SDK. It keeps the installation's user id, puts the main-thread dispatcher, the analytics
 /// facade and the push-messaging handler on its own object, runs the SDK's dependency check and announces readiness
 /// with <see cref="OnFirebaseInitialised"/>. Calls made before readiness wait in <see cref="functionQueue"/> and are
-/// replayed, oldest first, one frame after the facade has set the user id and logged the app-open event.
+/// replayed, oldest first, one frame after the facade has set the user id and logged the app-open event; the SDK
+/// counts as ready only once that queue is empty, so no call overtakes an older one or the user id.
 /// </summary>
 public sealed class FirebaseManager : Behaviour
 {
@@ -54,8 +55,8 @@ public sealed class FirebaseManager : Behaviour
         }
     }
 
-    /// <summary>Set on the SDK's thread when the dependency check passes; read on the main thread.</summary>
-    public volatile bool isInitialised;
+    /// <summary>Set on the main thread once the SDK is ready and the calls made before that have been replayed.</summary>
+    public bool isInitialised;
 
     public DateTime epochStart = DateTime.UnixEpoch;
 
@@ -63,7 +64,10 @@ public sealed class FirebaseManager : Behaviour
     public static readonly Queue<Action> functionQueue = new();
 
     /// <summary>True when the start-up instance reports the SDK ready; false while there is none.</summary>
-    public static bool IsInitialised() => instance.IsAlive() && instance!.isInitialised;
+    public static bool IsInitialised() => instance.IsAlive() && (instance!.isInitialised || instance.replaying);
+
+    /// <summary>The queue is being replayed: its calls go straight to the SDK, in their order.</summary>
+    private bool replaying;
 
     public void AddToInitialiseQueue(Action function)
     {
@@ -112,7 +116,11 @@ public sealed class FirebaseManager : Behaviour
         if (instance == this) instance = null;
     }
 
-    /// <summary>Runs on the SDK's thread: it only marks readiness and hands the announcement to the main thread.</summary>
+    /// <summary>
+    /// Runs on the SDK's thread: it hands the announcement to the main thread. Readiness itself is marked there, after
+    /// the queue has been replayed: marked here, calls made in between would reach the SDK ahead of the queued ones
+    /// and of the user id.
+    /// </summary>
     private void OnDependencyCheck(DependencyStatus status)
     {
         if (status != DependencyStatus.Available)
@@ -122,7 +130,6 @@ public sealed class FirebaseManager : Behaviour
         }
         app = AnalyticsSdk.DefaultApp;
         Debug.Log("Firebase initialised successfully!");
-        isInitialised = true;
         MainThreadDispatcher.Post(RaiseInitialised);
     }
 
@@ -135,15 +142,18 @@ public sealed class FirebaseManager : Behaviour
         StartCoroutine(InvokeQueuedFunctions());
     }
 
-    private static IEnumerator InvokeQueuedFunctions()
+    private IEnumerator InvokeQueuedFunctions()
     {
         yield return null;
+        replaying = true;
         while (functionQueue.Count > 0)
         {
             var function = functionQueue.Dequeue();
             try { function(); }
             catch (Exception e) { Debug.LogException(e); } // one bad call must not strand the rest of the queue
         }
+        replaying = false;
+        isInitialised = true;
     }
 
     [ResetOnBoot]

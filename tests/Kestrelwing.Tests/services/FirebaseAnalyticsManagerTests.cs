@@ -34,6 +34,25 @@ public class FirebaseAnalyticsManagerTests
         Assert.Empty(FirebaseManager.functionQueue);
     }
 
+    private sealed class EveryFrameReporter : Behaviour
+    {
+        protected override void Update() => LogEvent("tick", "frame " + Time.frameCount);
+    }
+
+    [Fact]
+    public void A_call_made_while_the_queue_waits_to_be_replayed_does_not_overtake_it()
+    {
+        using var boot = new AnalyticsBoot(beforeStartUp: () => new GameObject("reporter").AddComponent<EveryFrameReporter>());
+        boot.UntilReady();
+        boot.Step(3);
+
+        var lines = SdkJournal.Of(SdkJournalKind.Events).Select(l => l.Kind + ":" + Describe(l)).ToList();
+        Assert.Equal(["user_id:" + boot.Manager.persistantUserId + "()", "event:app_open()"], lines.Take(2));
+        var frames = lines.Skip(2).Select(l => int.Parse(l["event:tick(frame_".Length..^2])).ToList();
+        Assert.True(frames.Count >= 6, string.Join(" ", lines));
+        Assert.Equal(Enumerable.Range(frames[0], frames.Count), frames); // every frame once, oldest first
+    }
+
     [Fact]
     public void After_readiness_calls_go_straight_to_the_service_and_land_in_the_event_file()
     {
