@@ -1,6 +1,7 @@
 #pragma warning disable RS0030 // The host reads real time to step frames.
 using System.Diagnostics;
 using Kestrelwing.Engine.Raylib;
+using Kestrelwing.Content.Scenes;
 using Kestrelwing.Engine.Samples;
 
 namespace Kestrelwing.Desktop;
@@ -22,13 +23,17 @@ public static class Program
             return 0;
         }
 
-        // Until the game's own scenes exist, the build list is the engine's sample scenes, the demo first.
-        var buildList = SampleBuildList();
-        string scene = options.Scene ?? "engine-demo";
+        // The game's own build list, booted at index 0; --scene names one of its scenes or an engine sample scene.
+        var buildList = GameScenes.Create();
+        string scene = options.Scene ?? buildList.NameOf(GameScenes.Boot);
         if (buildList.IndexOf(scene) < 0)
         {
-            Console.Error.WriteLine("No scene named " + scene + ". Scenes: " + string.Join(", ", SampleScenes.Names));
-            return 2;
+            buildList = SampleBuildList();
+            if (buildList.IndexOf(scene) < 0)
+            {
+                Console.Error.WriteLine("No scene named " + scene + ". Scenes: " + string.Join(", ", SampleScenes.Names));
+                return 2;
+            }
         }
 
         IReadOnlyList<EngineModule> modules = options.Headless ? [] : RaylibBackend.CreateModules(new WindowOptions

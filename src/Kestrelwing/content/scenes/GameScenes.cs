@@ -1,0 +1,17 @@
+namespace Kestrelwing.Content.Scenes;
+
+/// <summary>
+/// The game's build list. Index 0 boots the long-lived managers, 1 is the loading screen into the menu, 2 the
+/// gameplay scene, 3 a forwarder back to the loading screen, 4 the menu and garage.
+/// </summary>
+public static class GameScenes
+{
+    public const int Boot = 0, Loading = 1, Gameplay = 2, Forwarder = 3, Menu = 4;
+
+    public static BuildList Create() => new BuildList()
+        .Add("boot", BootScene.Build)
+        .Add("loading", LoadingScene.Build)
+        .Add("gameplay", GameplayPlaceholderScene.Build)
+        .Add("forwarder", ForwarderScene.Build)
+        .Add("menu", MenuPlaceholderScene.Build);
+}
