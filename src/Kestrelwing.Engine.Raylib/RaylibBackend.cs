@@ -12,12 +12,17 @@ public static class RaylibBackend
     {
         var window = new RaylibWindow(options);
         var gpu = new GpuResources();
+        var fonts = new FontLibrary();
+        var painter = new UiPainter(fonts, gpu);
         List<EngineModule> modules =
         [
-            new WindowModule(window),
+            new WindowModule(window, fonts),
+            new RaylibInputModule(window),
             new SceneDrawModule(window, gpu),
+            new UiDrawModule(window, painter),
+            new OverlayDrawModule(window, painter),
+            new RaylibAudioModule(),
             new FrameEndModule(window),
-            // The UI toolkit, immediate-mode GUI, input and audio modules join here, one line each.
         ];
         return modules;
     }

@@ -66,11 +66,11 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
         Rlgl.Scissor(x, y, w, h);
         Clear(cam);
 
-        Rlgl.MatrixMode(Raylib_cs.MatrixMode.Projection);
-        Rlgl.PushMatrix();
+        // rlgl's matrix stack does not bring the model-view matrix back when it is set directly (a push in model-view
+        // mode moves the stack onto its transform matrix), so both matrices are saved and restored here instead.
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedView = Rlgl.GetMatrixModelview();
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(cam.projectionMatrix));
-        Rlgl.MatrixMode(Raylib_cs.MatrixMode.ModelView);
-        Rlgl.PushMatrix();
         var view = Mirror * cam.worldToCameraMatrix;
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
@@ -94,10 +94,8 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableDepthTest();
-        Rlgl.MatrixMode(Raylib_cs.MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(Raylib_cs.MatrixMode.ModelView);
-        Rlgl.PopMatrix();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedView);
         Rlgl.DisableScissorTest();
         Rlgl.Viewport(0, 0, fbWidth, fbHeight);
     }

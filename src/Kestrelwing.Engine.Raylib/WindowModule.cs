@@ -5,7 +5,7 @@ namespace Kestrelwing.Engine.Raylib;
 /// Opens the window at boot, reads its events first thing every frame (close button, resize, focus, the
 /// fullscreen keys, the automatic quit) and begins the frame's drawing before anything draws.
 /// </summary>
-internal sealed class WindowModule(RaylibWindow window) : EngineModule
+internal sealed class WindowModule(RaylibWindow window, FontLibrary fonts) : EngineModule
 {
     private bool focused = true;
 
@@ -45,7 +45,11 @@ internal sealed class WindowModule(RaylibWindow window) : EngineModule
         RL.ClearBackground(RlColor.Black);
     }
 
-    protected internal override void OnShutdown() => window.Close();
+    protected internal override void OnShutdown()
+    {
+        if (window.IsOpen) fonts.Unload();
+        window.Close();
+    }
 }
 
 /// <summary>Ends the frame after the UI has drawn: screenshots (F12, or the timed one), then presents it.</summary>

@@ -5,8 +5,9 @@ namespace Kestrelwing.Engine.Samples;
 
 /// <summary>
 /// The engine's demo scene: lit shapes on a checkered ground under a sun and a red beacon, a sprite, sparks, and
-/// a screen showing a render target that an orthographic canvas camera composites from sprites. The window smoke
-/// test checks its colours where the objects named here land on screen.
+/// a screen showing a render target that an orthographic canvas camera composites from sprites, and the UI demo's
+/// rich-text title, its button and its sounds over it all. The window smoke test checks its colours where the
+/// objects named here land on screen.
 /// </summary>
 public static class EngineDemo
 {
@@ -76,10 +77,11 @@ public static class EngineDemo
 
         BuildCanvasScreen();
 
-        // The UI helper adds here: a canvas with rich text, a button that reacts when clicked, and a sound.
+        UiDemo.AddTo();
 
         var clock = new GameObject("Clock");
         clock.AddComponent<Clock>();
+        clock.AddComponent<KeyHints>();
     }
 
     /// <summary>A render target drawn on the CPU by an orthographic camera, shown on a screen behind the shapes.</summary>
@@ -155,6 +157,28 @@ public static class EngineDemo
         public float degreesPerSecond;
 
         protected internal override void Update() => transform.Rotate(new Vector3(0f, degreesPerSecond * Time.deltaTime, 0f));
+    }
+
+    /// <summary>An immediate-mode box in the lower-left corner with the window keys and the frame rate, refreshed once a second.</summary>
+    public sealed class KeyHints : Behaviour
+    {
+        public static readonly Rect Area = new(12f, -64f, 300f, 52f);
+
+        private string text = "F11 fullscreen · F12 screenshot";
+        private float since;
+        private int frames;
+
+        protected internal override void Update()
+        {
+            frames++;
+            since += Time.unscaledDeltaTime;
+            if (since < 1f) return;
+            text = $"F11 fullscreen · F12 screenshot\n<color=#9fe870>{frames / since:0} fps</color>";
+            since = 0f;
+            frames = 0;
+        }
+
+        protected internal override void OnGUI() => GUI.Box(new Rect(Area.x, Screen.height + Area.y, Area.width, Area.height), text);
     }
 
     public sealed class Clock : Behaviour

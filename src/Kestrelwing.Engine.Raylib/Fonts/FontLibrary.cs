@@ -1,0 +1,139 @@
+using RlFont = Raylib_cs.Font;
+
+namespace Kestrelwing.Engine.Raylib;
+
+/// <summary>
+/// The UI's scalable font: DejaVu Sans (regular and bold) from the system's font folders when present, raylib's
+/// built-in font otherwise. Loaded on first use, once the window (and its GL context) exists. Measuring and drawing
+/// go glyph by glyph through the font's own tables, so neither allocates.
+/// </summary>
+internal sealed unsafe class FontLibrary
+{
+    // Glyphs are rasterised once at this size and scaled when drawn; 48 keeps large titles crisp.
+    private const int BaseSize = 48;
+
+    private static readonly string[] Folders =
+    [
+        "/usr/share/fonts/truetype/dejavu", "/usr/share/fonts/TTF", "/usr/share/fonts/dejavu", "/usr/local/share/fonts",
+        "/usr/share/fonts/truetype", "C:\\Windows\\Fonts", "/Library/Fonts",
+    ];
+
+    private readonly Face regular = new(), bold = new();
+    private bool loaded;
+
+    /// <summary>Whether the TrueType font was found (false: the built-in bitmap font stands in).</summary>
+    public bool IsScalable { get; private set; }
+
+    /// <summary>One loaded font with a codepoint-to-glyph table for the codepoints it holds.</summary>
+    public sealed class Face
+    {
+        public RlFont font;
+        public bool owned;
+        public int[] glyphOf = [];
+
+        public int Glyph(char c) => c < glyphOf.Length ? glyphOf[c] : glyphOf['?'];
+    }
+
+    public Face Get(bool wantBold)
+    {
+        EnsureLoaded();
+        return wantBold ? bold : regular;
+    }
+
+    /// <summary>Extra pixels between letters: none for the TrueType font, the customary tenth of the size for the built-in one.</summary>
+    public float Spacing(float size) => IsScalable ? 0f : size / 10f;
+
+    /// <summary>The width of <paramref name="text"/> at <paramref name="size"/> pixels, with the spacing between letters.</summary>
+    public float Measure(ReadOnlySpan<char> text, bool wantBold, float size)
+    {
+        if (text.IsEmpty) return 0f;
+        var face = Get(wantBold);
+        float scale = size / face.font.BaseSize, spacing = Spacing(size), w = 0f;
+        foreach (char c in text) w += Advance(face, face.Glyph(c)) * scale + spacing;
+        return w - spacing;
+    }
+
+    /// <summary>Draws <paramref name="text"/> with its top-left corner at <paramref name="at"/> (window pixels).</summary>
+    public void Draw(ReadOnlySpan<char> text, bool wantBold, float size, System.Numerics.Vector2 at, RlColor colour)
+    {
+        var face = Get(wantBold);
+        float scale = size / face.font.BaseSize, spacing = Spacing(size);
+        foreach (char c in text)
+        {
+            int g = face.Glyph(c);
+            if (c != ' ' && c != '\t') RL.DrawTextCodepoint(face.font, face.font.Glyphs[g].Value, at, size, colour);
+            at.X += Advance(face, g) * scale + spacing;
+        }
+    }
+
+    private static float Advance(Face face, int g)
+    {
+        int a = face.font.Glyphs[g].AdvanceX;
+        return a != 0 ? a : face.font.Recs[g].Width;
+    }
+
+    public void Unload()
+    {
+        if (!loaded) return;
+        if (regular.owned) RL.UnloadFont(regular.font);
+        if (bold.owned && bold.font.Texture.Id != regular.font.Texture.Id) RL.UnloadFont(bold.font);
+        regular.owned = bold.owned = loaded = false;
+    }
+
+    private void EnsureLoaded()
+    {
+        if (loaded) return;
+        loaded = true;
+        IsScalable = TryLoad("DejaVuSans.ttf", regular);
+        if (!IsScalable)
+        {
+            Debug.Log("ui: DejaVu Sans not found in the system fonts; using the built-in font (install fonts-dejavu-core for scalable text).");
+            regular.font = RL.GetFontDefault();
+            BuildTable(regular);
+        }
+        if (!IsScalable || !TryLoad("DejaVuSans-Bold.ttf", bold))
+        {
+            bold.font = regular.font;
+            bold.glyphOf = regular.glyphOf;
+        }
+    }
+
+    private static bool TryLoad(string file, Face face)
+    {
+        foreach (var folder in Folders)
+        {
+            var path = Path.Combine(folder, file);
+            if (!File.Exists(path)) continue;
+            var font = RL.LoadFontEx(path, BaseSize, Codepoints, Codepoints.Length);
+            if (!RL.IsFontValid(font) || font.GlyphCount == 0 || font.Texture.Id == 0) continue;
+            RL.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Bilinear);
+            face.font = font;
+            face.owned = true;
+            BuildTable(face);
+            return true;
+        }
+        return false;
+    }
+
+    private static void BuildTable(Face face)
+    {
+        int max = '?';
+        for (int i = 0; i < face.font.GlyphCount; i++) max = Math.Max(max, face.font.Glyphs[i].Value);
+        face.glyphOf = new int[Math.Min(max, 0xFFFF) + 1];
+        int fallback = 0;
+        for (int i = 0; i < face.font.GlyphCount; i++)
+            if (face.font.Glyphs[i].Value == '?') fallback = i;
+        Array.Fill(face.glyphOf, fallback);
+        for (int i = 0; i < face.font.GlyphCount; i++)
+        {
+            int cp = face.font.Glyphs[i].Value;
+            if ((uint)cp < (uint)face.glyphOf.Length) face.glyphOf[cp] = i;
+        }
+    }
+
+    // Latin-1 and the punctuation game texts use (dashes, quotes, ellipsis, bullet, euro, arrows).
+    private static readonly int[] Codepoints = Enumerable.Range(32, 95)
+        .Concat(Enumerable.Range(160, 96))
+        .Concat([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193])
+        .ToArray();
+}

@@ -1,0 +1,168 @@
+using System.Diagnostics;
+using System.Numerics;
+using Kestrelwing.Engine.Samples;
+using Kestrelwing.Testing;
+
+namespace Kestrelwing.Desktop.Tests;
+
+/// <summary>
+/// Runs the built desktop game in a real window under a virtual X server, lets it save a screenshot and quit, and
+/// judges the picture. Every way this can go wrong (no X server, no binary, no picture, a blank one, wrong colours)
+/// comes back as a problem: nothing here is skipped quietly.
+/// </summary>
+internal static class WindowSmokeRun
+{
+    public const int Width = 1280, Height = 720;
+
+    /// <summary>A named spot of the demo scene and what its colour must look like there.</summary>
+    public readonly record struct Expectation(string name, Vector2 at, Func<Color32, bool> isRight, string want);
+
+    public static (Texture2D? shot, string log, List<string> problems) Run(string gamePath, string dataDir)
+    {
+        var problems = new List<string>();
+        if (!OnPath("xvfb-run"))
+        {
+            problems.Add("xvfb-run is not installed: run .ci/install-deps (Debian package xvfb) so the window can be tested.");
+            return (null, "", problems);
+        }
+        if (!File.Exists(gamePath))
+        {
+            problems.Add("The desktop game is not built at " + gamePath);
+            return (null, "", problems);
+        }
+        string shotPath = Path.Combine(dataDir, "shot.png");
+        var (exit, log) = Launch(gamePath, dataDir, shotPath);
+        if (exit != 0) problems.Add($"The game exited with {exit}.");
+        if (!File.Exists(shotPath))
+        {
+            problems.Add("No screenshot was saved.");
+            return (null, log, problems);
+        }
+        var image = new Texture2D(1, 1);
+        if (!image.LoadImage(File.ReadAllBytes(shotPath)))
+        {
+            problems.Add("The screenshot is not a readable PNG.");
+            return (null, log, problems);
+        }
+        return (image, log, problems);
+    }
+
+    /// <summary>What is wrong with a screenshot of the demo scene, judged against <paramref name="expectations"/>.</summary>
+    public static List<string> Judge(Texture2D image, IEnumerable<Expectation> expectations)
+    {
+        var problems = new List<string>();
+        if ((image.width, image.height) != (Width, Height)) problems.Add($"The screenshot is {image.width}x{image.height}, not {Width}x{Height}.");
+        int colours = DistinctColours(image);
+        if (colours <= 50)
+        {
+            problems.Add($"The screenshot is nearly blank ({colours} distinct colours).");
+            return problems;
+        }
+        foreach (var e in expectations)
+        {
+            var c = Average(image, (int)e.at.X, (int)e.at.Y);
+            if (!e.isRight(c)) problems.Add($"At {e.name} ({e.at.X:0}, {e.at.Y:0}) the screenshot shows {c}, expected {e.want}.");
+        }
+        return problems;
+    }
+
+    /// <summary>Where the demo's objects land on a 1280x720 screen, from the same scene booted headless.</summary>
+    public static List<Expectation> DemoExpectations()
+    {
+        using var game = new HeadlessGame(new BuildList().Add("engine-demo", EngineDemo.Build), 0, 1f / 60f, null, screenWidth: Width, screenHeight: Height);
+        game.Frame();
+        Vector2 World(string name)
+        {
+            var p = Camera.main!.WorldToScreenPoint(GameObject.Find(name)!.transform.position);
+            return new Vector2(p.X, p.Y);
+        }
+        Color32 sky = EngineDemo.Background, idle = UiDemo.Idle;
+        var button = GameObject.Find("DemoButton")!.GetComponent<RectTransform>()!.screenRect;
+        return
+        [
+            new("Red Cube", World("Red Cube"), c => c.r > c.g + 60 && c.r > c.b + 60, "red"),
+            new("Green Sphere", World("Green Sphere"), c => c.g > c.r + 60 && c.g > c.b + 60, "green"),
+            new("Blue Cylinder", World("Blue Cylinder"), c => c.b > c.r + 60 && c.b > c.g + 40, "blue"),
+            // The render target: the canvas camera's yellow background, composited on the CPU.
+            new("Canvas Screen", World("Canvas Screen"), c => c.r > 170 && c.g > 150 && c.b < 90, "yellow"),
+            new("Sprite Badge", World("Sprite Badge"), c => c.r > 180 && c.g is > 60 and < 190 && c.b < 80, "orange"),
+            new("sky", new Vector2(40, Height - 40), c => Near(c, sky, 30), $"the background {sky}"),
+            // Beside the label, on the button's own colour.
+            new("DemoButton", new Vector2(button.x + 14, button.center.Y), c => Near(c, idle, 40), $"the button colour {idle}"),
+            new("Key hints", new Vector2(EngineDemo.KeyHints.Area.x + 6, -EngineDemo.KeyHints.Area.y - 6), c => c.r is > 30 and < 90 && Math.Abs(c.r - c.b) < 20, "the GUI box's grey"),
+        ];
+    }
+
+    /// <summary>Whether the title's rich text drew light and coloured letters inside its rectangle.</summary>
+    public static string? TitleProblem(Texture2D image)
+    {
+        using var game = new HeadlessGame(new BuildList().Add("engine-demo", EngineDemo.Build), 0, 1f / 60f, null, screenWidth: Width, screenHeight: Height);
+        game.Frame();
+        var r = GameObject.Find("Title")!.GetComponent<RectTransform>()!.screenRect;
+        int white = 0, orange = 0;
+        for (int y = (int)r.y; y < (int)r.yMax; y++)
+        for (int x = (int)r.x; x < (int)r.xMax; x++)
+        {
+            Color32 c = image.GetPixel(x, y);
+            if (c.r > 220 && c.g > 220 && c.b > 220) white++;
+            if (c.r > 200 && c.g is > 120 and < 190 && c.b < 80) orange++;
+        }
+        return white > 200 && orange > 100 ? null : $"The title shows {white} white and {orange} orange pixels; its bold and coloured text did not draw.";
+    }
+
+    private static bool Near(Color32 a, Color32 b, int tolerance) => Math.Abs(a.r - b.r) + Math.Abs(a.g - b.g) + Math.Abs(a.b - b.b) < tolerance;
+
+    private static (int exit, string log) Launch(string gamePath, string dataDir, string shot)
+    {
+        var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in (string[])["-a", "-s", $"-screen 0 {Width}x{Height}x24", "dotnet", gamePath, "--windowed", "--width", $"{Width}", "--height", $"{Height}",
+                     "--data-dir", dataDir, "--screenshot-after", "2", "--screenshot-path", shot, "--quit-after", "3"])
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(90_000))
+        {
+            p.Kill(entireProcessTree: true);
+            return (-1, "The game did not quit within 90 s.\n" + stdout.Result + stderr.Result);
+        }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    /// <summary>The desktop game built beside this test, in the same configuration.</summary>
+    public static string GamePath()
+    {
+        var here = new DirectoryInfo(AppContext.BaseDirectory);
+        string configuration = here.Parent!.Name; // bin/<configuration>/<framework>/
+        string framework = here.Name;
+        var root = here;
+        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Kestrelwing.sln"))) root = root.Parent;
+        if (root is null) return Path.Combine(here.FullName, "Kestrelwing.Desktop.dll");
+        return Path.Combine(root.FullName, "src", "Kestrelwing.Desktop", "bin", configuration, framework, "Kestrelwing.Desktop.dll");
+    }
+
+    private static Color32 Average(Texture2D image, int x, int y)
+    {
+        int r = 0, g = 0, b = 0, n = 0;
+        for (int dy = -2; dy <= 2; dy++)
+        for (int dx = -2; dx <= 2; dx++)
+        {
+            Color32 c = image.GetPixel(Math.Clamp(x + dx, 0, image.width - 1), Math.Clamp(y + dy, 0, image.height - 1));
+            r += c.r;
+            g += c.g;
+            b += c.b;
+            n++;
+        }
+        return new Color32((byte)(r / n), (byte)(g / n), (byte)(b / n), 255);
+    }
+
+    private static int DistinctColours(Texture2D image)
+    {
+        var seen = new HashSet<int>();
+        foreach (var p in image.RawPixels) seen.Add(p.r >> 3 << 10 | p.g >> 3 << 5 | p.b >> 3);
+        return seen.Count;
+    }
+
+    private static bool OnPath(string program) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, program)));
+}
