@@ -217,7 +217,7 @@ public sealed partial class AdMob_Manager : Behaviour
     private static string Text(bool value) => value ? "True" : "False";
 
     /// <summary>A failed load or show, reported to analytics with the SDK's message (main thread).</summary>
-    private static void ReportFailure(string eventName, string message) => AdAnalytics.LogEvent(eventName, message);
+    private static void ReportFailure(string eventName, string message) => FirebaseAnalyticsManager.LogEvent(eventName, message);
 
     [ResetOnBoot]
     private static void ResetStatics()

@@ -58,10 +58,12 @@ internal static class AdSteps
         Assert.True(condition(), "never came: " + what);
     }
 
+    /// <summary>Blocks until everything posted to the SDK's thread so far has been delivered (it delivers in order).</summary>
     private static void WaitForSdk()
     {
-        var until = DateTime.UtcNow.AddSeconds(10);
-        while (SdkThread.Pending > 0 && DateTime.UtcNow < until) Thread.Sleep(1);
+        using var done = new ManualResetEventSlim();
+        SdkThread.Post(done.Set);
+        Assert.True(done.Wait(TimeSpan.FromSeconds(10)), "the SDK's thread is stuck");
     }
 
     public static int RequestsFor(string formatStart) => SimulatedAdNetwork.Requests.Count(r => r.Format.StartsWith(formatStart, StringComparison.Ordinal));

@@ -151,6 +151,8 @@ public class BannerTests
         Assert.Null(Ads.adMobBanner);
         Assert.Equal(0, RequestsFor("banner"));
 
+        var until = DateTime.UtcNow.AddSeconds(10); // the SDK starts on its own clock
+        while (!Ads.isAdMobInitialized && DateTime.UtcNow < until) Thread.Sleep(5);
         game.SettleUntil(() => Ads.bannerIsVisible, "the preloaded banner on screen");
         Assert.Equal(AdSize.SmartBanner, Ads.bannerInMemorySize);
         Assert.Equal(AdPosition.Bottom, Ads.bannerInMemoryPosition);

@@ -1,3 +1,4 @@
+using Kestrelwing.Platform.Analytics;
 using Kestrelwing.Platform.Ads;
 using static Kestrelwing.Tests.ads.AdSteps;
 
@@ -8,11 +9,12 @@ public class RetryTests
     [Fact]
     public void A_failing_banner_is_retried_five_times_ten_real_seconds_apart_even_while_the_game_is_paused()
     {
-        using var game = Launch(network: Instant with { FillRate = 0 });
+        using var game = Launch(network: Instant with { FillRate = 0 }, extra: WithAnalytics);
         game.Settle();
         Ads.LoadBannerAd(AdSize.Banner, AdPosition.Bottom, true);
         game.Settle();
         Assert.Equal(1, RequestsFor("banner"));
+        game.SettleUntil(() => SdkJournal.Events.Any(e => e.Name == "banner_ad_load_failed"), "the failure in analytics", maxFrames: 10);
         Time.timeScale = 0f;
 
         for (int retry = 1; retry <= 5; retry++)
@@ -72,5 +74,17 @@ public class RetryTests
         SimulatedAdNetwork.Settings = Instant;
         game.SettleUntil(() => Ads.intIsVisible, "the interstitial shown after its retry", maxFrames: 700);
         Assert.Equal(0, Ads.intAttemptedRetries);
+    }
+
+    /// <summary>The analytics start-up on an SDK that answers at once, so failures reach the event journal.</summary>
+    private static void WithAnalytics()
+    {
+        AnalyticsSdk.Settings = new AnalyticsSdkSettings
+        {
+            DependencyCheckLatency = TimeSpan.Zero,
+            TokenLatency = TimeSpan.FromHours(1),
+            InboxPollInterval = TimeSpan.FromHours(1),
+        };
+        new GameObject("Firebase").AddComponent<FirebaseManager>();
     }
 }

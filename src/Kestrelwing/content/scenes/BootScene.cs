@@ -35,11 +35,17 @@ public static class BootScene
     }
 
     /// <summary>
-    /// The other long-lived managers (analytics start-up with push messaging, the cross-promotion client, the trusted
-    /// clock) each go on a surviving object of their own here, after the game state and the ad manager.
+    /// The other long-lived managers each go on a surviving object of their own here, after the game state and the ad
+    /// manager: the analytics start-up (which adds the facade and push messaging to its object), the cross-promotion
+    /// client and the trusted clock.
     /// </summary>
     private static void AddLongLivedManagers()
     {
+        Survivor("Firebase").AddComponent<FirebaseManager>(f =>
+        {
+            f.uniqueGameIdentifier = "com.wrenfold.kestrelwing";
+            f.debugMode = false;
+        });
     }
 
     private static GameObject Survivor(string name)
