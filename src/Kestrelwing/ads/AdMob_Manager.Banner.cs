@@ -248,11 +248,13 @@ public sealed partial class AdMob_Manager
 
     private void BannerAdLoaded(object? sender, EventArgs e)
     {
+        if (IsStale(sender)) return;
         bannerAttemptedRetries = 0;
         bannerIsReady = true;
         bannerIsLoading = false;
         OnMain(() =>
         {
+            if (IsStale(sender)) return;
             DebugLog("Banner ad loaded..");
             OnBannerAdReady?.Invoke();
             if (bannerWantedVisible) ShowBannerAd(false);
@@ -262,11 +264,13 @@ public sealed partial class AdMob_Manager
 
     private void BannerAdFailedToLoad(object? sender, AdFailedToLoadEventArgs e)
     {
+        if (IsStale(sender)) return;
         bannerIsReady = false;
         bannerIsLoading = false;
         var error = e.LoadAdError;
         OnMain(() =>
         {
+            if (IsStale(sender)) return;
             if (debugLogging) Debug.LogError("Failed to load banner ad: " + error.GetMessage());
             OnBannerAdFailedToLoad?.Invoke(error);
             ReportFailure("banner_ad_load_failed", error.GetMessage());
@@ -276,9 +280,11 @@ public sealed partial class AdMob_Manager
 
     private void BannerAdVisible(object? sender, EventArgs e)
     {
+        if (IsStale(sender)) return;
         bannerIsVisible = true;
         OnMain(() =>
         {
+            if (IsStale(sender)) return;
             OnBannerAdShown?.Invoke();
             if (!bannerWantedVisible) HideBannerAd(false);
         });
@@ -286,15 +292,23 @@ public sealed partial class AdMob_Manager
 
     private void BannerAdClosed(object? sender, EventArgs e)
     {
+        if (IsStale(sender)) return;
         bannerIsVisible = false;
         OnMain(() =>
         {
+            if (IsStale(sender)) return;
             OnBannerAdClosed?.Invoke();
             if (bannerWantedVisible) ShowBannerAd(false);
         });
     }
 
     private void BannerAdClicked(object? sender, EventArgs e) { }
+
+    /// <summary>
+    /// A notification from a banner view the manager has since replaced or destroyed. The main-thread half of a handler
+    /// can run after such a change (a reload may have begun in between), so it checks again there.
+    /// </summary>
+    private bool IsStale(object? sender) => !ReferenceEquals(sender, adMobBanner);
 
     // ---- automatic retries (main thread) ----------------------------------------------------------------------
 

@@ -173,6 +173,7 @@ public sealed partial class AdMob_Manager
 
     private void InterstitialAdLoaded(object? sender, EventArgs e)
     {
+        if (!ReferenceEquals(sender, adMobInterstitial)) return; // an interstitial since replaced
         intAttemptedRetries = 0;
         intIsReady = true;
         intIsLoading = false;
@@ -185,6 +186,7 @@ public sealed partial class AdMob_Manager
 
     private void InterstitialAdFailedToLoad(object? sender, AdFailedToLoadEventArgs e)
     {
+        if (!ReferenceEquals(sender, adMobInterstitial)) return; // an interstitial since replaced
         intIsReady = false;
         intIsLoading = false;
         var error = e.LoadAdError;
@@ -199,12 +201,14 @@ public sealed partial class AdMob_Manager
 
     private void InterstitialAdVisible(object? sender, EventArgs e)
     {
+        if (!ReferenceEquals(sender, adMobInterstitial)) return; // an interstitial since replaced
         intIsVisible = true;
         OnMain(() => OnInterstitialAdShown?.Invoke());
     }
 
     private void InterstitialAdClosed(object? sender, EventArgs e)
     {
+        if (!ReferenceEquals(sender, adMobInterstitial)) return; // an interstitial since replaced
         intIsVisible = false;
         intIsReady = false;
         OnMain(() =>

@@ -103,6 +103,21 @@ public class BannerTests
     }
 
     [Fact]
+    public void A_load_notification_from_a_replaced_banner_does_not_cancel_the_reload_that_replaced_it()
+    {
+        using var game = Launch();
+        game.Settle();
+        Ads.LoadBannerAd(AdSize.SmartBanner, AdPosition.Bottom, false);
+        game.Frame(); // the load is made; its "loaded" now waits on the SDK's thread
+        game.Settle(0);
+        Assert.True(Ads.bannerIsReady);
+
+        Ads.LoadBannerAd(AdSize.MediumRectangle, 0, 40, true); // before the main thread has heard of that load
+        game.SettleUntil(() => Ads.bannerIsVisible, "the rectangle on screen", maxFrames: 30);
+        Assert.Equal(AdSize.MediumRectangle, Ads.bannerInMemorySize);
+    }
+
+    [Fact]
     public void A_hide_while_the_reload_waits_cancels_it_until_a_screen_asks_again()
     {
         using var game = Launch();

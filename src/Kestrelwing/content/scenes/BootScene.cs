@@ -20,7 +20,7 @@ public static class BootScene
 
         var ads = Survivor("AdMob_Manager");
         ads.AddComponent<MainThreadDispatcher>();
-        var waitScreen = InterstitialWaitScreen();
+        var waitScreen = InterstitialWaitScreen(ads);
         ads.AddComponent<AdMob_Manager>(m => AuthorAdManager(m, waitScreen));
 
         AddLongLivedManagers();
@@ -98,11 +98,11 @@ public static class BootScene
         m.maxAutomaticAdLoadRetries = 5;
     }
 
-    /// <summary>The screen shown while an interstitial is on its way; it survives scene loads with the ad manager.</summary>
-    private static GameObject InterstitialWaitScreen()
+    /// <summary>The screen shown while an interstitial is on its way; a child of the ad manager, it survives with it.</summary>
+    private static GameObject InterstitialWaitScreen(GameObject ads)
     {
         var canvas = SceneUi.Canvas("InterstitialWaitScreen", sortingOrder: 100);
-        canvas.gameObject.AddComponent<DondDestroy>();
+        canvas.transform.SetParent(ads.transform, false);
         SceneUi.Fill("Shade", canvas).gameObject.AddComponent<Image>(i => i.color = new Color(0f, 0f, 0f, 0.85f));
         SceneUi.Label("Message", canvas, "Please wait...", 44, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 80));
         canvas.gameObject.SetActive(false);

@@ -8,8 +8,14 @@ public static class GameScenes
 {
     public const int Boot = 0, Loading = 1, Gameplay = 2, Forwarder = 3, Menu = 4;
 
-    public static BuildList Create() => new BuildList()
-        .Add("boot", BootScene.Build)
+    /// <param name="beforeBoot">Runs just before the boot scene builds (after the host has reset its state): tests and
+    /// benchmarks set up the simulated services there.</param>
+    public static BuildList Create(SceneBuilder? beforeBoot = null) => new BuildList()
+        .Add("boot", () =>
+        {
+            beforeBoot?.Invoke();
+            BootScene.Build();
+        })
         .Add("loading", LoadingScene.Build)
         .Add("gameplay", GameplayPlaceholderScene.Build)
         .Add("forwarder", ForwarderScene.Build)
