@@ -19,7 +19,7 @@ public static class Program
         if (options.Help)
         {
             Console.WriteLine(DesktopOptions.Usage);
-            Console.WriteLine("Scenes: " + string.Join(", ", SampleScenes.Names));
+            Console.WriteLine("Scenes: " + string.Join(", ", GameScenes.Names.Concat(SampleScenes.Names)));
             return 0;
         }
 
@@ -31,7 +31,7 @@ public static class Program
             buildList = SampleBuildList();
             if (buildList.IndexOf(scene) < 0)
             {
-                Console.Error.WriteLine("No scene named " + scene + ". Scenes: " + string.Join(", ", SampleScenes.Names));
+                Console.Error.WriteLine("No scene named " + scene + ". Scenes: " + string.Join(", ", GameScenes.Names.Concat(SampleScenes.Names)));
                 return 2;
             }
         }

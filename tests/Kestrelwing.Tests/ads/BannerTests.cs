@@ -197,6 +197,30 @@ public class BannerTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_debug_lines_follow_the_overlay_depth_only_with_debug_logging_on(bool debugLogging)
+    {
+        using var game = Launch(m => m.debugLogging = debugLogging);
+        game.Settle();
+        Ads.HideBannerAd(true);
+        Ads.ShowBannerAd(false);
+        string[] expected =
+        [
+            "AdMob Debug - HideBannerAd(True)",
+            "AdMob Debug - bannerOverlayDepth is now 1",
+            "AdMob Debug - ShowBannerAd(False)",
+            "AdMob Debug - bannerOverlayDepth was 1",
+            "AdMob Debug - bannerOverlayDepth is now 0 setting wanted visible state to False",
+            "Banner wanted set to prev state: False",
+        ];
+        var lines = game.Logs.Messages.Where(m => m.StartsWith("AdMob Debug - ", StringComparison.Ordinal) || m.StartsWith("Banner wanted", StringComparison.Ordinal))
+            .SkipWhile(m => m != expected[0]).ToArray();
+        Assert.Equal(debugLogging ? expected : [], lines);
+        Assert.Equal(debugLogging, game.Logs.Contains("AdMob Initialization Complete!"));
+    }
+
+    [Theory]
     [InlineData(true, "0")]
     [InlineData(false, "1")]
     public void Requests_say_npa_from_the_stored_consent(bool granted, string npa)

@@ -8,16 +8,19 @@ public static class GameScenes
 {
     public const int Boot = 0, Loading = 1, Gameplay = 2, Forwarder = 3, Menu = 4;
 
+    /// <summary>The scenes' names, by build index.</summary>
+    public static readonly IReadOnlyList<string> Names = ["boot", "loading", "gameplay", "forwarder", "menu"];
+
     /// <param name="beforeBoot">Runs just before the boot scene builds (after the host has reset its state): tests and
     /// benchmarks set up the simulated services there.</param>
     public static BuildList Create(SceneBuilder? beforeBoot = null) => new BuildList()
-        .Add("boot", () =>
+        .Add(Names[Boot], () =>
         {
             beforeBoot?.Invoke();
             BootScene.Build();
         })
-        .Add("loading", LoadingScene.Build)
-        .Add("gameplay", GameplayPlaceholderScene.Build)
-        .Add("forwarder", ForwarderScene.Build)
-        .Add("menu", MenuPlaceholderScene.Build);
+        .Add(Names[Loading], LoadingScene.Build)
+        .Add(Names[Gameplay], GameplayPlaceholderScene.Build)
+        .Add(Names[Forwarder], ForwarderScene.Build)
+        .Add(Names[Menu], MenuPlaceholderScene.Build);
 }
