@@ -37,8 +37,8 @@ internal static class Endpoints
         app.MapGet("/uploads/adverts/{file}", async (HttpContext context, string file) =>
         {
             var fault = faults.Images;
-            if (fault == ServiceFault.Hang) return await Hang(context);
-            if (fault == ServiceFault.HttpError) return Results.StatusCode(500);
+            if (fault is ServiceFault.Hang or ServiceFault.HttpError or ServiceFault.HugeBody or ServiceFault.EndlessBody)
+                return await Answer(context, fault, "");
             var png = fault == ServiceFault.MissingImage ? null : AdvertCatalog.Image(file);
             return png is null ? Results.NotFound() : Results.Bytes(png, "image/png");
         });
@@ -71,8 +71,38 @@ internal static class Endpoints
         ServiceFault.ServerErrorText => Results.Text("There was an error processing the request.", "text/plain", Encoding.UTF8),
         ServiceFault.EmptyBody => Results.Text("", "application/json", Encoding.UTF8),
         ServiceFault.InvalidJson => Results.Text(json[..(json.Length / 2)], "application/json", Encoding.UTF8),
+        ServiceFault.HugeBody => await Stream(context, HugeBodyBytes, TimeSpan.Zero),
+        ServiceFault.EndlessBody => await Stream(context, null, TimeSpan.FromMilliseconds(20)),
+        ServiceFault.InvalidUtf8 => Results.Bytes([.. "{\"Timestamp\": \""u8, 0xC3, 0x28, 0xFF, .. "\"}"u8], "application/json"),
         _ => Results.Text(json, "application/json", Encoding.UTF8),
     };
+
+    public const long HugeBodyBytes = 50L * 1024 * 1024;
+
+    /// <summary>
+    /// Sends spaces: <paramref name="length"/> bytes with that length declared, or without end (null), pausing
+    /// <paramref name="pause"/> between pieces; stops when the client hangs up.
+    /// </summary>
+    private static async Task<IResult> Stream(HttpContext context, long? length, TimeSpan pause)
+    {
+        var piece = new byte[64 * 1024];
+        Array.Fill(piece, (byte)' ');
+        context.Response.StatusCode = 200;
+        context.Response.ContentType = "application/json";
+        context.Response.ContentLength = length;
+        var abort = context.RequestAborted;
+        try
+        {
+            for (long sent = 0; length is null || sent < length; sent += piece.Length)
+            {
+                int n = length is { } total ? (int)Math.Min(piece.Length, total - sent) : piece.Length;
+                await context.Response.Body.WriteAsync(piece.AsMemory(0, n), abort);
+                if (pause > TimeSpan.Zero) await Task.Delay(pause, abort);
+            }
+        }
+        catch (Exception e) when (e is OperationCanceledException or IOException) { }
+        return Results.Empty;
+    }
 
     /// <summary>Holds the request open until the client gives up or the server stops.</summary>
     private static async Task<IResult> Hang(HttpContext context)

@@ -20,6 +20,12 @@ public enum ServiceFault
     NoSlots,
     /// <summary>Advert images: 404 for every image.</summary>
     MissingImage,
+    /// <summary>Answer 200 with a 50 MB body, declared up front.</summary>
+    HugeBody,
+    /// <summary>Answer 200 and keep sending a body that never ends.</summary>
+    EndlessBody,
+    /// <summary>Answer 200 with a body that is not valid UTF-8.</summary>
+    InvalidUtf8,
 }
 
 /// <summary>Which fault each service gives; changeable while the server runs (tests flip them between requests).</summary>

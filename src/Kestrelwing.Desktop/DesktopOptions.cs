@@ -21,6 +21,12 @@ public sealed record DesktopOptions
     public string? ScreenshotPath { get; init; }
     public double? QuitAfter { get; init; }
 
+    /// <summary>Use the backend at this address instead of starting one in the game.</summary>
+    public Uri? Backend { get; init; }
+
+    /// <summary>No services at all, and the network counts as not reachable.</summary>
+    public bool Offline { get; init; }
+
     public const string Usage = """
         Kestrelwing — a police-car driving game.
 
@@ -37,6 +43,12 @@ public sealed record DesktopOptions
           --screenshot-after SECONDS  save a screenshot that many seconds after start
           --screenshot-path FILE      where that screenshot goes (a PNG; default in the data folder)
           --quit-after SECONDS        quit cleanly that many seconds after start
+          --backend URL               use the game's backend at URL (http or https) instead of the one the game
+                                      starts on a free local port
+          --offline                   play without any service; the network counts as not reachable
+
+        Service hosts, the time-service key and the developer password come from services.json in
+        ~/.config/Kestrelwing (or the file KESTRELWING_SERVICES_FILE names) and KESTRELWING_* variables.
 
         F12 saves a screenshot into the data folder's Screenshots folder.
         """;
@@ -58,6 +70,14 @@ public sealed record DesktopOptions
                     break;
                 case "--windowed":
                     o = o with { Windowed = true };
+                    break;
+                case "--offline":
+                    o = o with { Offline = true };
+                    break;
+                case "--backend":
+                    if (!Uri.TryCreate(Next(), UriKind.Absolute, out var backend) || (backend.Scheme != Uri.UriSchemeHttps && backend.Scheme != Uri.UriSchemeHttp))
+                        return (null, "--backend needs an http or https address.");
+                    o = o with { Backend = backend };
                     break;
                 case "--width" or "--height" or "--frames" or "--fps":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n <= 0 || n > 100_000)
@@ -89,6 +109,7 @@ public sealed record DesktopOptions
                     return (null, $"Unknown option {a}. Try --help.");
             }
         }
+        if (o.Offline && o.Backend is not null) return (null, "--offline and --backend cannot be used together.");
         return (o, null);
     }
 }

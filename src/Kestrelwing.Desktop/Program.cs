@@ -1,5 +1,6 @@
 #pragma warning disable RS0030 // The host reads real time to step frames.
 using System.Diagnostics;
+using Kestrelwing.Desktop.Services;
 using Kestrelwing.Engine.Raylib;
 using Kestrelwing.Content.Scenes;
 using Kestrelwing.Engine.Samples;
@@ -11,6 +12,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var (options, error) = DesktopOptions.Parse(args);
+        Kestrelwing.Platform.Ads.AdsDemo.Register();
         if (options is null)
         {
             Console.Error.WriteLine(error);
@@ -35,6 +37,8 @@ public static class Program
                 return 2;
             }
         }
+
+        using var services = DesktopServices.Start(options, Console.Out);
 
         IReadOnlyList<EngineModule> modules = options.Headless ? [] : RaylibBackend.CreateModules(new WindowOptions
         {

@@ -4,9 +4,10 @@ using System.Text.Json;
 namespace Kestrelwing.Shared;
 
 /// <summary>
-/// Where the game's services live and the secret the time handshake shares with the time service. Read from
-/// environment variables, then an optional JSON settings file, with the deployment's defaults for anything unset.
-/// The validation key never appears in <see cref="ToString"/> or in any log line.
+/// Where the game's services live, the secret the time handshake shares with the time service and the developer
+/// password. Read from an optional JSON settings file (named by <see cref="SettingsFileVariable"/>, else
+/// "services.json" in the user's Kestrelwing config folder when it exists), then from environment variables, which win;
+/// the deployment's defaults fill anything unset. The secrets never appear in <see cref="ToString"/> or in any log line.
 /// </summary>
 public sealed class ServiceSettings
 {
@@ -15,12 +16,17 @@ public sealed class ServiceSettings
     public const string ValidationKeyVariable = "KESTRELWING_TIME_VALIDATION_KEY";
     public const string PinVariable = "KESTRELWING_SERVICE_PIN";
     public const string SettingsFileVariable = "KESTRELWING_SERVICES_FILE";
+    public const string DeveloperPasswordVariable = "KESTRELWING_DEVELOPER_PASSWORD";
+    public const string SettingsFileName = "services.json";
 
     /// <summary>The address a backend started with <c>dotnet run</c> listens on.</summary>
     public const string DefaultServiceAddress = "https://127.0.0.1:5443";
 
     /// <summary>The deployment's validation key: ten ASCII characters shared by the clock and the time service.</summary>
     internal const string DefaultValidationKey = "k3stR3lW1n";
+
+    /// <summary>This build's developer password (the developer mode's prompt).</summary>
+    internal const string DefaultDeveloperPassword = "58melons";
 
     /// <summary>Base address of the time service; requests go to its "/gettime.php".</summary>
     public Uri TimeService { get; init; } = new(DefaultServiceAddress);
@@ -29,6 +35,11 @@ public sealed class ServiceSettings
     public Uri AdvertService { get; init; } = new(DefaultServiceAddress);
 
     public string ValidationKey { get; init; } = DefaultValidationKey;
+
+    public string DeveloperPassword { get; init; } = DefaultDeveloperPassword;
+
+    /// <summary>A service address came from the settings file or the environment rather than the defaults.</summary>
+    public bool HostsConfigured { get; init; }
 
     /// <summary>SHA-256 fingerprint of the one certificate the service hosts must present, or null for the system's trust store.</summary>
     public string? PinnedCertificate { get; init; }
@@ -50,25 +61,49 @@ public sealed class ServiceSettings
 
         var settings = new ServiceSettings();
         if (Get(SettingsFileVariable) is { } file) settings = settings.WithFile(file, found);
-        settings = settings.With(Get(TimeServiceVariable), Get(AdvertServiceVariable), Get(ValidationKeyVariable), Get(PinVariable), found);
+        else if (DefaultSettingsFile(Get) is { } standard && File.Exists(standard)) settings = settings.WithFile(standard, found);
+        settings = settings.With(Get(TimeServiceVariable), Get(AdvertServiceVariable), Get(ValidationKeyVariable), Get(PinVariable), found,
+            developerPassword: Get(DeveloperPasswordVariable));
         problems = found;
         return settings;
     }
 
+    /// <summary>"services.json" in $XDG_CONFIG_HOME/Kestrelwing, or ~/.config/Kestrelwing; null when neither is known.</summary>
+    private static string? DefaultSettingsFile(Func<string, string?> get)
+    {
+        var config = get("XDG_CONFIG_HOME") ?? (get("HOME") is { } home ? Path.Combine(home, ".config") : null);
+        return config is null ? null : Path.Combine(config, "Kestrelwing", SettingsFileName);
+    }
+
     /// <summary>Copies these settings with the given values where they are set and valid.</summary>
     public ServiceSettings With(string? timeService = null, string? advertService = null, string? validationKey = null,
-        string? pin = null, List<string>? problems = null, bool? offline = null)
+        string? pin = null, List<string>? problems = null, bool? offline = null, string? developerPassword = null)
     {
         problems ??= [];
+        var time = ParseAddress(timeService, TimeServiceVariable, problems);
+        var adverts = ParseAddress(advertService, AdvertServiceVariable, problems);
         return new ServiceSettings
         {
-            TimeService = ParseAddress(timeService, TimeServiceVariable, problems) ?? TimeService,
-            AdvertService = ParseAddress(advertService, AdvertServiceVariable, problems) ?? AdvertService,
+            TimeService = time ?? TimeService,
+            AdvertService = adverts ?? AdvertService,
+            HostsConfigured = HostsConfigured || time is not null || adverts is not null,
             ValidationKey = CheckKey(validationKey, problems) ?? ValidationKey,
-            PinnedCertificate = pin ?? PinnedCertificate,
+            DeveloperPassword = CheckPassword(developerPassword, problems) ?? DeveloperPassword,
+            PinnedCertificate = CheckPin(pin, problems) ?? PinnedCertificate,
             Offline = offline ?? Offline,
         };
     }
+
+    /// <summary>A copy that uses one backend for every service, trusting the certificate with <paramref name="pin"/> if given.</summary>
+    public ServiceSettings WithBackend(Uri address, string? pin) => new()
+    {
+        TimeService = address,
+        AdvertService = address,
+        HostsConfigured = true,
+        ValidationKey = ValidationKey,
+        DeveloperPassword = DeveloperPassword,
+        PinnedCertificate = pin,
+    };
 
     /// <summary>Where the trusted clock sends a token.</summary>
     public string TimeRequest(string token) =>
@@ -86,7 +121,8 @@ public sealed class ServiceSettings
             string? Read(string name) =>
                 doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String
                     ? v.GetString() : null;
-            return With(Read("timeService"), Read("advertService"), Read("timeValidationKey"), Read("pinnedCertificate"), problems);
+            return With(Read("timeService"), Read("advertService"), Read("timeValidationKey"), Read("pinnedCertificate"), problems,
+                developerPassword: Read("developerPassword"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
@@ -101,6 +137,23 @@ public sealed class ServiceSettings
         if (Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp))
             return uri;
         problems.Add(what + " is not an http or https address; the default is used.");
+        return null;
+    }
+
+    private static string? CheckPin(string? pin, List<string> problems)
+    {
+        if (pin is null) return null;
+        var hex = pin.Replace(":", "").Replace(" ", "");
+        if (hex.Length == 64 && hex.All(Uri.IsHexDigit)) return hex.ToUpperInvariant();
+        problems.Add(PinVariable + " is not a SHA-256 fingerprint (64 hex digits); it is not used.");
+        return null;
+    }
+
+    private static string? CheckPassword(string? password, List<string> problems)
+    {
+        if (password is null) return null;
+        if (password.Length > 0 && !password.Any(char.IsControl)) return password;
+        problems.Add("The developer password must be printable text; the default is used.");
         return null;
     }
 

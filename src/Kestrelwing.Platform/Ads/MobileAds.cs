@@ -7,11 +7,14 @@ namespace Kestrelwing.Platform.Ads;
 /// <summary>The ad SDK's entry point: initialisation with its adapters' status, and the device's test id.</summary>
 public static class MobileAds
 {
-    /// <summary>The adapters this SDK mediates between; the second is the mediated network that takes a consent flag.</summary>
+    /// <summary>The mediated network whose consent (GDPR) flag a request carries: <see cref="AdRequest.Builder.SetMediationConsent"/>.</summary>
+    public const string MediatedNetwork = "SecondNetwork";
+
+    /// <summary>The adapters this SDK mediates between; the second is <see cref="MediatedNetwork"/>.</summary>
     public static readonly IReadOnlyDictionary<string, AdapterStatus> Adapters = new Dictionary<string, AdapterStatus>
     {
         ["com.kestrelwing.ads.SimulatedNetwork"] = new(AdapterState.Ready, "Simulated ad network (serves every format)", 0),
-        ["com.kestrelwing.ads.mediation.SecondNetwork"] = new(AdapterState.Ready, "Second network through mediation", 0),
+        ["com.kestrelwing.ads.mediation." + MediatedNetwork] = new(AdapterState.Ready, "Second network through mediation", 0),
     };
 
     private static int initialised;

@@ -5,14 +5,17 @@ namespace Kestrelwing.Platform;
 
 /// <summary>
 /// Where overlay views go, as pure functions of sizes in layout points. A layout point is 1/160 inch, as on phones,
-/// so an advert keeps its physical size on every display.
+/// but never smaller than a pixel.
 /// </summary>
 public static class OverlayLayout
 {
     public const float PointsPerInch = 160f;
 
-    /// <summary>Window pixels per layout point (never below 0.5, for displays that report no density).</summary>
-    public static float PixelsPerPoint => Math.Max(0.5f, (Screen.dpi > 0 ? Screen.dpi : 96f) / PointsPerInch);
+    /// <summary>
+    /// Window pixels per layout point. Never below 1: a desktop screen is read from further away than a phone, so a
+    /// 320-point banner is at least 320 pixels wide; high-density displays scale up from there.
+    /// </summary>
+    public static float PixelsPerPoint => Math.Max(1f, (Screen.dpi > 0 ? Screen.dpi : 96f) / PointsPerInch);
 
     public static Vector2 ScreenPoints => new Vector2(Screen.width, Screen.height) / PixelsPerPoint;
 

@@ -13,6 +13,18 @@ internal static class OverlayPainter
     private static readonly Color Tag = new(0.98f, 0.78f, 0.2f, 1f);
     private static readonly Color ButtonBack = new(0.25f, 0.27f, 0.33f, 1f);
 
+    private static Texture2D? white;
+
+    /// <summary>A white pixel as every view's background, so the background colour is drawn exactly and opaque.</summary>
+    private static Texture2D White()
+    {
+        if (white is not null) return white;
+        var t = new Texture2D(1, 1) { name = "Overlay White" };
+        t.SetPixel(0, 0, Color.white);
+        t.Apply();
+        return white = t;
+    }
+
     public static void Paint()
     {
         float k = OverlayLayout.PixelsPerPoint;
@@ -29,11 +41,14 @@ internal static class OverlayPainter
             if (advert)
             {
                 // Every advert carries its label in the top-left corner, so it can never pass for part of the game.
-                GUI.backgroundColor = Tag;
+                var tag = new Rect(bounds.x, bounds.y, 112 * k, 20 * k);
+                GUI.color = Tag;
+                GUI.DrawTexture(tag, White());
+                GUI.color = Color.white;
                 GUI.contentColor = AdInk;
-                GUI.Box(new Rect(bounds.x, bounds.y, 96 * k, 16 * k), view.Label);
+                GUI.Label(tag, view.Label, Style((int)(13 * k), TextAnchor.MiddleCenter, background: false));
             }
-            if (view.CloseButton is { } close && Button(close, view.CloseText, (int)(20 * k)))
+            if (view.CloseButton is { } close && Button(close, view.CloseText, (int)((view.CloseText.Length > 1 ? 16 : 20) * k)))
                 source.OnClick(view, OverlayPart.Close);
             if (view.ConfirmButton is { } confirm && Button(confirm, view.ConfirmText, (int)(16 * k)))
                 source.OnClick(view, OverlayPart.Confirm);
@@ -54,5 +69,9 @@ internal static class OverlayPainter
         wordWrap = true,
         richText = false, // advert and prompt texts are shown as they are, never read as markup
         drawBackground = background,
+        normal = { background = background ? White() : null, textColor = Color.white },
     };
+
+    [ResetOnBoot]
+    private static void Reset() => white = null;
 }

@@ -17,7 +17,7 @@ public sealed record OverlayView(OverlayKind Kind, Rect Bounds, string Text)
     public string Label { get; init; } = "";
 
     public Rect? CloseButton { get; init; }
-    public string CloseText { get; init; } = "×";
+    public string CloseText { get; init; } = "X";
     public Rect? ConfirmButton { get; init; }
     public string ConfirmText { get; init; } = "";
 
