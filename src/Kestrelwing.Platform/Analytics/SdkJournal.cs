@@ -82,6 +82,8 @@ public static class SdkJournal
     private static readonly object Gate = new();
     private static readonly List<SdkLine> Captured = [];
     private static readonly HashSet<SdkJournalKind> Failed = [];
+    private static readonly Dictionary<SdkJournalKind, (string path, FileStream stream)> Open = [];
+    private static bool closeOnQuit;
 
     /// <summary>Every line recorded since boot, oldest first.</summary>
     public static IReadOnlyList<SdkLine> Lines
@@ -109,29 +111,65 @@ public static class SdkJournal
     internal static void Write(SdkJournalKind journal, string kind, string name, IReadOnlyDictionary<string, object>? fields = null)
     {
         var line = new SdkLine(journal, kind, name ?? "", fields ?? new Dictionary<string, object>(), AnalyticsSdk.UtcNow());
-        string json = line.ToJson();
+        byte[] bytes = Encoding.UTF8.GetBytes(line.ToJson() + "\n");
         lock (Gate)
         {
             Captured.Add(line);
             try
             {
-                Directory.CreateDirectory(Folder);
-                File.AppendAllText(PathOf(journal), json + "\n", new UTF8Encoding(false));
+                var stream = StreamFor(journal);
+                stream.Write(bytes);
+                stream.Flush(); // each line reaches the file at once, so a crash keeps every line before it
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
+                Close(journal);
                 if (Failed.Add(journal)) Debug.LogWarning("Analytics SDK: cannot write " + PathOf(journal) + ": " + e.Message);
             }
+        }
+    }
+
+    /// <summary>The journal's file, kept open while the data folder stays the same. Under <see cref="Gate"/>.</summary>
+    private static FileStream StreamFor(SdkJournalKind journal)
+    {
+        string path = PathOf(journal);
+        if (Open.TryGetValue(journal, out var open) && open.path == path) return open.stream;
+        Close(journal);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        Open[journal] = (path, stream);
+        if (!closeOnQuit)
+        {
+            Application.quitting += CloseAll;
+            closeOnQuit = true;
+        }
+        return stream;
+    }
+
+    private static void Close(SdkJournalKind journal)
+    {
+        if (!Open.Remove(journal, out var open)) return;
+        try { open.stream.Dispose(); }
+        catch (IOException) { }
+    }
+
+    private static void CloseAll()
+    {
+        lock (Gate)
+        {
+            foreach (var journal in Open.Keys.ToArray()) Close(journal);
         }
     }
 
     [ResetOnBoot]
     private static void Reset()
     {
+        CloseAll();
         lock (Gate)
         {
             Captured.Clear();
             Failed.Clear();
+            closeOnQuit = false; // the engine drops the quitting handlers on boot
         }
     }
 }

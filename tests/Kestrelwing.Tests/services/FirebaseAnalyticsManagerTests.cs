@@ -103,18 +103,18 @@ public class FirebaseAnalyticsManagerTests
     }
 
     [Theory]
-    [InlineData(false, false)]
-    [InlineData(true, true)]
-    public void Reserved_names_are_refused_only_while_debugging(bool debugMode, bool refused)
+    [InlineData(false, false, false)]
+    [InlineData(true, false, true)]
+    [InlineData(false, true, true)]
+    public void Reserved_names_are_refused_only_while_debugging(bool debugMode, bool inEditor, bool refused)
     {
         using var boot = new AnalyticsBoot(debugMode);
         boot.UntilReady();
+        bool wasEditor = Application.isEditor;
+        Application.isEditor = inEditor;
+        try { LogReservedNames(); }
+        finally { Application.isEditor = wasEditor; }
 
-        LogEvent("Error");                            // formats to "error"
-        LogEvent("Network Error", "timeout");         // contains "error"
-        LogEvent("My Session_Start Event", "x", "y"); // contains "session_start"
-        SetUserProperty("first_open_count", "2");
-        LogScreen("Error Screen");                    // screens are never checked
 
         var names = boot.Events.Select(e => e.Name).Where(n => n != "app_open").ToArray();
         Assert.Contains("error_screen", SdkJournal.Of(SdkJournalKind.Events, "screen").Select(s => s.Name));
@@ -137,6 +137,15 @@ public class FirebaseAnalyticsManagerTests
             Assert.Single(SdkJournal.Of(SdkJournalKind.Events, "user_property"));
             Assert.DoesNotContain(boot.Game.Logs.Messages, m => m.Contains("is reserved"));
         }
+    }
+
+    private static void LogReservedNames()
+    {
+        LogEvent("Error");                            // formats to "error"
+        LogEvent("Network Error", "timeout");         // contains "error"
+        LogEvent("My Session_Start Event", "x", "y"); // contains "session_start"
+        SetUserProperty("first_open_count", "2");
+        LogScreen("Error Screen");                    // screens are never checked
     }
 
     [Fact]

@@ -67,6 +67,28 @@ public class FirebaseManagerTests
     }
 
     [Fact]
+    public void Subscribing_to_readiness_from_many_threads_at_once_loses_no_handler()
+    {
+        using var boot = new AnalyticsBoot();
+        int calls = 0;
+        var threads = Enumerable.Range(0, 8).Select(_ => new Thread(() =>
+        {
+            for (int i = 0; i < 500; i++)
+            {
+                Action extra = () => { };
+                FirebaseManager.OnFirebaseInitialised += () => Interlocked.Increment(ref calls);
+                FirebaseManager.OnFirebaseInitialised += extra;
+                FirebaseManager.OnFirebaseInitialised -= extra;
+            }
+        })).ToArray();
+        foreach (var t in threads) t.Start();
+        foreach (var t in threads) t.Join();
+
+        boot.UntilReady();
+        Assert.Equal(8 * 500, calls);
+    }
+
+    [Fact]
     public void A_failed_dependency_check_logs_the_status_and_keeps_every_call_queued()
     {
         using var boot = new AnalyticsBoot(status: DependencyStatus.UnavailableMissing);

@@ -11,15 +11,21 @@ internal sealed class Synth(int rate, float seconds)
 
     public delegate float Wave(float phase, float t);
 
-    public static float Sine(float phase, float t) => MathF.Sin(2f * MathF.PI * phase);
+    private const int TableSize = 4096;
+    private static readonly float[] SineTable = MakeTable(p => MathF.Sin(2f * MathF.PI * p));
 
-    /// <summary>A soft saw: the first few harmonics only, so it never buzzes.</summary>
-    public static float Soft(float phase, float t)
+    // The first few harmonics only, so it never buzzes.
+    private static readonly float[] SoftTable = MakeTable(p =>
     {
         float s = 0f;
-        for (int h = 1; h <= 5; h++) s += MathF.Sin(2f * MathF.PI * phase * h) / h;
+        for (int h = 1; h <= 5; h++) s += MathF.Sin(2f * MathF.PI * p * h) / h;
         return s * 0.55f;
-    }
+    });
+
+    public static float Sine(float phase, float t) => Lookup(SineTable, phase);
+
+    /// <summary>A soft saw.</summary>
+    public static float Soft(float phase, float t) => Lookup(SoftTable, phase);
 
     public static float Triangle(float phase, float t)
     {
@@ -97,6 +103,21 @@ internal sealed class Synth(int rate, float seconds)
         state ^= state >> 17;
         state ^= state << 5;
         return (state >> 8) / 16777216f;
+    }
+
+    private static float[] MakeTable(Func<float, float> wave)
+    {
+        var table = new float[TableSize + 1];
+        for (int i = 0; i <= TableSize; i++) table[i] = wave(i / (float)TableSize);
+        return table;
+    }
+
+    /// <summary>One period sampled at <see cref="TableSize"/> points, read with linear interpolation.</summary>
+    private static float Lookup(float[] table, float phase)
+    {
+        float p = (phase - MathF.Floor(phase)) * TableSize;
+        int i = Math.Min((int)p, TableSize - 1);
+        return table[i] + (table[i + 1] - table[i]) * (p - i);
     }
 
     public static float Midi(int note) => 440f * MathF.Pow(2f, (note - 69) / 12f);
