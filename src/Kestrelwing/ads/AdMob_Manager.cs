@@ -17,9 +17,6 @@ public sealed partial class AdMob_Manager : Behaviour
     public const string PREF_PERSONALISATION = "personalisation_granted";
     private const string DebugPrefix = "AdMob Debug - ";
 
-    /// <summary>The mediated network that takes the consent flag with each request.</summary>
-    private const string SecondMediatedNetwork = "com.kestrelwing.ads.mediation.SecondNetwork";
-
     public static AdMob_Manager? instance;
 
     // ---- authored --------------------------------------------------------------------------------------------
@@ -166,7 +163,7 @@ public sealed partial class AdMob_Manager : Behaviour
             builder.AddTestDevice(AdRequest.TestDeviceSimulator);
             foreach (var id in data?.testDeviceIds ?? []) builder.AddTestDevice(id);
         }
-        builder.SetMediationConsent(SecondMediatedNetwork, isGrantedPersonalisation);
+        builder.SetMediationConsent(MobileAds.MediatedNetwork, isGrantedPersonalisation);
         builder.TagForChildDirectedTreatment(data?.tagForChildDirectedTreatment ?? false);
         return builder.Build();
     }

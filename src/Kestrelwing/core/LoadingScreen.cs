@@ -32,7 +32,7 @@ public sealed class loadinInit : Behaviour
     protected override void Start()
     {
         if (isLoad) return;
-        int yPos = BannerTop(Screen.height, Screen.dpi);
+        int yPos = BannerTop(Screen.height, MobileAds.GetDeviceScale());
         var ads = AdMob_Manager.instance;
         if (ads.IsAlive())
         {
@@ -44,11 +44,13 @@ public sealed class loadinInit : Behaviour
 
     /// <summary>
     /// The top of a vertically centred medium rectangle, in points: half the screen's height in points less half the
-    /// banner, never above the screen's top. A display that reports no dpi uses the ad SDK's own pixel density.
+    /// banner, never above the screen's top. <paramref name="pointsToPixels"/> is the ad SDK's own factor, which is
+    /// dpi / 160 on a phone; taking it from the SDK keeps the rectangle centred on displays whose density the SDK
+    /// rounds (desktop monitors) or that report none.
     /// </summary>
-    public static int BannerTop(int screenHeightPixels, float dpi)
+    public static int BannerTop(int screenHeightPixels, float pointsToPixels)
     {
-        float d = dpi > 0 ? dpi / 160f : MobileAds.GetDeviceScale();
+        float d = pointsToPixels;
         int y = (int)MathF.Round((screenHeightPixels * 0.5f + d * -(MediumRectangleHeight / 2)) / d, MidpointRounding.AwayFromZero);
         return y > 0 ? y : 0;
     }

@@ -229,7 +229,7 @@ public class BannerTests
         Assert.Equal(granted, Ads.IsPersonalisationGranted());
         var request = Ads.GenerateAdRequest();
         Assert.Equal(npa, request.Extras["npa"]);
-        Assert.Equal(granted, request.MediationConsent.Values.Single());
+        Assert.Equal(granted, request.MediationConsent[MobileAds.MediatedNetwork]);
         Assert.False(request.IsTestRequest);
 
         Ads.SetPersonalisationGranted(!granted);

@@ -10,13 +10,14 @@ public class SceneFlowTests
     [Theory]
     [InlineData(1920, 480f, 195)] // d = 3: 960 / 3 - 125
     [InlineData(720, 160f, 235)]
+    [InlineData(720, 96f, 235)] // a desktop monitor: the SDK lays out one pixel a point
+    [InlineData(720, 0f, 235)] // no dpi reported: the SDK's fallback density
     [InlineData(240, 160f, 0)] // half height 120 points: below 125, so the top
     [InlineData(250, 160f, 0)] // exactly 125 points: 0 is not above 0
-    [InlineData(1080, 0f, 775)] // no dpi: the ad SDK's own density (0.6 pixels a point) is used
     public void The_loading_banner_is_centred_vertically_and_never_above_the_top(int heightPixels, float dpi, int expected)
     {
-        Screen.dpi = dpi; // the SDK's fallback density reads the screen
-        Assert.Equal(expected, loadinInit.BannerTop(heightPixels, dpi));
+        Screen.dpi = dpi;
+        Assert.Equal(expected, loadinInit.BannerTop(heightPixels, MobileAds.GetDeviceScale()));
     }
 
     [Fact]
