@@ -71,6 +71,23 @@ public class FullScreenAdTests
     }
 
     [Fact]
+    public void Asking_again_while_the_wait_screen_is_up_does_not_leave_the_banner_hidden_for_good()
+    {
+        using var game = WithWaitScreen();
+        Ads.ShowInterstitialAd(true);
+        game.Settle(10);
+        Ads.ShowInterstitialAd(true); // a second press during the wait
+        game.SettleUntil(() => Ads.intIsVisible, "the interstitial on screen");
+        Assert.Equal(1, Ads.bannerOverlayDepth);
+
+        Interstitial.Close();
+        game.Settle(3);
+        Assert.Equal(0, Ads.bannerOverlayDepth);
+        Assert.False(waitScreen!.activeSelf);
+        Assert.True(Ads.adMobBanner!.IsOnScreen);
+    }
+
+    [Fact]
     public void An_interstitial_that_never_closes_releases_the_wait_screen_after_three_seconds()
     {
         using var game = WithWaitScreen();
