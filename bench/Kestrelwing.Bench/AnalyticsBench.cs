@@ -22,7 +22,7 @@ public static class AnalyticsBench
         {
             using var host = new GameHost(new BuildList().Add("boot", () =>
             {
-                AnalyticsSdk.Settings = new AnalyticsSdkSettings { DependencyCheckLatency = TimeSpan.Zero, TokenLatency = TimeSpan.FromHours(1) };
+                AnalyticsSdk.Settings = new AnalyticsSdkSettings { DependencyCheckLatency = TimeSpan.Zero, TokenLatency = Timeout.InfiniteTimeSpan };
                 new GameObject("Firebase").AddComponent<FirebaseManager>();
             }), new HostOptions { DataPath = data });
             host.Boot();

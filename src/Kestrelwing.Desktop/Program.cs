@@ -11,6 +11,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        Kestrelwing.Platform.ProvingGround.ProvingGround.Register();
         var (options, error) = DesktopOptions.Parse(args);
         Kestrelwing.Platform.Ads.AdsDemo.Register();
         if (options is null)

@@ -39,6 +39,31 @@ public class InputTests
     }
 
     [Fact]
+    public void A_keyboard_capture_hides_keys_and_typing_from_the_game_and_gives_them_to_its_holder()
+    {
+        using var game = Game();
+        recorder.key = KeyCode.H;
+        game.Frame();
+        var capture = Input.CaptureKeyboard();
+        Input.next.SetKey(KeyCode.H, true);
+        Input.next.typedText.Append("h");
+        game.Frame();
+
+        Assert.Empty(recorder.seen);
+        Assert.False(Input.anyKey);
+        Assert.Equal("", Input.inputString);
+        Assert.True(capture.GetKeyDown(KeyCode.H));
+        Assert.Equal("h", capture.inputString);
+
+        capture.Dispose();
+        game.Frame(); // a key still held when the capture ends is not a new press
+        Input.next.SetKey(KeyCode.H, false);
+        game.Frame();
+        Assert.Equal(["held", "up"], recorder.seen);
+        Assert.False(capture.GetKey(KeyCode.H));
+    }
+
+    [Fact]
     public void Focus_loss_releases_held_keys()
     {
         using var game = Game();

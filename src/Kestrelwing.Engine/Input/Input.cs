@@ -18,8 +18,10 @@ public static partial class Input
     /// <summary>The state the next frame takes; input sources write here. Held keys stay held until released.</summary>
     public static InputState next { get; private set; } = new();
 
-    /// <summary>Characters typed during the frame, for text prompts.</summary>
-    public static string inputString { get; private set; } = "";
+    /// <summary>Characters typed during the frame (none while a text prompt holds the keyboard).</summary>
+    public static string inputString => keyboardOwner is null ? typedThisFrame : "";
+
+    internal static string typedThisFrame { get; private set; } = "";
 
     public static Vector3 mousePosition => new(current.mousePosition, 0f);
 
@@ -42,7 +44,8 @@ public static partial class Input
         hasLastMouse = false;
         lastMousePosition = default;
         mousePositionDelta = default;
-        inputString = "";
+        typedThisFrame = "";
+        keyboardOwner = null;
         ResetAxes();
     }
 
@@ -52,7 +55,7 @@ public static partial class Input
         (previous, current) = (current, previous);
         next.CopyTo(current);
         next.mouseScrollDelta = Vector2.Zero;
-        inputString = next.typedText.Length == 0 ? "" : next.typedText.ToString();
+        typedThisFrame = next.typedText.Length == 0 ? "" : next.typedText.ToString();
         next.typedText.Clear();
 
         mousePositionDelta = hasLastMouse ? current.mousePosition - lastMousePosition : Vector2.Zero;
@@ -88,8 +91,9 @@ public static partial class Input
     {
         get
         {
-            for (int i = 1; i < InputState.KeySlots; i++)
-                if (current.KeyRaw(i)) return true;
+            if (keyboardOwner is null)
+                for (int i = 1; i < InputState.KeySlots; i++)
+                    if (current.KeyRaw(i)) return true;
             return Array.IndexOf(current.mouseButtons, true) >= 0 || Array.IndexOf(current.gamepadButtons, true) >= 0;
         }
     }
@@ -98,8 +102,9 @@ public static partial class Input
     {
         get
         {
-            for (int i = 1; i < InputState.KeySlots; i++)
-                if (current.KeyRaw(i) && !previous.KeyRaw(i)) return true;
+            if (keyboardOwner is null)
+                for (int i = 1; i < InputState.KeySlots; i++)
+                    if (current.KeyRaw(i) && !previous.KeyRaw(i)) return true;
             for (int i = 0; i < InputState.MouseButtons; i++)
                 if (current.mouseButtons[i] && !previous.mouseButtons[i]) return true;
             for (int i = 0; i < current.gamepadButtons.Length; i++)
@@ -108,7 +113,9 @@ public static partial class Input
         }
     }
 
-    private static bool Held(InputState s, KeyCode key)
+    private static bool Held(InputState s, KeyCode key) => (keyboardOwner is null || !IsKeyboardKey(key)) && HeldRaw(s, key);
+
+    private static bool HeldRaw(InputState s, KeyCode key)
     {
         if (key >= KeyCode.Mouse0 && key <= KeyCode.Mouse4) return s.mouseButtons[key - KeyCode.Mouse0];
         if (key >= KeyCode.JoystickButton0 && key <= KeyCode.JoystickButton15) return s.gamepadButtons[key - KeyCode.JoystickButton0];

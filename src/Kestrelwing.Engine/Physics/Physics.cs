@@ -77,6 +77,18 @@ public static class Physics
         return PhysicsScene.current.Raycast(origin, direction, maxDistance, layerMask, HitsTriggers(queryTriggerInteraction), out hitInfo);
     }
 
+    /// <summary>
+    /// The nearest hit that is not one of <paramref name="ignore"/>'s own colliders: a body's wheels and sensors
+    /// cast from inside its shape and must see the world, not the body.
+    /// </summary>
+    public static bool RaycastIgnoring(Rigidbody? ignore, Vector3 origin, Vector3 direction, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        hitInfo = default;
+        if (!Prepare(origin, ref direction, ref maxDistance)) return false;
+        return PhysicsScene.current.Raycast(origin, direction, maxDistance, layerMask, HitsTriggers(queryTriggerInteraction), out hitInfo, ignore);
+    }
+
     public static bool Raycast(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         Raycast(ray.origin, ray.direction, out _, maxDistance, layerMask, queryTriggerInteraction);

@@ -48,6 +48,7 @@ internal sealed partial class PhysicsScene
         public int mask;
         public bool triggers, backFaces;
         public Collider? collider;
+        public Rigidbody? ignore;
         public ShapeHit hit;
 
         public readonly float MaxDistance => best;
@@ -55,6 +56,7 @@ internal sealed partial class PhysicsScene
         public void Visit(Collider c)
         {
             if (!Accepts(c, mask, triggers)) return;
+            if (ignore is not null && ReferenceEquals(c.attachedRigidbody, ignore)) return;
             if (!NarrowTests.Ray(c.shape, origin, dir, best, backFaces, out var h)) return;
             if (h.distance > best) return;
             best = h.distance;
@@ -80,13 +82,14 @@ internal sealed partial class PhysicsScene
         }
     }
 
-    public bool Raycast(Vector3 origin, Vector3 dir, float maxDistance, int mask, bool hitTriggers, out RaycastHit hit)
+    public bool Raycast(Vector3 origin, Vector3 dir, float maxDistance, int mask, bool hitTriggers, out RaycastHit hit, Rigidbody? ignore = null)
     {
         hit = default;
         RefreshTrees();
         var v = new ClosestRay
         {
             origin = origin, dir = dir, best = maxDistance, mask = mask, triggers = hitTriggers, backFaces = Physics.queriesHitBackfaces,
+            ignore = ignore,
         };
         staticTree.Ray(origin, dir, ref v);
         mobileTree.Ray(origin, dir, ref v);

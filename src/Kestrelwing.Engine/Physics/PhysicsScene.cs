@@ -585,26 +585,38 @@ internal sealed partial class PhysicsScene : IDisposable
 
         Vector3 v = body.Velocity;
         rb.velocityBeforeStep = v;
-        // Writing velocities wakes a body: leave sleeping ones alone (anything that pushes them has woken them).
+        // Writing a velocity keeps a body awake, so drag is left to the solver's damping and velocities are only
+        // written when something pushed the body this step, or it spins faster than it may.
         if (rb.isKinematic || body.MotionType != MotionType.Dynamic || (!body.IsActive && !rb.hasForces))
         {
             rb.ClearForces();
             return;
         }
+        body.Damping = (DampingPerStep(rb.drag, dt), DampingPerStep(rb.angularDrag, dt));
         Vector3 w = body.AngularVelocity;
-        float invMass = 1f / rb.mass;
-        v += (rb.force * invMass + rb.acceleration) * dt + rb.impulse * invMass + rb.velocityChange;
-        var angularFromTorque = rb.torque * dt + rb.angularImpulse;
-        if (angularFromTorque != Vector3.Zero) w += WorldInverseInertia(body, angularFromTorque);
-        w += rb.angularAcceleration * dt + rb.angularVelocityChange;
-        rb.ClearForces();
-
-        v *= 1f / (1f + rb.drag * dt);
-        w *= 1f / (1f + rb.angularDrag * dt);
+        bool pushed = rb.hasForces;
+        if (pushed)
+        {
+            float invMass = 1f / rb.mass;
+            v += (rb.force * invMass + rb.acceleration) * dt + rb.impulse * invMass + rb.velocityChange;
+            var angularFromTorque = rb.torque * dt + rb.angularImpulse;
+            if (angularFromTorque != Vector3.Zero) w += WorldInverseInertia(body, angularFromTorque);
+            w += rb.angularAcceleration * dt + rb.angularVelocityChange;
+            rb.ClearForces();
+        }
         float maxW = rb.maxAngularVelocity;
-        if (w.LengthSquared() > maxW * maxW) w = Vector3.Normalize(w) * maxW;
-        body.Velocity = v;
-        body.AngularVelocity = w;
+        bool tooFast = w.LengthSquared() > maxW * maxW;
+        if (tooFast) w = Vector3.Normalize(w) * maxW;
+        if (pushed) body.Velocity = v;
+        if (pushed || tooFast) body.AngularVelocity = w;
+    }
+
+    /// <summary>The share of velocity drag takes in one step: the solver multiplies by one minus it.</summary>
+    private static float DampingPerStep(float drag, float dt)
+    {
+        float k = drag * dt;
+        if (!(k > 0f)) return 0f;
+        return float.IsPositiveInfinity(k) ? 1f : Math.Clamp(k / (1f + k), 0f, 1f);
     }
 
     /// <summary>I⁻¹ × x with the inverse inertia turned into world axes.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Kestrelwing.Engine;
 
@@ -26,19 +27,21 @@ internal sealed class TriangleBvh
     private Node[] nodes;
     private int nodeCount;
 
-    // Triangles in tree order, stored as a corner and two edges (the form the ray test wants).
-    private readonly Vector3[] corner;
-    private readonly Vector3[] edge1;
-    private readonly Vector3[] edge2;
+    // Triangles in tree order, stored as a corner and two edges (the form the ray test wants), side by side so a
+    // leaf's triangles share cache lines.
+    private struct Tri
+    {
+        public Vector3 corner, edge1, edge2;
+    }
+
+    private readonly Tri[] tris;
     private readonly int[] original;
 
     public TriangleBvh(Vector3[] vertices, int[] triangles)
     {
         int n = triangles.Length / 3;
         TriangleCount = n;
-        corner = new Vector3[n];
-        edge1 = new Vector3[n];
-        edge2 = new Vector3[n];
+        tris = new Tri[n];
         original = new int[n];
         nodes = new Node[Math.Max(1, 2 * n)];
         if (n == 0)
@@ -71,9 +74,7 @@ internal sealed class TriangleBvh
         {
             int t = order[slot];
             var a = Vertex(vertices, triangles[3 * t]);
-            corner[slot] = a;
-            edge1[slot] = Vertex(vertices, triangles[3 * t + 1]) - a;
-            edge2[slot] = Vertex(vertices, triangles[3 * t + 2]) - a;
+            tris[slot] = new Tri { corner = a, edge1 = Vertex(vertices, triangles[3 * t + 1]) - a, edge2 = Vertex(vertices, triangles[3 * t + 2]) - a };
             original[slot] = t;
         }
     }
@@ -229,20 +230,26 @@ internal sealed class TriangleBvh
         u = v = 0f;
         if (IsEmpty) return false;
         var inv = new Vector3(SafeInverse(dir.X), SafeInverse(dir.Y), SafeInverse(dir.Z));
+        var originOverDir = origin * inv;
         float front = mirrored ? -1f : 1f;
-        Span<int> stack = stackalloc int[64];
+        ref Node root = ref MemoryMarshal.GetArrayDataReference(nodes);
+        ref Tri firstTri = ref MemoryMarshal.GetArrayDataReference(tris);
+        // Each entry keeps the distance at which the ray enters its node, so nodes behind a nearer hit are skipped.
+        Span<(int node, float enter)> stack = stackalloc (int, float)[64];
         int sp = 0;
-        if (!SlabHit(nodes[0].min, nodes[0].max, origin, inv, t, out _)) return false;
-        stack[sp++] = 0;
+        if (!SlabHit(root.min, root.max, inv, originOverDir, t, out float rootEnter)) return false;
+        stack[sp++] = (0, rootEnter);
         int bestSlot = -1;
         while (sp > 0)
         {
-            ref var node = ref nodes[stack[--sp]];
+            var (index, enter) = stack[--sp];
+            if (enter > t) continue;
+            ref Node node = ref Unsafe.Add(ref root, index);
             if (node.count > 0)
             {
                 for (int s = node.start, end = node.start + node.count; s < end; s++)
                 {
-                    if (!HitTriangle(s, origin, dir, t, cullBackFaces, front, out float tt, out float uu, out float vv)) continue;
+                    if (!HitTriangle(ref Unsafe.Add(ref firstTri, s), origin, dir, t, cullBackFaces, front, out float tt, out float uu, out float vv)) continue;
                     t = tt;
                     u = uu;
                     v = vv;
@@ -250,18 +257,20 @@ internal sealed class TriangleBvh
                 }
                 continue;
             }
-            int l = node.start, r = l + 1;
-            bool hl = SlabHit(nodes[l].min, nodes[l].max, origin, inv, t, out float tl);
-            bool hr = SlabHit(nodes[r].min, nodes[r].max, origin, inv, t, out float tr);
+            int l = node.start;
+            ref Node left = ref Unsafe.Add(ref root, l);
+            ref Node right = ref Unsafe.Add(ref root, l + 1);
+            bool hl = SlabHit(left.min, left.max, inv, originOverDir, t, out float tl);
+            bool hr = SlabHit(right.min, right.max, inv, originOverDir, t, out float tr);
             if (hl && hr)
             {
                 if (sp + 2 > stack.Length) return FallbackSlow(origin, dir, maxT, cullBackFaces, mirrored, out triangle, out t, out u, out v);
                 // Nearer child on top so it is searched first and shortens the ray for the other.
-                if (tl <= tr) { stack[sp++] = r; stack[sp++] = l; }
-                else { stack[sp++] = l; stack[sp++] = r; }
+                if (tl <= tr) { stack[sp++] = (l + 1, tr); stack[sp++] = (l, tl); }
+                else { stack[sp++] = (l, tl); stack[sp++] = (l + 1, tr); }
             }
-            else if (hl) stack[sp++] = l;
-            else if (hr) stack[sp++] = r;
+            else if (hl) stack[sp++] = (l, tl);
+            else if (hr) stack[sp++] = (l + 1, tr);
         }
         if (bestSlot < 0) return false;
         triangle = original[bestSlot];
@@ -278,7 +287,7 @@ internal sealed class TriangleBvh
         int bestSlot = -1;
         for (int s = 0; s < TriangleCount; s++)
         {
-            if (!HitTriangle(s, origin, dir, t, cullBackFaces, front, out float tt, out float uu, out float vv)) continue;
+            if (!HitTriangle(ref tris[s], origin, dir, t, cullBackFaces, front, out float tt, out float uu, out float vv)) continue;
             t = tt;
             u = uu;
             v = vv;
@@ -321,16 +330,16 @@ internal sealed class TriangleBvh
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private bool HitTriangle(int s, Vector3 origin, Vector3 dir, float maxT, bool cull, float front, out float t, out float u, out float v)
+    private static bool HitTriangle(ref Tri tri, Vector3 origin, Vector3 dir, float maxT, bool cull, float front, out float t, out float u, out float v)
     {
         t = u = v = 0f;
-        var e1 = edge1[s];
-        var e2 = edge2[s];
+        var e1 = tri.edge1;
+        var e2 = tri.edge2;
         var p = Vector3.Cross(dir, e2);
         float det = Vector3.Dot(e1, p);
         if (cull ? det * front <= 1e-12f : MathF.Abs(det) <= 1e-12f) return false;
         float inv = 1f / det;
-        var sv = origin - corner[s];
+        var sv = origin - tri.corner;
         u = Vector3.Dot(sv, p) * inv;
         if (u < 0f || u > 1f) return false;
         var q = Vector3.Cross(sv, e1);
@@ -341,10 +350,10 @@ internal sealed class TriangleBvh
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool SlabHit(Vector3 min, Vector3 max, Vector3 origin, Vector3 inv, float maxT, out float tEnter)
+    private static bool SlabHit(Vector3 min, Vector3 max, Vector3 inv, Vector3 originOverDir, float maxT, out float tEnter)
     {
-        var t1 = (min - origin) * inv;
-        var t2 = (max - origin) * inv;
+        var t1 = min * inv - originOverDir;
+        var t2 = max * inv - originOverDir;
         var tn = Vector3.Min(t1, t2);
         var tf = Vector3.Max(t1, t2);
         tEnter = MathF.Max(MathF.Max(tn.X, tn.Y), MathF.Max(tn.Z, 0f));

@@ -208,6 +208,19 @@ public sealed partial class Mesh
         OnVerticesChanged();
     }
 
+    /// <summary>
+    /// Replaces the positions and normals from spans, reusing this mesh's arrays when the counts match: the skinning
+    /// pass bends a mesh every frame and must not allocate.
+    /// </summary>
+    internal void WriteShape(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normalsIn)
+    {
+        if (vertexArray.Length != positions.Length) vertexArray = new Vector3[positions.Length];
+        positions.CopyTo(vertexArray);
+        if (normalArray.Length != normalsIn.Length) normalArray = new Vector3[normalsIn.Length];
+        normalsIn.CopyTo(normalArray);
+        OnVerticesChanged();
+    }
+
     private void OnVerticesChanged()
     {
         RecalculateBounds();

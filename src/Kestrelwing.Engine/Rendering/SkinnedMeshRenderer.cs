@@ -9,6 +9,15 @@ namespace Kestrelwing.Engine;
 public sealed class SkinnedMeshRenderer : Renderer
 {
     [NonSerialized] private Mesh? baked;
+    // What the baked shape was made from: rebaked only when the mesh, the bone list or a bone's pose changed.
+    [NonSerialized] private Mesh? bakedFrom;
+    [NonSerialized] private int bakedContentVersion = -1;
+    [NonSerialized] private Transform?[]? bakedBones;
+    [NonSerialized] private uint[] bakedPoseVersions = [];
+    [NonSerialized] private uint bakedOwnPoseVersion;
+    [NonSerialized] private Matrix4x4[] skinBuffer = [];
+    [NonSerialized] private Vector3[] vertexBuffer = [];
+    [NonSerialized] private Vector3[] normalBuffer = [];
 
     public Mesh? sharedMesh { get; set; }
     public Transform?[] bones { get; set; } = [];
@@ -24,13 +33,50 @@ public sealed class SkinnedMeshRenderer : Renderer
 
     internal bool IsSkinned => sharedMesh is { } m && bones.Length > 0 && m.BoneWeightSpan.Length == m.vertexCount && m.BindposeSpan.Length > 0;
 
-    /// <summary>The current bent shape, in this renderer's local space, kept in one mesh reused every frame.</summary>
+    /// <summary>
+    /// The current bent shape, in this renderer's local space, kept in one mesh. It follows the bones as they are
+    /// now (animated this frame), and is only bent again when a bone, this object or the mesh has changed since.
+    /// </summary>
     internal Mesh CurrentShape()
     {
         if (!IsSkinned) return sharedMesh!;
         baked ??= new Mesh { name = sharedMesh!.name + " (Skinned)" };
+        if (BakedShapeIsCurrent()) return baked;
         BakeMesh(baked);
+        RememberBakedPose();
         return baked;
+    }
+
+    private bool BakedShapeIsCurrent()
+    {
+        var source = sharedMesh!;
+        if (!ReferenceEquals(bakedFrom, source) || bakedContentVersion != source.contentVersion) return false;
+        var list = bones;
+        if (bakedBones is null || bakedBones.Length != list.Length || bakedOwnPoseVersion != transform.poseVersion) return false;
+        for (int i = 0; i < list.Length; i++)
+        {
+            var bone = list[i];
+            if (!ReferenceEquals(bone, bakedBones[i]) || (bone is not null && bone.poseVersion != bakedPoseVersions[i])) return false;
+        }
+        return true;
+    }
+
+    private void RememberBakedPose()
+    {
+        bakedFrom = sharedMesh;
+        bakedContentVersion = sharedMesh!.contentVersion;
+        var list = bones;
+        bakedOwnPoseVersion = transform.poseVersion;
+        if (bakedBones is null || bakedBones.Length != list.Length)
+        {
+            bakedBones = new Transform?[list.Length];
+            bakedPoseVersions = new uint[list.Length];
+        }
+        for (int i = 0; i < list.Length; i++)
+        {
+            bakedBones[i] = list[i];
+            bakedPoseVersions[i] = list[i]?.poseVersion ?? 0;
+        }
     }
 
     /// <summary>Writes the current bent shape into <paramref name="mesh"/>, in this renderer's local space.</summary>
@@ -49,7 +95,8 @@ public sealed class SkinnedMeshRenderer : Renderer
         }
         var toLocal = transform.worldToLocalMatrix;
         var binds = source.BindposeSpan;
-        var skin = new Matrix4x4[binds.Length];
+        if (skinBuffer.Length != binds.Length) skinBuffer = new Matrix4x4[binds.Length];
+        var skin = skinBuffer;
         for (int i = 0; i < binds.Length; i++)
         {
             var bone = i < bones.Length ? bones[i] : null;
@@ -58,8 +105,11 @@ public sealed class SkinnedMeshRenderer : Renderer
         var verts = source.VertexSpan;
         var norms = source.NormalSpan;
         var weights = source.BoneWeightSpan;
-        var outVerts = new Vector3[verts.Length];
-        var outNorms = new Vector3[norms.Length];
+        // Scratch buffers reused from bake to bake; the baked mesh copies them into its own arrays.
+        if (vertexBuffer.Length != verts.Length) vertexBuffer = new Vector3[verts.Length];
+        if (normalBuffer.Length != norms.Length) normalBuffer = new Vector3[norms.Length];
+        var outVerts = vertexBuffer;
+        var outNorms = normalBuffer;
         for (int v = 0; v < verts.Length; v++)
         {
             var w = weights[v];
@@ -82,8 +132,7 @@ public sealed class SkinnedMeshRenderer : Renderer
     private static void CopyShape(Mesh source, Mesh into, Vector3[] verts, Vector3[] norms)
     {
         bool sameTopology = into.vertexCount == verts.Length && into.subMeshCount == source.subMeshCount;
-        into.vertices = verts;
-        into.normals = norms;
+        into.WriteShape(verts, norms);
         if (sameTopology) return;
         into.uv = source.UvSpan.ToArray();
         into.colors = source.ColorSpan.ToArray();

@@ -21,10 +21,13 @@ public sealed record AnalyticsSdkSettings
     public DependencyStatus DependencyStatus { get; init; } = DependencyStatus.Available;
     public TimeSpan DependencyCheckLatency { get; init; } = TimeSpan.FromMilliseconds(150);
 
-    /// <summary>Delay between the push service starting and the registration token arriving.</summary>
+    /// <summary>
+    /// Delay between the push service starting and the registration token arriving;
+    /// <see cref="Timeout.InfiniteTimeSpan"/> holds the token back for good (tests that leave it out).
+    /// </summary>
     public TimeSpan TokenLatency { get; init; } = TimeSpan.FromMilliseconds(300);
 
-    /// <summary>How often the push service looks for message files in its inbox.</summary>
+    /// <summary>How often the push service looks for message files in its inbox; <see cref="Timeout.InfiniteTimeSpan"/> only when asked.</summary>
     public TimeSpan InboxPollInterval { get; init; } = TimeSpan.FromMilliseconds(500);
 
     /// <summary>A fixed registration token (tests); null keeps the installation's own token.</summary>
@@ -50,6 +53,7 @@ public static class AnalyticsSdk
     private static AnalyticsSdkSettings settings = new();
     private static volatile AnalyticsApp? defaultApp;
     private static int generation;
+    private static readonly HashSet<Timer> Timers = [];
 
     public static AnalyticsSdkSettings Settings
     {
@@ -86,6 +90,36 @@ public static class AnalyticsSdk
         });
     }
 
+    /// <summary>
+    /// Posts <paramref name="notification"/> to the SDK's thread once <paramref name="delay"/> of real time has passed;
+    /// an infinite delay never posts. Unlike the thread's own delayed posts, a long wait is not counted as work in
+    /// flight, so a held-back notification never keeps the thread looking busy. Timers die with the run.
+    /// </summary>
+    internal static void PostLater(TimeSpan delay, Action notification)
+    {
+        if (delay == Timeout.InfiniteTimeSpan) return;
+        if (delay <= TimeSpan.Zero)
+        {
+            SdkThread.Post(notification);
+            return;
+        }
+        lock (Gate)
+        {
+            Timer? timer = null;
+            timer = new Timer(_ =>
+            {
+                lock (Gate)
+                {
+                    if (!Timers.Remove(timer!)) return; // the run ended
+                }
+                timer!.Dispose();
+                SdkThread.Post(notification);
+            });
+            Timers.Add(timer);
+            timer.Change(delay, Timeout.InfiniteTimeSpan);
+        }
+    }
+
     internal static bool IsCurrent(int run) => Volatile.Read(ref generation) == run;
 
     internal static int Generation => Volatile.Read(ref generation);
@@ -111,7 +145,12 @@ public static class AnalyticsSdk
     private static void Reset()
     {
         Interlocked.Increment(ref generation);
-        lock (Gate) settings = new AnalyticsSdkSettings();
+        lock (Gate)
+        {
+            settings = new AnalyticsSdkSettings();
+            foreach (var timer in Timers) timer.Dispose();
+            Timers.Clear();
+        }
         defaultApp = null;
         LogLevel = SdkLogLevel.Info;
         UtcNow = ReadSystemClock;

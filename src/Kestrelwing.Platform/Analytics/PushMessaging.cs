@@ -55,7 +55,7 @@ public static class PushMessaging
             StartService();
             var s = AnalyticsSdk.Settings;
             int run = AnalyticsSdk.Generation;
-            SdkThread.PostAfter(s.TokenLatency, () =>
+            AnalyticsSdk.PostLater(s.TokenLatency, () =>
             {
                 if (!AnalyticsSdk.IsCurrent(run)) return;
                 bool listening;
@@ -133,7 +133,7 @@ public static class PushMessaging
         {
             if (inboxTimer is not null) return;
             var every = AnalyticsSdk.Settings.InboxPollInterval;
-            if (every <= TimeSpan.Zero) every = TimeSpan.FromMilliseconds(500);
+            if (every <= TimeSpan.Zero && every != Timeout.InfiniteTimeSpan) every = TimeSpan.FromMilliseconds(500);
             // The folder is fixed when the service starts, so a late poll never touches another run's data folder.
             string folder = inboxPath = InboxFolder;
             inboxTimer = new Timer(_ => CheckInbox(folder), null, every, every);

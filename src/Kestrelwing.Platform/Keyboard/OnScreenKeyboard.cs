@@ -23,6 +23,7 @@ public sealed class OnScreenKeyboard : IOverlaySource
 
     private readonly StringBuilder typed = new();
     private readonly Action typing;
+    private KeyboardCapture? keys;
 
     private OnScreenKeyboard(string text, KeyboardType type, bool autocorrection, bool multiline, bool secure, bool alert,
         string placeholder, int characterLimit)
@@ -56,6 +57,7 @@ public sealed class OnScreenKeyboard : IOverlaySource
         open = prompt;
         PlatformOverlay.Add(prompt);
         GuiOverlay.Register(prompt.typing);
+        prompt.keys = Input.CaptureKeyboard(); // while the prompt is up, typing reaches only the prompt
         return prompt;
     }
 
@@ -105,13 +107,15 @@ public sealed class OnScreenKeyboard : IOverlaySource
         if (open == this) open = null;
         PlatformOverlay.Remove(this);
         GuiOverlay.Unregister(typing);
+        keys?.Dispose();
+        keys = null;
     }
 
     /// <summary>The frame's typing: characters, Backspace, Return and Escape.</summary>
     private void ReadTyping()
     {
-        if (status != KeyboardStatus.Visible) return;
-        foreach (var rune in Input.inputString.EnumerateRunes())
+        if (status != KeyboardStatus.Visible || keys is null) return;
+        foreach (var rune in keys.inputString.EnumerateRunes())
         {
             if (rune.Value is '\r' or '\n')
             {
@@ -121,9 +125,9 @@ public sealed class OnScreenKeyboard : IOverlaySource
             if (rune.Value == '\b') Backspace();
             else Append(rune.ToString());
         }
-        if (Input.GetKeyDown(KeyCode.Backspace)) Backspace();
-        if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter)) Done();
-        else if (Input.GetKeyDown(KeyCode.Escape)) Cancel();
+        if (keys.GetKeyDown(KeyCode.Backspace)) Backspace();
+        if (keys.GetKeyDown(KeyCode.Return) || keys.GetKeyDown(KeyCode.KeypadEnter)) Done();
+        else if (keys.GetKeyDown(KeyCode.Escape)) Cancel();
     }
 
     private void Append(string more)

@@ -31,6 +31,27 @@ public class QueryTests
     }
 
     [Fact]
+    public void RaycastIgnoring_sees_past_the_casting_bodys_own_colliders_only()
+    {
+        GameObject? car = null, other = null;
+        using var game = Game(() =>
+        {
+            BoxGround();
+            car = Box(new Vector3(0, 1f, 0), new Vector3(2, 1, 4), body: true, name: "car");
+            other = Box(new Vector3(0, 3f, 0), new Vector3(2, 1, 2), body: true, name: "other");
+        });
+        game.Frame();
+        var fromAbove = new Vector3(0, 5f, 0);
+        Assert.True(Physics.RaycastIgnoring(car!.GetComponent<Rigidbody>(), fromAbove, -Vector3.UnitY, out var hit, 10f));
+        Assert.Equal("other", hit.collider!.name);
+        var fromInside = car.transform.position;
+        Assert.True(Physics.RaycastIgnoring(car.GetComponent<Rigidbody>(), fromInside, -Vector3.UnitY, out hit, 10f));
+        Assert.Equal("ground", hit.collider!.name);
+        Assert.True(Physics.RaycastIgnoring(null, fromAbove, -Vector3.UnitY, out hit, 10f));
+        Assert.Equal("other", hit.collider!.name);
+    }
+
+    [Fact]
     public void RaycastAll_reports_every_hit_nearest_first()
     {
         using var game = Range();

@@ -23,6 +23,20 @@ public class RigidbodyTests
         Assert.True(Vector3.Dot(rb.transform.up, Vector3.UnitY) > 0.99f, "the box should land flat");
     }
 
+    [Fact]
+    public void A_settled_pile_of_boxes_falls_asleep_with_default_drag()
+    {
+        var bodies = new List<Rigidbody>();
+        using var game = Game(() =>
+        {
+            MeshGround();
+            for (int i = 0; i < 6; i++)
+                bodies.Add(Box(new Vector3(0.2f * (i % 2), 0.6f + 1.1f * i, 0), body: true).GetComponent<Rigidbody>()!);
+        });
+        game.RunSeconds(10f);
+        Assert.All(bodies, rb => Assert.True(rb.IsSleeping(), $"{rb.name} is still awake at {rb.velocity}"));
+    }
+
     [Theory]
     [InlineData(ForceMode.Force, 0.1f)]          // 10 N / 2 kg × 0.02 s
     [InlineData(ForceMode.Acceleration, 0.2f)]   // 10 m/s² × 0.02 s

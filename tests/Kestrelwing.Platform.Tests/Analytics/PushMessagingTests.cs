@@ -25,7 +25,7 @@ public class PushMessagingTests
         var game = HeadlessGame.WithScene(() => AnalyticsSdk.Settings = new AnalyticsSdkSettings
         {
             TokenLatency = TimeSpan.Zero,
-            InboxPollInterval = TimeSpan.FromHours(1),
+            InboxPollInterval = Timeout.InfiniteTimeSpan,
             RegistrationToken = "test-token",
         });
         Directory.CreateDirectory(PushMessaging.InboxFolder);
@@ -133,6 +133,20 @@ public class PushMessagingTests
             game.Dispose();
             if (Directory.Exists(game.DataPath)) Directory.Delete(game.DataPath, recursive: true);
         }
+    }
+
+    [Theory]
+    [InlineData(3600.0)]
+    [InlineData(-1.0)] // held back for good
+    public void A_token_waiting_for_later_does_not_keep_the_SDK_thread_busy(double seconds)
+    {
+        var latency = seconds < 0 ? Timeout.InfiniteTimeSpan : TimeSpan.FromSeconds(seconds);
+        using var game = HeadlessGame.WithScene(() => AnalyticsSdk.Settings = new AnalyticsSdkSettings { TokenLatency = latency });
+        EventHandler<TokenReceivedEventArgs> listen = (_, _) => { };
+        PushMessaging.TokenReceived += listen;
+        AnalyticsSdkTests.WaitForSdkThread();
+        Assert.Equal(0, SdkThread.Pending);
+        PushMessaging.TokenReceived -= listen;
     }
 
     [Fact]

@@ -29,6 +29,26 @@ public class OnScreenKeyboardTests
         Assert.DoesNotContain(shown, t => t.Contains("melons"));
     }
 
+    [Fact]
+    public void Keys_typed_into_the_prompt_do_not_reach_the_game_until_it_closes()
+    {
+        using var game = HeadlessGame.WithScene(() => { });
+        var prompt = OnScreenKeyboard.Open("");
+        game.Frame();
+        Input.next.SetKey(KeyCode.H, true);
+        Type(game, "h");
+        Assert.False(Input.GetKey(KeyCode.H));
+        Assert.Equal("h", prompt.text);
+        Input.next.SetKey(KeyCode.H, false);
+        game.Tap(KeyCode.Escape);
+
+        Assert.False(Input.keyboardCaptured);
+        Input.next.SetKey(KeyCode.H, true);
+        game.Frame();
+        Assert.True(Input.GetKeyDown(KeyCode.H));
+        Assert.Equal("h", prompt.text);
+    }
+
     [Theory]
     [InlineData(KeyCode.Return, KeyboardStatus.Done)]
     [InlineData(KeyCode.KeypadEnter, KeyboardStatus.Done)]

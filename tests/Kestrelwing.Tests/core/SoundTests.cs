@@ -165,6 +165,35 @@ public class SoundTests
     }
 
     [Fact]
+    public void The_radio_button_shows_near_a_music_spot_and_hides_away_from_it()
+    {
+        var r = new Radio();
+        using var game = RadioScene(r, clipCount: 1);
+        var button = new GameObject("PlayButton");
+        button.SetActive(false);
+        r.music.buttonPlay = button;
+        var radio = r.music.gameObject;
+        radio.AddComponent<SphereCollider>(c => { c.radius = 1f; c.isTrigger = true; });
+        radio.AddComponent<Rigidbody>(b => { b.useGravity = false; b.isKinematic = true; });
+        var spot = new GameObject("MusicSpot") { tag = "checkMusic" };
+        spot.transform.position = new System.Numerics.Vector3(10f, 0, 0);
+        spot.AddComponent<BoxCollider>(c => c.isTrigger = true);
+        var other = new GameObject("Kerb");
+        other.transform.position = new System.Numerics.Vector3(-10f, 0, 0);
+        other.AddComponent<BoxCollider>();
+
+        radio.transform.position = new System.Numerics.Vector3(-10f, 0, 0); // an untagged collider does nothing
+        game.Step(3);
+        Assert.False(button.activeSelf);
+        radio.transform.position = new System.Numerics.Vector3(10f, 0, 0);
+        game.Step(3);
+        Assert.True(button.activeSelf);
+        radio.transform.position = System.Numerics.Vector3.Zero;
+        game.Step(3);
+        Assert.False(button.activeSelf);
+    }
+
+    [Fact]
     public void The_ambient_player_waits_a_random_while_between_plays()
     {
         MusicPlayer player = null!;

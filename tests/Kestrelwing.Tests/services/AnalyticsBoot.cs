@@ -21,8 +21,8 @@ internal sealed class AnalyticsBoot : IDisposable
             {
                 DependencyStatus = status,
                 DependencyCheckLatency = TimeSpan.Zero,
-                TokenLatency = deliverToken ? TimeSpan.Zero : TimeSpan.FromHours(1), // most tests leave the token out
-                InboxPollInterval = TimeSpan.FromHours(1), // tests look in the inbox themselves
+                TokenLatency = deliverToken ? TimeSpan.Zero : Timeout.InfiniteTimeSpan, // most tests leave the token out
+                InboxPollInterval = Timeout.InfiniteTimeSpan, // tests look in the inbox themselves
                 RegistrationToken = Token,
             };
             beforeStartUp?.Invoke();

@@ -1,0 +1,114 @@
+using System.Numerics;
+
+namespace Kestrelwing.Platform.Vehicles;
+
+/// <summary>
+/// The chase camera of the player's car, with six views: 0 close chase, 1 far chase, 2 bonnet, 3 driver's seat,
+/// 4 high chase, 5 distant cinematic (the view that wants the longest draw distance). C (or the gamepad's north
+/// button) steps through them; every change, also the first one set before the first frame, raises
+/// <see cref="modeChanged"/> with the new mode. The chase views trail the car's heading with a lag and pull in
+/// in front of walls between the car and the camera.
+/// </summary>
+public sealed class CarCamera : Behaviour
+{
+    public const int ModeCount = 6;
+    /// <summary>The distant cinematic view, which wants the longest draw distance.</summary>
+    public const int FarMode = 5;
+
+    public Transform? target;
+    public int mode;
+    /// <summary>How quickly the chase views swing round behind the car, per second.</summary>
+    public float rotationDamping = 3f;
+    public float heightDamping = 4f;
+    /// <summary>Layers that push the camera in front of them.</summary>
+    public int obstacleLayers = Physics.DefaultRaycastLayers;
+    public float fieldOfView = 60f;
+
+    /// <summary>Raised with the new mode whenever the mode changes.</summary>
+    public event Action<int>? modeChanged;
+
+    // Per mode: distance behind, height above, look-at height, and whether the camera rides fixed on the car.
+    private static readonly (float back, float up, float look, bool mounted)[] Views =
+    [
+        (6.5f, 2.4f, 1.2f, false),
+        (10f, 3.4f, 1.3f, false),
+        (-0.6f, 1.45f, 1.3f, true),
+        (0.2f, 1.35f, 1.3f, true),
+        (12f, 8f, 0.5f, false),
+        (22f, 6f, 1f, false),
+    ];
+
+    private float yaw;
+    private float height;
+    private bool placed;
+    private Camera? cam;
+
+    protected override void Awake() => cam = GetComponent<Camera>();
+
+    protected override void Start()
+    {
+        mode = Math.Clamp(mode, 0, ModeCount - 1);
+        ApplyLens();
+        modeChanged?.Invoke(mode);
+    }
+
+    /// <summary>Switches to <paramref name="newMode"/> (wrapped into the six views).</summary>
+    public void ChangeMode(int newMode)
+    {
+        newMode = ((newMode % ModeCount) + ModeCount) % ModeCount;
+        if (newMode == mode) return;
+        mode = newMode;
+        ApplyLens();
+        placed = false;
+        modeChanged?.Invoke(mode);
+    }
+
+    public void NextMode() => ChangeMode(mode + 1);
+
+    private void ApplyLens()
+    {
+        if (cam is null) return;
+        cam.fieldOfView = mode == FarMode ? 40f : fieldOfView;
+        cam.nearClipPlane = Views[mode].mounted ? 0.1f : 0.3f;
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.C) || Input.GetGamepadButtonDown(GamepadButton.North)) NextMode();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (target is null) return;
+        var view = Views[mode];
+        var t = target;
+        var look = t.position + Vector3.UnitY * view.look;
+        if (view.mounted)
+        {
+            transform.SetPositionAndRotation(t.TransformPoint(new Vector3(0f, view.up, -view.back)), t.rotation);
+            return;
+        }
+
+        float targetYaw = Quat.ToEuler(t.rotation).Y;
+        float wantedHeight = t.position.Y + view.up;
+        if (!placed)
+        {
+            yaw = targetYaw;
+            height = wantedHeight;
+            placed = true;
+        }
+        float dt = Time.deltaTime;
+        yaw = Mathf.LerpAngle(yaw, targetYaw, rotationDamping * dt);
+        height = Mathf.Lerp(height, wantedHeight, heightDamping * dt);
+
+        var behind = Vector3.Transform(-Vector3.UnitZ, Quat.Euler(0f, yaw, 0f)) * view.back;
+        var wanted = new Vector3(t.position.X + behind.X, height, t.position.Z + behind.Z);
+        var offset = wanted - look;
+        float length = offset.Length();
+        var body = t.GetComponent<Rigidbody>();
+        if (length > 0.01f && Physics.RaycastIgnoring(body, look, offset, out var hit, length, obstacleLayers, QueryTriggerInteraction.Ignore))
+            wanted = look + offset / length * MathF.Max(0.5f, hit.distance - 0.3f);
+        transform.position = wanted;
+        transform.LookAt(look);
+    }
+}
