@@ -2,6 +2,7 @@
 using System.Diagnostics;
 using Kestrelwing.Desktop.Services;
 using Kestrelwing.Engine.Raylib;
+using Kestrelwing.Content.Scenes;
 using Kestrelwing.Engine.Samples;
 
 namespace Kestrelwing.Desktop;
@@ -21,17 +22,21 @@ public static class Program
         if (options.Help)
         {
             Console.WriteLine(DesktopOptions.Usage);
-            Console.WriteLine("Scenes: " + string.Join(", ", SampleScenes.Names));
+            Console.WriteLine("Scenes: " + string.Join(", ", GameScenes.Names.Concat(SampleScenes.Names)));
             return 0;
         }
 
-        // Until the game's own scenes exist, the build list is the engine's sample scenes, the demo first.
-        var buildList = SampleBuildList();
-        string scene = options.Scene ?? "engine-demo";
+        // The game's own build list, booted at index 0; --scene names one of its scenes or an engine sample scene.
+        var buildList = GameScenes.Create();
+        string scene = options.Scene ?? buildList.NameOf(GameScenes.Boot);
         if (buildList.IndexOf(scene) < 0)
         {
-            Console.Error.WriteLine("No scene named " + scene + ". Scenes: " + string.Join(", ", SampleScenes.Names));
-            return 2;
+            buildList = SampleBuildList();
+            if (buildList.IndexOf(scene) < 0)
+            {
+                Console.Error.WriteLine("No scene named " + scene + ". Scenes: " + string.Join(", ", GameScenes.Names.Concat(SampleScenes.Names)));
+                return 2;
+            }
         }
 
         using var services = DesktopServices.Start(options, Console.Out);

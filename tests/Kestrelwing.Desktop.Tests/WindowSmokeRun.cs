@@ -115,7 +115,7 @@ internal static class WindowSmokeRun
     private static (int exit, string log) Launch(string gamePath, string dataDir, string shot)
     {
         var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in (string[])["-a", "-s", $"-screen 0 {Width}x{Height}x24", "dotnet", gamePath, "--windowed", "--width", $"{Width}", "--height", $"{Height}",
+        foreach (var a in (string[])["-a", "-s", $"-screen 0 {Width}x{Height}x24", "dotnet", gamePath, "--scene", "engine-demo", "--windowed", "--width", $"{Width}", "--height", $"{Height}",
                      "--data-dir", dataDir, "--screenshot-after", "2", "--screenshot-path", shot, "--quit-after", "3"])
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;

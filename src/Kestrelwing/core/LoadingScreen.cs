@@ -1,0 +1,81 @@
+using System.Collections;
+using Kestrelwing.Platform.Ads;
+
+namespace Kestrelwing;
+
+/// <summary>
+/// The loading screen: a medium-rectangle banner centred vertically at the left edge while the target scene loads in
+/// the background. With <see cref="isLoad"/> it is only a forwarder that jumps to the loading scene at once.
+/// </summary>
+public sealed class loadinInit : Behaviour
+{
+    /// <summary>Height of a medium rectangle, in layout points.</summary>
+    private const float MediumRectangleHeight = 250f;
+
+    public int loadlevl;
+    public bool isLoad;
+
+    /// <summary>Shows how far the load has come (a filled image); optional.</summary>
+    public Image? progressBar;
+
+    /// <summary>
+    /// Real seconds the screen stays up at the least, so its picture and banner can be seen even when the next scene
+    /// is ready at once (the target is held at 90% until then). 0 switches as soon as the load is done.
+    /// </summary>
+    public float minimumShowTime;
+
+    protected override void Awake()
+    {
+        if (isLoad) SceneManager.LoadScene(1);
+    }
+
+    protected override void Start()
+    {
+        if (isLoad) return;
+        int yPos = BannerTop(Screen.height, MobileAds.GetDeviceScale());
+        var ads = AdMob_Manager.instance;
+        if (ads.IsAlive())
+        {
+            ads!.DestroyBannerAd(false);
+            ads.LoadBannerAd(AdSize.MediumRectangle, 0, yPos, true);
+        }
+        StartCoroutine(LoadTarget());
+    }
+
+    /// <summary>
+    /// The top of a vertically centred medium rectangle, in points: half the screen's height in points less half the
+    /// banner, never above the screen's top. <paramref name="pointsToPixels"/> is the ad SDK's own factor, which is
+    /// dpi / 160 on a phone; taking it from the SDK keeps the rectangle centred on displays whose density the SDK
+    /// rounds (desktop monitors) or that report none.
+    /// </summary>
+    public static int BannerTop(int screenHeightPixels, float pointsToPixels)
+    {
+        float d = pointsToPixels;
+        int y = (int)MathF.Round((screenHeightPixels * 0.5f + d * -(MediumRectangleHeight / 2)) / d, MidpointRounding.AwayFromZero);
+        return y > 0 ? y : 0;
+    }
+
+    private IEnumerator LoadTarget()
+    {
+        var load = SceneManager.LoadSceneAsync(loadlevl);
+        bool holding = minimumShowTime > 0;
+        if (holding) load.allowSceneActivation = false;
+        float shownFor = 0f;
+        while (!load.isDone)
+        {
+            if (holding && shownFor >= minimumShowTime)
+            {
+                load.allowSceneActivation = true;
+                holding = false;
+            }
+            if (progressBar.IsAlive())
+            {
+                float loaded = Math.Min(1f, load.progress / 0.9f);
+                float shown = minimumShowTime > 0 ? Math.Min(1f, shownFor / minimumShowTime) : 1f;
+                progressBar!.fillAmount = Math.Min(loaded, shown);
+            }
+            yield return null;
+            shownFor += Time.unscaledDeltaTime;
+        }
+    }
+}
