@@ -39,7 +39,9 @@ public static class Program
             }
         }
 
+        using var log = DesktopLog.Open(DesktopLog.Folder(options.DataDir, Environment.GetEnvironmentVariable), Console.Out);
         using var services = DesktopServices.Start(options, Console.Out);
+        Kestrelwing.Platform.Bridge.JavaBridge.Current = Kestrelwing.Platform.Bridge.DesktopJavaBridge.ForThisMachine();
 
         IReadOnlyList<EngineModule> modules = options.Headless ? [] : RaylibBackend.CreateModules(new WindowOptions
         {
@@ -57,7 +59,7 @@ public static class Program
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
             Modules = modules,
-            LogSinks = [new ConsoleLogSink()],
+            LogSinks = log is null ? [new ConsoleLogSink()] : [new ConsoleLogSink(), log],
         });
         try
         {

@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Kestrelwing;
 
 /// <summary>
-/// A ready-made arrangement of house-advert views for a menu canvas: the main banner of slot 1 at the top, two
-/// back-screen banners of the same slot below it (so the rotation shows three different games at once), and the
-/// square tile of slot 2 at the right. <see cref="VantorSampleRotator"/> can step the rotation on a timer, so a
+/// A ready-made arrangement of house-advert views for a menu canvas: the main banner of slot 1 at the bottom, two
+/// back-screen banners of the same slot in the bottom corners (so the rotation shows three different games at once),
+/// and the square tile of slot 2 at the right; the top stays free for the screen's title and a banner advert. <see cref="VantorSampleRotator"/> can step the rotation on a timer, so a
 /// placeholder screen shows it turning without any menu buttons.
 /// </summary>
 public static class VantorSamplePlacement
@@ -19,9 +19,9 @@ public static class VantorSamplePlacement
     {
         var views = new List<Vantor_HandlerCanvas>
         {
-            View(canvas, "VantorBanner", 1, 0, new Vector2(0.5f, 1f), new Vector2(0, -24), BannerSize),
-            View(canvas, "VantorBannerBack1", 1, 1, new Vector2(0.5f, 1f), new Vector2(-136, -168), SmallBannerSize),
-            View(canvas, "VantorBannerBack2", 1, 2, new Vector2(0.5f, 1f), new Vector2(136, -168), SmallBannerSize),
+            View(canvas, "VantorBanner", 1, 0, new Vector2(0.5f, 0f), new Vector2(0, 24), BannerSize),
+            View(canvas, "VantorBannerBack1", 1, 1, new Vector2(0f, 0f), new Vector2(24, 24), SmallBannerSize),
+            View(canvas, "VantorBannerBack2", 1, 2, new Vector2(1f, 0f), new Vector2(-24, 24), SmallBannerSize),
             View(canvas, "VantorTile", 2, 0, new Vector2(1f, 0.5f), new Vector2(-24, 0), TileSize),
         };
         if (refreshEverySeconds > 0f)

@@ -46,6 +46,15 @@ public static class BootScene
             f.uniqueGameIdentifier = "com.wrenfold.kestrelwing";
             f.debugMode = false;
         });
+        Vantor_Manager.AddTo(Survivor("Vantor"), v =>
+        {
+            v.internalScriptVersion = 25;
+            v.platform = Vantor_Manager.Platform.Standard;
+            v.jsonUrls = [Vantor_Manager.DefaultJsonUrl("/ad/1.json")];
+            v.logAdImpressions = true;
+            v.logAdClicks = true;
+        });
+        SecureTimeManager.AddTo(Survivor("SecureTime"));
     }
 
     private static GameObject Survivor(string name)

@@ -16,6 +16,7 @@ public static class MenuPlaceholderScene
         SceneUi.Label("Subtitle", canvas, "menu and garage", 30, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(800, 50));
         SceneUi.Button("InterstitialButton", canvas, "Show an advert", new Vector2(0.5f, 0.45f), Vector2.Zero, menu.ShowInterstitial);
         SceneUi.Button("DriveButton", canvas, "Drive", new Vector2(0.5f, 0.32f), Vector2.Zero, menu.Drive, SceneUi.SirenRed);
+        VantorSamplePlacement.AddTo(canvas.transform, refreshEverySeconds: 6f); // the maker's other games, rotating
     }
 }
 
