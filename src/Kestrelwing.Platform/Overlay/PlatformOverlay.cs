@@ -5,14 +5,16 @@ namespace Kestrelwing.Platform;
 /// <summary>
 /// Everything the platform shows over the game (adverts, toasts, the keyboard prompt), gathered from its sources each
 /// frame and drawn on the engine's GUI overlay layer (<see cref="OverlayPainter"/>), so a click that lands on a view is
-/// used up and does not reach the game. <see cref="Click"/> and <see cref="Back"/> deliver a click or the back key
-/// directly, as a test or a window's own back handling does.
+/// used up and does not reach the game. While a full-screen view is up (an interstitial, a rewarded advert, the test
+/// suite) it also holds the keyboard: the game sees no keys, and Escape, the back key, is offered to the views.
+/// <see cref="Click"/> and <see cref="Back"/> deliver a click or the back key directly, as a test does.
 /// </summary>
 public static class PlatformOverlay
 {
     private static readonly object Gate = new();
     private static readonly List<IOverlaySource> Sources = [];
-    private static readonly Action Draw = OverlayPainter.Paint;
+    private static readonly Action Draw = DrawFrame;
+    private static KeyboardCapture? modalKeys;
 
     static PlatformOverlay() => DrawOnGuiOverlay();
 
@@ -57,6 +59,25 @@ public static class PlatformOverlay
         return false;
     }
 
+    private static bool IsFullScreen(OverlayView view) => view.Kind is OverlayKind.Interstitial or OverlayKind.Rewarded or OverlayKind.TestSuite;
+
+    /// <summary>The overlay's pass of each frame: the back key for a full-screen view, then the drawing.</summary>
+    private static void DrawFrame()
+    {
+        if (Views().Any(IsFullScreen))
+        {
+            // Taken once per full-screen spell; a prompt opened on top may take the keyboard over, and keeps it.
+            modalKeys ??= Input.CaptureKeyboard();
+            if (modalKeys.GetKeyDown(KeyCode.Escape)) Back();
+        }
+        else if (modalKeys is not null)
+        {
+            modalKeys.Dispose();
+            modalKeys = null;
+        }
+        OverlayPainter.Paint();
+    }
+
     internal static List<(OverlayView view, IOverlaySource source)> Collect()
     {
         IOverlaySource[] sources;
@@ -81,6 +102,7 @@ public static class PlatformOverlay
     private static void Reset()
     {
         lock (Gate) Sources.Clear();
+        modalKeys = null;
         DrawOnGuiOverlay();
     }
 }

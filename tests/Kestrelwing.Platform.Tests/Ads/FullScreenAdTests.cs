@@ -45,6 +45,32 @@ public class FullScreenAdTests : AdTestBase
     }
 
     [Fact]
+    public void The_back_key_closes_an_interstitial_and_neither_it_nor_other_keys_reach_the_game()
+    {
+        var ad = Listen(new InterstitialAd("unit"));
+        ad.LoadAd(Request());
+        WaitToHear("loaded");
+        ad.Show();
+        WaitToHear("opening");
+        Game.Frame();
+        Game.Frame();
+
+        Input.next.SetKey(KeyCode.H, true);
+        Game.Frame();
+        Assert.False(Input.GetKey(KeyCode.H)); // the siren stays off behind the advert
+        Input.next.SetKey(KeyCode.H, false);
+        Input.next.SetKey(KeyCode.Escape, true);
+        Game.Frame();
+        Assert.False(Input.GetKeyDown(KeyCode.Escape));
+        WaitToHear("closed");
+        Input.next.SetKey(KeyCode.Escape, false);
+        Game.Frame();
+
+        Assert.Empty(PlatformOverlay.Views(OverlayKind.Interstitial));
+        Assert.False(Input.keyboardCaptured);
+    }
+
+    [Fact]
     public void A_rewarded_ad_pays_once_watched_long_enough_and_not_when_closed_early()
     {
         SimulatedAdNetwork.Settings = SimulatedAdNetwork.Settings with { RewardType = "gems", RewardAmount = 3 };
