@@ -43,7 +43,11 @@ public static class ProvingGround
             l.intensity = 0.95f;
         });
 
-        StaticBox("Ground", new Vector3(0f, -0.5f, 100f), new Vector3(1600f, 1f, 1800f), new Color(0.42f, 0.5f, 0.38f));
+        var ground = StaticBox("Ground", new Vector3(0f, -0.5f, 100f), new Vector3(1600f, 1f, 1800f), new Color(0.42f, 0.5f, 0.38f));
+        // 10 m squares, so speed and slides can be seen against the ground.
+        var field = ground.GetComponent<MeshRenderer>()!.sharedMaterial!;
+        field.mainTexture = GroundSquares();
+        field.mainTextureScale = new Vector2(1600f / 20f, 1800f / 20f);
         BuildRamp();
         BuildSlope();
         BuildPool();
@@ -159,6 +163,18 @@ public static class ProvingGround
             targets[i] = t.transform;
         }
         return targets;
+    }
+
+    /// <summary>Two squares of light and dark grass each way; the ground repeats it every 20 m.</summary>
+    private static Texture2D GroundSquares()
+    {
+        const int size = 32;
+        var t = new Texture2D(size, size) { name = "GroundSquares" };
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+            t.SetPixel(x, y, ((x / 16 + y / 16) & 1) == 0 ? new Color(1f, 1f, 1f) : new Color(0.82f, 0.86f, 0.8f));
+        t.Apply();
+        return t;
     }
 
     private static GameObject StaticBox(string name, Vector3 position, Vector3 size, Color colour)
