@@ -170,6 +170,17 @@ public static class PhysicsRunner
         for (int i = 0; i < count; i++)
             data.bvh.Raycast(origins[i], dirs[i], 500f, true, false, out _, out _, out _, out _);
         Console.WriteLine($"  tree {data.bvh.Describe()}");
+        var probes = RayLoad.Origins();
+        const int probeRounds = 200;
+        var sw3 = Stopwatch.StartNew();
+        for (int r = 0; r < probeRounds; r++)
+            foreach (var o in probes) Kestrelwing.Engine.Physics.Raycast(o, -Vector3.UnitY, out _, 10f);
+        double probeQuery = sw3.Elapsed.TotalMilliseconds * 1000 / (probeRounds * probes.Length);
+        sw3.Restart();
+        for (int r = 0; r < probeRounds; r++)
+            foreach (var o in probes) data.bvh.Raycast(o, -Vector3.UnitY, 10f, true, false, out _, out _, out _, out _);
+        double probeRaw = sw3.Elapsed.TotalMilliseconds * 1000 / (probeRounds * probes.Length);
+        Console.WriteLine($"  short ground probes (the load of the boxes scene): Physics.Raycast {probeQuery:F3} us, raw triangle tree {probeRaw:F3} us per ray");
         Console.WriteLine($"  raw triangle tree: {rounds * (double)count / sw2.Elapsed.TotalSeconds / 1e6:F2} million per second");
         Console.WriteLine($"rays against the {tris}-triangle mesh (Physics.Raycast with hit info, {hits * 100 / count}% hit): {perSecond / 1e6:F2} million per second   target 1.0");
         return perSecond >= 1e6;
@@ -234,13 +245,15 @@ public static class PhysicsRunner
     /// <summary>800 ground rays every physics tick, like a city full of hovering and traffic cars probing the road.</summary>
     private sealed class RayLoad : Behaviour
     {
-        private readonly Vector3[] origins = new Vector3[800];
+        private readonly Vector3[] origins = Origins();
 
-        protected internal override void Awake()
+        public static Vector3[] Origins()
         {
             var random = new System.Random(5);
+            var origins = new Vector3[800];
             for (int i = 0; i < origins.Length; i++)
                 origins[i] = new Vector3(random.NextSingle() * 160f - 80f, 3f, random.NextSingle() * 160f - 80f);
+            return origins;
         }
 
         public static double lastMs;
