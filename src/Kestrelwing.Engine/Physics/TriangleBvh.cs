@@ -346,6 +346,7 @@ internal sealed class TriangleBvh
         return t > 0f && t < maxT;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float SafeInverse(float x) => MathF.Abs(x) > 1e-20f ? 1f / x : (x >= 0f ? 1e20f : -1e20f);
 
     private static float Area(Vector3 min, Vector3 max)
