@@ -62,6 +62,19 @@ public static class PhysicsRunner
 
     private static bool BodiesOnMesh()
     {
+        // The first run of the scene pays for compiling the physics code (the runtime optimises hot methods after a
+        // few hundred calls); a game pays that once, so the budget is judged on a second, identical run.
+        var cold = BodiesOnMeshRun();
+        Console.WriteLine($"  first run, code still compiling: loading tick {cold.load:F1} ms, falling {cold.settling}, settled {cold.resting}");
+        var (tris, load, settling, resting) = BodiesOnMeshRun();
+        Console.WriteLine($"bodies on mesh ({tris} triangles, 200 boxes, 800 rays/step): loading tick (builds the ground) {load:F1} ms");
+        Console.WriteLine($"bodies on mesh: physics tick while falling and colliding: {settling}   budget 2 ms");
+        Console.WriteLine($"bodies on mesh: physics tick once settled: {resting}   budget 2 ms");
+        return settling.Mean <= 2.0 && resting.Mean <= 2.0;
+    }
+
+    private static (int tris, double load, Stats settling, Stats resting) BodiesOnMeshRun()
+    {
         int tris = 0;
         using var host = Boot(() =>
         {
@@ -79,11 +92,12 @@ public static class PhysicsRunner
             }
             new GameObject("rays").AddComponent<RayLoad>();
         });
-        var settling = Measure(host, 150);
+        // The first tick takes the scene into the simulation (the ground's triangles): a loading cost, not a step.
+        host.Step(Step);
+        double load = host.Timings[FrameStage.Physics];
+        var settling = Measure(host, 149);
         var resting = Measure(host, 500);
-        Console.WriteLine($"bodies on mesh ({tris} triangles, 200 boxes, 800 rays/step): physics tick while falling and colliding: {settling}");
-        Console.WriteLine($"bodies on mesh: physics tick once settled: {resting}   budget 2 ms");
-        return settling.Mean <= 2.0 && resting.Mean <= 2.0;
+        return (tris, load, settling, resting);
     }
 
     private static bool TriggerPass()
@@ -156,6 +170,17 @@ public static class PhysicsRunner
         for (int i = 0; i < count; i++)
             data.bvh.Raycast(origins[i], dirs[i], 500f, true, false, out _, out _, out _, out _);
         Console.WriteLine($"  tree {data.bvh.Describe()}");
+        var probes = RayLoad.Origins();
+        const int probeRounds = 200;
+        var sw3 = Stopwatch.StartNew();
+        for (int r = 0; r < probeRounds; r++)
+            foreach (var o in probes) Kestrelwing.Engine.Physics.Raycast(o, -Vector3.UnitY, out _, 10f);
+        double probeQuery = sw3.Elapsed.TotalMilliseconds * 1000 / (probeRounds * probes.Length);
+        sw3.Restart();
+        for (int r = 0; r < probeRounds; r++)
+            foreach (var o in probes) data.bvh.Raycast(o, -Vector3.UnitY, 10f, true, false, out _, out _, out _, out _);
+        double probeRaw = sw3.Elapsed.TotalMilliseconds * 1000 / (probeRounds * probes.Length);
+        Console.WriteLine($"  short ground probes (the load of the boxes scene): Physics.Raycast {probeQuery:F3} us, raw triangle tree {probeRaw:F3} us per ray");
         Console.WriteLine($"  raw triangle tree: {rounds * (double)count / sw2.Elapsed.TotalSeconds / 1e6:F2} million per second");
         Console.WriteLine($"rays against the {tris}-triangle mesh (Physics.Raycast with hit info, {hits * 100 / count}% hit): {perSecond / 1e6:F2} million per second   target 1.0");
         return perSecond >= 1e6;
@@ -169,6 +194,13 @@ public static class PhysicsRunner
         var solver = new List<double>(frames);
         var step = new List<double>(frames);
         var rays = new List<double>(frames);
+        var stages = new double[(int)Jitter2.World.Timings.Last];
+        var treeStages = new double[(int)Jitter2.Collision.DynamicTree.Timings.Last];
+        long updated = 0;
+        long pairs = 0, contacts = 0;
+        int gc0 = GC.CollectionCount(0), gc2 = GC.CollectionCount(2);
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        var world = PhysicsScene.current.jitter;
         for (int i = 0; i < frames; i++)
         {
             host.Step(Step);
@@ -176,12 +208,22 @@ public static class PhysicsRunner
             solver.Add(Ms(PhysicsScene.current.lastSolverTicks));
             step.Add(Ms(PhysicsScene.current.lastStepTicks));
             rays.Add(RayLoad.lastMs);
+            var t = world.DebugTimings;
+            for (int k = 0; k < stages.Length && k < t.Length; k++) stages[k] += t[k];
+            pairs += world.DynamicTree.HashSetInfo.Count;
+            var tt = world.DynamicTree.DebugTimings;
+            for (int k = 0; k < treeStages.Length && k < tt.Length; k++) treeStages[k] += tt[k];
+            updated += world.DynamicTree.UpdatedProxyCount;
+            if (Environment.GetEnvironmentVariable("TRACE_STEPS") == "1" && i < 40) Console.WriteLine($"    step {i}: bb {tt[1]:F3} scan {tt[2]:F3} np {t[1]:F3} solve {t[5]:F3} updated {world.DynamicTree.UpdatedProxyCount} awake {PhysicsScene.current.Bodies.Count(b => b.body!.IsActive)} groundActive {world.DynamicTree.IsActive(GameObject.Find("ground")!.GetComponent<MeshCollider>()!.staticBody!.Shapes[0])}");
+            contacts += world.RawData.ActiveContacts.Length;
         }
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         int awake = PhysicsScene.current.Bodies.Count(b => b.body!.IsActive);
         Console.WriteLine($"  awake bodies {awake}, fixed update (rays) {new Stats(rays)}");
         Console.WriteLine($"  of which Jitter2's step {new Stats(solver)}, whole physics step {new Stats(step)}");
-        var t = PhysicsScene.current.jitter.DebugTimings.ToArray();
-        Console.WriteLine("  jitter stages: " + string.Join(", ", Enum.GetNames<Jitter2.World.Timings>().Select((n, i) => i < t.Length ? $"{n}={t[i]:F3}" : "")));
+        Console.WriteLine("  jitter stages (mean ms): " + string.Join(", ", Enum.GetNames<Jitter2.World.Timings>().Take(stages.Length).Select((n, i) => $"{n}={stages[i] / frames:F3}")));
+        Console.WriteLine("  tree stages (mean ms): " + string.Join(", ", Enum.GetNames<Jitter2.Collision.DynamicTree.Timings>().Take(treeStages.Length).Select((n, i) => $"{n}={treeStages[i] / frames:F3}")) + $", updated proxies {updated / frames}");
+        Console.WriteLine($"  broad-phase pairs {pairs / frames}, active arbiters {contacts / frames}, allocated {allocated / frames / 1024.0:F1} KiB per tick, gen0 GCs {GC.CollectionCount(0) - gc0}, gen2 GCs {GC.CollectionCount(2) - gc2}");
         return new Stats(samples);
     }
 
@@ -203,13 +245,15 @@ public static class PhysicsRunner
     /// <summary>800 ground rays every physics tick, like a city full of hovering and traffic cars probing the road.</summary>
     private sealed class RayLoad : Behaviour
     {
-        private readonly Vector3[] origins = new Vector3[800];
+        private readonly Vector3[] origins = Origins();
 
-        protected internal override void Awake()
+        public static Vector3[] Origins()
         {
             var random = new System.Random(5);
+            var origins = new Vector3[800];
             for (int i = 0; i < origins.Length; i++)
                 origins[i] = new Vector3(random.NextSingle() * 160f - 80f, 3f, random.NextSingle() * 160f - 80f);
+            return origins;
         }
 
         public static double lastMs;

@@ -6,6 +6,7 @@ namespace Kestrelwing.Engine;
 /// A bounding-volume tree over collider boxes, for the engine's own queries (rays, casts, overlaps, triggers).
 /// Rebuilt when its members change; <see cref="Refit"/> follows members that moved without rebuilding.
 /// </summary>
+[System.Runtime.CompilerServices.SkipLocalsInit]
 internal sealed class ColliderTree
 {
     private struct Node
@@ -140,10 +141,10 @@ internal sealed class ColliderTree
             ref var node = ref nodes[stack[--sp]];
             var t1 = (node.min - origin) * inv;
             var t2 = (node.max - origin) * inv;
-            var tn = Vector3.Min(t1, t2);
-            var tf = Vector3.Max(t1, t2);
-            float enter = MathF.Max(MathF.Max(tn.X, tn.Y), MathF.Max(tn.Z, 0f));
-            float exit = MathF.Min(MathF.Min(tf.X, tf.Y), MathF.Min(tf.Z, visitor.MaxDistance));
+            var tn = Vector3.MinNative(t1, t2);
+            var tf = Vector3.MaxNative(t1, t2);
+            float enter = float.MaxNative(float.MaxNative(tn.X, tn.Y), float.MaxNative(tn.Z, 0f));
+            float exit = float.MinNative(float.MinNative(tf.X, tf.Y), float.MinNative(tf.Z, visitor.MaxDistance));
             if (enter > exit) continue;
             if (node.left < 0) visitor.Visit(items[node.item]);
             else

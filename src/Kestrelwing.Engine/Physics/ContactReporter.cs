@@ -21,14 +21,12 @@ internal sealed class ContactReporter(PhysicsScene scene)
 
     private Dictionary<long, PairState> touching = [];
     private Dictionary<long, PairState> next = [];
-    private readonly HashSet<Arbiter> visited = [];
     private readonly Stack<PairState> pool = new();
     private int pass;
 
     public void Run()
     {
         pass++;
-        visited.Clear();
         next.Clear();
         foreach (var rb in scene.Bodies)
         {
@@ -36,7 +34,7 @@ internal sealed class ContactReporter(PhysicsScene scene)
             if (body is null) continue;
             foreach (var arbiter in body.Contacts)
             {
-                if (!visited.Add(arbiter)) continue;
+                if (VisitedFromBody1(arbiter, body)) continue;
                 Collect(arbiter);
             }
         }
@@ -94,6 +92,18 @@ internal sealed class ContactReporter(PhysicsScene scene)
             pair.points.Add((point, normalOnA, 0f));
             pair.impulseOnA += normalOnA * contact.Impulse;
         }
+    }
+
+    /// <summary>
+    /// An arbiter sits in the contact lists of both its bodies; it is read from its first body's list, or from the
+    /// second's when the first is not one of the scene's rigid bodies. (Arbiters are never put in a hash set: a hash
+    /// code in an object's header sends every lock Jitter2 takes on it down the slow path.)
+    /// </summary>
+    private static bool VisitedFromBody1(Arbiter arbiter, JRigidBody body)
+    {
+        var first = arbiter.Body1;
+        if (ReferenceEquals(first, body)) return false;
+        return first.Tag is Rigidbody rb && ReferenceEquals(rb.body, first);
     }
 
     private static bool BelongsTo(Collider c, JRigidBody body) =>

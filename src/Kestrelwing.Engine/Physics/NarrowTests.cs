@@ -113,8 +113,13 @@ internal static class NarrowTests
         var d = Vector3.TransformNormal(dir, s.worldToLocal);
         if (!mesh.bvh.Raycast(o, d, maxDistance, !backFaces, s.mirrored, out int tri, out float t, out float u, out float v)) return false;
         mesh.Corners(tri, out var a, out var b, out var c);
-        var localNormal = Vector3.Cross(b - a, c - a);
-        var n = Vector3.TransformNormal(localNormal, Matrix4x4.Transpose(s.worldToLocal));
+        var l = Vector3.Cross(b - a, c - a);
+        // Normals map with the transpose of the world-to-local matrix.
+        ref readonly var m = ref s.worldToLocal;
+        var n = new Vector3(
+            m.M11 * l.X + m.M12 * l.Y + m.M13 * l.Z,
+            m.M21 * l.X + m.M22 * l.Y + m.M23 * l.Z,
+            m.M31 * l.X + m.M32 * l.Y + m.M33 * l.Z);
         if (s.mirrored) n = -n;
         float len = n.Length();
         n = len > 1e-20f ? n / len : -dir;

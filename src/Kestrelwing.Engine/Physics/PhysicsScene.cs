@@ -426,6 +426,9 @@ internal sealed partial class PhysicsScene : IDisposable
         var body = world.CreateRigidBody();
         body.Tag = c;
         body.MotionType = MotionType.Static;
+        // A new body is awake, and Jitter2 refreshes the bounds of every shape of an awake body each step; a static
+        // body would stay awake for the usual second of rest, a long time for a level mesh of thousands of triangles.
+        body.DeactivationTime = TimeSpan.Zero;
         body.Friction = 0.6f;
         body.Restitution = 0f;
         body.Position = c.shape.position;

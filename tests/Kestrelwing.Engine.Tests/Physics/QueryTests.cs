@@ -105,11 +105,14 @@ public class QueryTests
         var vertices = Enumerable.Range(0, 900).Select(_ => new Vector3(R(), R(), R())).ToArray();
         var triangles = Enumerable.Range(0, 900).ToArray();
         var bvh = new TriangleBvh(vertices, triangles);
+        Vector3[] axes = [Vector3.UnitX, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitX];
         int hits = 0;
         for (int i = 0; i < 2000; i++)
         {
             var origin = new Vector3(R(), R(), R()) * 2f;
-            var dir = Vector3.Normalize(new Vector3(R(), R(), R()) - origin);
+            // Every third ray runs along an axis: the box tests divide by the zero components of its direction.
+            var dir = i % 3 == 0 ? axes[i / 3 % 4] : Vector3.Normalize(new Vector3(R(), R(), R()) - origin);
+            if (i % 3 == 0) origin *= 0.5f;
             bool cull = i % 2 == 0;
             bool a = bvh.Raycast(origin, dir, 100f, cull, false, out int ta, out float da, out _, out _);
             bool b = bvh.RaycastBruteForce(origin, dir, 100f, cull, false, out int tb, out float db, out _, out _);
@@ -120,6 +123,34 @@ public class QueryTests
             Assert.Equal(tb, ta);
         }
         Assert.True(hits > 200, "the rays should hit often enough to mean something");
+    }
+
+    [Fact]
+    public void A_box_query_on_the_triangle_tree_finds_every_triangle_whose_box_overlaps_once()
+    {
+        var random = new System.Random(11);
+        float R() => (float)random.NextDouble() * 20f - 10f;
+        var vertices = Enumerable.Range(0, 600).Select(_ => new Vector3(R(), R(), R()) * 0.3f + new Vector3(R(), R(), R())).ToArray();
+        var triangles = Enumerable.Range(0, 600).ToArray();
+        var bvh = new TriangleBvh(vertices, triangles);
+        var found = new List<int>();
+        for (int i = 0; i < 200; i++)
+        {
+            var centre = new Vector3(R(), R(), R());
+            var half = new Vector3(0.5f + i % 4);
+            found.Clear();
+            bvh.Query(centre - half, centre + half, found);
+            var expected = Enumerable.Range(0, 200).Where(t =>
+            {
+                var a = vertices[3 * t]; var b = vertices[3 * t + 1]; var c = vertices[3 * t + 2];
+                var lo = Vector3.Min(a, Vector3.Min(b, c));
+                var hi = Vector3.Max(a, Vector3.Max(b, c));
+                var qlo = centre - half; var qhi = centre + half;
+                return lo.X <= qhi.X && hi.X >= qlo.X && lo.Y <= qhi.Y && hi.Y >= qlo.Y && lo.Z <= qhi.Z && hi.Z >= qlo.Z;
+            });
+            Assert.Equal(found.Count, found.Distinct().Count());
+            Assert.Empty(expected.Except(found));
+        }
     }
 
     [Fact]
