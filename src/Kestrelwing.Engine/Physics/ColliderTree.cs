@@ -23,6 +23,10 @@ internal sealed class ColliderTree
     private int itemCount;
     private int[] leafOfItem = [];
     private int[] parent = new int[16];
+    // Build scratch, kept so the per-step rebuild of the moving colliders' tree allocates nothing.
+    private int[] order = [];
+    private Vector3[] centres = [];
+    private float[] sortKeys = [];
 
     public int Count => itemCount;
 
@@ -43,8 +47,12 @@ internal sealed class ColliderTree
         }
         nodeCount = 0;
         if (itemCount == 0) return;
-        var order = new int[itemCount];
-        var centres = new Vector3[itemCount];
+        if (order.Length < itemCount)
+        {
+            order = new int[items.Length];
+            centres = new Vector3[items.Length];
+            sortKeys = new float[items.Length];
+        }
         for (int i = 0; i < itemCount; i++)
         {
             order[i] = i;
@@ -53,10 +61,10 @@ internal sealed class ColliderTree
         }
         nodeCount = 1;
         parent[0] = -1;
-        Build(0, order, 0, itemCount, centres);
+        Build(0, 0, itemCount);
     }
 
-    private void Build(int nodeIndex, int[] order, int start, int count, Vector3[] centres)
+    private void Build(int nodeIndex, int start, int count)
     {
         if (count == 1)
         {
@@ -74,14 +82,15 @@ internal sealed class ColliderTree
         }
         var ext = cMax - cMin;
         int axis = ext.X >= ext.Y && ext.X >= ext.Z ? 0 : ext.Y >= ext.Z ? 1 : 2;
-        Array.Sort(order, start, count, Comparer<int>.Create((a, b) => Axis(centres[a], axis).CompareTo(Axis(centres[b], axis))));
+        for (int i = start; i < start + count; i++) sortKeys[i] = Axis(centres[order[i]], axis);
+        Array.Sort(sortKeys, order, start, count);
         int half = count / 2;
         int left = nodeCount;
         nodeCount += 2;
         parent[left] = nodeIndex;
         parent[left + 1] = nodeIndex;
-        Build(left, order, start, half, centres);
-        Build(left + 1, order, start + half, count - half, centres);
+        Build(left, start, half);
+        Build(left + 1, start + half, count - half);
         nodes[nodeIndex] = new Node
         {
             min = Vector3.Min(nodes[left].min, nodes[left + 1].min),

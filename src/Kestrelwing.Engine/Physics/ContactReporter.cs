@@ -14,7 +14,7 @@ internal sealed class ContactReporter(PhysicsScene scene)
     private sealed class PairState
     {
         public Collider a = null!, b = null!;
-        public int seenInPass;
+        public int beganInPass;
         public readonly List<(Vector3 point, Vector3 normalOnA, float separation)> points = [];
         public Vector3 impulseOnA;
     }
@@ -28,8 +28,10 @@ internal sealed class ContactReporter(PhysicsScene scene)
     {
         pass++;
         next.Clear();
-        foreach (var rb in scene.Bodies)
+        var bodies = scene.Bodies;
+        for (int b = 0; b < bodies.Count; b++)
         {
+            var rb = bodies[b];
             var body = rb.body;
             if (body is null) continue;
             foreach (var arbiter in body.Contacts)
@@ -70,15 +72,19 @@ internal sealed class ContactReporter(PhysicsScene scene)
         long key = ((long)lo << 32) | (uint)hi;
         if (!next.TryGetValue(key, out var pair))
         {
-            pair = pool.Count > 0 ? pool.Pop() : new PairState();
-            pair.a = ca;
-            pair.b = cb;
-            pair.points.Clear();
-            pair.impulseOnA = Vector3.Zero;
+            // A pair still touching keeps its state from the pass before; only a new one takes one from the pool.
+            if (!touching.TryGetValue(key, out pair))
+            {
+                pair = pool.Count > 0 ? pool.Pop() : new PairState();
+                pair.a = ca;
+                pair.b = cb;
+                pair.points.Clear();
+                pair.impulseOnA = Vector3.Zero;
+                pair.beganInPass = pass;
+            }
             next[key] = pair;
         }
-        pair.seenInPass = pass;
-        if (touching.TryGetValue(key, out var old) && !ReferenceEquals(old, pair)) return; // already reported: details not needed
+        if (pair.beganInPass != pass) return; // already reported: its contact details are not needed again
         Vector3 body1Pos = arbiter.Body1.Position;
         bool flip = !ReferenceEquals(pair.a, ca);
         for (int i = 0; i < 4; i++)
