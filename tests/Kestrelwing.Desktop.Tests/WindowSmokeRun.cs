@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Kestrelwing.Content.Scenes;
 using Kestrelwing.Engine.Samples;
 using Kestrelwing.Testing;
 
@@ -17,7 +18,18 @@ internal static class WindowSmokeRun
     /// <summary>A named spot of the demo scene and what its colour must look like there.</summary>
     public readonly record struct Expectation(string name, Vector2 at, Func<Color32, bool> isRight, string want);
 
-    public static (Texture2D? shot, string log, List<string> problems) Run(string gamePath, string dataDir)
+    /// <summary>How the game is started: a named scene or, with none, the game's own chain from build index 0.</summary>
+    public readonly record struct Launch(string? scene, int screenshotAfterSeconds, int quitAfterSeconds)
+    {
+        public static readonly Launch Demo = new("engine-demo", 2, 3);
+
+        /// <summary>Boot, the loading screen and on to the menu; the menu is up well within eight seconds.</summary>
+        public static readonly Launch GameToMenu = new(null, 8, 9);
+    }
+
+    public static (Texture2D? shot, string log, List<string> problems) Run(string gamePath, string dataDir) => Run(gamePath, dataDir, Launch.Demo);
+
+    public static (Texture2D? shot, string log, List<string> problems) Run(string gamePath, string dataDir, Launch launch)
     {
         var problems = new List<string>();
         if (!OnPath("xvfb-run"))
@@ -31,7 +43,7 @@ internal static class WindowSmokeRun
             return (null, "", problems);
         }
         string shotPath = Path.Combine(dataDir, "shot.png");
-        var (exit, log) = Launch(gamePath, dataDir, shotPath);
+        var (exit, log) = Start(gamePath, dataDir, shotPath, launch);
         if (exit != 0) problems.Add($"The game exited with {exit}.");
         if (!File.Exists(shotPath))
         {
@@ -93,6 +105,28 @@ internal static class WindowSmokeRun
         ];
     }
 
+    /// <summary>Where the menu's background and buttons land on a 1280x720 screen, from the same scene built headless.</summary>
+    public static List<Expectation> MenuExpectations()
+    {
+        using var game = new HeadlessGame(new BuildList().Add("menu", MenuPlaceholderScene.Build), 0, 1f / 60f, null, screenWidth: Width, screenHeight: Height);
+        game.Frame();
+        Vector2 BesideLabel(string name)
+        {
+            var r = GameObject.Find(name)!.GetComponent<RectTransform>()!.screenRect;
+            return new Vector2(r.x + 14, r.center.Y);
+        }
+        Color32 background = Camera.main!.backgroundColor;
+        Color32 blue = GameObject.Find("InterstitialButton")!.GetComponent<Image>()!.color;
+        Color32 red = GameObject.Find("DriveButton")!.GetComponent<Image>()!.color;
+        return
+        [
+            // Left of the buttons, clear of the banner along the top and the house adverts along the bottom.
+            new("background", new Vector2(200, Height / 2f), c => Near(c, background, 30), $"the menu background {background}"),
+            new("InterstitialButton", BesideLabel("InterstitialButton"), c => Near(c, blue, 40), $"the advert button's colour {blue}"),
+            new("DriveButton", BesideLabel("DriveButton"), c => Near(c, red, 40), $"the drive button's colour {red}"),
+        ];
+    }
+
     /// <summary>Whether the title's rich text drew light and coloured letters inside its rectangle.</summary>
     public static string? TitleProblem(Texture2D image)
     {
@@ -112,12 +146,14 @@ internal static class WindowSmokeRun
 
     private static bool Near(Color32 a, Color32 b, int tolerance) => Math.Abs(a.r - b.r) + Math.Abs(a.g - b.g) + Math.Abs(a.b - b.b) < tolerance;
 
-    private static (int exit, string log) Launch(string gamePath, string dataDir, string shot)
+    private static (int exit, string log) Start(string gamePath, string dataDir, string shot, Launch launch)
     {
         var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in (string[])["-a", "-s", $"-screen 0 {Width}x{Height}x24", "dotnet", gamePath, "--scene", "engine-demo", "--windowed", "--width", $"{Width}", "--height", $"{Height}",
-                     "--data-dir", dataDir, "--screenshot-after", "2", "--screenshot-path", shot, "--quit-after", "3"])
-            psi.ArgumentList.Add(a);
+        var args = new List<string> { "-a", "-s", $"-screen 0 {Width}x{Height}x24", "dotnet", gamePath };
+        if (launch.scene is not null) args.AddRange(["--scene", launch.scene]);
+        args.AddRange(["--windowed", "--width", $"{Width}", "--height", $"{Height}", "--data-dir", dataDir,
+            "--screenshot-after", $"{launch.screenshotAfterSeconds}", "--screenshot-path", shot, "--quit-after", $"{launch.quitAfterSeconds}"]);
+        foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

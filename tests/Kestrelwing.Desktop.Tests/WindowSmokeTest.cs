@@ -33,6 +33,24 @@ public class WindowSmokeTest(ITestOutputHelper output)
     }
 
     [Fact]
+    public void The_game_boots_through_the_loading_screen_to_the_menu_in_a_real_window()
+    {
+        string dir = Directory.CreateTempSubdirectory("kestrelwing-smoke-").FullName;
+        try
+        {
+            var (shot, log, problems) = WindowSmokeRun.Run(WindowSmokeRun.GamePath(), dir, WindowSmokeRun.Launch.GameToMenu);
+            output.WriteLine(log);
+            if (shot is not null) problems.AddRange(WindowSmokeRun.Judge(shot, WindowSmokeRun.MenuExpectations()));
+            Assert.True(problems.Count == 0, string.Join("\n", problems) + "\n" + log);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    [Fact]
     public void A_missing_game_is_a_failure()
     {
         string dir = Directory.CreateTempSubdirectory("kestrelwing-smoke-").FullName;
@@ -69,7 +87,7 @@ public class WindowSmokeTest(ITestOutputHelper output)
     [Fact]
     public void The_expected_spots_lie_on_the_screen()
     {
-        foreach (var e in WindowSmokeRun.DemoExpectations())
+        foreach (var e in WindowSmokeRun.DemoExpectations().Concat(WindowSmokeRun.MenuExpectations()))
             Assert.True(e.at.X is >= 0 and < WindowSmokeRun.Width && e.at.Y is >= 0 and < WindowSmokeRun.Height, $"{e.name} is off screen at {e.at}");
     }
 }
