@@ -7,7 +7,7 @@ using PG = Kestrelwing.Platform.ProvingGround.ProvingGround;
 
 namespace Kestrelwing.Platform.Tests.Driving;
 
-public class CarAITests
+public class CarAITests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private static (HeadlessGame game, AICarController car, CarAIControl ai, TargetLoop loop) AICar()
     {
@@ -45,6 +45,7 @@ public class CarAITests
             return loop.reached >= PG.LoopTargetCount + 1;
         }, maxFrames: (int)(60f / Step), what: "a full lap");
 
+        output.WriteLine($"lap: at most {worst:0.00} m off the line on a straight, fastest {fastest:0.0} km/h for a cruise speed of {ai.cruiseSpeed:0}");
         Assert.True(worst <= 2.5f, $"{worst:0.00} m off the line on a straight");
         Assert.InRange(fastest, ai.cruiseSpeed * 0.93f, ai.cruiseSpeed * 1.05f);
         float lapLength = road.length;
@@ -78,6 +79,7 @@ public class CarAITests
         var start = car.transform.position;
         ai.driving = false;
         game.Until(() => Kmh(car.rigid!) < 0.2f, maxFrames: (int)(5f / Step), what: "the stop");
+        output.WriteLine($"stopped from 50 km/h in {Flat(car.transform.position, start):0.0} m");
         Assert.True(Flat(car.transform.position, start) <= 10f, $"stopped after {Flat(car.transform.position, start):0.0} m");
         var stopped = car.transform.position;
         game.RunSeconds(2f);

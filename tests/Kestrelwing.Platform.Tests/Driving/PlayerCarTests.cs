@@ -6,7 +6,7 @@ using PG = Kestrelwing.Platform.ProvingGround.ProvingGround;
 
 namespace Kestrelwing.Platform.Tests.Driving;
 
-public class PlayerCarTests
+public class PlayerCarTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private static (HeadlessGame game, CarController car, Rigidbody rb) Player(float step = Step)
     {
@@ -34,6 +34,7 @@ public class PlayerCarTests
         Input.next.SetKey(KeyCode.UpArrow, true);
         int frames = game.Until(() => Kmh(rb) >= 100f, maxFrames: (int)(12f / step), what: "100 km/h");
         float seconds = frames * step;
+        output.WriteLine($"0 to 100 km/h in {seconds:F2} s at a {step} s step");
         Assert.InRange(seconds, 6f, 10f);
         Assert.True(car.gear >= 2, "the gearbox changed up on the way");
         Assert.True(MathF.Abs(car.transform.position.X) < 1f, "a straight run stays straight");
@@ -54,6 +55,7 @@ public class PlayerCarTests
             low = MathF.Min(low, Kmh(rb));
             high = MathF.Max(high, Kmh(rb));
         }
+        output.WriteLine($"held between {low:F1} and {high:F1} km/h at a top speed of 120");
         Assert.InRange(low, 114f, 126f);
         Assert.InRange(high, 114f, 126f);
     }
@@ -70,6 +72,7 @@ public class PlayerCarTests
         Input.next.SetKey(KeyCode.DownArrow, true);
         game.Until(() => Vector3.Dot(rb.velocity, car.transform.forward) < 0.3f, maxFrames: (int)(8f / step), what: "the car to stop");
         float distance = Flat(car.transform.position, start);
+        output.WriteLine($"100 to 0 km/h in {distance:F1} m at a {step} s step");
         Assert.InRange(distance, 25f, 45f);
         Assert.True(MathF.Abs(car.transform.position.X - start.X) < 1.5f, "the car stops in a straight line");
     }
@@ -93,6 +96,7 @@ public class PlayerCarTests
             lowestUp = MathF.Min(lowestUp, car.transform.up.Y);
             worstWheelsUp = Math.Max(worstWheelsUp, car.wheels.Count(w => !w.isGrounded));
         }
+        output.WriteLine($"full lock at 50 km/h: body rolled at most {MathF.Acos(lowestUp) * 180f / MathF.PI:0.0}°, at most {worstWheelsUp} wheels up");
         Assert.True(lowestUp > MathF.Cos(12f * MathF.PI / 180f), $"body rolled to {MathF.Acos(lowestUp) * 180f / MathF.PI:0.0}°");
         Assert.True(worstWheelsUp <= 1, $"{worstWheelsUp} wheels left the ground");
         Assert.NotEqual(startYaw, car.transform.eulerAngles.Y, 1f); // it did turn
