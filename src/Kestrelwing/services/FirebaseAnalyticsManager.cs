@@ -37,8 +37,13 @@ public sealed class FirebaseAnalyticsManager : Behaviour
     {
         FirebaseManager.OnFirebaseInitialised -= OnInitialised;
         // The SDK is ready but the queue of earlier calls is not yet replayed: these two go first, straight to it.
+        // The user id still meets the same reserved-name check as SetUserId.
         var manager = FirebaseManager.instance;
-        if (manager.IsAlive()) SendUserId(manager!.persistantUserId);
+        if (manager.IsAlive())
+        {
+            string userId = manager!.persistantUserId ?? "";
+            if (!IsReserved(userId)) SendUserId(userId);
+        }
         AnalyticsService.LogEvent(AnalyticsService.EventAppOpen);
     }
 

@@ -178,6 +178,18 @@ public class FirebaseAnalyticsManagerTests
     }
 
     [Fact]
+    public void A_stored_user_id_holding_a_reserved_name_is_refused_at_readiness_while_debugging()
+    {
+        using var boot = new AnalyticsBoot(debugMode: true, beforeStartUp: () => SettingsStore.SetString("firebase_user_id", "player_error_7"));
+        boot.UntilReady();
+
+        Assert.Empty(SdkJournal.Of(SdkJournalKind.Events, "user_id"));
+        Assert.Empty(SdkJournal.Of(SdkJournalKind.Crashes, "user_id"));
+        Assert.Equal("app_open", boot.Events.First().Name);
+        Assert.True(boot.Game.Logs.Contains(LogType.Error, "error is reserved for internal use and cannot be used as an event name!"));
+    }
+
+    [Fact]
     public void Crash_log_lines_and_non_fatal_reports_go_to_crash_reporting()
     {
         using var boot = new AnalyticsBoot();
