@@ -72,7 +72,7 @@ public sealed partial class Vantor_Manager
             bool randomise = false;
             foreach (var json in document.slots)
             {
-                if (json.slotid is null || json.adurl is null || json.imgurl is null)
+                if (json.slotid is null)
                 {
                     DebugError("Missing slot parameter! " + MissingDetail(json));
                     continue;
@@ -107,6 +107,13 @@ public sealed partial class Vantor_Manager
                     DownloadFailed("Vantor failed to get slotAdIndex, could not find " + slotInt + ", " + slotChar,
                         "Failed to get slotAdIndex! Could not find " + slotInt + ", " + slotChar);
                     yield break;
+                }
+                // The slot and its letter are kept even without links, so the letters after it still fall in the
+                // slot's rotation; the advert itself stays at its defaults (inactive, never shown or fetched).
+                if (json.adurl is null || json.imgurl is null)
+                {
+                    DebugError("Missing slot parameter! " + MissingDetail(json));
+                    continue;
                 }
                 var ad = slot.advert[adIndex];
                 ad.packageName = PackageNameOf(json.adurl);

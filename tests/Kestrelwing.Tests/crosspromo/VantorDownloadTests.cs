@@ -112,6 +112,33 @@ public sealed class VantorDownloadTests(LoopbackBackend backend) : IClassFixture
         Assert.Equal(2, Manager.GetAdSlotData(0, 1)!.advert.Count);
     }
 
+    [Fact]
+    public void An_advert_without_links_keeps_its_letter_at_defaults_and_one_without_slot_id_is_skipped()
+    {
+        var document = Documents.Document(("1a", "com.wrenfold.one", 5, true), ("1b", "com.wrenfold.two", 5, true), ("1c", "com.wrenfold.three", 5, true));
+        var withoutImage = System.Text.RegularExpressions.Regex.Replace(document, "\"imgurl\":\"[^\"]*1b\\.png\"", "\"imgurl\":null");
+        var withOrphan = withoutImage.Replace("\"slots\":[", "\"slots\":[{\"slotid\":null,\"updatetime\":9,\"active\":true,\"adurl\":\"x\",\"imgurl\":\"y\"},");
+        Documents.Json("/ad/1.json", withOrphan);
+        var g = Start(url: Documents.Url("/ad/1.json"));
+        UntilDone();
+
+        var slot = Manager.GetAdSlotData(0, 1)!;
+        Assert.Equal("abc", new string(slot.advert.Select(a => a.slotChar).ToArray()));
+        var b = slot.advert[1];
+        Assert.False(b.isActive);
+        Assert.Equal(("", "", 0L), (b.packageName, b.fileName, b.newUpdateTime));
+        Assert.Equal("com.wrenfold.three", slot.advert[2].packageName);
+        Assert.Equal(2, g.Game.Logs.Messages.Count(m => m.StartsWith("Vantor Missing slot parameter! ", StringComparison.Ordinal)));
+
+        // The advert after the one without links is still reached by the rotation.
+        var shown = Enumerable.Range(0, 3).Select(_ =>
+        {
+            Vantor_Manager.RefreshBanners(0, 1);
+            return Manager.GetAdData(0, 1, 0)!.slotChar;
+        }).ToHashSet();
+        Assert.Equal(new HashSet<char> { 'a', 'c' }, shown);
+    }
+
     [Theory]
     [InlineData(12, 'b', "https://h/uploads/adverts/12b.png", "12b.png")]
     [InlineData(1, 'a', "https://h/uploads/adverts/1a.png?v=3", "1a.png")]

@@ -164,6 +164,46 @@ public sealed class VantorStorageTests : IDisposable
     }
 
     [Fact]
+    public void A_new_update_stamp_fetches_the_image_again_and_rewrites_its_cache_file_while_the_others_come_from_the_cache()
+    {
+        documents = new DocumentServer();
+        var dataPath = Path.Combine(Path.GetTempPath(), "kestrelwing-vantor-" + Guid.NewGuid().ToString("N"));
+        var oldPng = new Texture2D(4, 2).EncodeToPNG();
+        var newPng = new Texture2D(8, 2).EncodeToPNG();
+        documents.Png("/uploads/adverts/1a.png", oldPng);
+        documents.Png("/uploads/adverts/1b.png", oldPng);
+        Func<bool> bothReady = () => Manager.advertData.Count == 1 && Manager.GetAdSlotData(0, 1)!.advert.All(a => a.isTextureReady);
+        ServiceGame Run(long stampOfA) =>
+            game = new ServiceGame(null, dataPath: dataPath, build: () => Vantor_Manager.AddTo(GameObject.Find("Services")!, m =>
+            {
+                documents.Json("/ad/1.json", documents.Document(("1a", "com.wrenfold.a", stampOfA, true), ("1b", "com.wrenfold.b", 5, true)));
+                m.jsonUrls = [documents.Url("/ad/1.json")];
+            }));
+        try
+        {
+            Run(5).Until(bothReady, "the first images");
+            game!.Game.Host.Quit();
+            game.Dispose();
+
+            documents.Png("/uploads/adverts/1a.png", newPng);
+            var g = Run(6);
+            g.Until(() => bothReady() && Manager.GetAdDataByChar(0, 1, 'a')!.isTextureFileCached && documents.HitsOf("/uploads/adverts/1a.png") == 2,
+                "the changed image", 600);
+            g.Game.Step(20);
+            Assert.Equal(newPng, File.ReadAllBytes(Path.Combine(dataPath, "Vantor_1a.png")));
+            Assert.Equal(8, Manager.advertTextures[Manager.GetAdDataByChar(0, 1, 'a')!.adTextureId].width);
+            Assert.Equal(1, documents.HitsOf("/uploads/adverts/1b.png"));
+            Assert.Empty(g.Errors);
+        }
+        finally
+        {
+            game?.Dispose();
+            game = null;
+            Directory.Delete(dataPath, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Installed_games_come_from_the_bridge_and_their_counts_are_reported_once()
     {
         var folder = Path.Combine(Path.GetTempPath(), "kestrelwing-apps-" + Guid.NewGuid().ToString("N"));
