@@ -131,7 +131,8 @@ public sealed partial class AdMob_Manager : Behaviour
         }
     }
 
-    private void OnMediationTestSuiteClosed(object? sender, EventArgs e) => Debug.Log("Mediation test suite closed.");
+    /// <summary>The SDK's thread: the line is written on the main thread, like everything a notification leads to.</summary>
+    private void OnMediationTestSuiteClosed(object? sender, EventArgs e) => OnMain(() => Debug.Log("Mediation test suite closed."));
 
     // ---- personalisation and requests --------------------------------------------------------------------------
 

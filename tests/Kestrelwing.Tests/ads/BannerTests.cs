@@ -249,4 +249,40 @@ public class BannerTests
         Assert.Equal(["SIMULATOR", "device-a", "device-b"], request.TestDevices);
         Assert.Equal("1", request.Extras["npa"]); // any stored value but 1 counts as not granted
     }
+
+    [Fact]
+    public void The_test_suite_opens_with_a_test_request_and_its_closing_is_logged_on_the_main_thread()
+    {
+        using var game = Launch();
+        var closedLog = new ThreadOfLine("Mediation test suite closed.");
+        Debug.AddSink(closedLog);
+        try
+        {
+            game.Settle();
+            Ads.ShowMediationTestSuite();
+            Assert.True(Ads.debugLogging && Ads.enableTestMode);
+            game.Settle(1);
+            Assert.True(MediationTestSuite.IsShowing);
+            Assert.True(MediationTestSuite.AdRequest!.IsTestRequest);
+
+            MediationTestSuite.Dismiss();
+            game.SettleUntil(() => closedLog.Thread is not null, "the closing logged");
+            Assert.Equal(Environment.CurrentManagedThreadId, closedLog.Thread);
+        }
+        finally
+        {
+            Debug.RemoveSink(closedLog);
+        }
+    }
+
+    /// <summary>Notes the thread that wrote one log line.</summary>
+    private sealed class ThreadOfLine(string message) : ILogSink
+    {
+        public int? Thread { get; private set; }
+
+        public void Write(in LogEntry entry)
+        {
+            if (entry.Message == message) Thread = Environment.CurrentManagedThreadId;
+        }
+    }
 }
