@@ -110,6 +110,7 @@ public sealed class ServiceSettings
         HostsConfigured = true,
         ValidationKey = ValidationKey,
         DeveloperPassword = DeveloperPassword,
+        EncryptionKey = EncryptionKey,
         PinnedCertificate = pin,
     };
 

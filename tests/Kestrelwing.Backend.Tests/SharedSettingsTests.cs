@@ -47,6 +47,22 @@ public class ServiceSettingsTests
         Assert.DoesNotContain("Sup3rS3cr3", settings.ToString());
     }
 
+    [Fact]
+    public void Pointing_the_services_at_one_backend_keeps_the_configured_secrets()
+    {
+        var settings = ServiceSettings.FromEnvironment(new Hashtable
+        {
+            [ServiceSettings.ValidationKeyVariable] = "Sup3rS3cr3",
+            [ServiceSettings.EncryptionKeyVariable] = "0therK3y-12c",
+            [ServiceSettings.DeveloperPasswordVariable] = "kiwis",
+        }, out _);
+        var moved = settings.WithBackend(new Uri("https://127.0.0.1:40123/"), null);
+        Assert.Equal(new Uri("https://127.0.0.1:40123/"), moved.TimeService);
+        Assert.Equal("Sup3rS3cr3", moved.ValidationKey);
+        Assert.Equal("0therK3y-12c", moved.EncryptionKey);
+        Assert.Equal("kiwis", moved.DeveloperPassword);
+    }
+
     [Theory]
     [InlineData(ServiceSettings.TimeServiceVariable, "ftp://nowhere")]
     [InlineData(ServiceSettings.ValidationKeyVariable, "schlüssel")]

@@ -85,6 +85,7 @@ public sealed class SecureTimeManager : Behaviour
         {
             Debug.Log("NO session boot");
         }
+        // The key holds an int: reading it as a string would give the empty default and a line without its number.
         if (SettingsStore.HasKey("last_session_seconds_since_boot"))
             Debug.Log("LSSSB " + SettingsStore.GetInt("last_session_seconds_since_boot").ToString(CultureInfo.InvariantCulture));
         else

@@ -98,6 +98,36 @@ public sealed class JarLoaderTests : IDisposable
         Assert.False(extra.IsAlive());
     }
 
+    [Fact]
+    public void With_the_class_but_no_activity_only_the_toasts_and_memory_queries_reach_java()
+    {
+        var bridge = new ClassOnlyBridge();
+        var g = Start(bridge);
+        SystemInfo.systemMemorySize = 4096;
+
+        Assert.Equal(-1, JarLoader.GetMillisecondsSinceBoot());
+        Assert.Equal("", JarLoader.GetPackageList("com.wrenfold."));
+        JarLoader.DoVibration(100f, 1f);
+        JarLoader.DisplayToastMessage("hello");
+        JarLoader.CancelToastMessage();
+        Assert.Equal(7L, JarLoader.GetAvailableMemory());
+        Assert.Equal(7L, JarLoader.GetFreeMemory());
+
+        Assert.Equal(["DisplayToast", "ForceEndToast", "GetAvailableMemory", "GetFreeMemory"], bridge.calls);
+        Assert.Equal(["Miliseconds since boot failure", "Vibration error"], g.Errors);
+    }
+
+    /// <summary>Finds the plug-in's class but has no current activity; records the methods called.</summary>
+    private sealed class ClassOnlyBridge : IJavaBridge
+    {
+        public readonly List<string> calls = [];
+        public bool AttachCurrentThread() => true;
+        public JavaObject? GetStaticObject(string className, string fieldName) => null;
+        public JavaClass? FindClass(string className) => new(className);
+        public T CallStatic<T>(JavaClass javaClass, string methodName, params object?[] args) { calls.Add(methodName); return (T)(object)7L; }
+        public void CallStatic(JavaClass javaClass, string methodName, params object?[] args) => calls.Add(methodName);
+    }
+
     private sealed class CountingBridge : IJavaBridge
     {
         public int attaches;

@@ -118,6 +118,7 @@ public sealed class SecureTimeManagerTests(LoopbackBackend backend) : IClassFixt
         Assert.True(Clock.isTimestampReady);
         Assert.Equal(T + passed, Clock.GetTimestamp());
         Assert.Equal(0, Clock.secondsLeft); // the fallbacks leave the garage's countdown alone until resetTime
+        Assert.Contains("LSSSB " + uptimeMs / 1000, game.Game.Logs.Messages); // logged after the fallback has stored the uptime of now
     }
 
     [Fact]
