@@ -95,6 +95,19 @@ public class ConfigTests
         Assert.Equal(1, Config.instance.unlockedcar);
     }
 
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("anotherpromt", true)] // the prompt opened in an earlier second-or-later launch
+    [InlineData("rateshowed", true)]   // the player said they enjoy the game
+    public void An_answered_or_repeated_rate_prompt_stays_shut(string? storedKey, bool shut)
+    {
+        using var game = Launch(storeBefore: () =>
+        {
+            if (storedKey is not null) SettingsStore.SetInt(storedKey, 1);
+        });
+        Assert.Equal(shut, Config.rateShowed);
+    }
+
     [Fact]
     public void Stored_counters_are_loaded_and_absent_ones_fall_back()
     {
