@@ -1,0 +1,96 @@
+using Kestrelwing.Platform.Vehicles;
+using Kestrelwing.Testing;
+
+namespace Kestrelwing.Tests.vehicles;
+
+public class SteeringSchemeTests
+{
+    private sealed class Hud
+    {
+        public changeControls scheme = null!;
+        public MobileControls controls = null!;
+        public GameObject tilt = null!, buttons = null!;
+    }
+
+    private static HeadlessGame Gameplay(Hud h, int? stored, bool wired = true)
+    {
+        var game = new HeadlessGame(new BuildList()
+            .Add("menu", () => { if (stored is int v) SettingsStore.SetInt(MobileControls.ControlsKey, v); })
+            .Add("gameplay", () =>
+            {
+                h.controls = new GameObject("Mobile Controls").AddComponent<MobileControls>();
+                h.tilt = new GameObject("Tilt Controls");
+                h.buttons = new GameObject("Steering Buttons");
+                h.scheme = new GameObject("Scheme Button").AddComponent<changeControls>(c =>
+                {
+                    c.tiltControls = h.tilt;
+                    c.butControls = h.buttons;
+                    c.controls = wired ? h.controls : null;
+                });
+            }));
+        SceneManager.LoadScene(1);
+        game.Frame();
+        return game;
+    }
+
+    private static void AssertShows(Hud h, bool tilt)
+    {
+        Assert.Equal(tilt, MobileControls.tiltSteering);
+        Assert.Equal(tilt, h.scheme.controlTilit);
+        Assert.Equal((tilt, !tilt), (h.tilt.activeSelf, h.buttons.activeSelf));
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    [InlineData(2, false)]
+    [InlineData(null, false)]
+    public void The_screen_opens_on_the_stored_scheme(int? stored, bool tilt)
+    {
+        var h = new Hud();
+        using var game = Gameplay(h, stored);
+        AssertShows(h, tilt);
+    }
+
+    [Fact]
+    public void The_scheme_button_flips_each_time_and_the_choice_is_stored()
+    {
+        var h = new Hud();
+        using var game = Gameplay(h, stored: null);
+
+        h.scheme.ChangeControls();
+        AssertShows(h, tilt: true);
+        Assert.Equal(1, SettingsStore.GetInt(MobileControls.ControlsKey));
+
+        h.scheme.ChangeControls();
+        AssertShows(h, tilt: false);
+        Assert.Equal(0, SettingsStore.GetInt(MobileControls.ControlsKey));
+
+        h.scheme.ChangeControls();
+        AssertShows(h, tilt: true);
+    }
+
+    [Fact]
+    public void After_the_scheme_was_switched_elsewhere_the_button_still_flips_what_steers()
+    {
+        var h = new Hud();
+        using var game = Gameplay(h, stored: 0);
+        h.controls.SwitchToTilt();
+
+        h.scheme.ChangeControls();
+
+        AssertShows(h, tilt: false);
+    }
+
+    [Fact]
+    public void Without_driving_controls_the_button_keeps_the_scheme_and_says_why()
+    {
+        var h = new Hud();
+        using var game = Gameplay(h, stored: 1, wired: false);
+
+        h.scheme.ChangeControls();
+
+        AssertShows(h, tilt: true);
+        Assert.Contains(game.Logs.Messages, m => m.Contains("no driving controls to switch; steering stays on tilt"));
+    }
+}
