@@ -18,7 +18,7 @@ public sealed class BeaconLight : Behaviour
     public Renderer? lens;
 
     public Color colour = new(1f, 0.1f, 0.08f);
-    public float fullIntensity = 3f;
+    public float fullIntensity = 1.5f;
     public float fullBrightness = 1.4f;
 
     /// <summary>Share of the flare left when the beacon's back is to the camera (light still spills round the dome).</summary>

@@ -77,7 +77,7 @@ public static class PoliceLightBar
         var beam = beacon.AddComponent<Light>(l =>
         {
             l.type = LightType.Point;
-            l.range = 9f;
+            l.range = 7f;
             l.intensity = 0f;
             l.color = colour;
         });
