@@ -114,6 +114,23 @@ public class SirenTests
     }
 
     [Fact]
+    public void A_copy_of_a_patrol_car_flashes_its_own_beacons()
+    {
+        var p = new Patrol();
+        using var game = PatrolCar(p);
+        var copy = Object.Instantiate(p.siren.gameObject).GetComponent<carControl>()!;
+        game.Frame();
+
+        copy.PLAYSIREN = true;
+        game.Step(10);
+
+        Assert.All(copy.leftFlashGroup!.Concat(copy.rightFlashGroup!), b => Assert.Equal(1f, b!.lightIntensity));
+        Assert.All(copy.leftFlashGroup!, b => Assert.Same(copy.transform, b!.transform.parent));
+        Assert.All(p.all, b => Assert.Equal(0f, b.lightIntensity));
+        Assert.NotSame(p.siren.sirenAudio, copy.sirenAudio);
+    }
+
+    [Fact]
     public void H_and_the_gamepad_west_button_flip_the_siren_but_not_while_a_prompt_holds_the_keyboard()
     {
         var p = new Patrol();
