@@ -35,7 +35,7 @@ public static class TrafficSandboxScene
     {
         var lanes = BuildRoads();
         var paint = new[] { new Color(0.85f, 0.55f, 0.1f), new Color(0.2f, 0.6f, 0.3f), new Color(0.75f, 0.75f, 0.8f), new Color(0.6f, 0.15f, 0.2f) };
-        int[] starts = [0, 5, 9, 14];
+        int[] starts = [0, 4, 9, 13]; // on the straights
         for (int i = 0; i < starts.Length; i++) TrafficCarAt("Traffic Car " + (i + 1), lanes.loop, starts[i], paint[i]);
         OverheadCamera();
     }
@@ -142,7 +142,7 @@ public static class TrafficSandboxScene
             foreach (float d in (float[])[10f, 30f, 50f, 70f, 90f]) s.Add(from + d * straight / 100f);
             for (int k = 1; k <= 4; k++) s.Add(from + straight + arc * k / 5f);
         }
-        return s.Select(d => loop.At(d).point with { Y = 0f }).ToArray();
+        return s.Select(d => loop.At(d).point).ToArray();
     }
 
     private static Waypoints_Holder Lane(Transform ways, Vector3[] points)
