@@ -12,8 +12,9 @@ public static class Program
     public static int Main(string[] args)
     {
         Kestrelwing.Platform.ProvingGround.ProvingGround.Register();
-        var (options, error) = DesktopOptions.Parse(args);
         Kestrelwing.Platform.Ads.AdsDemo.Register();
+        SampleScenes.Register(TrafficSandboxScene.SceneName, TrafficSandboxScene.Build);
+        var (options, error) = DesktopOptions.Parse(args);
         if (options is null)
         {
             Console.Error.WriteLine(error);
