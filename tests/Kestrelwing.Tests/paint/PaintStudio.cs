@@ -1,0 +1,88 @@
+using System.Numerics;
+using Kestrelwing.Content.Scenes;
+using Kestrelwing.Testing;
+
+namespace Kestrelwing.Tests.paint;
+
+/// <summary>The paint sandbox booted headless, with the points a player presses and the painter's state to look at.</summary>
+internal sealed class PaintStudio : IDisposable
+{
+    /// <summary>Points on the car's left side, on its bonnet and beside the car on the garage floor.</summary>
+    public static readonly Vector3 SideFront = new(-0.9f, 0.65f, 1.2f), SideBack = new(-0.9f, 0.65f, -1.2f),
+        Bonnet = new(0f, 1f, 1.6f), FloorBeside = new(-2.5f, 0f, 2.5f);
+
+    public PaintStudio(Action? beforeBuild = null)
+    {
+        Game = HeadlessGame.WithScene(() =>
+        {
+            beforeBuild?.Invoke();
+            PaintSandboxScene.Build();
+        });
+        Game.Frame();
+        Painter = Object.FindObjectOfType<TexturePainter>()!;
+    }
+
+    public HeadlessGame Game { get; }
+    public TexturePainter Painter { get; }
+    public Transform Container => Painter.brushContainer!.transform;
+    public GameObject Cursor => Painter.brushCursor!;
+
+    public Vector2 Screen(Vector3 world)
+    {
+        var p = Painter.sceneCamera!.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>Screen point of the middle of the UI element named <paramref name="name"/>.</summary>
+    public static Vector2 OnUi(string name) => ((RectTransform)GameObject.Find(name)!.transform).screenRect.center;
+
+    public void MoveTo(Vector3 world) => Game.MovePointer(Screen(world));
+
+    public void Press()
+    {
+        Input.next.mouseButtons[0] = true;
+        Game.Frame();
+    }
+
+    public void Release()
+    {
+        Input.next.mouseButtons[0] = false;
+        Game.Frame();
+    }
+
+    /// <summary>Presses at <paramref name="from"/>, holds through <paramref name="path"/> (a frame each) and releases at the last point.</summary>
+    public void Stroke(Vector2 from, params Vector2[] path)
+    {
+        Game.MovePointer(from);
+        Press();
+        foreach (var p in path) Game.MovePointer(p);
+        Release();
+    }
+
+    public int StampCount() => Container.Children.Sum(g => g.childCount);
+
+    /// <summary>The canvas texture's pixel at texture coordinate <paramref name="uv"/>, as the canvas camera draws it now.</summary>
+    public Color CanvasAt(Vector2 uv)
+    {
+        var rt = Painter.canvasTexture!;
+        var read = new Texture2D(1, 1);
+        RenderTexture.active = rt;
+        read.ReadPixels(new Rect(MathF.Floor(uv.X * rt.width), MathF.Floor(uv.Y * rt.height), 1, 1), 0, 0);
+        RenderTexture.active = null;
+        return read.GetPixel(0, 0);
+    }
+
+    /// <summary>The texture coordinate of the body under the world point, as the pointer ray finds it.</summary>
+    public Vector2 UvAt(Vector3 world)
+    {
+        var ray = Painter.sceneCamera!.ScreenPointToRay(new Vector3(Screen(world), 0f));
+        Assert.True(Physics.Raycast(ray, out var hit, 200f), "the ray misses the car at " + world);
+        return hit.textureCoord;
+    }
+
+    public void Dispose()
+    {
+        Input.next.mouseButtons[0] = false;
+        Game.Dispose();
+    }
+}
