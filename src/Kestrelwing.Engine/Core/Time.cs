@@ -45,6 +45,15 @@ public static class Time
     /// <summary>The longest frame the clock accepts; a longer hitch is cut to this, so physics never spirals.</summary>
     public static float maximumDeltaTime { get; set; } = 1f / 3f;
 
+    /// <summary>The longest step particles advance in one frame; a longer frame moves them by this much only.</summary>
+    public static float maximumParticleDeltaTime
+    {
+        get => maximumParticleDeltaTimeValue;
+        set => maximumParticleDeltaTimeValue = float.IsFinite(value) && value > 0f ? value : maximumParticleDeltaTimeValue;
+    }
+
+    private static float maximumParticleDeltaTimeValue = 1f / 3f;
+
     /// <summary>Scaled seconds that have not yet been consumed by physics ticks.</summary>
     internal static float fixedAccumulator;
 
@@ -57,6 +66,7 @@ public static class Time
         timeScaleValue = 1f;
         fixedDeltaTimeValue = 0.02f;
         maximumDeltaTime = 1f / 3f;
+        maximumParticleDeltaTimeValue = 1f / 3f;
         fixedAccumulator = 0f;
     }
 }

@@ -13,7 +13,7 @@ internal sealed class RenderingModule : EngineModule
 
     protected internal override void OnAnimation()
     {
-        float dt = Time.deltaTime;
+        float dt = MathF.Min(Time.deltaTime, Time.maximumParticleDeltaTime);
         var systems = RenderWorld.particleSystems;
         for (int i = 0; i < systems.Count; i++)
             if (systems[i].isActiveAndEnabled) systems[i].Simulate(dt);
