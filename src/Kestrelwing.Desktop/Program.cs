@@ -14,6 +14,8 @@ public static class Program
         Kestrelwing.Platform.ProvingGround.ProvingGround.Register();
         Kestrelwing.Platform.Ads.AdsDemo.Register();
         SampleScenes.Register(TrafficSandboxScene.SceneName, TrafficSandboxScene.Build);
+        SampleScenes.Register("paint-sandbox", PaintSandboxScene.Build);
+        SampleScenes.Register(LaneSandboxScene.SceneName, LaneSandboxScene.Build);
         var (options, error) = DesktopOptions.Parse(args);
         if (options is null)
         {

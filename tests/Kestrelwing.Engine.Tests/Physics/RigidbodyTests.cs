@@ -135,6 +135,43 @@ public class RigidbodyTests
     }
 
     [Theory]
+    [InlineData(false, false)] // collisions on from the start
+    [InlineData(true, false)]  // off, then on again before the hit
+    [InlineData(true, true)]   // the same, while the kinematic body is also being moved every step
+    public void A_dynamic_body_thrown_at_a_kinematic_one_hits_it_after_collisions_come_back_on(bool toggle, bool moving)
+    {
+        Rigidbody? wall = null, thrown = null;
+        using var game = Game(() =>
+        {
+            wall = Box(new Vector3(0f, 1f, 0), body: true).GetComponent<Rigidbody>();
+            wall!.isKinematic = true;
+            wall.transform.localScale = new Vector3(1f, 2f, 4f);
+            thrown = Box(new Vector3(-6f, 1f, 0), body: true).GetComponent<Rigidbody>();
+            thrown!.useGravity = false;
+        });
+        if (toggle)
+        {
+            wall!.detectCollisions = false;
+            wall.isKinematic = false;
+            wall.useGravity = false;
+        }
+        game.Step(5);
+        if (toggle)
+        {
+            wall!.isKinematic = true;
+            wall.detectCollisions = true;
+        }
+        game.Step(2);
+        thrown!.velocity = new Vector3(20f, 0, 0);
+        for (int i = 0; i < 50; i++)
+        {
+            if (moving) wall!.MovePosition(wall.position);
+            game.Frame();
+        }
+        Assert.True(thrown.position.X < 0f, $"the thrown box passed through to {thrown.position}");
+    }
+
+    [Theory]
     [InlineData(1f, true)]
     [InlineData(4f, true)]
     [InlineData(7f, false)]
