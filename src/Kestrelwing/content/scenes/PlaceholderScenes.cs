@@ -20,10 +20,12 @@ public static class MenuPlaceholderScene
         // Both wait behind the consent screen, which shows them when it is left or skipped.
         var menuScreen = SceneUi.Fill("MenuScreen", canvas).gameObject;
         menuScreen.SetActive(false);
-        SceneUi.Label("Title", menuScreen.transform, "<b>KESTRELWING</b>", 64, new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(1000, 100));
-        SceneUi.Label("Subtitle", menuScreen.transform, "menu and garage", 30, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(800, 50));
-        SceneUi.Button("InterstitialButton", menuScreen.transform, "Show an advert", new Vector2(0.5f, 0.45f), Vector2.Zero, menu.ShowInterstitial);
-        SceneUi.Button("DriveButton", menuScreen.transform, "Drive", new Vector2(0.5f, 0.32f), Vector2.Zero, menu.Drive, SceneUi.SirenRed);
+        // The texts keep to the top and the buttons to the bottom, clear of the house adverts: the first menu of a run
+        // keeps the loading screen's rectangle advert across the middle, which on a tall screen spans most of the width.
+        SceneUi.Label("Title", menuScreen.transform, "<b>KESTRELWING</b>", 64, new Vector2(0.5f, 1f), new Vector2(0, -120), new Vector2(1000, 100));
+        SceneUi.Label("Subtitle", menuScreen.transform, "menu and garage", 30, new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(800, 50));
+        SceneUi.Button("InterstitialButton", menuScreen.transform, "Show an advert", new Vector2(0.5f, 0f), new Vector2(0, 290), menu.ShowInterstitial);
+        SceneUi.Button("DriveButton", menuScreen.transform, "Drive", new Vector2(0.5f, 0f), new Vector2(0, 200), menu.Drive, SceneUi.SirenRed);
         DeveloperButton(menuScreen.transform);
 
         var houseAdverts = SceneUi.Fill("HouseAdverts", canvas).gameObject;
@@ -36,7 +38,7 @@ public static class MenuPlaceholderScene
     /// <summary>An invisible button over the title: the developer mode's taps land here.</summary>
     private static void DeveloperButton(Transform parent)
     {
-        var rt = SceneUi.Rect("DeveloperButton", parent, new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(640, 110));
+        var rt = SceneUi.Rect("DeveloperButton", parent, new Vector2(0.5f, 1f), new Vector2(0, -120), new Vector2(640, 110));
         rt.gameObject.AddComponent<Image>(i => i.color = new Color(0f, 0f, 0f, 0f));
         var activator = rt.gameObject.AddComponent<DebugActivator>();
         rt.gameObject.AddComponent<Button>().onClick.AddListener(activator.OnClick);
@@ -44,22 +46,28 @@ public static class MenuPlaceholderScene
 
     /// <summary>
     /// The consent panel: a short explanation, the agreement toggle (hidden until "Options"), and one continue button
-    /// for each state of the toggle, so the button says what continuing will do.
+    /// for each state of the toggle, so the button says what continuing will do. The panel is a full-height column whose
+    /// texts keep to the top and whose controls keep to the bottom: the loading screen's rectangle advert may still sit
+    /// across the middle of the screen, and on a tall screen it spans most of the width.
     /// </summary>
     private static void ConsentScreen(Canvas canvas, GameObject menuScreen, GameObject houseAdverts)
     {
         var screen = SceneUi.Fill("ConsentScreen", canvas);
-        var panel = SceneUi.Rect("ConsentPanel", screen, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 480));
+        var panel = new GameObject("ConsentPanel").AddComponent<RectTransform>();
+        panel.SetParent(screen, false);
+        panel.anchorMin = new Vector2(0.5f, 0f);
+        panel.anchorMax = new Vector2(0.5f, 1f);
+        panel.sizeDelta = new Vector2(700, 0);
         panel.gameObject.AddComponent<Image>(i => i.color = SceneUi.Night);
-        SceneUi.Label("ConsentTitle", panel, "<b>ADVERTS THAT SUIT YOU</b>", 36, new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(600, 60));
+        SceneUi.Label("ConsentTitle", panel, "<b>ADVERTS THAT SUIT YOU</b>", 36, new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(640, 60));
         SceneUi.Label("ConsentText", panel,
             "Kestrelwing is free because it shows adverts. If you agree, the ad network may use data from this device to pick " +
             "adverts that suit you. If not, you still see adverts, only they are not personalised.",
-            22, new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(560, 120));
+            22, new Vector2(0.5f, 1f), new Vector2(0, -160), new Vector2(600, 120));
 
         var toggle = ConsentToggle(panel);
-        var textOk = SceneUi.Label("ToggleTextOk", panel, "You agree to personalised adverts.", 22, new Vector2(0.5f, 0f), new Vector2(0, 196), new Vector2(560, 36));
-        var textNo = SceneUi.Label("ToggleTextNo", panel, "You will see adverts that are not personalised.", 22, new Vector2(0.5f, 0f), new Vector2(0, 196), new Vector2(560, 36));
+        var textOk = SceneUi.Label("ToggleTextOk", panel, "You agree to personalised adverts.", 22, new Vector2(0.5f, 0f), new Vector2(0, 196), new Vector2(600, 36));
+        var textNo = SceneUi.Label("ToggleTextNo", panel, "You will see adverts that are not personalised.", 22, new Vector2(0.5f, 0f), new Vector2(0, 196), new Vector2(600, 36));
 
         var consent = screen.gameObject.AddComponent<Personalisation>(p =>
         {
@@ -70,9 +78,9 @@ public static class MenuPlaceholderScene
             p.toggleTxtOk = textOk.gameObject;
             p.toggleTxtNo = textNo.gameObject;
         });
-        var ok = SceneUi.Button("AcceptButton", panel, "Accept and continue", new Vector2(0.5f, 0f), new Vector2(-150, 80), consent.continueClick);
-        var no = SceneUi.Button("ContinueButton", panel, "Continue", new Vector2(0.5f, 0f), new Vector2(-150, 80), consent.continueClick, SceneUi.SirenRed);
-        var options = SceneUi.Button("OptionsButton", panel, "Options", new Vector2(0.5f, 0f), new Vector2(150, 80), consent.manage, OptionsGrey);
+        var ok = SceneUi.Button("AcceptButton", panel, "Accept and continue", new Vector2(0.5f, 0f), new Vector2(-150, 110), consent.continueClick);
+        var no = SceneUi.Button("ContinueButton", panel, "Continue", new Vector2(0.5f, 0f), new Vector2(-150, 110), consent.continueClick, SceneUi.SirenRed);
+        var options = SceneUi.Button("OptionsButton", panel, "Options", new Vector2(0.5f, 0f), new Vector2(150, 110), consent.manage, OptionsGrey);
         foreach (var b in new[] { ok, no, options }) ((RectTransform)b.transform).sizeDelta = new Vector2(280, 64);
         consent.btnOk = ok.gameObject;
         consent.btnNo = no.gameObject;
@@ -82,7 +90,7 @@ public static class MenuPlaceholderScene
     /// <summary>A box with a check mark and its caption; on until the player turns it off, hidden until "Options".</summary>
     private static Toggle ConsentToggle(Component panel)
     {
-        var row = SceneUi.Rect("ConsentToggle", panel, new Vector2(0.5f, 0f), new Vector2(0, 250), new Vector2(560, 48));
+        var row = SceneUi.Rect("ConsentToggle", panel, new Vector2(0.5f, 0f), new Vector2(0, 256), new Vector2(560, 48));
         row.gameObject.AddComponent<Image>(i => i.color = new Color(0f, 0f, 0f, 0f)); // the whole row takes the click
         var box = SceneUi.Rect("Box", row, new Vector2(0f, 0.5f), new Vector2(24, 0), new Vector2(40, 40));
         box.gameObject.AddComponent<Image>(i => i.color = SceneUi.Ink);
