@@ -105,7 +105,10 @@ internal static class WindowSmokeRun
         ];
     }
 
-    /// <summary>Where the menu's background and buttons land on a 1280x720 screen, from the same scene built headless.</summary>
+    /// <summary>
+    /// Where the menu scene's first screen lands on a 1280x720 screen, from the same scene built headless: a new player
+    /// meets the consent panel, with the loading screen's rectangle advert still at the left edge.
+    /// </summary>
     public static List<Expectation> MenuExpectations()
     {
         using var game = new HeadlessGame(new BuildList().Add("menu", MenuPlaceholderScene.Build), 0, 1f / 60f, null, screenWidth: Width, screenHeight: Height);
@@ -116,14 +119,20 @@ internal static class WindowSmokeRun
             return new Vector2(r.x + 14, r.center.Y);
         }
         Color32 background = Camera.main!.backgroundColor;
-        Color32 blue = GameObject.Find("InterstitialButton")!.GetComponent<Image>()!.color;
-        Color32 red = GameObject.Find("DriveButton")!.GetComponent<Image>()!.color;
+        Vector2 InCorner(string name)
+        {
+            var r = GameObject.Find(name)!.GetComponent<RectTransform>()!.screenRect;
+            return new Vector2(r.x + 6, r.y + 8);
+        }
+        Color32 panel = GameObject.Find("ConsentPanel")!.GetComponent<Image>()!.color;
+        Color32 blue = GameObject.Find("AcceptButton")!.GetComponent<Image>()!.color;
         return
         [
-            // Left of the buttons, clear of the banner along the top and the house adverts along the bottom.
-            new("background", new Vector2(200, Height / 2f), c => Near(c, background, 30), $"the menu background {background}"),
-            new("InterstitialButton", BesideLabel("InterstitialButton"), c => Near(c, blue, 40), $"the advert button's colour {blue}"),
-            new("DriveButton", BesideLabel("DriveButton"), c => Near(c, red, 40), $"the drive button's colour {red}"),
+            // Right of the consent panel, clear of the rectangle advert at the left edge.
+            new("background", new Vector2(Width - 140, Height / 2f), c => Near(c, background, 30), $"the menu background {background}"),
+            new("ConsentPanel", BesideLabel("ConsentPanel"), c => Near(c, panel, 30), $"the consent panel's colour {panel}"),
+            // In the button's corner: its label fills most of its width.
+            new("AcceptButton", InCorner("AcceptButton"), c => Near(c, blue, 40), $"the accept button's colour {blue}"),
         ];
     }
 

@@ -25,6 +25,13 @@ public class BootFlowTests
 
     private static int Active => SceneManager.GetActiveScene().buildIndex;
 
+    private static void PassConsent(HeadlessGame game)
+    {
+        game.Settle(2); // laid out
+        game.Click("AcceptButton");
+        Assert.Null(GameObject.Find("ConsentScreen"));
+    }
+
     [Fact]
     public void The_boot_reaches_the_menu_through_the_loading_screen_with_its_rectangle_centred()
     {
@@ -47,9 +54,10 @@ public class BootFlowTests
         game.SettleUntil(() => Active == GameScenes.Menu, "the menu");
         Assert.Same(ads, AdMob_Manager.instance); // the long-lived objects were not made again
         Assert.Equal(1, Config.loadingIcon);
-        game.SettleUntil(() => ads.bannerIsVisible && ads.bannerInMemorySize == AdSize.SmartBanner, "the menu's banner");
-        Assert.Equal(AdPosition.Top, ads.bannerInMemoryPosition);
-        Assert.True(ads.intIsReady && ads.rewardIsReady);
+        // A first start opens on the consent screen; leaving it brings up the banner the first menu of a run finds.
+        PassConsent(game);
+        game.SettleUntil(() => ads.bannerIsVisible && ads.intIsReady && ads.rewardIsReady, "the menu's adverts");
+        Assert.Equal(AdSize.MediumRectangle, ads.bannerInMemorySize);
         Assert.Equal(0, ads.bannerOverlayDepth);
     }
 
@@ -57,8 +65,9 @@ public class BootFlowTests
     public void The_menu_button_shows_an_interstitial_behind_the_wait_screen_and_the_banner_comes_back()
     {
         using var game = Boot();
-        game.SettleUntil(() => Active == GameScenes.Menu && Ads.bannerIsVisible && Ads.bannerInMemorySize == AdSize.SmartBanner && Ads.intIsReady,
-            "the menu with its adverts");
+        game.SettleUntil(() => Active == GameScenes.Menu, "the menu");
+        PassConsent(game);
+        game.SettleUntil(() => Ads.bannerIsVisible && Ads.intIsReady, "the menu with its adverts");
         var wait = Ads.interstitialWaitScreen!;
         game.Settle(2); // the menu laid out
 
