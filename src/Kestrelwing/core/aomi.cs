@@ -1,0 +1,4 @@
+namespace Kestrelwing;
+
+/// <summary>Left on some scene objects; does nothing.</summary>
+public sealed class aomi : Behaviour;
