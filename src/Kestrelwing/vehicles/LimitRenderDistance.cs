@@ -1,0 +1,106 @@
+using Kestrelwing.Platform.Vehicles;
+
+namespace Kestrelwing;
+
+/// <summary>
+/// Per-layer draw distances of the gameplay camera. Everything sits on the far plane except two layers: the one
+/// named "1" (street clutter) is cut at a distance the chase camera picks by its view, and the one named "2"
+/// (buildings further out) at <see cref="midleCull"/>, which a low device tier shortens together with the far plane.
+/// </summary>
+public sealed class LimitRenderDistance : Behaviour
+{
+    public const string NearLayer = "1";
+    public const string MiddleLayer = "2";
+    public const float NearDistance = 125f;
+    public const float MiddleDistance = 800f;
+    public const float LowTierDistance = 500f;
+    public const float NearClip = 1.5f;
+
+    public Camera? SelfCamera;
+
+    // Only renderDist[0] is read; the others are kept for the scene data that sets them.
+    public float[] renderDist = new float[1];
+    public float[] lowDist = [];
+    public float[] normDist = [];
+    public float[] highDist = [];
+
+    public List<LayerRenderLimitData> RenderLimitData = [];
+
+    /// <summary>The near layer's distance in every chase view but the distant one.</summary>
+    public float distNorm;
+
+    /// <summary>The near layer's distance in the chase camera's distant view.</summary>
+    public float distHight;
+
+    public float midleCull;
+
+    /// <summary>The chase camera whose view changes choose the near layer's distance; the one on this object if unset.</summary>
+    public CarCamera? chaseCamera;
+
+    private CarCamera? listeningTo;
+
+    protected override void Awake()
+    {
+        gameObject.tag = "MainCamera";
+        if (renderDist is null || renderDist.Length == 0) renderDist = new float[1];
+        renderDist[0] = NearDistance;
+        midleCull = MiddleDistance;
+        if (Config.instance.IsAlive() && Config.instance!.tier == 1)
+        {
+            midleCull = LowTierDistance;
+            if (SelfCamera.IsAlive()) SelfCamera!.farClipPlane = LowTierDistance;
+        }
+
+        RenderLimitData ??= [];
+        if (RenderLimitData.Count < 2)
+        {
+            Debug.LogWarning($"LimitRenderDistance has {RenderLimitData.Count} layer limits, two are needed; the missing ones are added.");
+            while (RenderLimitData.Count < 2) RenderLimitData.Add(new LayerRenderLimitData());
+        }
+        RenderLimitData[0] ??= new LayerRenderLimitData();
+        RenderLimitData[1] ??= new LayerRenderLimitData();
+        RenderLimitData[0].LayerName = NearLayer;
+        RenderLimitData[1].LayerName = MiddleLayer;
+
+        chaseCamera ??= GetComponent<CarCamera>();
+        if (chaseCamera.IsAlive())
+        {
+            listeningTo = chaseCamera;
+            listeningTo!.modeChanged += OnCameraModeChanged;
+        }
+    }
+
+    protected override void Start()
+    {
+        ChangeValue(renderDist[0]);
+        if (SelfCamera.IsAlive()) SelfCamera!.nearClipPlane = NearClip;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (listeningTo is not null) listeningTo.modeChanged -= OnCameraModeChanged;
+        listeningTo = null;
+    }
+
+    /// <summary>Cuts the near layer at <paramref name="dist"/> and the middle layer at <see cref="midleCull"/>.</summary>
+    public void ChangeValue(float dist)
+    {
+        if (!SelfCamera.IsAlive())
+        {
+            Debug.LogError("LimitRenderDistance was not attached to a camera!");
+            return;
+        }
+        var table = new float[32];
+        SetLayer(table, NearLayer, dist);
+        SetLayer(table, MiddleLayer, midleCull);
+        SelfCamera!.layerCullDistances = table;
+    }
+
+    private void OnCameraModeChanged(int mode) => ChangeValue(mode == CarCamera.FarMode ? distHight : distNorm);
+
+    private static void SetLayer(float[] table, string layerName, float distance)
+    {
+        int layer = LayerMask.NameToLayer(layerName);
+        if (layer >= 0) table[layer] = distance;
+    }
+}
