@@ -8,7 +8,7 @@ namespace Kestrelwing;
 /// <see cref="getInput"/>), a "car menu" button and "close menu"; a "change car" button rises from below the
 /// screen and swaps the car on show behind a fade. A help window tells the camera controls until it is closed.
 /// </summary>
-public sealed class menu : Behaviour
+public sealed class menu : Behaviour, IShowroomMenu
 {
     public const float ControlWidth = 100f, ControlHeight = 30f;
     public const float HelpWidth = 300f, HelpHeight = 200f;
@@ -27,6 +27,11 @@ public sealed class menu : Behaviour
 
     /// <summary>Whether some control of the menu changed in its last GUI pass.</summary>
     public bool getInput;
+
+    bool IShowroomMenu.getInput => getInput;
+    bool IShowroomMenu.lightEnable => lightEnable;
+    bool IShowroomMenu.leftOpen => leftOpen;
+    bool IShowroomMenu.rightOpen => rightOpen;
 
     public Rect menuRect, lightRect, gateRightRect, gateLeftRect, carMenuRect, closeRect, changeRect, windowRect;
     public int currentCar;

@@ -96,6 +96,22 @@ public sealed class menuTests : IDisposable
     }
 
     [Fact]
+    public void The_showroom_lamp_finds_this_menu_and_follows_its_light_toggle()
+    {
+        var bulb = new GameObject("LampLight");
+        bulb.SetActive(false);
+        new GameObject("Lamp").AddComponent<lamp>(l => l.lampLight = bulb);
+        game.Frame();
+
+        ClickGui(showroom.lightRect);
+        game.Frame();
+        Assert.True(bulb.activeSelf);
+        ClickGui(showroom.lightRect);
+        game.Frame();
+        Assert.False(bulb.activeSelf);
+    }
+
+    [Fact]
     public void Change_car_fades_out_swaps_to_the_next_car_clearing_the_stage_and_wraps_after_the_last()
     {
         var shown = new List<string>();
