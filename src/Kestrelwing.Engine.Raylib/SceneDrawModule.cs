@@ -326,7 +326,7 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
     private void DrawFlares(Camera cam)
     {
         var flares = RenderWorld.flares;
-        if (flares.Count == 0) return;
+        if (flares.Count == 0 || !FlareLayer.DrawsFlares(cam)) return;
         var right = LitShader.Mirror(cam.transform.right);
         var up = LitShader.Mirror(cam.transform.up);
         Rlgl.DisableBackfaceCulling();

@@ -87,6 +87,9 @@ internal sealed partial class PhysicsScene : IDisposable
     {
         if (c.scene != this) return;
         DetachShapes(c);
+        // A static collider lives in the static query tree, which is rebuilt only when marked: without this a
+        // destroyed or disabled wall would still stop rays and sphere casts.
+        if (!c.mobile) staticTreeStale = true;
         int i = c.sceneIndex;
         int last = colliders.Count - 1;
         if (i != last)
