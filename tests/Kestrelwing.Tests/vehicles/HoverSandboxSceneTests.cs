@@ -37,4 +37,35 @@ public class HoverSandboxSceneTests
         Assert.True(rig.position.Z < car.transform.position.Z, "the camera stays behind the car");
         Assert.DoesNotContain(game.Logs.Messages, m => m.Contains("Exception"));
     }
+
+    [Fact]
+    public void Space_lifts_the_car_higher_for_a_moment_and_the_arrow_keys_press_the_on_screen_buttons()
+    {
+        using var game = HeadlessGame.WithScene(HoverSandboxScene.Build);
+        var car = GameObject.Find("Hover Car")!.GetComponent<HoverController>()!;
+        game.RunSeconds(3f);
+        float rest = car.transform.position.Y;
+
+        game.Tap(KeyCode.Space);
+        float peak = rest;
+        for (int i = 0; i < 60; i++)
+        {
+            game.Frame();
+            peak = MathF.Max(peak, car.transform.position.Y);
+        }
+        Assert.True(peak > rest + 1f, $"rose from {rest} to {peak}");
+        game.RunSeconds(4f);
+        Assert.False(car.jumping);
+        Assert.InRange(car.transform.position.Y, rest - 0.3f, rest + 0.3f);
+
+        Input.next.SetKey(KeyCode.LeftArrow, true);
+        game.RunSeconds(0.5f);
+        Assert.True(car.xx < -0.5f);
+        Assert.True(car.hoverBody!.angularVelocity.Y < 0f, "turning left");
+        Input.next.SetKey(KeyCode.LeftArrow, false);
+        game.Frame();
+        Assert.Equal(0f, car.ctrl[2]);
+        game.Frame(); // the car may have read its axes before the key was let go
+        Assert.Equal(0f, car.xx);
+    }
 }
