@@ -16,6 +16,7 @@ public static class Program
         SampleScenes.Register(TrafficSandboxScene.SceneName, TrafficSandboxScene.Build);
         SampleScenes.Register("paint-sandbox", PaintSandboxScene.Build);
         SampleScenes.Register(LaneSandboxScene.SceneName, LaneSandboxScene.Build);
+        SampleScenes.Register(HoverSandboxScene.SceneName, HoverSandboxScene.Build);
         var (options, error) = DesktopOptions.Parse(args);
         if (options is null)
         {
