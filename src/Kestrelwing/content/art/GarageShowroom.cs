@@ -4,7 +4,7 @@ namespace Kestrelwing.Content.Art;
 
 /// <summary>
 /// The garage's showroom: a floor and back walls, a round stand the car on show sits on, a key light and a fill
-/// light, and the overview of all cars (every model in miniature, in two arcs behind a plinth). The showroom's
+/// light, and the overview of all cars (every model in miniature, in two rows). The showroom's
 /// <see cref="Animation"/> has the clips "black" (the lights dim, so the car on the stand looks dark) and "norm"
 /// (they come back up).
 /// </summary>
@@ -54,23 +54,21 @@ public static class GarageShowroom
         return clip;
     }
 
-    /// <summary>All sixteen cars at a third of their size: eight on a low arc in front, eight on a raised arc behind.</summary>
-    private static GameObject Overview(Transform parent, Material plinthMaterial)
+    /// <summary>All sixteen cars at a third of their size, side by side in two rows: eight on the stand, eight on a step behind.</summary>
+    private static GameObject Overview(Transform parent, Material stepMaterial)
     {
         var overview = new GameObject("AllCars");
         overview.transform.SetParent(parent, false);
-        Block(overview.transform, "Plinth", new Vector3(0f, 0.35f, 1.2f), new Vector3(5.6f, 0.7f, 1.2f), plinthMaterial);
+        const int perRow = GarageCars.Count / 2;
+        const float spacing = 0.75f, stepHeight = 0.45f;
+        Block(overview.transform, "Step", new Vector3(0f, stepHeight / 2f, 1.1f), new Vector3(perRow * spacing + 0.4f, stepHeight, 1.8f), stepMaterial);
         for (int i = 0; i < GarageCars.Count; i++)
         {
-            bool back = i >= GarageCars.Count / 2;
-            int slot = i % (GarageCars.Count / 2);
-            float angle = (slot - 3.5f) * 15f;
-            float radius = back ? 3.2f : 2.2f;
+            bool back = i >= perRow;
+            float x = (i % perRow - (perRow - 1) / 2f) * spacing;
             var mini = new GameObject("Mini" + i);
             mini.transform.SetParent(overview.transform, false);
-            mini.transform.localPosition = new Vector3(MathF.Sin(angle * MathF.PI / 180f) * radius, back ? 0.7f : 0.1f,
-                MathF.Cos(angle * MathF.PI / 180f) * radius - 1.8f);
-            mini.transform.localRotation = Quat.Euler(0f, 180f + angle + 30f, 0f);
+            mini.transform.localPosition = new Vector3(x, back ? stepHeight + 0.02f : 0.1f, back ? 1.1f : -1.1f);
             mini.transform.localScale = new Vector3(0.33f, 0.33f, 0.33f);
             GarageCars.BuildCar(mini, i);
         }

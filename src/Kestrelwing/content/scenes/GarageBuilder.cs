@@ -40,7 +40,7 @@ public static class GarageBuilder
         AddToScene();
     }
 
-    /// <summary>Adds the garage to the scene being built and returns its carousel (already awake, showing its first car).</summary>
+    /// <summary>Adds the garage to the scene being built and returns its carousel, which shows its first car once the scene wakes.</summary>
     public static UltimateMenu AddToScene()
     {
         var showroom = GarageShowroom.Build();
