@@ -17,6 +17,7 @@ public static class Program
         SampleScenes.Register("paint-sandbox", PaintSandboxScene.Build);
         SampleScenes.Register(LaneSandboxScene.SceneName, LaneSandboxScene.Build);
         SampleScenes.Register(HoverSandboxScene.SceneName, HoverSandboxScene.Build);
+        SampleScenes.Register(GarageBuilder.SceneName, GarageBuilder.Build);
         var (options, error) = DesktopOptions.Parse(args);
         if (options is null)
         {
