@@ -106,6 +106,7 @@ public static class MenuScene
         rt.sizeDelta = new Vector2(310, 130);
         var label = (RectTransform)rt.Find("Label")!;
         label.offsetMin = new Vector2(124, 0);
+        label.GetComponent<Text>()!.fontSize = 26;
         var portrait = SceneUi.Rect("Portrait", rt, new Vector2(0f, 0.5f), new Vector2(64, 0), new Vector2(114, 114));
         var sprite = SceneUi.Sprite(DriverPortraits.Create(man));
         portrait.gameObject.AddComponent<Image>(i =>
