@@ -111,7 +111,7 @@ internal static class WindowSmokeRun
     /// </summary>
     public static List<Expectation> MenuExpectations()
     {
-        using var game = new HeadlessGame(new BuildList().Add("menu", MenuPlaceholderScene.Build), 0, 1f / 60f, null, screenWidth: Width, screenHeight: Height);
+        using var game = new HeadlessGame(new BuildList().Add("menu", MenuScene.Build), 0, 1f / 60f, null, screenWidth: Width, screenHeight: Height);
         game.Frame();
         Vector2 BesideLabel(string name)
         {

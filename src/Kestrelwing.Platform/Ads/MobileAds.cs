@@ -43,7 +43,7 @@ public static class MobileAds
 }
 
 /// <summary>The mediation test suite: a diagnostic screen listing the adapters; closing it raises the dismissal notification.</summary>
-public static class MediationTestSuite
+public static partial class MediationTestSuite
 {
     private static readonly Source Screen = new();
 
@@ -79,7 +79,8 @@ public static class MediationTestSuite
             var (bounds, close) = OverlayLayout.FullScreen(screen);
             var lines = MobileAds.Adapters.Select(a => $"{a.Value.Description}: {(a.Value.InitializationState == AdapterState.Ready ? "ready" : "not ready")}");
             string test = AdRequest?.IsTestRequest == true ? "test device" : "not a test device";
-            yield return new OverlayView(OverlayKind.TestSuite, bounds, "Mediation test suite (" + test + ")\n" + string.Join("\n", lines))
+            string app = ApplicationId is { } id ? " for " + id : "";
+            yield return new OverlayView(OverlayKind.TestSuite, bounds, "Mediation test suite" + app + " (" + test + ")\n" + string.Join("\n", lines))
             {
                 CloseButton = close,
                 Layer = 200,

@@ -38,7 +38,7 @@ public sealed class PersonalisationTests : IDisposable
                     m.useInterstitialWaitScreen = false;
                 });
             })
-            .Add("menu", MenuPlaceholderScene.Build), dataPath: data);
+            .Add("menu", MenuScene.Build), dataPath: data);
         game.SettleUntil(() => Ads.isAdMobInitialized, "the ad SDK");
         Ads.LoadBannerAd(AdSize.MediumRectangle, 0, 40, false);
         game.SettleUntil(() => Ads.bannerIsReady, "the hidden rectangle");
@@ -171,7 +171,7 @@ public sealed class PersonalisationTests : IDisposable
     [Fact]
     public void The_screen_works_without_an_ad_manager()
     {
-        using var game = HeadlessGame.WithScene(MenuPlaceholderScene.Build);
+        using var game = HeadlessGame.WithScene(MenuScene.Build);
         game.Step(3);
         game.Click("AcceptButton");
         Assert.True(MenuUp);

@@ -62,7 +62,7 @@ public class BootFlowTests
     }
 
     [Fact]
-    public void The_menu_button_shows_an_interstitial_behind_the_wait_screen_and_the_banner_comes_back()
+    public void The_menu_shows_an_interstitial_behind_the_wait_screen_and_the_banner_comes_back()
     {
         using var game = Boot();
         game.SettleUntil(() => Active == GameScenes.Menu, "the menu");
@@ -71,7 +71,7 @@ public class BootFlowTests
         var wait = Ads.interstitialWaitScreen!;
         game.Settle(2); // the menu laid out
 
-        game.Click("InterstitialButton");
+        Object.FindObjectOfType<MainMenu>()!.ShowInterstitial();
         game.SettleUntil(() => wait.activeSelf, "the wait screen");
         Assert.False(Ads.adMobBanner!.IsOnScreen);
         game.SettleUntil(() => Ads.adMobInterstitial!.IsShowing, "the interstitial", maxFrames: 120);

@@ -158,7 +158,7 @@ public class DebugActivatorTests
         using var game = HeadlessGame.WithScene(() =>
         {
             SettingsStore.SetString(Personalisation.PersonKey, Personalisation.Agreed); // straight past the consent screen
-            MenuPlaceholderScene.Build();
+            MenuScene.Build();
         });
         game.Step(3);
         for (int i = 0; i < 20; i++) game.Click("DeveloperButton");

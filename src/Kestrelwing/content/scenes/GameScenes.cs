@@ -22,5 +22,5 @@ public static class GameScenes
         .Add(Names[Loading], LoadingScene.Build)
         .Add(Names[Gameplay], GameplayPlaceholderScene.Build)
         .Add(Names[Forwarder], ForwarderScene.Build)
-        .Add(Names[Menu], MenuPlaceholderScene.Build);
+        .Add(Names[Menu], MenuScene.Build);
 }

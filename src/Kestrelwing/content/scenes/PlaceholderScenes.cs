@@ -2,111 +2,6 @@ using System.Numerics;
 
 namespace Kestrelwing.Content.Scenes;
 
-/// <summary>
-/// Build index 4 until the menu and garage land: the consent screen first, then a title (whose unmarked area opens the
-/// developer mode), a button that asks for an interstitial, a drive button and the house adverts.
-/// </summary>
-public static class MenuPlaceholderScene
-{
-    private static readonly Color OptionsGrey = new(0.24f, 0.27f, 0.35f);
-
-    public static void Build()
-    {
-        SceneUi.Camera(new Color(0.1f, 0.14f, 0.24f));
-        SceneUi.EventSystem();
-        var canvas = SceneUi.Canvas("MenuCanvas");
-        var menu = new GameObject("Menu").AddComponent<MenuPlaceholder>();
-
-        // Both wait behind the consent screen, which shows them when it is left or skipped.
-        var menuScreen = SceneUi.Fill("MenuScreen", canvas).gameObject;
-        menuScreen.SetActive(false);
-        // The texts keep to the top and the buttons to the bottom, clear of the house adverts: the first menu of a run
-        // keeps the loading screen's rectangle advert across the middle, which on a tall screen spans most of the width.
-        SceneUi.Label("Title", menuScreen.transform, "<b>KESTRELWING</b>", 64, new Vector2(0.5f, 1f), new Vector2(0, -120), new Vector2(1000, 100));
-        SceneUi.Label("Subtitle", menuScreen.transform, "menu and garage", 30, new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(800, 50));
-        SceneUi.Button("InterstitialButton", menuScreen.transform, "Show an advert", new Vector2(0.5f, 0f), new Vector2(0, 290), menu.ShowInterstitial);
-        SceneUi.Button("DriveButton", menuScreen.transform, "Drive", new Vector2(0.5f, 0f), new Vector2(0, 200), menu.Drive, SceneUi.SirenRed);
-        DeveloperButton(menuScreen.transform);
-
-        var houseAdverts = SceneUi.Fill("HouseAdverts", canvas).gameObject;
-        houseAdverts.SetActive(false);
-        VantorSamplePlacement.AddTo(houseAdverts.transform, refreshEverySeconds: 6f); // the maker's other games, rotating
-
-        ConsentScreen(canvas, menuScreen, houseAdverts);
-    }
-
-    /// <summary>An invisible button over the title: the developer mode's taps land here.</summary>
-    private static void DeveloperButton(Transform parent)
-    {
-        var rt = SceneUi.Rect("DeveloperButton", parent, new Vector2(0.5f, 1f), new Vector2(0, -120), new Vector2(640, 110));
-        rt.gameObject.AddComponent<Image>(i => i.color = new Color(0f, 0f, 0f, 0f));
-        var activator = rt.gameObject.AddComponent<DebugActivator>();
-        rt.gameObject.AddComponent<Button>().onClick.AddListener(activator.OnClick);
-    }
-
-    /// <summary>
-    /// The consent panel: a short explanation, the agreement toggle (hidden until "Options"), and one continue button
-    /// for each state of the toggle, so the button says what continuing will do. The panel is a full-height column whose
-    /// texts keep to the top and whose controls keep to the bottom: the loading screen's rectangle advert may still sit
-    /// across the middle of the screen, and on a tall screen it spans most of the width.
-    /// </summary>
-    private static void ConsentScreen(Canvas canvas, GameObject menuScreen, GameObject houseAdverts)
-    {
-        var screen = SceneUi.Fill("ConsentScreen", canvas);
-        var panel = new GameObject("ConsentPanel").AddComponent<RectTransform>();
-        panel.SetParent(screen, false);
-        panel.anchorMin = new Vector2(0.5f, 0f);
-        panel.anchorMax = new Vector2(0.5f, 1f);
-        panel.sizeDelta = new Vector2(700, 0);
-        panel.gameObject.AddComponent<Image>(i => i.color = SceneUi.Night);
-        SceneUi.Label("ConsentTitle", panel, "<b>ADVERTS THAT SUIT YOU</b>", 36, new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(640, 60));
-        SceneUi.Label("ConsentText", panel,
-            "Kestrelwing is free because it shows adverts. If you agree, the ad network may use data from this device to pick " +
-            "adverts that suit you. If not, you still see adverts, only they are not personalised.",
-            22, new Vector2(0.5f, 1f), new Vector2(0, -160), new Vector2(600, 120));
-
-        var toggle = ConsentToggle(panel);
-        var textOk = SceneUi.Label("ToggleTextOk", panel, "You agree to personalised adverts.", 22, new Vector2(0.5f, 0f), new Vector2(0, 196), new Vector2(600, 36));
-        var textNo = SceneUi.Label("ToggleTextNo", panel, "You will see adverts that are not personalised.", 22, new Vector2(0.5f, 0f), new Vector2(0, 196), new Vector2(600, 36));
-
-        var consent = screen.gameObject.AddComponent<Personalisation>(p =>
-        {
-            p.thisScreen = screen.gameObject;
-            p.nextScreen = menuScreen;
-            p.nextOne = houseAdverts;
-            p.toggle = toggle;
-            p.toggleTxtOk = textOk.gameObject;
-            p.toggleTxtNo = textNo.gameObject;
-        });
-        var ok = SceneUi.Button("AcceptButton", panel, "Accept and continue", new Vector2(0.5f, 0f), new Vector2(-150, 110), consent.continueClick);
-        var no = SceneUi.Button("ContinueButton", panel, "Continue", new Vector2(0.5f, 0f), new Vector2(-150, 110), consent.continueClick, SceneUi.SirenRed);
-        var options = SceneUi.Button("OptionsButton", panel, "Options", new Vector2(0.5f, 0f), new Vector2(150, 110), consent.manage, OptionsGrey);
-        foreach (var b in new[] { ok, no, options }) ((RectTransform)b.transform).sizeDelta = new Vector2(280, 64);
-        consent.btnOk = ok.gameObject;
-        consent.btnNo = no.gameObject;
-        consent.check();
-    }
-
-    /// <summary>A box with a check mark and its caption; on until the player turns it off, hidden until "Options".</summary>
-    private static Toggle ConsentToggle(Component panel)
-    {
-        var row = SceneUi.Rect("ConsentToggle", panel, new Vector2(0.5f, 0f), new Vector2(0, 256), new Vector2(560, 48));
-        row.gameObject.AddComponent<Image>(i => i.color = new Color(0f, 0f, 0f, 0f)); // the whole row takes the click
-        var box = SceneUi.Rect("Box", row, new Vector2(0f, 0.5f), new Vector2(24, 0), new Vector2(40, 40));
-        box.gameObject.AddComponent<Image>(i => i.color = SceneUi.Ink);
-        var mark = SceneUi.Rect("Checkmark", box, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(26, 26));
-        var check = mark.gameObject.AddComponent<Image>(i =>
-        {
-            i.color = SceneUi.PoliceBlue;
-            i.raycastTarget = false;
-        });
-        SceneUi.Label("Caption", row, "Personalised adverts", 24, new Vector2(0f, 0.5f), new Vector2(300, 0), new Vector2(480, 44), TextAnchor.MiddleLeft);
-        var toggle = row.gameObject.AddComponent<Toggle>(t => t.graphic = check);
-        row.gameObject.SetActive(false);
-        return toggle;
-    }
-}
-
 /// <summary>Build index 2 until the gameplay scene lands: a title, back to the menu, and a restart.</summary>
 public static class GameplayPlaceholderScene
 {
@@ -130,12 +25,6 @@ public sealed class MenuPlaceholder : Behaviour
     public void ShowInterstitial()
     {
         if (AdMob_Manager.instance.IsAlive()) AdMob_Manager.instance!.ShowInterstitialAd(true);
-    }
-
-    public void Drive()
-    {
-        ShowInterstitial();
-        SceneManager.LoadScene(GameScenes.Gameplay);
     }
 
     public void BackToMenu()

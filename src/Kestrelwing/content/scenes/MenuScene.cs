@@ -1,0 +1,144 @@
+using System.Numerics;
+using Kestrelwing.Content.Art;
+using Kestrelwing.Content.Audio;
+using Kestrelwing.Shared;
+
+namespace Kestrelwing.Content.Scenes;
+
+/// <summary>
+/// Build index 4, the menu: the consent screen first, then the main menu (the title, whose unmarked area opens the
+/// developer mode, the two officers, the story, the credits and the links), the story panel with its difficulties, the
+/// garage area with the map choice, and the loading screen a run starts behind. The house adverts sit over all but
+/// the consent screen.
+/// </summary>
+/// <remarks>
+/// The first menu of a run keeps the loading screen's rectangle advert across the middle of the screen, which on a tall
+/// screen spans most of the width; so every screen keeps its texts to the top and its buttons to the bottom, above the
+/// house adverts' strip.
+/// </remarks>
+public static class MenuScene
+{
+    public const float WaitBeforeGameplay = 2f;
+    public const string GamePackage = "com.wrenfold.kestrelwing";
+
+    internal static readonly Color MenuBackground = new(0.1f, 0.14f, 0.24f);
+    internal static readonly Color StoryBackground = new(0.08f, 0.09f, 0.14f);
+    internal static readonly Color Grey = new(0.24f, 0.27f, 0.35f);
+
+    public static void Build()
+    {
+        var cam1 = SceneUi.Camera(MenuBackground);
+        var cam2 = SceneUi.Camera(StoryBackground);
+        cam2.gameObject.name = "Story Camera";
+        cam2.enabled = false;
+        SceneUi.EventSystem();
+        var canvas = SceneUi.Canvas("MenuCanvas");
+
+        var sfxObject = new GameObject("Sfx");
+        var source = sfxObject.AddComponent<AudioSource>();
+        var sfx = sfxObject.AddComponent<sfxPlay>(s => s.audios = source);
+        var click = GameAudio.Load(GameAudio.Click);
+
+        var menu = new GameObject("MainMenu").AddComponent<MainMenu>(m =>
+        {
+            m.sfx = sfx;
+            m.clip = click;
+            m.startClip = GameAudio.Load(MenuSounds.Start);
+            m.waitLoad = WaitBeforeGameplay;
+            m.moreURL = StoreLink("/store/developer?id=wrenfold");
+            m.rateURL = StoreLink("/store/details?id=" + GamePackage);
+            m.cam1 = cam1;
+            m.cam2 = cam2;
+        });
+
+        // Both wait behind the consent screen, which shows them when it is left or skipped.
+        var menuScreen = SceneUi.Fill("MenuScreen", canvas).gameObject;
+        menuScreen.SetActive(false);
+        menu.menuUI = menuScreen;
+        menu.menuCanvas = MenuButtons(menuScreen.transform, menu);
+        menu.creditsCanvas = MenuCredits.Build(menuScreen.transform, menu);
+
+        var garage = MenuGarageArea.Build(canvas, menu);
+        menu.story = MenuStoryPanel.Build(canvas, menu, garage, sfx, click);
+        menu.LoadingUI = LoadingScreen(canvas);
+        menu.story.GetComponent<story>()!.loading = menu.LoadingUI;
+
+        var houseAdverts = SceneUi.Fill("HouseAdverts", canvas).gameObject;
+        houseAdverts.SetActive(false);
+        VantorSamplePlacement.AddTo(houseAdverts.transform, refreshEverySeconds: 6f); // the maker's other games, rotating
+
+        MenuConsentScreen.Build(canvas, menuScreen, houseAdverts);
+    }
+
+    private static string StoreLink(string pathAndQuery) => new Uri(ServiceSettings.Current.AdvertService, pathAndQuery).AbsoluteUri;
+
+    /// <summary>The title with the developer button over it, the two officers under it, and the other choices at the bottom.</summary>
+    private static GameObject MenuButtons(Transform parent, MainMenu menu)
+    {
+        var buttons = SceneUi.Fill("MenuButtons", parent);
+        SceneUi.Label("Title", buttons, "<b>KESTRELWING</b>", 64, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(1000, 100));
+        SceneUi.Label("Subtitle", buttons, "choose your officer", 30, new Vector2(0.5f, 1f), new Vector2(0, -160), new Vector2(800, 50));
+        DeveloperButton(buttons);
+        OfficerButton(buttons, "ManButton", "Male officer", true, -165, menu.selectedMan);
+        OfficerButton(buttons, "WomanButton", "Female officer", false, 165, menu.selectedWoman);
+
+        SmallButton(buttons, "StoryButton", "Story", new Vector2(-165, 280), menu.clickStory);
+        SmallButton(buttons, "CreditsButton", "Credits", new Vector2(165, 280), menu.Credits, Grey);
+        SmallButton(buttons, "MoreGamesButton", "More games", new Vector2(-165, 200), menu.moregames, Grey);
+        SmallButton(buttons, "RateButton", "Rate us", new Vector2(165, 200), menu.rateGame, Grey);
+        return buttons.gameObject;
+    }
+
+    /// <summary>An invisible button over the title: the developer mode's taps land here.</summary>
+    private static void DeveloperButton(Transform parent)
+    {
+        var rt = SceneUi.Rect("DeveloperButton", parent, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(640, 110));
+        rt.gameObject.AddComponent<Image>(i => i.color = new Color(0f, 0f, 0f, 0f));
+        var activator = rt.gameObject.AddComponent<DebugActivator>();
+        rt.gameObject.AddComponent<Button>().onClick.AddListener(activator.OnClick);
+    }
+
+    /// <summary>A portrait of the officer with a caption beside it; choosing one goes on to the story.</summary>
+    private static void OfficerButton(Transform parent, string name, string caption, bool man, float x, Action onClick)
+    {
+        var button = SceneUi.Button(name, parent, caption, new Vector2(0.5f, 1f), new Vector2(x, -275), onClick, man ? SceneUi.PoliceBlue : SceneUi.SirenRed);
+        var rt = (RectTransform)button.transform;
+        rt.sizeDelta = new Vector2(310, 130);
+        var label = (RectTransform)rt.Find("Label")!;
+        label.offsetMin = new Vector2(124, 0);
+        label.GetComponent<Text>()!.fontSize = 26;
+        var portrait = SceneUi.Rect("Portrait", rt, new Vector2(0f, 0.5f), new Vector2(64, 0), new Vector2(114, 114));
+        var sprite = SceneUi.Sprite(DriverPortraits.Create(man));
+        portrait.gameObject.AddComponent<Image>(i =>
+        {
+            i.sprite = sprite;
+            i.raycastTarget = false;
+        });
+    }
+
+    internal static Button SmallButton(Component parent, string name, string caption, Vector2 bottomOffset, Action onClick, Color? colour = null,
+        float width = 300, int fontSize = 28)
+    {
+        var button = SceneUi.Button(name, parent, caption, new Vector2(0.5f, 0f), bottomOffset, onClick, colour);
+        ((RectTransform)button.transform).sizeDelta = new Vector2(width, 64);
+        button.transform.Find("Label")!.GetComponent<Text>()!.fontSize = fontSize;
+        return button;
+    }
+
+    /// <summary>What a started run waits behind: a picture of the city and a caption, over everything but the adverts.</summary>
+    private static GameObject LoadingScreen(Canvas canvas)
+    {
+        var screen = SceneUi.Fill("LoadingUI", canvas);
+        screen.gameObject.AddComponent<Image>(i => i.color = SceneUi.Night);
+        SceneUi.Label("Caption", screen, "<b>LOADING</b>  on patrol in a moment", 40, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(900, 60));
+        var picture = SceneUi.Rect("Picture", screen, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(640, 360));
+        var sprite = SceneUi.Sprite(LoadingPictures.Create(0));
+        picture.gameObject.AddComponent<Image>(i =>
+        {
+            i.sprite = sprite;
+            i.raycastTarget = false;
+        });
+        screen.gameObject.SetActive(false);
+        return screen.gameObject;
+    }
+}

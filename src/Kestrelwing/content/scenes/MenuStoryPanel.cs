@@ -1,0 +1,54 @@
+using System.Numerics;
+using Kestrelwing.Content.Art;
+
+namespace Kestrelwing.Content.Scenes;
+
+/// <summary>
+/// The story panel: one page at a time with a button to turn it, and the four difficulties, each of which skips the
+/// rest of the story and opens the garage area.
+/// </summary>
+internal static class MenuStoryPanel
+{
+    private static readonly (string name, string caption, Func<MainMenu, Action> pick)[] Difficulties =
+    [
+        ("EasyButton", "Easy", m => m.playEasy),
+        ("NormalButton", "Normal", m => m.playNormal),
+        ("HardButton", "Hard", m => m.playHard),
+        ("ImpossibleButton", "Impossible", m => m.playImpossible),
+    ];
+
+    public static GameObject Build(Canvas canvas, MainMenu menu, GameObject garage, sfxPlay sfx, AudioClip click)
+    {
+        var panel = SceneUi.Fill("Story", canvas);
+        panel.gameObject.AddComponent<Image>(i => i.color = MenuScene.StoryBackground);
+
+        var pages = new GameObject?[StoryPages.Pages.Count];
+        for (int i = 0; i < pages.Length; i++)
+        {
+            var (heading, body) = StoryPages.Pages[i];
+            var page = SceneUi.Fill("StoryPage" + (i + 1), panel);
+            SceneUi.Label("Heading", page, "<b>" + heading + "</b>", 44, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(800, 64));
+            SceneUi.Label("Body", page, body, 26, new Vector2(0.5f, 1f), new Vector2(0, -230), new Vector2(680, 170));
+            page.gameObject.SetActive(i == 0);
+            pages[i] = page.gameObject;
+        }
+        var reader = panel.gameObject.AddComponent<story>(s =>
+        {
+            s.text = pages;
+            s.Story = panel.gameObject;
+            s.sfx = sfx;
+            s.click = click;
+        });
+
+        MenuScene.SmallButton(panel, "NextButton", "Next", new Vector2(0, 330), reader.NextPage);
+        SceneUi.Label("SkipLabel", panel, "or skip the story and pick a difficulty", 22, new Vector2(0.5f, 0f), new Vector2(0, 264), new Vector2(700, 34));
+        for (int i = 0; i < Difficulties.Length; i++)
+        {
+            var (name, caption, pick) = Difficulties[i];
+            var button = MenuScene.SmallButton(panel, name, caption, new Vector2(-255 + 170 * i, 196), pick(menu), MenuScene.Grey, width: 160, fontSize: 24);
+            button.onClick.AddListener(() => garage.SetActive(true));
+        }
+        panel.gameObject.SetActive(false);
+        return panel.gameObject;
+    }
+}

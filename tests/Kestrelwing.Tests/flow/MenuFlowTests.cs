@@ -1,0 +1,107 @@
+using Kestrelwing.Content.Scenes;
+using Kestrelwing.Platform.Ads;
+using Kestrelwing.Platform.Analytics;
+using Kestrelwing.Testing;
+using Kestrelwing.Tests.ads;
+using static Kestrelwing.Tests.ads.AdSteps;
+
+namespace Kestrelwing.Tests.flow;
+
+/// <summary>The real menu scene played as a new player would, from the boot scene on a phone-sized screen.</summary>
+public class MenuFlowTests
+{
+    private static HeadlessGame BootToMenu()
+    {
+        var game = new HeadlessGame(GameScenes.Create(beforeBoot: () =>
+        {
+            SimulatedAdNetwork.Settings = AdSteps.Instant;
+            AnalyticsSdk.Settings = new AnalyticsSdkSettings
+            {
+                DependencyCheckLatency = TimeSpan.Zero,
+                TokenLatency = TimeSpan.FromHours(1),
+                InboxPollInterval = TimeSpan.FromHours(1),
+            };
+        }), sceneIndex: GameScenes.Boot, screenWidth: 1080, screenHeight: 1920, dpi: 480f);
+        game.SettleUntil(() => Active == GameScenes.Menu, "the menu");
+        game.Settle(2);
+        game.Click("AcceptButton");
+        game.Settle(2);
+        return game;
+    }
+
+    private static int Active => SceneManager.GetActiveScene().buildIndex;
+
+    private static bool Up(string name) => GameObject.Find(name) is { activeInHierarchy: true };
+
+    private static void Press(HeadlessGame game, string name)
+    {
+        Assert.True(Up(name), name + " is not on screen");
+        game.Click(name);
+        game.Settle(1);
+    }
+
+    [Fact]
+    public void An_officer_a_difficulty_and_a_map_start_a_run_behind_the_loading_screen_and_an_interstitial()
+    {
+        using var game = BootToMenu();
+        Press(game, "WomanButton");
+        Assert.True(Up("StoryPage1"));
+        Assert.False(Up("MenuScreen"));
+        Assert.True(GameObject.Find("Story Camera")!.GetComponent<Camera>()!.enabled);
+
+        Press(game, "HardButton");
+        Assert.False(Up("Story"));
+        Assert.True(Up(MenuGarageArea.ObjectName));
+        var driver = GameObject.Find("ChosenDriver")!.GetComponent<ChosenDriverPicture>()!;
+        Assert.Same(driver.woman, driver.picture!.sprite);
+
+        Press(game, "DriveButton");
+        Assert.True(Up("SelectMap"));
+        Assert.False(Up("ChosenDriver"));
+        Press(game, "MapBackButton");
+        Assert.True(Up("ChosenDriver"));
+        Press(game, "DriveButton");
+        Press(game, "Map2Button");
+
+        Assert.True(Up("LoadingUI"));
+        Assert.True(Ads.intWantedVisible);
+        Assert.Equal(GameScenes.Menu, Active);
+        game.SettleUntil(() => Active == GameScenes.Gameplay, "the gameplay scene", maxFrames: (int)(MenuScene.WaitBeforeGameplay * 60) + 30);
+        Assert.Equal((false, 2, 5), (Config.isMan, Config.difficult, Config.SelectedMap));
+        Assert.Contains(SdkJournal.Events, e => e.Name == "click_play" && e.Fields.ContainsKey("map_2"));
+
+        // Back to the menu as the pause menu will go: the consent screen stays away and the menu is at its start again.
+        SceneManager.LoadScene(GameScenes.Menu);
+        game.SettleUntil(() => Active == GameScenes.Menu, "the menu again");
+        game.Settle(2);
+        Assert.True(Up("ManButton"));
+        Assert.False(Up(MenuGarageArea.ObjectName));
+    }
+
+    [Fact]
+    public void Reading_the_story_to_its_end_drives_off_at_once_and_remembers_it()
+    {
+        using var game = BootToMenu();
+        Press(game, "StoryButton");
+        for (int page = 1; page <= Content.Art.StoryPages.Pages.Count; page++)
+        {
+            Assert.True(Up("StoryPage" + page), "page " + page);
+            Press(game, "NextButton");
+        }
+        game.Settle(1);
+        Assert.Equal(GameScenes.Gameplay, Active);
+        Assert.Equal(0, SettingsStore.GetInt(story.ReadKey, -1));
+    }
+
+    [Fact]
+    public void The_credits_open_over_the_menu_and_close_again()
+    {
+        using var game = BootToMenu();
+        Press(game, "CreditsButton");
+        Assert.True(Up("CreditsText"));
+        Assert.False(Up("ManButton"));
+        Press(game, "CreditsBackButton");
+        Assert.True(Up("ManButton"));
+        Assert.False(Up("Credits"));
+    }
+}
