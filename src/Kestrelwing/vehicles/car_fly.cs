@@ -43,6 +43,8 @@ public sealed class car_fly : Behaviour
         if (wheels2.IsAlive()) wheels2!.SetActive(airborne);
 
         fly = wingsanim.opened;
+        // In flight the wheels are landing gear: the vehicle controller must not drive or hold the car against the jets.
+        if (Car.IsAlive()) Car!.freeWheeling = fly;
         if (!fly)
         {
             name = CarName;

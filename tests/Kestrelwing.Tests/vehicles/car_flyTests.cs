@@ -76,4 +76,21 @@ public class car_flyTests
         s.game.RunSeconds(1f);
         Assert.Equal(20f, s.car.transform.eulerAngles.Z, 1);
     }
+
+    [Fact]
+    public void With_the_wings_open_and_the_gas_held_the_car_takes_off_and_with_them_shut_it_only_drives()
+    {
+        using var s = new FlyingCarScene();
+        s.panel.goaccel();
+        s.game.RunSeconds(6f);
+        Assert.True(s.car.transform.position.Y < 1f, "the flight model leaves a driving car alone");
+        Assert.Equal(0f, s.plane.throttle);
+
+        s.TakeWing();
+        s.game.Until(() => s.plane.forwardSpeed > s.plane.liftSpeed, maxFrames: (int)(20f / FlyingCarScene.Step), what: "flying speed");
+        Input.next.SetKey(KeyCode.UpArrow, true); // stick back
+        s.game.Until(() => s.car.transform.position.Y > 5f, maxFrames: (int)(10f / FlyingCarScene.Step), what: "take-off");
+        Input.next.SetKey(KeyCode.UpArrow, false);
+        Assert.False(grounded.groundeds);
+    }
 }
