@@ -9,6 +9,8 @@ public interface IFlightPanel
     bool brake { get; }
     /// <summary>True once for each request to end a running boost (the request is consumed by the call).</summary>
     bool TakeBoostCancel();
+    /// <summary>Told by a flight model before its first frame that it flies under this panel.</summary>
+    void Attach(AeroplaneController plane);
 }
 
 /// <summary>
@@ -91,6 +93,8 @@ public sealed class AeroplaneController : Behaviour
 
     protected override void Start()
     {
+        if (panel is null && FlightPanels.current is { } scenePanel && (scenePanel is not Object o || o.IsAlive())) panel = scenePanel;
+        panel?.Attach(this);
         multiplier = 1.75f;
         maxEnginePower = deffault;
         if (rigid is not null)
@@ -102,7 +106,7 @@ public sealed class AeroplaneController : Behaviour
 
     protected override void Update()
     {
-        if (panel is not null)
+        if (panel is not null && (panel is not Object o || o.IsAlive()))
         {
             gas = panel.gas;
             brake = panel.brake;

@@ -41,6 +41,11 @@ public sealed class CarController : WheeledVehicle
     public int direction { get; private set; } = 1;
     /// <summary>Whether the driver's inputs are read (cleared while a cut-scene or a menu holds the car).</summary>
     public bool controllable = true;
+    /// <summary>
+    /// While set the controller neither drives, steers nor brakes: the wheels roll free as landing gear while something
+    /// else moves the car (the flying car's flight model). Sounds and the grounded flag still follow the car.
+    /// </summary>
+    public bool freeWheeling;
 
     /// <summary>The inputs read this frame: steering -1 to 1, throttle and brake 0 to 1, handbrake.</summary>
     public float steerInput { get; private set; }
@@ -132,6 +137,11 @@ public sealed class CarController : WheeledVehicle
 
     protected override void FixedUpdate()
     {
+        if (freeWheeling)
+        {
+            LetWheelsRoll();
+            return;
+        }
         // The brake pedal reverses once the car stands; in reverse the gas pedal brakes first.
         Move(steerInput, throttleInput, 0f, handbrakeInput ? 1f : 0f, brakeInput);
         groundedAll = !anyWheelGrounded;
@@ -140,6 +150,18 @@ public sealed class CarController : WheeledVehicle
         else if (gear < 0) direction = -1;
         else if (throttle > 0f) direction = 1;
         HoldAtRest();
+    }
+
+    private void LetWheelsRoll()
+    {
+        bool any = false;
+        foreach (var w in wheels)
+        {
+            w.motorTorque = 0f;
+            w.brakeTorque = 0f;
+            any |= w.isGrounded;
+        }
+        groundedAll = !any;
     }
 
     /// <summary>With no pedal pressed, a car that has almost stopped is held by its brakes instead of rolling on.</summary>

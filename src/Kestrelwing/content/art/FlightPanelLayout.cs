@@ -1,0 +1,67 @@
+using System.Numerics;
+using Kestrelwing.Content.Scenes;
+using Kestrelwing.Platform.VirtualInput;
+
+namespace Kestrelwing.Content.Art;
+
+/// <summary>
+/// The flying car's control panel on its own canvas: the stick in the lower left, the brake and gas pedals in the
+/// lower right ("Brake Pedal", "Gas Pedal", acting while held), the jet and wings buttons above them ("Jet Button",
+/// "Wings Button"), and the <see cref="outsideControl"/> they are bound to.
+/// </summary>
+public static class FlightPanelLayout
+{
+    public static readonly Color Active = new(1f, 0.75f, 0.1f, 1f);
+
+    public static (outsideControl panel, OnScreenJoystick stick) Build(int sortingOrder = 12)
+    {
+        var canvas = SceneUi.Canvas("Flight Panel", sortingOrder);
+        var panel = canvas.gameObject.AddComponent<outsideControl>(p =>
+        {
+            p.actCol = Active;
+            p.minangle = -28f;
+            p.speed = 220f;
+        });
+
+        var gas = Pedal(canvas, "Gas Pedal", "GAS", new Vector2(-110f, 110f), new Color(0.1f, 0.5f, 0.15f, 0.6f));
+        gas.onPointerDown.AddListener(() => { panel.goaccel(); panel.ongaspedal(1); });
+        gas.onPointerUp.AddListener(() => { panel.unaccel(); panel.ongaspedal(0); });
+        var brake = Pedal(canvas, "Brake Pedal", "BRAKE", new Vector2(-250f, 110f), new Color(0.6f, 0.1f, 0.1f, 0.6f));
+        brake.onPointerDown.AddListener(() => { panel.gobrake(); panel.onbrakepedal(1); });
+        brake.onPointerUp.AddListener(() => { panel.unbrake(); panel.onbrakepedal(0); });
+
+        var jet = SceneUi.Button("Jet Button", canvas, "JET", new Vector2(1f, 0f), new Vector2(-180f, 260f), panel.clickNitro, Color.white);
+        var wings = SceneUi.Button("Wings Button", canvas, "WINGS", new Vector2(1f, 0f), new Vector2(-180f, 350f), panel.openWings, Color.white);
+        Resize(jet, 240f, 70f);
+        Resize(wings, 240f, 70f);
+        panel.gaspedal = gas.GetComponent<Image>();
+        panel.brakepedal = brake.GetComponent<Image>();
+        panel.nitrobtn = jet.GetComponent<Image>();
+        panel.flybtn = wings.GetComponent<Image>();
+
+        var pad = SceneUi.Rect("Flight Stick", canvas, Vector2.Zero, new Vector2(170f, 170f), new Vector2(220f, 220f));
+        pad.gameObject.AddComponent<Image>(i => i.color = new Color(0.1f, 0.1f, 0.12f, 0.4f));
+        var knob = SceneUi.Rect("Knob", pad, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80f, 80f));
+        knob.gameObject.AddComponent<Image>(i =>
+        {
+            i.color = new Color(0.95f, 0.96f, 0.98f, 0.8f);
+            i.raycastTarget = false;
+        });
+        var stick = pad.gameObject.AddComponent<OnScreenJoystick>(j =>
+        {
+            j.handle = knob;
+            j.movementRange = 80f;
+        });
+        return (panel, stick);
+    }
+
+    private static Button Pedal(Canvas canvas, string name, string caption, Vector2 offset, Color colour)
+    {
+        var button = SceneUi.Button(name, canvas, caption, new Vector2(1f, 0f), offset, () => { }, colour);
+        Resize(button, 120f, 150f);
+        return button;
+    }
+
+    private static void Resize(Button button, float width, float height) =>
+        button.GetComponent<RectTransform>()!.sizeDelta = new Vector2(width, height);
+}
