@@ -1,0 +1,138 @@
+using System.Numerics;
+using Kestrelwing.Content.Audio;
+using Kestrelwing.Platform.Vehicles;
+
+namespace Kestrelwing.Content.Scenes;
+
+/// <summary>
+/// Adds the gameplay scene's pause menu to the scene being built: a pause button on the driving controls, the pause
+/// panel, the under-water overlay, the loading screen and the advert wait screen, the gem notice and the car-unlocked
+/// window. The driving controls and the gameplay canvas go under one "AllUI" object, which the water hazard hides.
+/// </summary>
+public static class PauseMenuBuilder
+{
+    public const string SceneName = "pause-sandbox";
+    public static readonly Vector3 CarStart = new(0f, 0.2f, -10f);
+    public const float WaitLoad = 2f, WaitRefuel = 1.5f, WaterWait = 3f;
+    private const float GemNoticeSeconds = 2f;
+    private static readonly Color Veil = new(0.03f, 0.04f, 0.08f, 0.82f);
+    private static readonly Color Water = new(0.05f, 0.22f, 0.45f, 0.6f);
+
+    /// <param name="car">The player's car; its body is the one the water wait puts back.</param>
+    /// <param name="drivingControls">The on-screen driving controls (a canvas root); hidden while paused.</param>
+    public static pauseMenu Add(CarController car, GameObject drivingControls)
+    {
+        var allUI = new GameObject("AllUI");
+        drivingControls.transform.SetParent(allUI.transform, false);
+        var hud = SceneUi.Canvas("GameplayCanvas", sortingOrder: 12);
+        hud.transform.SetParent(allUI.transform, false);
+        var screens = SceneUi.Canvas("PauseCanvas", sortingOrder: 20);
+
+        var pauseUI = Screen("PauseUI", screens, Veil);
+        SceneUi.Label("PausedTitle", pauseUI.transform, "<b>PAUSED</b>", 64, new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(800, 100));
+        var unWater = Screen("UnWater", screens, Water);
+        SceneUi.Label("SinkingText", unWater.transform, "<b>The car went under.</b> Back to the start in a moment...", 34,
+            new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000, 80));
+        var loading = Screen("LoadingScreen", screens, SceneUi.Night);
+        SceneUi.Label("LoadingText", loading.transform, "<b>LOADING</b>", 48, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 80));
+        var advertWait = Screen("LoadingScreen2", screens, SceneUi.Night);
+        SceneUi.Label("AdvertText", advertWait.transform, "An advert is on its way...", 36, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 80));
+
+        var gemNotice = SceneUi.Label("GemUI", hud, "<b><color=#7fe0ff>Gem collected!</color></b>", 40, new Vector2(0.5f, 1f),
+            new Vector2(0, -120), new Vector2(700, 70)).gameObject;
+        gemNotice.AddComponent<disabletime>(d => d.maxtime = GemNoticeSeconds);
+        gemNotice.SetActive(false);
+        var winUnlock = SceneUi.Fill("WinUnlock", hud).gameObject;
+        winUnlock.AddComponent<Image>(i => i.color = Veil);
+        SceneUi.Label("UnlockText", winUnlock.transform, "<b>A new car is yours!</b>", 48, new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(900, 90));
+        winUnlock.SetActive(false);
+
+        var host = new GameObject("PauseMenu");
+        var source = host.AddComponent<AudioSource>(a => a.playOnAwake = false);
+        var sfx = host.AddComponent<sfxPlay>(s => s.audios = source);
+        var gemSound = host.AddComponent<AudioSource>(a =>
+        {
+            a.playOnAwake = false;
+            a.clip = GameAudio.Load(GameAudio.Gem);
+        });
+        var menu = host.AddComponent<pauseMenu>(m =>
+        {
+            m.controlsUI = drivingControls;
+            m.pauseUI = pauseUI;
+            m.UnWater = unWater;
+            m.sfx = sfx;
+            m.click = GameAudio.Load(GameAudio.Click);
+            m.waitLoad = m.maxWait = WaitLoad;
+            m.waitRefuelT = WaitRefuel;
+            m.loadingScreen = loading;
+            m.loadingScreen2 = advertWait;
+            m.allUI = allUI;
+            m.car = car;
+            m.carRigid = car.GetComponent<Rigidbody>();
+            m.waterWait = m.maxWaterWait = WaterWait;
+            m.gemui = gemNotice;
+            m.audi = gemSound;
+            m.winUnlock = winUnlock;
+        });
+
+        SceneUi.Button("PauseButton", drivingControls.transform, "II", new Vector2(1f, 1f), new Vector2(-70, -60), menu.pause)
+            .GetComponent<RectTransform>()!.sizeDelta = new Vector2(90, 80);
+        SceneUi.Button("ResumeButton", pauseUI.transform, "Resume", new Vector2(0.5f, 0.5f), new Vector2(0, 120), menu.resume);
+        SceneUi.Button("RestartButton", pauseUI.transform, "Restart", new Vector2(0.5f, 0.5f), new Vector2(0, 30), menu.Restart);
+        SceneUi.Button("GarageButton", pauseUI.transform, "Garage", new Vector2(0.5f, 0.5f), new Vector2(0, -60), menu.Garage);
+        SceneUi.Button("MenuButton", pauseUI.transform, "Main menu", new Vector2(0.5f, 0.5f), new Vector2(0, -150), menu.Menu, SceneUi.SirenRed);
+        SceneUi.Button("GarageUnlockButton", winUnlock.transform, "See it in the garage", new Vector2(0.5f, 0.5f), new Vector2(0, 0), menu.GarageUnlock);
+        SceneUi.Button("CloseUnlockButton", winUnlock.transform, "Keep driving", new Vector2(0.5f, 0.5f), new Vector2(0, -90),
+            () => winUnlock.SetActive(false), SceneUi.SirenRed);
+        return menu;
+    }
+
+    /// <summary>
+    /// A small drive with the pause menu: a floor, the player's car on its driving controls with a chase camera, and
+    /// three sandbox buttons that stand in for the water, the refuel screen and a gem pickup.
+    /// </summary>
+    public static void Build()
+    {
+        RenderSettings.ambientLight = new Color(0.35f, 0.36f, 0.42f);
+        new GameObject("Sun").AddComponent<Light>(l =>
+        {
+            l.type = LightType.Directional;
+            l.intensity = 0.95f;
+        }).transform.rotation = Quat.Euler(50f, -30f, 0f);
+        var floor = Primitives.Create(PrimitiveType.Cube, "Floor");
+        floor.transform.position = new Vector3(0f, -0.5f, 0f);
+        floor.transform.localScale = new Vector3(300f, 1f, 300f);
+        floor.GetComponent<MeshRenderer>()!.sharedMaterial = new Material { name = "Floor", color = new Color(0.28f, 0.31f, 0.3f) };
+        floor.AddComponent<BoxCollider>();
+
+        var car = CarBuilder.Build<CarController>("Player Car", CarStart, 0f, new Color(0.1f, 0.2f, 0.75f));
+        car.gameObject.tag = "Player";
+        var controls = MobileControlsLayout.Build(car.gameObject.AddComponent<MobileControls>());
+        var eye = new GameObject("Main Camera") { tag = "MainCamera" };
+        eye.AddComponent<Camera>(c =>
+        {
+            c.clearFlags = CameraClearFlags.SolidColor;
+            c.backgroundColor = new Color(0.55f, 0.7f, 0.9f);
+            c.farClipPlane = 800f;
+        });
+        eye.AddComponent<AudioListener>();
+        eye.AddComponent<CarCamera>(c => c.target = car.transform);
+        SceneUi.EventSystem();
+
+        var menu = Add(car, controls);
+        var actions = new GameObject("PauseSandbox").AddComponent<PauseSandboxActions>(a => a.menu = menu);
+        menu.drowWwater = actions;
+        SceneUi.Button("SinkButton", controls.transform, "Drive into water", new Vector2(0f, 1f), new Vector2(180, -60), actions.Sink);
+        SceneUi.Button("RefuelButton", controls.transform, "Refuel", new Vector2(0f, 1f), new Vector2(180, -140), actions.Refuel);
+        SceneUi.Button("GemButton", controls.transform, "Pick up a gem", new Vector2(0f, 1f), new Vector2(180, -220), actions.Gem);
+    }
+
+    /// <summary>A full-screen panel, hidden until the pause menu shows it.</summary>
+    private static GameObject Screen(string name, Canvas canvas, Color colour)
+    {
+        var go = SceneUi.Fill(name, canvas).gameObject;
+        go.AddComponent<Image>(i => i.color = colour);
+        go.SetActive(false);
+        return go;
+    }
+}
