@@ -18,6 +18,7 @@ public static class Program
         SampleScenes.Register(LaneSandboxScene.SceneName, LaneSandboxScene.Build);
         SampleScenes.Register(HoverSandboxScene.SceneName, HoverSandboxScene.Build);
         SampleScenes.Register(GarageBuilder.SceneName, GarageBuilder.Build);
+        SampleScenes.Register(PauseMenuBuilder.SceneName, PauseMenuBuilder.Build);
         var (options, error) = DesktopOptions.Parse(args);
         if (options is null)
         {
