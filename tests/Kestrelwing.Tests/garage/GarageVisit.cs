@@ -15,6 +15,8 @@ internal sealed class GarageVisit : IDisposable
         Game = new HeadlessGame(new BuildList()
             .Add("garage", () =>
             {
+                // As the boot does before anything writes a key; the garage's own check then finds it done.
+                StoreVersion.EraseOldStoreOnce();
                 before?.Invoke();
                 if (config is not null) new GameObject("Config").AddComponent<Config>(config);
                 Config.gems = gems;

@@ -11,19 +11,23 @@ internal sealed class PaintStudio : IDisposable
     public static readonly Vector3 SideFront = new(-0.9f, 0.65f, 1.2f), SideBack = new(-0.9f, 0.65f, -1.2f),
         Bonnet = new(0f, 1f, 1.6f), FloorBeside = new(-2.5f, 0f, 2.5f);
 
-    public PaintStudio(Action? beforeBuild = null)
+    public PaintStudio(Action? beforeBuild = null, string? dataPath = null)
     {
         Game = HeadlessGame.WithScene(() =>
         {
             beforeBuild?.Invoke();
             PaintSandboxScene.Build();
-        });
+        }, dataPath: dataPath);
         Game.Frame();
         Painter = Object.FindObjectOfType<TexturePainter>()!;
     }
 
     public HeadlessGame Game { get; }
     public TexturePainter Painter { get; }
+    public ImageSaver Saver => Painter.imageSaver!;
+
+    /// <summary>The base quad's shared material: the texture and colour the studio paints over and bakes.</summary>
+    public Material Quad => Painter.baseMaterial!.sharedMaterial!;
     public Transform Container => Painter.brushContainer!.transform;
     public GameObject Cursor => Painter.brushCursor!;
 

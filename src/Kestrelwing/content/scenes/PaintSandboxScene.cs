@@ -6,7 +6,8 @@ namespace Kestrelwing.Content.Scenes;
 
 /// <summary>
 /// A paint studio on its own: a car body on a garage floor, the painter with its canvas camera, base quad and
-/// cursor, a colour swatch, and buttons for the three modes, the decals, size, rotation and a save that bakes.
+/// cursor, a colour swatch, and buttons for the three modes, the decals, size, rotation, a whole-body fill, restore,
+/// undo and a save that bakes the canvas and stores it as the car's paint job.
 /// The canvas lives far below the floor on <see cref="PaintStudioArt.CanvasLayer"/>, at world z = 0 so the tiny
 /// depth steps between stamps stay apart.
 /// </summary>
@@ -15,6 +16,9 @@ public static class PaintSandboxScene
     public const int CanvasSize = 256;
     public static readonly Vector3 CanvasOrigin = new(0f, -60f, 0f);
     public static readonly Color Floor = new(0.32f, 0.33f, 0.36f);
+
+    /// <summary>The car index the sandbox's paint job is stored under.</summary>
+    public const int SandboxCar = 0;
 
     public static void Build()
     {
@@ -41,10 +45,9 @@ public static class PaintSandboxScene
         floor.AddComponent<BoxCollider>(b => b.size = new Vector3(10f, 0.02f, 10f));
 
         var canvasTexture = new RenderTexture(CanvasSize, CanvasSize) { name = "Paint Canvas" };
-        CarBody(canvasTexture);
+        var car = CarBody(canvasTexture);
         var (canvasCam, baseQuad, container, cursor) = Canvas(canvasTexture);
 
-        var imageSaver = new GameObject("ImageSaver").AddComponent<ImageSaver>();
         var picker = new GameObject("Colour Picker").AddComponent<ColorPicker>(p =>
         {
             p.area = new Rect(24, 24, ColorPicker.SwatchWidth, ColorPicker.SwatchHeight);
@@ -60,8 +63,22 @@ public static class PaintSandboxScene
             .gameObject.AddComponent<Image>();
 
         TexturePainter painter = null!;
+        ImageSaver imageSaver = null!;
+        var left = new Vector2(0f, 0f);
+        var undo = SceneUi.Button("UndoButton", ui, "Undo", left, new Vector2(170, 60), () => imageSaver.clean()).gameObject;
+        undo.SetActive(false);
         using (new SpawnBatch())
         {
+            imageSaver = new GameObject("ImageSaver").AddComponent<ImageSaver>(s =>
+            {
+                s.mesho = baseQuad;
+                s.loadText = new Texture2D?[1];
+                s.clearimg = [(Texture2D)baseQuad.sharedMaterial!.mainTexture!];
+                s.ids = [0];
+                s.drawTexture = canvasTexture;
+                s.curCar = car;
+                s.resetButton = undo;
+            });
             painter = new GameObject("TexturePainter").AddComponent<TexturePainter>(p =>
             {
                 p.brushCursor = cursor;
@@ -77,12 +94,17 @@ public static class PaintSandboxScene
                 p.colorPicker = picker;
                 p.mode = Painter_BrushMode.PAINT;
             });
+            imageSaver.painter = painter;
         }
         painter.SetBrushMode(Painter_BrushMode.PAINT);
+        new GameObject("StudioOpener").AddComponent<StudioOpener>(o => o.imageSaver = imageSaver);
 
-        var unsaved = SceneUi.Label("UnsavedBadge", ui, "<color=orange>unsaved paint</color>", 24, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(400, 40));
-        unsaved.gameObject.SetActive(false);
-        imageSaver.resetButton = unsaved.gameObject;
+        SceneUi.Button("RestoreButton", ui, "Restore", left, new Vector2(170, 140), imageSaver.RestoreDefeault);
+        SceneUi.Button("FillButton", ui, "Fill", left, new Vector2(170, 220), () =>
+        {
+            SelectColor.col = picker.CurrentColor();
+            imageSaver.RepaintCar();
+        });
 
         var right = new Vector2(1f, 0.5f);
         SceneUi.Button("PaintModeButton", ui, "Paint", right, new Vector2(-170, 290), () => painter.SetBrushMode(Painter_BrushMode.PAINT));
@@ -92,15 +114,16 @@ public static class PaintSandboxScene
         SmallButton("NextDecalButton", ui, ">", right, new Vector2(-70, 40), painter.nextDecal);
         Slider("SizeSlider", ui, right, new Vector2(-170, -60), 0.3f, 3f, 1f, painter.SetBrushSize);
         Slider("RotationSlider", ui, right, new Vector2(-170, -120), -180f, 180f, 0f, painter.setBrushRotation);
-        SceneUi.Button("SaveButton", ui, "Bake", right, new Vector2(-170, -220), () =>
+        SceneUi.Button("SaveButton", ui, "Save", right, new Vector2(-170, -220), () =>
         {
-            painter.saveTexture2D();
-            imageSaver.disablReset();
+            // Saving leaves the studio in the garage; here the studio opens again on the saved paint.
+            imageSaver.savePaint();
+            imageSaver.GoPaint(SandboxCar);
         }, SceneUi.SirenRed);
     }
 
     /// <summary>The car: a root with "Chassis"/"body", the paintable body showing the live canvas, and a light bar that never takes paint.</summary>
-    private static void CarBody(RenderTexture canvasTexture)
+    private static Transform CarBody(RenderTexture canvasTexture)
     {
         var car = new GameObject("PaintCar");
         var chassis = new GameObject("Chassis");
@@ -119,6 +142,7 @@ public static class PaintSandboxScene
         bar.transform.localScale = new Vector3(1.1f, 0.16f, 0.3f);
         bar.GetComponent<MeshRenderer>()!.sharedMaterial = new Material { name = "Light Bar", color = new Color(0.2f, 0.3f, 0.95f) };
         bar.AddComponent<BoxCollider>();
+        return car.transform;
     }
 
     /// <summary>The canvas: its camera, the base quad with the car's texture, the container of strokes, and the cursor.</summary>
@@ -186,5 +210,18 @@ public static class PaintSandboxScene
         slider.maxValue = max;
         slider.value = start;
         slider.onValueChanged.AddListener(v => onChange(v));
+    }
+
+    /// <summary>Once the scene is awake, opens the studio on the car's saved paint, as the garage's paint button would.</summary>
+    private sealed class StudioOpener : Behaviour
+    {
+        public ImageSaver? imageSaver;
+
+        protected override void Start()
+        {
+            if (!imageSaver.IsAlive()) return;
+            imageSaver!.carTextureSelect(SandboxCar);
+            imageSaver.GoPaint(SandboxCar);
+        }
     }
 }

@@ -1,0 +1,53 @@
+namespace Kestrelwing;
+
+/// <summary>
+/// Painted car textures in the settings store: "car" + index holds the texture as standard Base64 (no line breaks)
+/// of its PNG bytes, and "car" + index + "save" = 1 says that a paint job for that car has been saved. The flag
+/// decides whether the text is read at all. The garage and the drive read paint jobs through here.
+/// </summary>
+public static class StoredPaint
+{
+    public const string KeyPrefix = "car";
+    public const string SavedSuffix = "save";
+
+    public static string TextureKey(int car) => KeyPrefix + car;
+
+    public static string SavedKey(int car) => KeyPrefix + car + SavedSuffix;
+
+    public static bool IsSaved(int car) => SettingsStore.HasKey(SavedKey(car));
+
+    /// <summary>
+    /// Stores <paramref name="texture"/> as car <paramref name="car"/>'s paint job: the text first, flushed to disk,
+    /// then the flag (left to the store's own save), so a crash in between leaves the car's earlier paint in use.
+    /// </summary>
+    public static void Write(int car, Texture2D texture)
+    {
+        SettingsStore.SetString(TextureKey(car), Convert.ToBase64String(texture.EncodeToPNG()));
+        SettingsStore.Save();
+        SettingsStore.SetInt(SavedKey(car), 1);
+    }
+
+    /// <summary>
+    /// The texture stored for car <paramref name="car"/>, or null when the text is absent, empty, not Base64 or not
+    /// an image. A value that cannot be read is left in the store untouched.
+    /// </summary>
+    public static Texture2D? Read(int car)
+    {
+        string text = SettingsStore.GetString(TextureKey(car), "");
+        if (text.Length == 0) return null;
+        byte[] bytes;
+        try
+        {
+            bytes = Convert.FromBase64String(text);
+        }
+        catch (FormatException)
+        {
+            Debug.LogWarning($"The stored paint of car {car} is not Base64 text; the car is shown without a texture.");
+            return null;
+        }
+        var texture = new Texture2D(2, 2) { name = "car" + car + " paint" };
+        if (texture.LoadImage(bytes)) return texture;
+        Debug.LogWarning($"The stored paint of car {car} is not an image; the car is shown without a texture.");
+        return null;
+    }
+}
