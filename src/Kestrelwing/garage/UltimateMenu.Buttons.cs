@@ -15,10 +15,13 @@ public sealed partial class UltimateMenu
         ShowPosition();
     }
 
+    /// <summary>The car on show may be driven: it is a car, not the overview, and it is unlocked.</summary>
+    public bool CanDrive => carid != OverviewPosition && IsUnlocked(carid);
+
     /// <summary>Opens the play panel for an unlocked car; nothing on a locked car or on the overview.</summary>
     public void selectPlay()
     {
-        if (carid == OverviewPosition || !IsUnlocked(carid)) return;
+        if (!CanDrive) return;
         SetActive(menubox, false);
         SetActive(playMode, true);
         if (camero.IsAlive()) camero!.SetAngles(plmode);
@@ -36,7 +39,7 @@ public sealed partial class UltimateMenu
     /// <summary>Drives the car on show: an interstitial behind the wait screen, then the gameplay scene. Nothing on a locked car.</summary>
     public void Drive()
     {
-        if (carid == OverviewPosition || !IsUnlocked(carid)) return;
+        if (!CanDrive) return;
         SetActive(menuOBJ, false);
         if (AdMob_Manager.instance.IsAlive()) AdMob_Manager.instance!.ShowInterstitialAd(true);
         SceneManager.LoadScene(GameplayBuildIndex);

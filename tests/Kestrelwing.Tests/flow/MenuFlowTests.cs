@@ -78,6 +78,77 @@ public class MenuFlowTests
         Assert.False(Up(MenuGarageArea.ObjectName));
     }
 
+    private static void OpenGarage(HeadlessGame game)
+    {
+        Press(game, "ManButton");
+        Press(game, "NormalButton");
+        game.Settle(2);
+    }
+
+    [Fact]
+    public void A_difficulty_opens_the_garage_where_the_player_steps_to_a_car_and_drives_it_on_a_map()
+    {
+        using var game = BootToMenu();
+        Config.gems = 10; // enough for car 1, not for car 2
+        Assert.Null(UltimateMenu.instance); // the carousel sleeps until the garage opens
+        OpenGarage(game);
+
+        var garage = UltimateMenu.instance!;
+        Assert.NotNull(garage);
+        Assert.True(Up(MenuGarageArea.ShowroomName));
+        Assert.Same(garage.camero!.GetComponent<Camera>(), Camera.main);
+        Assert.Equal((0, 0), (garage.carid, Config.car));
+        Assert.Equal("car0", garage.curCar!.name.Replace("(Clone)", ""));
+
+        // Car 2 is too dear: its lock box shows, and Drive does not open the map choice.
+        Press(game, "RightArrow");
+        Press(game, "RightArrow");
+        Assert.Equal(2, garage.carid);
+        Assert.True(Up("LockBox"));
+        Assert.False(Up("PaintButton"));
+        Press(game, "DriveButton");
+        Assert.False(Up("SelectMap"));
+
+        // Car 1 unlocked by gems the moment it was shown; its Drive opens the map choice from the play angle.
+        Press(game, "LeftArrow");
+        Assert.Equal((1, 1), (garage.carid, Config.car));
+        Assert.Equal(1, SettingsStore.GetInt("unlockcar1"));
+        Assert.False(Up("LockBox"));
+        Press(game, "DriveButton");
+        Assert.True(Up("SelectMap"));
+        Assert.False(Up("LeftArrow"));
+        Assert.Equal(garage.plmode, garage.camero.angles);
+        Press(game, "MapBackButton");
+        Assert.Equal(garage.def, garage.camero.angles);
+        Assert.True(Up("RightArrow"));
+
+        Press(game, "DriveButton");
+        Press(game, "Map1Button");
+        Assert.True(Up("LoadingUI"));
+        Assert.True(Ads.intWantedVisible);
+        game.SettleUntil(() => Active == GameScenes.Gameplay, "the gameplay scene", maxFrames: (int)(MenuScene.WaitBeforeGameplay * 60) + 30);
+        Assert.Equal((1, 3), (Config.car, Config.SelectedMap));
+        Assert.Contains(SdkJournal.Events, e => e.Name == "click_play_car" && e.Fields.ContainsKey("2"));
+    }
+
+    [Fact]
+    public void Back_from_a_drive_that_unlocked_a_car_the_garage_opens_on_that_car_once_it_is_reached()
+    {
+        using var game = BootToMenu();
+        SettingsStore.SetInt("unlockcar5", 1);
+        var config = Config.instance!;
+        (config.goToUnlockedCar, config.unlockedcar) = (true, 5);
+        SceneManager.LoadScene(GameScenes.Menu);
+        game.SettleUntil(() => Active == GameScenes.Menu, "the menu again");
+        game.Settle(2);
+        Assert.True(config.goToUnlockedCar); // still waiting for the garage
+
+        OpenGarage(game);
+        Assert.Equal((5, 5), (UltimateMenu.instance!.carid, Config.car));
+        Assert.False(config.goToUnlockedCar);
+        Assert.False(Up("LockBox"));
+    }
+
     [Fact]
     public void Reading_the_story_to_its_end_drives_off_at_once_and_remembers_it()
     {

@@ -34,51 +34,54 @@ public static class GarageBuilder
     public static readonly Color ArrowTint = new(0.95f, 0.96f, 0.98f, 0.95f);
 
     /// <summary>A scene of just the garage.</summary>
-    public static void Build()
-    {
-        RenderSettings.ambientLight = new Color(0.32f, 0.33f, 0.38f);
-        AddToScene();
-    }
+    public static void Build() => AddToScene();
 
     /// <summary>Adds the garage to the scene being built and returns its carousel, which shows its first car once the scene wakes.</summary>
-    public static UltimateMenu AddToScene()
+    public static UltimateMenu AddToScene() => AddToScene(SceneUi.Canvas("GarageCanvas"), world: null, SandboxPlayPath);
+
+    /// <summary>
+    /// Adds the garage with its UI under <paramref name="ui"/> and its showroom, camera and carousel under
+    /// <paramref name="world"/> (the scene's root when null); an inactive <paramref name="world"/> keeps the carousel
+    /// asleep until it is shown. <paramref name="play"/> makes the main panel's way to the drive.
+    /// </summary>
+    internal static UltimateMenu AddToScene(Component ui, Transform? world, GaragePlayPath play)
     {
+        RenderSettings.ambientLight = new Color(0.32f, 0.33f, 0.38f);
         var showroom = GarageShowroom.Build();
         var camera = OrbitCamera(showroom.stand);
         if (Object.FindObjectOfType<EventSystem>() is null) SceneUi.EventSystem();
 
-        var canvas = SceneUi.Canvas("GarageCanvas");
-        var ui = SceneUi.Fill("GarageUI", canvas);
-        var overlay = DarkOverlay(ui);
+        var garageUi = SceneUi.Fill("GarageUI", ui);
+        var overlay = DarkOverlay(garageUi);
         var clicks = new GameObject("GarageSounds").AddComponent<AudioSource>(s => s.playOnAwake = false);
         var imageSaver = new GameObject("ImageSaver").AddComponent<ImageSaver>();
 
         // Buttons call the carousel, which is added last so that every field is set before it wakes.
         UltimateMenu menu = null!;
-        var left = Arrow("LeftArrow", ui, "<", new Vector2(0f, 0.5f), new Vector2(90, 0), () => menu.NextCar(0));
-        var right = Arrow("RightArrow", ui, ">", new Vector2(1f, 0.5f), new Vector2(-90, 0), () => menu.NextCar(1));
+        // The arrows sit on the main panel, so the car on show cannot change while the play panel is open.
+        var menubox = SceneUi.Fill("MenuBox", garageUi);
+        var left = Arrow("LeftArrow", menubox, "<", new Vector2(0f, 1f), new Vector2(65, -ArrowDrop), () => menu.NextCar(0));
+        var right = Arrow("RightArrow", menubox, ">", new Vector2(1f, 1f), new Vector2(-65, -ArrowDrop), () => menu.NextCar(1));
+        var paintButton = MenuScene.SmallButton(menubox, "PaintButton", "Paint", new Vector2(-240, ButtonRow), () => menu.clickPaint(),
+            width: RowButtonWidth).gameObject;
+        MenuScene.SmallButton(menubox, play.buttonName, play.caption, new Vector2(0, ButtonRow), () => play.press(menu), SceneUi.SirenRed,
+            width: RowButtonWidth);
+        MenuScene.SmallButton(menubox, "RateButton", "Rate us", new Vector2(240, ButtonRow), () => menu.rateGame(), MenuScene.Grey,
+            width: RowButtonWidth);
 
-        var bottom = new Vector2(0.5f, 0f);
-        var menubox = SceneUi.Fill("MenuBox", ui);
-        SceneUi.Button("PlayButton", menubox, "Play", bottom, new Vector2(0, 70), () => menu.selectPlay(), SceneUi.SirenRed);
-        var paintButton = SceneUi.Button("PaintButton", menubox, "Paint", bottom, new Vector2(-360, 70), () => menu.clickPaint()).gameObject;
-        SceneUi.Button("RateButton", menubox, "Rate us", bottom, new Vector2(360, 70), () => menu.rateGame());
+        var playMode = play.panel(garageUi, () => menu);
+        playMode.SetActive(false);
 
-        var playMode = SceneUi.Fill("PlayMode", ui);
-        SceneUi.Button("DriveButton", playMode, "Drive", bottom, new Vector2(180, 70), () => menu.Drive(), SceneUi.SirenRed);
-        SceneUi.Button("BackButton", playMode, "Back", bottom, new Vector2(-180, 70), () => menu.selectMenu());
-        playMode.gameObject.SetActive(false);
+        var box = LockBox(garageUi);
 
-        var box = LockBox(ui);
-
-        var paintUi = SceneUi.Fill("PaintUI", canvas);
+        var paintUi = SceneUi.Fill("PaintUI", ui);
         SceneUi.Label("PaintTitle", paintUi, "<b>PAINT SHOP</b>", 44, new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(800, 70));
-        SceneUi.Button("PaintBackButton", paintUi, "Done", new Vector2(0.5f, 0f), new Vector2(0, 70), () => menu.backPaint());
+        MenuScene.SmallButton(paintUi, "PaintBackButton", "Done", new Vector2(0, ButtonRow), () => menu.backPaint(), width: RowButtonWidth);
         paintUi.gameObject.SetActive(false);
 
         menu = new GameObject("UltimateMenu").AddComponent<UltimateMenu>(m =>
         {
-            m.menuOBJ = ui.gameObject;
+            m.menuOBJ = garageUi.gameObject;
             m.paintOBJ = paintUi.gameObject;
             m.allCars = showroom.overview;
             m.carid = 0;
@@ -103,15 +106,37 @@ public static class GarageBuilder
             m.rateur = StoreLink;
             m.imgsaver = imageSaver;
             m.menubox = menubox.gameObject;
-            m.playMode = playMode.gameObject;
+            m.playMode = playMode;
             m.camero = camera;
             m.def = GarageView;
             m.plmode = PlayView;
             m.paintButton = paintButton;
         });
         camera.SetAngles(GarageView);
+
+        if (world is not null)
+            foreach (var part in new[] { showroom.root, camera.gameObject, clicks.gameObject, imageSaver.gameObject, menu.gameObject })
+                part.transform.SetParent(world, false);
         return menu;
     }
+
+    /// <summary>
+    /// Where the garage's controls stand (canvas units), clear of what a menu keeps over its screens: the house adverts'
+    /// strip at the bottom and their tile at the right, and the first menu's rectangle advert across the middle (or at
+    /// the left on a wide screen). So the buttons keep to one row over the bottom strip, narrow enough for a tall screen,
+    /// and the arrows to the top corners, under the room a picture of the chosen officer takes at the top left.
+    /// </summary>
+    internal const float ButtonRow = 190, RowButtonWidth = 220, ArrowDrop = 180;
+
+    /// <summary>The sandbox's way to the drive: a play button that opens a panel with the drive button and a way back.</summary>
+    private static readonly GaragePlayPath SandboxPlayPath = new("PlayButton", "Play", m => m.selectPlay(), (ui, garage) =>
+    {
+        var playMode = SceneUi.Fill("PlayMode", ui);
+        MenuScene.SmallButton(playMode, "BackButton", "Back", new Vector2(-120, ButtonRow), () => garage().selectMenu(), width: RowButtonWidth);
+        MenuScene.SmallButton(playMode, "DriveButton", "Drive", new Vector2(120, ButtonRow), () => garage().Drive(), SceneUi.SirenRed,
+            width: RowButtonWidth);
+        return playMode.gameObject;
+    });
 
     private static OrbitCamera OrbitCamera(Transform stand)
     {
@@ -167,18 +192,18 @@ public static class GarageBuilder
     /// <summary>The lock box: a gem part (price, gems held, gems missing) and a countdown part, over the top of the screen.</summary>
     private static LockBoxParts LockBox(Component ui)
     {
-        var box = SceneUi.Rect("LockBox", ui, new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(560, 170));
+        var box = SceneUi.Rect("LockBox", ui, new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(460, 170));
         box.gameObject.AddComponent<Image>(i => i.color = new Color(0.04f, 0.05f, 0.09f, 0.8f));
-        SceneUi.Label("LockedTitle", box, "<b>LOCKED</b>", 30, new Vector2(0.5f, 1f), new Vector2(0, -26), new Vector2(500, 40));
+        SceneUi.Label("LockedTitle", box, "<b>LOCKED</b>", 30, new Vector2(0.5f, 1f), new Vector2(0, -26), new Vector2(420, 40));
 
         var gems = SceneUi.Fill("GemWindow", box);
         var rowAnchor = new Vector2(0.5f, 0.5f);
-        SceneUi.Label("PriceCaption", gems, "Price", 24, rowAnchor, new Vector2(-170, 10), new Vector2(160, 34));
-        var price = SceneUi.Label("PriceGem", gems, "", 30, rowAnchor, new Vector2(-170, -24), new Vector2(160, 40));
-        SceneUi.Label("GemsCaption", gems, "Your gems", 24, rowAnchor, new Vector2(0, 10), new Vector2(160, 34));
-        var held = SceneUi.Label("GemsCount", gems, "", 30, rowAnchor, new Vector2(0, -24), new Vector2(160, 40));
-        SceneUi.Label("MissingCaption", gems, "Still needed", 24, rowAnchor, new Vector2(170, 10), new Vector2(160, 34));
-        var missing = SceneUi.Label("OutGems", gems, "", 30, rowAnchor, new Vector2(170, -24), new Vector2(160, 40));
+        SceneUi.Label("PriceCaption", gems, "Price", 24, rowAnchor, new Vector2(-150, 10), new Vector2(140, 34));
+        var price = SceneUi.Label("PriceGem", gems, "", 30, rowAnchor, new Vector2(-150, -24), new Vector2(140, 40));
+        SceneUi.Label("GemsCaption", gems, "Your gems", 24, rowAnchor, new Vector2(0, 10), new Vector2(140, 34));
+        var held = SceneUi.Label("GemsCount", gems, "", 30, rowAnchor, new Vector2(0, -24), new Vector2(140, 40));
+        SceneUi.Label("MissingCaption", gems, "Still needed", 24, rowAnchor, new Vector2(150, 10), new Vector2(140, 34));
+        var missing = SceneUi.Label("OutGems", gems, "", 30, rowAnchor, new Vector2(150, -24), new Vector2(140, 40));
         missing.color = new Color(1f, 0.75f, 0.25f);
 
         var time = SceneUi.Fill("TimeWindow", box);
@@ -191,7 +216,7 @@ public static class GarageBuilder
 
     private static Image Arrow(string name, Component parent, string caption, Vector2 anchor, Vector2 offset, Action onClick)
     {
-        var rt = SceneUi.Rect(name, parent, anchor, offset, new Vector2(110, 110));
+        var rt = SceneUi.Rect(name, parent, anchor, offset, new Vector2(100, 100));
         var image = rt.gameObject.AddComponent<Image>(i => i.color = ArrowTint);
         SceneUi.Fill("Label", rt).gameObject.AddComponent<Text>(t =>
         {
@@ -207,3 +232,10 @@ public static class GarageBuilder
         return image;
     }
 }
+
+/// <summary>
+/// The garage's way to the drive: the button on its main panel (named <paramref name="buttonName"/>), what pressing it
+/// does, and the play panel it opens, built under the garage UI with a getter for the carousel (made after its buttons).
+/// </summary>
+internal sealed record GaragePlayPath(string buttonName, string caption, Action<UltimateMenu> press,
+    Func<RectTransform, Func<UltimateMenu>, GameObject> panel);

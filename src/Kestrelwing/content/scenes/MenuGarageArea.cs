@@ -4,19 +4,54 @@ using Kestrelwing.Content.Art;
 namespace Kestrelwing.Content.Scenes;
 
 /// <summary>
-/// Where the menu hands over to the garage once a difficulty is picked: the chosen officer, a drive button that opens
-/// the map choice, and the two maps. The garage's car carousel goes into the object named <see cref="ObjectName"/>.
+/// The garage the menu opens once a difficulty is picked: the car carousel on its stand with the chosen officer beside
+/// it. Its drive button opens the map choice as the garage's play panel, and a map starts the run through the menu.
 /// </summary>
+/// <remarks>
+/// The garage's UI lives in the object named <see cref="ObjectName"/> on the menu's canvas, under the loading screen and
+/// the house adverts; its showroom, camera and carousel wait in a hidden object of their own, so the carousel wakes
+/// (takes the car to drive, or the car a drive just unlocked) only when the garage opens.
+/// </remarks>
 internal static class MenuGarageArea
 {
     public const string ObjectName = "Garage";
+    public const string ShowroomName = "GarageShowroom";
 
-    public static GameObject Build(Canvas canvas, MainMenu menu)
+    /// <param name="open">Shows the garage: the showroom and its camera in place of the menu's cameras.</param>
+    public sealed record Parts(GameObject area, UltimateMenu garage, Action open);
+
+    public static Parts Build(Canvas canvas, MainMenu menu)
     {
-        var garage = SceneUi.Fill(ObjectName, canvas);
-        SceneUi.Label("GarageTitle", garage, "<b>READY FOR PATROL</b>", 44, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(900, 64));
+        var area = SceneUi.Fill(ObjectName, canvas);
+        var showroom = new GameObject(ShowroomName);
+        showroom.SetActive(false);
 
-        var driver = SceneUi.Rect("ChosenDriver", garage, new Vector2(0.5f, 1f), new Vector2(0, -240), new Vector2(160, 160));
+        var play = new GaragePlayPath("DriveButton", "Drive", garage => OpenMapChoice(garage, menu), (ui, garage) => MapChoice(ui, menu, garage));
+        var garage = GarageBuilder.AddToScene(area, showroom.transform, play);
+        menu.selectMap = garage.playMode;
+        menu.playerObject = ChosenDriver(garage.menuOBJ!.transform);
+
+        area.gameObject.SetActive(false);
+        return new Parts(area.gameObject, garage, () =>
+        {
+            if (menu.cam1.IsAlive()) menu.cam1!.enabled = false;
+            if (menu.cam2.IsAlive()) menu.cam2!.enabled = false;
+            showroom.SetActive(true);
+            area.gameObject.SetActive(true);
+        });
+    }
+
+    /// <summary>The garage's play panel is the menu's map choice: only an unlocked car on show gets there.</summary>
+    private static void OpenMapChoice(UltimateMenu garage, MainMenu menu)
+    {
+        if (!garage.CanDrive) return;
+        garage.selectPlay();
+        menu.openChoose();
+    }
+
+    private static GameObject ChosenDriver(Transform parent)
+    {
+        var driver = SceneUi.Rect("ChosenDriver", parent, new Vector2(0f, 1f), new Vector2(65, -65), new Vector2(100, 100));
         var picture = driver.gameObject.AddComponent<Image>(i => i.raycastTarget = false);
         driver.gameObject.AddComponent<ChosenDriverPicture>(c =>
         {
@@ -24,33 +59,31 @@ internal static class MenuGarageArea
             c.man = SceneUi.Sprite(DriverPortraits.Create(true));
             c.woman = SceneUi.Sprite(DriverPortraits.Create(false));
         });
-        menu.playerObject = driver.gameObject;
-        SceneUi.Button("DriveButton", garage, "Drive", new Vector2(0.5f, 0f), new Vector2(0, 230), menu.openChoose, SceneUi.SirenRed);
-
-        menu.selectMap = MapChoice(garage, menu);
-        garage.gameObject.SetActive(false);
-        return garage.gameObject;
+        return driver.gameObject;
     }
 
-    /// <summary>Two map buttons with a picture of each, over the whole garage area, and a way back.</summary>
-    private static GameObject MapChoice(Component parent, MainMenu menu)
+    /// <summary>Two map buttons with a picture of each beside a way back to the garage, low enough to leave the car in sight.</summary>
+    private static GameObject MapChoice(Component parent, MainMenu menu, Func<UltimateMenu> garage)
     {
         var panel = SceneUi.Fill("SelectMap", parent);
-        panel.gameObject.AddComponent<Image>(i => i.color = SceneUi.Night);
         SceneUi.Label("MapTitle", panel, "<b>CHOOSE YOUR MAP</b>", 44, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(900, 64));
-        MapButton(panel, "Map1Button", "MAP 1", 0, -165, menu.Play1);
-        MapButton(panel, "Map2Button", "MAP 2", 1, 165, menu.Play2);
-        MenuScene.SmallButton(panel, "MapBackButton", "Back", new Vector2(0, 230), menu.closeChoose, MenuScene.Grey);
-        panel.gameObject.SetActive(false);
+        // A map drives the car on show, so it goes only while that car may be driven.
+        MapButton(panel, "Map1Button", "MAP 1", 0, -235, () => { if (garage().CanDrive) menu.Play1(); });
+        MapButton(panel, "Map2Button", "MAP 2", 1, 235, () => { if (garage().CanDrive) menu.Play2(); });
+        MenuScene.SmallButton(panel, "MapBackButton", "Back", new Vector2(0, GarageBuilder.ButtonRow), () =>
+        {
+            menu.closeChoose();
+            garage().selectMenu();
+        }, MenuScene.Grey, width: 200);
         return panel.gameObject;
     }
 
     private static void MapButton(Component parent, string name, string caption, int map, float x, Action onClick)
     {
-        var rt = SceneUi.Rect(name, parent, new Vector2(0.5f, 1f), new Vector2(x, -260), new Vector2(310, 200));
+        var rt = SceneUi.Rect(name, parent, new Vector2(0.5f, 0f), new Vector2(x, 250), new Vector2(210, 140));
         rt.gameObject.AddComponent<Image>(i => i.color = SceneUi.PoliceBlue);
         var picture = SceneUi.Fill("Picture", rt);
-        picture.offsetMin = new Vector2(6, 40);
+        picture.offsetMin = new Vector2(6, 36);
         picture.offsetMax = new Vector2(-6, -6);
         var sprite = SceneUi.Sprite(MapPictures.Create(map));
         picture.gameObject.AddComponent<Image>(i =>
@@ -58,7 +91,7 @@ internal static class MenuGarageArea
             i.sprite = sprite;
             i.raycastTarget = false;
         });
-        SceneUi.Label("Label", rt, "<b>" + caption + "</b>", 28, new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(300, 36));
+        SceneUi.Label("Label", rt, "<b>" + caption + "</b>", 26, new Vector2(0.5f, 0f), new Vector2(0, 18), new Vector2(200, 34));
         rt.gameObject.AddComponent<Button>().onClick.AddListener(onClick);
     }
 }

@@ -8,8 +8,8 @@ namespace Kestrelwing.Content.Scenes;
 /// <summary>
 /// Build index 4, the menu: the consent screen first, then the main menu (the title, whose unmarked area opens the
 /// developer mode, the two officers, the story, the credits and the links), the story panel with its difficulties, the
-/// garage area with the map choice, and the loading screen a run starts behind. The house adverts sit over all but
-/// the consent screen.
+/// garage with its car carousel and the map choice, and the loading screen a run starts behind. The house adverts sit
+/// over all but the consent screen.
 /// </summary>
 /// <remarks>
 /// The first menu of a run keeps the loading screen's rectangle advert across the middle of the screen, which on a tall
@@ -59,7 +59,7 @@ public static class MenuScene
         menu.creditsCanvas = MenuCredits.Build(menuScreen.transform, menu);
 
         var garage = MenuGarageArea.Build(canvas, menu);
-        menu.story = MenuStoryPanel.Build(canvas, menu, garage, sfx, click);
+        menu.story = MenuStoryPanel.Build(canvas, menu, garage.open, sfx, click);
         menu.LoadingUI = LoadingScreen(canvas);
         menu.story.GetComponent<story>()!.loading = menu.LoadingUI;
 

@@ -5,7 +5,7 @@ namespace Kestrelwing.Content.Scenes;
 
 /// <summary>
 /// The story panel: one page at a time with a button to turn it, and the four difficulties, each of which skips the
-/// rest of the story and opens the garage area.
+/// rest of the story and opens the garage.
 /// </summary>
 internal static class MenuStoryPanel
 {
@@ -17,7 +17,7 @@ internal static class MenuStoryPanel
         ("ImpossibleButton", "Impossible", m => m.playImpossible),
     ];
 
-    public static GameObject Build(Canvas canvas, MainMenu menu, GameObject garage, sfxPlay sfx, AudioClip click)
+    public static GameObject Build(Canvas canvas, MainMenu menu, Action openGarage, sfxPlay sfx, AudioClip click)
     {
         var panel = SceneUi.Fill("Story", canvas);
         panel.gameObject.AddComponent<Image>(i => i.color = MenuScene.StoryBackground);
@@ -46,7 +46,7 @@ internal static class MenuStoryPanel
         {
             var (name, caption, pick) = Difficulties[i];
             var button = MenuScene.SmallButton(panel, name, caption, new Vector2(-255 + 170 * i, 196), pick(menu), MenuScene.Grey, width: 160, fontSize: 24);
-            button.onClick.AddListener(() => garage.SetActive(true));
+            button.onClick.AddListener(openGarage);
         }
         panel.gameObject.SetActive(false);
         return panel.gameObject;
