@@ -111,7 +111,12 @@ internal sealed class SpawnerScene
         body.transform.localScale = new Vector3(1.8f, 1.5f, 4f);
         var renderer = body.GetComponent<MeshRenderer>()!;
         renderer.sharedMaterial = new Material(MaterialMode.Transparent) { color = new Color(0.8f, 0.2f, 0.2f, 0f) };
-        var fade = car.AddComponent<shaderAlpha>(s => s.renderObjs = [renderer]);
+        var fade = car.AddComponent<shaderAlpha>(s =>
+        {
+            s.renderObjs = [renderer];
+            s.firstWait = true;
+            s.waitFirst = 0.1f;
+        });
 
         var cover = new GameObject("wayDiabler") { layer = CarTriggerLayer };
         cover.transform.SetParent(car.transform, false);
