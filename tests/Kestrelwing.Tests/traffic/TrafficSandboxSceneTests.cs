@@ -101,4 +101,29 @@ public class TrafficSandboxSceneTests(Xunit.Abstractions.ITestOutputHelper outpu
         Assert.All(cars, c => Assert.True(c.transform.up.Y > 0.9f));
         Assert.All(moved, m => Assert.True(m > 200f, $"only {m:0} m in a minute"));
     }
+
+    [Fact]
+    public void Around_the_lapping_player_cars_appear_near_it_and_go_once_left_behind_never_more_than_the_maximum()
+    {
+        DididFastTraffic spawner = null!;
+        using var game = Boot(() =>
+        {
+            Sandbox.Build();
+            spawner = Object.FindObjectOfType<DididFastTraffic>()!;
+        });
+        var player = GameObject.Find("Player")!.transform;
+        var seen = new Dictionary<InstDestroyTraffic, float>();
+        int gone = 0;
+        game.Until(() =>
+        {
+            foreach (var car in Object.FindObjectsOfType<InstDestroyTraffic>())
+                if (car.fullInst && seen.TryAdd(car, Vector3.Distance(car.transform.position, player.position)))
+                    Assert.True(car.transform.up.Y > 0.9f, "placed on its wheels");
+            gone = seen.Keys.Count(c => !c.IsAlive());
+            Assert.InRange(spawner.countCars, 0, Sandbox.SpawnedCarCount);
+            return gone >= 3;
+        }, maxFrames: (int)(90f / Step), what: "three spawned cars to come and go");
+        output.WriteLine($"{game.Frames * Step:0} s: {seen.Count} spawned at " + string.Join(", ", seen.Values.Select(d => $"{d:0} m")) + $", {gone} gone");
+        Assert.All(seen.Values, d => Assert.True(d < 70f, $"spawned {d:0} m from the player"));
+    }
 }

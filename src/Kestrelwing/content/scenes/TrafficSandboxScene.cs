@@ -9,14 +9,22 @@ namespace Kestrelwing.Content.Scenes;
 /// <summary>
 /// A small traffic sandbox: a banked loop road with one lane of waypoints, a straight across its middle as a second
 /// lane, and traffic cars driving them. Where the straight leaves the loop a car turns into it or carries on at
-/// random; at its far end it always turns back onto the loop. Seen from above by a fixed camera.
+/// random; at its far end it always turns back onto the loop. A player marker laps the loop the other way with a
+/// traffic spawner around it: cars appear on the lanes near it, fade in, and fade out and go once they are left far
+/// behind. Seen from above by a fixed camera.
 /// </summary>
 public static class TrafficSandboxScene
 {
     public const string SceneName = "traffic-sandbox";
 
-    /// <summary>Layers: the player (whom traffic sounds its horn at), traffic car bodies, waypoints, and the front sensors.</summary>
-    public const int PlayerLayer = AIChecker.HornLayer, TrafficLayer = 9, WaypointLayer = 10, SensorLayer = 11;
+    /// <summary>
+    /// Layers: the player (whom traffic sounds its horn at), traffic car bodies, waypoints, the front sensors, and the
+    /// triggers that meet only waypoints (the cars' waypoint covers and the spawner's checker boxes).
+    /// </summary>
+    public const int PlayerLayer = AIChecker.HornLayer, TrafficLayer = 9, WaypointLayer = 10, SensorLayer = 11, WaypointOnlyLayer = 12;
+
+    public const int SpawnedCarCount = 3;
+    public const float HideDistance = 70f, PlayerLapSpeed = 9f;
 
     public const float ChangeDistance = 7f;
     public const float CruiseSpeed = 40f;
@@ -36,8 +44,126 @@ public static class TrafficSandboxScene
         var lanes = BuildRoads();
         var paint = new[] { new Color(0.85f, 0.55f, 0.1f), new Color(0.2f, 0.6f, 0.3f), new Color(0.75f, 0.75f, 0.8f), new Color(0.6f, 0.15f, 0.2f) };
         int[] starts = [0, 4, 9, 13]; // on the straights
-        for (int i = 0; i < starts.Length; i++) TrafficCarAt("Traffic Car " + (i + 1), lanes.loop, starts[i], paint[i]);
+        for (int i = 0; i < starts.Length; i++) CoverWaypoints(TrafficCarAt("Traffic Car " + (i + 1), lanes.loop, starts[i], paint[i]).transform);
         OverheadCamera();
+        SpawnerAround(LappingPlayer(), lanes);
+    }
+
+    /// <summary>A marker that laps the loop against the traffic, with the reference point the spawner follows on it.</summary>
+    public static Transform LappingPlayer()
+    {
+        var player = Primitives.Create(PrimitiveType.Cube, "Player");
+        player.transform.localScale = new Vector3(2f, 2f, 4f);
+        player.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(MaterialMode.Unlit) { name = "player", color = new Color(0.15f, 0.35f, 0.95f) };
+        player.AddComponent<LapTheLoop>(l =>
+        {
+            l.road = Loop;
+            l.speed = -PlayerLapSpeed;
+        });
+        var eye = new GameObject("Player Camera");
+        eye.transform.SetParent(player.transform, false);
+        return eye.transform;
+    }
+
+    /// <summary>A spawner whose "Ways" are the sandbox lanes, with one checker box around the player and a wheeled car template.</summary>
+    public static DididFastTraffic SpawnerAround(Transform playerCamera, Lanes lanes)
+    {
+        IgnoreAllBut(WaypointOnlyLayer, WaypointLayer);
+        var traffic = new GameObject("Traffic");
+        lanes.loop.transform.parent!.SetParent(traffic.transform, true);
+
+        var checker = new GameObject("Checker");
+        var box = new GameObject("Checker Box") { layer = WaypointOnlyLayer };
+        box.transform.SetParent(checker.transform, false);
+        box.AddComponent<BoxCollider>(c =>
+        {
+            c.isTrigger = true;
+            c.size = new Vector3(90f, 10f, 90f);
+        });
+        var boxes = new[] { box.AddComponent<checkerBox>(b => b.Center = box.transform) };
+
+        var template = Templates.Build(() => SpawnedCarTemplate(lanes.loop));
+        return traffic.AddComponent<DididFastTraffic>(t =>
+        {
+            t.PlayerCamera = playerCamera;
+            t.hideDistance = HideDistance;
+            t.aiCarInst = [template];
+            t.maxCount = SpawnedCarCount;
+            t.posChecker = checker.transform;
+            t.RepiatTime = 3f;
+            t.posCheckers = boxes;
+            t.waitAfterMove = 0.5f;
+        });
+    }
+
+    private static GameObject SpawnedCarTemplate(Waypoints_Holder lane)
+    {
+        var car = TrafficCarAt("Spawned Car", lane, 0, new Color(0.3f, 0.45f, 0.85f)).gameObject;
+        var renderers = car.GetComponentsInChildren<MeshRenderer>();
+        foreach (var r in renderers)
+            r.sharedMaterials = r.sharedMaterials.Select(m => m is null ? null : new Material(m) { mode = MaterialMode.Transparent, color = m.color with { a = 0f } }).ToArray();
+        var fade = car.AddComponent<shaderAlpha>(s =>
+        {
+            s.renderObjs = renderers;
+            s.firstWait = true;
+            s.waitFirst = 0.2f;
+            s.speedChange = 2f;
+        });
+        var cover = CoverWaypoints(car.transform);
+        car.AddComponent<InstDestroyTraffic>(d =>
+        {
+            d.canSetPos = true;
+            d.shader = fade;
+            d.wayDisabler = cover;
+            d.tg1 = Probe(car.transform, "Front Probe", 1.8f);
+            d.tg2 = Probe(car.transform, "Rear Probe", -1.8f);
+            d.layerMaskSpawn = 1 << 0;
+            d.USEROT = true;
+        });
+        return car;
+    }
+
+    /// <summary>The trigger on a car that marks the waypoints under it, so that no car spawns on top of it.</summary>
+    private static wayDiabler CoverWaypoints(Transform car)
+    {
+        var cover = new GameObject("wayDiabler") { layer = WaypointOnlyLayer };
+        cover.transform.SetParent(car, false);
+        cover.AddComponent<SphereCollider>(c =>
+        {
+            c.isTrigger = true;
+            c.radius = 6f;
+        });
+        return cover.AddComponent<wayDiabler>();
+    }
+
+    private static Transform Probe(Transform car, string name, float z)
+    {
+        var probe = new GameObject(name);
+        probe.transform.SetParent(car, false);
+        probe.transform.localPosition = new Vector3(0f, 0.5f, z);
+        return probe.transform;
+    }
+
+    private static void IgnoreAllBut(int layer, int meets)
+    {
+        for (int other = 0; other < 32; other++) Physics.IgnoreLayerCollision(layer, other, other != meets);
+    }
+
+    /// <summary>Moves its object round the loop road at <see cref="speed"/> (negative: against the traffic), facing its way.</summary>
+    public sealed class LapTheLoop : Behaviour
+    {
+        public LoopRoad road = new();
+        public float speed;
+        public float travelled;
+
+        protected override void Update()
+        {
+            travelled = (travelled + speed * Time.deltaTime) % road.length;
+            if (travelled < 0f) travelled += road.length;
+            var here = road.At(travelled).point + new Vector3(0f, 1f, 0f);
+            var ahead = road.At((travelled + MathF.Sign(speed) * 2f + road.length) % road.length).point + new Vector3(0f, 1f, 0f);
+            transform.SetPositionAndRotation(here, Quat.LookRotation(ahead - here));
+        }
     }
 
     /// <summary>Light, ground, the roads and their two lanes, with the layers set so sensors meet only cars and the player.</summary>

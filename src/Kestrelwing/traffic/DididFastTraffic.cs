@@ -1,0 +1,188 @@
+using System.Numerics;
+
+namespace Kestrelwing;
+
+/// <summary>
+/// Keeps traffic around the player on a large map while only a bounded number of cars exists. Every
+/// <see cref="RepiatTime"/> seconds it moves its checker boxes to the player's camera; each box gathers the free lane
+/// waypoints inside it that lead toward its centre and picks one. <see cref="waitAfterMove"/> seconds later one car per
+/// box is created at those picks, up to <see cref="maxCount"/> cars. The cars place, fade and remove themselves
+/// (<see cref="InstDestroyTraffic"/>) and hand their count back when they go.
+/// Lane and waypoint numbers are counted from 1, as the waypoints store them; indices into arrays from 0.
+/// </summary>
+public sealed class DididFastTraffic : Behaviour
+{
+    /// <summary>Where the checker boxes wait, out of the world, while traffic is off.</summary>
+    public static readonly Vector3 ParkedChecker = new(-5555f, -5555f, -5555f);
+
+    /// <summary>Traffic off: nothing spawns, the checker is parked, and every spawned car removes itself.</summary>
+    public static bool desibleSpawn;
+
+    /// <summary>A mission scene is running.</summary>
+    public static bool inMission;
+
+    public Transform? PlayerCamera;
+    public float hideDistance;
+    public Waypoints_Holder[] wayholders = [];
+    public GameObject[] aiCarInst = [];
+    public int countCars;
+    public int maxCount;
+
+    public bool testSpawn;
+    public bool randomSpawn;
+    /// <summary>Lane number and waypoint number (both from 1) of the test spawn.</summary>
+    public int wayHN, wayN;
+
+    public Transform? posChecker;
+    public float RepiatTime;
+    public float repiatNow;
+    public checkerBox[] posCheckers = [];
+    public bool canSpawn;
+    public float waitAfterMove;
+    public float waitAfterMoveNow;
+
+    /// <summary>Create cars at the waypoint (raised by <see cref="addY"/>) instead of at the template's own pose.</summary>
+    public bool SimpleSpawnMode;
+    public Vector3 addY;
+
+    [ResetOnBoot]
+    private static void ResetStatics() => desibleSpawn = inMission = false;
+
+    protected override void Awake()
+    {
+        desibleSpawn = false;
+        inMission = false;
+        var ways = transform.Find("Ways");
+        if (ways is null)
+        {
+            Debug.LogWarning("Traffic spawner " + name + " has no child \"Ways\"; it knows no lanes.");
+            wayholders = [];
+            return;
+        }
+        var lanes = new List<Waypoints_Holder>(ways.childCount);
+        foreach (var child in ways.Children)
+        {
+            var lane = child.gameObject.GetComponent<Waypoints_Holder>();
+            if (lane is not null) lanes.Add(lane);
+            else Debug.LogWarning("Traffic spawner " + name + ": \"Ways\" child " + child.name + " is not a lane and is left out.");
+        }
+        wayholders = lanes.ToArray();
+    }
+
+    protected override void Update()
+    {
+        spawnAi();
+        moveChecker();
+        TestSpawn();
+    }
+
+    private void spawnAi()
+    {
+        if (desibleSpawn || !canSpawn) return;
+        if (waitAfterMoveNow > 0f)
+        {
+            waitAfterMoveNow -= Time.deltaTime;
+            return;
+        }
+        foreach (var box in posCheckers)
+        {
+            if (!box.IsAlive()) continue;
+            if (aiCarInst.Length == 0)
+            {
+                Debug.LogWarning("Traffic spawner " + name + " has no car templates; nothing spawns.");
+                break;
+            }
+            int idCar = Random.Range(0, aiCarInst.Length);
+            if (box.SpawnPoint.IsAlive()) InstantiateAiCar(idCar, box.nholder - 1, box.nWay - 1);
+        }
+        canSpawn = false;
+    }
+
+    private void moveChecker()
+    {
+        if (desibleSpawn)
+        {
+            if (posChecker.IsAlive() && posChecker!.position.Y != ParkedChecker.Y) posChecker.position = ParkedChecker;
+            return;
+        }
+        repiatNow -= Time.deltaTime;
+        if (repiatNow > 0f) return;
+        repiatNow = RepiatTime;
+        foreach (var box in posCheckers)
+            if (box.IsAlive()) box.DeleteOldPoints();
+        if (!posChecker.IsAlive() || !PlayerCamera.IsAlive())
+        {
+            Debug.LogWarning("Traffic spawner " + name + " needs its checker and the player's camera to look for spawn points.");
+            return;
+        }
+        var camera = PlayerCamera!;
+        // Switching the boxes off and on again makes them meet every waypoint inside as new, so each move gathers afresh.
+        posChecker!.gameObject.SetActive(false);
+        posChecker.SetPositionAndRotation(new Vector3(camera.position.X, 0f, camera.position.Z), Quat.Euler(0f, camera.eulerAngles.Y, 0f));
+        posChecker.gameObject.SetActive(true);
+        canSpawn = true;
+        waitAfterMoveNow = waitAfterMove;
+    }
+
+    private void TestSpawn()
+    {
+        if (!testSpawn) return;
+        testSpawn = false;
+        if (randomSpawn)
+        {
+            if (wayholders.Length == 0)
+            {
+                Debug.LogWarning("Traffic spawner " + name + " has no lanes for a random test spawn.");
+                return;
+            }
+            int lane = Random.Range(0, wayholders.Length);
+            wayHN = lane + 1;
+            wayN = Random.Range(0, wayholders[lane].waypoints.Length) + 1;
+        }
+        InstantiateAiCar(0, wayHN - 1, wayN - 1);
+    }
+
+    /// <summary>
+    /// Creates one car from template <paramref name="idCar"/> at waypoint index <paramref name="IDWay"/> of lane index
+    /// <paramref name="wayHoldID"/> (both from 0), unless <see cref="maxCount"/> cars of this spawner are alive.
+    /// </summary>
+    public void InstantiateAiCar(int idCar, int wayHoldID, int IDWay)
+    {
+        if (countCars >= maxCount) return;
+        if (idCar < 0 || idCar >= aiCarInst.Length || !aiCarInst[idCar].IsAlive())
+        {
+            Debug.LogWarning($"Traffic spawner {name} has no car template {idCar}; no car is created.");
+            return;
+        }
+        if (wayHoldID < 0 || wayHoldID >= wayholders.Length || !wayholders[wayHoldID].IsAlive()
+            || IDWay < 0 || IDWay >= wayholders[wayHoldID].waypoints.Length || !wayholders[wayHoldID].waypoints[IDWay].IsAlive())
+        {
+            Debug.LogWarning($"Traffic spawner {name} has no waypoint {IDWay + 1} in lane {wayHoldID + 1}; no car is created.");
+            return;
+        }
+        var lane = wayholders[wayHoldID];
+        var w = lane.waypoints[IDWay];
+        var template = aiCarInst[idCar];
+        var car = SimpleSpawnMode
+            ? Instantiate(template, w.transform.position + addY, w.transform.rotation)
+            : Instantiate(template);
+
+        var driving = car.GetComponent<TrafficCar>();
+        if (driving is not null)
+        {
+            driving.wayHolder = lane;
+            driving.CurrentWayPoint = IDWay;
+        }
+        var life = car.GetComponent<InstDestroyTraffic>();
+        if (life is not null)
+        {
+            life.trafficManager = this;
+            life.playerCamera = PlayerCamera;
+            life.setByTrafficManager = true;
+            life.hideDistance = hideDistance;
+            life.SP = w.transform;
+        }
+        else Debug.LogWarning("Traffic car template " + template.name + " has no InstDestroyTraffic; its car never leaves and keeps its count.");
+        countCars++;
+    }
+}
