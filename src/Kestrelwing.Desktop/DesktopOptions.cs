@@ -11,6 +11,13 @@ public sealed record DesktopOptions
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public string? DataDir { get; init; }
+
+    /// <summary>
+    /// The options a run of <paramref name="scene"/> uses: a sample or sandbox scene started without --data-dir keeps
+    /// its settings in a folder of its own beside the player's, so trying one never touches the player's save.
+    /// </summary>
+    public DesktopOptions ForScene(string scene, bool isGameScene, string defaultDataPath) =>
+        DataDir is not null || isGameScene ? this : this with { DataDir = Path.Combine(defaultDataPath, "sandboxes", scene) };
     public string? Scene { get; init; }
 
     /// <summary>Frames a headless run steps (at 60 per second) unless --quit-after says otherwise.</summary>

@@ -45,6 +45,8 @@ public static class Program
             }
         }
 
+        options = options.ForScene(scene, isGameScene: buildList.IndexOf(GameScenes.Names[0]) >= 0, Application.DefaultDataPath());
+
         using var log = DesktopLog.Open(DesktopLog.Folder(options.DataDir, Environment.GetEnvironmentVariable), Console.Out);
         using var services = DesktopServices.Start(options, Console.Out);
         Kestrelwing.Platform.Bridge.JavaBridge.Current = Kestrelwing.Platform.Bridge.DesktopJavaBridge.ForThisMachine();

@@ -43,4 +43,14 @@ public class DesktopOptionsTests
         Assert.Contains("--screenshot-after", output.ToString());
         Assert.Contains("engine-demo", output.ToString());
     }
+
+    [Theory]
+    [InlineData(false, null, "/data/Kestrelwing/sandboxes/paint-sandbox")] // a sandbox keeps its own folder
+    [InlineData(true, null, null)]                                        // the game uses the player's folder
+    [InlineData(false, "/tmp/mine", "/tmp/mine")]                         // a named folder always wins
+    public void A_sandbox_started_without_a_data_folder_keeps_its_settings_apart_from_the_players(bool isGameScene, string? named, string? expected)
+    {
+        var options = new DesktopOptions { DataDir = named }.ForScene("paint-sandbox", isGameScene, "/data/Kestrelwing");
+        Assert.Equal(expected, options.DataDir);
+    }
 }

@@ -86,7 +86,8 @@ public static class Application
 
     internal static void RaiseQuitting() => quitting?.Invoke();
 
-    private static string DefaultDataPath()
+    /// <summary>The data folder a run gets when none is named: the product's folder in the XDG data directory.</summary>
+    public static string DefaultDataPath()
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
