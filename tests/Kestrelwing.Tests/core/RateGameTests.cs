@@ -183,6 +183,18 @@ public class RateGameTests
         Assert.True(d.Game.Logs.Contains(LogType.Warning, "RateGame: no picture of car 1; the reward panel keeps its own."));
     }
 
+    [Fact]
+    public void The_sandbox_asks_after_a_few_seconds_and_goes_back_to_driving()
+    {
+        using var game = HeadlessGame.WithScene(RatePromptBuilder.Build, delta: 0.1f);
+        var prompt = Object.FindObjectOfType<RateGame>()!;
+        int frames = game.Until(() => prompt.rateCanvas!.activeSelf, maxFrames: 100, what: "the rate prompt");
+        Assert.InRange(frames * game.Delta, RatePromptBuilder.SandboxSeconds, RatePromptBuilder.SandboxSeconds + 0.35f);
+        game.Frame();
+        game.Click("NotNowButton");
+        Assert.True(Shown(prompt.playCanvas));
+    }
+
     private static bool Shown(GameObject? go) => go.IsAlive() && go!.activeInHierarchy;
 }
 
