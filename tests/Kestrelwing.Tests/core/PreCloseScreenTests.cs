@@ -83,12 +83,11 @@ public class PreCloseScreenTests
         m.Game.Tap(KeyCode.Escape);
         m.Game.Frame();
         m.Game.Click("RateButton");
-        Assert.True(m.Game.Logs.Contains("OpenURL: " + RatePromptBuilder.StoreLink));
 
         var links = m.Menu.AddComponent<OpenBrowser>();
         links.OpenHTML("https://games.example/more");
         links.OpenHTML("file:///etc/passwd");
-        Assert.True(m.Game.Logs.Contains("OpenURL: https://games.example/more"));
+        Assert.Equal([RatePromptBuilder.StoreLink, "https://games.example/more"], m.Opened);
         Assert.True(m.Game.Logs.Contains(LogType.Warning, "OpenURL refused an address that is not http or https: file:///etc/passwd"));
 
         Assert.False(Application.quitRequested);
@@ -143,6 +142,7 @@ internal sealed class ExitMenu : IDisposable
             ExitScreenBuilder.Add(canvas, menu, keeper);
         }));
         Game.Frame();
+        Application.UrlOpener = Opened.Add;
     }
 
     public HeadlessGame Game { get; }
@@ -153,5 +153,12 @@ internal sealed class ExitMenu : IDisposable
 
     public int Refreshes(int slot) => Count("Vantor Refresh failed, blacklisted? Slot " + slot);
 
-    public void Dispose() => Game.Dispose();
+    /// <summary>The web pages handed to the desktop's opener.</summary>
+    public List<string> Opened { get; } = [];
+
+    public void Dispose()
+    {
+        Application.UrlOpener = null;
+        Game.Dispose();
+    }
 }

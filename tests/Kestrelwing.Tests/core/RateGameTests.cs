@@ -132,7 +132,7 @@ public class RateGameTests
 
         d.Game.Frame();
         d.Game.Click("StoreButton");
-        Assert.True(d.Game.Logs.Contains("OpenURL: " + RatePromptBuilder.StoreLink));
+        Assert.Equal([RatePromptBuilder.StoreLink], d.Opened);
         Assert.False(Shown(prompt.continueSubmit));
 
         d.Game.Frame();
@@ -216,6 +216,7 @@ internal sealed class RateDrive : IDisposable
             })
             .Add("again", Drive), dataPath: dataPath, delta: 0.1f);
         Game.Frame(); // the launch counter runs before the first frame
+        Application.UrlOpener = Opened.Add;
     }
 
     public HeadlessGame Game { get; }
@@ -254,5 +255,12 @@ internal sealed class RateDrive : IDisposable
         RatePromptBuilder.Add(hud.gameObject);
     }
 
-    public void Dispose() => Game.Dispose();
+    /// <summary>The web pages handed to the desktop's opener.</summary>
+    public List<string> Opened { get; } = [];
+
+    public void Dispose()
+    {
+        Application.UrlOpener = null;
+        Game.Dispose();
+    }
 }
