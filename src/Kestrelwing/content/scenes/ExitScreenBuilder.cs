@@ -1,0 +1,50 @@
+using System.Numerics;
+
+namespace Kestrelwing.Content.Scenes;
+
+/// <summary>
+/// Adds the menu scene's exit screen to the scene being built: a panel over the menu, opened by the back key, with
+/// quit, rate and resume buttons.
+/// </summary>
+public static class ExitScreenBuilder
+{
+    public const string SceneName = "exit-sandbox";
+    private static readonly Color Veil = new(0.03f, 0.04f, 0.08f, 0.9f);
+
+    /// <param name="canvas">The menu's canvas; the exit panel goes on top of it.</param>
+    /// <param name="menu">The main menu's screen: the back key acts only while it is up, and the panel takes its place.</param>
+    /// <param name="menObj">While this is up the exit screen leaves the banner as it is (none when null).</param>
+    public static PreCloseScreen Add(Canvas canvas, GameObject menu, GameObject? menObj = null)
+    {
+        var panel = SceneUi.Fill("PreClose", canvas).gameObject;
+        panel.AddComponent<Image>(i => i.color = Veil);
+        SceneUi.Label("PreCloseTitle", panel.transform, "<b>Leaving the patrol already?</b>", 54, new Vector2(0.5f, 0.78f), Vector2.Zero,
+            new Vector2(1000, 90));
+        var screen = new GameObject("PreCloseScreen").AddComponent<PreCloseScreen>(s =>
+        {
+            s.rateUrl = RatePromptBuilder.StoreLink;
+            s.PreClose = panel;
+            s.menu = menu;
+            s.menObj = menObj;
+        });
+        SceneUi.Button("ResumeButton", panel.transform, "Keep playing", new Vector2(0.5f, 0.5f), new Vector2(0, 60), screen.Resume);
+        SceneUi.Button("RateButton", panel.transform, "Rate the game", new Vector2(0.5f, 0.5f), new Vector2(0, -30), screen.rateClick);
+        SceneUi.Button("QuitButton", panel.transform, "Quit", new Vector2(0.5f, 0.5f), new Vector2(0, -120), screen.Quito, SceneUi.SirenRed);
+        panel.SetActive(false);
+        return screen;
+    }
+
+    /// <summary>A bare menu to try the exit screen on: press the back key (Escape).</summary>
+    public static void Build()
+    {
+        SceneUi.Camera(MenuScene.MenuBackground);
+        SceneUi.EventSystem();
+        var canvas = SceneUi.Canvas("MenuCanvas");
+        var menu = SceneUi.Fill("MenuScreen", canvas).gameObject;
+        SceneUi.Label("Hint", menu.transform, "<b>MENU</b>  press Escape to leave", 48, new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(1000, 80));
+        var links = menu.AddComponent<OpenBrowser>();
+        SceneUi.Button("MoreGamesButton", menu.transform, "More games", new Vector2(0.5f, 0.35f), Vector2.Zero,
+            () => links.OpenHTML(new Uri(Shared.ServiceSettings.Current.AdvertService, "/store/developer?id=wrenfold").AbsoluteUri));
+        Add(canvas, menu);
+    }
+}
