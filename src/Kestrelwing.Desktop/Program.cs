@@ -64,6 +64,7 @@ public static class Program
         using var host = new GameHost(buildList, new HostOptions
         {
             DataPath = options.DataDir,
+            UrlOpener = options.Headless ? null : BrowserOpener.Open,
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
             Modules = modules,

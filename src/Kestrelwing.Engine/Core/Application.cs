@@ -45,7 +45,7 @@ public static class Application
     /// <summary>Reads the machine's network state; installed by the web layer.</summary>
     public static Func<NetworkReachability>? ReachabilityProbe { get; set; }
 
-    /// <summary>Hands a web address to the desktop's opener. Installed by the host.</summary>
+    /// <summary>Hands a web address to the desktop's opener. Installed at each boot from the host's options.</summary>
     public static Action<string>? UrlOpener { get; set; }
 
     public static event Action<bool>? focusChanged;

@@ -49,6 +49,7 @@ public sealed class GameHost : IDisposable
         StaticState.ResetAll();
         foreach (var sink in options.LogSinks) Debug.AddSink(sink);
         Application.SetPersistentDataPath(options.DataPath);
+        Application.UrlOpener = options.UrlOpener;
         Application.isPlaying = true;
         Screen.width = options.ScreenWidth;
         Screen.height = options.ScreenHeight;

@@ -15,6 +15,9 @@ public sealed class HostOptions
     /// <summary>Modules besides the engine's own, such as a window backend.</summary>
     public IReadOnlyList<EngineModule> Modules { get; init; } = [];
 
+    /// <summary>Opens a web address in the desktop's browser; null logs the address instead (headless runs, tests).</summary>
+    public Action<string>? UrlOpener { get; init; }
+
     /// <summary>Log sinks added for the life of the host.</summary>
     public IReadOnlyList<ILogSink> LogSinks { get; init; } = [];
 }

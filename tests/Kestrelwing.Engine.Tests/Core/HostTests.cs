@@ -80,6 +80,24 @@ public class HostTests
     }
 
     [Fact]
+    public void Each_boot_installs_its_own_host_s_browser_opener_so_none_is_left_over_from_an_earlier_run()
+    {
+        using (HeadlessGame.WithScene(() => { })) Application.UrlOpener = _ => throw new InvalidOperationException("an earlier run's opener");
+
+        using (var game = HeadlessGame.WithScene(() => { }))
+        {
+            Assert.True(Application.OpenURL("https://example.org/"));
+            Assert.Contains(game.Logs.Entries, e => e.Message == "OpenURL: https://example.org/");
+        }
+
+        var opened = new List<string>();
+        using var host = new GameHost(new BuildList().Add("empty", () => { }), new HostOptions { UrlOpener = opened.Add });
+        host.Boot();
+        Application.OpenURL("https://example.org/store");
+        Assert.Equal(["https://example.org/store"], opened);
+    }
+
+    [Fact]
     public void The_data_folder_is_the_one_the_host_was_given()
     {
         using var game = HeadlessGame.WithScene(() => { });
