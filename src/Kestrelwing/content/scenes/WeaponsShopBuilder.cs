@@ -168,12 +168,12 @@ public static class WeaponsShopBuilder
 
         var plate = new GameObject("PricePlate");
         plate.transform.SetParent(stage.transform, false);
-        plate.transform.localPosition = new Vector3(0f, -0.62f, 0f);
+        plate.transform.localPosition = new Vector3(0f, -0.26f, 0f);
         var star = Primitives.Create(PrimitiveType.Cube, "Star");
         star.transform.SetParent(plate.transform, false);
-        star.transform.localPosition = new Vector3(-0.28f, 0f, 0f);
+        star.transform.localPosition = new Vector3(-0.2f, 0f, 0f);
         star.transform.localRotation = Quat.Euler(0f, 0f, 45f);
-        star.transform.localScale = new Vector3(0.1f, 0.1f, 0.02f);
+        star.transform.localScale = new Vector3(0.08f, 0.08f, 0.02f);
         star.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(MaterialMode.Emissive) { name = "star", color = PriceGold };
         var price = new GameObject("PriceStars");
         price.transform.SetParent(plate.transform, false);
@@ -181,7 +181,7 @@ public static class WeaponsShopBuilder
         var text = price.AddComponent<TextMesh>(t =>
         {
             t.fontSize = 48;
-            t.characterSize = 0.035f;
+            t.characterSize = 0.03f;
             t.color = PriceGold;
             t.fontStyle = FontStyle.Bold;
         });
