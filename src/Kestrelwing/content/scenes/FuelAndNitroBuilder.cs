@@ -96,10 +96,11 @@ public static class FuelAndNitroBuilder
         var canvas = SceneUi.Canvas("RefuelCanvas", sortingOrder: 18);
         var screen = SceneUi.Fill("RefuelScreen", canvas).gameObject;
         screen.AddComponent<Image>(i => i.color = new Color(0.04f, 0.05f, 0.09f, 0.88f));
-        SceneUi.Label("RefuelTitle", screen.transform, "<b>OUT OF FUEL</b>", 64, new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(900, 100));
-        var loadingText = SceneUi.Label("RefuelLoadingText", screen.transform, "The tanker is on its way...", 34,
-            new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(900, 60)).gameObject;
-        var track = SceneUi.Rect("RefuelTrack", screen.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 30));
+        // The middle of the screen is the medium-rectangle banner's, so the screen's own parts sit above and below it.
+        SceneUi.Label("RefuelTitle", screen.transform, "<b>OUT OF FUEL</b>", 60, new Vector2(0.5f, 0.9f), Vector2.Zero, new Vector2(900, 90));
+        var loadingText = SceneUi.Label("RefuelLoadingText", screen.transform, "The tanker is on its way...", 32,
+            new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(900, 50)).gameObject;
+        var track = SceneUi.Rect("RefuelTrack", screen.transform, new Vector2(0.5f, 0.73f), Vector2.Zero, new Vector2(600, 26));
         track.gameObject.AddComponent<Image>(i => i.color = Track);
         var bar = LeftAnchoredBar("RefuelBar", track, FuelAmber);
         bar.localScale = new Vector3(0f, 1f, 1f);
@@ -114,7 +115,7 @@ public static class FuelAndNitroBuilder
             r.fuel = gauge;
             r.pause = menu;
         });
-        var go = SceneUi.Button("RefuelGoButton", screen.transform, "Fill up and drive", new Vector2(0.5f, 0.5f), new Vector2(0, -90), refuel.GO);
+        var go = SceneUi.Button("RefuelGoButton", screen.transform, "Fill up and drive", new Vector2(0.5f, 0f), new Vector2(0, 80), refuel.GO);
         refuel.goButton = go.gameObject;
         go.gameObject.SetActive(false);
         screen.SetActive(false);
