@@ -1,0 +1,205 @@
+using System.Numerics;
+using Kestrelwing.Content.Art;
+using Kestrelwing.Content.Audio;
+using Kestrelwing.Platform.Vehicles;
+
+namespace Kestrelwing.Content.Scenes;
+
+/// <summary>The fuel gauge, the refuel screen and the nitro tank of one drive.</summary>
+public sealed record FuelAndNitro(valueProgress gauge, valueProgress1 refuel, nitro tank);
+
+/// <summary>
+/// Adds the drive's fuel and nitro to the scene being built: the fuel gauge and the nitro tank on the gameplay
+/// interface (hidden with it), the refuel screen over it, the nitro roar, and the nitro button of the driving controls
+/// bound to the tank. The player car spawn hands the three behaviours the car's body and calls the tank's FindNitro;
+/// <see cref="Add"/> does that itself when it is given the car.
+/// </summary>
+public static class FuelAndNitroBuilder
+{
+    public const string SceneName = "fuel-sandbox";
+    public const float RefuelWait = 5f;
+    public const float NitroForce = 9000f, NitroBurnPerSecond = 0.25f, NitroGainPerSecond = 0.5f;
+    private static readonly Vector2 GaugeSize = new(300, 26);
+    private static readonly Color Track = new(0.05f, 0.06f, 0.1f, 0.7f);
+    private static readonly Color FuelAmber = new(1f, 0.72f, 0.15f);
+    private static readonly Color NitroCyan = new(0.25f, 0.75f, 1f);
+
+    /// <param name="menu">The drive's pause menu: its gameplay interface holds the gauges and it runs the wait after a refuel.</param>
+    /// <param name="drivingControls">The on-screen driving controls; their "Nitro Button" fires the nitro.</param>
+    /// <param name="car">The player's car, when it is already in the scene; otherwise the car spawn wires it later.</param>
+    public static FuelAndNitro Add(pauseMenu menu, GameObject drivingControls, CarController? car = null)
+    {
+        var hud = SceneUi.Canvas("FuelCanvas", sortingOrder: 13);
+        if (menu.allUI.IsAlive()) hud.transform.SetParent(menu.allUI!.transform, false);
+
+        var fuelBar = Gauge("FuelGauge", hud, new Vector2(24, -40), "FUEL", FuelAmber, out _);
+        var gauge = new GameObject("FuelManager").AddComponent<valueProgress>(g =>
+        {
+            g.bar = fuelBar;
+            g.allUI = menu.allUI;
+            g.pause = menu;
+            g.value = 1f;
+        });
+
+        var refuel = RefuelScreen(menu, gauge);
+        gauge.refuelScreen = refuel.gameObject;
+        menu.refuel = refuel.gameObject;
+
+        var nitroBar = Gauge("NitroGauge", hud, new Vector2(24, -84), "NITRO", NitroCyan, out var nitroTrack);
+        var fill = nitroBar.GetComponent<Image>()!;
+        var trackFill = nitroTrack.GetComponent<Image>()!;
+        foreach (var image in new[] { fill, trackFill })
+        {
+            image.type = ImageType.Filled;
+            image.fillMethod = FillMethod.Horizontal;
+        }
+        var buttonImage = drivingControls.transform.Find("Nitro Button")?.GetComponent<Image>();
+        var host = new GameObject("Nitro");
+        var roar = host.AddComponent<AudioSource>(a =>
+        {
+            a.clip = GameAudio.Load(NitroSounds.Roar);
+            a.loop = true;
+            a.playOnAwake = false;
+            a.volume = 0.7f;
+        });
+        var tank = host.AddComponent<nitro>(n =>
+        {
+            n.force = NitroForce;
+            n.NitroColor = NitroFlames.Flame;
+            n.NitroSound = roar;
+            n.fillNitro = fill;
+            n.fillNitroAdd = trackFill;
+            n.AddAmount = 1f;
+            n.minusSpeed = NitroBurnPerSecond;
+            n.addSpeed = NitroGainPerSecond;
+            n.NITROBUTTON = buttonImage;
+        });
+        if (buttonImage?.GetComponent<Button>() is { } nitroButton) MobileControls.Bind(nitroButton, tank.ClickNitro, tank.ExitNitro);
+        else Debug.LogWarning("FuelAndNitroBuilder: the driving controls have no Nitro Button; nitro answers the keys only.");
+
+        if (car is not null) Wire(new FuelAndNitro(gauge, refuel, tank), car);
+        return new FuelAndNitro(gauge, refuel, tank);
+    }
+
+    /// <summary>What the player car spawn does for a car it places: hands over its body and lets the tank find its flames.</summary>
+    public static void Wire(FuelAndNitro parts, CarController car)
+    {
+        var body = car.GetComponent<Rigidbody>();
+        parts.gauge.rigid = body;
+        parts.refuel.rigid = body;
+        parts.tank.rigid = body;
+        parts.tank.FindNitro();
+    }
+
+    private static valueProgress1 RefuelScreen(pauseMenu menu, valueProgress gauge)
+    {
+        var canvas = SceneUi.Canvas("RefuelCanvas", sortingOrder: 18);
+        var screen = SceneUi.Fill("RefuelScreen", canvas).gameObject;
+        screen.AddComponent<Image>(i => i.color = new Color(0.04f, 0.05f, 0.09f, 0.88f));
+        // The middle of the screen is the medium-rectangle banner's, so the screen's own parts sit above and below it.
+        SceneUi.Label("RefuelTitle", screen.transform, "<b>OUT OF FUEL</b>", 60, new Vector2(0.5f, 0.9f), Vector2.Zero, new Vector2(900, 90));
+        var loadingText = SceneUi.Label("RefuelLoadingText", screen.transform, "The tanker is on its way...", 32,
+            new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(900, 50)).gameObject;
+        var track = SceneUi.Rect("RefuelTrack", screen.transform, new Vector2(0.5f, 0.73f), Vector2.Zero, new Vector2(600, 26));
+        track.gameObject.AddComponent<Image>(i => i.color = Track);
+        var bar = LeftAnchoredBar("RefuelBar", track, FuelAmber);
+        bar.localScale = new Vector3(0f, 1f, 1f);
+
+        var refuel = screen.AddComponent<valueProgress1>(r =>
+        {
+            r.RefuelScreen = screen;
+            r.GameplayScreen = menu.allUI;
+            r.bar = bar;
+            r.timMax = RefuelWait;
+            r.loadingText = loadingText;
+            r.fuel = gauge;
+            r.pause = menu;
+        });
+        var go = SceneUi.Button("RefuelGoButton", screen.transform, "Fill up and drive", new Vector2(0.5f, 0f), new Vector2(0, 80), refuel.GO);
+        refuel.goButton = go.gameObject;
+        go.gameObject.SetActive(false);
+        screen.SetActive(false);
+        return refuel;
+    }
+
+    /// <summary>A labelled track in the top-left corner with a bar over it that grows to the right.</summary>
+    private static RectTransform Gauge(string name, Canvas hud, Vector2 offset, string caption, Color colour, out RectTransform track)
+    {
+        track = SceneUi.Rect(name, hud, new Vector2(0f, 1f), offset + new Vector2(110 + GaugeSize.X / 2, 0), GaugeSize);
+        track.gameObject.AddComponent<Image>(i => i.color = Track);
+        SceneUi.Label(name + "Caption", track, "<b>" + caption + "</b>", 22, new Vector2(0f, 0.5f), new Vector2(-55, 0), new Vector2(100, 30));
+        return LeftAnchoredBar(name + "Bar", track, colour);
+    }
+
+    /// <summary>
+    /// A bar pinned at its left end, so its x scale alone shows the level (the UI lays elements out by their anchored
+    /// position, not their local position, so the gauges' authored travel is 0).
+    /// </summary>
+    private static RectTransform LeftAnchoredBar(string name, RectTransform track, Color colour)
+    {
+        var bar = new GameObject(name).AddComponent<RectTransform>();
+        bar.SetParent(track, false);
+        bar.anchorMin = new Vector2(0f, 0f);
+        bar.anchorMax = new Vector2(0f, 1f);
+        bar.pivot = new Vector2(0f, 0.5f);
+        bar.sizeDelta = new Vector2(track.sizeDelta.X, 0f);
+        bar.gameObject.AddComponent<Image>(i =>
+        {
+            i.color = colour;
+            i.raycastTarget = false;
+        });
+        return bar;
+    }
+
+    /// <summary>
+    /// A small drive to try fuel and nitro: a floor with a jump ramp and a row of crates to knock for nitro, the
+    /// player's car with its flames and controls, the pause menu, and a button that all but empties the tank.
+    /// </summary>
+    public static void Build()
+    {
+        RenderSettings.ambientLight = new Color(0.35f, 0.36f, 0.42f);
+        new GameObject("Sun").AddComponent<Light>(l =>
+        {
+            l.type = LightType.Directional;
+            l.intensity = 0.95f;
+        }).transform.rotation = Quat.Euler(50f, -30f, 0f);
+        Block("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(400f, 1f, 400f), Vector3.Zero, new Color(0.28f, 0.31f, 0.3f));
+        Block("Ramp", new Vector3(0f, 0.6f, 60f), new Vector3(8f, 0.4f, 14f), new Vector3(-12f, 0f, 0f), new Color(0.55f, 0.45f, 0.3f));
+        for (int i = 0; i < 5; i++)
+        {
+            var crate = Block("Crate" + (i + 1), new Vector3(-12f + 1.4f * i, 0.5f, 30f), Vector3.One, Vector3.Zero, new Color(0.6f, 0.42f, 0.2f));
+            crate.AddComponent<Rigidbody>(rb => rb.mass = 30f);
+        }
+
+        var car = CarBuilder.Build<CarController>("Player Car", PauseMenuBuilder.CarStart, 0f, new Color(0.1f, 0.2f, 0.75f));
+        car.gameObject.tag = "Player";
+        NitroFlames.Fit(car.transform);
+        var controls = MobileControlsLayout.Build(car.gameObject.AddComponent<MobileControls>());
+        var eye = new GameObject("Main Camera") { tag = "MainCamera" };
+        eye.AddComponent<Camera>(c =>
+        {
+            c.clearFlags = CameraClearFlags.SolidColor;
+            c.backgroundColor = new Color(0.55f, 0.7f, 0.9f);
+            c.farClipPlane = 800f;
+        });
+        eye.AddComponent<AudioListener>();
+        eye.AddComponent<CarCamera>(c => c.target = car.transform);
+        SceneUi.EventSystem();
+
+        var menu = PauseMenuBuilder.Add(car, controls);
+        Add(menu, controls, car);
+        SceneUi.Button("DrainTankButton", controls.transform, "Almost empty", new Vector2(0f, 1f), new Vector2(180, -140),
+            () => Config.fuelNow = MathF.Min(Config.fuelNow, 2f));
+    }
+
+    private static GameObject Block(string name, Vector3 position, Vector3 size, Vector3 euler, Color colour)
+    {
+        var go = Primitives.Create(PrimitiveType.Cube, name);
+        go.transform.position = position;
+        go.transform.rotation = Quat.Euler(euler.X, euler.Y, euler.Z);
+        go.transform.localScale = size;
+        go.GetComponent<MeshRenderer>()!.sharedMaterial = new Material { name = name, color = colour };
+        go.AddComponent<BoxCollider>();
+        return go;
+    }
+}
