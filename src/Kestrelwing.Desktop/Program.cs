@@ -13,12 +13,7 @@ public static class Program
     {
         Kestrelwing.Platform.ProvingGround.ProvingGround.Register();
         Kestrelwing.Platform.Ads.AdsDemo.Register();
-        SampleScenes.Register(TrafficSandboxScene.SceneName, TrafficSandboxScene.Build);
-        SampleScenes.Register("paint-sandbox", PaintSandboxScene.Build);
-        SampleScenes.Register(LaneSandboxScene.SceneName, LaneSandboxScene.Build);
-        SampleScenes.Register(HoverSandboxScene.SceneName, HoverSandboxScene.Build);
-        SampleScenes.Register(GarageBuilder.SceneName, GarageBuilder.Build);
-        SampleScenes.Register(PauseMenuBuilder.SceneName, PauseMenuBuilder.Build);
+        GameSandboxes.RegisterAll();
         var (options, error) = DesktopOptions.Parse(args);
         if (options is null)
         {
