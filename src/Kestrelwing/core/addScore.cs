@@ -5,7 +5,7 @@ namespace Kestrelwing;
 
 /// <summary>
 /// A score that floats up and fades out, then removes itself. On a UI element it rises in canvas units, elsewhere
-/// in world units.
+/// in world units. Without its canvas group it counts as faded.
 /// </summary>
 public sealed class addScore : Behaviour
 {

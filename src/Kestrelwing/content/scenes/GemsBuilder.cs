@@ -17,6 +17,8 @@ public static class GemsBuilder
     /// <summary>Spots the gem set spreads its gems over: a sunflower spiral this far apart, centred on the origin.</summary>
     public const float SpiralSpacing = 9f;
 
+    private const int RowLength = 5;
+    private const float RowStart = 12f, RowStep = 8f, LaneHalfWidth = 6f;
     private static readonly Vector2 StarIconSpot = new(-60f, -50f);
     private const float DigitWidth = 18f;
 
@@ -141,8 +143,16 @@ public static class GemsBuilder
         var menu = Object.FindObjectOfType<pauseMenu>()!;
         var start = PauseMenuBuilder.CarStart with { Y = 0f };
         var spots = new List<Vector3>();
-        for (int i = 0; i < 5; i++) spots.Add(start + new Vector3(0f, 0f, 12f + i * 8f));
-        spots.AddRange(SpiralSpots(collectedGems.GemsInWorld - spots.Count, start, SpiralSpacing));
+        for (int i = 0; i < RowLength; i++) spots.Add(start + new Vector3(0f, 0f, RowStart + i * RowStep));
+        // The rest spread around, but off the lane of the row, so driving straight ahead takes the row in order.
+        float rowEnd = RowStart + RowLength * RowStep;
+        foreach (var spot in SpiralSpots(2 * collectedGems.GemsInWorld, start))
+        {
+            if (spots.Count == collectedGems.GemsInWorld) break;
+            var d = spot - start;
+            if (MathF.Abs(d.X) < LaneHalfWidth && d.Z > -LaneHalfWidth && d.Z < rowEnd) continue;
+            spots.Add(spot);
+        }
         AddGems(spots);
 
         var hud = SceneUi.Canvas("GemCanvas", sortingOrder: 13);
