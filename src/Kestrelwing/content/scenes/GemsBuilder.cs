@@ -19,7 +19,7 @@ public static class GemsBuilder
 
     private const int RowLength = 5;
     private const float RowStart = 12f, RowStep = 8f, LaneHalfWidth = 6f;
-    private static readonly Vector2 StarIconSpot = new(-60f, -50f);
+    private static readonly Vector2 StarIconSpot = new(-160f, -55f); // left of the pause button
     private const float DigitWidth = 18f;
 
     /// <summary>
