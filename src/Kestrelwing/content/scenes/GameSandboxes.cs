@@ -17,6 +17,7 @@ public static class GameSandboxes
         (RatePromptBuilder.SceneName, RatePromptBuilder.Build),
         (ExitScreenBuilder.SceneName, ExitScreenBuilder.Build),
         (WeaponsShopBuilder.SceneName, WeaponsShopBuilder.Build),
+        (GemsBuilder.SceneName, GemsBuilder.Build),
         (TrafficSandboxScene.SceneName, TrafficSandboxScene.Build),
         (LaneSandboxScene.SceneName, LaneSandboxScene.Build),
         (HoverSandboxScene.SceneName, HoverSandboxScene.Build),
