@@ -21,6 +21,7 @@ public static class GameSandboxes
         (TrafficSandboxScene.SceneName, TrafficSandboxScene.Build),
         (LaneSandboxScene.SceneName, LaneSandboxScene.Build),
         (HoverSandboxScene.SceneName, HoverSandboxScene.Build),
+        (PlayerSpawnBuilder.SceneName, PlayerSpawnBuilder.Build),
     ];
 
     public static void RegisterAll()
