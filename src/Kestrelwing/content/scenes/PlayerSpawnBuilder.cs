@@ -15,6 +15,7 @@ public static class PlayerSpawnBuilder
     public const string SceneName = "spawn-sandbox";
     public const float ResetCoolDown = 3f;
     public static readonly Vector3 SpawnPoint = new(0f, 0.2f, -10f);
+    private static readonly Vector2 ControlButtonSize = new(120f, 100f);
 
     /// <param name="spawnPos">Where the car appears, facing the way this transform faces.</param>
     /// <param name="testCars">Cars already in the scene, one of which a developer can drive instead (`test`, `set`).</param>
@@ -34,9 +35,14 @@ public static class PlayerSpawnBuilder
             s.UseNitro = true;
             s.teleporter = teleporter;
         });
-        SceneUi.Button("ResetButton", drivingControls.transform, "RESET", new Vector2(0f, 0f), new Vector2(110f, 230f), spawner.ResetCar);
-        SceneUi.Button("SirenButton", drivingControls.transform, "SIREN", new Vector2(0f, 0f), new Vector2(250f, 230f), spawner.SirenClick,
-            SceneUi.SirenRed);
+        // Above the steering buttons, each as small as they are, so neither covers the other.
+        foreach (var button in new[]
+                 {
+                     SceneUi.Button("ResetButton", drivingControls.transform, "RESET", Vector2.Zero, new Vector2(110f, 230f), spawner.ResetCar),
+                     SceneUi.Button("SirenButton", drivingControls.transform, "SIREN", Vector2.Zero, new Vector2(250f, 230f), spawner.SirenClick,
+                         SceneUi.SirenRed),
+                 })
+            button.GetComponent<RectTransform>()!.sizeDelta = ControlButtonSize;
         return spawner;
     }
 
