@@ -21,6 +21,7 @@ public static class GameSandboxes
         (TrafficSandboxScene.SceneName, TrafficSandboxScene.Build),
         (LaneSandboxScene.SceneName, LaneSandboxScene.Build),
         (HoverSandboxScene.SceneName, HoverSandboxScene.Build),
+        (HazardsBuilder.SceneName, HazardsBuilder.Build),
     ];
 
     public static void RegisterAll()
