@@ -191,7 +191,7 @@ public static class HazardsBuilder
         SceneUi.EventSystem();
 
         var menu = PauseMenuBuilder.Add(car, controls);
-        AddWater(menu, new Vector3(0f, 0.1f, 45f), new Vector3(24f, 0.6f, 16f));
+        AddWater(menu, new Vector3(0f, 0.5f, 45f), new Vector3(24f, 1.6f, 16f));
         var crates = Enumerable.Range(0, 3)
             .Select(i => AddBreakable("Crate" + (i + 1), new Vector3(-14f + 2.5f * i, 0f, 12f)))
             .ToArray();
