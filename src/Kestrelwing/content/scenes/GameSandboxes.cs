@@ -22,6 +22,7 @@ public static class GameSandboxes
         (LaneSandboxScene.SceneName, LaneSandboxScene.Build),
         (HoverSandboxScene.SceneName, HoverSandboxScene.Build),
         (PlayerSpawnBuilder.SceneName, PlayerSpawnBuilder.Build),
+        (HazardsBuilder.SceneName, HazardsBuilder.Build),
     ];
 
     public static void RegisterAll()

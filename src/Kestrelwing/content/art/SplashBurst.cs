@@ -1,0 +1,13 @@
+namespace Kestrelwing.Content.Art;
+
+/// <summary>Throws the splash's foam all at once when it appears.</summary>
+public sealed class SplashBurst : Behaviour
+{
+    public const int Drops = 60;
+
+    protected override void Start()
+    {
+        var spray = GetComponent<ParticleSystem>();
+        if (spray.IsAlive()) spray!.Emit(Drops);
+    }
+}
