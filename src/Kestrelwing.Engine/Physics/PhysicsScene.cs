@@ -266,7 +266,11 @@ internal sealed partial class PhysicsScene : IDisposable
         RebuildBody(rb);
         body.Velocity = rb.storedVelocity;
         body.AngularVelocity = rb.storedAngularVelocity;
-        if (rb.sleepRequested) body.SetActivationState(false);
+        if (rb.sleepRequested)
+        {
+            body.SetActivationState(false);
+            rb.sleepPendingSteps = 2;
+        }
     }
 
     private void RemoveBody(Rigidbody rb)
@@ -355,6 +359,7 @@ internal sealed partial class PhysicsScene : IDisposable
         body.Orientation = ToJ(rot);
         rb.writtenPoseVersion = t.poseVersion;
         body.SetActivationState(!rb.sleepRequested);
+        rb.sleepPendingSteps = rb.sleepRequested ? 2 : 0;
         queryTreesStale = true;
     }
 
@@ -641,6 +646,7 @@ internal sealed partial class PhysicsScene : IDisposable
     private void AfterStep(Rigidbody rb)
     {
         var body = rb.body!;
+        if (rb.sleepPendingSteps > 0 && (--rb.sleepPendingSteps == 0 || !body.IsActive)) rb.sleepPendingSteps = 0;
         bool moved = body.IsActive || rb.movePositionTarget is not null || rb.moveRotationTarget is not null;
         if (rb.isKinematic && (rb.movePositionTarget is not null || rb.moveRotationTarget is not null))
         {

@@ -47,6 +47,12 @@ public sealed class Rigidbody : Component
     [NonSerialized] internal Quaternion? moveRotationTarget;
     [NonSerialized] internal bool sleepRequested;
 
+    /// <summary>
+    /// Steps left until the solver has acted on a request to sleep: it puts a body to sleep at the start of a later
+    /// step, not when asked, and a new body takes one step more.
+    /// </summary>
+    [NonSerialized] internal int sleepPendingSteps;
+
     internal override void OnAwakeInternal() => PhysicsScene.current.Add(this);
 
     internal override void OnDestroyInternal() => scene?.Remove(this);
@@ -332,15 +338,17 @@ public sealed class Rigidbody : Component
     public void WakeUp()
     {
         sleepRequested = false;
+        sleepPendingSteps = 0;
         body?.SetActivationState(true);
     }
 
-    public bool IsSleeping() => body is null ? sleepRequested : !body.IsActive;
+    public bool IsSleeping() => body is null ? sleepRequested : sleepPendingSteps > 0 || !body.IsActive;
 
     private void WakeIfPushed(Vector3 v)
     {
         if (v == Vector3.Zero) return;
         sleepRequested = false;
+        sleepPendingSteps = 0;
         body?.SetActivationState(true);
     }
 

@@ -238,4 +238,26 @@ public class RigidbodyTests
         Assert.False(rb.IsSleeping());
         Assert.True(rb.position.Y < y);
     }
+
+    [Fact]
+    public void A_body_put_to_sleep_as_it_is_created_reports_sleeping_from_its_first_frame()
+    {
+        Rigidbody? rb = null;
+        using var game = Game(() =>
+        {
+            rb = Box(new Vector3(0, 10f, 0), body: true).GetComponent<Rigidbody>();
+            rb!.Sleep();
+        });
+        float y = rb!.position.Y;
+        for (int i = 0; i < 5; i++)
+        {
+            Assert.True(rb.IsSleeping(), $"awake in frame {i}");
+            game.Frame();
+        }
+        Assert.Equal(y, rb.position.Y);
+        rb.WakeUp();
+        game.Step(3);
+        Assert.False(rb.IsSleeping());
+        Assert.True(rb.position.Y < y);
+    }
 }
