@@ -70,6 +70,9 @@ public class CityDriveTests
         Assert.All(Object.FindObjectsOfType<TrafficCar>(), t => Assert.NotEqual(GemAdd.PlayerLayer, t.gameObject.layer));
         Assert.DoesNotContain(game.Logs.Entries, e => e.Type is LogType.Error or LogType.Exception);
 
+        game.Click("SirenButton");
+        Assert.True(car.GetComponent<carControl>()!.PLAYSIREN);
+
         game.Click("PauseButton");
         game.Settle(1);
         Assert.True(Up("PauseUI"));

@@ -27,10 +27,10 @@ public static class GameplayScene
         var menu = PauseMenuBuilder.Add(car, controls);
         FuelAndNitroBuilder.Add(menu, controls, car);
         var siren = car.GetComponent<carControl>();
-        SceneUi.Button("SirenButton", controls.transform, "Siren", new Vector2(0f, 0f), new Vector2(180, 250), () =>
+        SceneUi.Button("SirenButton", controls.transform, "Siren", new Vector2(0f, 0f), new Vector2(130, 250), () =>
         {
             if (siren.IsAlive()) siren!.PLAYSIREN = !siren.PLAYSIREN;
-        });
+        }).GetComponent<RectTransform>()!.sizeDelta = new Vector2(200, 70);
         Gems(menu);
         RatePromptBuilder.Add(menu.allUI!);
         CityTraffic.Build(camera);
