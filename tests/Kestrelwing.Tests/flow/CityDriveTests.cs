@@ -69,6 +69,7 @@ public class CityDriveTests
         // Gems take anything on the player's layer for the player: traffic must keep off it.
         Assert.All(Object.FindObjectsOfType<TrafficCar>(), t => Assert.NotEqual(GemAdd.PlayerLayer, t.gameObject.layer));
         Assert.DoesNotContain(game.Logs.Entries, e => e.Type is LogType.Error or LogType.Exception);
+        Assert.DoesNotContain(game.Logs.Messages, m => m.StartsWith("TrafficCar", StringComparison.Ordinal));
 
         game.Click("SirenButton");
         Assert.True(car.GetComponent<carControl>()!.PLAYSIREN);
@@ -104,7 +105,7 @@ public class CityDriveTests
     }
 
     [Fact]
-    public void Every_lane_ring_keeps_to_the_right_on_asphalt_and_the_gems_lie_on_distinct_lane_spots()
+    public void Every_lane_ring_keeps_to_the_right_on_asphalt_carries_on_over_crossings_in_line_and_the_gems_lie_on_distinct_lane_spots()
     {
         float roadHalf = CityLayout.RoadWidth / 2f;
         bool OnRoad(Vector3 p) => Enumerable.Range(0, CityLayout.Blocks + 1).Any(k =>
@@ -125,6 +126,20 @@ public class CityDriveTests
                     var heading = next - here;
                     var toBlock = centre - here;
                     Assert.True(heading.Z * toBlock.X - heading.X * toBlock.Z > 0f, $"ring {column},{row} turns the wrong way at point {i}");
+                }
+
+                // Carrying straight on over a crossing lands on the next ring in line, ahead, on the same side.
+                int perSide = CityLayout.PointsPerSide;
+                Assert.Equal(4 * perSide, ring.Length);
+                for (int side = 0; side < 4; side++)
+                {
+                    if (CityLayout.StraightOn(column, row, side) is not var (c, r)) continue;
+                    var end = ring[CityLayout.SideEnd(side)];
+                    var along = Vector3.Normalize(end - ring[CityLayout.SideStart(side)]);
+                    Assert.True(CityLayout.SideEnd(side) < ring.Length - 1, $"side {side} ends on the ring's last point");
+                    var across = CityLayout.LaneRing(c, r)[CityLayout.SideStart(side)] - end;
+                    Assert.True(Vector3.Dot(across, along) > CityLayout.RoadWidth, $"ring {column},{row} side {side} carries on backwards");
+                    Assert.True(Vector3.Cross(across, along).Length() < 1e-3f, $"ring {column},{row} side {side} carries on out of line");
                 }
             }
 

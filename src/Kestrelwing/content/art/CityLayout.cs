@@ -45,7 +45,7 @@ public static class CityLayout
     }
 
     /// <summary>
-    /// The clockwise lane around a block, starting at the south end of its west side: north up the west side, east
+    /// The clockwise lane around a block, from near the south end of its west side: north up the west side, east
     /// along the north side, south down the east side and west along the south side.
     /// </summary>
     public static Vector3[] LaneRing(int column, int row)
@@ -60,11 +60,33 @@ public static class CityLayout
             var to = corners[(side + 1) % 4];
             float length = Vector3.Distance(from, to);
             var along = (to - from) / length;
-            int steps = Math.Max(1, (int)MathF.Round((length - 2f * CornerCut) / WaypointSpacing));
+            int steps = PointsPerSide - 1;
             for (int i = 0; i <= steps; i++)
                 points.Add(from + along * (CornerCut + (length - 2f * CornerCut) * i / steps));
         }
-        return points.ToArray();
+        // Starting one point into the west side leaves no side ending on the ring's last point, so a car can be sent on
+        // from any side's end to the point after it (turns lead to the waypoint after the one named).
+        return points.Skip(1).Append(points[0]).ToArray();
+    }
+
+    /// <summary>The index in a ring of the first waypoint of side <paramref name="side"/> (0 west, 1 north, 2 east, 3 south).</summary>
+    public static int SideStart(int side) => (side * PointsPerSide - 1 + 4 * PointsPerSide) % (4 * PointsPerSide);
+
+    /// <summary>The index in a ring of the last waypoint of side <paramref name="side"/>, just before its corner.</summary>
+    public static int SideEnd(int side) => (side + 1) * PointsPerSide - 2;
+
+    /// <summary>Waypoints on each side of a ring; every block is the same size, so every ring has the same count.</summary>
+    public static int PointsPerSide => 1 + Math.Max(1, (int)MathF.Round((BlockSize + 2f * LaneOffset - 2f * CornerCut) / WaypointSpacing));
+
+    /// <summary>
+    /// Where a car can carry straight on over the crossing at the end of side <paramref name="side"/> (0 west, 1 north,
+    /// 2 east, 3 south) of a block's ring: the same side of the next block ahead, which starts in line with it. None
+    /// at the edge of the city.
+    /// </summary>
+    public static (int column, int row)? StraightOn(int column, int row, int side)
+    {
+        var (c, r) = side switch { 0 => (column, row + 1), 1 => (column + 1, row), 2 => (column, row - 1), _ => (column - 1, row) };
+        return c is >= 0 and < Blocks && r is >= 0 and < Blocks ? (c, r) : null;
     }
 
     /// <summary>Every block's ring, by row then column.</summary>

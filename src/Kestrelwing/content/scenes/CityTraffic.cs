@@ -27,6 +27,7 @@ public static class CityTraffic
         ways.transform.SetParent(traffic.transform, false);
         var lanes = CityLayout.AllRings().Select(ring => Lane(ways.transform, ring)).ToArray();
         ways.AddComponent<globalChangeName>().ChangeNames();
+        LinkCrossings(lanes);
 
         var checker = new GameObject("Checker");
         var box = new GameObject("Checker Box") { layer = TrafficSandboxScene.WaypointOnlyLayer };
@@ -51,6 +52,29 @@ public static class CityTraffic
             t.waitAfterMove = 0.5f;
         });
     }
+
+    /// <summary>
+    /// At the end of each side of a ring a car either follows its ring round the corner or carries straight on over
+    /// the crossing onto the next block's ring (a turn leads to the waypoint after the one it names, so naming the end itself means staying on the ring).
+    /// </summary>
+    private static void LinkCrossings(Waypoints_Holder[] lanes)
+    {
+        for (int row = 0; row < CityLayout.Blocks; row++)
+            for (int column = 0; column < CityLayout.Blocks; column++)
+            {
+                var ring = Points(lanes[row * CityLayout.Blocks + column]);
+                for (int side = 0; side < 4; side++)
+                {
+                    if (CityLayout.StraightOn(column, row, side) is not var (c, r)) continue;
+                    var end = ring[CityLayout.SideEnd(side)];
+                    end.isTurn = true;
+                    end.Turns = [Points(lanes[r * CityLayout.Blocks + c])[CityLayout.SideStart(side)], end];
+                }
+            }
+    }
+
+    private static Waypoint[] Points(Waypoints_Holder lane) =>
+        lane.waypoints.Length > 0 ? lane.waypoints : lane.transform.Children.Select(t => t.gameObject.GetComponent<Waypoint>()!).ToArray();
 
     /// <summary>Sensors meet only cars and the player; waypoints meet only the triggers that look for them.</summary>
     private static void SetLayers()
