@@ -66,6 +66,8 @@ public class CityDriveTests
         var traffic = Object.FindObjectOfType<DididFastTraffic>()!;
         Assert.Equal(CityLayout.Blocks * CityLayout.Blocks, traffic.wayholders.Length);
         Assert.InRange(traffic.countCars, 1, CityTraffic.MaxCars);
+        // A turn leads to the waypoint after the one it names: that one must exist.
+        Assert.All(Object.FindObjectsOfType<Waypoint>().SelectMany(w => w.Turns), t => Assert.InRange(t.id, 1, t.lane!.waypoints.Length - 1));
         // Gems take anything on the player's layer for the player: traffic must keep off it.
         Assert.All(Object.FindObjectsOfType<TrafficCar>(), t => Assert.NotEqual(GemAdd.PlayerLayer, t.gameObject.layer));
         Assert.DoesNotContain(game.Logs.Entries, e => e.Type is LogType.Error or LogType.Exception);

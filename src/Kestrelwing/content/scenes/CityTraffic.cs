@@ -55,7 +55,8 @@ public static class CityTraffic
 
     /// <summary>
     /// At the end of each side of a ring a car either follows its ring round the corner or carries straight on over
-    /// the crossing onto the next block's ring (a turn leads to the waypoint after the one it names, so naming the end itself means staying on the ring).
+    /// the crossing onto the next block's ring (a turn leads to the waypoint after the one it names: naming the end itself means staying on the ring, and
+    /// naming the point before the next ring's side start means carrying on).
     /// </summary>
     private static void LinkCrossings(Waypoints_Holder[] lanes)
     {
@@ -68,7 +69,8 @@ public static class CityTraffic
                     if (CityLayout.StraightOn(column, row, side) is not var (c, r)) continue;
                     var end = ring[CityLayout.SideEnd(side)];
                     end.isTurn = true;
-                    end.Turns = [Points(lanes[r * CityLayout.Blocks + c])[CityLayout.SideStart(side)], end];
+                    var ahead = Points(lanes[r * CityLayout.Blocks + c]);
+                    end.Turns = [ahead[(CityLayout.SideStart(side) - 1 + ahead.Length) % ahead.Length], end];
                 }
             }
     }
