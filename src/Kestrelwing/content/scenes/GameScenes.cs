@@ -20,7 +20,7 @@ public static class GameScenes
             BootScene.Build();
         })
         .Add(Names[Loading], LoadingScene.Build)
-        .Add(Names[Gameplay], GameplayPlaceholderScene.Build)
+        .Add(Names[Gameplay], GameplayScene.Build)
         .Add(Names[Forwarder], ForwarderScene.Build)
         .Add(Names[Menu], MenuScene.Build);
 }

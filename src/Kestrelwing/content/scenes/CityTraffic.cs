@@ -1,0 +1,157 @@
+using System.Numerics;
+using Kestrelwing.Content.Art;
+
+namespace Kestrelwing.Content.Scenes;
+
+/// <summary>
+/// The city's traffic: one waypoint lane ring round every block under the spawner's "Ways", and the spawner that
+/// keeps a few cars on the lanes near the player, fading them in and out. Cars use the traffic sandbox's car and
+/// layers, so a car behaves the same in both.
+/// </summary>
+public static class CityTraffic
+{
+    public const int MaxCars = 8;
+    public const float HideDistance = 110f, CheckerSize = 140f;
+    public const float RespawnSeconds = 2f;
+
+    /// <summary>
+    /// The city's traffic car bodies. Not the traffic sandbox's layer: gems take anything on that layer for the player.
+    /// </summary>
+    public const int TrafficLayer = 13;
+
+    public static DididFastTraffic Build(Transform playerCamera)
+    {
+        SetLayers();
+        var traffic = new GameObject("Traffic");
+        var ways = new GameObject("Ways");
+        ways.transform.SetParent(traffic.transform, false);
+        var lanes = CityLayout.AllRings().Select(ring => Lane(ways.transform, ring)).ToArray();
+        ways.AddComponent<globalChangeName>().ChangeNames();
+        LinkCrossings(lanes);
+
+        var checker = new GameObject("Checker");
+        var box = new GameObject("Checker Box") { layer = TrafficSandboxScene.WaypointOnlyLayer };
+        box.transform.SetParent(checker.transform, false);
+        box.AddComponent<BoxCollider>(c =>
+        {
+            c.isTrigger = true;
+            c.size = new Vector3(CheckerSize, 10f, CheckerSize);
+        });
+        var boxes = new[] { box.AddComponent<checkerBox>(b => b.Center = box.transform) };
+
+        var template = Templates.Build(() => SpawnedCar(lanes[0]));
+        return traffic.AddComponent<DididFastTraffic>(t =>
+        {
+            t.PlayerCamera = playerCamera;
+            t.hideDistance = HideDistance;
+            t.aiCarInst = [template];
+            t.maxCount = MaxCars;
+            t.posChecker = checker.transform;
+            t.RepiatTime = RespawnSeconds;
+            t.posCheckers = boxes;
+            t.waitAfterMove = 0.5f;
+        });
+    }
+
+    /// <summary>
+    /// At the end of each side of a ring a car either follows its ring round the corner or carries straight on over
+    /// the crossing onto the next block's ring (a turn leads to the waypoint after the one it names: naming the end itself means staying on the ring, and
+    /// naming the point before the next ring's side start means carrying on).
+    /// </summary>
+    private static void LinkCrossings(Waypoints_Holder[] lanes)
+    {
+        for (int row = 0; row < CityLayout.Blocks; row++)
+            for (int column = 0; column < CityLayout.Blocks; column++)
+            {
+                var ring = Points(lanes[row * CityLayout.Blocks + column]);
+                for (int side = 0; side < 4; side++)
+                {
+                    if (CityLayout.StraightOn(column, row, side) is not var (c, r)) continue;
+                    var end = ring[CityLayout.SideEnd(side)];
+                    end.isTurn = true;
+                    var ahead = Points(lanes[r * CityLayout.Blocks + c]);
+                    end.Turns = [ahead[(CityLayout.SideStart(side) - 1 + ahead.Length) % ahead.Length], end];
+                }
+            }
+    }
+
+    private static Waypoint[] Points(Waypoints_Holder lane) =>
+        lane.waypoints.Length > 0 ? lane.waypoints : lane.transform.Children.Select(t => t.gameObject.GetComponent<Waypoint>()!).ToArray();
+
+    /// <summary>Sensors meet only cars and the player; waypoints meet only the triggers that look for them.</summary>
+    private static void SetLayers()
+    {
+        int sensor = TrafficSandboxScene.SensorLayer, waypoint = TrafficSandboxScene.WaypointLayer;
+        Physics.IgnoreLayerCollision(sensor, 0);
+        Physics.IgnoreLayerCollision(sensor, waypoint);
+        Physics.IgnoreLayerCollision(sensor, sensor);
+        Physics.IgnoreLayerCollision(sensor, CityMap.WaterLayer);
+        Physics.IgnoreLayerCollision(waypoint, 0);
+        Physics.IgnoreLayerCollision(waypoint, waypoint);
+        Physics.IgnoreLayerCollision(waypoint, CityMap.WaterLayer);
+        for (int other = 0; other < 32; other++)
+            Physics.IgnoreLayerCollision(TrafficSandboxScene.WaypointOnlyLayer, other, other != waypoint);
+    }
+
+    private static GameObject SpawnedCar(Waypoints_Holder lane)
+    {
+        var car = TrafficSandboxScene.TrafficCarAt("Traffic Car", lane, 0, new Color(0.75f, 0.75f, 0.78f)).gameObject;
+        car.layer = TrafficLayer;
+        var renderers = car.GetComponentsInChildren<MeshRenderer>();
+        foreach (var r in renderers)
+            r.sharedMaterials = r.sharedMaterials.Select(m => m is null ? null : new Material(m) { mode = MaterialMode.Transparent, color = m.color with { a = 0f } }).ToArray();
+        var fade = car.AddComponent<shaderAlpha>(s =>
+        {
+            s.renderObjs = renderers;
+            s.firstWait = true;
+            s.waitFirst = 0.2f;
+            s.speedChange = 2f;
+        });
+        var cover = new GameObject("wayDiabler") { layer = TrafficSandboxScene.WaypointOnlyLayer };
+        cover.transform.SetParent(car.transform, false);
+        cover.AddComponent<SphereCollider>(c =>
+        {
+            c.isTrigger = true;
+            c.radius = 6f;
+        });
+        var wayCover = cover.AddComponent<wayDiabler>();
+        car.AddComponent<InstDestroyTraffic>(d =>
+        {
+            d.canSetPos = true;
+            d.shader = fade;
+            d.wayDisabler = wayCover;
+            d.tg1 = Probe(car.transform, "Front Probe", 1.8f);
+            d.tg2 = Probe(car.transform, "Rear Probe", -1.8f);
+            d.layerMaskSpawn = 1 << 0;
+            d.USEROT = true;
+        });
+        return car;
+    }
+
+    private static Transform Probe(Transform car, string name, float z)
+    {
+        var probe = new GameObject(name);
+        probe.transform.SetParent(car, false);
+        probe.transform.localPosition = new Vector3(0f, 0.5f, z);
+        return probe.transform;
+    }
+
+    private static Waypoints_Holder Lane(Transform ways, Vector3[] points)
+    {
+        var lane = new GameObject("lane");
+        lane.transform.SetParent(ways, false);
+        foreach (var p in points)
+        {
+            var w = new GameObject("w") { layer = TrafficSandboxScene.WaypointLayer };
+            w.transform.SetParent(lane.transform, false);
+            w.transform.position = p;
+            w.AddComponent<SphereCollider>(c =>
+            {
+                c.isTrigger = true;
+                c.radius = 1f;
+            });
+            w.AddComponent<Waypoint>();
+        }
+        return lane.AddComponent<Waypoints_Holder>();
+    }
+}

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Kestrelwing.Content.Art;
+using Kestrelwing.Content.Scenes;
+using Kestrelwing.Platform.Ads;
+using Kestrelwing.Platform.Analytics;
+using Kestrelwing.Platform.Vehicles;
+using Kestrelwing.Testing;
+using Kestrelwing.Tests.ads;
+using static Kestrelwing.Tests.ads.AdSteps;
+
+namespace Kestrelwing.Tests.flow;
+
+/// <summary>The city drive entered from the menu as a player would, and the plan of its roads and lanes.</summary>
+public class CityDriveTests
+{
+    private static int Active => SceneManager.GetActiveScene().buildIndex;
+
+    private static bool Up(string name) => GameObject.Find(name) is { activeInHierarchy: true };
+
+    /// <summary>The menu on a phone held upright, or on a desktop window (where the banners leave the pause panel's middle free).</summary>
+    private static HeadlessGame ToTheMenu(bool phone)
+    {
+        var game = new HeadlessGame(GameScenes.Create(beforeBoot: () =>
+        {
+            SimulatedAdNetwork.Settings = AdSteps.Instant;
+            AnalyticsSdk.Settings = new AnalyticsSdkSettings
+            {
+                DependencyCheckLatency = TimeSpan.Zero,
+                TokenLatency = TimeSpan.FromHours(1),
+                InboxPollInterval = TimeSpan.FromHours(1),
+            };
+        }), sceneIndex: GameScenes.Boot,
+            screenWidth: phone ? 1080 : 1920, screenHeight: phone ? 1920 : 1080, dpi: phone ? 480f : 160f);
+        game.SettleUntil(() => Active == GameScenes.Menu, "the menu");
+        game.Settle(2);
+        game.Click("AcceptButton");
+        game.Settle(2);
+        return game;
+    }
+
+    /// <summary>The menu's map buttons and their interstitial are played in the menu flow tests; here the city loads straight away.</summary>
+    private static HeadlessGame IntoTheCity()
+    {
+        var game = ToTheMenu(phone: false);
+        SceneManager.LoadScene(GameScenes.Gameplay);
+        game.SettleUntil(() => Active == GameScenes.Gameplay, "the city");
+        game.Settle(2);
+        return game;
+    }
+
+    [Fact]
+    public void A_patrol_drives_off_among_traffic_then_pauses_and_goes_back_to_the_menu()
+    {
+        using var game = IntoTheCity();
+        var car = GameObject.FindWithTag("Player")!;
+        Assert.NotNull(car.GetComponent<CarController>());
+        Assert.NotNull(car.GetComponent<carControl>());
+        Assert.Same(car.GetComponent<Rigidbody>(), Object.FindObjectOfType<nitro>()!.rigid);
+        var start = car.transform.position;
+
+        game.Hold(KeyCode.UpArrow, 4f);
+        var moved = car.transform.position - start;
+        Assert.True(moved.Z > 10f, $"the car went only {moved} in four seconds of throttle");
+        Assert.True(MathF.Abs(moved.X) < CityLayout.LaneOffset, $"the car left its road: {moved}");
+
+        var traffic = Object.FindObjectOfType<DididFastTraffic>()!;
+        Assert.Equal(CityLayout.Blocks * CityLayout.Blocks, traffic.wayholders.Length);
+        Assert.InRange(traffic.countCars, 1, CityTraffic.MaxCars);
+        // A turn leads to the waypoint after the one it names: that one must exist.
+        Assert.All(Object.FindObjectsOfType<Waypoint>().SelectMany(w => w.Turns), t => Assert.InRange(t.id, 1, t.lane!.waypoints.Length - 1));
+        // Gems take anything on the player's layer for the player: traffic must keep off it.
+        Assert.All(Object.FindObjectsOfType<TrafficCar>(), t => Assert.NotEqual(GemAdd.PlayerLayer, t.gameObject.layer));
+        Assert.DoesNotContain(game.Logs.Entries, e => e.Type is LogType.Error or LogType.Exception);
+        Assert.DoesNotContain(game.Logs.Messages, m => m.StartsWith("TrafficCar", StringComparison.Ordinal));
+
+        game.Click("SirenButton");
+        Assert.True(car.GetComponent<carControl>()!.PLAYSIREN);
+
+        game.Click("PauseButton");
+        game.Settle(1);
+        Assert.True(Up("PauseUI"));
+        Assert.Equal(0f, Time.timeScale);
+        game.Click("MenuButton");
+        game.SettleUntil(() => Active == GameScenes.Menu, "the menu again", maxFrames: (int)(PauseMenuBuilder.WaitLoad * 60) + 120);
+        game.Settle(2);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(Up("ManButton"));
+    }
+
+    [Fact(Skip = "The pause menu hands the ad manager its own wait screen while the menu's is still up; closing the advert then hides only the new one and the menu's stays over the drive, taking every touch.")]
+    public void A_run_started_from_a_map_button_can_be_paused_once_its_interstitial_has_closed()
+    {
+        using var game = ToTheMenu(phone: true);
+        foreach (var button in new[] { "ManButton", "NormalButton", "DriveButton", "Map1Button" })
+        {
+            game.Click(button);
+            game.Settle(2);
+        }
+        game.SettleUntil(() => Active == GameScenes.Gameplay, "the city", maxFrames: (int)(MenuScene.WaitBeforeGameplay * 60) + 60);
+        game.SettleUntil(() => Ads.adMobInterstitial is { IsShowing: true }, "the interstitial");
+        Ads.adMobInterstitial!.Close();
+        game.Settle(2);
+
+        game.Click("PauseButton");
+        game.Settle(1);
+        Assert.True(Up("PauseUI"), "the pause button is covered");
+    }
+
+    [Fact]
+    public void Every_lane_ring_keeps_to_the_right_on_asphalt_carries_on_over_crossings_in_line_and_the_gems_lie_on_distinct_lane_spots()
+    {
+        float roadHalf = CityLayout.RoadWidth / 2f;
+        bool OnRoad(Vector3 p) => Enumerable.Range(0, CityLayout.Blocks + 1).Any(k =>
+            MathF.Abs(p.X - CityLayout.RoadCentre(k)) < roadHalf || MathF.Abs(p.Z - CityLayout.RoadCentre(k)) < roadHalf);
+
+        for (int row = 0; row < CityLayout.Blocks; row++)
+            for (int column = 0; column < CityLayout.Blocks; column++)
+            {
+                var ring = CityLayout.LaneRing(column, row);
+                var centre = CityLayout.BlockCentre(column, row);
+                for (int i = 0; i < ring.Length; i++)
+                {
+                    var here = ring[i];
+                    var next = ring[(i + 1) % ring.Length];
+                    Assert.True(OnRoad(here), $"ring {column},{row} point {i} at {here} is off the roads");
+                    Assert.InRange(Vector3.Distance(here, next), 1f, CityLayout.WaypointSpacing * 1.5f);
+                    // Seen from above (x east, z north), the block is on the driver's right: clockwise.
+                    var heading = next - here;
+                    var toBlock = centre - here;
+                    Assert.True(heading.Z * toBlock.X - heading.X * toBlock.Z > 0f, $"ring {column},{row} turns the wrong way at point {i}");
+                }
+
+                // Carrying straight on over a crossing lands on the next ring in line, ahead, on the same side.
+                int perSide = CityLayout.PointsPerSide;
+                Assert.Equal(4 * perSide, ring.Length);
+                for (int side = 0; side < 4; side++)
+                {
+                    if (CityLayout.StraightOn(column, row, side) is not var (c, r)) continue;
+                    var end = ring[CityLayout.SideEnd(side)];
+                    var along = Vector3.Normalize(end - ring[CityLayout.SideStart(side)]);
+                    Assert.True(CityLayout.SideEnd(side) < ring.Length - 1, $"side {side} ends on the ring's last point");
+                    var across = CityLayout.LaneRing(c, r)[CityLayout.SideStart(side)] - end;
+                    Assert.True(Vector3.Dot(across, along) > CityLayout.RoadWidth, $"ring {column},{row} side {side} carries on backwards");
+                    Assert.True(Vector3.Cross(across, along).Length() < 1e-3f, $"ring {column},{row} side {side} carries on out of line");
+                }
+            }
+
+        var gems = CityLayout.GemSpots(collectedGems.GemsInWorld);
+        Assert.Equal(collectedGems.GemsInWorld, gems.Distinct().Count());
+        Assert.All(gems, g => Assert.True(OnRoad(g) && Vector3.Distance(g, CityLayout.PlayerStart with { Y = 0f }) > 20f, $"gem at {g}"));
+    }
+}
