@@ -32,6 +32,12 @@ public sealed partial class AdMob_Manager
 
     private Coroutine? waitScreenRoutine;
 
+    /// <summary>
+    /// The wait screen that was put up. A scene loaded behind it may hand the manager a wait screen of its own
+    /// (the pause menu does), and it is still the one on show that must come down.
+    /// </summary>
+    private GameObject? shownWaitScreen;
+
     private bool InterstitialGuard => enableAdMob && initialized;
     private bool RewardGuard => enableAdMob && initialized && rewardAdsEnabled;
 
@@ -123,7 +129,9 @@ public sealed partial class AdMob_Manager
     public void HideInterstitialLoadingScreen()
     {
         OnInterstitialAdClosed -= HideInterstitialLoadingScreen;
+        if (shownWaitScreen.IsAlive()) shownWaitScreen!.SetActive(false);
         if (interstitialWaitScreen.IsAlive()) interstitialWaitScreen!.SetActive(false);
+        shownWaitScreen = null;
         ShowBannerAd(false);
         isIntLoadingScreenActive = false;
     }
@@ -134,7 +142,11 @@ public sealed partial class AdMob_Manager
         HideBannerAd(true);
         yield return null;
 
-        if (interstitialWaitScreen.IsAlive()) interstitialWaitScreen!.SetActive(true);
+        if (interstitialWaitScreen.IsAlive())
+        {
+            shownWaitScreen = interstitialWaitScreen;
+            shownWaitScreen!.SetActive(true);
+        }
         isIntLoadingScreenActive = true;
         yield return new WaitForSecondsRealtime(interstitialWaitTime);
 

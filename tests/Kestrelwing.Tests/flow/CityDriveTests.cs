@@ -87,7 +87,7 @@ public class CityDriveTests
         Assert.True(Up("ManButton"));
     }
 
-    [Fact(Skip = "The pause menu hands the ad manager its own wait screen while the menu's is still up; closing the advert then hides only the new one and the menu's stays over the drive, taking every touch.")]
+    [Fact]
     public void A_run_started_from_a_map_button_can_be_paused_once_its_interstitial_has_closed()
     {
         using var game = ToTheMenu(phone: true);
