@@ -88,6 +88,22 @@ public class CityDriveTests
     }
 
     [Fact]
+    public void The_city_pool_sinks_the_car_and_the_water_wait_puts_it_back_at_the_start()
+    {
+        using var game = IntoTheCity();
+        var car = GameObject.FindWithTag("Player")!;
+        var start = car.transform.position;
+        var pool = GameObject.Find(CityMap.WaterName)!;
+        Assert.Equal(AddRigidbody.LooseningLayer, car.layer);
+
+        car.GetComponent<Rigidbody>()!.position = pool.transform.position + new Vector3(0f, 0.8f, 0f);
+        game.SettleUntil(() => pool.GetComponent<DrowInWater>()!.Drowned, "the car to sink");
+        game.SettleUntil(() => !pool.GetComponent<DrowInWater>()!.Drowned, "the water wait", maxFrames: 60 * 15);
+        game.Settle(5);
+        Assert.True(Vector3.Distance(start, car.transform.position) < 3f, $"the car is at {car.transform.position}, not back at {start}");
+    }
+
+    [Fact]
     public void A_run_started_from_a_map_button_can_be_paused_once_its_interstitial_has_closed()
     {
         using var game = ToTheMenu(phone: true);

@@ -26,6 +26,7 @@ public static class GameplayScene
 
         var menu = PauseMenuBuilder.Add(car, controls);
         FuelAndNitroBuilder.Add(menu, controls, car);
+        Hazards(menu, car);
         var siren = car.GetComponent<carControl>();
         SceneUi.Button("SirenButton", controls.transform, "Siren", new Vector2(0f, 0f), new Vector2(130, 250), () =>
         {
@@ -40,6 +41,18 @@ public static class GameplayScene
     public static CarController SpawnPlayerCar() =>
         DrivableGarageCar.Spawn(Config.car, CityLayout.PlayerStart, CityLayout.PlayerStartYaw)
         ?? CarBuilder.Build<CarController>("Player Car", CityLayout.PlayerStart, CityLayout.PlayerStartYaw, new Color(0.1f, 0.2f, 0.75f));
+
+    /// <summary>The pool sinks the car, and the car loosens posts, rights itself on its roof and sends knocked props back.</summary>
+    private static void Hazards(pauseMenu menu, CarController car)
+    {
+        if (GameObject.Find(CityMap.WaterName) is { } pool)
+        {
+            HazardsBuilder.MakeDrowning(menu, pool);
+            var box = pool.GetComponent<BoxCollider>()!;
+            HazardsBuilder.AddShore(pool.transform.position, Vector3.Scale(box.size, pool.transform.lossyScale));
+        }
+        HazardsBuilder.FitPlayerCar(car);
+    }
 
     private static void Lighting()
     {

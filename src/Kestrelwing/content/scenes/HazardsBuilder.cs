@@ -30,6 +30,17 @@ public static class HazardsBuilder
         water.transform.localScale = size;
         water.GetComponent<MeshRenderer>()!.sharedMaterial = HazardArt.Water();
         water.AddComponent<BoxCollider>(b => b.isTrigger = true);
+        var drown = MakeDrowning(menu, water);
+        AddShore(centre, size);
+        return drown;
+    }
+
+    /// <summary>
+    /// Makes a water trigger the scene already has sink the car: the splash, the sink screen over the pause menu's
+    /// under-water overlay, and the pause menu's water wait that puts the car back.
+    /// </summary>
+    public static DrowInWater MakeDrowning(pauseMenu menu, GameObject water)
+    {
         // The sink screen pauses every sound; the splash must still be heard over it.
         var splash = water.AddComponent<AudioSource>(a =>
         {
@@ -47,7 +58,6 @@ public static class HazardsBuilder
             d.pause = menu;
         });
         menu.drowWwater = drown;
-        AddShore(centre, size);
         return drown;
     }
 
