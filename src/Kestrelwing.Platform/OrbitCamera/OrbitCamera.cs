@@ -6,7 +6,8 @@ namespace Kestrelwing.Platform.OrbitCamera;
 /// A camera that circles its <see cref="target"/> at <see cref="distance"/>, looking at it: dragging with the
 /// primary pointer (when <see cref="interactive"/>, and not on a UI control) turns it round horizontally and
 /// vertically, the scroll wheel zooms. <see cref="SetAngles(Vector2)"/> sends it to a set view (x horizontal,
-/// y vertical, degrees), which it glides to. The vertical angle stays within its limits.
+/// y vertical, degrees), which it glides to. The vertical angle stays within its limits. A drag that starts on
+/// something that claims the press (<see cref="pressClaimed"/>) leaves the camera where it is.
 /// </summary>
 public sealed class OrbitCamera : Behaviour
 {
@@ -25,8 +26,15 @@ public sealed class OrbitCamera : Behaviour
     /// <summary>Whether the player may turn the camera (off while a control under the pointer owns the drag).</summary>
     public bool interactive = true;
 
+    /// <summary>
+    /// Asked when the primary pointer goes down: true means that press belongs to something else (a brush on the car
+    /// it touches), so the drag it starts does not turn the camera. Null: every drag off the UI turns it.
+    /// </summary>
+    public Func<bool>? pressClaimed;
+
     private float shownX, shownY;
     private bool placed;
+    private bool dragClaimed;
 
     public Vector2 angles => new(x, y);
 
@@ -44,7 +52,8 @@ public sealed class OrbitCamera : Behaviour
         if (interactive)
         {
             bool overUi = EventSystem.current?.IsPointerOverGameObject() ?? false;
-            if (Input.GetMouseButton(0) && !overUi)
+            if (Input.GetMouseButtonDown(0)) dragClaimed = pressClaimed?.Invoke() ?? false;
+            if (Input.GetMouseButton(0) && !overUi && !dragClaimed)
             {
                 x += Input.GetAxis("Mouse X") * xSpeed;
                 y -= Input.GetAxis("Mouse Y") * ySpeed;

@@ -156,6 +156,9 @@ public sealed partial class TexturePainter : Behaviour
         UpdateBrushCursor();
     }
 
+    /// <summary>Whether a press now would put paint on the car (so a camera that orbits on drags leaves this one alone).</summary>
+    public bool ClaimsPointer => isActiveAndEnabled && mode != Painter_BrushMode.REPAINT && !saving && !PointerOverUi() && HitTestUVPosition(out _);
+
     /// <summary>The canvas position under the pointer, when the pointer is on a paintable mesh within reach.</summary>
     internal bool HitTestUVPosition(out Vector3 canvasPosition)
     {

@@ -108,6 +108,36 @@ public class InputPackagesTests
     }
 
     [Fact]
+    public void A_drag_whose_press_is_claimed_leaves_the_orbit_camera_and_the_next_unclaimed_drag_turns_it()
+    {
+        OrbitCamera.OrbitCamera? orbit = null;
+        bool claim = true;
+        using var game = HeadlessGame.WithScene(() =>
+            orbit = new GameObject("camera").AddComponent<OrbitCamera.OrbitCamera>(o =>
+            {
+                o.target = new GameObject("car").transform;
+                o.pressClaimed = () => claim;
+            }));
+        float start = orbit!.x;
+
+        void Drag()
+        {
+            game.MovePointer(new Vector2(100, 100));
+            Input.next.mouseButtons[0] = true;
+            game.MovePointer(new Vector2(200, 100));
+            claim = !claim; // what the claim says mid-drag does not matter: the press decided
+            game.MovePointer(new Vector2(300, 100));
+            Input.next.mouseButtons[0] = false;
+            game.Frame();
+        }
+
+        Drag();
+        Assert.Equal(start, orbit.x);
+        Drag(); // the claim was flipped to false mid-way through the first drag
+        Assert.NotEqual(start, orbit.x);
+    }
+
+    [Fact]
     public void The_colour_picker_reports_the_swatch_colour_under_the_pointer_while_held()
     {
         ColorPicker.ColorPicker? picker = null;

@@ -109,7 +109,7 @@ public class GarageCarouselTests
         Assert.False(g.Shown(menu.menuOBJ));
         Assert.True(g.Shown(menu.paintOBJ));
 
-        g.Game.Click("PaintBackButton");
+        g.Game.Click("SaveButton");
         Assert.True(g.Shown(menu.menuOBJ));
         Assert.False(g.Shown(menu.paintOBJ));
     }

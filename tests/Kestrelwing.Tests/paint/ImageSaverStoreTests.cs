@@ -167,8 +167,8 @@ public class ImageSaverStoreTests
 
     /// <summary>
     /// The garage with its paint persistence authored for all 16 cars: each car's skin as its default texture, slot 0
-    /// of the body, a base quad and a canvas, and the carousel. There is no painter, so a save stores whatever texture
-    /// the test leaves on the base quad, as a bake would. The player holds gems enough for every gem car.
+    /// of the body, a base quad and a canvas of its own in place of the studio's, and the carousel. So a save stores whatever
+    /// texture the test leaves on that base quad, as a bake would. The player holds gems enough for every gem car.
     /// </summary>
     private sealed class PaintedGarage : IDisposable
     {

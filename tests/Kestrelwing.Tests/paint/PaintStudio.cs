@@ -20,7 +20,11 @@ internal sealed class PaintStudio : IDisposable
         }, dataPath: dataPath);
         Game.Frame();
         Painter = Object.FindObjectOfType<TexturePainter>()!;
+        Controls = Object.FindObjectOfType<GUIManager>()!;
+        Controls.prevMode(); // the studio opens in REPAINT; one step back is PAINT, where the brush is
     }
+
+    public GUIManager Controls { get; }
 
     public HeadlessGame Game { get; }
     public TexturePainter Painter { get; }

@@ -33,7 +33,7 @@ public class TexturePainterDecalTests
         Assert.Equal(["decal"], p.actions);
 
         studio.Stroke(car, floor);
-        studio.Stroke(car, PaintStudio.OnUi("DecalPreview"));
+        studio.Stroke(car, PaintStudio.OnUi("RestoreButton"));
         Assert.Single(p.decalGroups!);
         Assert.Single(p.actions);
 

@@ -56,7 +56,7 @@ public class TexturePainterStrokeTests
             "car" => studio.Screen(PaintStudio.SideFront),
             "car2" => studio.Screen(PaintStudio.SideBack),
             "floor" => studio.Screen(PaintStudio.FloorBeside),
-            _ => PaintStudio.OnUi("DecalPreview"),
+            _ => PaintStudio.OnUi("RestoreButton"),
         }).ToArray();
 
         studio.Stroke(points[0], points[1..]);
@@ -115,7 +115,7 @@ public class TexturePainterStrokeTests
         var picker = Object.FindObjectOfType<Kestrelwing.Platform.ColorPicker.ColorPicker>()!;
         picker.SetColor(Color.blue);
 
-        studio.Game.MovePointer(PaintStudio.OnUi("DecalPreview"));
+        studio.Game.MovePointer(PaintStudio.OnUi("RestoreButton"));
 
         Assert.False(studio.Cursor.activeSelf);
         Assert.Equal(PickedRed, studio.Painter.brushColor);

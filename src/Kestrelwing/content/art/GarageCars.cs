@@ -41,8 +41,16 @@ public static class GarageCars
         }
     }
 
-    /// <summary>Builds car <paramref name="index"/> under <paramref name="root"/>; also used for the overview's miniatures.</summary>
-    public static void BuildCar(GameObject root, int index)
+    /// <summary>The skin car <paramref name="index"/>'s model is made with: what the paint studio restores.</summary>
+    public static Texture2D? Skin(int index) =>
+        Resources.Load<GameObject>(TemplatePath(index))?.transform.Find("Chassis")?.Find("body")?.GetComponent<MeshRenderer>()?.sharedMaterial?.mainTexture
+            as Texture2D;
+
+    /// <summary>
+    /// Builds car <paramref name="index"/> under <paramref name="root"/>; also used for the overview's miniatures, which are
+    /// not <paramref name="paintable"/> (no collider for the paint studio's brush to find).
+    /// </summary>
+    public static void BuildCar(GameObject root, int index, bool paintable = true)
     {
         var shape = Shape[index % Count];
         var chassis = new GameObject("Chassis");
@@ -51,7 +59,9 @@ public static class GarageCars
 
         var body = new GameObject("body");
         body.transform.SetParent(chassis.transform, false);
-        body.AddComponent<MeshFilter>().sharedMesh = PaintableCarBody.CreateMesh();
+        var mesh = PaintableCarBody.CreateMesh();
+        body.AddComponent<MeshFilter>().sharedMesh = mesh;
+        if (paintable) body.AddComponent<MeshCollider>().sharedMesh = mesh; // what the paint studio's brush ray hits
         body.AddComponent<MeshRenderer>().sharedMaterial = new Material
         {
             name = "car" + index + " body",

@@ -70,7 +70,7 @@ public static class GarageShowroom
             mini.transform.SetParent(overview.transform, false);
             mini.transform.localPosition = new Vector3(x, back ? stepHeight + 0.02f : 0.1f, back ? 1.1f : -1.1f);
             mini.transform.localScale = new Vector3(0.33f, 0.33f, 0.33f);
-            GarageCars.BuildCar(mini, i);
+            GarageCars.BuildCar(mini, i, paintable: false);
         }
         return overview;
     }

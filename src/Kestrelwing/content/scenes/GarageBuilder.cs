@@ -54,7 +54,6 @@ public static class GarageBuilder
         var garageUi = SceneUi.Fill("GarageUI", ui);
         var overlay = DarkOverlay(garageUi);
         var clicks = new GameObject("GarageSounds").AddComponent<AudioSource>(s => s.playOnAwake = false);
-        var imageSaver = new GameObject("ImageSaver").AddComponent<ImageSaver>();
 
         // Buttons call the carousel, which is added last so that every field is set before it wakes.
         UltimateMenu menu = null!;
@@ -62,8 +61,14 @@ public static class GarageBuilder
         var menubox = SceneUi.Fill("MenuBox", garageUi);
         var left = Arrow("LeftArrow", menubox, "<", new Vector2(0f, 1f), new Vector2(65, -ArrowDrop), () => menu.NextCar(0));
         var right = Arrow("RightArrow", menubox, ">", new Vector2(1f, 1f), new Vector2(-65, -ArrowDrop), () => menu.NextCar(1));
-        var paintButton = MenuScene.SmallButton(menubox, "PaintButton", "Paint", new Vector2(-240, ButtonRow), () => menu.clickPaint(),
-            width: RowButtonWidth).gameObject;
+        GameObject paintHint = null!;
+        var paintButton = MenuScene.SmallButton(menubox, "PaintButton", "Paint", new Vector2(-240, ButtonRow), () =>
+        {
+            PaintHint.MarkUsed();
+            if (paintHint.IsAlive()) paintHint.SetActive(false);
+            menu.clickPaint();
+        }, width: RowButtonWidth).gameObject;
+        paintHint = PaintButtonHint(paintButton);
         MenuScene.SmallButton(menubox, play.buttonName, play.caption, new Vector2(0, ButtonRow), () => play.press(menu), SceneUi.SirenRed,
             width: RowButtonWidth);
         MenuScene.SmallButton(menubox, "RateButton", "Rate us", new Vector2(240, ButtonRow), () => menu.rateGame(), MenuScene.Grey,
@@ -75,9 +80,8 @@ public static class GarageBuilder
         var box = LockBox(garageUi);
 
         var paintUi = SceneUi.Fill("PaintUI", ui);
-        SceneUi.Label("PaintTitle", paintUi, "<b>PAINT SHOP</b>", 44, new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(800, 70));
-        MenuScene.SmallButton(paintUi, "PaintBackButton", "Done", new Vector2(0, ButtonRow), () => menu.backPaint(), width: RowButtonWidth);
-        paintUi.gameObject.SetActive(false);
+        var studio = PaintStudio(camera.GetComponent<Camera>()!, paintUi);
+        var imageSaver = studio.imageSaver;
 
         menu = new GameObject("UltimateMenu").AddComponent<UltimateMenu>(m =>
         {
@@ -112,11 +116,15 @@ public static class GarageBuilder
             m.plmode = PlayView;
             m.paintButton = paintButton;
         });
+        imageSaver.menu = menu;
         camera.SetAngles(GarageView);
 
         if (world is not null)
+        {
             foreach (var part in new[] { showroom.root, camera.gameObject, clicks.gameObject, imageSaver.gameObject, menu.gameObject })
                 part.transform.SetParent(world, false);
+            studio.root.transform.SetParent(world, worldPositionStays: true); // the canvas keeps to world z = 0
+        }
         return menu;
     }
 
@@ -137,6 +145,44 @@ public static class GarageBuilder
             width: RowButtonWidth);
         return playMode.gameObject;
     });
+
+    /// <summary>Where the paint canvas lives: far below the showroom floor, at world z = 0.</summary>
+    public static readonly Vector3 PaintCanvasOrigin = new(0f, -60f, 0f);
+
+    /// <summary>
+    /// The paint studio for every garage car (each starts from its model's skin), its controls on the paint panel; the
+    /// studio is awake only while that panel is shown. Saving stores the paint job and brings the garage menu back.
+    /// </summary>
+    private static PaintStudioParts PaintStudio(Camera camera, RectTransform paintUi)
+    {
+        PaintStudioParts studio = null!;
+        studio = PaintStudioBuilder.Build(camera, paintUi, PaintCanvasOrigin, s =>
+        {
+            s.loadText = new Texture2D?[UltimateMenu.CarCount];
+            s.clearimg = [.. Enumerable.Range(0, UltimateMenu.CarCount).Select(GarageCars.Skin)];
+            s.ids = new int[UltimateMenu.CarCount];
+        }, () => studio.imageSaver.savePaint());
+        studio.root.SetActive(false);
+        paintUi.gameObject.AddComponent<ActiveWhileShown>(a => a.target = studio.root);
+        paintUi.gameObject.SetActive(false);
+        return studio;
+    }
+
+    /// <summary>A glow over the paint button that pulses until the player has opened the studio once.</summary>
+    private static GameObject PaintButtonHint(GameObject paintButton)
+    {
+        var glow = SceneUi.Fill("PaintHint", paintButton.transform);
+        glow.gameObject.AddComponent<Image>(i => i.raycastTarget = false);
+        glow.gameObject.AddComponent<AnimaPaint>(a =>
+        {
+            a.img = glow.GetComponent<Image>();
+            a.colr = new Color(1f, 0.85f, 0.3f, 0f);
+            a.up = true;
+            a.speedClick = 1.2f;
+            a.paint = paintButton;
+        });
+        return glow.gameObject;
+    }
 
     private static OrbitCamera OrbitCamera(Transform stand)
     {

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Kestrelwing.Platform.ColorPicker;
+using Kestrelwing.Platform.OrbitCamera;
+using Kestrelwing.Testing;
+using Kestrelwing.Tests.garage;
+
+namespace Kestrelwing.Tests.paint;
+
+/// <summary>The paint studio as the garage opens it: on the car on show, under the garage's orbiting camera.</summary>
+public class GarageStudioTests
+{
+    [Fact]
+    public void The_paint_button_opens_the_studio_in_repaint_mode_on_the_car_shown_and_its_hint_never_shows_again()
+    {
+        string data = TempFolder();
+        try
+        {
+            using (var g = new GarageVisit(dataPath: data))
+            {
+                var saver = g.Menu.imgsaver!;
+                var hint = GameObject.Find("PaintHint")!;
+                Assert.True(hint.activeInHierarchy);
+                Assert.False(saver.painter!.gameObject.activeInHierarchy); // the studio sleeps while the garage menu is up
+
+                g.Game.Click("PaintButton");
+                Assert.True(saver.painter.gameObject.activeInHierarchy);
+                Assert.Same(saver.drawTexture, BodyTexture(g));
+                Assert.Equal("<b>Mode:</b><color=white>REPAINT</color>", GameObject.Find("ModeLabel")!.GetComponent<Text>()!.text);
+                Assert.NotNull(GameObject.Find("FillButton"));
+                Assert.Null(GameObject.Find("BrushSizeSlider"));
+                Assert.False(hint.activeSelf);
+                Assert.Equal(1, SettingsStore.GetInt("clickPaint"));
+
+                // The repaint swatch and the fill follow the colour picked.
+                var green = new Color(0.1f, 0.7f, 0.2f);
+                Object.FindObjectOfType<ColorPicker>()!.SetColor(green);
+                g.Game.Step(2);
+                Assert.Equal(green, GameObject.Find("RepaintSwatch")!.GetComponent<Image>()!.color);
+                g.Game.Click("FillButton");
+                Assert.Equal(green, saver.mesho!.sharedMaterial!.color);
+            }
+            using var later = new GarageVisit(dataPath: data);
+            Assert.Null(GameObject.Find("PaintHint"));
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_drag_on_the_car_paints_it_without_turning_the_camera_a_drag_beside_it_turns_the_camera_and_save_stores_the_job()
+    {
+        using var g = new GarageVisit();
+        var saver = g.Menu.imgsaver!;
+        var painter = saver.painter!;
+        var orbit = GameObject.Find("GarageCamera")!.GetComponent<OrbitCamera>()!;
+        g.Game.Click("PaintButton");
+        g.Game.Click("PrevModeButton");
+        Assert.Equal(Painter_BrushMode.PAINT, painter.mode);
+        g.Game.RunSeconds(2f); // the camera glides to its view
+
+        var camera = orbit.GetComponent<Camera>()!;
+        var body = g.Menu.curCar!.transform.Find("Chassis")!.Find("body")!.GetComponent<MeshCollider>()!;
+        var centre = camera.WorldToScreenPoint(body.bounds.center);
+        var onCar = new Vector2(centre.X, centre.Y);
+        float angle = orbit.x;
+        g.Game.Drag(onCar, onCar + new Vector2(40f, 0f));
+        Assert.Equal(angle, orbit.x);
+        Assert.Equal(["paint"], painter.actions);
+        Assert.True(painter.brushContainer!.transform.Children.Sum(group => group.childCount) > 0);
+
+        var beside = new Vector2(Screen.width * 0.5f, Screen.height * 0.08f);
+        g.Game.MovePointer(beside);
+        Assert.False(painter.ClaimsPointer);
+        g.Game.Drag(beside, beside + new Vector2(120f, 0f));
+        Assert.NotEqual(angle, orbit.x);
+        Assert.Equal(["paint"], painter.actions);
+
+        g.Game.Click("SaveButton");
+        Assert.Equal(1, SettingsStore.GetInt("car0save"));
+        Assert.False(painter.gameObject.activeInHierarchy);
+        Assert.True(g.Shown(g.Menu.menuOBJ));
+        var shown = Assert.IsType<Texture2D>(BodyTexture(g));
+        Assert.Same(saver.loadText[0], shown);
+    }
+
+    private static Texture? BodyTexture(GarageVisit g) =>
+        g.Menu.curCar!.transform.Find("Chassis")!.Find("body")!.GetComponent<MeshRenderer>()!.materials[0]!.GetTexture(Material.MainTexProperty);
+
+    private static string TempFolder() => Path.Combine(Path.GetTempPath(), "kestrelwing-garage-studio-" + Guid.NewGuid().ToString("N"));
+}
