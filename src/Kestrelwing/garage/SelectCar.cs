@@ -71,7 +71,8 @@ public sealed class SelectCar : Behaviour
 
     protected override void Update() => waitingReset();
 
-    private static void BottomBanner()
+    /// <summary>The drive's banner: a smart banner at the bottom in place of whatever banner the menus left.</summary>
+    public static void BottomBanner()
     {
         var ads = AdMob_Manager.instance;
         if (!ads.IsAlive()) return;

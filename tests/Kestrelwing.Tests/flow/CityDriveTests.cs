@@ -49,6 +49,25 @@ public class CityDriveTests
     }
 
     [Fact]
+    public void The_drive_starts_in_the_paint_saved_in_the_garage_under_a_banner_at_the_bottom()
+    {
+        using var game = ToTheMenu(phone: false);
+        var paint = new Texture2D(4, 4, TextureFormat.RGB24, false);
+        paint.SetPixels32([.. Enumerable.Repeat(new Color32(20, 200, 90, 255), 16)]);
+        StoredPaint.Write(Config.car, paint);
+        SceneManager.LoadScene(GameScenes.Gameplay);
+        game.SettleUntil(() => Active == GameScenes.Gameplay, "the city");
+        game.Settle(20);
+
+        var body = GameObject.FindWithTag("Player")!.transform.Find("Chassis")!.Find("body")!.GetComponent<MeshRenderer>()!;
+        var shown = Assert.IsType<Texture2D>(body.materials[0]!.GetTexture(Material.MainTexProperty));
+        Assert.Equal(new Color32(20, 200, 90, 255), shown.GetPixels32()[5]);
+        Assert.Equal(AdSize.SmartBanner, Ads.bannerInMemorySize);
+        Assert.True(Ads.adMobBanner!.IsOnScreen);
+        Assert.True(BannerBounds().y > Screen.height / 2f / (Screen.dpi / 160f), "the banner sits at the bottom");
+    }
+
+    [Fact]
     public void A_patrol_drives_off_among_traffic_then_pauses_and_goes_back_to_the_menu()
     {
         using var game = IntoTheCity();
@@ -56,6 +75,7 @@ public class CityDriveTests
         Assert.NotNull(car.GetComponent<CarController>());
         Assert.NotNull(car.GetComponent<carControl>());
         Assert.Same(car.GetComponent<Rigidbody>(), Object.FindObjectOfType<nitro>()!.rigid);
+        Assert.Empty(car.GetComponentsInChildren<MeshCollider>()); // the garage model's paint collider stays in the garage
         var start = car.transform.position;
 
         game.Hold(KeyCode.UpArrow, 4f);

@@ -129,6 +129,8 @@ public class MenuFlowTests
         game.SettleUntil(() => Active == GameScenes.Gameplay, "the gameplay scene", maxFrames: (int)(MenuScene.WaitBeforeGameplay * 60) + 30);
         Assert.Equal((1, 3), (Config.car, Config.SelectedMap));
         Assert.Contains(SdkJournal.Events, e => e.Name == "click_play_car" && e.Fields.ContainsKey("2"));
+        game.Settle(30);
+        Assert.Equal(AdSize.SmartBanner, Ads.bannerInMemorySize); // the drive's banner, not the menu's rectangle
     }
 
     [Fact]

@@ -61,7 +61,5 @@ public static class PlayerCars
         Resources.Load<GameObject>(GarageCars.TemplatePath(index))?.transform.Find("Chassis");
 
     /// <summary>The skin the garage shows on the same car, so the drive starts with the car the player chose.</summary>
-    private static Texture2D GarageSkin(int index) =>
-        GarageChassis(index)?.Find("body")?.GetComponent<MeshRenderer>()?.sharedMaterial?.mainTexture as Texture2D
-        ?? PaintableCarBody.DefaultSkin(Color.white, SkinPath(index));
+    private static Texture2D GarageSkin(int index) => GarageCars.Skin(index) ?? PaintableCarBody.DefaultSkin(Color.white, SkinPath(index));
 }

@@ -28,6 +28,7 @@ public static class DrivableGarageCar
         var car = Object.Instantiate(template);
         car.name = "Player Car";
         car.tag = "Player";
+        PaintFromStore(car, index);
         car.transform.SetPositionAndRotation(position, Quat.Euler(0f, yaw, 0f));
         return MakeDrivable(car);
     }
@@ -36,6 +37,8 @@ public static class DrivableGarageCar
     {
         var chassis = car.transform.Find("Chassis");
         var shape = chassis?.localScale ?? Vector3.One;
+        // The paint studio's collider on the body is for the brush alone: on the road the box below is the car's shape.
+        Object.DestroyImmediate(chassis?.Find("body")?.GetComponent<MeshCollider>());
         car.AddComponent<BoxCollider>(c =>
         {
             c.size = new Vector3(1.9f * shape.X, 0.8f * shape.Y, 4.4f * shape.Z);
@@ -76,6 +79,14 @@ public static class DrivableGarageCar
             c.wheels = colliders;
             c.wheelMeshes = meshes;
         });
+    }
+
+    /// <summary>The paint job stored for car <paramref name="index"/> on the model's body; its skin stays when none can be read.</summary>
+    private static void PaintFromStore(GameObject car, int index)
+    {
+        if (!StoredPaint.IsSaved(index) || StoredPaint.Read(index) is not { } paint) return;
+        var body = car.transform.Find("Chassis")?.Find("body")?.GetComponent<MeshRenderer>();
+        if (body?.materials is [{ } skin, ..]) skin.SetTexture(Material.MainTexProperty, paint);
     }
 
     private static Transform Child(Transform parent, string name, Vector3 localPosition)

@@ -17,6 +17,7 @@ public static class GameplayScene
     {
         Lighting();
         CityMap.Build();
+        new GameObject("DriveBanner").AddComponent<DriveBanner>();
 
         var car = SpawnPlayerCar();
         car.gameObject.layer = AIChecker.HornLayer; // traffic sounds its horn at it
@@ -35,6 +36,12 @@ public static class GameplayScene
         Gems(menu);
         RatePromptBuilder.Add(menu.allUI!);
         CityTraffic.Build(camera);
+    }
+
+    /// <summary>Puts up the drive's bottom banner when the drive starts, as the player car spawn does.</summary>
+    private sealed class DriveBanner : Behaviour
+    {
+        protected override void Awake() => SelectCar.BottomBanner();
     }
 
     /// <summary>The player's car at the start of the city: the garage model of the chosen car made drivable.</summary>

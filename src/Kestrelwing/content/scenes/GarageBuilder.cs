@@ -172,6 +172,7 @@ public static class GarageBuilder
     private static GameObject PaintButtonHint(GameObject paintButton)
     {
         var glow = SceneUi.Fill("PaintHint", paintButton.transform);
+        glow.SetAsFirstSibling(); // under the caption, over the button
         glow.gameObject.AddComponent<Image>(i => i.raycastTarget = false);
         glow.gameObject.AddComponent<AnimaPaint>(a =>
         {

@@ -4,8 +4,11 @@ namespace Kestrelwing.Content.Scenes;
 
 /// <summary>
 /// The paint studio's controls, run by a <see cref="GUIManager"/>: the mode bar at the top (previous mode, the mode label,
-/// next mode); at the right the controls of the mode in use — the brush size in PAINT; the decal picker, its size and its
-/// rotation in DECAL; the repaint colour and the fill in REPAINT — above the save button; at the left restore and undo.
+/// next mode); the controls of the mode in use — the brush size in PAINT; the decal picker, its size and its rotation in
+/// DECAL; the repaint colour and the fill in REPAINT; and restore, undo and save. They keep clear of what the menus keep
+/// over every screen: the house adverts' strip at the bottom and their tile at the right, and the rectangle advert at the
+/// left. So the sliders and the buttons share one row over the bottom strip, and the decal picker and the repaint colour
+/// sit at the top right, above the tile.
 /// </summary>
 internal static class PaintStudioPanel
 {
@@ -13,8 +16,10 @@ internal static class PaintStudioPanel
 
     public const float MinSize = 0.3f, MaxSize = 3f;
 
-    private static readonly Vector2 Right = new(1f, 0.5f), Left = new(0f, 0.5f), Top = new(0.5f, 1f);
-    private const float Column = -170f;
+    private static readonly Vector2 Top = new(0.5f, 1f), TopRight = new(1f, 1f), Bottom = new(0.5f, 0f),
+        BottomLeft = new(0f, 0f), BottomRight = new(1f, 0f);
+    private const float Row = GarageBuilder.ButtonRow, Column = -170f, PickerRow = -130f, SliderWidth = 260f;
+    private static readonly Vector2 RowButton = new(160, 64);
     private static readonly Color Track = new(0.2f, 0.22f, 0.3f);
     private static readonly Color Backing = new(0f, 0f, 0f, 0.45f);
 
@@ -32,30 +37,28 @@ internal static class PaintStudioPanel
             .gameObject.AddComponent<Image>(i => i.color = Backing);
 
         var paintPack = SceneUi.Fill("PaintControls", root);
-        Caption("BrushSizeLabel", paintPack, "Brush size", 95);
-        var sizePoint = Slider("BrushSizeSlider", paintPack, 55, MinSize, MaxSize, 1f, () => manager.UpdateSizeSlider());
+        var sizePoint = Slider("BrushSizeSlider", "Brush size", paintPack, 0f, MinSize, MaxSize, 1f, () => manager.UpdateSizeSlider());
 
         var decalPack = SceneUi.Fill("DecalControls", root);
-        SmallButton("PrevDecalButton", decalPack, "<", Right, new Vector2(Column - 120, 170), painter.prevDecal);
-        var preview = SceneUi.Rect("DecalPreview", decalPack, Right, new Vector2(Column, 170), new Vector2(96, 96))
+        SmallButton("PrevDecalButton", decalPack, "<", TopRight, new Vector2(Column - 120, PickerRow), painter.prevDecal);
+        var preview = SceneUi.Rect("DecalPreview", decalPack, TopRight, new Vector2(Column, PickerRow), new Vector2(96, 96))
             .gameObject.AddComponent<Image>(i => i.raycastTarget = false);
-        SmallButton("NextDecalButton", decalPack, ">", Right, new Vector2(Column + 120, 170), painter.nextDecal);
-        Caption("DecalSizeLabel", decalPack, "Decal size", 95);
-        var sizeDecal = Slider("DecalSizeSlider", decalPack, 55, MinSize, MaxSize, 1f, () => manager.UpdateSizeSlider());
-        Caption("RotationLabel", decalPack, "Rotation", 5);
-        var rotation = Slider("RotationSlider", decalPack, -35, -180f, 180f, 0f, () => manager.UpdateRotationSlider());
+        SmallButton("NextDecalButton", decalPack, ">", TopRight, new Vector2(Column + 120, PickerRow), painter.nextDecal);
+        var sizeDecal = Slider("DecalSizeSlider", "Decal size", decalPack, -150f, MinSize, MaxSize, 1f, () => manager.UpdateSizeSlider());
+        var rotation = Slider("RotationSlider", "Rotation", decalPack, 150f, -180f, 180f, 0f, () => manager.UpdateRotationSlider());
 
         var repaintPack = SceneUi.Fill("RepaintControls", root);
-        SceneUi.Rect("RepaintSwatchFrame", repaintPack, Right, new Vector2(Column, 170), new Vector2(108, 108))
+        SceneUi.Rect("RepaintSwatchFrame", repaintPack, TopRight, new Vector2(Column, PickerRow), new Vector2(108, 108))
             .gameObject.AddComponent<Image>(i => i.color = Backing);
-        var swatch = SceneUi.Rect("RepaintSwatch", repaintPack, Right, new Vector2(Column, 170), new Vector2(96, 96))
+        var swatch = SceneUi.Rect("RepaintSwatch", repaintPack, TopRight, new Vector2(Column, PickerRow), new Vector2(96, 96))
             .gameObject.AddComponent<Image>(i => i.raycastTarget = false);
         swatch.gameObject.AddComponent<repaintColor>(r => r.img = swatch);
-        SceneUi.Button("FillButton", repaintPack, "Fill", Right, new Vector2(Column, 70), saver.RepaintCar);
+        var fill = SceneUi.Button("FillButton", repaintPack, "Fill", TopRight, new Vector2(Column, PickerRow - 92), saver.RepaintCar);
+        ((RectTransform)fill.transform).sizeDelta = new Vector2(240, 60);
 
-        SceneUi.Button("SaveButton", root, "Save", Right, new Vector2(Column, -160), save, SceneUi.SirenRed);
-        SceneUi.Button("RestoreButton", root, "Restore", Left, new Vector2(170, -60), saver.RestoreDefeault);
-        undo = SceneUi.Button("UndoButton", root, "Undo", Left, new Vector2(170, -140), saver.clean).gameObject;
+        SceneUi.Button("SaveButton", root, "Save", BottomRight, new Vector2(Column, Row), save, SceneUi.SirenRed);
+        RowSized(SceneUi.Button("RestoreButton", root, "Restore", BottomLeft, new Vector2(90, Row), saver.RestoreDefeault));
+        undo = RowSized(SceneUi.Button("UndoButton", root, "Undo", BottomLeft, new Vector2(260, Row), saver.clean)).gameObject;
         undo.SetActive(false);
 
         manager = root.gameObject.AddComponent<GUIManager>(m =>
@@ -72,18 +75,23 @@ internal static class PaintStudioPanel
         return new Controls(manager, preview);
     }
 
+    private static Button RowSized(Button button)
+    {
+        ((RectTransform)button.transform).sizeDelta = RowButton;
+        return button;
+    }
+
     private static void SmallButton(string name, Component parent, string caption, Vector2 anchor, Vector2 offset, Action onClick)
     {
         var button = SceneUi.Button(name, parent, caption, anchor, offset, onClick);
         ((RectTransform)button.transform).sizeDelta = new Vector2(72, 72);
     }
 
-    private static void Caption(string name, Component parent, string text, float y) =>
-        SceneUi.Label(name, parent, text, 24, Right, new Vector2(Column, y), new Vector2(300, 30));
-
-    private static Slider Slider(string name, Component parent, float y, float min, float max, float start, Action onChange)
+    /// <summary>A slider on the bottom row at <paramref name="x"/>, with its caption above it.</summary>
+    private static Slider Slider(string name, string caption, Component parent, float x, float min, float max, float start, Action onChange)
     {
-        var track = SceneUi.Rect(name, parent, Right, new Vector2(Column, y), new Vector2(300, 24));
+        SceneUi.Label(name + "Caption", parent, caption, 24, Bottom, new Vector2(x, Row + 36), new Vector2(SliderWidth, 30));
+        var track = SceneUi.Rect(name, parent, Bottom, new Vector2(x, Row), new Vector2(SliderWidth, 24));
         track.gameObject.AddComponent<Image>(i => i.color = Track);
         var fill = SceneUi.Fill("Fill", track);
         fill.gameObject.AddComponent<Image>(i =>
