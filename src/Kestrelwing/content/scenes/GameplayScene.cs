@@ -101,7 +101,8 @@ public static class GameplayScene
         if (menu.allUI.IsAlive()) hud.transform.SetParent(menu.allUI!.transform, false);
         GemsBuilder.AddStarCounter(hud);
         GemsBuilder.AddHighScore(hud, new Vector2(0.5f, 1f), new Vector2(0f, -40f));
-        if (menu.pauseUI.IsAlive()) GemsBuilder.AddGemTotal(menu.pauseUI!.transform, new Vector2(0.5f, 0.7f), Vector2.Zero);
+        // Under the pause panel's buttons, clear of the title above them.
+        if (menu.pauseUI.IsAlive()) GemsBuilder.AddGemTotal(menu.pauseUI!.transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -230f));
         GemsBuilder.AddPickupCaptions(hud);
         GemsBuilder.AddScoreTemplate(hud);
     }
