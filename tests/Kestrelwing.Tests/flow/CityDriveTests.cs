@@ -100,6 +100,9 @@ public class CityDriveTests
         game.Settle(1);
         Assert.True(Up("PauseUI"));
         Assert.Equal(0f, Time.timeScale);
+        var total = ((RectTransform)GameObject.Find("GemTotal")!.transform).screenRect;
+        foreach (var button in GameObject.Find("PauseUI")!.GetComponentsInChildren<Button>())
+            Assert.False(total.Overlaps(((RectTransform)button.transform).screenRect), "the gem total covers " + button.name);
         game.Click("MenuButton");
         game.SettleUntil(() => Active == GameScenes.Menu, "the menu again", maxFrames: (int)(PauseMenuBuilder.WaitLoad * 60) + 120);
         game.Settle(2);
