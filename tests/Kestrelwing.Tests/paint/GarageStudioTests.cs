@@ -58,6 +58,13 @@ public class GarageStudioTests
         g.Game.Click("PaintButton");
         g.Game.Click("PrevModeButton");
         Assert.Equal(Painter_BrushMode.PAINT, painter.mode);
+
+        // The swatch lies inside its panel, wherever the window's size puts the panel: a press there picks, never paints.
+        var picker = Object.FindObjectOfType<ColorPicker>()!;
+        var before = picker.CurrentColor();
+        g.Game.Click("SwatchPanel");
+        Assert.NotEqual(before, picker.CurrentColor());
+        Assert.Empty(painter.actions);
         g.Game.RunSeconds(2f); // the camera glides to its view
 
         var camera = orbit.GetComponent<Camera>()!;

@@ -33,11 +33,8 @@ internal static class PaintStudioBuilder
         var canvasTexture = new RenderTexture(CanvasSize, CanvasSize) { name = "Paint Canvas" };
         var (canvasCam, baseQuad, container, cursor) = Canvas(root.transform, canvasOrigin, canvasTexture);
 
-        var picker = new GameObject("Colour Picker").AddComponent<ColorPicker>(p =>
-        {
-            p.area = new Rect(24, 24, ColorPicker.SwatchWidth, ColorPicker.SwatchHeight);
-            p.SetColor(new Color(0.9f, 0.15f, 0.15f));
-        });
+        // Its place on screen follows the swatch panel of the studio's controls.
+        var picker = new GameObject("Colour Picker").AddComponent<ColorPicker>(p => p.SetColor(new Color(0.9f, 0.15f, 0.15f)));
         picker.transform.SetParent(root.transform, false);
         RepaintColourSample(root.transform, picker);
 
@@ -67,7 +64,7 @@ internal static class PaintStudioBuilder
             });
             painter.transform.SetParent(root.transform, false);
             imageSaver.painter = painter;
-            var controls = PaintStudioPanel.Build(controlsParent, painter, imageSaver, save, out undo);
+            var controls = PaintStudioPanel.Build(controlsParent, painter, imageSaver, picker, save, out undo);
             painter.img = controls.decalPreview;
             imageSaver.resetButton = undo;
             if (sceneCamera.GetComponent<Platform.OrbitCamera.OrbitCamera>() is { } orbit) orbit.pressClaimed = () => painter.ClaimsPointer;

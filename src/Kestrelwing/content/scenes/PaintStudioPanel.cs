@@ -1,10 +1,11 @@
 using System.Numerics;
+using Kestrelwing.Platform.ColorPicker;
 
 namespace Kestrelwing.Content.Scenes;
 
 /// <summary>
-/// The paint studio's controls, run by a <see cref="GUIManager"/>: the mode bar at the top (previous mode, the mode label,
-/// next mode); the controls of the mode in use — the brush size in PAINT; the decal picker, its size and its rotation in
+/// The paint studio's controls, run by a <see cref="GUIManager"/>: the colour picker's panel and beside it the mode bar
+/// (previous mode, the mode label, next mode) at the top left; the controls of the mode in use — the brush size in PAINT; the decal picker, its size and its rotation in
 /// DECAL; the repaint colour and the fill in REPAINT; and restore, undo and save. They keep clear of what the menus keep
 /// over every screen: the house adverts' strip at the bottom and their tile at the right, and the rectangle advert at the
 /// left. So the sliders and the buttons share one row over the bottom strip, and the decal picker and the repaint colour
@@ -16,25 +17,25 @@ internal static class PaintStudioPanel
 
     public const float MinSize = 0.3f, MaxSize = 3f;
 
-    private static readonly Vector2 Top = new(0.5f, 1f), TopRight = new(1f, 1f), Bottom = new(0.5f, 0f),
+    private static readonly Vector2 TopLeft = new(0f, 1f), TopRight = new(1f, 1f), Bottom = new(0.5f, 0f),
         BottomLeft = new(0f, 0f), BottomRight = new(1f, 0f);
     private const float Row = GarageBuilder.ButtonRow, Column = -170f, PickerRow = -130f, SliderWidth = 260f;
     private static readonly Vector2 RowButton = new(160, 64);
     private static readonly Color Track = new(0.2f, 0.22f, 0.3f);
     private static readonly Color Backing = new(0f, 0f, 0f, 0.45f);
 
-    public static Controls Build(Component parent, TexturePainter painter, ImageSaver saver, Action save, out GameObject undo)
+    public static Controls Build(Component parent, TexturePainter painter, ImageSaver saver, ColorPicker picker, Action save, out GameObject undo)
     {
         var root = SceneUi.Fill("StudioControls", parent);
         GUIManager manager = null!;
 
-        var label = SceneUi.Label("ModeLabel", root, "", 34, Top, new Vector2(0, -56), new Vector2(420, 60));
-        SmallButton("PrevModeButton", root, "<", Top, new Vector2(-260, -56), () => manager.prevMode());
-        SmallButton("NextModeButton", root, ">", Top, new Vector2(260, -56), () => manager.nextMode());
-
-        // Behind the picker's swatch, so a drag on the swatch never paints the car behind it.
-        SceneUi.Rect("SwatchPanel", root, new Vector2(0f, 1f), new Vector2(170, -98), new Vector2(324, 172))
-            .gameObject.AddComponent<Image>(i => i.color = Backing);
+        // The picker's panel at the top left, the mode bar beside it: both fit across an upright phone's screen.
+        var swatchPanel = SceneUi.Rect("SwatchPanel", root, TopLeft, new Vector2(133, -68), new Vector2(250, 120));
+        swatchPanel.gameObject.AddComponent<Image>(i => i.color = Backing); // so a drag on the swatch never paints the car behind it
+        swatchPanel.gameObject.AddComponent<ColourPickerFrame>(f => f.picker = picker);
+        SmallButton("PrevModeButton", root, "<", TopLeft, new Vector2(302, -52), () => manager.prevMode(), 64);
+        var label = SceneUi.Label("ModeLabel", root, "", 32, TopLeft, new Vector2(482, -52), new Vector2(280, 60));
+        SmallButton("NextModeButton", root, ">", TopLeft, new Vector2(662, -52), () => manager.nextMode(), 64);
 
         var paintPack = SceneUi.Fill("PaintControls", root);
         var sizePoint = Slider("BrushSizeSlider", "Brush size", paintPack, 0f, MinSize, MaxSize, 1f, () => manager.UpdateSizeSlider());
@@ -81,10 +82,10 @@ internal static class PaintStudioPanel
         return button;
     }
 
-    private static void SmallButton(string name, Component parent, string caption, Vector2 anchor, Vector2 offset, Action onClick)
+    private static void SmallButton(string name, Component parent, string caption, Vector2 anchor, Vector2 offset, Action onClick, float size = 72)
     {
         var button = SceneUi.Button(name, parent, caption, anchor, offset, onClick);
-        ((RectTransform)button.transform).sizeDelta = new Vector2(72, 72);
+        ((RectTransform)button.transform).sizeDelta = new Vector2(size, size);
     }
 
     /// <summary>A slider on the bottom row at <paramref name="x"/>, with its caption above it.</summary>
