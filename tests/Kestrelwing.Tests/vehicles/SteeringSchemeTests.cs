@@ -1,3 +1,4 @@
+using Kestrelwing.Content.Scenes;
 using Kestrelwing.Platform.Vehicles;
 using Kestrelwing.Testing;
 
@@ -92,5 +93,35 @@ public class SteeringSchemeTests
 
         AssertShows(h, tilt: true);
         Assert.Contains(game.Logs.Messages, m => m.Contains("no driving controls to switch; steering stays on tilt"));
+    }
+
+    [Fact]
+    public void On_the_driving_controls_the_scheme_button_swaps_the_steering_buttons_for_the_tilt_hint_and_back()
+    {
+        using var game = new HeadlessGame(new BuildList()
+            .Add("menu", () => SettingsStore.SetInt(MobileControls.ControlsKey, 1))
+            .Add("gameplay", () =>
+            {
+                var controls = new GameObject("Controls").AddComponent<MobileControls>();
+                SteeringSchemeBuilder.Add(MobileControlsLayout.Build(controls), controls);
+                SceneUi.EventSystem();
+            }));
+        SceneManager.LoadScene(1);
+        game.Step(2);
+
+        void AssertTilt(bool tilt)
+        {
+            Assert.Equal(tilt, MobileControls.tiltSteering);
+            Assert.Equal(tilt ? 1 : 0, SettingsStore.GetInt(MobileControls.ControlsKey));
+            Assert.All(SteeringSchemeBuilder.SteeringButtonNames, n => Assert.Equal(!tilt, GameObject.Find(n) is { activeInHierarchy: true }));
+            Assert.Equal(tilt, GameObject.Find("TiltHint") is { activeInHierarchy: true });
+            Assert.True(GameObject.Find("Nitro Button")!.activeInHierarchy);
+        }
+
+        AssertTilt(true); // the stored choice
+        game.Click(SteeringSchemeBuilder.ButtonName);
+        AssertTilt(false);
+        game.Click(SteeringSchemeBuilder.ButtonName);
+        AssertTilt(true);
     }
 }
