@@ -22,6 +22,7 @@ public static class GameplayScene
         var car = SpawnPlayerCar();
         car.gameObject.layer = AIChecker.HornLayer; // traffic sounds its horn at it
         var controls = MobileControlsLayout.Build(car.gameObject.AddComponent<MobileControls>());
+        SteeringSchemeBuilder.Add(controls, car.GetComponent<MobileControls>()!);
         var camera = ChaseCamera(car);
         SceneUi.EventSystem();
 
