@@ -111,6 +111,24 @@ public class CityDriveTests
     }
 
     [Fact]
+    public void While_the_rate_prompt_is_open_the_back_key_and_the_pause_button_leave_the_drive_held_by_it()
+    {
+        using var game = IntoTheCity();
+        Config.timeForRate = 0.2f;
+        game.SettleUntil(() => Up("RateCanvas"), "the rate prompt");
+        var menu = pauseMenu.instance!;
+
+        game.Tap(KeyCode.Escape);
+        menu.pause();
+        menu.resume();
+        game.Settle(1);
+        Assert.False(pauseMenu.isPause);
+        Assert.False(Up("PauseUI"));
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(Up("RateCanvas"));
+    }
+
+    [Fact]
     public void The_city_pool_sinks_the_car_and_the_water_wait_puts_it_back_at_the_start()
     {
         using var game = IntoTheCity();

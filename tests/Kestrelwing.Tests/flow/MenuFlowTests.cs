@@ -167,6 +167,41 @@ public class MenuFlowTests
     }
 
     [Fact]
+    public void The_back_key_offers_to_leave_over_the_menu_buttons_but_not_over_the_credits_the_story_or_the_garage()
+    {
+        using var game = BootToMenu();
+        void Back()
+        {
+            game.Tap(KeyCode.Escape);
+            game.Settle(1);
+        }
+
+        Back();
+        Assert.True(Up("PreClose"));
+        Assert.False(Up("ManButton"));
+        Back();
+        Assert.False(Up("PreClose"));
+        Assert.True(Up("ManButton"));
+        Back();
+        Press(game, "ResumeButton");
+        Assert.True(Up("ManButton"));
+        Assert.False(PreCloseScreen.isPreclose);
+
+        Press(game, "CreditsButton");
+        Back();
+        Assert.False(Up("PreClose"));
+        Press(game, "CreditsBackButton");
+        Press(game, "StoryButton");
+        Back();
+        Assert.False(Up("PreClose"));
+        Press(game, "EasyButton");
+        Assert.True(Up(MenuGarageArea.ObjectName));
+        Back();
+        Assert.False(Up("PreClose"));
+        Assert.False(PreCloseScreen.isPreclose);
+    }
+
+    [Fact]
     public void The_credits_open_over_the_menu_and_close_again()
     {
         using var game = BootToMenu();

@@ -12,7 +12,7 @@ public static class ExitScreenBuilder
     private static readonly Color Veil = new(0.03f, 0.04f, 0.08f, 0.9f);
 
     /// <param name="canvas">The menu's canvas; the exit panel goes on top of it.</param>
-    /// <param name="menu">The main menu's screen: the back key acts only while it is up, and the panel takes its place.</param>
+    /// <param name="menu">The main menu's buttons: the back key acts only while they are up, and the panel takes their place.</param>
     /// <param name="menObj">While this is up the exit screen leaves the banner as it is (none when null).</param>
     public static PreCloseScreen Add(Canvas canvas, GameObject menu, GameObject? menObj = null)
     {

@@ -8,8 +8,8 @@ namespace Kestrelwing.Content.Scenes;
 /// <summary>
 /// Build index 4, the menu: the consent screen first, then the main menu (the title, whose unmarked area opens the
 /// developer mode, the two officers, the story, the credits and the links), the story panel with its difficulties, the
-/// garage with its car carousel and the map choice, and the loading screen a run starts behind. The house adverts sit
-/// over all but the consent screen.
+/// garage with its car carousel and the map choice, the loading screen a run starts behind, and the exit screen the back
+/// key opens over the menu. The house adverts sit over all but the consent screen.
 /// </summary>
 /// <remarks>
 /// The first menu of a run keeps the loading screen's rectangle advert across the middle of the screen, which on a tall
@@ -62,6 +62,8 @@ public static class MenuScene
         menu.story = MenuStoryPanel.Build(canvas, menu, garage.open, sfx, click);
         menu.LoadingUI = LoadingScreen(canvas);
         menu.story.GetComponent<story>()!.loading = menu.LoadingUI;
+        // The back key offers to leave only over the menu's own buttons, not over the credits, the story or the garage.
+        ExitScreenBuilder.Add(canvas, menu.menuCanvas!);
 
         var houseAdverts = SceneUi.Fill("HouseAdverts", canvas).gameObject;
         houseAdverts.SetActive(false);

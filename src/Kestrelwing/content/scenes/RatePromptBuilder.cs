@@ -7,7 +7,9 @@ namespace Kestrelwing.Content.Scenes;
 /// <summary>
 /// Adds the gameplay scene's rate prompt to the scene being built: a canvas over the drive with the enjoy question,
 /// the reward panel with the car given away, the five stars with a caption each, and the two panels a rating leads to
-/// (the store, or thanks for the feedback). Every panel that ends the prompt has a button back to the drive.
+/// (the store, or thanks for the feedback). Every panel that ends the prompt has a button back to the drive. The
+/// scene's pause menu is told about the prompt, so that while it is open the back key and the pause buttons leave the
+/// game as the prompt has it.
 /// </summary>
 public static class RatePromptBuilder
 {
@@ -98,6 +100,7 @@ public static class RatePromptBuilder
 
         enjoy.gameObject.SetActive(true);
         rateCanvas.SetActive(false);
+        if (Object.FindObjectOfType<pauseMenu>(includeInactive: true) is { } pause) pause.rateCanvas = rateCanvas;
         return prompt;
     }
 
