@@ -14,6 +14,8 @@ public sealed class CarCamera : Behaviour
     public const int ModeCount = 6;
     /// <summary>The distant cinematic view, which wants the longest draw distance.</summary>
     public const int FarMode = 5;
+    /// <summary>The near plane of the views that ride on the car (bonnet, driver's seat).</summary>
+    public const float MountedNearPlane = 0.1f;
 
     public Transform? target;
     public int mode;
@@ -42,6 +44,8 @@ public sealed class CarCamera : Behaviour
     private float height;
     private bool placed;
     private Camera? cam;
+    /// <summary>The near plane the camera had before a mounted view took it; given back when a chase view returns.</summary>
+    private float? sceneNearPlane;
 
     protected override void Awake() => cam = GetComponent<Camera>();
 
@@ -69,7 +73,18 @@ public sealed class CarCamera : Behaviour
     {
         if (cam is null) return;
         cam.fieldOfView = mode == FarMode ? 40f : fieldOfView;
-        cam.nearClipPlane = Views[mode].mounted ? 0.1f : 0.3f;
+        // The views mounted on the car look past its bonnet from up close and need a close near plane; the chase
+        // views keep whatever the scene (or a behaviour beside this one) gave the camera.
+        if (Views[mode].mounted)
+        {
+            sceneNearPlane ??= cam.nearClipPlane;
+            cam.nearClipPlane = MountedNearPlane;
+        }
+        else if (sceneNearPlane is { } near)
+        {
+            cam.nearClipPlane = near;
+            sceneNearPlane = null;
+        }
     }
 
     protected override void Update()

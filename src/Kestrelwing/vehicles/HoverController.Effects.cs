@@ -6,9 +6,9 @@ public sealed partial class HoverController
 {
     private void particlescolors()
     {
-        hovercolor.a = hoverA;
+        if (enablHoverParticles) hovercolor.a = hoverA;
         Thrusters(HoverFires, enablHoverParticles, hovercolor, hoverForce);
-        nitrocolor.a = nitroA;
+        if (enablNitroParticles) nitrocolor.a = nitroA;
         Thrusters(NitroFires, enablNitroParticles, nitrocolor, nitroForce);
     }
 

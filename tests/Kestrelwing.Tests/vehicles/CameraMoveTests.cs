@@ -185,6 +185,28 @@ public class CameraMoveTests
         Assert.True(behind.X < -7f && MathF.Abs(behind.Z) < 0.01f, $"The camera is behind a car facing +x, not at {behind}.");
     }
 
+    [Theory]
+    [InlineData(40f, false, 0f, 40f)]
+    [InlineData(19f, true, 10f, 29f)]
+    [InlineData(19f, true, -10f, 9f)]
+    [InlineData(19f, false, 10f, 19f)]
+    public void The_chase_pitch_is_the_set_angle_plus_the_cars_pitch_when_followed(float angle, bool followPitch, float carPitch, float elevation)
+    {
+        var r = new Rig();
+        using var game = Chase(r);
+        SettleBehind(game, r);
+
+        r.move.SetAngle(angle);
+        r.move.isFollowPitch = followPitch;
+        r.car.transform.rotation = Quat.Euler(carPitch, 0f, 0f);
+        game.RunSeconds(4f);
+
+        var offset = Vector3.Normalize(r.move.transform.position - r.LookAt);
+        var wanted = Vector3.Normalize(new Vector3(0f, MathF.Sin(elevation * MathF.PI / 180f), -1f));
+        Assert.True(Vector3.Distance(wanted, offset) < 0.002f, $"The camera sits along {offset}, not {wanted}.");
+        Assert.Equal(angle, r.move.AngleDefault);
+    }
+
     [Fact]
     public void The_views_set_the_lens_and_the_interior_view_rides_on_its_anchor_turned_by_the_user()
     {

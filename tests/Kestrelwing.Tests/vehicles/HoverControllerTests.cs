@@ -90,6 +90,7 @@ public class HoverControllerTests
         Assert.Equal(2f * 2f + 2f, rig.Car.hoverForce, 0.05f);
         Assert.Equal(rig.Car.hoverForce, hover.startSpeed, 0.5f);
         Assert.False(nitro.gameObject.activeSelf);
+        Assert.Equal(new Color(1f, 0.5f, 0f), rig.Car.nitrocolor); // hidden flames keep their colour as it was
 
         rig.Car.enablNitroParticles = true;
         rig.Car.enablHoverParticles = false;

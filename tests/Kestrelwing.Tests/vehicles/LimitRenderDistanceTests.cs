@@ -52,17 +52,22 @@ public class LimitRenderDistanceTests
     }
 
     [Fact]
-    public void The_chase_cameras_distant_view_draws_the_near_layer_farther()
+    public void The_chase_cameras_distant_view_draws_the_near_layer_farther_and_its_views_keep_the_near_plane()
     {
         var (game, limits, cam) = Build(lowTier: false);
         using var _ = game;
         var chase = limits.GetComponent<CarCamera>()!;
 
-        foreach (var (mode, near) in new[] { (CarCamera.FarMode, 400f), (2, 150f), (4, 150f), (CarCamera.FarMode, 400f), (0, 150f) })
+        // Views 2 and 3 ride on the car and look past its bonnet from up close; every other view keeps 1.5.
+        foreach (var (mode, layer, nearPlane) in new[]
+                 {
+                     (CarCamera.FarMode, 400f, 1.5f), (2, 150f, 0.1f), (3, 150f, 0.1f), (4, 150f, 1.5f),
+                     (CarCamera.FarMode, 400f, 1.5f), (0, 150f, 1.5f),
+                 })
         {
             chase.ChangeMode(mode);
-            Assert.Equal(near, cam.layerCullDistances[NearLayer]);
-            Assert.Equal(800f, cam.layerCullDistances[MiddleLayer]);
+            game.Frame();
+            Assert.Equal((layer, 800f, nearPlane), (cam.layerCullDistances[NearLayer], cam.layerCullDistances[MiddleLayer], cam.nearClipPlane));
         }
     }
 
