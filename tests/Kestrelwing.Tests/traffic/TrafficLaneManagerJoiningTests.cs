@@ -37,4 +37,21 @@ public class TrafficLaneManagerJoiningTests
         f.AddCar(1, 0, 0.03f);
         Assert.False(f.manager.CanJoinLane(straightOn, asking, 0.05f, atLaneEnd: true));
     }
+
+    /// <summary>
+    /// A car at 0.99 of the straight lane looks one gap (0.05) ahead, past the lane end; a car on the straight-on lane
+    /// (also 300 long) within half a gap of its start (0.025) holds it up, but only for cars in the near and middle bands.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 0.01f, BlockageType.None, BlockageType.AI)]
+    [InlineData(1, 0.01f, BlockageType.Player, BlockageType.Player)]  // a car held up by the player passes that on
+    [InlineData(2, 0.01f, BlockageType.None, BlockageType.None)]
+    [InlineData(0, 0.03f, BlockageType.None, BlockageType.None)]
+    public void Near_the_lane_end_a_car_just_onto_a_continuing_lane_holds_up_near_cars(int mode, float aheadAt, BlockageType aheadHeldBy, BlockageType expected)
+    {
+        using var f = new LaneTrafficFixture();
+        var ahead = f.AddCar(1, 0, aheadAt, speed: 0f);
+        ahead.LastBlockageReason = aheadHeldBy;
+        Assert.Equal(expected, f.manager.IsVehicleInProgress(f.Lane(0, 0), 0.99f, mode, 1f));
+    }
 }
