@@ -41,6 +41,9 @@ public sealed class SelectCar : Behaviour
     /// <summary>The spawned car itself; null when its template could not be loaded.</summary>
     [NonSerialized] public GameObject? spawned;
 
+    /// <summary>Called with the spawned car once it is wired, for what else the scene hangs on the car.</summary>
+    [NonSerialized] public Action<GameObject>? onSpawned;
+
     protected override void Awake()
     {
         BottomBanner();
@@ -67,6 +70,7 @@ public sealed class SelectCar : Behaviour
             pause!.car = spawned.GetComponent<CarController>();
             pause.carRigid = car;
         }
+        onSpawned?.Invoke(spawned);
     }
 
     protected override void Update() => waitingReset();

@@ -17,6 +17,11 @@ public static class PlayerCars
 
     public static readonly Vector3 Roof = new(0f, 1.55f, -0.2f);
 
+    /// <summary>The point inside the car the interior camera rides on, at the driver's eyes.</summary>
+    public const string SeatName = "DriverSeat";
+
+    private static readonly Vector3 Seat = new(-0.4f, 1.25f, 0.1f);
+
     public static string TemplatePath(int index) => SelectCar.TemplatePrefix + index;
 
     public static string SkinPath(int index) => SelectCar.DefaultSkinPrefix + index;
@@ -54,6 +59,9 @@ public static class PlayerCars
 
         PoliceLightBar.Fit(car, Roof);
         NitroFlames.Fit(car.transform);
+        var seat = new GameObject(SeatName);
+        seat.transform.SetParent(car.transform, false);
+        seat.transform.localPosition = Vector3.Scale(Seat, body.localScale);
         return car;
     }
 

@@ -5,8 +5,9 @@ using Kestrelwing.Platform.Vehicles;
 namespace Kestrelwing.Content.Scenes;
 
 /// <summary>
-/// Build index 2, the drive: the city with its traffic and gems, the chosen car on its touch controls with the light
-/// bar, siren and nitro, the chase camera, the fuel gauge, the pause menu and the rate prompt.
+/// Build index 2, the drive: the city with its traffic and gems, the chosen car (spawned by <see cref="SelectCar"/> in its
+/// stored paint) on its touch controls with reset, siren, nitro and the steering scheme, the chase camera, the fuel
+/// gauge, the pause menu and the rate prompt.
 /// </summary>
 public static class GameplayScene
 {
@@ -17,49 +18,42 @@ public static class GameplayScene
     {
         Lighting();
         CityMap.Build();
-        new GameObject("DriveBanner").AddComponent<DriveBanner>();
 
-        var car = SpawnPlayerCar();
-        car.gameObject.layer = AIChecker.HornLayer; // traffic sounds its horn at it
-        var controls = MobileControlsLayout.Build(car.gameObject.AddComponent<MobileControls>());
-        SteeringSchemeBuilder.Add(controls, car.GetComponent<MobileControls>()!);
-        var camera = ChaseCamera(car);
+        var steering = new GameObject("Controls").AddComponent<MobileControls>();
+        var controls = MobileControlsLayout.Build(steering);
+        var chase = ChaseCamera();
         SceneUi.EventSystem();
 
-        var menu = PauseMenuBuilder.Add(car, controls);
-        FuelAndNitroBuilder.Add(menu, controls, car);
-        Hazards(menu, car);
-        var siren = car.GetComponent<carControl>();
-        SceneUi.Button("SirenButton", controls.transform, "Siren", new Vector2(0f, 0f), new Vector2(130, 250), () =>
-        {
-            if (siren.IsAlive()) siren!.PLAYSIREN = !siren.PLAYSIREN;
-        }).GetComponent<RectTransform>()!.sizeDelta = new Vector2(200, 70);
+        var menu = PauseMenuBuilder.Add(null, controls);
+        var fuel = FuelAndNitroBuilder.Add(menu, controls);
+        var start = new GameObject("PlayerStart").transform;
+        start.SetPositionAndRotation(CityLayout.PlayerStart, Quat.Euler(0f, CityLayout.PlayerStartYaw, 0f));
+        var spawner = PlayerSpawnBuilder.Add(start, cam: null, menu, fuel, controls);
+        spawner.onSpawned = car => FitSpawnedCar(car, chase);
+        SteeringSchemeBuilder.Add(controls, steering);
+
+        Water(menu);
         Gems(menu);
         RatePromptBuilder.Add(menu.allUI!);
-        CityTraffic.Build(camera);
+        CityTraffic.Build(chase.transform);
     }
 
-    /// <summary>Puts up the drive's bottom banner when the drive starts, as the player car spawn does.</summary>
-    private sealed class DriveBanner : Behaviour
+    /// <summary>What the city asks of the car once it is spawned: the chase camera on it, traffic's horn, and the hazards' hooks.</summary>
+    private static void FitSpawnedCar(GameObject car, CameraMove chase)
     {
-        protected override void Awake() => SelectCar.BottomBanner();
+        car.layer = AIChecker.HornLayer; // traffic sounds its horn at it
+        chase.myAircraft = car.transform;
+        chase.InterieurCam = car.transform.Find(PlayerCars.SeatName);
+        if (car.GetComponent<CarController>() is { } controller) HazardsBuilder.FitPlayerCar(controller);
     }
 
-    /// <summary>The player's car at the start of the city: the garage model of the chosen car made drivable.</summary>
-    public static CarController SpawnPlayerCar() =>
-        DrivableGarageCar.Spawn(Config.car, CityLayout.PlayerStart, CityLayout.PlayerStartYaw)
-        ?? CarBuilder.Build<CarController>("Player Car", CityLayout.PlayerStart, CityLayout.PlayerStartYaw, new Color(0.1f, 0.2f, 0.75f));
-
-    /// <summary>The pool sinks the car, and the car loosens posts, rights itself on its roof and sends knocked props back.</summary>
-    private static void Hazards(pauseMenu menu, CarController car)
+    /// <summary>The pool sinks the car and the water wait puts it back at the start.</summary>
+    private static void Water(pauseMenu menu)
     {
-        if (GameObject.Find(CityMap.WaterName) is { } pool)
-        {
-            HazardsBuilder.MakeDrowning(menu, pool);
-            var box = pool.GetComponent<BoxCollider>()!;
-            HazardsBuilder.AddShore(pool.transform.position, Vector3.Scale(box.size, pool.transform.lossyScale));
-        }
-        HazardsBuilder.FitPlayerCar(car);
+        if (GameObject.Find(CityMap.WaterName) is not { } pool) return;
+        HazardsBuilder.MakeDrowning(menu, pool);
+        var box = pool.GetComponent<BoxCollider>()!;
+        HazardsBuilder.AddShore(pool.transform.position, Vector3.Scale(box.size, pool.transform.lossyScale));
     }
 
     private static void Lighting()
@@ -72,10 +66,11 @@ public static class GameplayScene
         }).transform.rotation = Quat.Euler(48f, -35f, 0f);
     }
 
-    private static Transform ChaseCamera(CarController car)
+    /// <summary>The chase camera, behind where the car will stand; it takes the car once the car is spawned.</summary>
+    private static CameraMove ChaseCamera()
     {
         var rig = new GameObject("Main Camera") { tag = "MainCamera" };
-        rig.transform.position = car.transform.position + new Vector3(0f, 4f, -ChaseDistance);
+        rig.transform.position = CityLayout.PlayerStart + Vector3.Transform(new Vector3(0f, 4f, -ChaseDistance), Quat.Euler(0f, CityLayout.PlayerStartYaw, 0f));
         rig.AddComponent<Camera>(c =>
         {
             c.clearFlags = CameraClearFlags.SolidColor;
@@ -84,14 +79,11 @@ public static class GameplayScene
         });
         rig.AddComponent<FlareLayer>();
         rig.AddComponent<AudioListener>();
-        rig.AddComponent<CameraMove>(m =>
+        return rig.AddComponent<CameraMove>(m =>
         {
             m.isWork = true;
             m.distance = ChaseDistance;
-            m.myAircraft = car.transform;
-            m.InterieurCam = car.transform.Find(DrivableGarageCar.SeatName);
         });
-        return rig.transform;
     }
 
     /// <summary>The hundred gems along the lanes, the star counter and high score on the drive, the gem total on the pause panel.</summary>

@@ -18,9 +18,9 @@ public static class PauseMenuBuilder
     private static readonly Color Veil = new(0.03f, 0.04f, 0.08f, 0.82f);
     private static readonly Color Water = new(0.05f, 0.22f, 0.45f, 0.6f);
 
-    /// <param name="car">The player's car; its body is the one the water wait puts back.</param>
+    /// <param name="car">The player's car, its body the one the water wait puts back; null when the car spawn hands it over later.</param>
     /// <param name="drivingControls">The on-screen driving controls (a canvas root); hidden while paused.</param>
-    public static pauseMenu Add(CarController car, GameObject drivingControls)
+    public static pauseMenu Add(CarController? car, GameObject drivingControls)
     {
         var allUI = new GameObject("AllUI");
         drivingControls.transform.SetParent(allUI.transform, false);
@@ -68,7 +68,7 @@ public static class PauseMenuBuilder
             m.loadingScreen2 = advertWait;
             m.allUI = allUI;
             m.car = car;
-            m.carRigid = car.GetComponent<Rigidbody>();
+            m.carRigid = car?.GetComponent<Rigidbody>();
             m.waterWait = m.maxWaterWait = WaterWait;
             m.gemui = gemNotice;
             m.audi = gemSound;

@@ -19,7 +19,7 @@ public static class PlayerSpawnBuilder
 
     /// <param name="spawnPos">Where the car appears, facing the way this transform faces.</param>
     /// <param name="testCars">Cars already in the scene, one of which a developer can drive instead (`test`, `set`).</param>
-    public static SelectCar Add(Transform spawnPos, CarCamera cam, pauseMenu menu, FuelAndNitro fuel, GameObject drivingControls,
+    public static SelectCar Add(Transform spawnPos, CarCamera? cam, pauseMenu menu, FuelAndNitro fuel, GameObject drivingControls,
         PlaneTeleport? teleporter = null, GameObject?[]? testCars = null)
     {
         var spawner = fuel.tank.gameObject.AddComponent<SelectCar>(s =>
