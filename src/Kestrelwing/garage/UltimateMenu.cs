@@ -126,10 +126,16 @@ public sealed partial class UltimateMenu : Behaviour
 
     public static string CountdownText(float timo)
     {
-        var duration = TimeSpan.FromMilliseconds(Math.Round(timo * 1000d));
-        int hours = timo < 86400f ? duration.Hours : (int)MathF.Floor(timo / 3600f);
+        // A countdown beyond what a duration holds (a car without an authored time counts as endless) shows the
+        // longest one instead of throwing every frame; one that is not a number shows zero.
+        double ms = double.IsNaN(timo) ? 0d : Math.Clamp(Math.Round(timo * 1000d), -LongestCountdownMs, LongestCountdownMs);
+        var duration = TimeSpan.FromMilliseconds(ms);
+        int hours = timo < 86400f ? duration.Hours : (int)Math.Floor(duration.TotalHours);
         return string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", hours, duration.Minutes, duration.Seconds);
     }
+
+    /// <summary>Whole milliseconds just inside the longest duration there is.</summary>
+    private static readonly double LongestCountdownMs = Math.Floor(TimeSpan.MaxValue.TotalMilliseconds) - 1d;
 
     // ---- the car on show --------------------------------------------------------------------------------------
 

@@ -190,6 +190,24 @@ public class GarageUnlockTests
     [InlineData(86400f, "24:00:00")]
     [InlineData(90000f, "25:00:00")]
     [InlineData(300000f, "83:20:00")]
+    [InlineData(float.NaN, "00:00:00")]
+    [InlineData(float.PositiveInfinity, "256204778:48:05")] // the longest duration there is
+    [InlineData(1e13f, "256204778:48:05")]
     public void The_countdown_shows_hours_minutes_and_seconds(float seconds, string text) =>
         Assert.Equal(text, UltimateMenu.CountdownText(seconds));
+
+    [Fact]
+    public void A_car_without_an_authored_countdown_stays_locked_and_its_countdown_shows_without_errors()
+    {
+        using var g = new GarageVisit();
+        var menu = g.Menu;
+        menu.times = menu.times[..15]; // car 15 has no time of its own
+        g.StepTo(15, -1);
+        g.Game.RunSeconds(0.5f);
+
+        Assert.False(menu.unlock[15]);
+        Assert.True(g.Shown(menu.timeWindow));
+        Assert.Equal("256204778:48:05", menu.timecar!.text);
+        Assert.DoesNotContain(g.Game.Logs.Entries, e => e.Type is LogType.Error or LogType.Exception);
+    }
 }

@@ -7,9 +7,9 @@ namespace Kestrelwing.Content.Scenes;
 
 /// <summary>
 /// Build index 4, the menu: the consent screen first, then the main menu (the title, whose unmarked area opens the
-/// developer mode, the two officers, the story, the credits and the links), the story panel with its difficulties, the
-/// garage with its car carousel and the map choice, the loading screen a run starts behind, and the exit screen the back
-/// key opens over the menu. The house adverts sit over all but the consent screen.
+/// developer mode, the two officers, the story, the weapons shop, the credits and the links), the story panel with its
+/// difficulties, the garage with its car carousel and the map choice, the loading screen a run starts behind, and the
+/// exit screen the back key opens over the menu. The house adverts sit over all but the consent screen.
 /// </summary>
 /// <remarks>
 /// The first menu of a run keeps the loading screen's rectangle advert across the middle of the screen, which on a tall
@@ -55,7 +55,8 @@ public static class MenuScene
         var menuScreen = SceneUi.Fill("MenuScreen", canvas).gameObject;
         menuScreen.SetActive(false);
         menu.menuUI = menuScreen;
-        menu.menuCanvas = MenuButtons(menuScreen.transform, menu);
+        var weapons = WeaponsShopBuilder.AddToScene(menuScreen, menu, sfx);
+        menu.menuCanvas = MenuButtons(menuScreen.transform, menu, () => WeaponsShopBuilder.Open(weapons));
         menu.creditsCanvas = MenuCredits.Build(menuScreen.transform, menu);
 
         var garage = MenuGarageArea.Build(canvas, menu);
@@ -75,7 +76,7 @@ public static class MenuScene
     private static string StoreLink(string pathAndQuery) => new Uri(ServiceSettings.Current.AdvertService, pathAndQuery).AbsoluteUri;
 
     /// <summary>The title with the developer button over it, the two officers under it, and the other choices at the bottom.</summary>
-    private static GameObject MenuButtons(Transform parent, MainMenu menu)
+    private static GameObject MenuButtons(Transform parent, MainMenu menu, Action openWeapons)
     {
         var buttons = SceneUi.Fill("MenuButtons", parent);
         SceneUi.Label("Title", buttons, "<b>KESTRELWING</b>", 64, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(1000, 100));
@@ -84,10 +85,12 @@ public static class MenuScene
         OfficerButton(buttons, "ManButton", "Male officer", true, -165, menu.selectedMan);
         OfficerButton(buttons, "WomanButton", "Female officer", false, 165, menu.selectedWoman);
 
-        SmallButton(buttons, "StoryButton", "Story", new Vector2(-165, 280), menu.clickStory);
-        SmallButton(buttons, "CreditsButton", "Credits", new Vector2(165, 280), menu.Credits, Grey);
-        SmallButton(buttons, "MoreGamesButton", "More games", new Vector2(-165, 200), menu.moregames, Grey);
-        SmallButton(buttons, "RateButton", "Rate us", new Vector2(165, 200), menu.rateGame, Grey);
+        // Rows of buttons as narrow as the garage's, so three fit across a tall screen.
+        SmallButton(buttons, "StoryButton", "Story", new Vector2(-240, 280), menu.clickStory, width: 220);
+        SmallButton(buttons, "WeaponsButton", "Weapons", new Vector2(0, 280), openWeapons, width: 220);
+        SmallButton(buttons, "CreditsButton", "Credits", new Vector2(240, 280), menu.Credits, Grey, width: 220);
+        SmallButton(buttons, "MoreGamesButton", "More games", new Vector2(-120, 200), menu.moregames, Grey, width: 220);
+        SmallButton(buttons, "RateButton", "Rate us", new Vector2(120, 200), menu.rateGame, Grey, width: 220);
         return buttons.gameObject;
     }
 

@@ -19,6 +19,9 @@ public static class WeaponsShopBuilder
 
     public const float TurnSpeed = 20f;
 
+    /// <summary>Height of the buy and OK row (canvas units), just over the house adverts' strip.</summary>
+    private const float BottomRow = 190f;
+
     /// <summary>Far below the menu's own world, so the menu's camera never sees the stage.</summary>
     public static readonly Vector3 StagePosition = new(0f, -200f, 0f);
 
@@ -45,27 +48,32 @@ public static class WeaponsShopBuilder
         var ui = SceneUi.Fill("ItemsScreen", canvas);
 
         itemsMenu shop = null!;
+        // The controls keep to the top corners and one row over the bottom, clear of the house adverts the menu keeps
+        // over its screens (the strip along the bottom, the tile at the right) and narrow enough for a tall screen.
         var top = new Vector2(0.5f, 1f);
-        var primText = SceneUi.Label("PrimaryTitle", ui, "<b>PRIMARY</b>", 44, top, new Vector2(0, -60), new Vector2(500, 64)).gameObject;
-        var secondText = SceneUi.Label("SecondaryTitle", ui, "<b>SECONDARY</b>", 44, top, new Vector2(0, -60), new Vector2(500, 64)).gameObject;
-        var meleeText = SceneUi.Label("MeleeTitle", ui, "<b>MELEE</b>", 44, top, new Vector2(0, -60), new Vector2(500, 64)).gameObject;
-        var prevScreen = SmallButton("PrevScreenButton", ui, "< Page", top, new Vector2(-380, -60), () => shop.prevScreen());
-        var nextScreen = SmallButton("NextScreenButton", ui, "Page >", top, new Vector2(380, -60), () => shop.nextScreen());
+        var (topLeft, topRight) = (new Vector2(0f, 1f), new Vector2(1f, 1f));
+        var primText = SceneUi.Label("PrimaryTitle", ui, "<b>PRIMARY</b>", 44, top, new Vector2(0, -60), new Vector2(400, 64)).gameObject;
+        var secondText = SceneUi.Label("SecondaryTitle", ui, "<b>SECONDARY</b>", 44, top, new Vector2(0, -60), new Vector2(400, 64)).gameObject;
+        var meleeText = SceneUi.Label("MeleeTitle", ui, "<b>MELEE</b>", 44, top, new Vector2(0, -60), new Vector2(400, 64)).gameObject;
+        var prevScreen = SmallButton("PrevScreenButton", ui, "< Page", topLeft, new Vector2(110, -60), () => shop.prevScreen(), 180);
+        var nextScreen = SmallButton("NextScreenButton", ui, "Page >", topRight, new Vector2(-110, -60), () => shop.nextScreen(), 180);
 
         var name = SceneUi.Label("WeaponName", ui, "", 36, top, new Vector2(0, -140), new Vector2(700, 56));
         var underline = SceneUi.Rect("NameUnderline", ui, top, new Vector2(0, -174), new Vector2(380, 6)).gameObject
             .AddComponent<Image>(i => i.raycastTarget = false);
 
         var middle = new Vector2(0.5f, 0.5f);
-        SmallButton("PrevWeaponButton", ui, "<", new Vector2(0f, 0.5f), new Vector2(110, 0), () => shop.prevWeapon(), 110);
-        SmallButton("NextWeaponButton", ui, ">", new Vector2(1f, 0.5f), new Vector2(-110, 0), () => shop.nextWeapon(), 110);
+        SmallButton("PrevWeaponButton", ui, "<", topLeft, new Vector2(75, -180), () => shop.prevWeapon(), 110);
+        SmallButton("NextWeaponButton", ui, ">", topRight, new Vector2(-75, -180), () => shop.nextWeapon(), 110);
         var lockImg = SceneUi.Label("LockedLabel", ui, "<b>LOCKED</b>", 28, middle, new Vector2(0, 150), new Vector2(300, 44)).gameObject;
         lockImg.GetComponent<Text>()!.color = PriceGold;
 
         var bottom = new Vector2(0.5f, 0f);
-        var buyImg = SceneUi.Button("BuyButton", ui, "Buy", bottom, new Vector2(0, 160), () => shop.buyWeapon(), SceneUi.SirenRed).gameObject;
-        var toggle = RandomEquipToggle(ui, bottom, new Vector2(0, 160));
-        SceneUi.Button("OkButton", ui, "OK", bottom, new Vector2(0, 70), () => shop.okay());
+        var buyImg = SceneUi.Button("BuyButton", ui, "Buy", bottom, new Vector2(-180, BottomRow), () => shop.buyWeapon(), SceneUi.SirenRed).gameObject;
+        ((RectTransform)buyImg.transform).sizeDelta = new Vector2(340, 72);
+        var toggle = RandomEquipToggle(ui, bottom, new Vector2(-180, BottomRow));
+        var ok = SceneUi.Button("OkButton", ui, "OK", bottom, new Vector2(180, BottomRow), () => shop.okay());
+        ((RectTransform)ok.transform).sizeDelta = new Vector2(300, 72);
 
         shop = root.AddComponent<itemsMenu>(m =>
         {
@@ -168,7 +176,7 @@ public static class WeaponsShopBuilder
 
         var plate = new GameObject("PricePlate");
         plate.transform.SetParent(stage.transform, false);
-        plate.transform.localPosition = new Vector3(0f, -0.26f, 0f);
+        plate.transform.localPosition = new Vector3(0f, -0.22f, 0f); // over the bottom row of buttons
         var star = Primitives.Create(PrimitiveType.Cube, "Star");
         star.transform.SetParent(plate.transform, false);
         star.transform.localPosition = new Vector3(-0.2f, 0f, 0f);
@@ -227,7 +235,7 @@ public static class WeaponsShopBuilder
     /// <summary>A box with a check mark and its caption, where the buy button stands for a weapon not yet owned.</summary>
     private static Toggle RandomEquipToggle(Component parent, Vector2 anchor, Vector2 offset)
     {
-        var row = SceneUi.Rect("RandomEquipToggle", parent, anchor, offset, new Vector2(420, 56));
+        var row = SceneUi.Rect("RandomEquipToggle", parent, anchor, offset, new Vector2(340, 56));
         row.gameObject.AddComponent<Image>(i => i.color = new Color(0f, 0f, 0f, 0.35f)); // the whole row takes the click
         var box = SceneUi.Rect("Box", row, new Vector2(0f, 0.5f), new Vector2(32, 0), new Vector2(40, 40));
         box.gameObject.AddComponent<Image>(i => i.color = SceneUi.Ink);
@@ -237,7 +245,7 @@ public static class WeaponsShopBuilder
             i.color = SceneUi.PoliceBlue;
             i.raycastTarget = false;
         });
-        SceneUi.Label("Caption", row, "Random equipment", 26, new Vector2(0f, 0.5f), new Vector2(240, 0), new Vector2(330, 44), TextAnchor.MiddleLeft);
+        SceneUi.Label("Caption", row, "Random equipment", 26, new Vector2(0f, 0.5f), new Vector2(200, 0), new Vector2(260, 44), TextAnchor.MiddleLeft);
         return row.gameObject.AddComponent<Toggle>(t =>
         {
             t.graphic = check;

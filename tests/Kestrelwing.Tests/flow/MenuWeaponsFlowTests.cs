@@ -1,0 +1,96 @@
+using Kestrelwing.Content.Scenes;
+using Kestrelwing.Platform.Ads;
+using Kestrelwing.Platform.Analytics;
+using Kestrelwing.Testing;
+using Kestrelwing.Tests.ads;
+
+namespace Kestrelwing.Tests.flow;
+
+/// <summary>The weapons shop reached from the real menu scene, on a tall phone and on a wide desktop window.</summary>
+public class MenuWeaponsFlowTests
+{
+    private static HeadlessGame BootToMenu(int width, int height)
+    {
+        var game = new HeadlessGame(GameScenes.Create(beforeBoot: () =>
+        {
+            SimulatedAdNetwork.Settings = AdSteps.Instant;
+            AnalyticsSdk.Settings = new AnalyticsSdkSettings
+            {
+                DependencyCheckLatency = TimeSpan.Zero,
+                TokenLatency = TimeSpan.FromHours(1),
+                InboxPollInterval = TimeSpan.FromHours(1),
+            };
+        }), sceneIndex: GameScenes.Boot, screenWidth: width, screenHeight: height, dpi: 160f);
+        game.SettleUntil(() => SceneManager.GetActiveScene().buildIndex == GameScenes.Menu, "the menu");
+        game.Settle(2);
+        game.Click("AcceptButton");
+        game.Settle(2);
+        return game;
+    }
+
+    private static bool Up(string name) => GameObject.Find(name) is { activeInHierarchy: true };
+
+    private static void Press(HeadlessGame game, string name)
+    {
+        Assert.True(Up(name), name + " is not on screen");
+        game.Click(name);
+        game.Settle(1);
+    }
+
+    private static readonly string[] HouseAdverts = ["VantorBanner", "VantorBannerBack1", "VantorBannerBack2", "VantorTile"];
+
+    /// <summary>Every control shown on the weapons screen lies wholly on screen and clear of the house adverts.</summary>
+    private static void ControlsKeepClear(HeadlessGame game, string what)
+    {
+        var screen = new Rect(0f, 0f, Screen.width, Screen.height);
+        var adverts = HouseAdverts.Select(n => GameObject.Find(n)).Where(a => a is { activeInHierarchy: true })
+            .Select(a => (a!.name, rect: ((RectTransform)a.transform).screenRect)).ToList();
+        Assert.NotEmpty(adverts);
+        var shop = Object.FindObjectOfType<itemsMenu>()!;
+        foreach (var control in shop.GetComponentsInChildren<Selectable>())
+        {
+            var r = ((RectTransform)control.transform).screenRect;
+            Assert.True(r.xMin >= screen.xMin && r.yMin >= screen.yMin && r.xMax <= screen.xMax && r.yMax <= screen.yMax,
+                $"{what}: {control.name} {r} is not wholly on the {screen.width}x{screen.height} screen");
+            foreach (var (name, rect) in adverts)
+                Assert.False(r.Overlaps(rect), $"{what}: {control.name} {r} covers the house advert {name} {rect}");
+        }
+    }
+
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1280, 720)]
+    public void The_menus_weapons_button_opens_the_shop_whose_controls_all_work_and_ok_brings_the_menu_back(int width, int height)
+    {
+        using var game = BootToMenu(width, height);
+        var shop = Object.FindObjectOfType<itemsMenu>(includeInactive: true)!;
+
+        Press(game, "WeaponsButton");
+        Assert.True(Up("ItemsUI"));
+        Assert.False(Up("MenuScreen"));
+        Assert.True(Up("PrimaryTitle"));
+        ControlsKeepClear(game, "an owned weapon");
+
+        Press(game, "NextWeaponButton");
+        Assert.Equal(1, shop.prim);
+        Assert.True(Up("BuyButton"));
+        ControlsKeepClear(game, "a weapon to buy");
+        Press(game, "PrevWeaponButton");
+        Assert.Equal(0, shop.prim);
+
+        Press(game, "NextScreenButton");
+        Assert.True(Up("SecondaryTitle"));
+        Press(game, "NextScreenButton");
+        Assert.True(Up("MeleeTitle"));
+        ControlsKeepClear(game, "the last page");
+        Press(game, "PrevScreenButton");
+        Assert.True(Up("SecondaryTitle"));
+
+        Press(game, "RandomEquipToggle");
+        Press(game, "OkButton");
+        Assert.False(Up("ItemsUI"));
+        Assert.True(Up("MenuScreen"));
+        Assert.True(GameManager.randomEquip);
+        Assert.Equal(1, SettingsStore.GetInt("randomEquip"));
+    }
+}
