@@ -86,11 +86,13 @@ public static class MenuScene
         OfficerButton(buttons, "WomanButton", "Female officer", false, 165, menu.selectedWoman);
 
         // Rows of buttons as narrow as the garage's, so three fit across a tall screen.
-        SmallButton(buttons, "StoryButton", "Story", new Vector2(-240, 280), menu.clickStory, width: 220);
-        SmallButton(buttons, "WeaponsButton", "Weapons", new Vector2(0, 280), openWeapons, width: 220);
-        SmallButton(buttons, "CreditsButton", "Credits", new Vector2(240, 280), menu.Credits, Grey, width: 220);
-        SmallButton(buttons, "MoreGamesButton", "More games", new Vector2(-120, 200), menu.moregames, Grey, width: 220);
-        SmallButton(buttons, "RateButton", "Rate us", new Vector2(120, 200), menu.rateGame, Grey, width: 220);
+        // Three across, narrow enough to stay clear of the first menu's rectangle advert at the left of a wide screen.
+        const float width = 210, step = 224;
+        SmallButton(buttons, "StoryButton", "Story", new Vector2(-step, 280), menu.clickStory, width: width);
+        SmallButton(buttons, "WeaponsButton", "Weapons", new Vector2(0, 280), openWeapons, width: width);
+        SmallButton(buttons, "CreditsButton", "Credits", new Vector2(step, 280), menu.Credits, Grey, width: width);
+        SmallButton(buttons, "MoreGamesButton", "More games", new Vector2(-step / 2, 200), menu.moregames, Grey, width: width);
+        SmallButton(buttons, "RateButton", "Rate us", new Vector2(step / 2, 200), menu.rateGame, Grey, width: width);
         return buttons.gameObject;
     }
 
