@@ -95,6 +95,9 @@ public class CityDriveTests
 
         game.Click("SirenButton");
         Assert.True(car.GetComponent<carControl>()!.PLAYSIREN);
+        float height = car.transform.position.Y;
+        game.Click("ResetButton"); // the car spawn's reset: lifted and levelled where it stands
+        Assert.True(car.transform.position.Y > height + 0.8f, $"the reset left the car at {car.transform.position.Y}, from {height}");
 
         game.Click("PauseButton");
         game.Settle(1);
