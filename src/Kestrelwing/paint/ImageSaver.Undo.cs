@@ -5,25 +5,34 @@ namespace Kestrelwing;
 /// (<see cref="TexturePainter.actions"/>): the painter journals "paint" and "decal", these add "repaint" (the first
 /// repaint, which keeps the texture in <see cref="prevTexture"/>), "repaintColor" (later repaints, which push the
 /// colour they replace onto <see cref="prevColor"/>), "restoreTexture" and "restoreColor". Repaints and restores only
-/// hide the strokes and decals, so undoing them can show them again.
+/// hide the strokes and decals, so undoing them can show them again. Each of them also remembers the whole look it
+/// replaced (texture, colour and which strokes and decals were shown), and its undo puts exactly that back, so fills
+/// and restores taken in turn undo step by step to what the car showed before each one.
 /// </summary>
 public sealed partial class ImageSaver
 {
     public const string UndoLogPrefix = "UNDO ";
 
+    /// <summary>What the base quad showed before a fill or restore: its texture, its colour and the strokes and decals then shown.</summary>
+    private readonly record struct Look(Texture? texture, Color colour, GameObject[] shown);
+
+    /// <summary>The looks replaced by the fills and restores in the journal, oldest first.</summary>
+    private readonly List<Look> looks = [];
+
     /// <summary>Recolours the whole body with <see cref="SelectColor.col"/> and no texture.</summary>
     public void RepaintCar()
     {
         if (BaseMaterial is not { } quad) return;
+        var before = LookOf(quad);
         ShowStrokes(false);
         if (prevTexture is not null)
         {
             (prevColor ??= []).Add(quad.color);
-            Journal("repaintColor");
+            Journal("repaintColor", before);
         }
         else
         {
-            Journal("repaint");
+            Journal("repaint", before);
             prevTexture = quad.mainTexture;
         }
         quad.mainTexture = null;
@@ -37,18 +46,19 @@ public sealed partial class ImageSaver
         if (BaseMaterial is not { } quad) return;
         var skin = carN >= 0 && carN < clearimg.Length ? clearimg[carN] : null;
         if (ReferenceEquals(quad.mainTexture, skin)) return;
+        var before = LookOf(quad);
         if (quad.mainTexture is not null)
         {
             prevTexture2 = quad.mainTexture;
             quad.mainTexture = skin;
-            Journal("restoreTexture");
+            Journal("restoreTexture", before);
         }
         else
         {
             prevColor2 = quad.color;
             quad.mainTexture = skin;
             quad.color = Color.white;
-            Journal("restoreColor");
+            Journal("restoreColor", before);
         }
         ShowStrokes(false);
         enablReset();
@@ -65,6 +75,22 @@ public sealed partial class ImageSaver
         Debug.Log(UndoLogPrefix + last);
 
         var quad = BaseMaterial;
+        if (last is "repaint" or "repaintColor" or "restoreTexture" or "restoreColor" && looks.Count > 0)
+        {
+            var before = looks[^1];
+            looks.RemoveAt(looks.Count - 1);
+            if (last == "repaint") prevTexture = null;
+            if (last == "repaintColor" && prevColor is { Count: > 0 }) prevColor.RemoveAt(prevColor.Count - 1);
+            if (quad is not null)
+            {
+                quad.mainTexture = before.texture;
+                quad.color = before.colour;
+            }
+            foreach (var item in before.shown) SetShown(item, true);
+            painter.RemAction();
+            return;
+        }
+
         switch (last)
         {
             case "paint":
@@ -109,9 +135,16 @@ public sealed partial class ImageSaver
         painter.RemAction();
     }
 
-    private void Journal(string entry)
+    private Look LookOf(Material quad) =>
+        new(quad.mainTexture, quad.color,
+            [.. (painter.IsAlive() ? (painter!.paintGroups ?? []).Concat(painter.decalGroups ?? []) : []).Where(g => g.IsAlive() && g.activeSelf)]);
+
+    /// <summary>Journals a fill or restore with the look it replaced.</summary>
+    private void Journal(string entry, Look before)
     {
-        if (painter.IsAlive()) painter!.AddAction(entry);
+        if (!painter.IsAlive()) return;
+        painter!.AddAction(entry);
+        looks.Add(before);
     }
 
     private void ShowStrokes(bool shown)

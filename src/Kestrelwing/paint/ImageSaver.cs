@@ -98,6 +98,7 @@ public sealed partial class ImageSaver : Behaviour
     {
         prevColor = null;
         prevTexture = null;
+        looks.Clear();
         if (painter.IsAlive())
         {
             painter!.decalGroups = null;

@@ -108,6 +108,53 @@ public class ImageSaverUndoTests
     }
 
     [Fact]
+    public void Every_undo_of_a_fill_or_restore_gives_back_the_look_the_car_had_just_before_it()
+    {
+        using var studio = new PaintStudio();
+        var (saver, quad, journal) = (studio.Saver, studio.Quad, studio.Painter.actions);
+        var car = studio.Screen(PaintStudio.SideFront);
+        studio.Game.Click("SaveButton");
+        var saved = quad.mainTexture;
+        var skin = saver.clearimg[0];
+        studio.Game.RunSeconds(0.2f);
+
+        studio.Stroke(car, car);
+        var first = studio.Painter.paintGroups![0];
+        saver.RestoreDefeault(); // over the saved paint: hides the first stroke
+        studio.Stroke(car, car);
+        var second = studio.Painter.paintGroups![1];
+        SelectColor.col = Blue;
+        saver.RepaintCar();
+        saver.RestoreDefeault(); // over the flat blue
+        SelectColor.col = Green;
+        saver.RepaintCar(); // over the default texture, not over a flat colour
+        saver.RestoreDefeault();
+        Assert.Equal(["paint", "restoreTexture", "paint", "repaint", "restoreColor", "repaintColor", "restoreColor"], journal);
+
+        // Each step: the entry undone, then the texture, colour and strokes shown after it.
+        (string entry, Texture? texture, Color colour, bool firstShown, bool secondShown)[] steps =
+        [
+            ("restoreColor", null, Green, false, false),
+            ("repaintColor", skin, Color.white, false, false),
+            ("restoreColor", null, Blue, false, false),
+            ("repaint", skin, Color.white, false, true),
+            ("paint", skin, Color.white, false, false),
+            ("restoreTexture", saved, Color.white, true, false),
+        ];
+        foreach (var (entry, texture, colour, firstShown, secondShown) in steps)
+        {
+            Assert.Equal(entry, journal[^1]);
+            saver.clean();
+            studio.Game.Frame(); // an undone stroke is gone by the end of the frame
+            Assert.True(ReferenceEquals(texture, quad.mainTexture), $"after undoing {entry} the base quad shows {quad.mainTexture?.name ?? "no texture"}");
+            Assert.True(colour == quad.color, $"after undoing {entry} the colour is {quad.color}");
+            Assert.True(firstShown == (first.IsAlive() && first.activeSelf), $"after undoing {entry}: first stroke shown");
+            Assert.True(secondShown == (second.IsAlive() && second.activeSelf), $"after undoing {entry}: second stroke shown");
+        }
+        Assert.Equal(["paint"], journal);
+    }
+
+    [Fact]
     public void The_undo_button_takes_back_decals_and_strokes_last_first_and_hides_with_the_last_entry()
     {
         using var studio = new PaintStudio();
