@@ -18,7 +18,9 @@ public class CityDriveTests
     private static bool Up(string name) => GameObject.Find(name) is { activeInHierarchy: true };
 
     /// <summary>The menu on a phone held upright, or on a desktop window (where the banners leave the pause panel's middle free).</summary>
-    private static HeadlessGame ToTheMenu(bool phone)
+    private static HeadlessGame ToTheMenu(bool phone) => phone ? ToTheMenu(1080, 1920, 480f) : ToTheMenu(1920, 1080, 160f);
+
+    private static HeadlessGame ToTheMenu(int width, int height, float dpi)
     {
         var game = new HeadlessGame(GameScenes.Create(beforeBoot: () =>
         {
@@ -30,7 +32,7 @@ public class CityDriveTests
                 InboxPollInterval = TimeSpan.FromHours(1),
             };
         }), sceneIndex: GameScenes.Boot,
-            screenWidth: phone ? 1080 : 1920, screenHeight: phone ? 1920 : 1080, dpi: phone ? 480f : 160f);
+            screenWidth: width, screenHeight: height, dpi: dpi);
         game.SettleUntil(() => Active == GameScenes.Menu, "the menu");
         game.Settle(2);
         game.Click("AcceptButton");
@@ -65,6 +67,27 @@ public class CityDriveTests
         Assert.Equal(AdSize.SmartBanner, Ads.bannerInMemorySize);
         Assert.True(Ads.adMobBanner!.IsOnScreen);
         Assert.True(BannerBounds().y > Screen.height / 2f / (Screen.dpi / 160f), "the banner sits at the bottom");
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 96f)]
+    [InlineData(1920, 1080, 480f)] // a phone on its side: the banner takes far more of the screen
+    public void The_driving_controls_keep_above_the_banner_at_the_bottom(int width, int height, float dpi)
+    {
+        using var game = ToTheMenu(width, height, dpi);
+        SceneManager.LoadScene(GameScenes.Gameplay);
+        game.SettleUntil(() => Active == GameScenes.Gameplay, "the city");
+        game.Settle(20);
+
+        float bannerTop = KeepAboveBottomBanner.BannerHeightAtBottom();
+        Assert.True(bannerTop > 0f, "the drive shows its banner at the bottom");
+        var buttons = GameObject.Find("ControlsArea")!.GetComponentsInChildren<Button>();
+        Assert.Contains(buttons, b => b.name == "Left Button");
+        foreach (var button in buttons)
+        {
+            var rect = ((RectTransform)button.transform).screenRect;
+            Assert.True(rect.y >= bannerTop - 0.5f, $"{button.name} reaches down to {rect.y}, under the banner's top at {bannerTop}");
+        }
     }
 
     [Fact]

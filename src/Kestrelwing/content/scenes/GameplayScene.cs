@@ -31,11 +31,25 @@ public static class GameplayScene
         var spawner = PlayerSpawnBuilder.Add(start, cam: null, menu, fuel, controls);
         spawner.onSpawned = car => FitSpawnedCar(car, chase);
         SteeringSchemeBuilder.Add(controls, steering);
+        KeepAboveBanner(controls);
 
         Water(menu);
         Gems(menu);
         RatePromptBuilder.Add(menu.allUI!);
         CityTraffic.Build(chase.transform);
+    }
+
+    /// <summary>Gathers the built driving controls into one area that keeps above the drive's banner at the bottom.</summary>
+    private static void KeepAboveBanner(GameObject controls)
+    {
+        var parts = controls.transform.Children.ToList();
+        var area = SceneUi.Fill("ControlsArea", controls.transform);
+        foreach (var part in parts) part.SetParent(area, false);
+        controls.AddComponent<KeepAboveBottomBanner>(k =>
+        {
+            k.area = area;
+            k.canvas = controls.GetComponent<Canvas>();
+        });
     }
 
     /// <summary>What the city asks of the car once it is spawned: the chase camera on it, traffic's horn, and the hazards' hooks.</summary>
