@@ -20,4 +20,10 @@ public sealed class BackendOptions
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 
     public ServiceFaults Faults { get; init; } = new();
+
+    /// <summary>
+    /// Whether the server stops itself on Ctrl+C and SIGTERM, as a server running on its own should. One embedded in the
+    /// game leaves the process's signals to the game, which quits (and stops the server) cleanly.
+    /// </summary>
+    public bool OwnsProcessSignals { get; init; } = true;
 }

@@ -51,6 +51,7 @@ public sealed class BackendServer : IAsyncDisposable, IDisposable
         builder.Logging.ClearProviders();
         if (logging is not null) logging(builder.Logging);
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(1));
+        if (!options.OwnsProcessSignals) builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;

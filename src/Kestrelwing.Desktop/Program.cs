@@ -43,6 +43,7 @@ public static class Program
         options = options.ForScene(scene, isGameScene: buildList.IndexOf(GameScenes.Names[0]) >= 0, Application.DefaultDataPath());
 
         using var log = DesktopLog.Open(DesktopLog.Folder(options.DataDir, Environment.GetEnvironmentVariable), Console.Out);
+        using var signals = QuitOnSignal.Install(Console.Out);
         using var services = DesktopServices.Start(options, Console.Out);
         Kestrelwing.Platform.Bridge.JavaBridge.Current = Kestrelwing.Platform.Bridge.DesktopJavaBridge.ForThisMachine();
 
@@ -97,7 +98,15 @@ public static class Program
         const float step = 1f / 60f;
         int frames = options.QuitAfter is { } s ? Math.Max(1, (int)Math.Ceiling(s / step)) : options.Frames;
         int ran = 0;
-        for (; ran < frames && !Application.quitRequested; ran++) host.Step(step);
+        // With --fps a headless run keeps to that many frames a second of wall time (a server, a soak test); otherwise it runs flat out.
+        var clock = Stopwatch.StartNew();
+        double frameSeconds = options.TargetFrameRate is > 0 and var fps ? 1.0 / fps : 0;
+        for (; ran < frames && !Application.quitRequested; ran++)
+        {
+            host.Step(step);
+            double ahead = (ran + 1) * frameSeconds - clock.Elapsed.TotalSeconds;
+            if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+        }
         host.Quit();
         Console.WriteLine($"ran {ran} frames headless; {host.Timings.Total:0.000} ms in the last frame");
         return 0;

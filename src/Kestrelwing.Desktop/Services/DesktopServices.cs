@@ -54,7 +54,7 @@ public sealed class DesktopServices : IDisposable
     {
         try
         {
-            var server = BackendServer.Start(new BackendOptions { Port = 0, ValidationKey = settings.ValidationKey });
+            var server = BackendServer.Start(new BackendOptions { Port = 0, ValidationKey = settings.ValidationKey, OwnsProcessSignals = false });
             return new DesktopServices(settings.WithBackend(server.BaseAddress, server.CertificateFingerprint), server);
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or System.Security.Cryptography.CryptographicException

@@ -53,7 +53,14 @@ public static class Application
     public static event Action? quitting;
 
     /// <summary>True once <see cref="Quit"/> has been asked for; the host ends its loop.</summary>
-    public static bool quitRequested { get; private set; }
+    public static bool quitRequested
+    {
+        get => quitAsked;
+        private set => quitAsked = value;
+    }
+
+    // A quit may be asked for from another thread (the desktop host's signal handler).
+    private static volatile bool quitAsked;
 
     public static void SetPersistentDataPath(string? path) => persistentDataPathOverride = path is null ? null : Path.GetFullPath(path);
 
@@ -74,6 +81,7 @@ public static class Application
         return true;
     }
 
+    /// <summary>Asks the host to end its frame loop; safe to call from any thread.</summary>
     public static void Quit() => quitRequested = true;
 
     internal static void RaiseFocus(bool focused)
