@@ -42,7 +42,7 @@ public static class PaintStrokeRunner
             Input.next.mouseButtons[0] = true;
             var frame = new Stopwatch();
             var slowest = new List<double>();
-            double worstInBlock = 0, sumInBlock = 0;
+            double worstInBlock = 0, sumInBlock = 0, composeInBlock = 0;
             int framesInBlock = 0, frames = 0, nextReport = 1000;
             while (Stamps(painter) < target)
             {
@@ -50,9 +50,11 @@ public static class PaintStrokeRunner
                 Input.next.mousePosition = Vector2.Lerp(front, back, t <= 1f ? t : 2f - t);
                 frame.Restart();
                 host.Step(Step);
+                double stepped = frame.Elapsed.TotalMilliseconds;
                 // The window's backend reads the canvas every frame to show it on the car, which composes it anew.
                 painter.canvasCam!.Render();
                 frame.Stop();
+                composeInBlock += frame.Elapsed.TotalMilliseconds - stepped;
                 frames++;
                 double ms = frame.Elapsed.TotalMilliseconds;
                 worstInBlock = Math.Max(worstInBlock, ms);
@@ -60,9 +62,9 @@ public static class PaintStrokeRunner
                 framesInBlock++;
                 if (Stamps(painter) >= nextReport || Stamps(painter) >= target)
                 {
-                    Console.WriteLine($"{Stamps(painter),6} stamps: frame mean {sumInBlock / framesInBlock:0.00} ms, slowest {worstInBlock:0.00} ms");
+                    Console.WriteLine($"{Stamps(painter),6} stamps: frame mean {sumInBlock / framesInBlock:0.00} ms (canvas {composeInBlock / framesInBlock:0.00} ms), slowest {worstInBlock:0.00} ms");
                     slowest.Add(sumInBlock / framesInBlock);
-                    worstInBlock = sumInBlock = 0;
+                    worstInBlock = sumInBlock = composeInBlock = 0;
                     framesInBlock = 0;
                     nextReport += 1000;
                 }

@@ -10,7 +10,29 @@ namespace Kestrelwing.Engine;
 /// </summary>
 internal static class CpuCompositor
 {
-    private static readonly List<Renderer> Order = [];
+    private static DrawKey[] keys = [];
+    private static DrawSignature[] signatures = [];
+
+    /// <summary>Off, every compose draws every renderer: what the cached composes are checked against.</summary>
+    internal static bool reuseUnchangedPrefix = true;
+
+    /// <summary>How many renderers the last compose took from the picture of the one before instead of drawing them.</summary>
+    internal static int lastReused;
+
+    /// <summary>What the drawing order compares, taken once per renderer before the sort rather than at every comparison.</summary>
+    private readonly record struct DrawKey(int queue, int sortingOrder, float depth, long serial, Renderer renderer) : IComparable<DrawKey>
+    {
+        public int CompareTo(DrawKey other)
+        {
+            int c = queue.CompareTo(other.queue);
+            if (c != 0) return c;
+            c = sortingOrder.CompareTo(other.sortingOrder);
+            if (c != 0) return c;
+            // Farther first; measured from the world origin so tiny depth steps near the origin stay distinct.
+            c = other.depth.CompareTo(depth);
+            return c != 0 ? c : serial.CompareTo(other.serial);
+        }
+    }
 
     public static void Compose(Camera camera, RenderTexture target)
     {
@@ -18,17 +40,49 @@ internal static class CpuCompositor
         int tw = target.width, th = target.height;
         var pr = camera.pixelRect;
         var clipToPixel = new Viewport(pr);
-        if (camera.clearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox)
-            Fill(pixels, tw, th, pr, camera.backgroundColor);
-
+        bool clears = camera.clearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox;
         var viewProj = camera.worldToCameraMatrix * camera.projectionMatrix;
         var forward = camera.transform.forward;
-        Order.Clear();
-        Order.AddRange(camera.visibleRenderers);
-        Order.Sort((a, b) => CompareDrawOrder(a, b, forward));
-        var raster = new Raster(pixels, tw, th, pr);
-        foreach (var r in Order)
+        int count = camera.visibleRenderers.Count;
+        if (keys.Length < count) keys = new DrawKey[Math.Max(count, keys.Length * 2)];
+        for (int i = 0; i < count; i++)
         {
+            var r = camera.visibleRenderers[i];
+            keys[i] = new DrawKey(QueueOf(r), r.sortingOrder, Vector3.Dot(r.bounds.center, forward), r.serial, r);
+        }
+        Array.Sort(keys, 0, count);
+
+        // A camera that does not clear draws over whatever was there, so only a clearing one can start from a snapshot.
+        var cache = clears && reuseUnchangedPrefix ? target.composite ??= new CompositeCache() : null;
+        int start = 0, snapAt = -1;
+        if (cache is not null)
+        {
+            if (signatures.Length < count) signatures = new DrawSignature[Math.Max(count, signatures.Length * 2)];
+            for (int i = 0; i < count; i++) signatures[i] = DrawSignature.Of(keys[i].renderer, keys[i].queue);
+            var now = signatures.AsSpan(0, count);
+            var canvas = new CanvasSignature(viewProj, pr, camera.backgroundColor, tw, th);
+            if (canvas != cache.canvas) cache.Forget();
+            int stable = cache.StablePrefix(now);
+            // The last renderer is left out of the next picture: it is the one that moves most (a cursor, the newest stroke).
+            snapAt = Math.Min(stable, count - 1);
+            if (cache.snapshotCount >= 0 && cache.snapshotCount <= stable)
+            {
+                cache.snapshot.AsSpan().CopyTo(pixels);
+                start = cache.snapshotCount;
+            }
+            else cache.Forget(); // it shows renderers that have changed since
+            cache.Remember(now);
+            cache.canvas = canvas;
+        }
+        if (start == 0 && clears) Fill(pixels, tw, th, pr, camera.backgroundColor);
+        lastReused = start;
+
+        var raster = new Raster(pixels, tw, th, pr);
+        for (int i = start; i < count; i++)
+        {
+            // The picture of the renderers unchanged since last time, for the next compose to start from.
+            if (i == snapAt && snapAt > start) cache!.TakeSnapshot(pixels, snapAt);
+            var r = keys[i].renderer;
             var m = r.DrawMatrix * viewProj;
             switch (r)
             {
@@ -43,23 +97,13 @@ internal static class CpuCompositor
                     break;
             }
         }
-        Order.Clear();
+        Array.Clear(keys, 0, count); // no renderer is kept alive by the last frame's order
+        Array.Clear(signatures, 0, count);
         target.MarkComposed();
     }
 
     internal static int QueueOf(Renderer r) =>
         r.MaterialSpan.Length > 0 && r.MaterialSpan[0] is { } m ? m.renderQueue : r is SpriteRenderer ? 3000 : 2000;
-
-    internal static int CompareDrawOrder(Renderer a, Renderer b, Vector3 forward)
-    {
-        int c = QueueOf(a).CompareTo(QueueOf(b));
-        if (c != 0) return c;
-        c = a.sortingOrder.CompareTo(b.sortingOrder);
-        if (c != 0) return c;
-        // Farther first; measured from the world origin so tiny depth steps near the origin stay distinct.
-        c = Vector3.Dot(b.bounds.center, forward).CompareTo(Vector3.Dot(a.bounds.center, forward));
-        return c != 0 ? c : a.serial.CompareTo(b.serial);
-    }
 
     private static void Fill(Color32[] pixels, int tw, int th, Rect pr, Color colour)
     {
@@ -84,8 +128,7 @@ internal static class CpuCompositor
         var c = vp.ToPixel(new Vector3(max.X, max.Y, 0), m);
         var d = vp.ToPixel(new Vector3(max.X, min.Y, 0), m);
         var sampler = new Sampler(tex, Vector2.One, Vector2.Zero);
-        raster.Triangle(a, b, c, new(u0, v0), new(u0, v1), new(u1, v1), sampler, tint, blend: true);
-        raster.Triangle(a, c, d, new(u0, v0), new(u1, v1), new(u1, v0), sampler, tint, blend: true);
+        raster.Quad(a, b, c, d, new(u0, v0), new(u0, v1), new(u1, v1), new(u1, v0), sampler, tint, blend: true);
     }
 
     private static void DrawMesh(in Raster raster, Mesh mesh, ReadOnlySpan<Material?> materials, in Matrix4x4 m, in Viewport vp)
@@ -123,6 +166,8 @@ internal static class CpuCompositor
 
     private readonly struct Sampler
     {
+        private static readonly Color32 White = Color.white;
+
         private readonly Color32[]? texels;
         private readonly int w, h;
         private readonly Vector2 scale, offset;
@@ -139,9 +184,9 @@ internal static class CpuCompositor
             this.offset = offset;
         }
 
-        public Color Sample(float u, float v)
+        public Color32 Sample(float u, float v)
         {
-            if (texels is null) return Color.white;
+            if (texels is null) return White;
             u = u * scale.X + offset.X;
             v = v * scale.Y + offset.Y;
             int x = Math.Clamp((int)MathF.Floor(u * w), 0, w - 1);
@@ -150,45 +195,94 @@ internal static class CpuCompositor
         }
     }
 
+    /// <summary>A triangle in target pixels, with its signed area worked out once for the coverage test.</summary>
+    private readonly struct Tri
+    {
+        private readonly Vector2 a, b, c;
+        private readonly float area, inv;
+
+        public Tri(Vector2 a, Vector2 b, Vector2 c)
+        {
+            (this.a, this.b, this.c) = (a, b, c);
+            area = Edge(a, b, c);
+            inv = 1f / area;
+        }
+
+        public bool IsEmpty => MathF.Abs(area) < 1e-9f;
+
+        /// <summary>Whether the pixel centre <paramref name="p"/> is inside, with its barycentric weights.</summary>
+        public bool Covers(Vector2 p, out float w0, out float w1, out float w2)
+        {
+            w0 = Edge(b, c, p) * inv;
+            w1 = Edge(c, a, p) * inv;
+            w2 = Edge(a, b, p) * inv;
+            // Pixel centres exactly on an edge belong to one side only, so two triangles sharing it do not overlap.
+            return Side(w0, b, c) && Side(w1, c, a) && Side(w2, a, b);
+        }
+
+        private bool Side(float w, Vector2 e0, Vector2 e1)
+        {
+            if (w > 0f) return true;
+            if (w < 0f) return false;
+            // Top-left rule, written for either winding.
+            var d = (e1 - e0) * MathF.Sign(area);
+            return d.Y > 0f || (d.Y == 0f && d.X < 0f);
+        }
+
+        public static float Edge(Vector2 a, Vector2 b, Vector2 p) => (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
+    }
+
     private readonly ref struct Raster(Color32[] pixels, int width, int height, Rect clip)
     {
         private readonly Color32[] pixels = pixels;
 
         public void Triangle(Vector2 a, Vector2 b, Vector2 c, Vector2 ua, Vector2 ub, Vector2 uc, in Sampler sampler, Color tint, bool blend)
         {
-            float area = Edge(a, b, c);
-            if (MathF.Abs(area) < 1e-9f) return;
-            int x0 = Math.Max((int)MathF.Floor(MathF.Min(a.X, MathF.Min(b.X, c.X))), Math.Max(0, (int)clip.xMin));
-            int x1 = Math.Min((int)MathF.Ceiling(MathF.Max(a.X, MathF.Max(b.X, c.X))), Math.Min(width, (int)MathF.Ceiling(clip.xMax)));
-            int y0 = Math.Max((int)MathF.Floor(MathF.Min(a.Y, MathF.Min(b.Y, c.Y))), Math.Max(0, (int)clip.yMin));
-            int y1 = Math.Min((int)MathF.Ceiling(MathF.Max(a.Y, MathF.Max(b.Y, c.Y))), Math.Min(height, (int)MathF.Ceiling(clip.yMax)));
-            float inv = 1f / area;
+            var t = new Tri(a, b, c);
+            if (t.IsEmpty) return;
+            var (x0, x1, y0, y1) = Box(MathF.Min(a.X, MathF.Min(b.X, c.X)), MathF.Max(a.X, MathF.Max(b.X, c.X)),
+                MathF.Min(a.Y, MathF.Min(b.Y, c.Y)), MathF.Max(a.Y, MathF.Max(b.Y, c.Y)));
             for (int y = y0; y < y1; y++)
-            {
-                for (int x = x0; x < x1; x++)
-                {
-                    var p = new Vector2(x + 0.5f, y + 0.5f);
-                    float w0 = Edge(b, c, p) * inv, w1 = Edge(c, a, p) * inv, w2 = Edge(a, b, p) * inv;
-                    // Pixel centres exactly on an edge belong to one side only, so two triangles sharing it do not overlap.
-                    if (!Covers(w0, b, c) || !Covers(w1, c, a) || !Covers(w2, a, b)) continue;
-                    var uv = ua * w0 + ub * w1 + uc * w2;
-                    var src = sampler.Sample(uv.X, uv.Y) * tint;
-                    ref var dst = ref pixels[y * width + x];
-                    dst = blend ? Blend(src, dst) : Opaque(src);
-                }
-            }
+            for (int x = x0; x < x1; x++)
+                if (t.Covers(new Vector2(x + 0.5f, y + 0.5f), out float w0, out float w1, out float w2))
+                    Shade(x, y, ua * w0 + ub * w1 + uc * w2, sampler, tint, blend);
+        }
 
-            bool Covers(float w, Vector2 e0, Vector2 e1)
+        /// <summary>
+        /// The quad of triangles (a, b, c) and (a, c, d), walked over once. A sprite's quad reaches the target through an
+        /// orthographic camera, so it stays a parallelogram: a pixel is in one of its triangles at most.
+        /// </summary>
+        public void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Vector2 ua, Vector2 ub, Vector2 uc, Vector2 ud, in Sampler sampler,
+            Color tint, bool blend)
+        {
+            var t1 = new Tri(a, b, c);
+            var t2 = new Tri(a, c, d);
+            bool has1 = !t1.IsEmpty, has2 = !t2.IsEmpty;
+            if (!has1 && !has2) return;
+            var (x0, x1, y0, y1) = Box(MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)),
+                MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
+            for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
             {
-                if (w > 0f) return true;
-                if (w < 0f) return false;
-                // Top-left rule, written for either winding.
-                var d = (e1 - e0) * MathF.Sign(area);
-                return d.Y > 0f || (d.Y == 0f && d.X < 0f);
+                var p = new Vector2(x + 0.5f, y + 0.5f);
+                if (has1 && t1.Covers(p, out float w0, out float w1, out float w2)) Shade(x, y, ua * w0 + ub * w1 + uc * w2, sampler, tint, blend);
+                else if (has2 && t2.Covers(p, out w0, out w1, out w2)) Shade(x, y, ua * w0 + uc * w1 + ud * w2, sampler, tint, blend);
             }
         }
 
-        private static float Edge(Vector2 a, Vector2 b, Vector2 p) => (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
+        /// <summary>The pixels a shape spanning these extents can touch, within the target and the camera's rectangle.</summary>
+        private (int x0, int x1, int y0, int y1) Box(float minX, float maxX, float minY, float maxY) =>
+            (Math.Max((int)MathF.Floor(minX), Math.Max(0, (int)clip.xMin)), Math.Min((int)MathF.Ceiling(maxX), Math.Min(width, (int)MathF.Ceiling(clip.xMax))),
+             Math.Max((int)MathF.Floor(minY), Math.Max(0, (int)clip.yMin)), Math.Min((int)MathF.Ceiling(maxY), Math.Min(height, (int)MathF.Ceiling(clip.yMax))));
+
+        private void Shade(int x, int y, Vector2 uv, in Sampler sampler, Color tint, bool blend)
+        {
+            var texel = sampler.Sample(uv.X, uv.Y);
+            if (blend && texel.a == 0) return; // blends to what is there already
+            var src = (Color)texel * tint;
+            ref var dst = ref pixels[y * width + x];
+            dst = blend ? Blend(src, dst) : Opaque(src);
+        }
 
         private static Color32 Opaque(Color c) => new Color(c.r, c.g, c.b, 1f);
 

@@ -11,6 +11,7 @@ public sealed class RenderTexture : Texture
     [NonSerialized] private Color32[]? pixels;
     [NonSerialized] internal int composedFrame = -1;
     [NonSerialized] internal Camera? lastCamera;
+    [NonSerialized] internal CompositeCache? composite;
 
     public RenderTexture(int width, int height, int depth = 24)
     {

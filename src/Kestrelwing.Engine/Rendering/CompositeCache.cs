@@ -1,0 +1,74 @@
+using System.Numerics;
+
+namespace Kestrelwing.Engine;
+
+/// <summary>
+/// Everything a renderer's drawing into a canvas depends on. Two equal signatures draw the same pixels over the same
+/// pixels, so a canvas whose first renderers in drawing order are unchanged can start from the picture they left.
+/// </summary>
+internal readonly record struct DrawSignature(
+    Renderer renderer, uint pose, object? shape, int shapeVersion, int queue, int sortingOrder,
+    Material? material, int materialVersion, Vector2 textureScale, Vector2 textureOffset, bool transparent,
+    Texture? texture, int textureVersion, Color colour, bool flipX, bool flipY)
+{
+    private static int unique;
+
+    public static DrawSignature Of(Renderer r, int queue)
+    {
+        var materials = r.MaterialSpan;
+        var material = materials.Length > 0 ? materials[0] : null;
+        // What is not followed here — several materials, a pose from animated bones — makes a signature no other equals.
+        int materialVersion = materials.Length > 1 || r is SkinnedMeshRenderer ? Interlocked.Increment(ref unique) : material?.contentVersion ?? 0;
+        var (shape, shapeVersion, texture, colour, flipX, flipY) = r switch
+        {
+            SpriteRenderer s => ((object?)s.sprite, 0, s.sprite?.texture as Texture, s.color, s.flipX, s.flipY),
+            MeshRenderer m => (m.Mesh, m.Mesh?.contentVersion ?? 0, material?.mainTexture, Color.white, false, false),
+            _ => (null, 0, material?.mainTexture, Color.white, false, false),
+        };
+        return new DrawSignature(r, r.transform.poseVersion, shape, shapeVersion, queue, r.sortingOrder,
+            material, materialVersion, material?.mainTextureScale ?? Vector2.One, material?.mainTextureOffset ?? Vector2.Zero,
+            material?.isTransparent ?? false, texture, texture?.contentVersion ?? 0, colour, flipX, flipY);
+    }
+}
+
+/// <summary>What a canvas camera's view of its target depends on, apart from the renderers.</summary>
+internal readonly record struct CanvasSignature(Matrix4x4 viewProjection, Rect pixelRect, Color background, int width, int height);
+
+/// <summary>
+/// A canvas's picture after its first <see cref="snapshotCount"/> renderers in drawing order, and the signatures of the
+/// renderers it drew last time: while a canvas only gains strokes or moves its last few sprites, each compose draws
+/// just those over the picture the unchanged ones left, instead of every sprite again.
+/// </summary>
+internal sealed class CompositeCache
+{
+    public DrawSignature[] previous = [];
+    public int previousCount;
+    public Color32[] snapshot = [];
+    public int snapshotCount = -1;
+    public CanvasSignature canvas;
+
+    /// <summary>How many of the first renderers of <paramref name="now"/> are unchanged since the last compose.</summary>
+    public int StablePrefix(ReadOnlySpan<DrawSignature> now)
+    {
+        int n = Math.Min(now.Length, previousCount), i = 0;
+        while (i < n && now[i] == previous[i]) i++;
+        return i;
+    }
+
+    public void Remember(ReadOnlySpan<DrawSignature> now)
+    {
+        if (previous.Length < now.Length) previous = new DrawSignature[Math.Max(now.Length, previous.Length * 2)];
+        else Array.Clear(previous, now.Length, previousCount > now.Length ? previousCount - now.Length : 0);
+        now.CopyTo(previous);
+        previousCount = now.Length;
+    }
+
+    public void TakeSnapshot(Color32[] pixels, int count)
+    {
+        if (snapshot.Length != pixels.Length) snapshot = new Color32[pixels.Length];
+        pixels.AsSpan().CopyTo(snapshot);
+        snapshotCount = count;
+    }
+
+    public void Forget() => snapshotCount = -1;
+}
