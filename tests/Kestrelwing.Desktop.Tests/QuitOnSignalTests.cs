@@ -4,11 +4,12 @@ namespace Kestrelwing.Desktop.Tests;
 
 public class QuitOnSignalTests
 {
-    [Theory]
-    [InlineData("TERM")]
-    [InlineData("INT")]
-    public void A_stop_signal_ends_the_game_cleanly_with_its_own_backend_running(string signal)
+    // SIGTERM, as a session ending or a service manager sends it. (Ctrl+C takes the same path, but a process started in
+    // the background by a shell without job control inherits SIGINT ignored, as CI starts it; so it is not tested here.)
+    [Fact]
+    public void A_stop_signal_ends_the_game_cleanly_with_its_own_backend_running()
     {
+        const string signal = "TERM";
         string data = Path.Combine(Path.GetTempPath(), "kestrelwing-signal-" + Guid.NewGuid().ToString("N"));
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         // Nearly an hour of frames at 30 a second: only the signal can end this run in time.
