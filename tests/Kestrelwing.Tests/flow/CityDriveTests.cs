@@ -137,6 +137,56 @@ public class CityDriveTests
     }
 
     [Fact]
+    public void The_camera_button_and_C_go_round_the_three_views_and_R_resets_the_car_only_while_the_drive_runs()
+    {
+        using var game = IntoTheCity();
+        var car = GameObject.FindWithTag("Player")!;
+        var chase = Object.FindObjectOfType<CameraMove>()!;
+        var eye = Camera.main!.transform;
+
+        game.Click("CameraButton");
+        game.Settle(1);
+        Assert.Equal(1, chase.ModeAngle);
+        Assert.True(Vector3.Distance(car.transform.Find(PlayerCars.SeatName)!.position, eye.position) < 0.05f, "the second view is the driver's seat");
+        game.Tap(KeyCode.C);
+        Assert.Equal(2, chase.ModeAngle);
+        game.Tap(KeyCode.C);
+        Assert.Equal(0, chase.ModeAngle);
+
+        float height = car.transform.position.Y;
+        game.Tap(KeyCode.R);
+        Assert.True(car.transform.position.Y > height + 0.8f, $"R left the car at {car.transform.position.Y}, from {height}");
+
+        game.Settle((int)(PlayerSpawnBuilder.ResetCoolDown * 60) + 120);
+        game.Click("PauseButton");
+        game.Settle(1);
+        height = car.transform.position.Y;
+        game.Tap(KeyCode.R);
+        game.Tap(KeyCode.C);
+        Assert.Equal(height, car.transform.position.Y);
+        Assert.Equal(0, chase.ModeAngle);
+    }
+
+    [Fact]
+    public void A_car_driven_out_past_the_grass_comes_back_in_on_the_far_side_with_the_camera_behind_it()
+    {
+        using var game = IntoTheCity();
+        var car = GameObject.FindWithTag("Player")!;
+        var body = car.GetComponent<Rigidbody>()!;
+        var eye = Camera.main!.transform;
+        body.position = new Vector3(GameplayScene.WrapRange + 2f, 0.5f, 30f);
+        body.velocity = new Vector3(6f, 0f, 0f);
+        game.Settle(2);
+
+        var p = car.transform.position;
+        Assert.True(p.X < -GameplayScene.WrapRange + 1f && p.Z < -20f, $"the car is at {p}");
+        game.Settle(30);
+        Assert.True(car.transform.position.X < -GameplayScene.WrapRange + 6f, $"the car went back out to {car.transform.position}");
+        Assert.True(Vector3.Distance(eye.position, car.transform.position) < GameplayScene.ChaseDistance * 2f, $"the camera stayed at {eye.position}");
+        Assert.True(car.transform.position.Y > -1f, $"the car fell off the world to {car.transform.position}");
+    }
+
+    [Fact]
     public void While_the_rate_prompt_is_open_the_back_key_and_the_pause_button_leave_the_drive_held_by_it()
     {
         using var game = IntoTheCity();

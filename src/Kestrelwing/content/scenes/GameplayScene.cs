@@ -6,12 +6,16 @@ namespace Kestrelwing.Content.Scenes;
 
 /// <summary>
 /// Build index 2, the drive: the city with its traffic and gems, the chosen car (spawned by <see cref="SelectCar"/> in its
-/// stored paint) on its touch controls with reset, siren, nitro and the steering scheme, the chase camera, the fuel
-/// gauge, the pause menu and the rate prompt.
+/// stored paint) on its touch controls with reset, siren, nitro and the steering scheme, the chase camera with its view
+/// button, the fuel gauge, the pause menu and the rate prompt. Past the grass round the city the car comes back in on
+/// the far side.
 /// </summary>
 public static class GameplayScene
 {
     public const float ChaseDistance = 7.5f, FarClip = 700f;
+    /// <summary>How far out along either axis the car may go before it comes back in on the far side: on the grass round the city, short of its edge.</summary>
+    public const float WrapRange = CityLayout.HalfSize + 80f;
+    public const int CameraViews = 3;
     public static readonly Color Sky = new(0.55f, 0.7f, 0.9f);
 
     public static void Build()
@@ -29,8 +33,15 @@ public static class GameplayScene
         var start = new GameObject("PlayerStart").transform;
         start.SetPositionAndRotation(CityLayout.PlayerStart, Quat.Euler(0f, CityLayout.PlayerStartYaw, 0f));
         var spawner = PlayerSpawnBuilder.Add(start, cam: null, menu, fuel, controls);
-        spawner.onSpawned = car => FitSpawnedCar(car, chase);
+        var wrap = new GameObject("WorldWrap").AddComponent<EndlessMap>(w =>
+        {
+            w.MaxRange = WrapRange;
+            w.cam = chase.transform;
+        });
+        spawner.onSpawned = car => FitSpawnedCar(car, chase, wrap);
         SteeringSchemeBuilder.Add(controls, steering);
+        ViewButton(controls, chase);
+        KeyFor(KeyCode.R, controls, "ResetButton");
         KeepAboveBanner(controls);
 
         Water(menu);
@@ -53,12 +64,32 @@ public static class GameplayScene
     }
 
     /// <summary>What the city asks of the car once it is spawned: the chase camera on it, traffic's horn, and the hazards' hooks.</summary>
-    private static void FitSpawnedCar(GameObject car, CameraMove chase)
+    private static void FitSpawnedCar(GameObject car, CameraMove chase, EndlessMap wrap)
     {
+        wrap.vehicle = car.transform;
         car.layer = AIChecker.HornLayer; // traffic sounds its horn at it
         chase.myAircraft = car.transform;
         chase.InterieurCam = car.transform.Find(PlayerCars.SeatName);
         if (car.GetComponent<CarController>() is { } controller) HazardsBuilder.FitPlayerCar(controller);
+    }
+
+    /// <summary>The camera button under the pause button, and C on the keyboard: chase, driver's seat, roadside, and round again.</summary>
+    private static void ViewButton(GameObject controls, CameraMove chase)
+    {
+        SceneUi.Button("CameraButton", controls.transform, "CAM", new Vector2(1f, 1f), new Vector2(-70f, -150f),
+                () => chase.ChangeAngleCam((chase.ModeAngle + 1) % CameraViews))
+            .GetComponent<RectTransform>()!.sizeDelta = new Vector2(90f, 80f);
+        KeyFor(KeyCode.C, controls, "CameraButton");
+    }
+
+    private static void KeyFor(KeyCode key, GameObject controls, string buttonName)
+    {
+        var button = controls.GetComponentsInChildren<Button>(true).First(b => b.name == buttonName);
+        controls.AddComponent<KeyClicksButton>(k =>
+        {
+            k.key = key;
+            k.button = button;
+        });
     }
 
     /// <summary>The pool sinks the car and the water wait puts it back at the start.</summary>

@@ -1,0 +1,18 @@
+namespace Kestrelwing;
+
+/// <summary>
+/// Lets a desktop player click an on-screen button from the keyboard: <see cref="key"/> going down clicks
+/// <see cref="button"/>, but only while the button is shown and answers the pointer, and while the game runs, so a key does nothing
+/// behind a pause panel, a loading screen or a prompt that holds the game.
+/// </summary>
+public sealed class KeyClicksButton : Behaviour
+{
+    public KeyCode key;
+    public Button? button;
+
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown(key) || Time.timeScale <= 0f || !button.IsAlive()) return;
+        if (button!.isActiveAndEnabled && button.IsInteractable()) button.onClick.Invoke();
+    }
+}
