@@ -221,7 +221,8 @@ public class SoundTests
     public void The_synthesized_sounds_are_the_same_on_every_boot_and_within_range()
     {
         string[] paths = [GameAudio.Click, GameAudio.Back, GameAudio.Gem, GameAudio.Horn, GameAudio.Siren, GameAudio.Engine,
-            GameAudio.Crash, GameAudio.Ambient, .. Enumerable.Range(0, GameAudio.RadioSongCount).Select(GameAudio.RadioSong)];
+            GameAudio.Crash, GameAudio.Ambient, .. Enumerable.Range(0, GameAudio.RadioSongCount).Select(GameAudio.RadioSong),
+            MenuSounds.Start, MenuSounds.Theme];
 
         float[][] Boot()
         {

@@ -64,6 +64,10 @@ public class MenuFlowTests
         Press(game, "Map2Button");
 
         Assert.True(Up("LoadingUI"));
+        // Like every loading screen, it shows the picture after the one the loading scene showed on the way in.
+        var pictures = GameObject.Find("LoadingUI")!.transform.Find("PictureFrame")!;
+        Assert.Equal([false, true, false, false], Enumerable.Range(0, pictures.childCount).Select(i => pictures.GetChild(i).gameObject.activeSelf));
+        Assert.Equal(2, Config.loadingIcon);
         Assert.True(Ads.intWantedVisible);
         Assert.Equal(GameScenes.Menu, Active);
         game.SettleUntil(() => Active == GameScenes.Gameplay, "the gameplay scene", maxFrames: (int)(MenuScene.WaitBeforeGameplay * 60) + 30);
@@ -125,6 +129,10 @@ public class MenuFlowTests
         Press(game, "DriveButton");
         Press(game, "Map1Button");
         Assert.True(Up("LoadingUI"));
+        // Like every loading screen, it shows the picture after the one the loading scene showed on the way in.
+        var pictures = GameObject.Find("LoadingUI")!.transform.Find("PictureFrame")!;
+        Assert.Equal([false, true, false, false], Enumerable.Range(0, pictures.childCount).Select(i => pictures.GetChild(i).gameObject.activeSelf));
+        Assert.Equal(2, Config.loadingIcon);
         Assert.True(Ads.intWantedVisible);
         game.SettleUntil(() => Active == GameScenes.Gameplay, "the gameplay scene", maxFrames: (int)(MenuScene.WaitBeforeGameplay * 60) + 30);
         Assert.Equal((1, 3), (Config.car, Config.SelectedMap));
@@ -199,6 +207,21 @@ public class MenuFlowTests
         Back();
         Assert.False(Up("PreClose"));
         Assert.False(PreCloseScreen.isPreclose);
+    }
+
+    [Fact]
+    public void The_menu_plays_its_tune_under_the_clicks_over_the_menu_the_story_and_the_garage()
+    {
+        using var game = BootToMenu();
+        var source = GameObject.Find("MenuMusic")!.GetComponent<AudioSource>()!;
+        Assert.Equal(("menu-theme", true), (source.clip?.name, source.isPlaying));
+        Assert.InRange(source.volume, 0.2f, 0.8f);
+        Press(game, "ManButton");
+        Assert.True(source.isPlaying);
+        Press(game, "NormalButton");
+        Assert.True(Up(MenuGarageArea.ObjectName));
+        game.RunSeconds(1f);
+        Assert.True(source.isPlaying);
     }
 
     [Fact]

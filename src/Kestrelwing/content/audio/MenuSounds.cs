@@ -1,14 +1,20 @@
 namespace Kestrelwing.Content.Audio;
 
-/// <summary>The menu's own sound beside the shared clicks: the rising two-tone chord played when a run starts.</summary>
+/// <summary>The menu's own sounds beside the shared clicks: its theme, and the rising chord played when a run starts.</summary>
 public static class MenuSounds
 {
     public const string Start = "audio/start";
+    public const string Theme = "audio/menu-theme";
 
     private const int Rate = 48000;
+    private const int MusicRate = 22050;
 
     [ResetOnBoot]
-    private static void Register() => Resources.Register(Start, MakeStart);
+    private static void Register()
+    {
+        Resources.Register(Start, MakeStart);
+        Resources.Register(Theme, () => RadioMusic.Song(RadioMusic.MenuTheme, MusicRate, "menu-theme"));
+    }
 
     private static AudioClip MakeStart()
     {

@@ -1,8 +1,8 @@
 namespace Kestrelwing.Content.Audio;
 
 /// <summary>
-/// The car radio's songs: each a short loop of drums, bass, chords and a melody walked over a pentatonic scale,
-/// in its own key and tempo, generated from the song's number.
+/// The car radio's songs, and after them the menu's theme: each a short loop of drums, bass, chords and a melody
+/// walked over a pentatonic scale, in its own key and tempo, generated from the song's number.
 /// </summary>
 internal static class RadioMusic
 {
@@ -12,13 +12,17 @@ internal static class RadioMusic
         (60, 96f, [9, 5, 0, 7]),    // C: vi–IV–I–V
         (55, 124f, [0, 5, 7, 5]),   // G: I–IV–V–IV
         (62, 104f, [0, 9, 5, 7]),   // D: I–vi–IV–V
+        (53, 88f, [0, 5, 9, 7]),    // F: I–IV–vi–V, the menu's theme
     ];
+
+    /// <summary>The song number of the menu's theme.</summary>
+    public const int MenuTheme = 4;
 
     private static readonly int[] Pentatonic = [0, 2, 4, 7, 9];
 
     private const int Bars = 8;
 
-    public static AudioClip Song(int index, int rate)
+    public static AudioClip Song(int index, int rate, string? name = null)
     {
         var (root, bpm, chords) = Songs[Math.Clamp(index, 0, Songs.Length - 1)];
         float beat = 60f / bpm, bar = beat * 4f;
@@ -67,6 +71,6 @@ internal static class RadioMusic
             int answer = Synth.Next(ref seed) < 0.3f ? note + 2 : note;
             s.Note(half + at, length, Synth.Midi(answer), 0.22f, Synth.Soft, attack: 0.01f, decay: 0.4f, release: 0.06f);
         }
-        return s.ToClip("radio" + (index + 1), 0.75f);
+        return s.ToClip(name ?? "radio" + (index + 1), 0.75f);
     }
 }

@@ -15,20 +15,9 @@ public static class LoadingScene
         SceneUi.EventSystem();
         var canvas = SceneUi.Canvas("LoadingCanvas");
 
-        var pictures = new GameObject[LoadingPictures.Count];
         var frame = SceneUi.Rect("PictureFrame", canvas, new Vector2(0.62f, 0.56f), Vector2.Zero, new Vector2(640, 360));
         frame.gameObject.AddComponent<Image>(i => i.color = new Color(0.2f, 0.22f, 0.3f));
-        for (int i = 0; i < pictures.Length; i++)
-        {
-            var sprite = SceneUi.Sprite(LoadingPictures.Create(i));
-            var picture = SceneUi.Fill("Picture" + i, frame);
-            picture.offsetMin = new Vector2(6, 6);
-            picture.offsetMax = new Vector2(-6, -6);
-            picture.gameObject.AddComponent<Image>(img => img.sprite = sprite);
-            picture.gameObject.SetActive(false);
-            pictures[i] = picture.gameObject;
-        }
-        frame.gameObject.AddComponent<IconsChange>(c => c.img = pictures);
+        Pictures(frame);
 
         // Wide screens put the caption above the picture; narrow ones (4:3 and the like) a smaller one below it.
         var wide = SceneUi.Fill("WideLayout", canvas).gameObject;
@@ -57,6 +46,30 @@ public static class LoadingScene
             l.progressBar = bar;
             l.minimumShowTime = 2.5f;
         });
+    }
+
+    /// <summary>
+    /// Fills <paramref name="frame"/> with every loading picture, hidden, and lets it show the next one in turn when it
+    /// wakes: at once on a scene's own loading screen, or when a loading screen built hidden is first shown.
+    /// </summary>
+    internal static void Pictures(RectTransform frame)
+    {
+        var pictures = new GameObject[LoadingPictures.Count];
+        for (int i = 0; i < pictures.Length; i++)
+        {
+            var sprite = SceneUi.Sprite(LoadingPictures.Create(i));
+            var picture = SceneUi.Fill("Picture" + i, frame);
+            picture.offsetMin = new Vector2(6, 6);
+            picture.offsetMax = new Vector2(-6, -6);
+            picture.gameObject.AddComponent<Image>(img =>
+            {
+                img.sprite = sprite;
+                img.raycastTarget = false;
+            });
+            picture.gameObject.SetActive(false);
+            pictures[i] = picture.gameObject;
+        }
+        frame.gameObject.AddComponent<IconsChange>(c => c.img = pictures);
     }
 }
 

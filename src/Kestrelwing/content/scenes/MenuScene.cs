@@ -9,7 +9,8 @@ namespace Kestrelwing.Content.Scenes;
 /// Build index 4, the menu: the consent screen first, then the main menu (the title, whose unmarked area opens the
 /// developer mode, the two officers, the story, the weapons shop, the credits and the links), the story panel with its
 /// difficulties, the garage with its car carousel and the map choice, the loading screen a run starts behind, and the
-/// exit screen the back key opens over the menu. The house adverts sit over all but the consent screen.
+/// exit screen the back key opens over the menu. The house adverts sit over all but the consent screen, and the menu's
+/// tune plays over all of them.
 /// </summary>
 /// <remarks>
 /// The first menu of a run keeps the loading screen's rectangle advert across the middle of the screen, which on a tall
@@ -38,6 +39,7 @@ public static class MenuScene
         var source = sfxObject.AddComponent<AudioSource>();
         var sfx = sfxObject.AddComponent<sfxPlay>(s => s.audios = source);
         var click = GameAudio.Load(GameAudio.Click);
+        Music();
 
         var menu = new GameObject("MainMenu").AddComponent<MainMenu>(m =>
         {
@@ -132,20 +134,44 @@ public static class MenuScene
         return button;
     }
 
-    /// <summary>What a started run waits behind: a picture of the city and a caption, over everything but the adverts.</summary>
+    /// <summary>
+    /// What a started run waits behind: a caption and a picture of the city, over everything but the adverts. Like
+    /// every loading screen it shows the picture after the one the last loading screen showed.
+    /// </summary>
     private static GameObject LoadingScreen(Canvas canvas)
     {
         var screen = SceneUi.Fill("LoadingUI", canvas);
         screen.gameObject.AddComponent<Image>(i => i.color = SceneUi.Night);
         SceneUi.Label("Caption", screen, "<b>LOADING</b>  on patrol in a moment", 40, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(900, 60));
-        var picture = SceneUi.Rect("Picture", screen, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(640, 360));
-        var sprite = SceneUi.Sprite(LoadingPictures.Create(0));
-        picture.gameObject.AddComponent<Image>(i =>
+        var frame = SceneUi.Rect("PictureFrame", screen, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(640, 360));
+        frame.gameObject.AddComponent<Image>(i =>
         {
-            i.sprite = sprite;
+            i.color = new Color(0.2f, 0.22f, 0.3f);
             i.raycastTarget = false;
         });
+        LoadingScene.Pictures(frame);
         screen.gameObject.SetActive(false);
         return screen.gameObject;
     }
+
+    /// <summary>The menu's tune: it plays over every screen of the scene, with a short rest before each repeat.</summary>
+    private static void Music()
+    {
+        var player = new GameObject("MenuMusic");
+        var source = player.AddComponent<AudioSource>(s =>
+        {
+            s.playOnAwake = false;
+            s.volume = MusicVolume;
+        });
+        player.AddComponent<MusicPlayer>(m =>
+        {
+            m.audi = source;
+            m.song = [GameAudio.Load(MenuSounds.Theme)];
+            m.minWait = 1.5f;
+            m.maxWait = 4f;
+        });
+    }
+
+    /// <summary>Under the clicks, which play at full volume.</summary>
+    internal const float MusicVolume = 0.55f;
 }
