@@ -43,7 +43,8 @@ public sealed class carControl : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(toggleKey) || Input.GetGamepadButtonDown(toggleButton)) PLAYSIREN = !PLAYSIREN;
+        // The keys are the siren button's; like it, they do nothing while the game is paused.
+        if (Time.timeScale > 0f && (Input.GetKeyDown(toggleKey) || Input.GetGamepadButtonDown(toggleButton))) PLAYSIREN = !PLAYSIREN;
 
         float dt = Time.deltaTime;
         if (PLAYSIREN)

@@ -131,7 +131,7 @@ public class SirenTests
     }
 
     [Fact]
-    public void H_and_the_gamepad_west_button_flip_the_siren_but_not_while_a_prompt_holds_the_keyboard()
+    public void H_and_the_gamepad_west_button_flip_the_siren_but_not_while_a_prompt_holds_the_keyboard_or_the_game_is_paused()
     {
         var p = new Patrol();
         using var game = PatrolCar(p);
@@ -145,6 +145,11 @@ public class SirenTests
         Assert.False(p.siren.PLAYSIREN);
 
         using (Input.CaptureKeyboard()) game.Tap(KeyCode.H);
+        Assert.False(p.siren.PLAYSIREN);
+
+        Time.timeScale = 0f;
+        game.Tap(KeyCode.H);
+        Time.timeScale = 1f;
         Assert.False(p.siren.PLAYSIREN);
     }
 
