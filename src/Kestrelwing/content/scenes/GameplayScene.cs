@@ -41,6 +41,7 @@ public static class GameplayScene
         spawner.onSpawned = car => FitSpawnedCar(car, chase, wrap);
         SteeringSchemeBuilder.Add(controls, steering);
         ViewButton(controls, chase);
+        CarRadioBuilder.Add(controls, spawner);
         KeyFor(KeyCode.R, controls, "ResetButton");
         KeepAboveBanner(controls);
 
