@@ -19,6 +19,9 @@ public static class HandsOnWheelRig
 
     private const float UpperArm = 0.28f, Forearm = 0.26f, HandLength = 0.08f;
 
+    /// <summary>The uniform's sleeves, the driver's hands and the wheel's rubber, so none of them melts into a pale dashboard.</summary>
+    public static readonly Color Sleeve = new(0.1f, 0.14f, 0.3f), Skin = new(0.86f, 0.64f, 0.5f), WheelRubber = new(0.07f, 0.07f, 0.08f);
+
     // Where each pose holds the rim, in degrees clockwise from the top as the driver sees it. In a right turn the
     // right hand drops under to grips 2 and 3 while the left crosses over the top to grips 4 and 5; mirrored left.
     private static readonly float[] RightGrips = [90f, 135f, 165f, 10f, 320f];
@@ -35,8 +38,10 @@ public static class HandsOnWheelRig
         var hips = Bone("Hips", driver.transform, Vector3.Zero);
         var spine = Bone("Spine", hips, new Vector3(0f, 0.15f, 0f));
         var chest = Bone("Chest", spine, new Vector3(0f, 0.2f, 0f));
-        var rightFingers = Arm("Right", chest, sign: 1f);
-        var leftFingers = Arm("Left", chest, sign: -1f);
+        var sleeve = new Material { name = "driver sleeve", color = Sleeve };
+        var skin = new Material { name = "driver skin", color = Skin };
+        var rightFingers = Arm("Right", chest, sign: 1f, sleeve, skin);
+        var leftFingers = Arm("Left", chest, sign: -1f, sleeve, skin);
 
         var animator = driver.AddComponent<Animator>();
         animator.MapHumanBonesByName();
@@ -67,17 +72,17 @@ public static class HandsOnWheelRig
     }
 
     /// <summary>Upper arm, forearm, hand and fingers hanging from the shoulder; returns the fingers.</summary>
-    private static Transform Arm(string side, Transform chest, float sign)
+    private static Transform Arm(string side, Transform chest, float sign, Material sleeve, Material skin)
     {
         var shoulder = Bone(side + "Shoulder", chest, new Vector3(0.1f * sign, 0.18f, 0f));
         var upper = Bone(side + "UpperArm", shoulder, new Vector3(0.09f * sign, 0.02f, 0f));
         var lower = Bone(side + "LowerArm", upper, new Vector3(0f, -UpperArm, 0f));
         var hand = Bone(side + "Hand", lower, new Vector3(0f, -Forearm, 0f));
         var fingers = Bone(side + "Fingers", hand, new Vector3(0f, -HandLength * 0.6f, 0f));
-        Limb(upper, UpperArm, 0.07f);
-        Limb(lower, Forearm, 0.06f);
-        Limb(hand, HandLength * 0.6f, 0.07f);
-        Limb(fingers, HandLength * 0.5f, 0.06f);
+        Limb(upper, UpperArm, 0.07f, sleeve);
+        Limb(lower, Forearm, 0.06f, sleeve);
+        Limb(hand, HandLength * 0.6f, 0.07f, skin);
+        Limb(fingers, HandLength * 0.5f, 0.06f, skin);
         return fingers;
     }
 
@@ -99,9 +104,10 @@ public static class HandsOnWheelRig
     }
 
     /// <summary>A box along the bone's -y, from its joint to the next.</summary>
-    private static void Limb(Transform bone, float length, float thickness)
+    private static void Limb(Transform bone, float length, float thickness, Material material)
     {
         var box = Primitives.Create(PrimitiveType.Cube, bone.name + "Mesh").transform;
+        box.GetComponent<MeshRenderer>()!.sharedMaterial = material;
         box.SetParent(bone, false);
         box.localPosition = new Vector3(0f, -length * 0.5f, 0f);
         box.localScale = new Vector3(thickness, length, thickness);
@@ -114,12 +120,14 @@ public static class HandsOnWheelRig
         wheel.localPosition = WheelCentre;
         wheel.localRotation = WheelRest;
 
+        var rubber = new Material { name = "steering wheel", color = WheelRubber };
         const int segments = 20;
         float segmentLength = 2f * MathF.PI * RimRadius / segments * 1.05f;
         for (int i = 0; i < segments; i++)
         {
             float c = (i + 0.5f) / segments * 2f * MathF.PI;
             var piece = Primitives.Create(PrimitiveType.Cylinder, "Rim" + i).transform;
+            piece.GetComponent<MeshRenderer>()!.sharedMaterial = rubber;
             piece.SetParent(wheel, false);
             piece.localPosition = new Vector3(MathF.Sin(c), 0f, MathF.Cos(c)) * RimRadius;
             // The cylinder's length runs along its y; lay it along the rim's tangent.
@@ -127,11 +135,13 @@ public static class HandsOnWheelRig
             piece.localScale = new Vector3(0.03f, segmentLength * 0.5f, 0.03f);
         }
         var hub = Primitives.Create(PrimitiveType.Cylinder, "Hub").transform;
+        hub.GetComponent<MeshRenderer>()!.sharedMaterial = rubber;
         hub.SetParent(wheel, false);
         hub.localScale = new Vector3(0.09f, 0.02f, 0.09f);
         foreach (float clock in (float[])[90f, 270f, 180f])
         {
             var spoke = Primitives.Create(PrimitiveType.Cube, "Spoke" + clock).transform;
+            spoke.GetComponent<MeshRenderer>()!.sharedMaterial = rubber;
             spoke.SetParent(wheel, false);
             float c = clock * Quat.Deg2Rad;
             spoke.localPosition = new Vector3(MathF.Sin(c), 0f, MathF.Cos(c)) * (RimRadius * 0.5f);

@@ -30,8 +30,14 @@ public static class PaintableCarBody
         internal static readonly Vector4[] Paint = [LeftSide, RightSide, CabinLeft, CabinRight, Top, Roof, Nose, Tail];
     }
 
-    private const float HalfWidth = 0.9f, HalfLength = 2f, Floor = 0.3f, Waist = 1f, RoofLine = 1.5f;
-    private const float CabinHalfWidth = 0.75f, CabinBack = -1.1f, CabinFront = 0.7f;
+    private const float HalfWidth = 0.9f, HalfLength = 2f, Floor = 0.3f;
+    private const float CabinBack = -1.1f;
+
+    /// <summary>The top of the lower hull (the bonnet's height) and of the cabin, before the body is scaled.</summary>
+    public const float Waist = 1f, RoofLine = 1.5f;
+
+    /// <summary>The cabin's sides and windscreen, before scaling: what sits inside the car keeps within them.</summary>
+    public const float CabinHalfWidth = 0.75f, CabinFront = 0.7f;
 
     /// <summary>A new body mesh (each caller gets its own, so one car's collider never shares with another's).</summary>
     public static Mesh CreateMesh()

@@ -6,7 +6,8 @@ namespace Kestrelwing.Content.Art;
 /// <summary>
 /// The drivable player cars "car0" … "car15" and their default skins "scar0" … "scar15". Each is the garage's car of
 /// the same number on the vehicle controller: the same paintable body (its only material, number 0, carries the skin)
-/// and proportions under "Chassis"/"body", the police light bar with its siren, and the nitro flames.
+/// and proportions under "Chassis"/"body", the police light bar with its siren, the nitro flames, and the driver at the
+/// wheel, whose hands turn it as the car is steered (what the driver's-seat view looks over).
 /// </summary>
 public static class PlayerCars
 {
@@ -20,7 +21,20 @@ public static class PlayerCars
     /// <summary>The point inside the car the interior camera rides on, at the driver's eyes.</summary>
     public const string SeatName = "DriverSeat";
 
-    private static readonly Vector3 Seat = new(-0.4f, 1.25f, 0.1f);
+    /// <summary>The seated driver's arms and the steering wheel they turn, in front of the seat.</summary>
+    public const string DriverName = "Driver";
+
+    /// <summary>Where the driver sits across and along the body (scaled with it), left of the middle.</summary>
+    private const float SeatX = -0.38f, SeatZ = -0.1f;
+    /// <summary>
+    /// The eyes above the waist, the same in every car: the wheel sits on the waist line, its hands just above it and
+    /// its rim below the eyes, whatever the body's height.
+    /// </summary>
+    public const float EyeAboveWaist = 0.35f;
+    /// <summary>The seat view looks this many degrees down, over the wheel to the road.</summary>
+    public const float EyePitch = 4f;
+    /// <summary>The driver's hips from the eyes: the driver leans back in the seat.</summary>
+    private static readonly Vector3 HipsFromEye = new(0f, -0.72f, 0.25f);
 
     public static string TemplatePath(int index) => SelectCar.TemplatePrefix + index;
 
@@ -59,10 +73,23 @@ public static class PlayerCars
 
         PoliceLightBar.Fit(car, Roof);
         NitroFlames.Fit(car.transform);
-        var seat = new GameObject(SeatName);
-        seat.transform.SetParent(car.transform, false);
-        seat.transform.localPosition = Vector3.Scale(Seat, body.localScale);
+        var seat = new GameObject(SeatName).transform;
+        seat.SetParent(car.transform, false);
+        var scale = body.localScale;
+        seat.localPosition = new Vector3(SeatX * scale.X, PaintableCarBody.Waist * scale.Y + EyeAboveWaist, SeatZ * scale.Z);
+        seat.localRotation = Quat.Euler(EyePitch, 0f, 0f);
+        SeatDriver(car.transform, seat.localPosition + HipsFromEye);
         return car;
+    }
+
+    /// <summary>The driver's arms on the wheel, turning it as the car is steered.</summary>
+    private static void SeatDriver(Transform car, Vector3 hips)
+    {
+        var driver = new GameObject(DriverName).transform;
+        driver.SetParent(car, false);
+        driver.localPosition = hips;
+        var h = HandsOnWheelRig.Build(driver);
+        h.gameObject.AddComponent<HandsFollowCar>(f => f.driver = h);
     }
 
     private static Transform? GarageChassis(int index) =>
