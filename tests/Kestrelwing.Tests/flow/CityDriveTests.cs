@@ -90,6 +90,25 @@ public class CityDriveTests
         }
     }
 
+    [Theory]
+    [InlineData(1280, 720, 96f)]
+    [InlineData(1080, 1920, 480f)]
+    public void The_pause_panel_s_buttons_stay_clear_of_the_banner(int width, int height, float dpi)
+    {
+        using var game = ToTheMenu(width, height, dpi);
+        SceneManager.LoadScene(GameScenes.Gameplay);
+        game.SettleUntil(() => Active == GameScenes.Gameplay, "the city");
+        game.Settle(20);
+        game.Click("PauseButton");
+        game.Settle(2);
+        float bannerTop = KeepAboveBottomBanner.BannerHeightAtBottom();
+        foreach (var button in GameObject.Find("PauseUI")!.GetComponentsInChildren<Button>())
+        {
+            var rect = ((RectTransform)button.transform).screenRect;
+            Assert.True(rect.y >= bannerTop, $"{button.name} reaches down to {rect.y}, under the banner's top at {bannerTop}");
+        }
+    }
+
     [Fact]
     public void A_patrol_drives_off_among_traffic_then_pauses_and_goes_back_to_the_menu()
     {
