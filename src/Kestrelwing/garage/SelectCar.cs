@@ -149,25 +149,8 @@ public sealed class SelectCar : Behaviour
     }
 
     /// <summary>A texture stored as Base64 PNG text under <paramref name="tag"/>; null when absent, empty or unreadable.</summary>
-    public static Texture2D? ReadTexture(string tag)
-    {
-        string text = SettingsStore.GetString(tag, "");
-        if (text.Length == 0) return null;
-        byte[] bytes;
-        try
-        {
-            bytes = Convert.FromBase64String(text);
-        }
-        catch (FormatException)
-        {
-            Debug.LogWarning($"SelectCar: the texture stored under \"{tag}\" is not Base64 text; it is not used.");
-            return null;
-        }
-        var texture = new Texture2D(2, 2) { name = tag };
-        if (texture.LoadImage(bytes)) return texture;
-        Debug.LogWarning($"SelectCar: the texture stored under \"{tag}\" is not an image; it is not used.");
-        return null;
-    }
+    public static Texture2D? ReadTexture(string tag) =>
+        StoredPaint.ReadKey(tag, tag, $"SelectCar: the texture stored under \"{tag}\"", "it is not used");
 
     /// <summary>The reset button: repaired, stopped, levelled on its heading and lifted, then a cool-down.</summary>
     public void ResetCar()

@@ -31,9 +31,16 @@ public static class StoredPaint
     /// The texture stored for car <paramref name="car"/>, or null when the text is absent, empty, not Base64 or not
     /// an image. A value that cannot be read is left in the store untouched.
     /// </summary>
-    public static Texture2D? Read(int car)
+    public static Texture2D? Read(int car) =>
+        ReadKey(TextureKey(car), "car" + car + " paint", $"The stored paint of car {car}", "the car is shown without a texture");
+
+    /// <summary>
+    /// A texture stored as Base64 PNG text under <paramref name="key"/>, named <paramref name="name"/>; null when absent,
+    /// empty, not Base64 or not an image, with a warning that tells <paramref name="what"/> and <paramref name="fallback"/>.
+    /// </summary>
+    public static Texture2D? ReadKey(string key, string name, string what, string fallback)
     {
-        string text = SettingsStore.GetString(TextureKey(car), "");
+        string text = SettingsStore.GetString(key, "");
         if (text.Length == 0) return null;
         byte[] bytes;
         try
@@ -42,12 +49,12 @@ public static class StoredPaint
         }
         catch (FormatException)
         {
-            Debug.LogWarning($"The stored paint of car {car} is not Base64 text; the car is shown without a texture.");
+            Debug.LogWarning($"{what} is not Base64 text; {fallback}.");
             return null;
         }
-        var texture = new Texture2D(2, 2) { name = "car" + car + " paint" };
+        var texture = new Texture2D(2, 2) { name = name };
         if (texture.LoadImage(bytes)) return texture;
-        Debug.LogWarning($"The stored paint of car {car} is not an image; the car is shown without a texture.");
+        Debug.LogWarning($"{what} is not an image; {fallback}.");
         return null;
     }
 }
