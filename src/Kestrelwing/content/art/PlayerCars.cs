@@ -71,7 +71,7 @@ public static class PlayerCars
             new Material { name = TemplatePath(index) + " body", mainTexture = Resources.Load<Texture2D>(SkinPath(index)) },
         ];
 
-        PoliceLightBar.Fit(car, Roof);
+        PoliceLightBar.Fit(car, Vector3.Scale(Roof, body.localScale)); // on this body's own roof
         NitroFlames.Fit(car.transform);
         var seat = new GameObject(SeatName).transform;
         seat.SetParent(car.transform, false);
