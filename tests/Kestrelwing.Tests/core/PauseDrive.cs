@@ -1,6 +1,4 @@
 using Kestrelwing.Content.Scenes;
-using Kestrelwing.Platform;
-using Kestrelwing.Platform.Ads;
 using Kestrelwing.Platform.Analytics;
 using Kestrelwing.Testing;
 using Kestrelwing.Tests.ads;
@@ -54,24 +52,7 @@ internal sealed class PauseDrive : IDisposable
 
     private static void Services(Action<Config>? config)
     {
-        SimulatedAdNetwork.Settings = AdSteps.Instant;
-        AnalyticsSdk.Settings = new AnalyticsSdkSettings
-        {
-            DependencyCheckLatency = TimeSpan.Zero,
-            TokenLatency = Timeout.InfiniteTimeSpan,
-            InboxPollInterval = Timeout.InfiniteTimeSpan,
-        };
-        var services = new GameObject("Services");
-        services.AddComponent<DondDestroy>();
-        services.AddComponent<MainThreadDispatcher>();
-        services.AddComponent<AdMob_Manager>(m =>
-        {
-            m.preloadSmartBanner = false;
-            m.rewardAdsEnabled = false;
-            m.debugLogging = true;
-        });
-        services.AddComponent<FirebaseManager>();
-        services.AddComponent<Config>(c => config?.Invoke(c));
+        DriveServices.Add(config);
 
         // The clock and the advert client stay asleep: their own starts would reach for the network.
         var asleep = new GameObject("Asleep");

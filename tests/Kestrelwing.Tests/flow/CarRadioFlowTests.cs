@@ -1,44 +1,19 @@
 using System.Numerics;
 using Kestrelwing.Content.Art;
 using Kestrelwing.Content.Scenes;
-using Kestrelwing.Platform.Ads;
-using Kestrelwing.Platform.Analytics;
 using Kestrelwing.Testing;
 using Kestrelwing.Tests.ads;
+using static Kestrelwing.Tests.flow.FlowSteps;
 
 namespace Kestrelwing.Tests.flow;
 
 /// <summary>The car radio on a drive started from the menu: its songs, its button, the music spots and the pause.</summary>
 public class CarRadioFlowTests
 {
-    private static int Active => SceneManager.GetActiveScene().buildIndex;
-
-    private static bool Up(string name) => GameObject.Find(name) is { activeInHierarchy: true };
-
-    private static void Press(HeadlessGame game, string name)
-    {
-        Assert.True(Up(name), name + " is not on screen");
-        game.Click(name);
-        game.Settle(1);
-    }
-
     /// <summary>From the boot scene through the menu's officer, difficulty and map buttons into the city.</summary>
     private static HeadlessGame IntoTheCity()
     {
-        var game = new HeadlessGame(GameScenes.Create(beforeBoot: () =>
-        {
-            SimulatedAdNetwork.Settings = AdSteps.Instant;
-            AnalyticsSdk.Settings = new AnalyticsSdkSettings
-            {
-                DependencyCheckLatency = TimeSpan.Zero,
-                TokenLatency = TimeSpan.FromHours(1),
-                InboxPollInterval = TimeSpan.FromHours(1),
-            };
-        }), sceneIndex: GameScenes.Boot, screenWidth: 1280, screenHeight: 720, dpi: 96f);
-        game.SettleUntil(() => Active == GameScenes.Menu, "the menu");
-        game.Settle(2);
-        game.Click("AcceptButton");
-        game.Settle(2);
+        var game = BootToMenu(1280, 720, 96f);
         Press(game, "ManButton");
         Press(game, "NormalButton");
         Press(game, "DriveButton");

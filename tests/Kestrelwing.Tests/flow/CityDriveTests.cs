@@ -2,53 +2,20 @@ using System.Numerics;
 using Kestrelwing.Content.Art;
 using Kestrelwing.Content.Scenes;
 using Kestrelwing.Platform.Ads;
-using Kestrelwing.Platform.Analytics;
 using Kestrelwing.Platform.Vehicles;
 using Kestrelwing.Testing;
-using Kestrelwing.Tests.ads;
 using static Kestrelwing.Tests.ads.AdSteps;
+using static Kestrelwing.Tests.flow.FlowSteps;
 
 namespace Kestrelwing.Tests.flow;
 
 /// <summary>The city drive entered from the menu as a player would, and the plan of its roads and lanes.</summary>
 public class CityDriveTests
 {
-    private static int Active => SceneManager.GetActiveScene().buildIndex;
-
-    private static bool Up(string name) => GameObject.Find(name) is { activeInHierarchy: true };
-
     /// <summary>The menu on a phone held upright, or on a desktop window (where the banners leave the pause panel's middle free).</summary>
-    private static HeadlessGame ToTheMenu(bool phone) => phone ? ToTheMenu(1080, 1920, 480f) : ToTheMenu(1920, 1080, 160f);
+    private static HeadlessGame ToTheMenu(bool phone) => phone ? BootToMenu(1080, 1920, 480f) : BootToMenu(1920, 1080, 160f);
 
-    private static HeadlessGame ToTheMenu(int width, int height, float dpi)
-    {
-        var game = new HeadlessGame(GameScenes.Create(beforeBoot: () =>
-        {
-            SimulatedAdNetwork.Settings = AdSteps.Instant;
-            AnalyticsSdk.Settings = new AnalyticsSdkSettings
-            {
-                DependencyCheckLatency = TimeSpan.Zero,
-                TokenLatency = TimeSpan.FromHours(1),
-                InboxPollInterval = TimeSpan.FromHours(1),
-            };
-        }), sceneIndex: GameScenes.Boot,
-            screenWidth: width, screenHeight: height, dpi: dpi);
-        game.SettleUntil(() => Active == GameScenes.Menu, "the menu");
-        game.Settle(2);
-        game.Click("AcceptButton");
-        game.Settle(2);
-        return game;
-    }
-
-    /// <summary>The menu's map buttons and their interstitial are played in the menu flow tests; here the city loads straight away.</summary>
-    private static HeadlessGame IntoTheCity()
-    {
-        var game = ToTheMenu(phone: false);
-        SceneManager.LoadScene(GameScenes.Gameplay);
-        game.SettleUntil(() => Active == GameScenes.Gameplay, "the city");
-        game.Settle(2);
-        return game;
-    }
+    private static HeadlessGame IntoTheCity() => StraightIntoTheCity(1920, 1080, 160f);
 
     [Fact]
     public void The_drive_starts_in_the_paint_saved_in_the_garage_under_a_banner_at_the_bottom()
@@ -74,7 +41,7 @@ public class CityDriveTests
     [InlineData(1920, 1080, 480f)] // a phone on its side: the banner takes far more of the screen
     public void The_driving_controls_keep_above_the_banner_at_the_bottom(int width, int height, float dpi)
     {
-        using var game = ToTheMenu(width, height, dpi);
+        using var game = BootToMenu(width, height, dpi);
         SceneManager.LoadScene(GameScenes.Gameplay);
         game.SettleUntil(() => Active == GameScenes.Gameplay, "the city");
         game.Settle(20);
@@ -95,7 +62,7 @@ public class CityDriveTests
     [InlineData(1080, 1920, 480f)]
     public void The_pause_panel_s_buttons_stay_clear_of_the_banner(int width, int height, float dpi)
     {
-        using var game = ToTheMenu(width, height, dpi);
+        using var game = BootToMenu(width, height, dpi);
         SceneManager.LoadScene(GameScenes.Gameplay);
         game.SettleUntil(() => Active == GameScenes.Gameplay, "the city");
         game.Settle(20);

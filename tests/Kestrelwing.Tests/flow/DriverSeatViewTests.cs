@@ -1,37 +1,16 @@
 using System.Numerics;
 using Kestrelwing.Content.Art;
 using Kestrelwing.Content.Scenes;
-using Kestrelwing.Platform.Ads;
-using Kestrelwing.Platform.Analytics;
 using Kestrelwing.Testing;
 using Kestrelwing.Tests.ads;
+using static Kestrelwing.Tests.flow.FlowSteps;
 
 namespace Kestrelwing.Tests.flow;
 
 /// <summary>The driver in the player's car: the wheel and the hands on it, as the driver's-seat view shows them.</summary>
 public class DriverSeatViewTests
 {
-    private static HeadlessGame IntoTheCity()
-    {
-        var game = new HeadlessGame(GameScenes.Create(beforeBoot: () =>
-        {
-            SimulatedAdNetwork.Settings = AdSteps.Instant;
-            AnalyticsSdk.Settings = new AnalyticsSdkSettings
-            {
-                DependencyCheckLatency = TimeSpan.Zero,
-                TokenLatency = TimeSpan.FromHours(1),
-                InboxPollInterval = TimeSpan.FromHours(1),
-            };
-        }), sceneIndex: GameScenes.Boot, screenWidth: 1920, screenHeight: 1080, dpi: 160f);
-        game.SettleUntil(() => SceneManager.GetActiveScene().buildIndex == GameScenes.Menu, "the menu");
-        game.Settle(2);
-        game.Click("AcceptButton");
-        game.Settle(2);
-        SceneManager.LoadScene(GameScenes.Gameplay);
-        game.SettleUntil(() => SceneManager.GetActiveScene().buildIndex == GameScenes.Gameplay, "the city");
-        game.Settle(2);
-        return game;
-    }
+    private static HeadlessGame IntoTheCity() => StraightIntoTheCity(1920, 1080, 160f);
 
     /// <summary>Holds the steering one way, by the arrow key or by pressing the on-screen button, or lets go of it.</summary>
     private static void Steer(HeadlessGame game, bool onScreen, int way, bool held)

@@ -4,41 +4,14 @@ using Kestrelwing.Platform.Analytics;
 using Kestrelwing.Testing;
 using Kestrelwing.Tests.ads;
 using static Kestrelwing.Tests.ads.AdSteps;
+using static Kestrelwing.Tests.flow.FlowSteps;
 
 namespace Kestrelwing.Tests.flow;
 
 /// <summary>The real menu scene played as a new player would, from the boot scene on a phone-sized screen.</summary>
 public class MenuFlowTests
 {
-    private static HeadlessGame BootToMenu()
-    {
-        var game = new HeadlessGame(GameScenes.Create(beforeBoot: () =>
-        {
-            SimulatedAdNetwork.Settings = AdSteps.Instant;
-            AnalyticsSdk.Settings = new AnalyticsSdkSettings
-            {
-                DependencyCheckLatency = TimeSpan.Zero,
-                TokenLatency = TimeSpan.FromHours(1),
-                InboxPollInterval = TimeSpan.FromHours(1),
-            };
-        }), sceneIndex: GameScenes.Boot, screenWidth: 1080, screenHeight: 1920, dpi: 480f);
-        game.SettleUntil(() => Active == GameScenes.Menu, "the menu");
-        game.Settle(2);
-        game.Click("AcceptButton");
-        game.Settle(2);
-        return game;
-    }
-
-    private static int Active => SceneManager.GetActiveScene().buildIndex;
-
-    private static bool Up(string name) => GameObject.Find(name) is { activeInHierarchy: true };
-
-    private static void Press(HeadlessGame game, string name)
-    {
-        Assert.True(Up(name), name + " is not on screen");
-        game.Click(name);
-        game.Settle(1);
-    }
+    private static HeadlessGame BootToMenu() => FlowSteps.BootToMenu(1080, 1920, 480f);
 
     [Fact]
     public void An_officer_a_difficulty_and_a_map_start_a_run_behind_the_loading_screen_and_an_interstitial()

@@ -1,41 +1,13 @@
 using Kestrelwing.Content.Scenes;
-using Kestrelwing.Platform.Ads;
-using Kestrelwing.Platform.Analytics;
 using Kestrelwing.Testing;
-using Kestrelwing.Tests.ads;
+using static Kestrelwing.Tests.flow.FlowSteps;
 
 namespace Kestrelwing.Tests.flow;
 
 /// <summary>The weapons shop reached from the real menu scene, on a tall phone and on a wide desktop window.</summary>
 public class MenuWeaponsFlowTests
 {
-    private static HeadlessGame BootToMenu(int width, int height)
-    {
-        var game = new HeadlessGame(GameScenes.Create(beforeBoot: () =>
-        {
-            SimulatedAdNetwork.Settings = AdSteps.Instant;
-            AnalyticsSdk.Settings = new AnalyticsSdkSettings
-            {
-                DependencyCheckLatency = TimeSpan.Zero,
-                TokenLatency = TimeSpan.FromHours(1),
-                InboxPollInterval = TimeSpan.FromHours(1),
-            };
-        }), sceneIndex: GameScenes.Boot, screenWidth: width, screenHeight: height, dpi: 160f);
-        game.SettleUntil(() => SceneManager.GetActiveScene().buildIndex == GameScenes.Menu, "the menu");
-        game.Settle(2);
-        game.Click("AcceptButton");
-        game.Settle(2);
-        return game;
-    }
-
-    private static bool Up(string name) => GameObject.Find(name) is { activeInHierarchy: true };
-
-    private static void Press(HeadlessGame game, string name)
-    {
-        Assert.True(Up(name), name + " is not on screen");
-        game.Click(name);
-        game.Settle(1);
-    }
+    private static HeadlessGame BootToMenu(int width, int height) => FlowSteps.BootToMenu(width, height, 160f);
 
     private static readonly string[] HouseAdverts = ["VantorBanner", "VantorBannerBack1", "VantorBannerBack2", "VantorTile"];
 

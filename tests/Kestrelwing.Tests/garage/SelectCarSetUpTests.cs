@@ -1,6 +1,3 @@
-using Kestrelwing.Platform;
-using Kestrelwing.Platform.Ads;
-using Kestrelwing.Platform.Analytics;
 using Kestrelwing.Testing;
 using Kestrelwing.Tests.ads;
 
@@ -64,23 +61,6 @@ public class SelectCarSetUpTests
 
     private static void Services()
     {
-        SimulatedAdNetwork.Settings = AdSteps.Instant;
-        AnalyticsSdk.Settings = new AnalyticsSdkSettings
-        {
-            DependencyCheckLatency = TimeSpan.Zero,
-            TokenLatency = Timeout.InfiniteTimeSpan,
-            InboxPollInterval = Timeout.InfiniteTimeSpan,
-        };
-        var services = new GameObject("Services");
-        services.AddComponent<DondDestroy>();
-        services.AddComponent<MainThreadDispatcher>();
-        services.AddComponent<AdMob_Manager>(m =>
-        {
-            m.preloadSmartBanner = false;
-            m.rewardAdsEnabled = false;
-            m.debugLogging = true;
-        });
-        services.AddComponent<FirebaseManager>();
-        services.AddComponent<Config>();
+        DriveServices.Add();
     }
 }

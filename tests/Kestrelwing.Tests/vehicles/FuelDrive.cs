@@ -1,7 +1,4 @@
 using Kestrelwing.Content.Scenes;
-using Kestrelwing.Platform;
-using Kestrelwing.Platform.Ads;
-using Kestrelwing.Platform.Analytics;
 using Kestrelwing.Platform.Vehicles;
 using Kestrelwing.Testing;
 using Kestrelwing.Tests.ads;
@@ -49,24 +46,7 @@ internal sealed class FuelDrive : IDisposable
 
     private static void Services()
     {
-        SimulatedAdNetwork.Settings = AdSteps.Instant;
-        AnalyticsSdk.Settings = new AnalyticsSdkSettings
-        {
-            DependencyCheckLatency = TimeSpan.Zero,
-            TokenLatency = Timeout.InfiniteTimeSpan,
-            InboxPollInterval = Timeout.InfiniteTimeSpan,
-        };
-        var services = new GameObject("Services");
-        services.AddComponent<DondDestroy>();
-        services.AddComponent<MainThreadDispatcher>();
-        services.AddComponent<AdMob_Manager>(m =>
-        {
-            m.preloadSmartBanner = false;
-            m.rewardAdsEnabled = false;
-            m.debugLogging = true;
-        });
-        services.AddComponent<FirebaseManager>();
-        services.AddComponent<Config>();
+        DriveServices.Add();
         var asleep = new GameObject("Asleep");
         asleep.AddComponent<DondDestroy>();
         asleep.SetActive(false);

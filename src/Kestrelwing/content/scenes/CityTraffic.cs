@@ -25,7 +25,7 @@ public static class CityTraffic
         var traffic = new GameObject("Traffic");
         var ways = new GameObject("Ways");
         ways.transform.SetParent(traffic.transform, false);
-        var lanes = CityLayout.AllRings().Select(ring => Lane(ways.transform, ring)).ToArray();
+        var lanes = CityLayout.AllRings().Select(ring => TrafficSandboxScene.Lane(ways.transform, ring, markers: false)).ToArray();
         ways.AddComponent<globalChangeName>().ChangeNames();
         LinkCrossings(lanes);
 
@@ -95,63 +95,8 @@ public static class CityTraffic
 
     private static GameObject SpawnedCar(Waypoints_Holder lane)
     {
-        var car = TrafficSandboxScene.TrafficCarAt("Traffic Car", lane, 0, new Color(0.75f, 0.75f, 0.78f)).gameObject;
+        var car = TrafficSandboxScene.SpawnableCar("Traffic Car", lane, new Color(0.75f, 0.75f, 0.78f));
         car.layer = TrafficLayer;
-        var renderers = car.GetComponentsInChildren<MeshRenderer>();
-        foreach (var r in renderers)
-            r.sharedMaterials = r.sharedMaterials.Select(m => m is null ? null : new Material(m) { mode = MaterialMode.Transparent, color = m.color with { a = 0f } }).ToArray();
-        var fade = car.AddComponent<shaderAlpha>(s =>
-        {
-            s.renderObjs = renderers;
-            s.firstWait = true;
-            s.waitFirst = 0.2f;
-            s.speedChange = 2f;
-        });
-        var cover = new GameObject("wayDiabler") { layer = TrafficSandboxScene.WaypointOnlyLayer };
-        cover.transform.SetParent(car.transform, false);
-        cover.AddComponent<SphereCollider>(c =>
-        {
-            c.isTrigger = true;
-            c.radius = 6f;
-        });
-        var wayCover = cover.AddComponent<wayDiabler>();
-        car.AddComponent<InstDestroyTraffic>(d =>
-        {
-            d.canSetPos = true;
-            d.shader = fade;
-            d.wayDisabler = wayCover;
-            d.tg1 = Probe(car.transform, "Front Probe", 1.8f);
-            d.tg2 = Probe(car.transform, "Rear Probe", -1.8f);
-            d.layerMaskSpawn = 1 << 0;
-            d.USEROT = true;
-        });
         return car;
-    }
-
-    private static Transform Probe(Transform car, string name, float z)
-    {
-        var probe = new GameObject(name);
-        probe.transform.SetParent(car, false);
-        probe.transform.localPosition = new Vector3(0f, 0.5f, z);
-        return probe.transform;
-    }
-
-    private static Waypoints_Holder Lane(Transform ways, Vector3[] points)
-    {
-        var lane = new GameObject("lane");
-        lane.transform.SetParent(ways, false);
-        foreach (var p in points)
-        {
-            var w = new GameObject("w") { layer = TrafficSandboxScene.WaypointLayer };
-            w.transform.SetParent(lane.transform, false);
-            w.transform.position = p;
-            w.AddComponent<SphereCollider>(c =>
-            {
-                c.isTrigger = true;
-                c.radius = 1f;
-            });
-            w.AddComponent<Waypoint>();
-        }
-        return lane.AddComponent<Waypoints_Holder>();
     }
 }

@@ -157,17 +157,12 @@ public static class FuelAndNitroBuilder
     /// </summary>
     public static void Build()
     {
-        RenderSettings.ambientLight = new Color(0.35f, 0.36f, 0.42f);
-        new GameObject("Sun").AddComponent<Light>(l =>
-        {
-            l.type = LightType.Directional;
-            l.intensity = 0.95f;
-        }).transform.rotation = Quat.Euler(50f, -30f, 0f);
-        Block("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(400f, 1f, 400f), Vector3.Zero, new Color(0.28f, 0.31f, 0.3f));
-        Block("Ramp", new Vector3(0f, 0.6f, 60f), new Vector3(8f, 0.4f, 14f), new Vector3(-12f, 0f, 0f), new Color(0.55f, 0.45f, 0.3f));
+        SandboxYard.Daylight();
+        SandboxYard.Block("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(400f, 1f, 400f), new Color(0.28f, 0.31f, 0.3f));
+        SandboxYard.Block("Ramp", new Vector3(0f, 0.6f, 60f), new Vector3(8f, 0.4f, 14f), new Color(0.55f, 0.45f, 0.3f), Quat.Euler(-12f, 0f, 0f));
         for (int i = 0; i < 5; i++)
         {
-            var crate = Block("Crate" + (i + 1), new Vector3(-12f + 1.4f * i, 0.5f, 30f), Vector3.One, Vector3.Zero, new Color(0.6f, 0.42f, 0.2f));
+            var crate = SandboxYard.Block("Crate" + (i + 1), new Vector3(-12f + 1.4f * i, 0.5f, 30f), Vector3.One, new Color(0.6f, 0.42f, 0.2f));
             crate.AddComponent<Rigidbody>(rb => rb.mass = 30f);
         }
 
@@ -190,16 +185,5 @@ public static class FuelAndNitroBuilder
         Add(menu, controls, car);
         SceneUi.Button("DrainTankButton", controls.transform, "Almost empty", new Vector2(0f, 1f), new Vector2(180, -140),
             () => Config.fuelNow = MathF.Min(Config.fuelNow, 2f));
-    }
-
-    private static GameObject Block(string name, Vector3 position, Vector3 size, Vector3 euler, Color colour)
-    {
-        var go = Primitives.Create(PrimitiveType.Cube, name);
-        go.transform.position = position;
-        go.transform.rotation = Quat.Euler(euler.X, euler.Y, euler.Z);
-        go.transform.localScale = size;
-        go.GetComponent<MeshRenderer>()!.sharedMaterial = new Material { name = name, color = colour };
-        go.AddComponent<BoxCollider>();
-        return go;
     }
 }

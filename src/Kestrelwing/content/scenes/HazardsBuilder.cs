@@ -173,17 +173,8 @@ public static class HazardsBuilder
     /// </summary>
     public static void Build()
     {
-        RenderSettings.ambientLight = new Color(0.35f, 0.36f, 0.42f);
-        new GameObject("Sun").AddComponent<Light>(l =>
-        {
-            l.type = LightType.Directional;
-            l.intensity = 0.95f;
-        }).transform.rotation = Quat.Euler(50f, -30f, 0f);
-        var floor = Primitives.Create(PrimitiveType.Cube, "Floor");
-        floor.transform.position = new Vector3(0f, -0.5f, 0f);
-        floor.transform.localScale = new Vector3(300f, 1f, 300f);
-        floor.GetComponent<MeshRenderer>()!.sharedMaterial = new Material { name = "Floor", color = new Color(0.3f, 0.33f, 0.28f) };
-        floor.AddComponent<BoxCollider>();
+        SandboxYard.Daylight();
+        SandboxYard.Block("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(300f, 1f, 300f), new Color(0.3f, 0.33f, 0.28f));
 
         var car = CarBuilder.Build<CarController>("Player Car", PauseMenuBuilder.CarStart, 0f, new Color(0.1f, 0.2f, 0.75f));
         car.gameObject.tag = "Player";

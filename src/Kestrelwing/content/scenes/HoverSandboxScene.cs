@@ -18,12 +18,7 @@ public static class HoverSandboxScene
     {
         LayerMask.SetLayerName(GroundLayer, "Ground");
         LayerMask.SetLayerName(CarLayer, "Player");
-        RenderSettings.ambientLight = new Color(0.35f, 0.36f, 0.42f);
-        new GameObject("Sun").AddComponent<Light>(l =>
-        {
-            l.type = LightType.Directional;
-            l.intensity = 0.95f;
-        }).transform.rotation = Quat.Euler(50f, -30f, 0f);
+        SandboxYard.Daylight();
 
         Solid("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(400f, 1f, 400f), Quaternion.Identity, new Color(0.28f, 0.31f, 0.3f));
         Solid("Ramp", new Vector3(0f, 1.2f, 30f), new Vector3(8f, 0.5f, 14f), Quat.Euler(-12f, 0f, 0f), new Color(0.75f, 0.55f, 0.2f));
@@ -40,15 +35,8 @@ public static class HoverSandboxScene
         Buttons(car);
     }
 
-    private static void Solid(string name, Vector3 position, Vector3 size, Quaternion rotation, Color colour)
-    {
-        var go = Primitives.Create(PrimitiveType.Cube, name);
-        go.layer = GroundLayer;
-        go.transform.SetPositionAndRotation(position, rotation);
-        go.transform.localScale = size;
-        go.GetComponent<MeshRenderer>()!.sharedMaterial = new Material { name = name, color = colour };
-        go.AddComponent<BoxCollider>();
-    }
+    private static void Solid(string name, Vector3 position, Vector3 size, Quaternion rotation, Color colour) =>
+        SandboxYard.Block(name, position, size, colour, rotation, GroundLayer);
 
     private static void Camera(Transform car)
     {

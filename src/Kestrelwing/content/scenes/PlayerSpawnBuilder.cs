@@ -80,13 +80,8 @@ public static class PlayerSpawnBuilder
     /// </summary>
     public static void Build()
     {
-        RenderSettings.ambientLight = new Color(0.35f, 0.36f, 0.42f);
-        new GameObject("Sun").AddComponent<Light>(l =>
-        {
-            l.type = LightType.Directional;
-            l.intensity = 0.95f;
-        }).transform.rotation = Quat.Euler(50f, -30f, 0f);
-        Block("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(400f, 1f, 400f), new Color(0.28f, 0.31f, 0.3f));
+        SandboxYard.Daylight();
+        SandboxYard.Block("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(400f, 1f, 400f), new Color(0.28f, 0.31f, 0.3f));
 
         var spawn = new GameObject("SpawnPoint").transform;
         spawn.SetPositionAndRotation(SpawnPoint, Quat.Euler(0f, 20f, 0f));
@@ -128,17 +123,7 @@ public static class PlayerSpawnBuilder
         inset.SetActive(false);
         AddDriver(SpawnPoint + new Vector3(-4f, 0f, 2f), orbit);
 
-        var sample = Block("ColourSample", new Vector3(6f, 0.5f, 0f), Vector3.One, new Color(0.1f, 0.35f, 0.85f));
+        var sample = SandboxYard.Block("ColourSample", new Vector3(6f, 0.5f, 0f), Vector3.One, new Color(0.1f, 0.35f, 0.85f));
         sample.AddComponent<SelectColor>(s => s.cubion = sample.GetComponent<MeshRenderer>());
-    }
-
-    private static GameObject Block(string name, Vector3 position, Vector3 size, Color colour)
-    {
-        var go = Primitives.Create(PrimitiveType.Cube, name);
-        go.transform.position = position;
-        go.transform.localScale = size;
-        go.GetComponent<MeshRenderer>()!.sharedMaterial = new Material { name = name, color = colour };
-        go.AddComponent<BoxCollider>();
-        return go;
     }
 }

@@ -82,7 +82,7 @@ public static class TrafficSandboxScene
         });
         var boxes = new[] { box.AddComponent<checkerBox>(b => b.Center = box.transform) };
 
-        var template = Templates.Build(() => SpawnedCarTemplate(lanes.loop));
+        var template = Templates.Build(() => SpawnableCar("Spawned Car", lanes.loop, new Color(0.3f, 0.45f, 0.85f)));
         return traffic.AddComponent<DididFastTraffic>(t =>
         {
             t.PlayerCamera = playerCamera;
@@ -96,9 +96,13 @@ public static class TrafficSandboxScene
         });
     }
 
-    private static GameObject SpawnedCarTemplate(Waypoints_Holder lane)
+    /// <summary>
+    /// A traffic car the spawner can place and take away: it fades in from clear, marks the waypoints under it so
+    /// nothing spawns on top of it, and carries the probes the spawner moves it by.
+    /// </summary>
+    internal static GameObject SpawnableCar(string name, Waypoints_Holder lane, Color paint)
     {
-        var car = TrafficCarAt("Spawned Car", lane, 0, new Color(0.3f, 0.45f, 0.85f)).gameObject;
+        var car = TrafficCarAt(name, lane, 0, paint).gameObject;
         var renderers = car.GetComponentsInChildren<MeshRenderer>();
         foreach (var r in renderers)
             r.sharedMaterials = r.sharedMaterials.Select(m => m is null ? null : new Material(m) { mode = MaterialMode.Transparent, color = m.color with { a = 0f } }).ToArray();
@@ -271,7 +275,8 @@ public static class TrafficSandboxScene
         return s.Select(d => loop.At(d).point).ToArray();
     }
 
-    private static Waypoints_Holder Lane(Transform ways, Vector3[] points)
+    /// <summary>A lane of waypoint triggers through <paramref name="points"/>; <paramref name="markers"/> shows each as a dot.</summary>
+    internal static Waypoints_Holder Lane(Transform ways, Vector3[] points, bool markers = true)
     {
         var lane = new GameObject("lane");
         lane.transform.SetParent(ways, false);
@@ -287,6 +292,7 @@ public static class TrafficSandboxScene
                 c.radius = 1f;
             });
             w.AddComponent<Waypoint>();
+            if (!markers) continue;
             var dot = Primitives.Create(PrimitiveType.Sphere, "marker");
             dot.transform.SetParent(w.transform, false);
             dot.transform.localScale = new Vector3(0.4f, 0.4f, 0.4f);

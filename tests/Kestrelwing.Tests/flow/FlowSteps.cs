@@ -1,0 +1,56 @@
+using Kestrelwing.Content.Scenes;
+using Kestrelwing.Platform.Ads;
+using Kestrelwing.Platform.Analytics;
+using Kestrelwing.Testing;
+using Kestrelwing.Tests.ads;
+
+namespace Kestrelwing.Tests.flow;
+
+/// <summary>The game started from its first scene as a player starts it, with services that answer at once, and the player's steps on its screens.</summary>
+internal static class FlowSteps
+{
+    public static int Active => SceneManager.GetActiveScene().buildIndex;
+
+    public static bool Up(string name) => GameObject.Find(name) is { activeInHierarchy: true };
+
+    /// <summary>Clicks the control named <paramref name="name"/>, which must be on screen, and lets the game take it in.</summary>
+    public static void Press(HeadlessGame game, string name)
+    {
+        Assert.True(Up(name), name + " is not on screen");
+        game.Click(name);
+        game.Settle(1);
+    }
+
+    /// <summary>Boots at build index 0 on a screen of this size and density, accepts the consent screen and settles on the menu.</summary>
+    public static HeadlessGame BootToMenu(int width, int height, float dpi)
+    {
+        var game = new HeadlessGame(GameScenes.Create(beforeBoot: () =>
+        {
+            SimulatedAdNetwork.Settings = AdSteps.Instant;
+            AnalyticsSdk.Settings = new AnalyticsSdkSettings
+            {
+                DependencyCheckLatency = TimeSpan.Zero,
+                TokenLatency = TimeSpan.FromHours(1),
+                InboxPollInterval = TimeSpan.FromHours(1),
+            };
+        }), sceneIndex: GameScenes.Boot, screenWidth: width, screenHeight: height, dpi: dpi);
+        game.SettleUntil(() => Active == GameScenes.Menu, "the menu");
+        game.Settle(2);
+        game.Click("AcceptButton");
+        game.Settle(2);
+        return game;
+    }
+
+    /// <summary>
+    /// The menu, then the city loaded straight away (the menu's map buttons and their interstitial are played in the menu
+    /// flow tests).
+    /// </summary>
+    public static HeadlessGame StraightIntoTheCity(int width, int height, float dpi)
+    {
+        var game = BootToMenu(width, height, dpi);
+        SceneManager.LoadScene(GameScenes.Gameplay);
+        game.SettleUntil(() => Active == GameScenes.Gameplay, "the city");
+        game.Settle(2);
+        return game;
+    }
+}
