@@ -75,7 +75,8 @@ public sealed class pauseMenu : Behaviour
     {
         RunPendingLoad();
         RunWaterWait();
-        if (waterLoading || !Input.GetKeyDown(KeyCode.Escape) || goLoad) return;
+        bool asked = Input.GetKeyDown(KeyCode.Escape) || Options.ControlBindings.Pressed(Options.ControlBindings.Pause);
+        if (waterLoading || !asked || goLoad || Options.OptionsScreen.isOpen) return;
         if (Shown(refuel)) return;
         if (isPause) resume();
         else pause();

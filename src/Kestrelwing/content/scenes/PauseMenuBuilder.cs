@@ -77,7 +77,10 @@ public static class PauseMenuBuilder
 
         SceneUi.Button("PauseButton", drivingControls.transform, "II", new Vector2(1f, 1f), new Vector2(-70, -60), menu.pause)
             .GetComponent<RectTransform>()!.sizeDelta = new Vector2(90, 80);
-        SceneUi.Button("ResumeButton", pauseUI.transform, "Resume", new Vector2(0.5f, 0.5f), new Vector2(0, 120), menu.resume);
+        // Resume and Options share the top row.
+        var resume = SceneUi.Button("ResumeButton", pauseUI.transform, "Resume", new Vector2(0.5f, 0.5f), new Vector2(-82, 120), menu.resume);
+        ((RectTransform)resume.transform).sizeDelta = new Vector2(156, 72);
+        OptionsScreenBuilder.OpenButton(pauseUI.transform, new Vector2(0.5f, 0.5f), new Vector2(82, 120), new Vector2(156, 72), OptionsScreenBuilder.Add(pauseUI));
         SceneUi.Button("RestartButton", pauseUI.transform, "Restart", new Vector2(0.5f, 0.5f), new Vector2(0, 30), menu.Restart);
         SceneUi.Button("GarageButton", pauseUI.transform, "Garage", new Vector2(0.5f, 0.5f), new Vector2(0, -60), menu.Garage);
         SceneUi.Button("MenuButton", pauseUI.transform, "Main menu", new Vector2(0.5f, 0.5f), new Vector2(0, -150), menu.Menu, SceneUi.SirenRed);
