@@ -16,7 +16,7 @@ public static class GameOptions
         Units = "opt.game.units", ColourBlind = "opt.game.colourBlind";
 
     /// <summary>Graphics presets: the render tier each sets (1 low, 2 normal) and how far it lets the camera see.</summary>
-    private static readonly (int tier, float distance)[] Presets = [(1, 0.7f), (2, 0.85f), (2, 1f), (2, 1.3f)];
+    private static readonly (int tier, float distance)[] Presets = [(1, 1f), (2, 0.85f), (2, 1f), (2, 1.3f)];
 
     private static int preset = 2, drawDistance = 100;
 

@@ -43,12 +43,14 @@ public sealed class LimitRenderDistance : Behaviour
     {
         gameObject.tag = "MainCamera";
         if (renderDist is null || renderDist.Length == 0) renderDist = new float[1];
-        renderDist[0] = NearDistance;
-        midleCull = MiddleDistance;
+        // The player's graphics preset and draw distance stretch or shorten every limit alike.
+        float scale = Options.PlayerPreferences.drawDistanceScale;
+        renderDist[0] = NearDistance * scale;
+        midleCull = MiddleDistance * scale;
         if (Config.instance.IsAlive() && Config.instance!.tier == 1)
         {
-            midleCull = LowTierDistance;
-            if (SelfCamera.IsAlive()) SelfCamera!.farClipPlane = LowTierDistance;
+            midleCull = LowTierDistance * scale;
+            if (SelfCamera.IsAlive()) SelfCamera!.farClipPlane = LowTierDistance * scale;
         }
 
         RenderLimitData ??= [];

@@ -45,7 +45,7 @@ public static class CityTraffic
             t.PlayerCamera = playerCamera;
             t.hideDistance = HideDistance;
             t.aiCarInst = [template];
-            t.maxCount = MaxCars;
+            t.maxCount = (int)MathF.Round(MaxCars * Options.PlayerPreferences.trafficDensity);
             t.posChecker = checker.transform;
             t.RepiatTime = RespawnSeconds;
             t.posCheckers = boxes;

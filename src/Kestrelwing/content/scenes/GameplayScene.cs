@@ -44,6 +44,7 @@ public static class GameplayScene
         CarRadioBuilder.Add(controls, spawner);
         KeyFor(Options.ControlBindings.Reset, controls, "ResetButton");
         KeepAboveBanner(controls);
+        DeviceHintsBuilder.Add(controls);
 
         Water(menu);
         Gems(menu);

@@ -44,7 +44,7 @@ public static class OptionsScreenBuilder
             screen.pages[i] = section == OptionSection.Controls ? ControlsPage(panel) : Page(panel, section, 0f, 760f);
         }
 
-        screen.hint = SceneUi.Label("OptionsHint", panel.transform, "", 20, new Vector2(0.5f, 0f), new Vector2(0, 112), new Vector2(1200, 34));
+        screen.hint = SceneUi.Label("OptionsHint", panel.transform, "", 19, new Vector2(0.5f, 0f), new Vector2(0, 102), new Vector2(1200, 28));
         var reset = MenuScene.SmallButton(panel.transform, ResetName, "Reset to defaults", new Vector2(-170, 52), screen.ResetSection, MenuScene.Grey, width: 300, fontSize: 24);
         reset.gameObject.name = ResetName;
         MenuScene.SmallButton(panel.transform, BackName, "Back", new Vector2(170, 52), screen.Close, SceneUi.SirenRed, width: 300, fontSize: 26);
@@ -61,7 +61,7 @@ public static class OptionsScreenBuilder
         return page;
     }
 
-    private static void Row(GameObject page, GameOption option, Vector2 at, float width)
+    private static void Row(GameObject page, GameOption option, Vector2 at, float width, float valueWidth = 200, int fontSize = 22)
     {
         OptionRow? row = null;
         var button = SceneUi.Button("Option " + option.name, page.transform, "", new Vector2(0.5f, 1f), at, () => row!.Advance(), RowColour);
@@ -69,12 +69,14 @@ public static class OptionsScreenBuilder
         rt.sizeDelta = new Vector2(width, RowHeight);
         var caption = rt.Find("Label")!.GetComponent<Text>()!;
         caption.text = option.label;
-        caption.fontSize = 22;
+        caption.fontSize = fontSize;
         caption.alignment = TextAnchor.MiddleLeft;
-        ((RectTransform)caption.transform).offsetMin = new Vector2(18, 0);
-        var value = SceneUi.Label("Value", rt, "", 22, new Vector2(1f, 0.5f), new Vector2(-150, 0), new Vector2(200, RowHeight));
-        Arrow(rt, "Less", "<", new Vector2(-275, 0), () => row!.Back());
-        Arrow(rt, "More", ">", new Vector2(-25, 0), () => row!.OnMove(MoveDirection.Right));
+        ((RectTransform)caption.transform).offsetMin = new Vector2(14, 0);
+        // From the right: an arrow, the value, an arrow.
+        float right = -25, valueX = right - 25 - valueWidth / 2, left = valueX - valueWidth / 2 - 25;
+        var value = SceneUi.Label("Value", rt, "", fontSize, new Vector2(1f, 0.5f), new Vector2(valueX, 0), new Vector2(valueWidth, RowHeight));
+        Arrow(rt, "Less", "<", new Vector2(left, 0), () => row!.Back());
+        Arrow(rt, "More", ">", new Vector2(right, 0), () => row!.OnMove(MoveDirection.Right));
         row = button.gameObject.AddComponent<OptionRow>(r =>
         {
             r.option = option;
@@ -91,25 +93,31 @@ public static class OptionsScreenBuilder
         b.navigable = false;
     }
 
-    /// <summary>The controls page: its settings on the left, and on the right a table of every action with its two keys and pad control.</summary>
+    /// <summary>
+    /// The controls page: its settings side by side along the top, and under them a table of every action with its two
+    /// keys and pad control, so up and down reach every stop while left and right change the setting in focus.
+    /// </summary>
     private static GameObject ControlsPage(GameObject panel)
     {
-        var page = Page(panel, OptionSection.Controls, -395f, 440f);
-        const float labelX = 20f, keyX = 250f, altX = 370f, padX = 500f;
-        float top = -TopRow + 8;
-        SceneUi.Label("HeaderKey", page.transform, "<b>Key</b>", 20, new Vector2(0.5f, 1f), new Vector2(keyX, top), new Vector2(110, 26));
-        SceneUi.Label("HeaderAlt", page.transform, "<b>Other key</b>", 20, new Vector2(0.5f, 1f), new Vector2(altX, top), new Vector2(120, 26));
-        SceneUi.Label("HeaderPad", page.transform, "<b>Pad</b>", 20, new Vector2(0.5f, 1f), new Vector2(padX, top), new Vector2(130, 26));
-        const float step = 36f;
+        var page = SceneUi.Fill("Page" + OptionSection.Controls, panel.transform).gameObject;
+        int n = 0;
+        foreach (var option in GameOptions.In(OptionSection.Controls))
+            Row(page, option, new Vector2((n++ - 1) * 392f, -172f), 380f, valueWidth: 90, fontSize: 20);
+
+        const float labelX = -330f, keyX = -95f, altX = 50f, padX = 215f, step = 32f;
+        float top = -214f;
+        SceneUi.Label("HeaderKey", page.transform, "<b>Key</b>", 20, new Vector2(0.5f, 1f), new Vector2(keyX, top), new Vector2(130, 26));
+        SceneUi.Label("HeaderAlt", page.transform, "<b>Other key</b>", 20, new Vector2(0.5f, 1f), new Vector2(altX, top), new Vector2(130, 26));
+        SceneUi.Label("HeaderPad", page.transform, "<b>Pad</b>", 20, new Vector2(0.5f, 1f), new Vector2(padX, top), new Vector2(150, 26));
         for (int i = 0; i < ControlBindings.Listed.Length; i++)
         {
             var action = InputBindings.Find(ControlBindings.Listed[i])!;
-            float y = top - 30 - i * step;
-            SceneUi.Label("Action " + action.name, page.transform, action.label, 20, new Vector2(0.5f, 1f), new Vector2(labelX, y), new Vector2(220, 30),
+            float y = top - 28 - i * step;
+            SceneUi.Label("Action " + action.name, page.transform, action.label, 20, new Vector2(0.5f, 1f), new Vector2(labelX, y), new Vector2(260, 28),
                 TextAnchor.MiddleLeft);
-            Cell(page, action.name, 0, new Vector2(keyX, y), 110);
-            Cell(page, action.name, 1, new Vector2(altX, y), 110);
-            Cell(page, action.name, BindingCell.PadSlot, new Vector2(padX, y), 130);
+            Cell(page, action.name, 0, new Vector2(keyX, y), 130);
+            Cell(page, action.name, 1, new Vector2(altX, y), 130);
+            Cell(page, action.name, BindingCell.PadSlot, new Vector2(padX, y), 150);
         }
         return page;
     }
@@ -118,7 +126,7 @@ public static class OptionsScreenBuilder
     {
         BindingCell? cell = null;
         var b = SceneUi.Button($"Bind {action} {slot}", page.transform, "", new Vector2(0.5f, 1f), at, () => cell!.Rebind(), CellColour);
-        ((RectTransform)b.transform).sizeDelta = new Vector2(width, 32);
+        ((RectTransform)b.transform).sizeDelta = new Vector2(width, 28);
         var text = b.transform.Find("Label")!.GetComponent<Text>()!;
         text.fontSize = 20;
         cell = b.gameObject.AddComponent<BindingCell>(c =>
@@ -127,6 +135,21 @@ public static class OptionsScreenBuilder
             c.slot = slot;
             c.text = text;
         });
+    }
+
+    public const string SceneName = "options-sandbox";
+
+    /// <summary>A bare menu with the options button, and the options open over it.</summary>
+    public static void Build()
+    {
+        SceneUi.Camera(MenuScene.MenuBackground);
+        SceneUi.EventSystem();
+        var canvas = SceneUi.Canvas("MenuCanvas");
+        var menu = SceneUi.Fill("MenuScreen", canvas).gameObject;
+        SceneUi.Label("Hint", menu.transform, "<b>MENU</b>", 48, new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(1000, 80));
+        var screen = Add(menu);
+        OpenButton(menu.transform, new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(320, 72), screen);
+        new GameObject("OpenOptions").AddComponent<OpensAtStart>(o => o.screen = screen);
     }
 
     /// <summary>The button that opens <paramref name="screen"/>.</summary>

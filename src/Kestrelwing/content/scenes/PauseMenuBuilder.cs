@@ -75,6 +75,8 @@ public static class PauseMenuBuilder
             m.winUnlock = winUnlock;
         });
 
+        host.AddComponent<PauseOnFocusLoss>(p => p.menu = menu);
+
         SceneUi.Button("PauseButton", drivingControls.transform, "II", new Vector2(1f, 1f), new Vector2(-70, -60), menu.pause)
             .GetComponent<RectTransform>()!.sizeDelta = new Vector2(90, 80);
         // Resume and Options share the top row.
