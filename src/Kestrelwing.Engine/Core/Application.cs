@@ -94,9 +94,15 @@ public static class Application
 
     internal static void RaiseQuitting() => quitting?.Invoke();
 
-    /// <summary>The data folder a run gets when none is named: the product's folder in the XDG data directory.</summary>
+    /// <summary>
+    /// The data folder a run gets when none is named: the product's folder where the system keeps application data (the
+    /// local application data folder on Windows, Application Support on macOS, the XDG data directory elsewhere).
+    /// </summary>
     public static string DefaultDataPath()
     {
+        if (OperatingSystem.IsWindows()) return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), productName);
+        if (OperatingSystem.IsMacOS())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Application Support", productName);
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
             ? xdg
