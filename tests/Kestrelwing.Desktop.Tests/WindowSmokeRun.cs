@@ -125,14 +125,14 @@ internal static class WindowSmokeRun
             return new Vector2(r.x + 6, r.y + 8);
         }
         Color32 panel = GameObject.Find("ConsentPanel")!.GetComponent<Image>()!.color;
-        Color32 blue = GameObject.Find("AcceptButton")!.GetComponent<Image>()!.color;
+        Color32 red = GameObject.Find("ContinueButton")!.GetComponent<Image>()!.color;
         return
         [
             // Right of the consent panel, clear of the rectangle advert at the left edge.
             new("background", new Vector2(Width - 140, Height / 2f), c => Near(c, background, 30), $"the menu background {background}"),
             new("ConsentPanel", BesideLabel("ConsentPanel"), c => Near(c, panel, 30), $"the consent panel's colour {panel}"),
             // In the button's corner: its label fills most of its width.
-            new("AcceptButton", InCorner("AcceptButton"), c => Near(c, blue, 40), $"the accept button's colour {blue}"),
+            new("ContinueButton", InCorner("ContinueButton"), c => Near(c, red, 40), $"the continue button's colour {red}"),
         ];
     }
 

@@ -21,7 +21,7 @@ internal static class FlowSteps
         game.Settle(1);
     }
 
-    /// <summary>Boots at build index 0 on a screen of this size and density, accepts the consent screen and settles on the menu.</summary>
+    /// <summary>Boots at build index 0 on a screen of this size and density, continues past the consent screen (not agreeing) and settles on the menu.</summary>
     public static HeadlessGame BootToMenu(int width, int height, float dpi)
     {
         var game = new HeadlessGame(GameScenes.Create(beforeBoot: () =>
@@ -36,7 +36,7 @@ internal static class FlowSteps
         }), sceneIndex: GameScenes.Boot, screenWidth: width, screenHeight: height, dpi: dpi);
         game.SettleUntil(() => Active == GameScenes.Menu, "the menu");
         game.Settle(2);
-        game.Click("AcceptButton");
+        game.Click("ContinueButton");
         game.Settle(2);
         return game;
     }
