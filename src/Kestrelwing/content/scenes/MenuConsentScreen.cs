@@ -13,7 +13,7 @@ internal static class MenuConsentScreen
     /// texts keep to the top and whose controls keep to the bottom: the loading screen's rectangle advert may still sit
     /// across the middle of the screen, and on a tall screen it spans most of the width.
     /// </summary>
-    public static void Build(Canvas canvas, GameObject menuScreen, GameObject houseAdverts)
+    public static void Build(Component canvas, GameObject menuScreen, GameObject houseAdverts)
     {
         var screen = SceneUi.Fill("ConsentScreen", canvas);
         var panel = new GameObject("ConsentPanel").AddComponent<RectTransform>();

@@ -20,7 +20,7 @@ internal static class MenuGarageArea
     /// <param name="open">Shows the garage: the showroom and its camera in place of the menu's cameras.</param>
     public sealed record Parts(GameObject area, UltimateMenu garage, Action open);
 
-    public static Parts Build(Canvas canvas, MainMenu menu)
+    public static Parts Build(Component canvas, MainMenu menu)
     {
         var area = SceneUi.Fill(ObjectName, canvas);
         var showroom = new GameObject(ShowroomName);

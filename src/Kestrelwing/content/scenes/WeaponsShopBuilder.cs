@@ -45,7 +45,7 @@ public static class WeaponsShopBuilder
         var stage = Stage(root.transform);
         var canvas = SceneUi.Canvas("ItemsCanvas", sortingOrder: 5);
         canvas.transform.SetParent(root.transform, false);
-        var ui = SceneUi.Fill("ItemsScreen", canvas);
+        var ui = SceneUi.Fill("ItemsScreen", AdSafeArea.Add(canvas));
 
         itemsMenu shop = null!;
         // The controls keep to the top corners and one row over the bottom, clear of the house adverts the menu keeps
