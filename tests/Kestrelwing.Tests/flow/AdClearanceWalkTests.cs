@@ -1,3 +1,5 @@
+using System.Numerics;
+using Kestrelwing.Content.Art;
 using Kestrelwing.Content.Scenes;
 using Kestrelwing.Platform;
 using Kestrelwing.Platform.Ads;
@@ -193,5 +195,22 @@ public class AdClearanceWalkTests
         Ads.adMobInterstitial!.Close();
         game.SettleUntil(() => Up("PauseButton") && Ads.bannerIsVisible, "the drive after the refuel", maxFrames: 1200);
         walk.Check("drive after the refuel");
+
+        // A gem that unlocks a car opens the unlock window over the drive.
+        var unlock = pauseMenu.instance!.winUnlock!;
+        unlock.SetActive(true);
+        walk.Check("a car unlocked");
+        Tap(game, "CloseUnlockButton");
+
+        var car = GameObject.FindWithTag("Player")!;
+        var pool = GameObject.Find(CityMap.WaterName)!.GetComponent<DrowInWater>()!;
+        car.GetComponent<Rigidbody>()!.position = pool.transform.position + new Vector3(0f, 0.8f, 0f);
+        game.SettleUntil(() => pool.Drowned, "the car to sink");
+        walk.Check("the car in the water");
+        game.SettleUntil(() => !pool.Drowned, "the water wait", maxFrames: 60 * 15);
+        game.SettleUntil(() => Ads.adMobInterstitial is { IsShowing: true }, "the interstitial after the water");
+        Ads.adMobInterstitial!.Close();
+        game.SettleUntil(() => Up("PauseButton"), "the drive after the water");
+        walk.Check("drive after the water");
     }
 }
