@@ -8,11 +8,13 @@ namespace Kestrelwing;
 /// banner: while the banner is on screen, the area is the whole canvas scaled down evenly into the largest rectangle the
 /// banner leaves free (<see cref="OverlayLayout.ClearArea"/>); otherwise it is the whole canvas. Everything placed
 /// under it, by the canvas's edges or its middle, keeps its place relative to the rest and never lies under the banner.
-/// Put it on a rectangle directly under its <see cref="canvas"/>.
+/// Put it on a rectangle directly under its <see cref="canvas"/>. A 3D view that the screen's controls are laid out
+/// around (a stage behind a shop's buttons) goes in <see cref="cameras"/>, whose viewports follow the area.
 /// </summary>
 public sealed class AdSafeArea : Behaviour
 {
     public Canvas? canvas;
+    public Camera[] cameras = [];
 
     /// <summary>The area's rectangle in pixels from the lower-left corner of the screen, as last placed.</summary>
     public Rect screenArea { get; private set; }
@@ -40,6 +42,12 @@ public sealed class AdSafeArea : Behaviour
         if (Vector2.DistanceSquared(area.anchoredPosition, position) > 1e-4f) area.anchoredPosition = position;
         var s = new Vector3(scale, scale, 1f);
         if (Vector3.DistanceSquared(area.localScale, s) > 1e-8f) area.localScale = s;
+
+        if (screen.X <= 0 || screen.Y <= 0) return;
+        var viewport = new Rect(clear.x / screen.X, clear.y / screen.Y, clear.width / screen.X, clear.height / screen.Y);
+        foreach (var camera in cameras)
+            if (camera.IsAlive())
+                camera.rect = viewport;
     }
 
     /// <summary>The ad manager's banner in pixels from the lower-left corner, while it is on screen.</summary>
@@ -51,11 +59,15 @@ public sealed class AdSafeArea : Behaviour
     }
 
     /// <summary>A safe area filling <paramref name="canvas"/>, for a screen's content to go under.</summary>
-    public static RectTransform Add(Canvas canvas, string name = "SafeArea")
+    public static RectTransform Add(Canvas canvas, params Camera[] cameras)
     {
-        var rt = new GameObject(name).AddComponent<RectTransform>();
+        var rt = new GameObject("SafeArea").AddComponent<RectTransform>();
         rt.SetParent(canvas.transform, false);
-        rt.gameObject.AddComponent<AdSafeArea>(a => a.canvas = canvas);
+        rt.gameObject.AddComponent<AdSafeArea>(a =>
+        {
+            a.canvas = canvas;
+            a.cameras = cameras;
+        });
         return rt;
     }
 }

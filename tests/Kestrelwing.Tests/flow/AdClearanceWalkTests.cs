@@ -141,9 +141,9 @@ public class AdClearanceWalkTests
 
         Tap(game, "PaintButton");
         game.Settle(10); // the camera swings round to the studio's angle
-        foreach (var mode in new[] { "paint", "decal", "repaint" })
+        for (int mode = 0; mode < 3; mode++)
         {
-            walk.Check(visit + ": paint studio, " + mode);
+            walk.Check(visit + ": paint studio, " + GameObject.Find("ModeLabel")!.GetComponent<Text>()!.text);
             Tap(game, "NextModeButton");
         }
         Tap(game, "SaveButton");
