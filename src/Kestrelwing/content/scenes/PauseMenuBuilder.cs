@@ -122,7 +122,11 @@ public static class PauseMenuBuilder
     }
 
     /// <summary>Half as wide as the buttons above it, two to a row.</summary>
-    private static void HalfWidth(Button button) => ((RectTransform)button.transform).sizeDelta = new Vector2(154, 72);
+    private static void HalfWidth(Button button)
+    {
+        ((RectTransform)button.transform).sizeDelta = new Vector2(154, 72);
+        button.transform.Find("Label")!.GetComponent<Text>()!.fontSize = 26;
+    }
 
     /// <summary>A full-screen panel, hidden until the pause menu shows it.</summary>
     private static GameObject Screen(string name, Canvas canvas, Color colour)

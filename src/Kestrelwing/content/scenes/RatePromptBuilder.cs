@@ -76,11 +76,14 @@ public static class RatePromptBuilder
         }
         prompt.stars = stars;
         prompt.starText = captions;
-        // The star screen may be left without rating, as the first question may: that is a "not now".
-        var continueSubmit = SceneUi.Button("ContinueButton", starRating, "Continue", new Vector2(0.5f, 0.2f), new Vector2(170, 0),
-            prompt.continuingSubmit).gameObject;
-        BackKeyClicksButton.On(SceneUi.Button("StarCloseButton", starRating, "Not now", new Vector2(0.5f, 0.2f), new Vector2(-170, 0),
-            prompt.closeEnjoy, SceneUi.SirenRed));
+        var continueSubmit = SceneUi.Button("ContinueButton", starRating, "Continue", new Vector2(0.5f, 0.2f), Vector2.Zero, prompt.continuingSubmit)
+            .gameObject;
+        // The star screen may be left without rating, as the first question may: that is a "not now". It sits under
+        // the place Continue takes once a star is chosen.
+        var notNow = BackKeyClicksButton.On(SceneUi.Button("StarCloseButton", starRating, "Not now", new Vector2(0.5f, 0.2f), new Vector2(0, -76),
+            prompt.closeEnjoy, MenuScene.Grey));
+        ((RectTransform)notNow.transform).sizeDelta = new Vector2(240, 56);
+        notNow.transform.Find("Label")!.GetComponent<Text>()!.fontSize = 26;
         continueSubmit.SetActive(false);
         prompt.continueSubmit = continueSubmit;
 
