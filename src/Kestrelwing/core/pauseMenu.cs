@@ -75,8 +75,8 @@ public sealed class pauseMenu : Behaviour
     {
         RunPendingLoad();
         RunWaterWait();
-        // The rate prompt's own screens answer the back key while it is up.
-        if (waterLoading || !BackKey.down || goLoad || Shown(refuel) || Shown(rateCanvas)) return;
+        // The rate prompt's screens and the car-unlocked window answer the back key themselves while they are up.
+        if (waterLoading || !BackKey.down || goLoad || Shown(refuel) || Shown(rateCanvas) || Shown(winUnlock)) return;
         if (!BackKey.Take()) return;
         if (isPause) resume();
         else pause();

@@ -137,7 +137,14 @@ public class WaysBackFlowTests
         game.SettleUntil(() => Active == GameScenes.Gameplay, "the city");
         game.Settle(2);
         Config.instance!.unlockedcar = 5;
-        pauseMenu.instance!.winUnlock!.SetActive(true);
+        var window = pauseMenu.instance!.winUnlock!;
+        window.SetActive(true);
+        game.Settle(1);
+        game.Tap(KeyCode.Escape); // the window's "keep driving", not a pause
+        game.Settle(1);
+        Assert.False(window.activeSelf);
+        Assert.False(pauseMenu.isPause);
+        window.SetActive(true);
         game.Settle(1);
         Press(game, "GarageUnlockButton");
         game.SettleUntil(() => Active == GameScenes.Menu, "the menu scene");

@@ -85,8 +85,8 @@ public static class PauseMenuBuilder
             SceneUi.SirenRed));
         HalfWidth(SceneUi.Button("QuitButton", pauseUI.transform, "Quit", new Vector2(0.5f, 0.5f), new Vector2(82, -150), menu.Quit, MenuScene.Grey));
         SceneUi.Button("GarageUnlockButton", winUnlock.transform, "See it in the garage", new Vector2(0.5f, 0.5f), new Vector2(0, 0), menu.GarageUnlock);
-        SceneUi.Button("CloseUnlockButton", winUnlock.transform, "Keep driving", new Vector2(0.5f, 0.5f), new Vector2(0, -90),
-            () => winUnlock.SetActive(false), SceneUi.SirenRed);
+        BackKeyClicksButton.On(SceneUi.Button("CloseUnlockButton", winUnlock.transform, "Keep driving", new Vector2(0.5f, 0.5f), new Vector2(0, -90),
+            () => winUnlock.SetActive(false), SceneUi.SirenRed));
         return menu;
     }
 
