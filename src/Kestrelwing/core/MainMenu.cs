@@ -92,8 +92,7 @@ public sealed class MainMenu : Behaviour
 
     public void goStory()
     {
-        if (cam1.IsAlive()) cam1!.enabled = false;
-        if (cam2.IsAlive()) cam2!.enabled = true;
+        Cameras(menuCamera: false, storyCamera: true);
         Show(menuUI, false);
         Show(story, true);
     }
@@ -213,8 +212,7 @@ public sealed class MainMenu : Behaviour
     /// <summary>Opens the garage: its showroom and camera in place of the menu's screens and cameras.</summary>
     public void goGarage()
     {
-        if (cam1.IsAlive()) cam1!.enabled = false;
-        if (cam2.IsAlive()) cam2!.enabled = false;
+        Cameras(menuCamera: false, storyCamera: false); // the garage's own camera takes over
         Show(story, false);
         Show(menuUI, false);
         Show(garageWorld, true);
@@ -232,8 +230,7 @@ public sealed class MainMenu : Behaviour
 
     private void ShowMainMenu()
     {
-        if (cam2.IsAlive()) cam2!.enabled = false;
-        if (cam1.IsAlive()) cam1!.enabled = true;
+        Cameras(menuCamera: true, storyCamera: false);
         Show(menuUI, true);
         Show(menuCanvas, true);
     }
@@ -245,6 +242,12 @@ public sealed class MainMenu : Behaviour
     private static AdMob_Manager? Ads => AdMob_Manager.instance.IsAlive() ? AdMob_Manager.instance : null;
 
     private static void RefreshHouseAdverts() => Vantor_Manager.RefreshBanners(0, 1, false, null);
+
+    private void Cameras(bool menuCamera, bool storyCamera)
+    {
+        if (cam1.IsAlive()) cam1!.enabled = menuCamera;
+        if (cam2.IsAlive()) cam2!.enabled = storyCamera;
+    }
 
     private static void Show(GameObject? go, bool on)
     {
