@@ -64,8 +64,8 @@ public static class MenuScene
 
         var garage = MenuGarageArea.Build(area, menu);
         // The showroom's view shrinks with the garage's controls, so the car stays between the arrows.
-        if (garage.garage.camero?.GetComponent<Camera>() is { } showroomCamera) area.GetComponent<AdSafeArea>()!.cameras = [showroomCamera];
-        menu.story = MenuStoryPanel.Build(area, menu, garage.open, sfx, click);
+        if (garage.camero?.GetComponent<Camera>() is { } showroomCamera) area.GetComponent<AdSafeArea>()!.cameras = [showroomCamera];
+        menu.story = MenuStoryPanel.Build(area, menu, sfx, click);
         menu.LoadingUI = LoadingScreen(area);
         menu.story.GetComponent<story>()!.loading = menu.LoadingUI;
 
