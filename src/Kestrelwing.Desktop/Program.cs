@@ -116,10 +116,15 @@ public static class Program
         }
         // Applied over the stored options for this run (a sample scene without the options takes them when it opens them).
         OptionsCommandLine.Apply(options);
-        return options.Headless ? RunHeadless(host, options) : RunWindowed(host);
+        if (options.ScreenTour is not null && options.Headless)
+        {
+            Console.Error.WriteLine("--screen-tour needs the window: it saves what the window shows.");
+            return 2;
+        }
+        return options.Headless ? RunHeadless(host, options) : RunWindowed(host, options.ScreenTour is { } folder ? new ScreenTour(folder) : null);
     }
 
-    private static int RunWindowed(GameHost host)
+    private static int RunWindowed(GameHost host, ScreenTour? tour)
     {
         var clock = Stopwatch.StartNew();
         double last = 0;
@@ -129,6 +134,7 @@ public static class Program
             float dt = (float)(now - last);
             last = now;
             host.Step(dt, dt);
+            tour?.Tick(dt);
         }
         host.Quit();
         return 0;

@@ -5,7 +5,7 @@ namespace Kestrelwing;
 
 /// <summary>
 /// The gameplay scene's pause menu: pausing and resuming, every way out of a drive (restart, garage, garage on the car
-/// just unlocked, main menu), and the two timed screens other behaviours start: the water wait, which ends by putting
+/// just unlocked, main menu, quit), and the two timed screens other behaviours start: the water wait, which ends by putting
 /// the car back where it started, and the short loading screen after a refuel. While paused the time scale is 0 and
 /// the audio listener is paused; every way out sets the time scale back to 1 first.
 /// </summary>
@@ -75,9 +75,13 @@ public sealed class pauseMenu : Behaviour
     {
         RunPendingLoad();
         RunWaterWait();
-        bool asked = Input.GetKeyDown(KeyCode.Escape) || Options.ControlBindings.Pressed(Options.ControlBindings.Pause);
-        if (waterLoading || !asked || goLoad || Options.OptionsScreen.isOpen) return;
-        if (Shown(refuel)) return;
+        // The rate prompt's screens, the car-unlocked window and the options answer the back key themselves while they are up.
+        // A pause key of the player's own (not the back key) opens and closes the panel too.
+        bool pauseKey = Options.ControlBindings.Pressed(Options.ControlBindings.Pause) && !Input.GetKeyDown(KeyCode.Escape)
+                        && !Input.GetGamepadButtonDown(GamepadButton.East);
+        if (waterLoading || !(BackKey.down || pauseKey) || goLoad || Shown(refuel) || Shown(rateCanvas) || Shown(winUnlock)) return;
+        if (Options.OptionsScreen.isOpen) return;
+        if (!pauseKey && !BackKey.Take()) return;
         if (isPause) resume();
         else pause();
     }
@@ -136,6 +140,17 @@ public sealed class pauseMenu : Behaviour
         goLoad = true;
     }
 
+    /// <summary>Leaves the game from the pause panel, the store saved first so nothing of the drive is lost.</summary>
+    public void Quit()
+    {
+        FirebaseAnalyticsManager.LogEvent(Category, "Click Quit");
+        PlayClick();
+        Time.timeScale = 1f;
+        AudioListener.pause = false;
+        SettingsStore.Save();
+        Application.Quit();
+    }
+
     public void Garage() => Leave(toGarage: true, onUnlockedCar: false);
 
     public void GarageUnlock() => Leave(toGarage: true, onUnlockedCar: true);
@@ -192,7 +207,7 @@ public sealed class pauseMenu : Behaviour
         }
         else
         {
-            SceneManager.LoadScene(GameplayBuildIndex);
+            Config.LoadNewDrive(); // a restart is a new drive, on the tank a drive starts with
         }
         goLoad = false;
     }

@@ -107,7 +107,7 @@ public sealed class OptionsScreen : Behaviour
             Capture();
             return;
         }
-        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetGamepadButtonDown(GamepadButton.East) || Input.GetGamepadButtonDown(GamepadButton.Back)) Close();
+        if (BackKey.Take() || Input.GetGamepadButtonDown(GamepadButton.Back)) Close();
     }
 
     private void Capture()
@@ -117,6 +117,7 @@ public sealed class OptionsScreen : Behaviour
         var cell = capturing!;
         if (Input.GetKeyDown(KeyCode.Escape) || (cell.slot == BindingCell.PadSlot && Input.GetGamepadButtonDown(GamepadButton.Back)))
         {
+            BackKey.Take();
             EndCapture();
             return;
         }

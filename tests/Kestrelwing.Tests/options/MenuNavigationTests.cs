@@ -16,7 +16,7 @@ public class MenuNavigationTests
         using var game = BootToConsent();
         Assert.Null(UiNavigation.focused is { } f && UiNavigation.showFocus ? f : null);
 
-        game.Choose("AcceptButton", pad);
+        game.Choose("ContinueButton", pad);
         game.Settle(2);
         Assert.True(Up("ManButton"));
         Assert.True(UiNavigation.showFocus, "the focus is shown while the player uses keys");
@@ -36,7 +36,7 @@ public class MenuNavigationTests
     public void A_panel_over_the_menu_keeps_the_focus_and_the_back_key_closes_it_without_opening_the_exit_screen()
     {
         using var game = BootToConsent();
-        game.Choose("AcceptButton");
+        game.Choose("ContinueButton");
         game.Settle(2);
         game.Choose(OptionsScreenBuilder.ButtonName);
         game.Settle(1);

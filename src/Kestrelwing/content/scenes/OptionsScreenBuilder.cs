@@ -10,7 +10,7 @@ namespace Kestrelwing.Content.Scenes;
 /// </summary>
 public static class OptionsScreenBuilder
 {
-    public const string ButtonName = "OptionsButton", PanelName = "OptionsPanel", BackName = "OptionsBackButton", ResetName = "OptionsResetButton";
+    public const string ButtonName = "OptionsMenuButton", PanelName = "OptionsPanel", BackName = "OptionsBackButton", ResetName = "OptionsResetButton";
     private static readonly Color Veil = new(0.04f, 0.05f, 0.09f, 0.96f);
     private static readonly Color RowColour = new(0.16f, 0.19f, 0.27f), CellColour = new(0.22f, 0.27f, 0.4f);
     private const float RowHeight = 44f, RowStep = 52f, TopRow = 190f;
