@@ -33,14 +33,12 @@ public static class ControlBindings
         return Input.GetActionDown(action);
     }
 
-    /// <summary>How a prompt names the controls of an action for <paramref name="device"/>: "H", "W / Up", "RT".</summary>
+    /// <summary>How a prompt names an action's control for <paramref name="device"/>: its main key ("H", "W"), or its pad glyph ("RT").</summary>
     public static string Glyphs(string action, InputDevice device)
     {
         Define();
         if (InputBindings.Find(action) is not { } a) return "-";
         if (device == InputDevice.Gamepad) return PadControls.Glyph(a.pad);
-        if (a.altKey == KeyCode.None) return InputBindings.KeyName(a.key);
-        if (a.key == KeyCode.None) return InputBindings.KeyName(a.altKey);
-        return InputBindings.KeyName(a.key) + " / " + InputBindings.KeyName(a.altKey);
+        return InputBindings.KeyName(a.key != KeyCode.None ? a.key : a.altKey);
     }
 }

@@ -22,7 +22,7 @@ public class DeviceControlsTests
         Assert.Equal(0f, controls.alpha);
         Assert.True(Up(DeviceHintsBuilder.HintsName));
         var hints = GameObject.Find("HintText")!.GetComponent<Text>()!.text;
-        Assert.Contains("<b>W / Up</b> gas", hints);
+        Assert.Contains("<b>W</b> gas", hints);
         Assert.Contains("<b>H</b> siren", hints);
         // The keys drive the car, not a menu focus on its buttons.
         Assert.Null(UiNavigation.focused);
