@@ -7,7 +7,6 @@ namespace Kestrelwing;
 /// pad press fades them out and shows <see cref="hints"/> instead: the keys or pad glyphs of the actions whose buttons
 /// are on screen, read from the current bindings. A touch or a click brings the buttons back (it also lands on them,
 /// so a touch player never loses a press). The buttons take no keyboard focus: the keys drive the car, not the menu.
-/// Also scales the controls and the hints with the player's HUD scale.
 /// </summary>
 public sealed class DeviceControls : Behaviour
 {
@@ -25,8 +24,6 @@ public sealed class DeviceControls : Behaviour
     private InputDevice shownFor = (InputDevice)(-1);
     private bool dirty = true;
     private readonly HashSet<string> present = [];
-    private readonly List<Canvas> scaled = [];
-    private readonly Dictionary<Canvas, System.Numerics.Vector2> references = [];
 
     protected override void Awake()
     {
@@ -37,20 +34,12 @@ public sealed class DeviceControls : Behaviour
             s.navigable = false;
             present.Add(s.name);
         }
-        foreach (var c in new[] { controls.GetComponent<Canvas>(), hints.IsAlive() ? hints!.GetComponentInParent<Canvas>() : null })
-            if (c is not null && !references.ContainsKey(c))
-            {
-                scaled.Add(c);
-                references[c] = c.referenceResolution;
-            }
         InputBindings.changed += MarkDirty;
-        PlayerPreferences.changed += MarkDirty;
     }
 
     protected override void OnDestroy()
     {
         InputBindings.changed -= MarkDirty;
-        PlayerPreferences.changed -= MarkDirty;
     }
 
     private void MarkDirty() => dirty = true;
@@ -68,9 +57,6 @@ public sealed class DeviceControls : Behaviour
             if (hintStrip.IsAlive()) hintStrip!.SetActive(!touch);
             if (!touch) hints!.text = HintLine(device);
         }
-        float scale = Math.Clamp(PlayerPreferences.hudScale, 0.5f, 1.5f);
-        foreach (var c in scaled)
-            if (c.IsAlive()) c.referenceResolution = references[c] / scale;
     }
 
     /// <summary>"<b>W / Up</b> gas   <b>S / Down</b> brake ..." for the actions whose buttons are there.</summary>

@@ -107,6 +107,28 @@ public class OptionValuesTests
     }
 
     [Fact]
+    public void Stored_options_win_over_the_game_states_defaults_at_boot()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "kestrelwing-boot-options-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (HeadlessGame.WithScene(() => { }, dataPath: data))
+            {
+                SettingsStore.SetInt(GameOptions.FrameCap, 144);
+                SettingsStore.SetInt(GameOptions.Preset, 0);
+                SettingsStore.SetInt("update1", 1); // a store this version has written before, so it is not erased
+                SettingsStore.Save();
+            }
+            using var game = Kestrelwing.Tests.flow.FlowSteps.BootToMenu(1280, 720, 96f, data);
+            Assert.Equal((144, 1), (Application.targetFrameRate, Config.instance!.tier));
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Keyboard_and_pad_drive_at_once_and_a_pad_rebinding_moves_the_gas_to_the_trigger()
     {
         using var game = HeadlessGame.WithScene(PauseMenuBuilder.Build);
@@ -120,5 +142,48 @@ public class OptionValuesTests
         Assert.True(car.throttleInput > 0.7f, $"throttle {car.throttleInput}");
         Assert.True(car.steerInput < -0.9f, $"steer {car.steerInput}");
         Assert.Equal(InputDevice.Keyboard, Input.activeDevice);
+    }
+}
+
+/// <summary>What the options change in the game beyond the engine: render limits, the HUD, the beacons.</summary>
+public class OptionEffectsTests
+{
+    [Theory]
+    [InlineData(0, 100, 1, 500f)]   // low: the low tier's far limit
+    [InlineData(2, 100, 2, 800f)]   // high: as authored
+    [InlineData(3, 150, 2, 1560f)]  // ultra and far: 800 x 1.3 x 1.5
+    public void The_graphics_preset_sets_the_render_tier_and_with_the_draw_distance_how_far_the_limits_reach(int preset, int distance, int tier, float far)
+    {
+        using var game = HeadlessGame.WithScene(() =>
+        {
+            var state = new GameObject("Config");
+            state.AddComponent<Config>();
+            state.AddComponent<LoadsOptions>();
+        });
+        OptionValues.Set(GameOptions.Preset, preset);
+        OptionValues.Set(GameOptions.DrawDistance, distance);
+        var eye = new GameObject("Eye");
+        var cam = eye.AddComponent<Camera>();
+        eye.AddComponent<LimitRenderDistance>(l => l.SelfCamera = cam);
+        game.Frame();
+        Assert.Equal(tier, Config.instance!.tier);
+        Assert.Equal(far, Object.FindObjectOfType<LimitRenderDistance>()!.midleCull, 0.5f);
+    }
+
+    [Fact]
+    public void The_hud_scale_and_the_colour_blind_palette_follow_a_change_at_once()
+    {
+        using var game = HeadlessGame.WithScene(() => { });
+        OptionValues.Load();
+        var canvas = new GameObject("Hud").AddComponent<Canvas>(c => c.referenceResolution = new System.Numerics.Vector2(1280, 720));
+        HudScaler.On(canvas);
+        OptionValues.Set(GameOptions.HudScale, 125);
+        Assert.Equal(new System.Numerics.Vector2(1024, 576), canvas.referenceResolution);
+
+        var red = new Color(1f, 0.08f, 0.06f);
+        Assert.Equal(red, BeaconLight.Shown(red));
+        OptionValues.Set(GameOptions.ColourBlind, 1);
+        Assert.NotEqual(red, BeaconLight.Shown(red));
+        Assert.Equal(Kestrelwing.Content.Art.PoliceLightBar.Blue, BeaconLight.Shown(Kestrelwing.Content.Art.PoliceLightBar.Blue));
     }
 }

@@ -7,7 +7,7 @@ namespace Kestrelwing.Content.Scenes;
 /// <summary>
 /// Makes the driving controls of the scene being built follow the device: a hint line along the bottom of the screen
 /// for keyboard and pad players, and the buttons for touch and mouse players. Add it after every button of the
-/// controls is in place.
+/// controls and the HUD is in place.
 /// </summary>
 public static class DeviceHintsBuilder
 {
@@ -28,6 +28,8 @@ public static class DeviceHintsBuilder
         (CarRadioBuilder.ButtonName, ControlBindings.Radio, "radio"),
         ("PauseButton", ControlBindings.Pause, "pause"),
     ];
+
+    private static Canvas? Find(string name) => GameObject.Find(name)?.GetComponent<Canvas>();
 
     public static DeviceControls Add(GameObject drivingControls)
     {
@@ -50,6 +52,8 @@ public static class DeviceHintsBuilder
         });
         var text = SceneUi.Label("HintText", strip, "", 20, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1240, 36));
         strip.gameObject.SetActive(false);
+        // The driving HUD follows the player's HUD scale: the controls, these hints and the gauges and counters.
+        HudScaler.On(drivingControls.GetComponent<Canvas>(), canvas, Find("FuelCanvas"), Find("GemCanvas"), Find("GameplayCanvas"));
         return drivingControls.AddComponent<DeviceControls>(d =>
         {
             d.controls = drivingControls;

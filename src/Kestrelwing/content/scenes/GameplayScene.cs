@@ -44,12 +44,12 @@ public static class GameplayScene
         CarRadioBuilder.Add(controls, spawner);
         KeyFor(Options.ControlBindings.Reset, controls, "ResetButton");
         KeepAboveBanner(controls);
-        DeviceHintsBuilder.Add(controls);
 
         Water(menu);
         Gems(menu);
         RatePromptBuilder.Add(menu.allUI!);
         CityTraffic.Build(chase.transform);
+        DeviceHintsBuilder.Add(controls);
     }
 
     /// <summary>Gathers the built driving controls into one area that keeps above the drive's banner at the bottom.</summary>
