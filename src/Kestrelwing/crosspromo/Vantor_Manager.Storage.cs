@@ -139,7 +139,7 @@ public sealed partial class Vantor_Manager
                     advertTextures.Add(texture);
                     try
                     {
-                        DataFiles.WriteAllBytes(cacheName, request.data);
+                        CacheFiles.WriteAllBytes(cacheName, request.data);
                     }
                     catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
                     {
@@ -192,9 +192,10 @@ public sealed partial class Vantor_Manager
         return ad is not null && ad.newUpdateTime == stamp ? ad : null;
     }
 
+    /// <summary>Images are cached in the cache folder; those an older version kept in the data folder are still read from there.</summary>
     private static bool CacheFileExists(string cacheName)
     {
-        try { return DataFiles.Exists(cacheName); }
+        try { return CacheFiles.Exists(cacheName) || DataFiles.Exists(cacheName); }
         catch (ArgumentException) { return false; }
     }
 
@@ -203,7 +204,7 @@ public sealed partial class Vantor_Manager
     {
         why = "";
         byte[] bytes;
-        try { bytes = DataFiles.ReadAllBytes(cacheName, MaxCachedImageBytes); }
+        try { bytes = CacheFiles.Exists(cacheName) ? CacheFiles.ReadAllBytes(cacheName, MaxCachedImageBytes) : DataFiles.ReadAllBytes(cacheName, MaxCachedImageBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             why = e.Message;
