@@ -10,14 +10,8 @@ public static class CacheFiles
     public static bool Exists(string fileName) => File.Exists(PathOf(fileName));
 
     /// <summary>The file's bytes; an <see cref="IOException"/> when it is missing, unreadable or over <paramref name="maxBytes"/>.</summary>
-    public static byte[] ReadAllBytes(string fileName, long maxBytes = DataFiles.DefaultMaxReadBytes)
-    {
-        using var stream = new FileStream(PathOf(fileName), FileMode.Open, FileAccess.Read, FileShare.Read);
-        if (stream.Length > maxBytes) throw new IOException($"{fileName} is {stream.Length} bytes, over the limit of {maxBytes}.");
-        var bytes = new byte[stream.Length];
-        stream.ReadExactly(bytes);
-        return bytes;
-    }
+    public static byte[] ReadAllBytes(string fileName, long maxBytes = DataFiles.DefaultMaxReadBytes) =>
+        DataFiles.ReadLimited(PathOf(fileName), fileName, maxBytes);
 
     public static void WriteAllBytes(string fileName, ReadOnlySpan<byte> bytes)
     {

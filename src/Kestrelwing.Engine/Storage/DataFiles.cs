@@ -14,9 +14,11 @@ public static class DataFiles
     public static bool Exists(string fileName) => File.Exists(PathOf(fileName));
 
     /// <summary>The file's bytes; an <see cref="IOException"/> when it is missing, unreadable or over <paramref name="maxBytes"/>.</summary>
-    public static byte[] ReadAllBytes(string fileName, long maxBytes = DefaultMaxReadBytes)
+    public static byte[] ReadAllBytes(string fileName, long maxBytes = DefaultMaxReadBytes) => ReadLimited(PathOf(fileName), fileName, maxBytes);
+
+    /// <summary>Reads the file at <paramref name="path"/> whole, refusing one over <paramref name="maxBytes"/> before reading it.</summary>
+    internal static byte[] ReadLimited(string path, string fileName, long maxBytes)
     {
-        var path = PathOf(fileName);
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
         if (stream.Length > maxBytes) throw new IOException($"{fileName} is {stream.Length} bytes, over the limit of {maxBytes}.");
         var bytes = new byte[stream.Length];
