@@ -85,6 +85,7 @@ public static class Program
         using var services = DesktopServices.Start(options, Console.Out);
         Kestrelwing.Platform.Bridge.JavaBridge.Current = Kestrelwing.Platform.Bridge.DesktopJavaBridge.ForThisMachine();
 
+        string? padNote = null;
         IReadOnlyList<EngineModule> modules = options.Headless ? [] : RaylibBackend.CreateModules(new WindowOptions
         {
             Width = options.Width,
@@ -94,7 +95,7 @@ public static class Program
             ScreenshotAfter = options.ScreenshotAfter,
             ScreenshotPath = options.ScreenshotPath,
             QuitAfter = options.QuitAfter,
-            GamepadMappingsFile = GamepadMappings.File(Environment.GetEnvironmentVariable),
+            GamepadMappings = GamepadMappings.Read(GamepadMappings.File(Environment.GetEnvironmentVariable), out padNote),
         });
         using var host = new GameHost(buildList, new HostOptions
         {
@@ -114,6 +115,7 @@ public static class Program
             Console.Error.WriteLine("Kestrelwing could not open its window: " + e.Message + " (--headless runs without one).");
             return 1;
         }
+        GamepadMappings.Log(padNote);
         // Applied over the stored options for this run (a sample scene without the options takes them when it opens them).
         OptionsCommandLine.Apply(options);
         if (options.ScreenTour is not null && options.Headless)

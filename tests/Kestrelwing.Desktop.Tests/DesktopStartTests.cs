@@ -126,3 +126,34 @@ public class DesktopStartTests : IDisposable
         Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], File.ReadAllBytes(icon)[..4]);
     }
 }
+
+public class GamepadMappingsTests
+{
+    [Fact]
+    public void A_players_mapping_file_keeps_its_mapping_lines_and_a_missing_empty_or_huge_one_is_left_out()
+    {
+        var dir = Directory.CreateTempSubdirectory("kestrelwing-pads-").FullName;
+        try
+        {
+            var file = Path.Combine(dir, GamepadMappings.FileName);
+            Assert.Null(GamepadMappings.Read(file, out var none));
+            Assert.Null(none);
+
+            File.WriteAllText(file, "# my pad\n\n03000000aaaa,My Pad,a:b0,b:b1,platform:Linux,\nnot a mapping\n");
+            Assert.Equal("03000000aaaa,My Pad,a:b0,b:b1,platform:Linux,", GamepadMappings.Read(file, out var read));
+            Assert.Equal($"Gamepad mappings: 1 read from {file}.", read);
+
+            File.WriteAllText(file, "# nothing but comments\n");
+            Assert.Null(GamepadMappings.Read(file, out var empty));
+            Assert.Contains("no mapping lines", empty);
+
+            using (var huge = File.Create(file)) huge.SetLength(GamepadMappings.MaxBytes + 1);
+            Assert.Null(GamepadMappings.Read(file, out var big));
+            Assert.Contains("larger than", big);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+}

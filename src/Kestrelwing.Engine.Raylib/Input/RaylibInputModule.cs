@@ -31,38 +31,12 @@ internal sealed class RaylibInputModule(RaylibWindow window) : EngineModule
 
     private static readonly RMouse[] MouseButtons = [RMouse.Left, RMouse.Right, RMouse.Middle, RMouse.Side, RMouse.Extra];
 
-    // A mapping line is about 200 bytes; the community database is under 400 KB.
-    private const long MaxMappingsBytes = 2 * 1024 * 1024;
-
     /// <summary>Adds the player's own pad mappings to the ones built into the window library (after the window opened).</summary>
     protected internal override void OnBoot()
     {
-        var path = window.Options.GamepadMappingsFile;
-        if (string.IsNullOrEmpty(path) || !window.IsOpen) return;
-        try
-        {
-            var file = new FileInfo(path);
-            if (!file.Exists) return;
-            if (file.Length > MaxMappingsBytes)
-            {
-                Debug.LogWarning($"Gamepad mappings in {path} ignored: the file is larger than {MaxMappingsBytes / 1024 / 1024} MB.");
-                return;
-            }
-            var lines = File.ReadAllLines(path)
-                .Where(l => l.Length > 0 && l[0] != '#' && l.Count(ch => ch == ',') >= 2 && !l.Contains('\0'))
-                .ToArray();
-            if (lines.Length == 0)
-            {
-                Debug.LogWarning("Gamepad mappings in " + path + " ignored: no mapping lines in it.");
-                return;
-            }
-            int added = RL.SetGamepadMappings(string.Join('\n', lines));
-            Debug.Log($"Gamepad mappings: {lines.Length} read from {path}" + (added < 0 ? ", refused by the window library." : "."));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogWarning("Gamepad mappings in " + path + " could not be read: " + e.Message);
-        }
+        var mappings = window.Options.GamepadMappings;
+        if (string.IsNullOrEmpty(mappings) || !window.IsOpen) return;
+        if (RL.SetGamepadMappings(mappings) < 0) Debug.LogWarning("The window library refused the player's gamepad mappings.");
     }
 
     protected internal override void OnInput()
