@@ -129,6 +129,16 @@ public sealed class CameraMove : Behaviour
     {
         if (!isWork) return;
         if (MainCamera() is { } cam) cam.nearClipPlane = ChaseNearPlane;
+        Options.PlayerPreferences.changed += FollowFieldOfView;
+        FollowFieldOfView();
+    }
+
+    protected override void OnDestroy() => Options.PlayerPreferences.changed -= FollowFieldOfView;
+
+    /// <summary>A new field of view from the options shows at once, except in the free view, which zooms by itself.</summary>
+    private void FollowFieldOfView()
+    {
+        if (ModeAngle != 2 && MainCamera() is { } cam) cam.fieldOfView = Options.PlayerPreferences.cameraFieldOfView;
     }
 
     protected override void Start()
