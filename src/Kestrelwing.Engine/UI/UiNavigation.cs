@@ -61,16 +61,14 @@ public static class UiNavigation
     {
         if (suspended) return;
         UiSystem.EnsureLayout();
-        bool keys = Input.activeDevice != InputDevice.Pointer;
-        if (keys && focused is null) focusedValue = First();
-
+        // A press that finds no focus only shows it, on the control a player reads first; the next one acts.
+        bool hadFocus = focused is not null;
+        if (!hadFocus && Input.activeDevice != InputDevice.Pointer) focusedValue = First();
         var direction = ReadDirection();
-        if (direction is { } d)
-        {
-            if (focused is null) focusedValue = First();
-            else if (!Consumed(focused, d)) focusedValue = Nearest(focused, d) ?? focused;
-        }
-        if (SubmitPressed() && focused is { } f) Submit(f);
+        bool submit = SubmitPressed();
+        if (!hadFocus) return;
+        if (direction is { } d && !Consumed(focused!, d)) focusedValue = Nearest(focused!, d) ?? focused;
+        if (submit && focused is { } f) Submit(f);
     }
 
     private static MoveDirection? ReadDirection()
