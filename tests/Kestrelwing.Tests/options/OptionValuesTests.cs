@@ -167,7 +167,13 @@ public class OptionEffectsTests
         eye.AddComponent<LimitRenderDistance>(l => l.SelfCamera = cam);
         game.Frame();
         Assert.Equal(tier, Config.instance!.tier);
-        Assert.Equal(far, Object.FindObjectOfType<LimitRenderDistance>()!.midleCull, 0.5f);
+        var limits = Object.FindObjectOfType<LimitRenderDistance>()!;
+        Assert.Equal(far, limits.midleCull, 0.5f);
+
+        // During the drive a new draw distance takes effect at once.
+        OptionValues.Set(GameOptions.DrawDistance, distance == 100 ? 50 : 100);
+        float now = far * (distance == 100 ? 0.5f : 100f / distance);
+        Assert.Equal(now, limits.midleCull, 0.5f);
     }
 
     [Fact]

@@ -40,12 +40,13 @@ public static class CityTraffic
         var boxes = new[] { box.AddComponent<checkerBox>(b => b.Center = box.transform) };
 
         var template = Templates.Build(() => SpawnedCar(lanes[0]));
+        traffic.AddComponent<FollowsTrafficDensity>(f => f.fullCount = MaxCars);
         return traffic.AddComponent<DididFastTraffic>(t =>
         {
             t.PlayerCamera = playerCamera;
             t.hideDistance = HideDistance;
             t.aiCarInst = [template];
-            t.maxCount = (int)MathF.Round(MaxCars * Options.PlayerPreferences.trafficDensity);
+            t.maxCount = FollowsTrafficDensity.Count(MaxCars);
             t.posChecker = checker.transform;
             t.RepiatTime = RespawnSeconds;
             t.posCheckers = boxes;
