@@ -72,7 +72,17 @@ internal static class WebTransport
             }
             request.SetBody(bytes, text);
             if (!response.IsSuccessStatusCode)
+            {
                 request.Fail(WebRequestResult.ProtocolError, $"HTTP/{response.Version.ToString(2)} {(int)response.StatusCode} {response.ReasonPhrase}".TrimEnd());
+            }
+            else if (request.kind == WebResponseKind.Texture)
+            {
+                // Decoded here, off the main thread; the main thread only wraps the pixels in a texture.
+                var (image, why) = await TextureDecoder.DecodeOnWorkerAsync(bytes, Math.Max(1, request.maxTextureSide), deadline.Token).ConfigureAwait(false);
+                deadline.Token.ThrowIfCancellationRequested(); // timed out or aborted while waiting for its turn
+                if (image is null) request.Fail(WebRequestResult.DataProcessingError, "The image could not be decoded: " + why);
+                else request.SetDecoded(image);
+            }
         }
         catch (OperationCanceledException)
         {
