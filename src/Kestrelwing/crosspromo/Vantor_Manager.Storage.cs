@@ -12,6 +12,17 @@ public sealed partial class Vantor_Manager
 
     public const string CacheFilePrefix = "Vantor_";
 
+    /// <summary>Most advert images downloading at once.</summary>
+    public const int MaxImageDownloadsInFlight = 4;
+
+    private readonly List<WebRequest> imageDownloads = [];
+
+    private int ImageDownloadsInFlight()
+    {
+        imageDownloads.RemoveAll(r => r.isDone);
+        return imageDownloads.Count;
+    }
+
     // ---- the stored data -----------------------------------------------------------------------------------
 
     /// <summary>Reads "VantorAdvertData"; false when there is none. A value that fails to decode throws <see cref="VantorDataException"/>.</summary>
@@ -123,8 +134,13 @@ public sealed partial class Vantor_Manager
                 if (!ad.isTextureFileCached)
                 {
                     DebugLog("Starting ad download of " + ad.packageName + " " + wantedSlotInt + c + " (NOT CACHED)");
+                    // A document of many slots starts a routine for each: only a few images are on the way at once,
+                    // so their bodies never pile up in memory however many slots there are.
+                    while (ImageDownloadsInFlight() >= MaxImageDownloadsInFlight) yield return null;
+                    if ((ad = Current(jsonFileId, wantedSlotInt, c, stamp)) is null) yield break;
                     using var request = WebRequestTexture(ad.imgUrl);
                     request.maxResponseBytes = MaxCachedImageBytes; // never keep a file the cache would refuse to read back
+                    imageDownloads.Add(request);
                     yield return request.SendWebRequest();
                     if ((ad = Current(jsonFileId, wantedSlotInt, c, stamp)) is null) yield break;
                     if (request.result != WebRequestResult.Success || request.texture is null)
