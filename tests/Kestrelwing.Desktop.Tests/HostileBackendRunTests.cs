@@ -90,18 +90,14 @@ public class HostileBackendRunTests
     /// <summary>Four seconds of the game at 120 frames a second of wall time, its peak resident memory read as it runs.</summary>
     private static (int exit, string output, long peakBytes) RunGame(BackendServer server, string data, string services)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        var psi = new ProcessStartInfo("dotnet");
         foreach (var a in new[] { WindowSmokeRun.GamePath(), "--headless", "--fps", "120", "--frames", "480", "--data-dir", data, "--backend", server.BaseAddress.AbsoluteUri })
             psi.ArgumentList.Add(a);
         psi.Environment[ServiceSettings.PinVariable] = server.CertificateFingerprint;
         psi.Environment[ServiceSettings.ValidationKeyVariable] = Key;
         psi.Environment[ServiceSettings.SettingsFileVariable] = services;
-        using var game = Process.Start(psi)!;
-        var output = new System.Text.StringBuilder();
-        game.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
-        game.ErrorDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
-        game.BeginOutputReadLine();
-        game.BeginErrorReadLine();
+        using var run = CapturedProcess.Start(psi);
+        var game = run.Process;
         long peak = 0;
         var clock = Stopwatch.StartNew();
         while (!game.WaitForExit(50))
@@ -114,7 +110,7 @@ public class HostileBackendRunTests
             }
         }
         game.WaitForExit();
-        lock (output) return (game.ExitCode, output.ToString(), peak);
+        return (game.ExitCode, run.Output, peak);
     }
 
     /// <summary>The process's resident high-water mark (VmHWM), in bytes; 0 once it has gone.</summary>
