@@ -24,13 +24,19 @@ public sealed class HostileAnswerTests(BackendFixture backend) : BackendTestBase
     }
 
     [Fact]
-    public void The_hostile_mode_gives_each_services_answers_in_turn()
+    public void The_hostile_mode_gives_each_services_answers_in_turn_and_every_one_ends()
     {
-        var faults = Backend.Server.Faults;
-        faults.Time = faults.Adverts = faults.Images = ServiceFault.Hostile;
-        var kinds = Enumerable.Range(0, HostileAnswers.Adverts.Length).Select(_ => Fetch(WebRequest.Get(Backend.Url("/ad/1.json")), 0.5f))
-            .Select(r => r.result == WebRequestResult.Success ? r.text.Length.ToString() : r.error!).ToList();
-        Assert.Equal(HostileAnswers.Adverts.Length, kinds.Distinct().Count()); // no two answers alike
+        var faults = new ServiceFaults();
+        var picked = Enumerable.Range(0, 2 * HostileAnswers.Adverts.Length).Select(_ => HostileAnswers.Pick(ServiceFault.Hostile, HostileAnswers.Adverts, faults));
+        Assert.Equal(HostileAnswers.Adverts.Concat(HostileAnswers.Adverts), picked);
+        Assert.Equal(ServiceFault.Nested, HostileAnswers.Pick(ServiceFault.Nested, HostileAnswers.Adverts, faults)); // a set fault stays
+
+        Backend.Server.Faults.Adverts = ServiceFault.Hostile;
+        foreach (var _ in HostileAnswers.Adverts)
+        {
+            var answer = Fetch(WebRequest.Get(Backend.Url("/ad/1.json")), 0.5f);
+            Assert.True(answer.result == WebRequestResult.Success || !string.IsNullOrEmpty(answer.error));
+        }
     }
 
     [Fact]
