@@ -102,4 +102,39 @@ public sealed class VantorBoundsTests : IDisposable
         Assert.True(shown.IsAlive()); // on show all along
         Assert.Empty(g.Errors);
     }
+
+    [Fact]
+    public void An_offline_start_loads_a_large_cached_image_scaled_to_what_a_view_shows()
+    {
+        var stored = new List<AdJsonFileData>
+        {
+            new()
+            {
+                slotInts =
+                [
+                    new AdSlotData
+                    {
+                        slotInt = 1,
+                        advert = [new AdData('a') { fileName = "1a.png", isTextureFileCached = true, isActive = true, newUpdateTime = 5, packageName = "com.wrenfold.a" }],
+                    },
+                ],
+            },
+        };
+        game = new ServiceGame(null, beforeBuild: () =>
+        {
+            Application.forcedReachability = NetworkReachability.NotReachable;
+            SettingsStore.SetString(Vantor_Manager.DataKey, Convert.ToBase64String(VantorDataCodec.Serialise(stored)));
+            File.WriteAllBytes(Path.Combine(Application.persistentDataPath, "Vantor_1a.png"), new Texture2D(2048, 512).EncodeToPNG());
+        }, build: () => Vantor_Manager.AddTo(GameObject.Find("Services")!));
+        try
+        {
+            game.Until(() => Manager.GetAdDataByChar(0, 1, 'a')?.isTextureReady == true, "the cached image");
+            var texture = Manager.advertTextures[Manager.GetAdDataByChar(0, 1, 'a')!.adTextureId]!;
+            Assert.Equal(("Vantor_1a.png", 1024, 256), (texture.name, texture.width, texture.height));
+        }
+        finally
+        {
+            Application.forcedReachability = null;
+        }
+    }
 }
