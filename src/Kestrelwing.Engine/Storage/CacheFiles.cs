@@ -19,6 +19,9 @@ public static class CacheFiles
         AtomicFile.Replace(path, path + ".tmp", bytes);
     }
 
+    /// <summary>The names of the cached files that start with <paramref name="prefix"/>.</summary>
+    public static List<string> List(string prefix) => DataFiles.ListIn(Application.temporaryCachePath, prefix);
+
     public static void Delete(string fileName)
     {
         var path = PathOf(fileName);

@@ -33,6 +33,22 @@ public static class DataFiles
         AtomicFile.Replace(path, path + ".tmp", bytes);
     }
 
+    /// <summary>The plain names of the files directly in the data folder whose names start with <paramref name="prefix"/> (case counts).</summary>
+    public static List<string> List(string prefix) => ListIn(Application.persistentDataPath, prefix);
+
+    /// <summary>The plain names of the files directly in <paramref name="folder"/> that start with <paramref name="prefix"/>.</summary>
+    internal static List<string> ListIn(string folder, string prefix)
+    {
+        var names = new List<string>();
+        if (!Directory.Exists(folder)) return names;
+        foreach (var path in Directory.EnumerateFiles(folder, "*", SearchOption.TopDirectoryOnly))
+        {
+            var name = Path.GetFileName(path);
+            if (name.StartsWith(prefix, StringComparison.Ordinal) && IsPlainName(name)) names.Add(name);
+        }
+        return names;
+    }
+
     public static void Delete(string fileName)
     {
         var path = PathOf(fileName);
