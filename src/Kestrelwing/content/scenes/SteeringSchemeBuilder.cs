@@ -24,7 +24,7 @@ public static class SteeringSchemeBuilder
     /// pad's stick (the scheme's stored value stays the same, so a save moves between the two).
     /// </summary>
     public static string TiltCaption(RuntimePlatform platform) =>
-        platform is RuntimePlatform.Android or RuntimePlatform.IPhonePlayer ? "<b>TILT TO STEER</b>" : "<b>STEER WITH KEYS OR PAD</b>";
+        platform is RuntimePlatform.Android or RuntimePlatform.IPhonePlayer ? "<b>TILT TO STEER</b>" : "<b>STEER: KEYS / PAD</b>";
 
     /// <param name="drivingControls">The on-screen driving controls holding the "Left Button" and "Right Button".</param>
     /// <param name="controls">The driving controls' steering, switched by the button.</param>
