@@ -132,17 +132,20 @@ public static class GameplayScene
         });
     }
 
-    /// <summary>The hundred gems along the lanes, the star counter and high score on the drive, the gem total on the pause panel.</summary>
+    /// <summary>
+    /// The hundred gems along the lanes; on the drive the star and gem counters, the high score, and a caption and
+    /// floating score for each gem picked up; the gem total on the pause panel.
+    /// </summary>
     private static void Gems(pauseMenu menu)
     {
         GemsBuilder.AddGems(CityLayout.GemSpots(collectedGems.GemsInWorld));
         var hud = SceneUi.Canvas("GemCanvas", sortingOrder: 13);
         if (menu.allUI.IsAlive()) hud.transform.SetParent(menu.allUI!.transform, false);
         GemsBuilder.AddStarCounter(hud);
-        GemsBuilder.AddHighScore(hud, new Vector2(0.5f, 1f), new Vector2(0f, -40f));
+        GemsBuilder.AddGemCounter(hud);
+        var best = GemsBuilder.AddHighScore(hud, new Vector2(0.5f, 1f), new Vector2(0f, -40f));
         // Under the pause panel's buttons, clear of the title above them.
         if (menu.pauseUI.IsAlive()) GemsBuilder.AddGemTotal(menu.pauseUI!.transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -230f));
-        GemsBuilder.AddPickupCaptions(hud);
-        GemsBuilder.AddScoreTemplate(hud);
+        GemsBuilder.AddDriveScore(GemsBuilder.AddPickupCaptions(hud), GemsBuilder.AddScoreTemplate(hud), best);
     }
 }
