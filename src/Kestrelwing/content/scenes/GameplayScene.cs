@@ -46,6 +46,7 @@ public static class GameplayScene
         KeepAboveBanner(controls);
 
         Water(menu);
+        Props();
         Gems(menu);
         RatePromptBuilder.Add(menu.allUI!);
         CityTraffic.Build(chase.transform);
@@ -100,6 +101,23 @@ public static class GameplayScene
         HazardsBuilder.MakeDrowning(menu, pool);
         var box = pool.GetComponent<BoxCollider>()!;
         HazardsBuilder.AddShore(pool.transform.position, Vector3.Scale(box.size, pool.transform.lossyScale));
+    }
+
+    /// <summary>
+    /// The props to knock about, along the first stretch where a new player meets them: crates on the centre line that
+    /// burst and are mended a while later, cones at the kerb that go back to their places, barrels on the pavement
+    /// that stand frozen until the car touches them, and posts that break loose.
+    /// </summary>
+    private static void Props()
+    {
+        var start = CityLayout.PlayerStart with { Y = 0f };
+        float kerb = CityLayout.RoadWidth / 2f;
+        var pavement = new Vector3(0f, CityMap.PavementHeight, 0f);
+        for (int i = 0; i < 3; i++)
+            HazardsBuilder.BreakWhenHit(HazardsBuilder.AddBreakable("Crate" + (i + 1), start + new Vector3(-CityLayout.LaneOffset - 1.4f + 1.4f * i, 0f, 24f)));
+        for (int i = 0; i < 8; i++) HazardsBuilder.AddReturningProp("Cone" + (i + 1), new Vector3(kerb - 1f, 0f, start.Z + 10f + 6f * i));
+        HazardsBuilder.AddFrozenProps(new Vector3(-kerb - 2f, 0f, start.Z + 18f) + pavement, new Vector3(0f, 0f, 3f), 5);
+        for (int i = 0; i < 4; i++) HazardsBuilder.AddLoosePost("Post" + (i + 1), new Vector3(-kerb - 0.6f, 0f, start.Z + 40f + 3f * i) + pavement);
     }
 
     private static void Lighting()
