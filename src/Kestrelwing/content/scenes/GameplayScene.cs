@@ -5,8 +5,8 @@ using Kestrelwing.Platform.Vehicles;
 namespace Kestrelwing.Content.Scenes;
 
 /// <summary>
-/// Build index 2, the drive: the city with its traffic and gems, the chosen car (spawned by <see cref="SelectCar"/> in its
-/// stored paint) on its touch controls with reset, siren, nitro and the steering scheme, the chase camera with its view
+/// Build index 2, the drive: the city with its traffic, gems and props, the chosen car (spawned by <see cref="SelectCar"/> in its
+/// stored paint) with the chosen officer at the wheel, on its touch controls with reset, siren, nitro and the steering scheme, the chase camera with its view
 /// button, the fuel gauge, the pause menu and the rate prompt. Past the grass round the city the car comes back in on
 /// the far side.
 /// </summary>
@@ -38,7 +38,8 @@ public static class GameplayScene
             w.MaxRange = WrapRange;
             w.cam = chase.transform;
         });
-        spawner.onSpawned = car => FitSpawnedCar(car, chase, wrap);
+        var officer = PlayerSpawnBuilder.AddDriver(start.position, cam: null);
+        spawner.onSpawned = car => FitSpawnedCar(car, chase, wrap, officer);
         SteeringSchemeBuilder.Add(controls, steering);
         ViewButton(controls, chase);
         CarRadioBuilder.Add(controls, spawner);
@@ -65,9 +66,14 @@ public static class GameplayScene
         });
     }
 
-    /// <summary>What the city asks of the car once it is spawned: the chase camera on it, traffic's horn, and the hazards' hooks.</summary>
-    private static void FitSpawnedCar(GameObject car, CameraMove chase, EndlessMap wrap)
+    /// <summary>
+    /// What the city asks of the car once it is spawned: the chase camera on it, traffic's horn, the hazards' hooks, and
+    /// the officer the player chose at its wheel.
+    /// </summary>
+    private static void FitSpawnedCar(GameObject car, CameraMove chase, EndlessMap wrap, SelectCharacter officer)
     {
+        if (officer.selected.IsAlive() && car.transform.Find(PlayerCars.DriverName) is { } driver)
+            SeatedOfficer.Seat(officer.selected!, driver, chase);
         wrap.vehicle = car.transform;
         car.layer = AIChecker.HornLayer; // traffic sounds its horn at it
         chase.myAircraft = car.transform;
