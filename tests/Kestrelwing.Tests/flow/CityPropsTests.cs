@@ -15,7 +15,9 @@ public class CityPropsTests
         Assert.Equal(3, Object.FindObjectsOfType<BreakOnImpact>().Length);
         Assert.All(Object.FindObjectsOfType<BreakOnImpact>(), b => Assert.NotNull(b.GetComponent<destroyrepair>()));
         Assert.Equal(8, Object.FindObjectsOfType<AwakeFreeze>(includeInactive: true).Length);
-        Assert.Equal(5, Object.FindObjectsOfType<UnfreezeOnCollision>().Length);
+        var barrels = Object.FindObjectsOfType<UnfreezeOnCollision>();
+        Assert.Equal(5, barrels.Length);
+        Assert.All(barrels, b => Assert.True(b.GetComponent<MeshRenderer>()!.enabled, b.name + " is hidden"));
         Assert.Equal(4, Object.FindObjectsOfType<AddRigidbody>().Length);
         // Nothing else that moves but the cars: no plain crate or cone that would lie where it was knocked for good.
         var loose = Object.FindObjectsOfType<Rigidbody>().Where(b => b.GetComponent<WheeledVehicle>() is null

@@ -155,7 +155,7 @@ public static class HazardsBuilder
             barrel.AddComponent<UnfreezeOnCollision>();
         }
         manager.PopulateList();
-        if (shown) manager.ShowAllPhysicalObjects();
+        if (shown) manager.gameObject.AddComponent<ShowFrozenPropsOnStart>(s => s.manager = manager);
         return manager;
     }
 
