@@ -142,8 +142,10 @@ public sealed class InstDestroyTraffic : Behaviour, ITrafficCarPlacement
         transform.position = new Vector3(p.X, YhitSpawn.Y + addYspawn, p.Z);
     }
 
+    // A road is never a trigger: without this a gem or pickup floating over the spawn point would be taken for the road.
     private bool Probe(Vector3 point, out RaycastHit hit) =>
-        Physics.Raycast(point + new Vector3(0f, ProbeRayStartAbove, 0f), -Vector3.UnitY, out hit, ProbeRayLength, layerMaskSpawn);
+        Physics.Raycast(point + new Vector3(0f, ProbeRayStartAbove, 0f), -Vector3.UnitY, out hit, ProbeRayLength, layerMaskSpawn,
+            QueryTriggerInteraction.Ignore);
 
     /// <summary>The pitch (x Euler angle, degrees, positive looking down) of a direction; 0 for no direction.</summary>
     private static float Pitch(Vector3 direction)

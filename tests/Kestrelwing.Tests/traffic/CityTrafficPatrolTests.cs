@@ -28,7 +28,8 @@ public class CityTrafficPatrolTests(ITestOutputHelper output)
         var spawner = Object.FindObjectOfType<DididFastTraffic>()!;
         var watches = new Dictionary<TrafficCar, Watch>();
         float worstStillInView = 0f, worstOverturned = 0f, worstJam = 0f, jam = 0f;
-        int spawned = 0;
+        var camera = Camera.main!;
+        var poppedUpInView = new List<string>();
 
         for (float t = 0f; t < PatrolSeconds; t += game.Delta)
         {
@@ -40,7 +41,11 @@ public class CityTrafficPatrolTests(ITestOutputHelper output)
             {
                 var life = car.GetComponent<InstDestroyTraffic>()!;
                 if (!life.fullInst) continue;
-                if (!watches.TryGetValue(car, out var w)) watches[car] = w = new Watch { anchor = car.transform.position };
+                if (!watches.TryGetValue(car, out var w))
+                {
+                    watches[car] = w = new Watch { anchor = car.transform.position };
+                    if (InViewUpClose(camera, car.transform.position)) poppedUpInView.Add($"{car.transform.position} at {t:F1} s");
+                }
                 var position = car.transform.position;
                 bool seen = car.GetComponent<shaderAlpha>()!.seen;
                 if (!seen || Vector3.Distance(position, w.anchor) >= 2f || car.frontSensor!.HeldByPlayer())
@@ -53,7 +58,6 @@ public class CityTrafficPatrolTests(ITestOutputHelper output)
                 worstStillInView = MathF.Max(worstStillInView, w.stillInView);
                 worstOverturned = MathF.Max(worstOverturned, w.overturned);
             }
-            spawned = Math.Max(spawned, watches.Count);
             jam = StoppedInLaneAhead(player.transform) ? jam + game.Delta : 0f;
             worstJam = MathF.Max(worstJam, jam);
         }
@@ -64,9 +68,18 @@ public class CityTrafficPatrolTests(ITestOutputHelper output)
                          $"patrol reached {patrol.reached} corners");
         Assert.True(patrol.reached >= 20, $"the patrol got only to corner {patrol.reached}");
         Assert.True(watches.Count > CityTraffic.MaxCars * 3, $"only {watches.Count} traffic cars came and went");
+        Assert.Empty(poppedUpInView);
         Assert.InRange(worstStillInView, 0f, 20f);
         Assert.InRange(worstOverturned, 0f, 5f);
         Assert.InRange(worstJam, 0f, 30f);
+    }
+
+    /// <summary>Inside the camera's frame nearer than the spawner's clear distance (a little less, for the camera's moves since the spawn).</summary>
+    private static bool InViewUpClose(Camera camera, Vector3 point)
+    {
+        var v = camera.WorldToViewportPoint(point);
+        return v.Z > 0f && Vector3.Distance(point, camera.transform.position) < CityTraffic.ClearOfView - 5f
+            && v.X is > 0f and < 1f && v.Y is > 0f and < 1f;
     }
 
     /// <summary>A traffic car stands in the player's lane within <see cref="LaneAheadLength"/> ahead, going the player's way.</summary>
