@@ -1,7 +1,5 @@
 using System.Numerics;
 using Kestrelwing.Content.Scenes;
-using Kestrelwing.Platform.Ads;
-using Kestrelwing.Platform.Analytics;
 using Kestrelwing.Testing;
 using Kestrelwing.Tests.ads;
 using static Kestrelwing.Tests.flow.FlowSteps;
@@ -11,8 +9,22 @@ namespace Kestrelwing.Tests.flow;
 /// <summary>The counters on the drive: the stars the player has, and the gems, raised as a gem is picked up.</summary>
 public class DriveCountersTests
 {
-    /// <summary>Boots from a data folder whose store already holds what <paramref name="stored"/> writes, as a save from an earlier launch.</summary>
-    private static HeadlessGame IntoTheCityWith(Action stored)
+    /// <summary>
+    /// Boots from a data folder whose store already holds what <paramref name="stored"/> writes, as a save from an
+    /// earlier launch, and goes into the city. The folder goes with the game.
+    /// </summary>
+    private sealed class SavedDrive(HeadlessGame game, string data) : IDisposable
+    {
+        public readonly HeadlessGame game = game;
+
+        public void Dispose()
+        {
+            game.Dispose();
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static SavedDrive IntoTheCityWith(Action stored)
     {
         string data = Path.Combine(Path.GetTempPath(), "kestrelwing-test-" + Guid.NewGuid().ToString("N"));
         using (new HeadlessGame(new BuildList().Add("earlier", () =>
@@ -23,30 +35,17 @@ public class DriveCountersTests
                }), dataPath: data))
         {
         }
-        var game = new HeadlessGame(GameScenes.Create(beforeBoot: () =>
-        {
-            SimulatedAdNetwork.Settings = AdSteps.Instant;
-            AnalyticsSdk.Settings = new AnalyticsSdkSettings
-            {
-                DependencyCheckLatency = TimeSpan.Zero,
-                TokenLatency = TimeSpan.FromHours(1),
-                InboxPollInterval = TimeSpan.FromHours(1),
-            };
-        }), sceneIndex: GameScenes.Boot, dataPath: data, screenWidth: 1280, screenHeight: 720, dpi: 96f);
-        game.SettleUntil(() => Active == GameScenes.Menu, "the menu");
-        game.Settle(2);
-        game.Click("AcceptButton");
-        game.Settle(2);
+        var game = BootToMenu(1280, 720, 96f, data);
         SceneManager.LoadScene(GameScenes.Gameplay);
         game.SettleUntil(() => Active == GameScenes.Gameplay, "the city");
         game.Settle(5);
-        return game;
+        return new SavedDrive(game, data);
     }
 
     [Fact]
     public void The_star_counter_shows_the_stored_stars()
     {
-        using var game = IntoTheCityWith(() => SettingsStore.SetInt("stars", 37));
+        using var drive = IntoTheCityWith(() => SettingsStore.SetInt("stars", 37));
         var count = GameObject.Find("StarCount")!.GetComponent<Text>()!;
         Assert.True(count.gameObject.activeInHierarchy);
         Assert.Equal((37, 37), (SettingsStore.GetInt("stars"), Config.stars));
@@ -56,7 +55,8 @@ public class DriveCountersTests
     [Fact]
     public void A_gem_picked_up_raises_the_gem_counter_with_its_caption_a_floating_score_and_a_new_best()
     {
-        using var game = IntoTheCityWith(() => SettingsStore.SetFloat("highscore", 150f));
+        using var drive = IntoTheCityWith(() => SettingsStore.SetFloat("highscore", 150f));
+        var game = drive.game;
         var counter = GameObject.Find("GemCount")!.GetComponent<Text>()!;
         Assert.Equal("GEMS 0 / 100", counter.text);
         Assert.Equal("HIGHSCORE : 150", GameObject.Find("HighScore")!.GetComponent<Text>()!.text);
@@ -81,7 +81,8 @@ public class DriveCountersTests
     [Fact]
     public void H_switches_the_siren_as_its_button_does()
     {
-        using var game = IntoTheCityWith(() => { });
+        using var drive = IntoTheCityWith(() => { });
+        var game = drive.game;
         var siren = GameObject.FindWithTag("Player")!.GetComponent<carControl>()!;
         game.Tap(KeyCode.H);
         Assert.True(siren.PLAYSIREN);
