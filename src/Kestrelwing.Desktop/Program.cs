@@ -44,7 +44,8 @@ public static class Program
 
         using var log = DesktopLog.Open(DesktopLog.Folder(options.DataDir, Environment.GetEnvironmentVariable), Console.Out);
         using var signals = QuitOnSignal.Install(Console.Out);
-        using var services = DesktopServices.Start(options, Console.Out);
+        // The game's own backend starts on a worker while the window opens; the first scene waits for it.
+        using var services = DesktopServices.Begin(options, Console.Out);
         Kestrelwing.Platform.Bridge.JavaBridge.Current = Kestrelwing.Platform.Bridge.DesktopJavaBridge.ForThisMachine();
 
         IReadOnlyList<EngineModule> modules = options.Headless ? [] : RaylibBackend.CreateModules(new WindowOptions
@@ -52,7 +53,6 @@ public static class Program
             Width = options.Width,
             Height = options.Height,
             Windowed = options.Windowed,
-            TargetFrameRate = options.TargetFrameRate,
             ScreenshotAfter = options.ScreenshotAfter,
             ScreenshotPath = options.ScreenshotPath,
             QuitAfter = options.QuitAfter,
@@ -64,6 +64,7 @@ public static class Program
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
             Modules = modules,
+            BeforeFirstScene = () => services.WaitUntilReady(),
             LogSinks = log is null ? [new ConsoleLogSink()] : [new ConsoleLogSink(), log],
         });
         try
@@ -75,22 +76,12 @@ public static class Program
             Console.Error.WriteLine("Kestrelwing could not open its window: " + e.Message + " (--headless runs without one).");
             return 1;
         }
-        return options.Headless ? RunHeadless(host, options) : RunWindowed(host);
-    }
-
-    private static int RunWindowed(GameHost host)
-    {
-        var clock = Stopwatch.StartNew();
-        double last = 0;
-        while (!Application.quitRequested)
-        {
-            double now = clock.Elapsed.TotalSeconds;
-            float dt = (float)(now - last);
-            last = now;
-            host.Step(dt, dt);
-        }
-        host.Quit();
-        return 0;
+        // --fps is the player's choice, so it goes over what the game asked for while its first scene built.
+        if (options.TargetFrameRate > 0) Application.targetFrameRate = options.TargetFrameRate;
+        if (options.Headless) return RunHeadless(host, options);
+        // The game's boot, loading and forwarding screens come before the first one the player can use.
+        bool game = buildList.IndexOf(GameScenes.Names[0]) >= 0;
+        return new WindowLoop(host, s => game && s.buildIndex is GameScenes.Boot or GameScenes.Loading or GameScenes.Forwarder).Run();
     }
 
     private static int RunHeadless(GameHost host, DesktopOptions options)

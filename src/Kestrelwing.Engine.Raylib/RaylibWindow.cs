@@ -25,12 +25,14 @@ internal sealed class RaylibWindow(WindowOptions options)
         RL.SetWindowMinSize(320, 240);
         // Escape is the game's back key, not a way out of the window.
         RL.SetExitKey(Raylib_cs.KeyboardKey.Null);
-        if (Options.TargetFrameRate > 0) RL.SetTargetFPS(Options.TargetFrameRate);
+        // The host keeps the frame rate (raylib's own wait would add to it); vsync, where the driver has it, only stops tearing.
+        RL.SetTargetFPS(0);
         if (!Options.Windowed) ToggleFullscreen();
         IsOpen = true;
         openedAt = Time.realtimeSinceStartup;
         Screen.width = RL.GetScreenWidth();
         Screen.height = RL.GetScreenHeight();
+        Screen.refreshRate = Math.Max(0, RL.GetMonitorRefreshRate(RL.GetCurrentMonitor()));
     }
 
     public void ToggleFullscreen()

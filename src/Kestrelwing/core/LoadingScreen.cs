@@ -18,12 +18,6 @@ public sealed class loadinInit : Behaviour
     /// <summary>Shows how far the load has come (a filled image); optional.</summary>
     public Image? progressBar;
 
-    /// <summary>
-    /// Real seconds the screen stays up at the least, so its picture and banner can be seen even when the next scene
-    /// is ready at once (the target is held at 90% until then). 0 switches as soon as the load is done.
-    /// </summary>
-    public float minimumShowTime;
-
     protected override void Awake()
     {
         if (isLoad) SceneManager.LoadScene(1);
@@ -55,27 +49,14 @@ public sealed class loadinInit : Behaviour
         return y > 0 ? y : 0;
     }
 
+    /// <summary>Loads the target scene; the screen stays exactly as long as that takes.</summary>
     private IEnumerator LoadTarget()
     {
         var load = SceneManager.LoadSceneAsync(loadlevl);
-        bool holding = minimumShowTime > 0;
-        if (holding) load.allowSceneActivation = false;
-        float shownFor = 0f;
         while (!load.isDone)
         {
-            if (holding && shownFor >= minimumShowTime)
-            {
-                load.allowSceneActivation = true;
-                holding = false;
-            }
-            if (progressBar.IsAlive())
-            {
-                float loaded = Math.Min(1f, load.progress / 0.9f);
-                float shown = minimumShowTime > 0 ? Math.Min(1f, shownFor / minimumShowTime) : 1f;
-                progressBar!.fillAmount = Math.Min(loaded, shown);
-            }
+            if (progressBar.IsAlive()) progressBar!.fillAmount = Math.Min(1f, load.progress / 0.9f);
             yield return null;
-            shownFor += Time.unscaledDeltaTime;
         }
     }
 }

@@ -44,7 +44,6 @@ public static class LoadingScene
             l.loadlevl = GameScenes.Menu;
             l.isLoad = false;
             l.progressBar = bar;
-            l.minimumShowTime = 2.5f;
         });
     }
 
