@@ -17,11 +17,18 @@ internal sealed class RaylibWindow(WindowOptions options)
     {
         if (IsOpen) return;
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        var flags = Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.Msaa4xHint;
+        var flags = Raylib_cs.ConfigFlags.ResizableWindow;
         if (Options.VSync) flags |= Raylib_cs.ConfigFlags.VSyncHint;
-        RL.SetConfigFlags(flags);
-        RL.InitWindow(Math.Max(320, Options.Width), Math.Max(240, Options.Height), Options.Title);
-        if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no display or no OpenGL 3.3).");
+        Init(flags | Raylib_cs.ConfigFlags.Msaa4xHint);
+        // A software rasteriser (a virtual screen, a machine without a GPU driver) works every sample out on the CPU:
+        // four-times multisampling costs it more than twice the frame, so such a window opens again without it.
+        Renderer = GlNative.Renderer();
+        IsSoftwareRenderer = GlNative.IsSoftware(Renderer);
+        if (IsSoftwareRenderer)
+        {
+            RL.CloseWindow();
+            Init(flags);
+        }
         RL.SetWindowMinSize(320, 240);
         // Escape is the game's back key, not a way out of the window.
         RL.SetExitKey(Raylib_cs.KeyboardKey.Null);
@@ -33,6 +40,19 @@ internal sealed class RaylibWindow(WindowOptions options)
         Screen.width = RL.GetScreenWidth();
         Screen.height = RL.GetScreenHeight();
         Screen.refreshRate = Math.Max(0, RL.GetMonitorRefreshRate(RL.GetCurrentMonitor()));
+        Debug.Log("Renderer: " + (Renderer.Length == 0 ? "unknown" : Renderer) + (IsSoftwareRenderer ? " (drawn on the CPU; no multisampling)" : ""));
+    }
+
+    /// <summary>The OpenGL driver's name for the renderer.</summary>
+    public string Renderer { get; private set; } = "";
+
+    public bool IsSoftwareRenderer { get; private set; }
+
+    private void Init(Raylib_cs.ConfigFlags flags)
+    {
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(Math.Max(320, Options.Width), Math.Max(240, Options.Height), Options.Title);
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no display or no OpenGL 3.3).");
     }
 
     public void ToggleFullscreen()
