@@ -49,14 +49,33 @@ public sealed class loadinInit : Behaviour
         return y > 0 ? y : 0;
     }
 
-    /// <summary>Loads the target scene; the screen stays exactly as long as that takes.</summary>
+    /// <summary>
+    /// Real seconds the screen may wait, once the target has loaded, for its banner to come up; 0 switches as soon as
+    /// the load is done. The wait ends early when the banner shows, and never waits on an ad manager that is off.
+    /// </summary>
+    public float bannerWait;
+
+    /// <summary>Loads the target scene; the screen stays while that takes, and at most <see cref="bannerWait"/> more for its advert.</summary>
     private IEnumerator LoadTarget()
     {
         var load = SceneManager.LoadSceneAsync(loadlevl);
+        load.allowSceneActivation = false;
+        float waited = 0f;
         while (!load.isDone)
         {
+            if (!load.allowSceneActivation && load.progress >= 0.9f && (waited >= bannerWait || !AdvertPending()))
+                load.allowSceneActivation = true;
             if (progressBar.IsAlive()) progressBar!.fillAmount = Math.Min(1f, load.progress / 0.9f);
             yield return null;
+            waited += Time.unscaledDeltaTime;
         }
+    }
+
+    private static bool AdvertPending()
+    {
+        var ads = AdMob_Manager.instance;
+        // A reload of another size first destroys the banner (clearing its wanted state), then asks again.
+        return ads.IsAlive() && ads!.enableAdMob && !ads.bannerIsVisible
+               && (ads.bannerWantedVisible || ads.bannerIsLoading || ads.bannerReloadCoroutine is not null);
     }
 }

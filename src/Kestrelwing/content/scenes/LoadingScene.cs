@@ -44,6 +44,7 @@ public static class LoadingScene
             l.loadlevl = GameScenes.Menu;
             l.isLoad = false;
             l.progressBar = bar;
+            l.bannerWait = 1f;
         });
     }
 
