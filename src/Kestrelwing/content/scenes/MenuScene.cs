@@ -61,8 +61,8 @@ public static class MenuScene
         menu.menuCanvas = MenuButtons(menuScreen.transform, menu, () => WeaponsShopBuilder.Open(weapons));
         menu.creditsCanvas = MenuCredits.Build(menuScreen.transform, menu);
 
-        var garage = MenuGarageArea.Build(canvas, menu);
-        menu.story = MenuStoryPanel.Build(canvas, menu, garage.open, sfx, click);
+        MenuGarageArea.Build(canvas, menu);
+        menu.story = MenuStoryPanel.Build(canvas, menu, sfx, click);
         menu.LoadingUI = LoadingScreen(canvas);
         menu.story.GetComponent<story>()!.loading = menu.LoadingUI;
         // The back key offers to leave only over the menu's own buttons, not over the credits, the story or the garage.
