@@ -66,7 +66,7 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
             Collect(cam, cam.transform.position);
             opaque.SortForBatching();
             transparent.SortBackToFront();
-            DrawCalls += CountRuns(opaque) + transparent.Count;
+            DrawCalls += opaque.RunCount + transparent.Count;
             return;
         }
         Rlgl.DrawRenderBatchActive();
@@ -216,28 +216,16 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
 
     // ---- drawing -----------------------------------------------------------------------------------------
 
-    /// <summary>Runs of the same mesh and look go out as one instanced draw each.</summary>
+    /// <summary>Runs of the same mesh and look go out as one instanced draw each, nearest run first.</summary>
     private void DrawRuns(DrawList list)
     {
         if (list.Count == 0) return;
         uint buffer = instanceBuffers.Upload(list);
-        int i = 0;
-        while (i < list.Count)
+        for (int r = 0; r < list.RunCount; r++)
         {
-            ref var first = ref list[i];
-            int n = 1;
-            while (i + n < list.Count && list[i + n].SameBatch(first)) n++;
-            Submit(first, buffer, i, n);
-            i += n;
+            var (start, length) = list.Run(r);
+            Submit(list[start], buffer, start, length);
         }
-    }
-
-    private static int CountRuns(DrawList list)
-    {
-        int runs = 0;
-        for (int i = 0; i < list.Count; i++)
-            if (i == 0 || !list[i].SameBatch(list[i - 1])) runs++;
-        return runs;
     }
 
     private void DrawEach(DrawList list)
@@ -495,7 +483,24 @@ internal sealed class DrawList
         items[Count++] = item;
     }
 
-    /// <summary>Groups items by look, then mesh, so equal neighbours form instanced runs.</summary>
+    private int[] runStart = new int[64], runLength = new int[64];
+    private long[] runKeys = new long[64];
+
+    /// <summary>Instanced runs made by the last <see cref="SortForBatching"/>.</summary>
+    public int RunCount { get; private set; }
+
+    /// <summary>The <paramref name="r"/>-th run in drawing order (nearest first): its first item and its length.</summary>
+    public (int start, int length) Run(int r)
+    {
+        int at = (int)(runKeys[r] & 0xFFFFFFFF);
+        return (runStart[at], runLength[at]);
+    }
+
+    /// <summary>
+    /// Groups items by look, then mesh, so equal neighbours form instanced runs; then orders each run's items and the
+    /// runs themselves nearest first, so the depth test turns away hidden surfaces before they are shaded (most of a
+    /// frame's work under a software rasteriser).
+    /// </summary>
     public void SortForBatching()
     {
         for (int i = 0; i < Count; i++)
@@ -505,7 +510,31 @@ internal sealed class DrawList
             keys[i] = (long)(uint)it.lookKey << 32 | it.mesh.VaoId;
         }
         Array.Sort(keys, order, 0, Count);
+
+        RunCount = 0;
+        for (int i = 0; i < Count;)
+        {
+            int n = 1;
+            while (i + n < Count && this[i + n].SameBatch(this[i])) n++;
+            for (int k = i; k < i + n; k++) keys[k] = DepthBits(items[order[k]].depth);
+            Array.Sort(keys, order, i, n);
+            if (RunCount == runStart.Length)
+            {
+                Array.Resize(ref runStart, RunCount * 2);
+                Array.Resize(ref runLength, RunCount * 2);
+                Array.Resize(ref runKeys, RunCount * 2);
+            }
+            runStart[RunCount] = i;
+            runLength[RunCount] = n;
+            runKeys[RunCount] = keys[i] << 32 | (uint)RunCount;
+            RunCount++;
+            i += n;
+        }
+        Array.Sort(runKeys, 0, RunCount);
     }
+
+    /// <summary>A non-negative float's bits grow with its value.</summary>
+    private static long DepthBits(float depth) => (uint)BitConverter.SingleToInt32Bits(MathF.Max(depth, 0f));
 
     /// <summary>By sorting order, then farthest first.</summary>
     public void SortBackToFront()
