@@ -75,6 +75,7 @@ internal sealed unsafe class LitShader : IDisposable
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform int unlit;
+        uniform int textured;
         uniform vec3 emission;
         uniform int pointCount;
         uniform vec4 pointPositionRange[8];
@@ -85,7 +86,9 @@ internal sealed unsafe class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            // Most surfaces have only a colour; a texture read is the dearest step left here.
+            vec4 base = colDiffuse * fragColor;
+            if (textured != 0) base *= texture(texture0, fragTexCoord);
             vec3 rgb = base.rgb + emission;
             #ifdef POINT_LIGHTS
             vec3 light = fragLight;
@@ -118,7 +121,7 @@ internal sealed unsafe class LitShader : IDisposable
     private sealed class Variant
     {
         public readonly RlShader shader;
-        public readonly int instanceTint, uvTransform, unlit, emission, ambient, sunDirection, sunColor, pointCount, pointPositionRange, pointColor, fogMode, fogColor, fogParams;
+        public readonly int instanceTint, uvTransform, unlit, textured, emission, ambient, sunDirection, sunColor, pointCount, pointPositionRange, pointColor, fogMode, fogColor, fogParams;
 
         public Variant(bool pointLights)
         {
@@ -130,6 +133,7 @@ internal sealed unsafe class LitShader : IDisposable
             instanceTint = RL.GetShaderLocationAttrib(shader, "instanceTint");
             uvTransform = Loc("uvTransform");
             unlit = Loc("unlit");
+            textured = Loc("textured");
             emission = Loc("emission");
             ambient = Loc("ambient");
             sunDirection = Loc("sunDirection");
@@ -177,13 +181,16 @@ internal sealed unsafe class LitShader : IDisposable
         SetScene(points);
     }
 
-    public void SetSurface(RlTexture texture, Vector4 uv, bool isUnlit, Vector3 emissive)
+    /// <summary>The look of the next draws; <paramref name="isTextured"/> false leaves the texture unread (a plain colour).</summary>
+    public void SetSurface(RlTexture texture, bool isTextured, Vector4 uv, bool isUnlit, Vector3 emissive)
     {
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(texture.Id);
         Rlgl.SetUniform(active.uvTransform, &uv, (int)Raylib_cs.ShaderUniformDataType.Vec4, 1);
         int flag = isUnlit ? 1 : 0;
         Rlgl.SetUniform(active.unlit, &flag, (int)Raylib_cs.ShaderUniformDataType.Int, 1);
+        int textureFlag = isTextured ? 1 : 0;
+        Rlgl.SetUniform(active.textured, &textureFlag, (int)Raylib_cs.ShaderUniformDataType.Int, 1);
         Rlgl.SetUniform(active.emission, &emissive, (int)Raylib_cs.ShaderUniformDataType.Vec3, 1);
     }
 

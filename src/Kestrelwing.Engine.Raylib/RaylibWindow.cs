@@ -17,18 +17,21 @@ internal sealed class RaylibWindow(WindowOptions options)
     {
         if (IsOpen) return;
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        var flags = Raylib_cs.ConfigFlags.ResizableWindow;
+        var flags = Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.HiddenWindow;
         if (Options.VSync) flags |= Raylib_cs.ConfigFlags.VSyncHint;
-        Init(flags | Raylib_cs.ConfigFlags.Msaa4xHint);
-        // A software rasteriser (a virtual screen, a machine without a GPU driver) works every sample out on the CPU:
-        // four-times multisampling costs it more than twice the frame, so such a window opens again without it.
+        // A software rasteriser (a virtual screen, a machine without a GPU driver) works every sample out on the CPU,
+        // where four-times multisampling costs more than twice the frame; so the window opens hidden and plain, and
+        // only a GPU gets it again with multisampling (raylib can only choose that before a window opens). raylib
+        // keeps every flag it was given, so the hidden one stays set until the window is shown.
+        Init(flags);
         Renderer = GlNative.Renderer();
         IsSoftwareRenderer = GlNative.IsSoftware(Renderer);
-        if (IsSoftwareRenderer)
+        if (!IsSoftwareRenderer)
         {
             RL.CloseWindow();
-            Init(flags);
+            Init(flags | Raylib_cs.ConfigFlags.Msaa4xHint);
         }
+        RL.ClearWindowState(Raylib_cs.ConfigFlags.HiddenWindow);
         RL.SetWindowMinSize(320, 240);
         // Escape is the game's back key, not a way out of the window.
         RL.SetExitKey(Raylib_cs.KeyboardKey.Null);

@@ -244,7 +244,7 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
     private void Submit(in DrawItem item, uint buffer, int first, int count)
     {
         var e = item.emission;
-        shader!.SetSurface(gpu.TextureOf(item.texture), item.uv, item.unlit, new Vector3(e.r, e.g, e.b));
+        shader!.SetSurface(gpu.TextureOf(item.texture), item.texture is not null, item.uv, item.unlit, new Vector3(e.r, e.g, e.b));
         shader.DrawInstanced(item.mesh, buffer, first, count);
         DrawCalls++;
     }
