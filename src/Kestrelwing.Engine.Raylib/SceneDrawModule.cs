@@ -50,7 +50,6 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
         foreach (var cam in cameras)
             if (cam.targetTexture is null) DrawCamera(cam, RL.GetRenderWidth(), RL.GetRenderHeight());
         if (++frames % 300 == 0) gpu.Sweep();
-        if (GameHost.Current is { } host) host.Timings.DrawCalls = DrawCalls;
     }
 
     private void EnsureShader()

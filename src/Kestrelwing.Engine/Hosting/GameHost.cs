@@ -42,14 +42,16 @@ public sealed class GameHost : IDisposable
     /// <summary>
     /// Frames a second the loop should keep to now: the game's target (or the display's rate), lowered while a menu
     /// scene is active or the game is paused (time scale 0), and lower still while the window has no focus, unless
-    /// <see cref="Application.throttleWhenIdle"/> is off.
+    /// <see cref="Application.throttleWhenIdle"/> is off. A held pointer (a brush stroke, a drag, a slider) keeps the
+    /// full rate, so what follows it stays smooth.
     /// </summary>
     public int FrameRateCap
     {
         get
         {
             var w = world;
-            bool idle = Time.timeScale == 0f || (w is not null && buildList.IsMenu(w.activeSlot.scene.buildIndex));
+            bool held = Input.GetMouseButton(0) || Input.GetMouseButton(1) || Input.touchCount > 0;
+            bool idle = !held && (Time.timeScale == 0f || (w is not null && buildList.IsMenu(w.activeSlot.scene.buildIndex)));
             return FrameRates.Cap(Application.targetFrameRate, Screen.refreshRate, idle, Application.isFocused, Application.throttleWhenIdle);
         }
     }

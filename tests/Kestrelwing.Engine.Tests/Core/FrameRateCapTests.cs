@@ -18,7 +18,7 @@ public class FrameRateCapTests
         Assert.Equal(cap, FrameRates.Cap(target, display, idle, focused, throttle));
 
     [Fact]
-    public void The_host_caps_at_the_target_rate_drops_to_the_idle_rate_in_menu_scenes_and_while_paused_and_without_focus()
+    public void The_host_caps_at_the_target_rate_and_drops_to_the_idle_rate_in_menus_and_pauses_unless_a_pointer_is_held()
     {
         using var game = new HeadlessGame(new BuildList()
             .Add("drive", () => new GameObject("Road"))
@@ -39,6 +39,14 @@ public class FrameRateCapTests
         SceneManager.LoadScene("menu");
         game.Frame();
         Assert.Equal(FrameRates.Idle, host.FrameRateCap);
+        // A held pointer (painting, dragging) keeps the full rate.
+        Input.next.mouseButtons[0] = true;
+        game.Frame();
+        Assert.Equal(75, host.FrameRateCap);
+        Input.next.mouseButtons[0] = false;
+        game.Step(2); // the touch the mouse makes ends in the frame after the release
+        Assert.Equal(FrameRates.Idle, host.FrameRateCap);
+
         Application.throttleWhenIdle = false;
         Assert.Equal(75, host.FrameRateCap);
     }
