@@ -1,4 +1,3 @@
-#pragma warning disable RS0030 // The host reads real time to step frames.
 using System.Diagnostics;
 using Kestrelwing.Desktop.Services;
 using Kestrelwing.Engine.Raylib;
@@ -90,13 +89,11 @@ public static class Program
         int frames = options.QuitAfter is { } s ? Math.Max(1, (int)Math.Ceiling(s / step)) : options.Frames;
         int ran = 0;
         // With --fps a headless run keeps to that many frames a second of wall time (a server, a soak test); otherwise it runs flat out.
-        var clock = Stopwatch.StartNew();
-        double frameSeconds = options.TargetFrameRate is > 0 and var fps ? 1.0 / fps : 0;
+        var pacer = new FramePacer();
         for (; ran < frames && !Application.quitRequested; ran++)
         {
             host.Step(step);
-            double ahead = (ran + 1) * frameSeconds - clock.Elapsed.TotalSeconds;
-            if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+            pacer.Wait(options.TargetFrameRate);
         }
         host.Quit();
         Console.WriteLine($"ran {ran} frames headless; {host.Timings.Total:0.000} ms in the last frame");
