@@ -75,12 +75,18 @@ public static class Program
             Console.Error.WriteLine("Kestrelwing could not open its window: " + e.Message + " (--headless runs without one).");
             return 1;
         }
+        if (options.ScreenTour is not null && options.Headless)
+        {
+            Console.Error.WriteLine("--screen-tour needs the window: it saves what the window shows.");
+            return 2;
+        }
         // --fps is the player's choice, so it goes over what the game asked for while its first scene built.
         if (options.TargetFrameRate > 0) Application.targetFrameRate = options.TargetFrameRate;
         if (options.Headless) return RunHeadless(host, options);
         // The game's boot, loading and forwarding screens come before the first one the player can use.
         bool game = buildList.IndexOf(GameScenes.Names[0]) >= 0;
-        return new WindowLoop(host, s => game && s.buildIndex is GameScenes.Boot or GameScenes.Loading or GameScenes.Forwarder).Run();
+        var tour = options.ScreenTour is { } folder ? new ScreenTour(folder) : null;
+        return new WindowLoop(host, s => game && s.buildIndex is GameScenes.Boot or GameScenes.Loading or GameScenes.Forwarder, tour is null ? null : tour.Tick).Run();
     }
 
     private static int RunHeadless(GameHost host, DesktopOptions options)

@@ -7,8 +7,9 @@ namespace Kestrelwing.Desktop;
 /// The windowed frame loop: steps the game with the real frame time and keeps to the host's frame-rate cap. It logs
 /// once how long after the process started the first screen the player can use was on screen, and when the game
 /// quits, the frames, CPU time and pacing of the run after that screen had been up for <see cref="WarmUpSeconds"/>.
+/// <paramref name="afterFrame"/>, when given, runs after every frame with its length in seconds.
 /// </summary>
-public sealed class WindowLoop(GameHost host, Func<Scene, bool> isLoadingScene)
+public sealed class WindowLoop(GameHost host, Func<Scene, bool> isLoadingScene, Action<float>? afterFrame = null)
 {
     /// <summary>Seconds after the first usable screen that the run's figures leave out, while code is still compiled.</summary>
     public const double WarmUpSeconds = 2;
@@ -27,6 +28,7 @@ public sealed class WindowLoop(GameHost host, Func<Scene, bool> isLoadingScene)
             float dt = (float)(now - last);
             last = now;
             host.Step(dt, dt);
+            afterFrame?.Invoke(dt);
 
             if (interactiveAt < 0 && !isLoadingScene(SceneManager.GetActiveScene()))
             {
