@@ -50,10 +50,17 @@ public sealed class GameHost : IDisposable
         get
         {
             var w = world;
-            bool held = Input.GetMouseButton(0) || Input.GetMouseButton(1) || Input.touchCount > 0;
-            bool idle = !held && (Time.timeScale == 0f || (w is not null && buildList.IsMenu(w.activeSlot.scene.buildIndex)));
+            bool idle = !PointerHeld() && (Time.timeScale == 0f || (w is not null && buildList.IsMenu(w.activeSlot.scene.buildIndex)));
             return FrameRates.Cap(Application.targetFrameRate, Screen.refreshRate, idle, Application.isFocused, Application.throttleWhenIdle);
         }
+    }
+
+    private static bool PointerHeld()
+    {
+        if (Input.GetMouseButton(0) || Input.GetMouseButton(1)) return true;
+        for (int i = 0; i < Input.touchCount; i++)
+            if (Input.GetTouch(i).phase is not (TouchPhase.Ended or TouchPhase.Canceled)) return true;
+        return false;
     }
 
     /// <summary>Resets all static state, creates the engine's modules and builds the scene at <paramref name="sceneIndex"/>.</summary>

@@ -44,7 +44,7 @@ public class FrameRateCapTests
         game.Frame();
         Assert.Equal(75, host.FrameRateCap);
         Input.next.mouseButtons[0] = false;
-        game.Step(2); // the touch the mouse makes ends in the frame after the release
+        game.Frame();
         Assert.Equal(FrameRates.Idle, host.FrameRateCap);
 
         Application.throttleWhenIdle = false;
