@@ -1,0 +1,53 @@
+using System.Diagnostics;
+using System.Numerics;
+using Kestrelwing.Maps;
+
+namespace Kestrelwing.Bench;
+
+/// <summary>
+/// The generated city: how long generating map 1 takes (budget 1 s), and a route across it, from the south-west
+/// corner of the street grid to the north-east one (budget 2 ms, nothing allocated once warm).
+/// </summary>
+public static class MapBench
+{
+    [CustomRunner("map-generate")]
+    public static int Generate(string[] args)
+    {
+        CityGenerator.Generate(); // warm the code paths
+        var times = new List<double>();
+        MapLayout map = null!;
+        for (int i = 0; i < 7; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            map = CityGenerator.Generate(CityGenerator.DefaultSeed + i);
+            times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        }
+        times.Sort();
+        double median = times[times.Count / 2];
+        Console.WriteLine($"map-generate: median {median:0.0} ms over {times.Count} seeds (budget 1000 ms), worst {times[^1]:0.0} ms; " +
+                          $"last map {map.roads.nodes.Count} junctions, {map.roads.edges.Count} roads, {map.roads.lanes.Count} lanes, {map.roads.turns.Count} turn links, {map.lots.Count} lots");
+        return median <= 1000.0 ? 0 : 1;
+    }
+
+    [CustomRunner("route")]
+    public static int Route(string[] args)
+    {
+        var map = CityGenerator.Generate();
+        var finder = new RouteFinder(map);
+        var from = new Vector3(-CityGenerator.GridHalf, 0f, -CityGenerator.GridHalf);
+        var to = new Vector3(CityGenerator.GridHalf, 0f, CityGenerator.GridHalf);
+        var route = new List<Vector3>(512);
+        for (int i = 0; i < 200; i++) finder.Find(from, to, route);
+
+        const int rounds = 5000;
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < rounds; i++) finder.Find(from, to, route);
+        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds / rounds;
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        float length = 0f;
+        for (int i = 0; i + 1 < route.Count; i++) length += Vector3.Distance(route[i], route[i + 1]);
+        Console.WriteLine($"route: {ms:0.0000} ms per route across the city (budget 2 ms), {route.Count} points, {length:0} m; {allocated} bytes allocated over {rounds} routes");
+        return ms <= 2.0 && allocated == 0 ? 0 : 1;
+    }
+}
