@@ -343,7 +343,9 @@ public static class CityGenerator
                 var plot = Split(inner, nx, nz, a, b);
                 float closeness = Math.Clamp(1f - plot.centre.Length() / 450f, 0f, 1f);
                 float height = (30f + 110f * closeness * closeness) * rng.Range(0.6f, 1f);
-                AddLot(map, block, plot, plot.Inset(2f), height, height > 60f ? BuildingKind.Tower : BuildingKind.Office);
+                // Towers stand back from their plot's edges behind a plaza; offices fill more of theirs.
+                bool tower = height > 60f;
+                AddLot(map, block, plot, plot.Inset(2f + MathF.Min(plot.width, plot.depth) * (tower ? 0.2f : 0.1f)), height, tower ? BuildingKind.Tower : BuildingKind.Office);
             }
     }
 
@@ -462,9 +464,9 @@ public static class CityGenerator
     private static void SpecialLots(MapLayout map)
     {
         int helipad = NearestLot(map, DistrictKind.Downtown, Vector3.Zero);
-        Convert(map, helipad, BuildingKind.Helipad, 0.4f, 3f);
+        Convert(map, helipad, BuildingKind.Helipad, 0.1f, 3f);
         var pad = map.lots[helipad];
-        map.helipad = new NamedPoint(pad.plot.centre with { Y = 0.4f }, pad.frontYaw);
+        map.helipad = new NamedPoint(pad.plot.centre with { Y = 0.3f }, pad.frontYaw);
 
         foreach (var district in map.districts)
         {

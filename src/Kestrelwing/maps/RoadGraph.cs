@@ -153,6 +153,7 @@ public sealed class RoadGraph
         {
             if (other == edge) continue;
             var od = Direction(other, node);
+            if (Vector3.Dot(dir, od) < -0.95f) continue; // the same road carrying on through the junction
             // A road meeting at a shallow angle (a ramp joining the highway) needs more room before the lanes part.
             float sin = MathF.Max(0.35f, MathF.Abs(dir.X * od.Z - dir.Z * od.X));
             widest = MathF.Max(widest, edges[other].width * 0.5f / sin);

@@ -16,7 +16,7 @@ public class CityGeneratorTests
         Assert.Equal(map.Fingerprint(), again.Fingerprint());
         Assert.NotEqual(map.Fingerprint(), CityGenerator.Generate(7).Fingerprint());
         // Pinned: a change here means every player's city changes (gem spots, fuel stations, the garage).
-        Assert.Equal("7FF5CF92C3F6C096EB661F496A058F0FFE52B49307FF92F2A0F74608D22BEFB0", map.Fingerprint());
+        Assert.Equal("8BDD3DDFA1566212CA528B3279FF3B43E24881DB9FEBE80EFF444DC193DDAD74", map.Fingerprint());
     }
 
     [Theory]
