@@ -156,7 +156,7 @@ public static class CityWorldBuilder
         }
         foreach (var lane in g.lanes)
         {
-            if (lane.edge != e.id || g.EdgesAt(lane.toNode).Count < 3) continue;
+            if (lane.edge != e.id || g.nodes[lane.toNode].kind is not (JunctionKind.Crossroads or JunctionKind.TJunction)) continue;
             var ld = lane.direction;
             var ls = new Vector3(ld.Z, 0f, -ld.X) * (lw * 0.5f);
             cell.paint.Strip(lane.end - ls - ld * 0.2f, lane.end + ls - ld * 0.2f, 0.5f, PaintY, CityPalette.LinePaint);
