@@ -22,8 +22,8 @@ internal static class FlowSteps
     }
 
     /// <summary>
-    /// Boots at build index 0 on a screen of this size and density (with the data folder given, or a fresh one), accepts
-    /// the consent screen when it asks and settles on the menu.
+    /// Boots at build index 0 on a screen of this size and density (with the data folder given, or a fresh one), continues
+    /// past the consent screen (not agreeing) when it asks and settles on the menu.
     /// </summary>
     public static HeadlessGame BootToMenu(int width, int height, float dpi, string? dataPath = null)
     {
@@ -39,7 +39,7 @@ internal static class FlowSteps
         }), sceneIndex: GameScenes.Boot, screenWidth: width, screenHeight: height, dpi: dpi, dataPath: dataPath);
         game.SettleUntil(() => Active == GameScenes.Menu, "the menu");
         game.Settle(2);
-        if (Up("AcceptButton")) game.Click("AcceptButton"); // asked on the first launch only
+        if (Up("ContinueButton")) game.Click("ContinueButton"); // asked on the first launch only
         game.Settle(2);
         return game;
     }

@@ -18,7 +18,7 @@ internal static class MenuGarageArea
     public const string ShowroomName = "GarageShowroom";
 
     /// <summary>Adds the garage to the menu, which shows it (<see cref="MainMenu.goGarage"/>) and leaves it again.</summary>
-    public static UltimateMenu Build(Canvas canvas, MainMenu menu)
+    public static UltimateMenu Build(Component canvas, MainMenu menu)
     {
         var area = SceneUi.Fill(ObjectName, canvas);
         var showroom = new GameObject(ShowroomName);

@@ -17,7 +17,7 @@ internal static class MenuStoryPanel
         ("ImpossibleButton", "Impossible", m => m.playImpossible),
     ];
 
-    public static GameObject Build(Canvas canvas, MainMenu menu, sfxPlay sfx, AudioClip click)
+    public static GameObject Build(Component canvas, MainMenu menu, sfxPlay sfx, AudioClip click)
     {
         var panel = SceneUi.Fill("Story", canvas);
         panel.gameObject.AddComponent<Image>(i => i.color = MenuScene.StoryBackground);

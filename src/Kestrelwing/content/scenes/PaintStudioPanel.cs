@@ -34,6 +34,7 @@ internal static class PaintStudioPanel
         var swatchPanel = SceneUi.Rect("SwatchPanel", root, TopLeft, new Vector2(133, -68), new Vector2(250, 120));
         swatchPanel.gameObject.AddComponent<Image>(i => i.color = Backing); // so a drag on the swatch never paints the car behind it
         swatchPanel.gameObject.AddComponent<ColourPickerFrame>(f => f.picker = picker);
+        swatchPanel.gameObject.AddComponent<KeepClearOfAdverts>();
         SmallButton("PrevModeButton", root, "<", TopLeft, new Vector2(302, -52), () => manager.prevMode(), 64);
         var label = SceneUi.Label("ModeLabel", root, "", 32, TopLeft, new Vector2(482, -52), new Vector2(280, 60));
         SmallButton("NextModeButton", root, ">", TopLeft, new Vector2(662, -52), () => manager.nextMode(), 64);
