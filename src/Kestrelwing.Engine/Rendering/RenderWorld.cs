@@ -80,14 +80,18 @@ internal static class RenderWorld
         }
         int i = r.dynamicIndex;
         if (i < 0) return;
-        int last = dynamicRenderers.Count - 1;
-        if (i != last)
-        {
-            dynamicRenderers[i] = dynamicRenderers[last];
-            dynamicRenderers[i].dynamicIndex = i;
-        }
-        dynamicRenderers.RemoveAt(last);
+        if (SwapRemove(dynamicRenderers, i) is { } moved) moved.dynamicIndex = i;
         r.dynamicIndex = -1;
+    }
+
+    /// <summary>Removes entry <paramref name="i"/> by moving the last entry into its place; returns the one moved, if any.</summary>
+    private static Renderer? SwapRemove(List<Renderer> list, int i)
+    {
+        int last = list.Count - 1;
+        Renderer? moved = null;
+        if (i != last) list[i] = moved = list[last];
+        list.RemoveAt(last);
+        return moved;
     }
 
     /// <summary>Files a registered renderer again, after its object became static or stopped being so.</summary>
@@ -102,13 +106,7 @@ internal static class RenderWorld
     {
         int i = r.registryIndex;
         if (i < 0) return;
-        int last = renderers.Count - 1;
-        if (i != last)
-        {
-            renderers[i] = renderers[last];
-            renderers[i].registryIndex = i;
-        }
-        renderers.RemoveAt(last);
+        if (SwapRemove(renderers, i) is { } moved) moved.registryIndex = i;
         r.registryIndex = -1;
         Unfile(r);
     }
