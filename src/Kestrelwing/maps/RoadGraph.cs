@@ -188,7 +188,9 @@ public sealed class RoadGraph
         var end = b - dir * Setback(to, e.id) + right * offset;
         if (Vector3.Dot(end - start, dir) < 1f) end = start + dir; // a road shorter than its junction boxes
         var lane = new RoadLane { id = lanes.Count, edge = e.id, fromNode = from, toNode = to, index = index, start = start, end = end };
-        int steps = Math.Max(1, (int)MathF.Ceiling(lane.length / WaypointSpacing));
+        // At least three waypoints: a car that joins a lane through a turn heads for its second waypoint and must still
+        // have one ahead before the lane's end, where it may turn again.
+        int steps = Math.Max(2, (int)MathF.Ceiling(lane.length / WaypointSpacing));
         lane.waypoints = new Vector3[steps + 1];
         for (int s = 0; s <= steps; s++) lane.waypoints[s] = Vector3.Lerp(start, end, s / (float)steps);
         lanes.Add(lane);
