@@ -59,6 +59,7 @@ public static class MapBench
         var map = CityGenerator.Generate();
         var times = new List<double>();
         int renderers = 0, colliders = 0;
+        double frameMs = 0;
         (int examined, int seen) street = default, above = default;
         for (int i = 0; i < 5; i++)
         {
@@ -77,13 +78,17 @@ public static class MapBench
             cam.transform.rotation = Quat.Euler(35f, 45f, 0f);
             host.Step(1f / 60f);
             above = (cam.lastCullExamined, cam.visible.Count);
+            // A frame of the built city with nothing moving: physics over its static colliders, culling, rendering.
+            long frames = Stopwatch.GetTimestamp();
+            for (int f = 0; f < 300; f++) host.Step(1f / 60f);
+            frameMs = Stopwatch.GetElapsedTime(frames).TotalMilliseconds / 300;
             renderers = Object.FindObjectsOfType<MeshRenderer>().Length;
             colliders = Object.FindObjectsOfType<BoxCollider>().Length;
         }
         times.Sort();
         Console.WriteLine($"world-build: median {times[times.Count / 2]:0.0} ms to build the city into the scene (best {times[0]:0.0}, worst {times[^1]:0.0}); " +
                           $"{renderers} renderers, {colliders} box colliders; a camera in the street looked at {street.examined} and drew {street.seen}, " +
-                          $"one over downtown looked at {above.examined} and drew {above.seen}");
+                          $"one over downtown looked at {above.examined} and drew {above.seen}; an idle headless frame of the built city {frameMs:0.000} ms");
         return 0;
     }
 }
