@@ -3,7 +3,7 @@ using Kestrelwing.Platform.Vehicles;
 namespace Kestrelwing.Options;
 
 /// <summary>
-/// The game's actions beyond driving (siren, reset, radio, pause), declared on first use beside the driving ones, and
+/// The game's actions beyond driving (siren, reset, radio, pause, the map, its zoom and the route), declared on first use beside the driving ones, and
 /// the order the options screen lists them in.
 /// </summary>
 public static class ControlBindings
@@ -14,7 +14,8 @@ public static class ControlBindings
     public static readonly string[] Listed =
     [
         DrivingActions.Accelerate, DrivingActions.Brake, DrivingActions.SteerLeft, DrivingActions.SteerRight,
-        DrivingActions.Handbrake, DrivingActions.Nitro, Siren, DrivingActions.Camera, Reset, Radio, Pause,
+        DrivingActions.Handbrake, DrivingActions.Nitro, Siren, DrivingActions.Camera, Reset, Radio, Hud.HudActions.Map,
+        Hud.HudActions.MapZoom, Hud.HudActions.Route, Pause,
     ];
 
     public static void Define()
@@ -24,6 +25,9 @@ public static class ControlBindings
         InputBindings.Define(Siren, "Siren and lights", KeyCode.H, KeyCode.None, PadControl.West);
         InputBindings.Define(Reset, "Reset the car", KeyCode.R, KeyCode.None, PadControl.Back);
         InputBindings.Define(Radio, "Radio station", KeyCode.M, KeyCode.None, PadControl.LeftShoulder);
+        InputBindings.Define(Hud.HudActions.Map, "Full map", KeyCode.Tab, KeyCode.None, PadControl.DpadDown);
+        InputBindings.Define(Hud.HudActions.MapZoom, "Minimap zoom", KeyCode.Z, KeyCode.None, PadControl.DpadUp);
+        InputBindings.Define(Hud.HudActions.Route, "Route to fuel, gem or garage", KeyCode.G, KeyCode.None, PadControl.DpadRight);
         InputBindings.Define(Pause, "Pause", KeyCode.Escape, KeyCode.P, PadControl.Start);
     }
 

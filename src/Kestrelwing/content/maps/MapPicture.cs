@@ -17,7 +17,8 @@ public static class MapPicture
     private static readonly Color FuelMark = new(0.9f, 0.15f, 0.12f), PadMark = new(1f, 0.85f, 0.1f), RampMark = new(0.3f, 0.95f, 1f),
         PaintMark = new(0.2f, 0.55f, 1f), StartMark = Color.white;
 
-    public static Texture2D Render(MapLayout map, int size)
+    /// <param name="marks">False leaves out the markers, for a map that draws its own over the picture.</param>
+    public static Texture2D Render(MapLayout map, int size, bool marks = true)
     {
         size = Math.Clamp(size, 16, 4096);
         var texture = new Texture2D(size, size) { name = "map picture" };
@@ -33,6 +34,11 @@ public static class MapPicture
             canvas.Segment(g.nodes[e.from].position, g.nodes[e.to].position, MathF.Max(e.width, canvas.metresPerPixel * 1.5f), ink);
         }
         float mark = canvas.metresPerPixel * 4f;
+        if (!marks)
+        {
+            texture.Apply();
+            return texture;
+        }
         foreach (var f in map.fuelStations) canvas.Disc(f.pumps, mark, FuelMark);
         canvas.Disc(map.helipad.position, mark, PadMark);
         canvas.Disc(map.boatRamp.position, mark, RampMark);

@@ -51,6 +51,13 @@ public static class GameplayScene
         Gems(menu);
         RatePromptBuilder.Add(menu.allUI!);
         CityTraffic.Build(chase.transform);
+        var hud = HudBuilder.Add(menu, Hud.OldCityMap.Build(), fuel);
+        var fit = spawner.onSpawned;
+        spawner.onSpawned = car =>
+        {
+            fit?.Invoke(car);
+            hud.Attach(car);
+        };
         DeviceHintsBuilder.Add(controls);
     }
 
