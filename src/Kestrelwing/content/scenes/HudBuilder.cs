@@ -44,6 +44,7 @@ public static class HudBuilder
         new GameObject("RouteArrows").AddComponent<RouteRibbon>(r => r.guide = guide);
 
         var speedometer = Speedometer(hud, fuel);
+        GroupCounters();
         var lowFuel = LowFuel(hud, fuel, guide);
         var fullMap = FullMap(menu, map, ground, guide, gems);
         var minimap = Minimap(hud, map, ground, guide, gems, fullMap);
@@ -81,6 +82,20 @@ public static class HudBuilder
             s.gearText = gear;
             s.nitroText = nos;
         });
+    }
+
+    /// <summary>
+    /// Brings the drive's star and gem counters (built with the gems, in the top-right corner) into the top-left group
+    /// beside the minimap, so everything the player reads while driving sits together and the right keeps to buttons.
+    /// </summary>
+    private static void GroupCounters()
+    {
+        if (GameObject.Find("GemCanvas")?.GetComponent<Canvas>() is not { } counters) return;
+        // The counters are laid out from a top-right corner; this corner puts their right edge under the gauges'.
+        var group = SceneUi.Rect("CounterGroup", counters, new Vector2(0f, 1f), new Vector2(24f + 410f + 130f - 50f, -125f), new Vector2(100f, 0f));
+        foreach (var child in counters.transform.Children.ToList())
+            if (child.name is "StarIcon" or "StarCount" or "GemCount" || child.name.StartsWith("StarAnchor", StringComparison.Ordinal))
+                child.SetParent(group, false);
     }
 
     private static LowFuelWarning LowFuel(Canvas hud, FuelAndNitro fuel, RouteGuide guide)
