@@ -139,14 +139,7 @@ public sealed class FullMap : Behaviour
         var pixels = texture.RawPixels;
         var v = view;
         painter.Ground(pixels, v, round: false);
-        if (guide.IsAlive() && guide!.route.Count > 1) MapPainter.Route(pixels, v, guide.route, 4f, HudPalette.Route, round: false);
-        for (int i = 0; i < map.places.Count; i++)
-            MapPainter.Marker(pixels, v, map.places[i].position, 5f, HudPalette.Marker(map.places[i].kind), round: false, pinToRim: false);
-        for (int i = 0; i < gems.Length; i++)
-            if (gems[i].IsAlive() && gems[i].gameObject.activeInHierarchy)
-                MapPainter.Marker(pixels, v, gems[i].transform.position, 2f, HudPalette.Marker(MapMarkerKind.Gem), round: false, pinToRim: false);
-        if (guide.IsAlive() && guide!.hasWaypoint && guide.target == RouteTarget.Waypoint)
-            MapPainter.Marker(pixels, v, guide.waypoint, 6f, HudPalette.Marker(MapMarkerKind.Waypoint), round: false, pinToRim: false);
+        MapPainter.Overlay(pixels, v, map, guide, gems, round: false, scale: 1f, gemRange: float.PositiveInfinity);
         if (car.IsAlive())
         {
             var f = car!.forward;

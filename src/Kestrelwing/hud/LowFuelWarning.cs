@@ -62,7 +62,7 @@ public sealed class LowFuelWarning : Behaviour
             offerShown = true;
             shownOffer = offer;
             if (text.IsAlive())
-                text!.text = offer ? "<b>LOW FUEL</b>  " + glyph + ": route to the nearest station" : "<b>LOW FUEL</b>";
+                text!.text = offer ? "<b>LOW FUEL</b>    " + glyph + ": route to fuel" : "<b>LOW FUEL</b>";
         }
         bool on = MathF.Sin(Time.unscaledTime * MathF.PI * 2f * BlinkPerSecond) > -0.3f;
         if (fuelBar.IsAlive()) fuelBar!.color = on ? HudPalette.Warning : barColour;

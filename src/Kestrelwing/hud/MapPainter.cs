@@ -48,6 +48,29 @@ public sealed class MapPainter
             }
     }
 
+    /// <summary>
+    /// What both maps draw over the ground: the route, the map's places, the gems not yet taken (within
+    /// <paramref name="gemRange"/> of the view's middle) and the waypoint while the route leads there. On a round
+    /// picture the places and the waypoint stay at the rim when they lie beyond it.
+    /// </summary>
+    public static void Overlay(Span<Color32> pixels, in MapView v, HudMap map, RouteGuide? guide, GemAdd[] gems, bool round, float scale, float gemRange)
+    {
+        if (guide.IsAlive() && guide!.route.Count > 1) Route(pixels, v, guide.route, 4.5f * scale, HudPalette.Route, round);
+        var places = map.places;
+        for (int i = 0; i < places.Count; i++)
+            Marker(pixels, v, places[i].position, 5f * scale, HudPalette.Marker(places[i].kind), round, pinToRim: true);
+        var centre = new Vector3(v.centre.X, 0f, v.centre.Y);
+        for (int i = 0; i < gems.Length; i++)
+        {
+            if (!gems[i].IsAlive() || !gems[i].gameObject.activeInHierarchy) continue;
+            var p = gems[i].transform.position;
+            if (Vector3.DistanceSquared(p with { Y = 0f }, centre) > gemRange * gemRange) continue;
+            Marker(pixels, v, p, 2.5f * scale, HudPalette.Marker(MapMarkerKind.Gem), round, pinToRim: false);
+        }
+        if (guide.IsAlive() && guide!.hasWaypoint && guide.target == RouteTarget.Waypoint)
+            Marker(pixels, v, guide.waypoint, 5.5f * scale, HudPalette.Marker(MapMarkerKind.Waypoint), round, pinToRim: true);
+    }
+
     /// <summary>The route as a band of <paramref name="width"/> pixels from point to point.</summary>
     public static void Route(Span<Color32> pixels, in MapView view, List<Vector3> route, float width, Color colour, bool round)
     {

@@ -59,20 +59,7 @@ public sealed class Minimap : Behaviour
     public void Paint(Span<Color32> pixels, in MapView v)
     {
         painter!.Ground(pixels, v, round: true);
-        if (guide.IsAlive() && guide!.route.Count > 1) MapPainter.Route(pixels, v, guide.route, 5f, HudPalette.Route, round: true);
-        var places = map!.places;
-        for (int i = 0; i < places.Count; i++)
-            MapPainter.Marker(pixels, v, places[i].position, 5f, HudPalette.Marker(places[i].kind), round: true, pinToRim: true);
-        var centre = new Vector3(v.centre.X, 0f, v.centre.Y);
-        for (int i = 0; i < gems.Length; i++)
-        {
-            if (!gems[i].IsAlive() || !gems[i].gameObject.activeInHierarchy) continue;
-            var p = gems[i].transform.position;
-            if (Vector3.DistanceSquared(p with { Y = 0f }, centre) > GemRange * GemRange) continue;
-            MapPainter.Marker(pixels, v, p, 2.5f, HudPalette.Marker(MapMarkerKind.Gem), round: true, pinToRim: false);
-        }
-        if (guide.IsAlive() && guide!.hasWaypoint && guide.target == RouteTarget.Waypoint)
-            MapPainter.Marker(pixels, v, guide.waypoint, 5f, HudPalette.Marker(MapMarkerKind.Waypoint), round: true, pinToRim: true);
+        MapPainter.Overlay(pixels, v, map!, guide, gems, round: true, scale: 1f, GemRange);
         MapPainter.Arrow(pixels, v, new Vector2(v.width * 0.5f, v.height * 0.5f), 0f, 8f);
     }
 

@@ -27,7 +27,7 @@ public static class ControlBindings
         InputBindings.Define(Radio, "Radio station", KeyCode.M, KeyCode.None, PadControl.LeftShoulder);
         InputBindings.Define(Hud.HudActions.Map, "Full map", KeyCode.Tab, KeyCode.None, PadControl.DpadDown);
         InputBindings.Define(Hud.HudActions.MapZoom, "Minimap zoom", KeyCode.Z, KeyCode.None, PadControl.DpadUp);
-        InputBindings.Define(Hud.HudActions.Route, "Route to fuel, gem or garage", KeyCode.G, KeyCode.None, PadControl.DpadRight);
+        InputBindings.Define(Hud.HudActions.Route, "Route guide", KeyCode.G, KeyCode.None, PadControl.DpadRight);
         InputBindings.Define(Pause, "Pause", KeyCode.Escape, KeyCode.P, PadControl.Start);
     }
 

@@ -92,7 +92,14 @@ public static class HudBuilder
     {
         if (GameObject.Find("GemCanvas")?.GetComponent<Canvas>() is not { } counters) return;
         // The counters are laid out from a top-right corner; this corner puts their right edge under the gauges'.
-        var group = SceneUi.Rect("CounterGroup", counters, new Vector2(0f, 1f), new Vector2(24f + 410f + 130f - 50f, -125f), new Vector2(100f, 0f));
+        var panel = SceneUi.Rect("CounterPanel", counters, new Vector2(0f, 1f), new Vector2(24f + 410f - 115f, -205f), new Vector2(230f, 96f));
+        panel.gameObject.AddComponent<Image>(i =>
+        {
+            i.color = Panel;
+            i.raycastTarget = false;
+        });
+        panel.SetAsFirstSibling();
+        var group = SceneUi.Rect("CounterGroup", counters, new Vector2(0f, 1f), new Vector2(24f + 410f + 130f - 50f, -130f), new Vector2(100f, 0f));
         foreach (var child in counters.transform.Children.ToList())
             if (child.name is "StarIcon" or "StarCount" or "GemCount" || child.name.StartsWith("StarAnchor", StringComparison.Ordinal))
                 child.SetParent(group, false);
@@ -100,13 +107,14 @@ public static class HudBuilder
 
     private static LowFuelWarning LowFuel(Canvas hud, FuelAndNitro fuel, RouteGuide guide)
     {
-        var panel = SceneUi.Rect("LowFuelWarning", hud, new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(620f, 44f));
+        // Under the high score, clear of the gauges on the left and the buttons on the right.
+        var panel = SceneUi.Rect("LowFuelWarning", hud, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(390f, 40f));
         panel.gameObject.AddComponent<Image>(i =>
         {
             i.color = Panel;
             i.raycastTarget = false;
         });
-        var text = SceneUi.Label("LowFuelText", panel, "<b>LOW FUEL</b>", 24, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 40f));
+        var text = SceneUi.Label("LowFuelText", panel, "<b>LOW FUEL</b>", 22, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(380f, 36f));
         panel.gameObject.SetActive(false);
         return hud.gameObject.AddComponent<LowFuelWarning>(w =>
         {
