@@ -44,6 +44,28 @@ public static class CarBodyMesh
     private static float HalfWidthAt(CarBodyShape s, float z) =>
         s.HalfWidth - MathF.Max(0f, Chamfer - (s.Nose - z)) - MathF.Max(0f, Chamfer - (z - s.Tail));
 
+    /// <summary>Distance along the side's outline in plan view, from z = 0 (the chamfers run at 45 degrees).</summary>
+    private static float AlongSide(CarBodyShape s, float z)
+    {
+        const float extra = 0.41421356f; // √2 − 1
+        return z - extra * MathF.Max(0f, Chamfer - (z - s.Tail)) + extra * MathF.Max(0f, z - (s.Nose - Chamfer));
+    }
+
+    /// <summary>Distance along the top of the lower body's profile, from its tail.</summary>
+    private static float AlongDeck(CarBodyShape s, float z)
+    {
+        float along = 0f;
+        for (int i = 1; i < s.Hull.Length; i++)
+        {
+            var (z0, y0) = s.Hull[i - 1];
+            var (z1, y1) = s.Hull[i];
+            if (z <= z0) break;
+            float t = MathF.Min(1f, (z - z0) / MathF.Max(z1 - z0, 1e-5f));
+            along += t * MathF.Sqrt((z1 - z0) * (z1 - z0) + (y1 - y0) * (y1 - y0));
+        }
+        return along + MathF.Max(0f, z - s.Hull[^1].z) - MathF.Max(0f, s.Hull[0].z - z);
+    }
+
     /// <summary>The bottom edge of the side at <paramref name="z"/>: the sill, or the arch over a wheel.</summary>
     private static float SideBottom(CarBodyShape s, float z)
     {
@@ -83,22 +105,27 @@ public static class CarBodyMesh
         Vector3 Side(int i, float side, bool top) =>
             new(side * HalfWidthAt(s, zs[i]), top ? s.HullTop(zs[i]) - Bevel : SideBottom(s, zs[i]), zs[i]);
 
-        foreach (float side in (float[])[-1f, 1f])
-            Mapped(b, side < 0 ? Areas.LeftSide : Areas.RightSide, new Vector3(0f, 0f, -side), Vector3.UnitY, () =>
-            {
-                for (int i = 0; i + 1 < zs.Length; i++)
-                    b.Quad(Side(i, side, false), Side(i, side, true), Side(i + 1, side, true), Side(i + 1, side, false), new Vector3(side, 0f, 0f));
-            });
+        Vector3 Deck(int j, float x) => new(x * (HalfWidthAt(s, zs[j]) - Bevel), s.HullTop(zs[j]), zs[j]);
 
-        Mapped(b, Areas.Top, Vector3.UnitX, Vector3.UnitZ, () =>
+        // Each side with the bevelled shoulder over it, unrolled round the chamfered corners and over the shoulder,
+        // so neither is squeezed.
+        foreach (float side in (float[])[-1f, 1f])
+            Mapped(b, side < 0 ? Areas.LeftSide : Areas.RightSide,
+                p => new Vector2(-side * AlongSide(s, p.Z), MathF.Min(p.Y, s.HullTop(p.Z) - Bevel) + MathF.Sqrt(2f) * MathF.Max(0f, HalfWidthAt(s, p.Z) - MathF.Abs(p.X))),
+                () =>
+                {
+                    for (int i = 0; i + 1 < zs.Length; i++)
+                    {
+                        b.Quad(Side(i, side, false), Side(i, side, true), Side(i + 1, side, true), Side(i + 1, side, false), new Vector3(side, 0f, 0f));
+                        b.Quad(Side(i, side, true), Deck(i, side), Deck(i + 1, side), Side(i + 1, side, true), new Vector3(side, 1f, 0f));
+                    }
+                });
+
+        // The deck unrolled along its profile, so a steep nose or tail is not squeezed.
+        Mapped(b, Areas.Top, p => new Vector2(p.X, AlongDeck(s, p.Z)), () =>
         {
             for (int i = 0; i + 1 < zs.Length; i++)
-            {
-                Vector3 Deck(int j, float x) => new(x * (HalfWidthAt(s, zs[j]) - Bevel), s.HullTop(zs[j]), zs[j]);
                 b.Quad(Deck(i, -1f), Deck(i, 1f), Deck(i + 1, 1f), Deck(i + 1, -1f), Vector3.UnitY);
-                foreach (float side in (float[])[-1f, 1f])
-                    b.Quad(Side(i, side, true), Deck(i, side), Deck(i + 1, side), Side(i + 1, side, true), new Vector3(side, 1f, 0f));
-            }
         });
 
         foreach (bool front in (bool[])[true, false])
@@ -148,7 +175,11 @@ public static class CarBodyMesh
     /// Adds the faces <paramref name="faces"/> builds and maps them onto <paramref name="area"/>: seen along the face,
     /// <paramref name="right"/> runs across the rectangle and <paramref name="up"/> up it, at one scale for both.
     /// </summary>
-    private static void Mapped(FlatMeshBuilder b, Vector4 area, Vector3 right, Vector3 up, Action faces)
+    private static void Mapped(FlatMeshBuilder b, Vector4 area, Vector3 right, Vector3 up, Action faces) =>
+        Mapped(b, area, p => new Vector2(Vector3.Dot(p, right), Vector3.Dot(p, up)), faces);
+
+    /// <summary>As above, with <paramref name="unfold"/> laying each point of the faces flat (in metres).</summary>
+    private static void Mapped(FlatMeshBuilder b, Vector4 area, Func<Vector3, Vector2> unfold, Action faces)
     {
         int first = b.CornerCount;
         faces();
@@ -157,7 +188,7 @@ public static class CarBodyMesh
         float minA = float.MaxValue, maxA = float.MinValue, minB = float.MaxValue, maxB = float.MinValue;
         foreach (var p in corners)
         {
-            float a = Vector3.Dot(p, right), c = Vector3.Dot(p, up);
+            var (a, c) = (unfold(p).X, unfold(p).Y);
             (minA, maxA, minB, maxB) = (MathF.Min(minA, a), MathF.Max(maxA, a), MathF.Min(minB, c), MathF.Max(maxB, c));
         }
         float width = area.Z - area.X - 2f * AreaMargin, height = area.W - area.Y - 2f * AreaMargin;
@@ -167,7 +198,7 @@ public static class CarBodyMesh
         for (int i = 0; i < corners.Length; i++)
         {
             var p = corners[i];
-            b.SetUv(first + i, centre + (new Vector2(Vector3.Dot(p, right), Vector3.Dot(p, up)) - middle) * scale);
+            b.SetUv(first + i, centre + (unfold(p) - middle) * scale);
         }
     }
 
