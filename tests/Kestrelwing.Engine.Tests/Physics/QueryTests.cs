@@ -52,6 +52,25 @@ public class QueryTests
     }
 
     [Fact]
+    public void SphereCastIgnoring_sweeps_past_the_ignored_body_to_the_next_one()
+    {
+        GameObject? car = null, other = null;
+        using var game = Game(() =>
+        {
+            BoxGround();
+            car = Box(new Vector3(0, 1f, 0), new Vector3(2, 1, 4), body: true, name: "car");
+            other = Box(new Vector3(0, 3f, 0), new Vector3(2, 1, 2), body: true, name: "other");
+        });
+        game.Frame();
+        var fromAbove = new Vector3(0.5f, 6f, 0);
+        Assert.True(Physics.SphereCastIgnoring(other!.GetComponent<Rigidbody>(), fromAbove, 0.4f, -Vector3.UnitY, out var hit, 10f));
+        Assert.Equal("car", hit.collider!.name);
+        Assert.Equal(6f - 1.5f - 0.4f, hit.distance, 2);
+        Assert.True(Physics.SphereCastIgnoring(null, fromAbove, 0.4f, -Vector3.UnitY, out hit, 10f));
+        Assert.Equal("other", hit.collider!.name);
+    }
+
+    [Fact]
     public void RaycastAll_reports_every_hit_nearest_first()
     {
         using var game = Range();
