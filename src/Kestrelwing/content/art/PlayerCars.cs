@@ -73,7 +73,7 @@ public static class PlayerCars
         }
 
         PoliceLightBar.Fit(car, shape.RoofCentre); // on this body's own roof
-        NitroFlames.Fit(car.transform);
+        NitroFlames.Fit(car.transform, tail: shape.Tail - 0.1f, exhaustHeight: shape.Floor + 0.08f); // under this body's own bumper
         var seat = new GameObject(SeatName).transform;
         seat.SetParent(car.transform, false);
         seat.localPosition = new Vector3(SeatX, shape.Waist + EyeAboveWaist, shape.CabinFrontBase - SeatBehindWindscreen);
