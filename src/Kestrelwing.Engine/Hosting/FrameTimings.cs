@@ -14,12 +14,16 @@ public enum FrameStage
     EndOfFrame,
 }
 
-/// <summary>How long each stage of the last frame took, in milliseconds of real time.</summary>
+/// <summary>
+/// How long each stage of the last frame took, in milliseconds of real time, and how many bytes the main thread
+/// allocated in it (the runtime's per-thread counter: work on other threads is not counted).
+/// </summary>
 public sealed class FrameTimings
 {
     public const int StageCount = (int)FrameStage.EndOfFrame + 1;
 
     private readonly double[] milliseconds = new double[StageCount];
+    private readonly long[] bytes = new long[StageCount];
 
     public double this[FrameStage stage] => milliseconds[(int)stage];
 
@@ -33,8 +37,25 @@ public sealed class FrameTimings
         }
     }
 
+    /// <summary>Bytes the main thread allocated in <paramref name="stage"/> of the last frame.</summary>
+    public long BytesIn(FrameStage stage) => bytes[(int)stage];
+
+    public long TotalBytes
+    {
+        get
+        {
+            long sum = 0;
+            foreach (var b in bytes) sum += b;
+            return sum;
+        }
+    }
+
     /// <summary>Physics ticks run in the last frame.</summary>
     public int PhysicsTicks { get; internal set; }
 
-    internal void Set(FrameStage stage, double ms) => milliseconds[(int)stage] = ms;
+    internal void Set(FrameStage stage, double ms, long allocated)
+    {
+        milliseconds[(int)stage] = ms;
+        bytes[(int)stage] = allocated;
+    }
 }

@@ -21,6 +21,7 @@ public sealed class GameHost : IDisposable
     private readonly List<EngineModule> modules = [];
     private World? world;
     private bool quitSent;
+    private long stageStartBytes;
 
     public GameHost(BuildList buildList, HostOptions? options = null)
     {
@@ -86,6 +87,7 @@ public sealed class GameHost : IDisposable
         AdvanceClock(deltaTime, realDeltaTime ?? deltaTime);
 
         long t0 = Stopwatch.GetTimestamp();
+        stageStartBytes = GC.GetAllocatedBytesForCurrentThread();
         foreach (var m in modules) m.OnInput();
         long t1 = Mark(FrameStage.Input, t0);
 
@@ -206,7 +208,9 @@ public sealed class GameHost : IDisposable
     private long Mark(FrameStage stage, long since)
     {
         long now = Stopwatch.GetTimestamp();
-        Timings.Set(stage, (now - since) * 1000.0 / Stopwatch.Frequency);
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        Timings.Set(stage, (now - since) * 1000.0 / Stopwatch.Frequency, allocated - stageStartBytes);
+        stageStartBytes = allocated;
         return now;
     }
 
