@@ -13,7 +13,8 @@ namespace Kestrelwing.Testing;
 /// (taking crossings straight on by a seeded coin), with the siren on, bursts of nitro, a dive into the pool, an empty
 /// tank refilled on the refuel screen, and the gems that lie on the lanes picked up on the way. The script repeats
 /// every <see cref="CycleSeconds"/> of game time, so a short run and a ten-minute run play the same moves.
-/// The rate prompt and the interstitials are answered as a player answers them.
+/// The rate prompt and the interstitials are answered as a player answers them. The game runs offline with the
+/// device's clock set, so a run repeats exactly: <see cref="StateHash"/> is the same on every run of the same build.
 /// <para>
 /// Every frame waits for the ad SDK's thread to deliver what it was given, so the run does not depend on thread
 /// timing; the wait itself allocates nothing, so allocation counts stay the game's own.
@@ -23,6 +24,7 @@ public sealed class ScriptedPatrol : IDisposable
 {
     public const int Seed = 20_270_103;
     public const float CycleSeconds = 90f;
+    private static readonly DateTime PatrolDate = new(2027, 1, 3, 12, 0, 0, DateTimeKind.Utc);
 
     // Moments in each cycle, in seconds of script time.
     private const float SirenOn = 1f, FirstNitro = 12f, WaterDive = 20f, SecondNitro = 45f, EmptyTank = 55f, SirenOff = 85f;
@@ -44,16 +46,19 @@ public sealed class ScriptedPatrol : IDisposable
     private float nitroUntil = -1f;
     private bool waterDue, tankDue;
 
-    private ScriptedPatrol(HeadlessGame game)
+    private readonly NetworkReachability? reachabilityBefore;
+
+    private ScriptedPatrol(HeadlessGame game, NetworkReachability? reachabilityBefore)
     {
         Game = game;
+        this.reachabilityBefore = reachabilityBefore;
         car = GameObject.FindWithTag("Player") ?? throw new InvalidOperationException("the city has no player car");
         body = car.GetComponent<Rigidbody>() ?? throw new InvalidOperationException("the player car has no body");
         menu = pauseMenu.instance ?? throw new InvalidOperationException("the city has no pause menu");
         pool = GameObject.Find(CityMap.WaterName)?.GetComponent<DrowInWater>() ?? throw new InvalidOperationException("the city has no pool");
         fuel = Object.FindObjectOfType<valueProgress>() ?? throw new InvalidOperationException("the city has no fuel gauge");
         rateCanvas = menu.rateCanvas;
-        refuelGo = GameObject.Find("RefuelGoButton");
+        refuelGo = fuel.refuelScreen?.GetComponent<valueProgress1>()?.goButton;
         JoinNearestLane();
     }
 
@@ -78,10 +83,12 @@ public sealed class ScriptedPatrol : IDisposable
     public static ScriptedPatrol IntoTheCity(int width = 1280, int height = 720, float dpi = 96f, string? dataPath = null,
         IReadOnlyList<EngineModule>? modules = null)
     {
-        var game = new HeadlessGame(GameScenes.Create(beforeBoot: InstantServices), GameScenes.Boot, seed: Seed, dataPath: dataPath,
-            screenWidth: width, screenHeight: height, dpi: dpi, modules: modules);
+        var reachability = Application.forcedReachability;
+        HeadlessGame? game = null;
         try
         {
+            game = new HeadlessGame(GameScenes.Create(beforeBoot: InstantServices), GameScenes.Boot, seed: Seed, dataPath: dataPath,
+                screenWidth: width, screenHeight: height, dpi: dpi, modules: modules);
             Settle(game, () => SceneManager.GetActiveScene().buildIndex == GameScenes.Menu, "the menu");
             Settle(game, 2);
             game.Click("AcceptButton");
@@ -89,11 +96,12 @@ public sealed class ScriptedPatrol : IDisposable
             SceneManager.LoadScene(GameScenes.Gameplay);
             Settle(game, () => SceneManager.GetActiveScene().buildIndex == GameScenes.Gameplay, "the city");
             Settle(game, 2);
-            return new ScriptedPatrol(game);
+            return new ScriptedPatrol(game, reachability);
         }
         catch
         {
-            game.Dispose();
+            game?.Dispose();
+            Application.forcedReachability = reachability;
             throw;
         }
     }
@@ -162,6 +170,7 @@ public sealed class ScriptedPatrol : IDisposable
     {
         Release();
         Game.Dispose();
+        Application.forcedReachability = reachabilityBefore; // it outlives the boot: give the next test the network back
     }
 
     private bool Driving => Time.timeScale > 0f && !menu.waterLoading && !menu.waitRefuel && !pool.Drowned && !fuel.refueling;
@@ -180,25 +189,13 @@ public sealed class ScriptedPatrol : IDisposable
         {
             Release();
             foreach (var name in RateAnswers)
-                if (GameObject.Find(name) is { activeInHierarchy: true })
-                {
-                    Game.Click(name);
-                    Frames += 3;
-                    Seconds += 3 * Game.Delta;
-                    break;
-                }
+                if (ClickIfShown(name)) break;
             return true;
         }
         if (fuel.refueling)
         {
             Release();
-            if (refuelGo is { activeInHierarchy: true })
-            {
-                Game.Click("RefuelGoButton");
-                Frames += 3;
-                Seconds += 3 * Game.Delta;
-                Refuels++;
-            }
+            if (refuelGo is { activeInHierarchy: true } && ClickIfShown(refuelGo.name)) Refuels++;
             return true;
         }
         if (!Driving)
@@ -207,6 +204,17 @@ public sealed class ScriptedPatrol : IDisposable
             return true;
         }
         return false;
+    }
+
+    /// <summary>Clicks the button named <paramref name="name"/> once it is on screen and laid out (three frames); false while it is not.</summary>
+    private bool ClickIfShown(string name)
+    {
+        if (GameObject.Find(name) is not { activeInHierarchy: true } go || go.transform is not RectTransform { isLaidOut: true }) return false;
+        WaitForSdk();
+        Game.Click(name);
+        Frames += 3;
+        Seconds += 3 * Game.Delta;
+        return true;
     }
 
     private static readonly string[] RateAnswers = ["NotNowButton", "LowCloseButton", "SubmitCloseButton", "CollectButton"];
@@ -383,8 +391,14 @@ public sealed class ScriptedPatrol : IDisposable
         }
     }
 
+    /// <summary>
+    /// Offline, with the device's clock at a fixed date that moves on with game time, and an ad network and analytics
+    /// that answer at once: nothing the patrol meets depends on the network, the wall clock or a thread's timing.
+    /// </summary>
     private static void InstantServices()
     {
+        Application.forcedReachability = NetworkReachability.NotReachable;
+        DeviceClock.Set(() => PatrolDate.AddSeconds(Time.realtimeSinceStartup));
         SimulatedAdNetwork.Settings = new AdNetworkSettings
         {
             Latency = TimeSpan.Zero,

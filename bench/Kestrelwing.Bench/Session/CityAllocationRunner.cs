@@ -7,12 +7,13 @@ public static class CityAllocationRunner
     /// <summary>
     /// `custom city-alloc [FRAMES]`: the scripted patrol of the city, headless; after a warm-up, the bytes the main thread
     /// allocates per frame, by frame stage, and the types the runtime's allocation ticks name. Exits 1 when a measured
-    /// frame allocated anything.
+    /// frame allocated anything. With `--each`, every frame that allocated is listed with its stages.
     /// </summary>
     [CustomRunner("city-alloc")]
     public static int Run(string[] args)
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out int f) && f > 0 ? f : 3000;
+        bool each = args.Contains("--each");
         using var patrol = ScriptedPatrol.IntoTheCity();
         patrol.RunUntil(3f);
         var host = patrol.Game.Host;
@@ -28,6 +29,13 @@ public static class CityAllocationRunner
             total += frame;
             worst = Math.Max(worst, frame);
             if (frame > 0) dirty++;
+            if (frame > 0 && each)
+            {
+                var line = new System.Text.StringBuilder($"  frame at {patrol.Seconds:0.000} s: {frame} B");
+                for (int s = 0; s < FrameTimings.StageCount; s++)
+                    if (host.Timings.BytesIn((FrameStage)s) > 0) line.Append($", {(FrameStage)s} {host.Timings.BytesIn((FrameStage)s)}");
+                Console.WriteLine(line);
+            }
             for (int s = 0; s < byStage.Length; s++) byStage[s] += host.Timings.BytesIn((FrameStage)s);
         };
         patrol.RunUntil(patrol.Seconds + frames * patrol.Game.Delta);

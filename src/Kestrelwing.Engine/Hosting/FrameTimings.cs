@@ -50,6 +50,12 @@ public sealed class FrameTimings
         }
     }
 
+    /// <summary>Scene objects made in the last frame (a frame that makes or destroys objects allocates for them).</summary>
+    public int ObjectsMade { get; internal set; }
+
+    /// <summary>Scene objects destroyed in the last frame.</summary>
+    public int ObjectsDestroyed { get; internal set; }
+
     /// <summary>Physics ticks run in the last frame.</summary>
     public int PhysicsTicks { get; internal set; }
 

@@ -86,6 +86,7 @@ public sealed class GameHost : IDisposable
         if (!float.IsFinite(deltaTime) || deltaTime < 0f) deltaTime = 0f;
         AdvanceClock(deltaTime, realDeltaTime ?? deltaTime);
 
+        long made = w.objectsMade, gone = w.objectsGone;
         long t0 = Stopwatch.GetTimestamp();
         stageStartBytes = GC.GetAllocatedBytesForCurrentThread();
         foreach (var m in modules) m.OnInput();
@@ -120,6 +121,8 @@ public sealed class GameHost : IDisposable
         foreach (var m in modules) m.OnEndOfFrame();
         w.EndOfFrame();
         Mark(FrameStage.EndOfFrame, t8);
+        Timings.ObjectsMade = (int)(w.objectsMade - made);
+        Timings.ObjectsDestroyed = (int)(w.objectsGone - gone);
     }
 
     /// <summary>Reports a change of window focus to the game (behaviours, modules such as the settings store).</summary>

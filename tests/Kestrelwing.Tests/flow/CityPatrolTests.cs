@@ -1,0 +1,53 @@
+using Kestrelwing.Testing;
+
+namespace Kestrelwing.Tests.flow;
+
+/// <summary>The scripted patrol of the city: its frames make no garbage, and it plays the same every time.</summary>
+public class CityPatrolTests
+{
+    /// <summary>Frames after one that made or destroyed objects in which a new traffic car may still settle in (its body, its first look at the road).</summary>
+    private const int SettleFrames = 20;
+
+    [Fact]
+    public void Six_hundred_steady_frames_of_a_patrol_among_traffic_allocate_not_one_byte()
+    {
+        using var patrol = ScriptedPatrol.IntoTheCity();
+        patrol.RunUntil(6f); // past the first spawns, with the siren on
+        var timings = patrol.Game.Host.Timings;
+        var dirty = new List<string>();
+        int steady = 0, sinceChurn = SettleFrames;
+        patrol.AfterFrame = () =>
+        {
+            bool churn = timings.ObjectsMade > 0 || timings.ObjectsDestroyed > 0;
+            sinceChurn = churn ? 0 : sinceChurn + 1;
+            if (churn || sinceChurn < SettleFrames) return;
+            steady++;
+            if (timings.TotalBytes == 0) return;
+            var stages = Enum.GetValues<FrameStage>().Where(s => timings.BytesIn(s) > 0).Select(s => $"{s} {timings.BytesIn(s)} B");
+            dirty.Add($"{patrol.Seconds:0.000} s: " + string.Join(", ", stages));
+        };
+        while (steady < 600 && patrol.Seconds < 60f) patrol.Step();
+
+        Assert.True(steady >= 600, $"only {steady} steady frames in {patrol.Seconds:0} s: traffic never settles");
+        Assert.True(dirty.Count == 0, $"{dirty.Count} steady frames allocated:\n  " + string.Join("\n  ", dirty.Take(20)));
+    }
+
+    [Fact]
+    public void The_patrol_plays_the_same_city_twice_with_its_dive_refuel_siren_nitro_and_gems()
+    {
+        (ulong hash, int dives, int refuels, int gems, bool siren) Play()
+        {
+            using var patrol = ScriptedPatrol.IntoTheCity();
+            patrol.RunUntil(ScriptedPatrol.CycleSeconds - 10f);
+            bool siren = Object.FindObjectOfType<carControl>()!.PLAYSIREN;
+            Assert.DoesNotContain(patrol.Game.Logs.Entries, e => e.Type is LogType.Error or LogType.Exception);
+            return (patrol.StateHash(), patrol.Dives, patrol.Refuels, Config.gems, siren);
+        }
+
+        var first = Play();
+        var second = Play();
+        Assert.Equal(first, second);
+        Assert.Equal((1, 1, true), (first.dives, first.refuels, first.siren));
+        Assert.True(first.gems > 0, "the patrol picked up no gem on the lanes");
+    }
+}
