@@ -13,14 +13,20 @@ public sealed class AIChecker : Behaviour
     /// <summary>Colliders inside.</summary>
     public int count;
 
+    /// <summary>What is inside: the first <see cref="Inside"/>.Count entries (the rest is room for more).</summary>
     public GameObject[] aiCars = [];
+    private int held;
+
+    public ArraySegment<GameObject> Inside => CountedArray.Held(aiCars, held);
+
+    protected override void Awake() => aiCars = CountedArray.WithRoom(aiCars);
     public AudioClip[] beepClips = [];
     public AudioSource? beepAudio;
 
     protected override void OnTriggerEnter(Collider other)
     {
         count++;
-        aiCars = [.. aiCars, other.gameObject];
+        CountedArray.Append(ref aiCars, ref held, other.gameObject);
         trafficCar?.goBrake(count <= 0);
         if (other.gameObject.layer == HornLayer) Beep();
     }
@@ -30,7 +36,8 @@ public sealed class AIChecker : Behaviour
         // A collider can leave without having been seen to enter (the trigger was switched on with it already
         // inside). Counting that below zero would let the next thing that comes in go unnoticed.
         count = Math.Max(0, count - 1);
-        aiCars = count <= 0 ? [] : aiCars.Where(o => !ReferenceEquals(o, other.gameObject)).ToArray();
+        if (count <= 0) CountedArray.Clear(aiCars, ref held);
+        else CountedArray.Remove(aiCars, ref held, other.gameObject);
         trafficCar?.goBrake(count <= 0);
     }
 

@@ -15,7 +15,7 @@ public sealed class checkerBox : Behaviour
     public int count;
 
     /// <summary>The candidates gathered since the last move.</summary>
-    public ArraySegment<Waypoint> Candidates => WaypointBuffer.Held(waypoints, count);
+    public ArraySegment<Waypoint> Candidates => CountedArray.Held(waypoints, count);
 
     /// <summary>The point the traffic must approach.</summary>
     public Transform? Center;
@@ -47,7 +47,7 @@ public sealed class checkerBox : Behaviour
             if (Vector3.Distance(w.transform.position, centre) <= Vector3.Distance(n.transform.position, centre)) return;
         }
 
-        WaypointBuffer.Append(ref waypoints, ref count, w);
+        CountedArray.Append(ref waypoints, ref count, w);
         w.useByChecker = true;
         goChecking = true;
     }
@@ -73,6 +73,6 @@ public sealed class checkerBox : Behaviour
         foreach (var w in Candidates)
             if (w.IsAlive()) w.useByChecker = false;
         SpawnPoint = null;
-        WaypointBuffer.Clear(waypoints, ref count);
+        CountedArray.Clear(waypoints, ref count);
     }
 }

@@ -10,13 +10,15 @@ public sealed class wayDiabler : Behaviour
     public Waypoint[] waypoints = [];
     public int count;
 
-    public ArraySegment<Waypoint> Covered => WaypointBuffer.Held(waypoints, count);
+    public ArraySegment<Waypoint> Covered => CountedArray.Held(waypoints, count);
+
+    protected override void Awake() => waypoints = CountedArray.WithRoom(waypoints);
 
     protected override void OnTriggerEnter(Collider other)
     {
         var w = other.gameObject.GetComponent<Waypoint>();
         if (w is null) return;
-        WaypointBuffer.Append(ref waypoints, ref count, w);
+        CountedArray.Append(ref waypoints, ref count, w);
         w.disabledForSpawn = true;
     }
 
@@ -24,7 +26,7 @@ public sealed class wayDiabler : Behaviour
     {
         var w = other.gameObject.GetComponent<Waypoint>();
         if (w is null) return;
-        WaypointBuffer.Remove(waypoints, ref count, w);
+        CountedArray.Remove(waypoints, ref count, w);
         w.disabledForSpawn = false;
     }
 

@@ -70,6 +70,6 @@ public class checkerBoxTests
         scene.spawner.posChecker!.position = new Vector3(35f, 0f, -CameraBack);
         centre.position = lane.waypoints[0].transform.position;
         game.Frame();
-        Assert.Equal([lane.waypoints[7], lane.waypoints[8]], box.waypoints.OrderBy(w => w.id));
+        Assert.Equal([lane.waypoints[7], lane.waypoints[8]], box.Candidates.OrderBy(w => w.id));
     }
 }
