@@ -32,13 +32,13 @@ public sealed class ScriptedPatrol : IDisposable
     private const float CruiseSpeed = 13f, CornerSpeed = 7f, ArriveDistance = 5f, StuckSeconds = 4f;
 
     private readonly System.Random coin = new(Seed);
-    private readonly GameObject car;
-    private readonly Rigidbody body;
-    private readonly pauseMenu menu;
-    private readonly DrowInWater pool;
-    private readonly valueProgress fuel;
-    private readonly GameObject? rateCanvas;
-    private readonly GameObject? refuelGo;
+    private GameObject car = null!;
+    private Rigidbody body = null!;
+    private pauseMenu menu = null!;
+    private DrowInWater pool = null!;
+    private valueProgress fuel = null!;
+    private GameObject? rateCanvas;
+    private GameObject? refuelGo;
 
     private int column, row, index;
     private Vector3 target;
@@ -52,6 +52,24 @@ public sealed class ScriptedPatrol : IDisposable
     {
         Game = game;
         this.reachabilityBefore = reachabilityBefore;
+        Bind();
+    }
+
+    /// <summary>Loads the city again, as the pause menu's restart does, and drives on in the new one.</summary>
+    public void Reload()
+    {
+        Release();
+        var old = car;
+        SceneManager.LoadScene(GameScenes.Gameplay);
+        Settle(Game, () => !old.IsAlive() && GameObject.FindWithTag("Player") is not null, "the city again");
+        Settle(Game, 2);
+        Frames += 3;
+        Seconds += 3 * Game.Delta;
+        Bind();
+    }
+
+    private void Bind()
+    {
         car = GameObject.FindWithTag("Player") ?? throw new InvalidOperationException("the city has no player car");
         body = car.GetComponent<Rigidbody>() ?? throw new InvalidOperationException("the player car has no body");
         menu = pauseMenu.instance ?? throw new InvalidOperationException("the city has no pause menu");

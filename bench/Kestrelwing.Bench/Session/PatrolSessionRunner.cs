@@ -17,6 +17,9 @@ public static class PatrolSessionRunner
 {
     private const double P99BudgetMs = 2.0, MaxBudgetMs = 8.0;
 
+    /// <summary>Frames after one that made or destroyed objects in which new traffic settles in (as the zero-garbage test counts them).</summary>
+    private const int SettleFrames = 60;
+
     [CustomRunner("patrol")]
     public static int Run(string[] args)
     {
@@ -50,6 +53,7 @@ public static class PatrolSessionRunner
 
         int capacity = (int)(seconds * 60) + 600;
         var frameMs = new List<double>(capacity);
+        var slowest = new List<(double ms, string what)>();
         double gameMs = 0, sceneMs = 0, uiMs = 0, presentMs = 0;
         long drawCalls = 0, maxDrawCalls = 0, steadyDirty = 0, steady = 0;
         int sinceChurn = 0;
@@ -65,6 +69,13 @@ public static class PatrolSessionRunner
             var t = host.Timings;
             double total = t.Total;
             frameMs.Add(total);
+            if (slowest.Count < 5 || total > slowest[^1].ms)
+            {
+                var worstStage = Enum.GetValues<FrameStage>().MaxBy(st => t[st]);
+                slowest.Add((total, $"{total:0.000} ms at {patrol.Seconds:0.00} s: {worstStage} {t[worstStage]:0.000} ms, {t.ObjectsMade} made, {t.ObjectsDestroyed} destroyed, {t.TotalBytes} B"));
+                slowest.Sort((a, b) => b.ms.CompareTo(a.ms));
+                if (slowest.Count > 5) slowest.RemoveAt(5);
+            }
             if (probe is not null)
             {
                 sceneMs += probe.SceneMs;
@@ -80,7 +91,7 @@ public static class PatrolSessionRunner
             }
             bool churn = t.ObjectsMade > 0 || t.ObjectsDestroyed > 0;
             sinceChurn = churn ? 0 : sinceChurn + 1;
-            if (sinceChurn >= 20)
+            if (sinceChurn >= SettleFrames)
             {
                 steady++;
                 if (t.TotalBytes > 0) steadyDirty++;
@@ -117,11 +128,12 @@ public static class PatrolSessionRunner
         else
             Console.WriteLine($"patrol: game {gameMs / n:0.000} ms per frame on average");
         Console.WriteLine($"patrol: main thread allocated {threadBytes / minutes / 1024:0.0} KB per minute ({bytes / (double)n:0.0} B per frame inside the frame stages); " +
-                          $"{steadyDirty} of {steady} steady frames allocated (no object made or destroyed in the 20 frames before)");
+                          $"{steadyDirty} of {steady} steady frames allocated (no object made or destroyed in the {SettleFrames} frames before)");
         Console.WriteLine($"patrol: collections per minute gen0 {gcs[0] / minutes:0.00}, gen1 {gcs[1] / minutes:0.00}, gen2 {gcs[2] / minutes:0.00} ({gcs[2]} gen-2 in all); " +
                           $"peak managed heap {peakManaged / 1048576.0:0.0} MB, peak working set {self.PeakWorkingSet64 / 1048576.0:0} MB");
         Console.WriteLine($"patrol: {patrol.Dives} dives, {patrol.Refuels} refuels, {Config.gems} gems, {patrol.Recoveries} times put back on its lane; " +
                           $"final state {patrol.StateHash():x16}");
+        foreach (var (_, what) in slowest) Console.WriteLine("patrol: slow frame " + what);
         if (window) return 0;
         return P(0.99) <= P99BudgetMs && sorted[^1] <= MaxBudgetMs && gcs[2] == 0 ? 0 : 1;
     }

@@ -51,6 +51,7 @@ internal sealed class ContactReporter(PhysicsScene scene)
             {
                 Report(pair, enter: false);
                 pair.points.Clear();
+                pair.a = pair.b = null!; // a pooled pair must not keep a destroyed scene's colliders alive
                 pool.Push(pair);
             }
         }

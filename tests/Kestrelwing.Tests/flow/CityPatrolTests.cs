@@ -41,6 +41,32 @@ public class CityPatrolTests
     }
 
     [Fact]
+    public void A_city_loaded_again_lets_the_cities_before_it_go_and_keeps_its_object_count()
+    {
+        using var patrol = ScriptedPatrol.IntoTheCity();
+        var cars = new List<WeakReference>();
+        var counts = new List<int>();
+        for (int load = 0; load < 4; load++)
+        {
+            patrol.RunUntil(patrol.Seconds + 4f);
+            cars.Add(PlayerCar());
+            patrol.Reload();
+            counts.Add(Object.FindObjectsOfType<Transform>(includeInactive: true).Length);
+        }
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.All(counts, c => Assert.Equal(counts[0], c));
+        // The city just left may linger while a notification still on its way holds it; the older ones must be gone.
+        Assert.Equal([false, false, false], cars.Take(3).Select(c => c.IsAlive));
+        Assert.DoesNotContain(patrol.Game.Logs.Entries, e => e.Type is LogType.Error or LogType.Exception);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference PlayerCar() => new(GameObject.FindWithTag("Player"));
+
+    [Fact]
     public void The_patrol_plays_the_same_city_twice_with_its_dive_refuel_siren_nitro_and_gems()
     {
         (ulong hash, int dives, int refuels, int gems, bool siren) Play()
