@@ -128,4 +128,18 @@ public class ConfigTests
         Assert.Equal(60, Application.targetFrameRate);
         Assert.Equal(SleepTimeout.NeverSleep, Screen.sleepTimeout);
     }
+
+    [Theory]
+    [InlineData(50f, 50f)]
+    [InlineData(0f, 0f)] // an empty tank is a level the tank can hold
+    [InlineData(float.NaN, 120f)]
+    [InlineData(-5f, 120f)]
+    [InlineData(1e9f, 120f)]
+    [InlineData(float.PositiveInfinity, 120f)]
+    public void A_stored_fuel_level_is_used_only_when_the_tank_can_hold_it(float stored, float expected)
+    {
+        using var game = Launch(storeBefore: () => SettingsStore.SetFloat("fuel", stored));
+        Assert.Equal(expected, Config.fuelNow);
+        Assert.Equal(expected != stored, game.Logs.Messages.Any(m => m.StartsWith("Config: the stored \"fuel\"", StringComparison.Ordinal)));
+    }
 }
