@@ -94,6 +94,12 @@ public sealed class ScriptedPatrol : IDisposable
 
     public int Refuels { get; private set; }
 
+    /// <summary>
+    /// Counts the script's moves (a key pressed, a dive, an emptied tank, a screen answered) and the frames a screen held
+    /// the drive: a frame in which this changed is not a plain driving frame.
+    /// </summary>
+    public int Moves { get; private set; }
+
     /// <summary>Called after every frame the script steps (a benchmark reads the frame's timings there).</summary>
     public Action? AfterFrame { get; set; }
 
@@ -109,7 +115,8 @@ public sealed class ScriptedPatrol : IDisposable
                 screenWidth: width, screenHeight: height, dpi: dpi, modules: modules);
             Settle(game, () => SceneManager.GetActiveScene().buildIndex == GameScenes.Menu, "the menu");
             Settle(game, 2);
-            game.Click("AcceptButton");
+            // The consent screen asks on a first launch only; the patrol goes on without agreeing, as a cautious player does.
+            if (GameObject.Find("ContinueButton") is { activeInHierarchy: true }) game.Click("ContinueButton");
             Settle(game, 2);
             SceneManager.LoadScene(GameScenes.Gameplay);
             Settle(game, () => SceneManager.GetActiveScene().buildIndex == GameScenes.Gameplay, "the city");
@@ -138,12 +145,21 @@ public sealed class ScriptedPatrol : IDisposable
         float after = (Seconds + Game.Delta) % CycleSeconds;
         bool Crossed(float moment) => before <= moment && (after > moment || after < before);
 
-        if (Crossed(SirenOn) || Crossed(SirenOff)) Press(KeyCode.H);
-        if (Crossed(FirstNitro) || Crossed(SecondNitro)) nitroUntil = Seconds + NitroSeconds;
+        if (Crossed(SirenOn) || Crossed(SirenOff))
+        {
+            Press(KeyCode.H);
+            Moves++;
+        }
+        if (Crossed(FirstNitro) || Crossed(SecondNitro))
+        {
+            nitroUntil = Seconds + NitroSeconds;
+            Moves++;
+        }
         if (Crossed(WaterDive)) waterDue = true;
         if (Crossed(EmptyTank)) tankDue = true;
 
-        if (!AnswerScreens())
+        if (AnswerScreens()) Moves++;
+        else
         {
             if (waterDue && Driving) Dive();
             else if (tankDue && Driving) EmptyTheTank();
@@ -239,6 +255,7 @@ public sealed class ScriptedPatrol : IDisposable
 
     private void Dive()
     {
+        Moves++;
         waterDue = false;
         Dives++;
         body.position = pool.transform.position + new Vector3(0f, 0.8f, 0f);
@@ -248,6 +265,7 @@ public sealed class ScriptedPatrol : IDisposable
 
     private void EmptyTheTank()
     {
+        Moves++;
         tankDue = false;
         Config.fuelNow = 0f;
     }
@@ -315,6 +333,7 @@ public sealed class ScriptedPatrol : IDisposable
     /// <summary>Puts a stuck car on its lane point, facing along the lane, still.</summary>
     private void Recover()
     {
+        Moves++;
         Recoveries++;
         var ring = CityLayout.LaneRing(column, row);
         var next = ring[(index + 1) % ring.Length];

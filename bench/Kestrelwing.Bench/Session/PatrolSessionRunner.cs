@@ -56,7 +56,7 @@ public static class PatrolSessionRunner
         var slowest = new List<(double ms, string what)>();
         double gameMs = 0, sceneMs = 0, uiMs = 0, presentMs = 0;
         long drawCalls = 0, maxDrawCalls = 0, steadyDirty = 0, steady = 0;
-        int sinceChurn = 0;
+        int sinceChurn = 0, moves = patrol.Moves, gems = Config.gems;
         long bytes = 0, peakManaged = 0;
         int[] collections = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
         long startBytes = GC.GetAllocatedBytesForCurrentThread();
@@ -89,7 +89,9 @@ public static class PatrolSessionRunner
             {
                 gameMs += total;
             }
-            bool churn = t.ObjectsMade > 0 || t.ObjectsDestroyed > 0;
+            bool churn = t.ObjectsMade > 0 || t.ObjectsDestroyed > 0 || patrol.Moves != moves || Config.gems != gems;
+            moves = patrol.Moves;
+            gems = Config.gems;
             sinceChurn = churn ? 0 : sinceChurn + 1;
             if (sinceChurn >= SettleFrames)
             {
@@ -128,7 +130,7 @@ public static class PatrolSessionRunner
         else
             Console.WriteLine($"patrol: game {gameMs / n:0.000} ms per frame on average");
         Console.WriteLine($"patrol: main thread allocated {threadBytes / minutes / 1024:0.0} KB per minute ({bytes / (double)n:0.0} B per frame inside the frame stages); " +
-                          $"{steadyDirty} of {steady} steady frames allocated (no object made or destroyed in the {SettleFrames} frames before)");
+                          $"{steadyDirty} of {steady} steady frames allocated (no object made or destroyed, no pickup and no scripted move in the {SettleFrames} frames before)");
         Console.WriteLine($"patrol: collections per minute gen0 {gcs[0] / minutes:0.00}, gen1 {gcs[1] / minutes:0.00}, gen2 {gcs[2] / minutes:0.00} ({gcs[2]} gen-2 in all); " +
                           $"peak managed heap {peakManaged / 1048576.0:0.0} MB, peak working set {self.PeakWorkingSet64 / 1048576.0:0} MB");
         Console.WriteLine($"patrol: {patrol.Dives} dives, {patrol.Refuels} refuels, {Config.gems} gems, {patrol.Recoveries} times put back on its lane; " +

@@ -6,9 +6,9 @@ namespace Kestrelwing.Tests.flow;
 public class CityPatrolTests
 {
     /// <summary>
-    /// Frames after one that made or destroyed objects in which a new traffic car may still settle in: its body, its
-    /// first look at the road, its own materials for the fade, the physics engine's first contacts as it lands on the
-    /// road. Making objects allocates them; every other frame must allocate nothing.
+    /// Frames after an event (objects made or destroyed, a pickup, a save, a move of the script) in which its effects may
+    /// still settle: a new traffic car's body, its first look at the road, its own materials for the fade, the physics
+    /// engine's first contacts as it lands. Events allocate; every other frame of the drive must allocate nothing.
     /// </summary>
     private const int SettleFrames = 60;
 
@@ -21,12 +21,16 @@ public class CityPatrolTests
         var dirty = new List<string>();
         int steady = 0, sinceChurn = SettleFrames;
         var saved = File.GetLastWriteTimeUtc(SettingsStore.FilePath);
+        int gems = Config.gems, moves = patrol.Moves;
         patrol.AfterFrame = () =>
         {
-            // A frame that writes the store (after a pickup) allocates its file's bytes, as it should.
+            // Events allocate, as they should: a gem picked up (its caption and score), the store written after it, the
+            // script's moves (the siren, a dive, an emptied tank, a screen answered).
             var written = File.GetLastWriteTimeUtc(SettingsStore.FilePath);
-            bool churn = timings.ObjectsMade > 0 || timings.ObjectsDestroyed > 0 || written != saved;
+            bool churn = timings.ObjectsMade > 0 || timings.ObjectsDestroyed > 0 || written != saved || Config.gems != gems || patrol.Moves != moves;
             saved = written;
+            gems = Config.gems;
+            moves = patrol.Moves;
             sinceChurn = churn ? 0 : sinceChurn + 1;
             if (churn || sinceChurn < SettleFrames) return;
             steady++;
