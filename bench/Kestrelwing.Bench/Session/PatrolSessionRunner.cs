@@ -158,24 +158,15 @@ public static class PatrolSessionRunner
         // overlay at 900, and the window presents at 1000.
         public IEnumerable<EngineModule> Modules =>
         [
-            new Mark(-999, render: () => sceneStart = Stopwatch.GetTimestamp()),
-            new Mark(1, render: () => SceneMs = Stopwatch.GetElapsedTime(sceneStart).TotalMilliseconds),
-            new Mark(499, afterGui: () => uiStart = Stopwatch.GetTimestamp()),
-            new Mark(999, afterGui: () =>
+            new StageMark(-999, render: () => sceneStart = Stopwatch.GetTimestamp()),
+            new StageMark(1, render: () => SceneMs = Stopwatch.GetElapsedTime(sceneStart).TotalMilliseconds),
+            new StageMark(499, afterGui: () => uiStart = Stopwatch.GetTimestamp()),
+            new StageMark(999, afterGui: () =>
             {
                 UiMs = Stopwatch.GetElapsedTime(uiStart).TotalMilliseconds;
                 presentStart = Stopwatch.GetTimestamp();
             }),
-            new Mark(1001, afterGui: () => PresentMs = Stopwatch.GetElapsedTime(presentStart).TotalMilliseconds),
+            new StageMark(1001, afterGui: () => PresentMs = Stopwatch.GetElapsedTime(presentStart).TotalMilliseconds),
         ];
-    }
-
-    private sealed class Mark(int order, Action? render = null, Action? afterGui = null) : EngineModule
-    {
-        public override int Order => order;
-
-        protected internal override void OnRender() => render?.Invoke();
-
-        protected internal override void OnAfterGUI() => afterGui?.Invoke();
     }
 }
