@@ -48,7 +48,10 @@ internal sealed class World
 
     public int objectCount => objects.Count;
 
-    /// <summary>Scene objects registered and unregistered since the world was made (templates are not counted).</summary>
+    /// <summary>
+    /// Scene objects registered and unregistered since the world was made, with components added to or destroyed on
+    /// live objects on their own (templates are not counted): the structural changes that allocate.
+    /// </summary>
     public long objectsMade, objectsGone;
 
     public IReadOnlyList<GameObject> Objects => objects;
@@ -94,6 +97,7 @@ internal sealed class World
         go.components.Add(c);
         configure?.Invoke(c);
         if (go.isTemplate) return c;
+        objectsMade++;
         if (batchDepth > 0) batchWake.Add(c);
         else if (go.activeInHierarchy) Wake(c);
         return c;
@@ -314,6 +318,7 @@ internal sealed class World
             case Component c:
                 DestroyComponent(c, alreadyInactive: !c.gameObject.activeInHierarchy);
                 c.gameObject.components.Remove(c);
+                objectsGone++;
                 break;
             default:
                 target.state = ObjectState.Destroyed;

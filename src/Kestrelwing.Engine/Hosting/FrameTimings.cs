@@ -50,11 +50,17 @@ public sealed class FrameTimings
         }
     }
 
-    /// <summary>Scene objects made in the last frame (a frame that makes or destroys objects allocates for them).</summary>
+    /// <summary>
+    /// Scene objects made in the last frame, and components added to live objects on their own (a frame that makes or
+    /// destroys objects allocates for them).
+    /// </summary>
     public int ObjectsMade { get; internal set; }
 
-    /// <summary>Scene objects destroyed in the last frame.</summary>
+    /// <summary>Scene objects destroyed in the last frame, and components destroyed on their own.</summary>
     public int ObjectsDestroyed { get; internal set; }
+
+    /// <summary>Physics bodies built or given new shapes in the last frame (a body that woke, or whose kind or shape changed).</summary>
+    public int BodiesBuilt { get; internal set; }
 
     /// <summary>Physics ticks run in the last frame.</summary>
     public int PhysicsTicks { get; internal set; }

@@ -86,7 +86,7 @@ public sealed class GameHost : IDisposable
         if (!float.IsFinite(deltaTime) || deltaTime < 0f) deltaTime = 0f;
         AdvanceClock(deltaTime, realDeltaTime ?? deltaTime);
 
-        long made = w.objectsMade, gone = w.objectsGone;
+        long made = w.objectsMade, gone = w.objectsGone, bodies = PhysicsScene.current.bodiesBuilt;
         long t0 = Stopwatch.GetTimestamp();
         stageStartBytes = GC.GetAllocatedBytesForCurrentThread();
         foreach (var m in modules) m.OnInput();
@@ -123,6 +123,7 @@ public sealed class GameHost : IDisposable
         Mark(FrameStage.EndOfFrame, t8);
         Timings.ObjectsMade = (int)(w.objectsMade - made);
         Timings.ObjectsDestroyed = (int)(w.objectsGone - gone);
+        Timings.BodiesBuilt = (int)(PhysicsScene.current.bodiesBuilt - bodies);
     }
 
     /// <summary>Reports a change of window focus to the game (behaviours, modules such as the settings store).</summary>

@@ -64,6 +64,9 @@ internal sealed partial class PhysicsScene : IDisposable
 
     public IReadOnlyList<Collider> Triggers => triggers;
 
+    /// <summary>Jitter2 bodies built or rebuilt with new shapes since this scene was made (each allocates them).</summary>
+    public long bodiesBuilt;
+
     public IReadOnlyList<Rigidbody> Bodies => bodies;
 
     public Collider? OwnerOf(ulong shapeId) => shapeOwners.GetValueOrDefault(shapeId);
@@ -264,6 +267,7 @@ internal sealed partial class PhysicsScene : IDisposable
 
     private void CreateBody(Rigidbody rb)
     {
+        bodiesBuilt++;
         var body = world.CreateRigidBody();
         body.Tag = rb;
         body.Damping = (0f, 0f);
@@ -330,6 +334,7 @@ internal sealed partial class PhysicsScene : IDisposable
     /// <summary>Rebuilds a body's compound shape, mass and centre of mass from its solid colliders.</summary>
     private void RebuildBody(Rigidbody rb)
     {
+        bodiesBuilt++;
         var body = rb.body!;
         rb.shapesDirty = false;
         foreach (var shape in body.Shapes) shapeOwners.Remove(shape.ShapeId);
@@ -441,6 +446,7 @@ internal sealed partial class PhysicsScene : IDisposable
     private void BuildStatic(Collider c)
     {
         if (c.isTrigger) return;
+        bodiesBuilt++;
         if (c.shape.kind is ShapeKind.Mesh or ShapeKind.Convex && c.shape.mesh is null) return;
         var body = world.CreateRigidBody();
         body.Tag = c;

@@ -10,8 +10,11 @@ namespace Kestrelwing.Engine;
 /// </summary>
 internal sealed class TriggerPass(PhysicsScene scene)
 {
-    private Dictionary<long, (Collider a, Collider b)> previous = [];
-    private Dictionary<long, (Collider a, Collider b)> current = [];
+    // Sized for a city's worth of overlaps up front: growing them in play would make garbage whenever the number of
+    // overlaps reaches a new high (more traffic, a box over denser lanes).
+    private const int ExpectedOverlaps = 2048;
+    private Dictionary<long, (Collider a, Collider b)> previous = new(ExpectedOverlaps);
+    private Dictionary<long, (Collider a, Collider b)> current = new(ExpectedOverlaps);
     private readonly List<Collider> candidates = [];
     private readonly List<(Collider a, Collider b, Kind kind)> events = [];
 

@@ -30,7 +30,11 @@ public sealed class AIChecker : Behaviour
 
     private readonly List<Collider> inside = [];
 
-    protected override void Awake() => aiCars = CountedArray.WithRoom(aiCars);
+    protected override void Awake()
+    {
+        aiCars = CountedArray.WithRoom(aiCars);
+        inside.Capacity = Math.Max(inside.Capacity, 8); // room made with the car, not at its first meeting in traffic
+    }
 
     protected override void Start()
     {
