@@ -56,8 +56,11 @@ internal sealed class WindowModule(RaylibWindow window, FontLibrary fonts) : Eng
     }
 }
 
-/// <summary>Ends the frame after the UI has drawn: screenshots (F12, or the timed one), then presents it.</summary>
-internal sealed class FrameEndModule(RaylibWindow window) : EngineModule
+/// <summary>
+/// Ends the frame after the UI has drawn: screenshots (F12, or the timed one), then presents it, and reports the
+/// frame's draw calls (the scene's and the UI's batches) to the frame timings.
+/// </summary>
+internal sealed class FrameEndModule(RaylibWindow window, SceneDrawModule scene, UiPainter painter) : EngineModule
 {
     private bool timedShotTaken;
     private int shotNumber;
@@ -77,6 +80,7 @@ internal sealed class FrameEndModule(RaylibWindow window) : EngineModule
         while (WindowShots.TakeRequest() is { } requested) Save(requested);
         RL.EndDrawing();
         window.FrameOpen = false;
+        if (GameHost.Current is { } host) host.Timings.DrawCalls = scene.DrawCalls + painter.Batches;
     }
 
     private string Folder() => window.Options.ScreenshotFolder ?? Path.Combine(Application.persistentDataPath, "Screenshots");

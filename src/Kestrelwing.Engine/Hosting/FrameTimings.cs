@@ -62,6 +62,9 @@ public sealed class FrameTimings
     /// <summary>Physics bodies built or given new shapes in the last frame (a body that woke, or whose kind or shape changed).</summary>
     public int BodiesBuilt { get; internal set; }
 
+    /// <summary>Draw calls the window backend submitted in the last frame (0 without a window).</summary>
+    public int DrawCalls { get; set; }
+
     /// <summary>Physics ticks run in the last frame.</summary>
     public int PhysicsTicks { get; internal set; }
 
