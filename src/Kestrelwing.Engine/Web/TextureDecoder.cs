@@ -5,9 +5,6 @@ namespace Kestrelwing.Engine;
 /// <summary>Turns the bytes of a downloaded image into a texture; the one place web requests decode images.</summary>
 internal static class TextureDecoder
 {
-    /// <summary>Largest side accepted, so a hostile header cannot make the decoder ask for gigabytes.</summary>
-    private const int MaxSide = 8192;
-
     public static Texture2D? Decode(byte[] bytes, out string why)
     {
         why = "";
@@ -16,19 +13,11 @@ internal static class TextureDecoder
             why = "no data";
             return null;
         }
+        // The header alone says whether the image is one to decode at all: the decoder would allocate for any size
+        // a hostile header names, and spins forever on a JPEG header cut short.
+        if (!ImageHeader.TryReadWithin(bytes, out _, out _, out why)) return null;
         try
         {
-            var info = ImageInfo.FromStream(new MemoryStream(bytes, writable: false));
-            if (info is null)
-            {
-                why = "not a PNG or JPEG image";
-                return null;
-            }
-            if (info.Value.Width <= 0 || info.Value.Height <= 0 || info.Value.Width > MaxSide || info.Value.Height > MaxSide)
-            {
-                why = $"unsupported size {info.Value.Width}x{info.Value.Height}";
-                return null;
-            }
             var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
             var texture = new Texture2D(image.Width, image.Height);
             var pixels = texture.RawPixels;
@@ -42,7 +31,7 @@ internal static class TextureDecoder
             texture.Apply();
             return texture;
         }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NotSupportedException or EndOfStreamException)
+        catch (Exception e) when (e is not OutOfMemoryException) // the image decoder's failures have no common type (a damaged PNG chunk throws IOException)
         {
             why = e.Message;
             return null;
