@@ -61,7 +61,7 @@ public class ImageDecodeProperties
 
     [Theory]
     [MemberData(nameof(FoundInputs))]
-    public void Inputs_the_fuzzer_found_are_refused_quickly_and_cleanly(string what, byte[] input)
+    public async Task Inputs_the_fuzzer_found_are_refused_quickly_and_cleanly(string what, byte[] input)
     {
         // On a worker, so an input that hangs again fails the test instead of stopping the run.
         var decoding = Task.Run(() =>
@@ -71,7 +71,8 @@ public class ImageDecodeProperties
             Assert.False(string.IsNullOrEmpty(why), what);
             Assert.False(new Texture2D(2, 2).LoadImage(input), what);
         });
-        Assert.True(decoding.Wait(TimeSpan.FromSeconds(10)), what + " still decoding after 10 s");
+        Assert.True(await Task.WhenAny(decoding, Task.Delay(TimeSpan.FromSeconds(10))) == decoding, what + " still decoding after 10 s");
+        await decoding;
     }
 
     [Fact]
