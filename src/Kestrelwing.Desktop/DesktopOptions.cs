@@ -28,6 +28,9 @@ public sealed record DesktopOptions
     public string? ScreenshotPath { get; init; }
     public double? QuitAfter { get; init; }
 
+    /// <summary>Walk through every screen of the game, saving a screenshot of each into this folder, then quit.</summary>
+    public string? ScreenTour { get; init; }
+
     /// <summary>Use the backend at this address instead of starting one in the game.</summary>
     public Uri? Backend { get; init; }
 
@@ -50,6 +53,8 @@ public sealed record DesktopOptions
           --screenshot-after SECONDS  save a screenshot that many seconds after start
           --screenshot-path FILE      where that screenshot goes (a PNG; default in the data folder)
           --quit-after SECONDS        quit cleanly that many seconds after start
+          --screen-tour DIR           walk through every screen of the game, save a screenshot of each in DIR,
+                                      and quit (a check of the layouts; start it with a fresh --data-dir)
           --backend URL               use the game's backend at URL (http or https) instead of the one the game
                                       starts on a free local port
           --offline                   play without any service; the network counts as not reachable
@@ -102,13 +107,14 @@ public sealed record DesktopOptions
                         return (null, $"{a} needs a number of seconds.");
                     o = a == "--quit-after" ? o with { QuitAfter = s } : o with { ScreenshotAfter = s };
                     break;
-                case "--data-dir" or "--scene" or "--screenshot-path":
+                case "--data-dir" or "--scene" or "--screenshot-path" or "--screen-tour":
                     var value = Next();
                     if (string.IsNullOrWhiteSpace(value) || value.StartsWith("--", StringComparison.Ordinal)) return (null, $"{a} needs a value.");
                     o = a switch
                     {
                         "--data-dir" => o with { DataDir = value },
                         "--scene" => o with { Scene = value },
+                        "--screen-tour" => o with { ScreenTour = value },
                         _ => o with { ScreenshotPath = value },
                     };
                     break;

@@ -75,10 +75,15 @@ public static class Program
             Console.Error.WriteLine("Kestrelwing could not open its window: " + e.Message + " (--headless runs without one).");
             return 1;
         }
-        return options.Headless ? RunHeadless(host, options) : RunWindowed(host);
+        if (options.ScreenTour is not null && options.Headless)
+        {
+            Console.Error.WriteLine("--screen-tour needs the window: it saves what the window shows.");
+            return 2;
+        }
+        return options.Headless ? RunHeadless(host, options) : RunWindowed(host, options.ScreenTour is { } folder ? new ScreenTour(folder) : null);
     }
 
-    private static int RunWindowed(GameHost host)
+    private static int RunWindowed(GameHost host, ScreenTour? tour)
     {
         var clock = Stopwatch.StartNew();
         double last = 0;
@@ -88,6 +93,7 @@ public static class Program
             float dt = (float)(now - last);
             last = now;
             host.Step(dt, dt);
+            tour?.Tick(dt);
         }
         host.Quit();
         return 0;

@@ -70,6 +70,7 @@ internal sealed class FrameEndModule(RaylibWindow window) : EngineModule
             Save(o.ScreenshotPath ?? Path.Combine(Folder(), "screenshot.png"));
         }
         if (RL.IsKeyPressed(KeyboardKey.F12)) Save(Path.Combine(Folder(), $"kestrelwing-{Time.frameCount:D6}-{shotNumber++}.png"));
+        while (WindowShots.TakeRequest() is { } requested) Save(requested);
         RL.EndDrawing();
         window.FrameOpen = false;
     }
@@ -91,6 +92,22 @@ internal sealed class FrameEndModule(RaylibWindow window) : EngineModule
             Debug.LogError($"Screenshot could not be saved to {path}: {e.Message}");
         }
     }
+}
+
+/// <summary>Screenshots asked for by the program (a scripted walk through the screens), saved at the end of the next drawn frame.</summary>
+public static class WindowShots
+{
+    private static readonly Queue<string> Requests = new();
+
+    /// <summary>Saves the next frame the window draws, as a PNG at <paramref name="path"/>. Main thread only.</summary>
+    public static void Request(string path) => Requests.Enqueue(path);
+
+    public static bool Pending => Requests.Count > 0;
+
+    internal static string? TakeRequest() => Requests.Count > 0 ? Requests.Dequeue() : null;
+
+    [ResetOnBoot]
+    private static void Reset() => Requests.Clear();
 }
 
 /// <summary>Reads what has been drawn into the window so far this frame.</summary>

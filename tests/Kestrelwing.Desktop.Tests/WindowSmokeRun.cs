@@ -106,13 +106,29 @@ internal static class WindowSmokeRun
     }
 
     /// <summary>
-    /// Where the menu scene's first screen lands on a 1280x720 screen, from the same scene built headless: a new player
-    /// meets the consent panel, with the loading screen's rectangle advert still at the left edge.
+    /// Where the menu scene's first screen lands on a 1280x720 screen, from the same game booted headless: a new player
+    /// meets the consent panel, laid out clear of the loading screen's rectangle advert still at the left edge.
     /// </summary>
     public static List<Expectation> MenuExpectations()
     {
-        using var game = new HeadlessGame(new BuildList().Add("menu", MenuScene.Build), 0, 1f / 60f, null, screenWidth: Width, screenHeight: Height);
-        game.Frame();
+        var instant = new Kestrelwing.Platform.Ads.AdNetworkSettings
+        {
+            Latency = TimeSpan.Zero,
+            InitializationLatency = TimeSpan.Zero,
+            RewardDelay = TimeSpan.Zero,
+            FillRate = 1,
+        };
+        using var game = new HeadlessGame(GameScenes.Create(beforeBoot: () => Kestrelwing.Platform.Ads.SimulatedAdNetwork.Settings = instant),
+            GameScenes.Boot, 1f / 60f, null, screenWidth: Width, screenHeight: Height);
+        game.Until(() =>
+        {
+            // The ad SDK answers on its own thread: let it deliver what it has before the next frame.
+            using var delivered = new ManualResetEventSlim();
+            Kestrelwing.Platform.SdkThread.Post(delivered.Set);
+            delivered.Wait(TimeSpan.FromSeconds(5));
+            return SceneManager.GetActiveScene().buildIndex == GameScenes.Menu && AdMob_Manager.instance is { bannerIsVisible: true };
+        }, maxFrames: 60 * 20, what: "the consent screen beside the loading screen's rectangle");
+        game.Step(2);
         Vector2 BesideLabel(string name)
         {
             var r = GameObject.Find(name)!.GetComponent<RectTransform>()!.screenRect;
@@ -125,14 +141,14 @@ internal static class WindowSmokeRun
             return new Vector2(r.x + 6, r.y + 8);
         }
         Color32 panel = GameObject.Find("ConsentPanel")!.GetComponent<Image>()!.color;
-        Color32 blue = GameObject.Find("AcceptButton")!.GetComponent<Image>()!.color;
+        Color32 red = GameObject.Find("ContinueButton")!.GetComponent<Image>()!.color;
         return
         [
             // Right of the consent panel, clear of the rectangle advert at the left edge.
             new("background", new Vector2(Width - 140, Height / 2f), c => Near(c, background, 30), $"the menu background {background}"),
             new("ConsentPanel", BesideLabel("ConsentPanel"), c => Near(c, panel, 30), $"the consent panel's colour {panel}"),
             // In the button's corner: its label fills most of its width.
-            new("AcceptButton", InCorner("AcceptButton"), c => Near(c, blue, 40), $"the accept button's colour {blue}"),
+            new("ContinueButton", InCorner("ContinueButton"), c => Near(c, red, 40), $"the continue button's colour {red}"),
         ];
     }
 

@@ -50,6 +50,24 @@ public class GuiTests
     }
 
     [Fact]
+    public void The_last_pass_lists_what_the_player_reads_or_presses_where_it_was_drawn_and_not_bare_textures()
+    {
+        using var game = Game();
+        using var advert = GuiOverlay.Register(() =>
+        {
+            GUI.Box(new Rect(0, 0, 320, 50), "advert");
+            GUI.DrawTexture(new Rect(0, 60, 32, 32), new Texture2D(1, 1));
+        });
+        game.Frame();
+        var shown = GUI.LastPass();
+        Assert.Contains(new GuiShown("Button", new Rect(20, 25, 100, 30), "menu", false), shown);
+        Assert.Contains(new GuiShown("Toggle", new Rect(20, 60, 100, 30), "enable light", false), shown);
+        Assert.Contains(new GuiShown("Button", new Rect(310, 210, 50, 20), "close", false), shown); // from the window's corner
+        Assert.Contains(new GuiShown("Box", new Rect(0, 0, 320, 50), "advert", true), shown);
+        Assert.DoesNotContain(shown, s => s.rect == new Rect(0, 60, 32, 32));
+    }
+
+    [Fact]
     public void A_press_that_leaves_the_button_before_release_is_no_click()
     {
         using var game = Game();

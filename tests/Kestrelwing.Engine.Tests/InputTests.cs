@@ -147,4 +147,40 @@ public class InputTests
         Assert.Equal(0f, Input.GetAxis("Jump"));
         Assert.Single(game.Logs.Messages, m => m.Contains("'Jump'"));
     }
+
+    private sealed class BackTaker : Behaviour
+    {
+        public int taken;
+
+        protected internal override void Update()
+        {
+            if (BackKey.Take()) taken++;
+        }
+    }
+
+    [Theory]
+    [InlineData(KeyCode.Escape)]
+    [InlineData(KeyCode.JoystickButton0 + (int)GamepadButton.East)]
+    public void A_back_press_by_Escape_or_the_pads_B_is_taken_once_by_whichever_screen_asks_first(KeyCode key)
+    {
+        BackTaker first = null!, second = null!;
+        using var game = HeadlessGame.WithScene(() =>
+        {
+            first = new GameObject("first").AddComponent<BackTaker>();
+            second = new GameObject("second").AddComponent<BackTaker>();
+        });
+        game.Frame();
+        Input.next.SetKey(key, true);
+        game.Step(3); // held: one press
+        Input.next.SetKey(key, false);
+        game.Frame();
+        Assert.Equal(1, first.taken + second.taken);
+        Assert.False(BackKey.down);
+
+        Input.next.SetKey(key, true);
+        game.Frame();
+        Input.next.SetKey(key, false);
+        game.Frame();
+        Assert.Equal(2, first.taken + second.taken);
+    }
 }

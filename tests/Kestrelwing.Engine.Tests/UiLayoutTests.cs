@@ -39,6 +39,23 @@ public class UiLayoutTests
         Assert.Equal(new Rect(x, y, w, h), r);
     }
 
+    [Fact]
+    public void A_rectangle_moved_or_scaled_after_the_frame_s_layout_is_read_where_it_now_is()
+    {
+        using var game = HeadlessGame.WithScene(Scene);
+        Screen.width = 800;
+        Screen.height = 600;
+        game.Frame();
+        var corner = (RectTransform)GameObject.Find("Corner")!.transform;
+        Assert.Equal(new Rect(690, 540, 100, 50), corner.screenRect); // laid out for this frame already
+
+        corner.anchoredPosition = new Vector2(-110, -10);
+        Assert.Equal(new Rect(590, 540, 100, 50), corner.screenRect);
+        corner.localScale = new Vector3(2, 2, 1); // about its pivot, the top-right corner
+        Assert.Equal(new Rect(490, 490, 200, 100), corner.screenRect);
+        Assert.Contains(UiScreen.Shown(), s => s.graphic.name == "Corner" && s.screenRect == new Rect(490, 490, 200, 100) && s.alpha == 1f);
+    }
+
     [Theory]
     [InlineData(800, 600, 740, 565, "Corner")]
     [InlineData(1600, 1200, 1480, 1130, "Corner")]

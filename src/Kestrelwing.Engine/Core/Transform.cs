@@ -144,7 +144,13 @@ public class Transform : Component
     public Vector3 localScale
     {
         get => localScaleValue;
-        set { localScaleValue = value; MarkDirty(); }
+        set
+        {
+            bool changed = value != localScaleValue;
+            localScaleValue = value;
+            MarkDirty();
+            if (changed && this is RectTransform) UiSystem.Invalidate(); // a UI element's scale is part of its layout
+        }
     }
 
     public Vector3 localEulerAngles

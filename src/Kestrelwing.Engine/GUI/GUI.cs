@@ -84,6 +84,23 @@ public static class GUI
         return clientRect;
     }
 
+    /// <summary>
+    /// What the last GUI pass drew that the player reads or presses (labels and boxes with text, buttons, toggles,
+    /// windows; not bare textures), with rectangles in pixels from the top-left corner of the screen. For tools and
+    /// tests; allocates.
+    /// </summary>
+    public static List<GuiShown> LastPass()
+    {
+        var shown = new List<GuiShown>();
+        foreach (var c in ImmediateGui.Commands)
+        {
+            bool readable = c.kind is GuiCommandKind.Button or GuiCommandKind.Toggle or GuiCommandKind.Window
+                            || (c.kind is GuiCommandKind.Label or GuiCommandKind.Box && !string.IsNullOrWhiteSpace(c.text));
+            if (readable) shown.Add(new GuiShown(c.kind.ToString(), c.rect, c.text, c.overlay));
+        }
+        return shown;
+    }
+
     /// <summary>Windows here do not move; kept so window code reads as usual.</summary>
     public static void DragWindow() { }
 
@@ -92,3 +109,6 @@ public static class GUI
 
     public static void EndGroup() => ImmediateGui.PopOffset();
 }
+
+/// <summary>One thing the last GUI pass drew: its kind ("Button", "Label"...), rectangle (pixels from the top left), text, and whether the platform's overlay drew it.</summary>
+public readonly record struct GuiShown(string kind, Rect rect, string? text, bool overlay);

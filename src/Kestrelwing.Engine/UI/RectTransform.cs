@@ -22,11 +22,23 @@ public sealed class RectTransform : Transform
     [NonSerialized] internal Rect screenRectValue;
     [NonSerialized] internal int layoutFrame = -1;
 
-    public Vector2 anchorMin { get => anchorMinValue; set => anchorMinValue = Finite(value, anchorMinValue); }
-    public Vector2 anchorMax { get => anchorMaxValue; set => anchorMaxValue = Finite(value, anchorMaxValue); }
-    public Vector2 pivot { get => pivotValue; set => pivotValue = Finite(value, pivotValue); }
-    public Vector2 anchoredPosition { get => anchoredPositionValue; set => anchoredPositionValue = Finite(value, anchoredPositionValue); }
-    public Vector2 sizeDelta { get => sizeDeltaValue; set => sizeDeltaValue = Finite(value, sizeDeltaValue); }
+    public Vector2 anchorMin { get => anchorMinValue; set => Set(ref anchorMinValue, value); }
+    public Vector2 anchorMax { get => anchorMaxValue; set => Set(ref anchorMaxValue, value); }
+    public Vector2 pivot { get => pivotValue; set => Set(ref pivotValue, value); }
+    public Vector2 anchoredPosition { get => anchoredPositionValue; set => Set(ref anchoredPositionValue, value); }
+    public Vector2 sizeDelta { get => sizeDeltaValue; set => Set(ref sizeDeltaValue, value); }
+
+    /// <summary>
+    /// A change of the rectangle after this frame's layout lays the UI out again at the next query, so what is read and
+    /// drawn later in the frame (a click's target, the frame's picture) is where the element now is.
+    /// </summary>
+    private static void Set(ref Vector2 field, Vector2 value)
+    {
+        value = Finite(value, field);
+        if (value == field) return;
+        field = value;
+        UiSystem.Invalidate();
+    }
 
     /// <summary>The lower-left corner's offset from the lower-left anchor.</summary>
     public Vector2 offsetMin

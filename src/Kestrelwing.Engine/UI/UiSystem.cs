@@ -65,6 +65,9 @@ internal static class UiSystem
 
     public static void Unregister(Canvas canvas) => canvases.Remove(canvas);
 
+    /// <summary>Something the layout depends on changed since it ran: the next query lays the UI out again.</summary>
+    public static void Invalidate() => lastLayoutFrame = -1;
+
     public static void EnsureLayout()
     {
         if (lastLayoutFrame != Time.frameCount) Layout();

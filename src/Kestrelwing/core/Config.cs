@@ -10,6 +10,9 @@ public sealed class Config : Behaviour
 {
     public const float FullTank = 120f;
 
+    /// <summary>The gameplay scene's build index.</summary>
+    public const int GameplayScene = 2;
+
     /// <summary>Below this much system memory (in MB) the device counts as low.</summary>
     public const int LowDeviceMemoryMb = 1500;
 
@@ -19,6 +22,12 @@ public sealed class Config : Behaviour
     public static int Quality;
     public static float fuelNow = FullTank;
     public static float fuelMax = FullTank;
+
+    /// <summary>
+    /// The tank every drive of this launch starts with: the stored "fuel" when there is one, else a full tank. A drive
+    /// burns <see cref="fuelNow"/>, so a restart or a new drive starts again from this rather than from what is left.
+    /// </summary>
+    public static float startFuel = FullTank;
     public static int stars;
     public static int w1count = 1;
     public static int w2count = 1;
@@ -89,7 +98,14 @@ public sealed class Config : Behaviour
         fuelMax = FullTank;
         Quality = quality;
 
-        fuelNow = SettingsStore.HasKey("fuel") ? SettingsStore.GetFloat("fuel") : fuelMax;
+        fuelNow = startFuel = SettingsStore.HasKey("fuel") ? SettingsStore.GetFloat("fuel") : fuelMax;
+    }
+
+    /// <summary>Starts a new drive (a restart too): the tank a drive starts with, then the gameplay scene.</summary>
+    public static void LoadNewDrive()
+    {
+        fuelNow = startFuel;
+        SceneManager.LoadScene(GameplayScene);
     }
 
     /// <summary>The launch counter: the first launch writes "ss2" and saves at once; later launches are second sessions.</summary>
@@ -137,7 +153,7 @@ public sealed class Config : Behaviour
     private static void ResetGlobalState()
     {
         car = Quality = stars = loadingIcon = difficult = SelectedMap = gems = 0;
-        fuelNow = fuelMax = FullTank;
+        fuelNow = fuelMax = startFuel = FullTank;
         w1count = w2count = w3count = 1;
         isWeapons = isMan = isGarage = lowDevice = personSkip = first = secondSession = rateShowed = false;
         instance = null;

@@ -14,7 +14,7 @@ public sealed class MainMenu : Behaviour
     public const string MediationApplicationId = "com.wrenfold.Kestrelwing";
 
     /// <summary>The gameplay scene's build index.</summary>
-    public const int GameplayScene = 2;
+    public const int GameplayScene = Config.GameplayScene;
 
     /// <summary>The on-screen controls the gameplay scene registers; removed here so it can register them afresh.</summary>
     public static readonly string[] VirtualAxes = ["Analog X", "Analog Y", "Horizontal", "Vertical"];
@@ -44,12 +44,22 @@ public sealed class MainMenu : Behaviour
     public GameObject? selectMap;
     public GameObject? playerObject;
 
+    /// <summary>The garage's screen, and its showroom with the carousel and the garage camera (asleep until shown).</summary>
+    public GameObject? garageUI;
+    public GameObject? garageWorld;
+
     protected override void Awake()
     {
         FirebaseAnalyticsManager.LogScreen("Garage");
         foreach (var axis in VirtualAxes) VirtualControls.RemoveAxis(axis);
         foreach (var button in VirtualButtons) VirtualControls.RemoveButton(button);
         AudioListener.pause = false; // a pause menu may have left it paused
+    }
+
+    /// <summary>A drive left for the garage comes back to the garage itself, not to the officer choice.</summary>
+    protected override void Start()
+    {
+        if (Config.isGarage) goGarage();
     }
 
     protected override void Update()
@@ -60,7 +70,7 @@ public sealed class MainMenu : Behaviour
             waitLoad -= Time.deltaTime;
             return;
         }
-        SceneManager.LoadScene(GameplayScene);
+        Config.LoadNewDrive();
         goLoad = false;
     }
 
@@ -82,8 +92,7 @@ public sealed class MainMenu : Behaviour
 
     public void goStory()
     {
-        if (cam1.IsAlive()) cam1!.enabled = false;
-        if (cam2.IsAlive()) cam2!.enabled = true;
+        Cameras(menuCamera: false, storyCamera: true);
         Show(menuUI, false);
         Show(story, true);
     }
@@ -189,7 +198,42 @@ public sealed class MainMenu : Behaviour
 
     public void selectPers() { }
 
-    public void backStory() { }
+    /// <summary>Leaves the story for the main menu: its cameras back, and the story at its first page for next time.</summary>
+    public void backStory()
+    {
+        Show(story, false);
+        if (story.IsAlive() && story!.GetComponent<story>() is { } reader) reader.Rewind();
+        ShowMainMenu();
+        Click();
+    }
+
+    // ---- the garage ----------------------------------------------------------------------------------------
+
+    /// <summary>Opens the garage: its showroom and camera in place of the menu's screens and cameras.</summary>
+    public void goGarage()
+    {
+        Cameras(menuCamera: false, storyCamera: false); // the garage's own camera takes over
+        Show(story, false);
+        Show(menuUI, false);
+        Show(garageWorld, true);
+        Show(garageUI, true);
+    }
+
+    /// <summary>Leaves the garage for the main menu.</summary>
+    public void backGarage()
+    {
+        Show(garageUI, false);
+        Show(garageWorld, false);
+        ShowMainMenu();
+        Click();
+    }
+
+    private void ShowMainMenu()
+    {
+        Cameras(menuCamera: true, storyCamera: false);
+        Show(menuUI, true);
+        Show(menuCanvas, true);
+    }
 
     public void exit() { }
 
@@ -198,6 +242,12 @@ public sealed class MainMenu : Behaviour
     private static AdMob_Manager? Ads => AdMob_Manager.instance.IsAlive() ? AdMob_Manager.instance : null;
 
     private static void RefreshHouseAdverts() => Vantor_Manager.RefreshBanners(0, 1, false, null);
+
+    private void Cameras(bool menuCamera, bool storyCamera)
+    {
+        if (cam1.IsAlive()) cam1!.enabled = menuCamera;
+        if (cam2.IsAlive()) cam2!.enabled = storyCamera;
+    }
 
     private static void Show(GameObject? go, bool on)
     {

@@ -25,9 +25,10 @@ public sealed class PreCloseScreen : Behaviour
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(KeyCode.Escape) || MainMenu.goLoad) return;
+        if (!BackKey.down || MainMenu.goLoad) return;
         // The open screen hides the menu itself, so the back key must still reach it to close it again.
         if (!Shown(menu) && !isPreclose) return;
+        if (!BackKey.Take()) return;
 
         if (isPreclose) Close(showBanner: !Shown(menObj));
         else Open();

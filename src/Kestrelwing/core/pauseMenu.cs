@@ -5,7 +5,7 @@ namespace Kestrelwing;
 
 /// <summary>
 /// The gameplay scene's pause menu: pausing and resuming, every way out of a drive (restart, garage, garage on the car
-/// just unlocked, main menu), and the two timed screens other behaviours start: the water wait, which ends by putting
+/// just unlocked, main menu, quit), and the two timed screens other behaviours start: the water wait, which ends by putting
 /// the car back where it started, and the short loading screen after a refuel. While paused the time scale is 0 and
 /// the audio listener is paused; every way out sets the time scale back to 1 first.
 /// </summary>
@@ -75,8 +75,9 @@ public sealed class pauseMenu : Behaviour
     {
         RunPendingLoad();
         RunWaterWait();
-        if (waterLoading || !Input.GetKeyDown(KeyCode.Escape) || goLoad) return;
-        if (Shown(refuel)) return;
+        // The rate prompt's screens and the car-unlocked window answer the back key themselves while they are up.
+        if (waterLoading || !BackKey.down || goLoad || Shown(refuel) || Shown(rateCanvas) || Shown(winUnlock)) return;
+        if (!BackKey.Take()) return;
         if (isPause) resume();
         else pause();
     }
@@ -135,6 +136,17 @@ public sealed class pauseMenu : Behaviour
         goLoad = true;
     }
 
+    /// <summary>Leaves the game from the pause panel, the store saved first so nothing of the drive is lost.</summary>
+    public void Quit()
+    {
+        FirebaseAnalyticsManager.LogEvent(Category, "Click Quit");
+        PlayClick();
+        Time.timeScale = 1f;
+        AudioListener.pause = false;
+        SettingsStore.Save();
+        Application.Quit();
+    }
+
     public void Garage() => Leave(toGarage: true, onUnlockedCar: false);
 
     public void GarageUnlock() => Leave(toGarage: true, onUnlockedCar: true);
@@ -191,7 +203,7 @@ public sealed class pauseMenu : Behaviour
         }
         else
         {
-            SceneManager.LoadScene(GameplayBuildIndex);
+            Config.LoadNewDrive(); // a restart is a new drive, on the tank a drive starts with
         }
         goLoad = false;
     }

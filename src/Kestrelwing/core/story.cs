@@ -2,7 +2,7 @@ namespace Kestrelwing;
 
 /// <summary>
 /// The story panel: pages shown one at a time, page 0 first. Turning past the last page marks the story as read and
-/// loads the gameplay scene at once, without the menu's wait and without an advert.
+/// opens the menu's garage, where the story's last page sends the officer to pick a car.
 /// </summary>
 public sealed class story : Behaviour
 {
@@ -15,6 +15,9 @@ public sealed class story : Behaviour
     public sfxPlay? sfx;
     public AudioClip? click;
 
+    /// <summary>The menu whose garage the last page opens; without one the last page drives off at once.</summary>
+    public MainMenu? menu;
+
     public void NextPage()
     {
         if (sfx.IsAlive() && click is not null) sfx!.play(click);
@@ -26,14 +29,27 @@ public sealed class story : Behaviour
             return;
         }
         SettingsStore.SetInt(ReadKey, 0);
-        loadGame();
+        // The last page sends the officer to the garage to pick a car, so that is where it leads.
+        if (menu.IsAlive())
+        {
+            Rewind();
+            menu!.goGarage();
+        }
+        else loadGame();
     }
 
     public void loadGame()
     {
         Show(Story, false);
         Show(loading, true);
-        SceneManager.LoadScene(MainMenu.GameplayScene);
+        Config.LoadNewDrive();
+    }
+
+    /// <summary>Back to the first page, as the panel opens.</summary>
+    public void Rewind()
+    {
+        for (int i = 0; i < text.Length; i++) Show(text[i], i == 0);
+        currentPage = 0;
     }
 
     private static void Show(GameObject? go, bool on)

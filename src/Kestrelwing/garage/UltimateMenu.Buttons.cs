@@ -21,7 +21,11 @@ public sealed partial class UltimateMenu
     /// <summary>Opens the play panel for an unlocked car; nothing on a locked car or on the overview.</summary>
     public void selectPlay()
     {
-        if (!CanDrive) return;
+        if (!CanDrive)
+        {
+            TellWhyLocked();
+            return;
+        }
         SetActive(menubox, false);
         SetActive(playMode, true);
         if (camero.IsAlive()) camero!.SetAngles(plmode);
@@ -39,10 +43,34 @@ public sealed partial class UltimateMenu
     /// <summary>Drives the car on show: an interstitial behind the wait screen, then the gameplay scene. Nothing on a locked car.</summary>
     public void Drive()
     {
-        if (!CanDrive) return;
+        if (!CanDrive)
+        {
+            TellWhyLocked();
+            return;
+        }
         SetActive(menuOBJ, false);
         if (AdMob_Manager.instance.IsAlive()) AdMob_Manager.instance!.ShowInterstitialAd(true);
-        SceneManager.LoadScene(GameplayBuildIndex);
+        Config.LoadNewDrive();
+    }
+
+    /// <summary>Says, for a moment, why the car on show cannot be driven: what it still takes to unlock it.</summary>
+    public void TellWhyLocked()
+    {
+        if (!lockedNotice.IsAlive()) return;
+        lockedNotice!.text = WhyLocked();
+        // Shown afresh, so its time to hide starts over.
+        lockedNotice.gameObject.SetActive(false);
+        lockedNotice.gameObject.SetActive(true);
+    }
+
+    /// <summary>Why the car on show cannot be driven; empty when it can.</summary>
+    public string WhyLocked()
+    {
+        if (CanDrive) return "";
+        if (carid == OverviewPosition) return "Pick a car to drive it.";
+        if (!UnlocksByGems(carid)) return "Locked: this car unlocks in " + CountdownText(TimeLeft(carid)) + ".";
+        int missing = Math.Max(1, Price(carid) - Config.gems);
+        return missing == 1 ? "Locked: collect 1 more gem to drive this car." : "Locked: collect " + missing + " more gems to drive this car.";
     }
 
     public void clickPaint()

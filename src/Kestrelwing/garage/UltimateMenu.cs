@@ -56,6 +56,9 @@ public sealed partial class UltimateMenu : Behaviour
     public GameObject? paintButton;
     public bool setedTime;
 
+    /// <summary>A short notice of why the car on show cannot be driven; it hides itself again.</summary>
+    public Text? lockedNotice;
+
     protected override void Awake()
     {
         Tint();
@@ -199,6 +202,8 @@ public sealed partial class UltimateMenu : Behaviour
             return null;
         }
         var model = Instantiate(template);
+        // The car belongs to the garage's world, so it hides with the showroom when the garage is left.
+        if (transform.parent is { } world) model.transform.SetParent(world, worldPositionStays: true);
         // The paint persistence reads the new car from curCar, so it must be set before the paint is applied.
         curCar = model;
         if (imgsaver.IsAlive()) imgsaver!.carTextureSelect(index);

@@ -103,7 +103,7 @@ public sealed partial class itemsMenu : Behaviour
         Show(unlockImg, !unlocked);
         if (colorsUnlock && unlock.IsAlive() && nameWeapon.IsAlive()) unlock!.color = nameWeapon!.color;
 
-        if (Input.GetKeyDown(KeyCode.Escape)) okay();
+        if (BackKey.Take()) okay();
 
         rotY += Time.deltaTime * speedRot;
         var turned = unboxed ? shown : cardbox;

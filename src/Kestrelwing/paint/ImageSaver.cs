@@ -122,6 +122,28 @@ public sealed partial class ImageSaver : Behaviour
         disablReset();
     }
 
+    /// <summary>
+    /// Leaves the studio without saving: the strokes, decals, fills and restores of this visit are dropped, and the
+    /// car, its stored paint and the studio's base are as they were when it opened.
+    /// </summary>
+    public void cancelPaint()
+    {
+        prevColor = null;
+        prevTexture = null;
+        looks.Clear();
+        if (painter.IsAlive()) painter!.DiscardStrokes();
+        if (BaseMaterial is { } quad)
+        {
+            quad.mainTexture = IsPrepared(carN) ? loadText[carN] : null;
+            quad.color = Color.white;
+        }
+        int shown = ShownCar(carN);
+        if (IsPrepared(shown)) SetBodyTexture(shown, loadText[shown]);
+
+        if (menu.IsAlive()) menu!.backPaint();
+        disablReset();
+    }
+
     /// <summary>Entry <paramref name="car"/> of <see cref="loadText"/> := the stored texture of that car, or none.</summary>
     public void loadTexture(int car)
     {

@@ -12,6 +12,22 @@ public sealed partial class TexturePainter
         if (actions.Count > 0) actions.RemoveAt(actions.Count - 1);
     }
 
+    /// <summary>Drops every stroke and decal not yet baked, and the journal with them.</summary>
+    public void DiscardStrokes()
+    {
+        if (brushContainer.IsAlive())
+        {
+            var container = brushContainer!.transform;
+            for (int i = container.childCount - 1; i >= 0; i--) Object.Destroy(container.GetChild(i).gameObject);
+        }
+        paintGroups = null;
+        decalGroups = null;
+        storePaint = null;
+        paintNow = false;
+        lastDecal = null;
+        actions.Clear();
+    }
+
     private void OpenStrokeGroup()
     {
         if (!brushContainer.IsAlive()) return;

@@ -59,6 +59,14 @@ public sealed class PersonalisationTests : IDisposable
         game.Frame();
     }
 
+    /// <summary>Options, a tick in the box, then the button that now says the player agrees.</summary>
+    private static void Agree(HeadlessGame game)
+    {
+        Press(game, "OptionsButton");
+        Press(game, "ConsentToggle");
+        game.Click("AcceptButton");
+    }
+
     private static Personalisation Consent => Object.FindObjectOfType<Personalisation>(includeInactive: true)
                                              ?? throw new InvalidOperationException("no consent screen");
 
@@ -94,20 +102,21 @@ public sealed class PersonalisationTests : IDisposable
     {
         using var game = StartGame();
         var c = Consent;
+        // No agreement is assumed: the box starts unticked, so the button on show continues without one.
         Assert.False(c.toggle!.gameObject.activeSelf);
-        Assert.True(c.toggle.isOn);
-        Assert.Equal((true, true, false, false), (c.btnOk!.activeSelf, c.toggleTxtOk!.activeSelf, c.btnNo!.activeSelf, c.toggleTxtNo!.activeSelf));
+        Assert.False(c.toggle.isOn);
+        Assert.Equal((false, false, true, true), (c.btnOk!.activeSelf, c.toggleTxtOk!.activeSelf, c.btnNo!.activeSelf, c.toggleTxtNo!.activeSelf));
 
         Press(game, "OptionsButton");
         Assert.True(c.toggle.gameObject.activeSelf);
         Press(game, "ConsentToggle");
         game.Frame();
-        Assert.False(c.toggle.isOn);
-        Assert.Equal((false, false, true, true), (c.btnOk.activeSelf, c.toggleTxtOk.activeSelf, c.btnNo.activeSelf, c.toggleTxtNo.activeSelf));
+        Assert.True(c.toggle.isOn);
+        Assert.Equal((true, true, false, false), (c.btnOk.activeSelf, c.toggleTxtOk.activeSelf, c.btnNo.activeSelf, c.toggleTxtNo.activeSelf));
 
         Press(game, "OptionsButton");
         Assert.False(c.toggle.gameObject.activeSelf);
-        Assert.True(c.btnNo.activeSelf); // hiding the toggle does not change what it says
+        Assert.True(c.btnOk.activeSelf); // hiding the toggle does not change what it says
     }
 
     [Fact]
@@ -115,8 +124,6 @@ public sealed class PersonalisationTests : IDisposable
     {
         using (var game = StartGame())
         {
-            Press(game, "OptionsButton");
-            Press(game, "ConsentToggle");
             game.Click("ContinueButton");
             game.SettleUntil(() => Ads.bannerIsVisible, "the menu's banner");
 
@@ -145,7 +152,7 @@ public sealed class PersonalisationTests : IDisposable
     {
         using (var game = StartGame())
         {
-            game.Click("AcceptButton");
+            Agree(game);
             game.SettleUntil(() => Ads.bannerIsVisible, "the menu's banner");
 
             Assert.True(MenuUp);
@@ -173,7 +180,7 @@ public sealed class PersonalisationTests : IDisposable
     {
         using var game = HeadlessGame.WithScene(MenuScene.Build);
         game.Step(3);
-        game.Click("AcceptButton");
+        Agree(game);
         Assert.True(MenuUp);
         Assert.Equal("0", SettingsStore.GetString(Personalisation.PersonKey));
     }

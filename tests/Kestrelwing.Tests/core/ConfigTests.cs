@@ -128,4 +128,20 @@ public class ConfigTests
         Assert.Equal(60, Application.targetFrameRate);
         Assert.Equal(SleepTimeout.NeverSleep, Screen.sleepTimeout);
     }
+
+    [Theory]
+    [InlineData(null, Config.FullTank)]
+    [InlineData(80f, 80f)]
+    public void Every_new_drive_of_a_launch_starts_on_the_stored_tank_or_a_full_one_whatever_the_last_drive_left(float? stored, float start)
+    {
+        using var game = Launch(storeBefore: () =>
+        {
+            if (stored is { } fuel) SettingsStore.SetFloat("fuel", fuel);
+        });
+        Assert.Equal(start, Config.fuelNow);
+        Config.fuelNow = 12f; // what a drive left in the tank
+        Config.LoadNewDrive();
+        Assert.Equal(start, Config.fuelNow);
+        Assert.Equal(stored, SettingsStore.HasKey("fuel") ? SettingsStore.GetFloat("fuel") : null); // the key is only read
+    }
 }

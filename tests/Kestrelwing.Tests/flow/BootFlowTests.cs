@@ -28,7 +28,7 @@ public class BootFlowTests
     private static void PassConsent(HeadlessGame game)
     {
         game.Settle(2); // laid out
-        game.Click("AcceptButton");
+        game.Click("ContinueButton");
         Assert.Null(GameObject.Find("ConsentScreen"));
     }
 

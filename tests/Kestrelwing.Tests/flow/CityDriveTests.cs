@@ -173,21 +173,28 @@ public class CityDriveTests
     }
 
     [Fact]
-    public void While_the_rate_prompt_is_open_the_back_key_and_the_pause_button_leave_the_drive_held_by_it()
+    public void While_the_rate_prompt_is_open_the_pause_buttons_leave_the_drive_held_by_it_and_the_back_key_closes_it_as_not_now()
     {
         using var game = IntoTheCity();
         Config.timeForRate = 0.2f;
         game.SettleUntil(() => Up("RateCanvas"), "the rate prompt");
         var menu = pauseMenu.instance!;
 
-        game.Tap(KeyCode.Escape);
         menu.pause();
         menu.resume();
         game.Settle(1);
         Assert.False(pauseMenu.isPause);
-        Assert.False(Up("PauseUI"));
         Assert.Equal(0f, Time.timeScale);
         Assert.True(Up("RateCanvas"));
+
+        // The back key answers the prompt, not the pause menu: the drive goes on, unpaused.
+        game.Tap(KeyCode.Escape);
+        game.Settle(1);
+        Assert.False(Up("RateCanvas"));
+        Assert.False(Up("PauseUI"));
+        Assert.False(pauseMenu.isPause);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(SettingsStore.HasKey("rateshowed"));
     }
 
     [Fact]

@@ -21,8 +21,11 @@ internal static class FlowSteps
         game.Settle(1);
     }
 
-    /// <summary>Boots at build index 0 on a screen of this size and density, accepts the consent screen and settles on the menu.</summary>
-    public static HeadlessGame BootToMenu(int width, int height, float dpi)
+    /// <summary>
+    /// Boots at build index 0 on a screen of this size and density (with the data folder given, or a fresh one), continues
+    /// past the consent screen (not agreeing) when it asks and settles on the menu.
+    /// </summary>
+    public static HeadlessGame BootToMenu(int width, int height, float dpi, string? dataPath = null)
     {
         var game = new HeadlessGame(GameScenes.Create(beforeBoot: () =>
         {
@@ -33,10 +36,10 @@ internal static class FlowSteps
                 TokenLatency = TimeSpan.FromHours(1),
                 InboxPollInterval = TimeSpan.FromHours(1),
             };
-        }), sceneIndex: GameScenes.Boot, screenWidth: width, screenHeight: height, dpi: dpi);
+        }), sceneIndex: GameScenes.Boot, screenWidth: width, screenHeight: height, dpi: dpi, dataPath: dataPath);
         game.SettleUntil(() => Active == GameScenes.Menu, "the menu");
         game.Settle(2);
-        game.Click("AcceptButton");
+        if (Up("ContinueButton")) game.Click("ContinueButton"); // asked on the first launch only
         game.Settle(2);
         return game;
     }

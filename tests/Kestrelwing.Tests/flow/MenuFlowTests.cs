@@ -66,7 +66,7 @@ public class MenuFlowTests
     public void A_difficulty_opens_the_garage_where_the_player_steps_to_a_car_and_drives_it_on_a_map()
     {
         using var game = BootToMenu();
-        Config.gems = 10; // enough for car 1, not for car 2
+        Config.gems = GarageBuilder.Prices[1]; // enough for car 1, not for car 2
         Assert.Null(UltimateMenu.instance); // the carousel sleeps until the garage opens
         OpenGarage(game);
 
@@ -85,6 +85,11 @@ public class MenuFlowTests
         Assert.False(Up("PaintButton"));
         Press(game, "DriveButton");
         Assert.False(Up("SelectMap"));
+        Assert.True(Up("LockedNotice"));
+        int missing = GarageBuilder.Prices[2] - GarageBuilder.Prices[1];
+        Assert.Equal($"Locked: collect {missing} more gem{(missing == 1 ? "" : "s")} to drive this car.", GameObject.Find("LockedNotice")!.GetComponent<Text>()!.text);
+        game.RunSeconds(GarageBuilder.LockedNoticeSeconds + 0.5f);
+        Assert.False(Up("LockedNotice"));
 
         // Car 1 unlocked by gems the moment it was shown; its Drive opens the map choice from the play angle.
         Press(game, "LeftArrow");
@@ -133,53 +138,27 @@ public class MenuFlowTests
     }
 
     [Fact]
-    public void Reading_the_story_to_its_end_drives_off_at_once_and_remembers_it()
+    public void Reading_the_story_to_its_end_opens_the_garage_as_its_last_page_says_and_remembers_it()
     {
         using var game = BootToMenu();
-        Press(game, "StoryButton");
+        Press(game, "ManButton");
         for (int page = 1; page <= Content.Art.StoryPages.Pages.Count; page++)
         {
             Assert.True(Up("StoryPage" + page), "page " + page);
             Press(game, "NextButton");
         }
         game.Settle(1);
-        Assert.Equal(GameScenes.Gameplay, Active);
-        Assert.Equal(0, SettingsStore.GetInt(story.ReadKey, -1));
-    }
-
-    [Fact]
-    public void The_back_key_offers_to_leave_over_the_menu_buttons_but_not_over_the_credits_the_story_or_the_garage()
-    {
-        using var game = BootToMenu();
-        void Back()
-        {
-            game.Tap(KeyCode.Escape);
-            game.Settle(1);
-        }
-
-        Back();
-        Assert.True(Up("PreClose"));
-        Assert.False(Up("ManButton"));
-        Back();
-        Assert.False(Up("PreClose"));
-        Assert.True(Up("ManButton"));
-        Back();
-        Press(game, "ResumeButton");
-        Assert.True(Up("ManButton"));
-        Assert.False(PreCloseScreen.isPreclose);
-
-        Press(game, "CreditsButton");
-        Back();
-        Assert.False(Up("PreClose"));
-        Press(game, "CreditsBackButton");
-        Press(game, "StoryButton");
-        Back();
-        Assert.False(Up("PreClose"));
-        Press(game, "EasyButton");
+        Assert.Equal(GameScenes.Menu, Active);
         Assert.True(Up(MenuGarageArea.ObjectName));
-        Back();
-        Assert.False(Up("PreClose"));
-        Assert.False(PreCloseScreen.isPreclose);
+        Assert.False(Up("Story"));
+        Assert.Same(UltimateMenu.instance!.camero!.GetComponent<Camera>(), Camera.main);
+        Assert.Equal(0, SettingsStore.GetInt(story.ReadKey, -1));
+        Assert.Equal(Config.FullTank, Config.fuelNow);
+
+        // Back in the menu, the story opens at its first page again.
+        Press(game, "GarageBackButton");
+        Press(game, "StoryButton");
+        Assert.True(Up("StoryPage1"));
     }
 
     [Fact]

@@ -8,12 +8,12 @@ public class GarageUnlockTests
 
     [Theory]
     [InlineData(0, false)]
-    [InlineData(29, false)] // one short of the price
-    [InlineData(30, true)]  // exactly the price
+    [InlineData(12, false)] // one short of the price
+    [InlineData(13, true)]  // exactly the price
     [InlineData(500, true)]
     public void A_gem_car_unlocks_when_shown_with_its_price_and_keeps_the_gems(int gems, bool unlocks)
     {
-        Assert.Equal(30, GarageBuilder.Prices[GemCar]);
+        Assert.Equal(13, GarageBuilder.Prices[GemCar]);
         using var g = new GarageVisit(gems);
         g.StepTo(GemCar);
         var menu = g.Menu;
@@ -29,8 +29,8 @@ public class GarageUnlockTests
         Assert.True(g.Shown(menu.gemWindow));
         Assert.False(g.Shown(menu.timeWindow));
         Assert.Equal(gems.ToString(), menu.gemsCount!.text);
-        Assert.Equal((30 - gems).ToString(), menu.outGems!.text);
-        Assert.Equal("30", menu.priceGem!.text);
+        Assert.Equal((13 - gems).ToString(), menu.outGems!.text);
+        Assert.Equal("13", menu.priceGem!.text);
         Assert.True(menu.anim!.IsPlaying("black"));
         Assert.True(menu.blackanim!.IsPlaying("blackon"));
 

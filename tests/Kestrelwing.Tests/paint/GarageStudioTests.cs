@@ -92,6 +92,47 @@ public class GarageStudioTests
         Assert.Same(saver.loadText[0], shown);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Leaving_the_studio_without_saving_puts_the_car_back_as_it_was_when_the_studio_opened(bool byBackKey)
+    {
+        using var g = new GarageVisit();
+        var saver = g.Menu.imgsaver!;
+        var painter = saver.painter!;
+        var before = BodyTexture(g);
+        Assert.Same(saver.loadText[0], before);
+        g.Game.Click("PaintButton");
+        var green = new Color(0.1f, 0.7f, 0.2f);
+        Object.FindObjectOfType<ColorPicker>()!.SetColor(green);
+        g.Game.Step(2);
+        g.Game.Click("FillButton");
+        g.Game.Click("PrevModeButton");
+        g.Game.RunSeconds(2f); // the camera glides to its view
+        var camera = GameObject.Find("GarageCamera")!.GetComponent<Camera>()!;
+        var centre = camera.WorldToScreenPoint(g.Menu.curCar!.transform.Find("Chassis")!.Find("body")!.GetComponent<MeshCollider>()!.bounds.center);
+        g.Game.Drag(new Vector2(centre.X, centre.Y), new Vector2(centre.X + 40f, centre.Y));
+        Assert.Equal(["repaint", "paint"], painter.actions);
+
+        if (byBackKey) g.Game.Tap(KeyCode.Escape);
+        else g.Game.Click("PaintBackButton");
+        g.Game.Step(1);
+
+        Assert.True(g.Shown(g.Menu.menuOBJ));
+        Assert.False(painter.gameObject.activeInHierarchy);
+        Assert.Same(before, BodyTexture(g));
+        Assert.False(SettingsStore.HasKey("car0save"));
+        Assert.Empty(painter.actions);
+        Assert.Equal(0, painter.brushContainer!.transform.childCount);
+        var quad = saver.mesho!.sharedMaterial!;
+        Assert.Equal((Color.white, (Texture?)saver.loadText[0]), (quad.color, quad.mainTexture));
+
+        // Opened again, the studio starts from the car as it is, with nothing to undo.
+        g.Game.Click("PaintButton");
+        Assert.False(GameObject.Find("UndoButton") is { activeInHierarchy: true });
+        Assert.Same(saver.loadText[0], quad.mainTexture);
+    }
+
     private static Texture? BodyTexture(GarageVisit g) =>
         g.Menu.curCar!.transform.Find("Chassis")!.Find("body")!.GetComponent<MeshRenderer>()!.materials[0]!.GetTexture(Material.MainTexProperty);
 

@@ -72,9 +72,9 @@ public static class BootScene
         c.setStars = false;
         c.starsAdd = 0;
         c.lowset = false;
-        c.gemToUnlock = [0, 10, 20, 30, 45, 60, 80, 100, 125, 150, 180, 210, 250, 300, 350, 400];
+        c.gemToUnlock = [.. CarPrices.Gems];
         // Car 0 is the starter; 12 to 15 come from countdowns and the rate prompt, never from gems.
-        c.unlocked = [false, true, true, true, true, true, true, true, true, true, true, true, false, false, false, false];
+        c.unlocked = [.. Enumerable.Range(0, CarPrices.Gems.Length).Select(CarPrices.UnlocksByGems)];
         c.bodyN = [0, 0, 1, 0, 0, 1, 0, 0, 0, 1, 0, 0, 1, 0, 0, 0];
     }
 

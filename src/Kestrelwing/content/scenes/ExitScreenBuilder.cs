@@ -14,7 +14,7 @@ public static class ExitScreenBuilder
     /// <param name="canvas">The menu's canvas; the exit panel goes on top of it.</param>
     /// <param name="menu">The main menu's buttons: the back key acts only while they are up, and the panel takes their place.</param>
     /// <param name="menObj">While this is up the exit screen leaves the banner as it is (none when null).</param>
-    public static PreCloseScreen Add(Canvas canvas, GameObject menu, GameObject? menObj = null)
+    public static PreCloseScreen Add(Component canvas, GameObject menu, GameObject? menObj = null)
     {
         var panel = SceneUi.Fill("PreClose", canvas).gameObject;
         panel.AddComponent<Image>(i => i.color = Veil);

@@ -15,7 +15,7 @@ public static class GarageBuilder
     public const string SceneName = "garage-sandbox";
 
     /// <summary>Gem price of each car: the same prices the gem-count rule of the drive uses.</summary>
-    public static readonly int[] Prices = [0, 10, 20, 30, 45, 60, 80, 100, 125, 150, 180, 210, 250, 300, 350, 400];
+    public static IReadOnlyList<int> Prices => CarPrices.Gems;
 
     /// <summary>Cars 12 to 15 come from countdowns; the others from gems (car 0 is the starter).</summary>
     public static readonly bool[] UnlockGem = [.. Enumerable.Range(0, UltimateMenu.CarCount).Select(i => i < 12)];
@@ -61,18 +61,21 @@ public static class GarageBuilder
         var menubox = SceneUi.Fill("MenuBox", garageUi);
         var left = Arrow("LeftArrow", menubox, "<", new Vector2(0f, 1f), new Vector2(65, -ArrowDrop), () => menu.NextCar(0));
         var right = Arrow("RightArrow", menubox, ">", new Vector2(1f, 1f), new Vector2(-65, -ArrowDrop), () => menu.NextCar(1));
+        // One row: a way back (when the garage has one), paint, the way to the drive, and rate.
+        var row = new RowSlots(play.back is null ? 3 : 4);
+        if (play.back is { } back)
+            BackKeyClicksButton.On(MenuScene.SmallButton(menubox, "GarageBackButton", "Back", row.Next(), back, MenuScene.Grey, width: row.width));
         GameObject paintHint = null!;
-        var paintButton = MenuScene.SmallButton(menubox, "PaintButton", "Paint", new Vector2(-240, ButtonRow), () =>
+        var paintButton = MenuScene.SmallButton(menubox, "PaintButton", "Paint", row.Next(), () =>
         {
             PaintHint.MarkUsed();
             if (paintHint.IsAlive()) paintHint.SetActive(false);
             menu.clickPaint();
-        }, width: RowButtonWidth).gameObject;
+        }, width: row.width).gameObject;
         paintHint = PaintButtonHint(paintButton);
-        MenuScene.SmallButton(menubox, play.buttonName, play.caption, new Vector2(0, ButtonRow), () => play.press(menu), SceneUi.SirenRed,
-            width: RowButtonWidth);
-        MenuScene.SmallButton(menubox, "RateButton", "Rate us", new Vector2(240, ButtonRow), () => menu.rateGame(), MenuScene.Grey,
-            width: RowButtonWidth);
+        MenuScene.SmallButton(menubox, play.buttonName, play.caption, row.Next(), () => play.press(menu), SceneUi.SirenRed, width: row.width);
+        MenuScene.SmallButton(menubox, "RateButton", "Rate us", row.Next(), () => menu.rateGame(), MenuScene.Grey, width: row.width);
+        var lockedNotice = LockedNotice(menubox);
 
         var playMode = play.panel(garageUi, () => menu);
         playMode.SetActive(false);
@@ -115,6 +118,7 @@ public static class GarageBuilder
             m.def = GarageView;
             m.plmode = PlayView;
             m.paintButton = paintButton;
+            m.lockedNotice = lockedNotice;
         });
         imageSaver.menu = menu;
         camera.SetAngles(GarageView);
@@ -136,11 +140,40 @@ public static class GarageBuilder
     /// </summary>
     internal const float ButtonRow = 190, RowButtonWidth = 220, ArrowDrop = 180;
 
+    /// <summary>How wide the garage's row may be in all (canvas units): what fits across an upright phone.</summary>
+    private const float RowSpan = 700, RowGap = 20;
+
+    /// <summary>The places of the buttons of the garage's row, left to right, spread over <see cref="RowSpan"/> (at most <see cref="RowButtonWidth"/> wide).</summary>
+    private sealed class RowSlots(int count)
+    {
+        public readonly float width = MathF.Min(RowButtonWidth, (RowSpan - RowGap * (count - 1)) / count);
+        private int next;
+
+        public Vector2 Next()
+        {
+            float step = width + RowGap;
+            return new Vector2((next++ - (count - 1) / 2f) * step, ButtonRow);
+        }
+    }
+
+    /// <summary>Above the row: why the car on show cannot be driven, for a few seconds after a press that could not drive it.</summary>
+    private static Text LockedNotice(Component parent)
+    {
+        var notice = SceneUi.Label("LockedNotice", parent, "", 28, new Vector2(0.5f, 0f), new Vector2(0, ButtonRow + 72), new Vector2(700, 50));
+        notice.color = new Color(1f, 0.78f, 0.3f);
+        notice.gameObject.AddComponent<disabletime>(d => d.maxtime = LockedNoticeSeconds);
+        notice.gameObject.SetActive(false);
+        return notice;
+    }
+
+    public const float LockedNoticeSeconds = 3f;
+
     /// <summary>The sandbox's way to the drive: a play button that opens a panel with the drive button and a way back.</summary>
     private static readonly GaragePlayPath SandboxPlayPath = new("PlayButton", "Play", m => m.selectPlay(), (ui, garage) =>
     {
         var playMode = SceneUi.Fill("PlayMode", ui);
-        MenuScene.SmallButton(playMode, "BackButton", "Back", new Vector2(-120, ButtonRow), () => garage().selectMenu(), width: RowButtonWidth);
+        BackKeyClicksButton.On(MenuScene.SmallButton(playMode, "BackButton", "Back", new Vector2(-120, ButtonRow), () => garage().selectMenu(),
+            width: RowButtonWidth));
         MenuScene.SmallButton(playMode, "DriveButton", "Drive", new Vector2(120, ButtonRow), () => garage().Drive(), SceneUi.SirenRed,
             width: RowButtonWidth);
         return playMode.gameObject;
@@ -151,7 +184,8 @@ public static class GarageBuilder
 
     /// <summary>
     /// The paint studio for every garage car (each starts from its model's skin), its controls on the paint panel; the
-    /// studio is awake only while that panel is shown. Saving stores the paint job and brings the garage menu back.
+    /// studio is awake only while that panel is shown. Saving stores the paint job and brings the garage menu back; Back
+    /// brings it back with the car as it was when the studio opened.
     /// </summary>
     private static PaintStudioParts PaintStudio(Camera camera, RectTransform paintUi)
     {
@@ -161,7 +195,7 @@ public static class GarageBuilder
             s.loadText = new Texture2D?[UltimateMenu.CarCount];
             s.clearimg = [.. Enumerable.Range(0, UltimateMenu.CarCount).Select(GarageCars.Skin)];
             s.ids = new int[UltimateMenu.CarCount];
-        }, () => studio.imageSaver.savePaint());
+        }, () => studio.imageSaver.savePaint(), () => studio.imageSaver.cancelPaint());
         studio.root.SetActive(false);
         paintUi.gameObject.AddComponent<ActiveWhileShown>(a => a.target = studio.root);
         paintUi.gameObject.SetActive(false);
@@ -282,7 +316,8 @@ public static class GarageBuilder
 
 /// <summary>
 /// The garage's way to the drive: the button on its main panel (named <paramref name="buttonName"/>), what pressing it
-/// does, and the play panel it opens, built under the garage UI with a getter for the carousel (made after its buttons).
+/// does, and the play panel it opens, built under the garage UI with a getter for the carousel (made after its buttons);
+/// and, where the garage is one screen of a menu, the way back to that menu.
 /// </summary>
 internal sealed record GaragePlayPath(string buttonName, string caption, Action<UltimateMenu> press,
-    Func<RectTransform, Func<UltimateMenu>, GameObject> panel);
+    Func<RectTransform, Func<UltimateMenu>, GameObject> panel, Action? back = null);

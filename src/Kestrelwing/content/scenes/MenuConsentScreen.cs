@@ -13,7 +13,7 @@ internal static class MenuConsentScreen
     /// texts keep to the top and whose controls keep to the bottom: the loading screen's rectangle advert may still sit
     /// across the middle of the screen, and on a tall screen it spans most of the width.
     /// </summary>
-    public static void Build(Canvas canvas, GameObject menuScreen, GameObject houseAdverts)
+    public static void Build(Component canvas, GameObject menuScreen, GameObject houseAdverts)
     {
         var screen = SceneUi.Fill("ConsentScreen", canvas);
         var panel = new GameObject("ConsentPanel").AddComponent<RectTransform>();
@@ -50,7 +50,10 @@ internal static class MenuConsentScreen
         consent.check();
     }
 
-    /// <summary>A box with a check mark and its caption; on until the player turns it off, hidden until "Options".</summary>
+    /// <summary>
+    /// A box with a check mark and its caption, hidden until "Options". It starts unticked: agreeing takes the player's
+    /// own tick, so the button a hurried player presses continues without personalised adverts.
+    /// </summary>
     private static Toggle ConsentToggle(Component panel)
     {
         var row = SceneUi.Rect("ConsentToggle", panel, new Vector2(0.5f, 0f), new Vector2(0, 256), new Vector2(560, 48));
@@ -64,7 +67,11 @@ internal static class MenuConsentScreen
             i.raycastTarget = false;
         });
         SceneUi.Label("Caption", row, "Personalised adverts", 24, new Vector2(0f, 0.5f), new Vector2(300, 0), new Vector2(480, 44), TextAnchor.MiddleLeft);
-        var toggle = row.gameObject.AddComponent<Toggle>(t => t.graphic = check);
+        var toggle = row.gameObject.AddComponent<Toggle>(t =>
+        {
+            t.graphic = check;
+            t.isOn = false;
+        });
         row.gameObject.SetActive(false);
         return toggle;
     }

@@ -12,7 +12,7 @@ internal static class MenuCredits
         SceneUi.Label("CreditsText", credits,
             "Made by the Kestrelwing team.\nCars, city, officers, pictures and sounds are made in code.\nThank you for playing.",
             26, new Vector2(0.5f, 1f), new Vector2(0, -230), new Vector2(700, 160));
-        MenuScene.SmallButton(credits, "CreditsBackButton", "Back", new Vector2(0, 220), menu.backCredits);
+        BackKeyClicksButton.On(MenuScene.SmallButton(credits, "CreditsBackButton", "Back", new Vector2(0, 220), menu.backCredits));
         credits.gameObject.SetActive(false);
         return credits.gameObject;
     }

@@ -17,36 +17,33 @@ internal static class MenuGarageArea
     public const string ObjectName = "Garage";
     public const string ShowroomName = "GarageShowroom";
 
-    /// <param name="open">Shows the garage: the showroom and its camera in place of the menu's cameras.</param>
-    public sealed record Parts(GameObject area, UltimateMenu garage, Action open);
-
-    public static Parts Build(Canvas canvas, MainMenu menu)
+    /// <summary>Adds the garage to the menu, which shows it (<see cref="MainMenu.goGarage"/>) and leaves it again.</summary>
+    public static UltimateMenu Build(Component canvas, MainMenu menu)
     {
         var area = SceneUi.Fill(ObjectName, canvas);
         var showroom = new GameObject(ShowroomName);
         showroom.SetActive(false);
 
-        var play = new GaragePlayPath("DriveButton", "Drive", garage => OpenMapChoice(garage, menu), (ui, garage) => MapChoice(ui, menu, garage));
+        var play = new GaragePlayPath("DriveButton", "Drive", garage => OpenMapChoice(garage, menu), (ui, garage) => MapChoice(ui, menu, garage),
+            menu.backGarage);
         var garage = GarageBuilder.AddToScene(area, showroom.transform, play);
         menu.selectMap = garage.playMode;
         menu.playerObject = ChosenDriver(garage.menuOBJ!.transform);
 
         area.gameObject.SetActive(false);
-        return new Parts(area.gameObject, garage, () =>
-        {
-            if (menu.cam1.IsAlive()) menu.cam1!.enabled = false;
-            if (menu.cam2.IsAlive()) menu.cam2!.enabled = false;
-            showroom.SetActive(true);
-            area.gameObject.SetActive(true);
-        });
+        menu.garageUI = area.gameObject;
+        menu.garageWorld = showroom;
+        return garage;
     }
 
-    /// <summary>The garage's play panel is the menu's map choice: only an unlocked car on show gets there.</summary>
+    /// <summary>
+    /// The garage's play panel is the menu's map choice: only an unlocked car on show gets there, and a car that cannot
+    /// be driven says why.
+    /// </summary>
     private static void OpenMapChoice(UltimateMenu garage, MainMenu menu)
     {
-        if (!garage.CanDrive) return;
         garage.selectPlay();
-        menu.openChoose();
+        if (garage.CanDrive) menu.openChoose();
     }
 
     private static GameObject ChosenDriver(Transform parent)
@@ -70,11 +67,11 @@ internal static class MenuGarageArea
         // A map drives the car on show, so it goes only while that car may be driven.
         MapButton(panel, "Map1Button", "MAP 1", 0, -235, () => { if (garage().CanDrive) menu.Play1(); });
         MapButton(panel, "Map2Button", "MAP 2", 1, 235, () => { if (garage().CanDrive) menu.Play2(); });
-        MenuScene.SmallButton(panel, "MapBackButton", "Back", new Vector2(0, GarageBuilder.ButtonRow), () =>
+        BackKeyClicksButton.On(MenuScene.SmallButton(panel, "MapBackButton", "Back", new Vector2(0, GarageBuilder.ButtonRow), () =>
         {
             menu.closeChoose();
             garage().selectMenu();
-        }, MenuScene.Grey, width: 200);
+        }, MenuScene.Grey, width: 200));
         return panel.gameObject;
     }
 

@@ -34,6 +34,7 @@ public static class MenuScene
         cam2.enabled = false;
         SceneUi.EventSystem();
         var canvas = SceneUi.Canvas("MenuCanvas");
+        var area = AdSafeArea.Add(canvas);
 
         var sfxObject = new GameObject("Sfx");
         var source = sfxObject.AddComponent<AudioSource>();
@@ -54,25 +55,28 @@ public static class MenuScene
         });
 
         // Both wait behind the consent screen, which shows them when it is left or skipped.
-        var menuScreen = SceneUi.Fill("MenuScreen", canvas).gameObject;
+        var menuScreen = SceneUi.Fill("MenuScreen", area).gameObject;
         menuScreen.SetActive(false);
         menu.menuUI = menuScreen;
         var weapons = WeaponsShopBuilder.AddToScene(menuScreen, menu, sfx);
         menu.menuCanvas = MenuButtons(menuScreen.transform, menu, () => WeaponsShopBuilder.Open(weapons));
         menu.creditsCanvas = MenuCredits.Build(menuScreen.transform, menu);
 
-        var garage = MenuGarageArea.Build(canvas, menu);
-        menu.story = MenuStoryPanel.Build(canvas, menu, garage.open, sfx, click);
-        menu.LoadingUI = LoadingScreen(canvas);
+        var garage = MenuGarageArea.Build(area, menu);
+        // The showroom's view shrinks with the garage's controls, so the car stays between the arrows.
+        if (garage.camero?.GetComponent<Camera>() is { } showroomCamera) area.GetComponent<AdSafeArea>()!.cameras = [showroomCamera];
+        menu.story = MenuStoryPanel.Build(area, menu, sfx, click);
+        menu.LoadingUI = LoadingScreen(area);
         menu.story.GetComponent<story>()!.loading = menu.LoadingUI;
-        // The back key offers to leave only over the menu's own buttons, not over the credits, the story or the garage.
-        ExitScreenBuilder.Add(canvas, menu.menuCanvas!);
 
-        var houseAdverts = SceneUi.Fill("HouseAdverts", canvas).gameObject;
+        var houseAdverts = SceneUi.Fill("HouseAdverts", area).gameObject;
         houseAdverts.SetActive(false);
         VantorSamplePlacement.AddTo(houseAdverts.transform, refreshEverySeconds: 6f); // the maker's other games, rotating
+        // The back key offers to leave only over the menu's own buttons, not over the credits, the story or the garage.
+        // Its panel is drawn over the house adverts, as a question the player must answer first.
+        ExitScreenBuilder.Add(area, menu.menuCanvas!);
 
-        MenuConsentScreen.Build(canvas, menuScreen, houseAdverts);
+        MenuConsentScreen.Build(area, menuScreen, houseAdverts);
     }
 
     private static string StoreLink(string pathAndQuery) => new Uri(ServiceSettings.Current.AdvertService, pathAndQuery).AbsoluteUri;
@@ -138,7 +142,7 @@ public static class MenuScene
     /// What a started run waits behind: a caption and a picture of the city, over everything but the adverts. Like
     /// every loading screen it shows the picture after the one the last loading screen showed.
     /// </summary>
-    private static GameObject LoadingScreen(Canvas canvas)
+    private static GameObject LoadingScreen(Component canvas)
     {
         var screen = SceneUi.Fill("LoadingUI", canvas);
         screen.gameObject.AddComponent<Image>(i => i.color = SceneUi.Night);

@@ -4,8 +4,8 @@ using Kestrelwing.Content.Art;
 namespace Kestrelwing.Content.Scenes;
 
 /// <summary>
-/// The story panel: one page at a time with a button to turn it, and the four difficulties, each of which skips the
-/// rest of the story and opens the garage.
+/// The story panel: one page at a time with a button to turn it (past the last page it opens the garage), the four
+/// difficulties, each of which skips the rest of the story and opens the garage, and a way back to the main menu.
 /// </summary>
 internal static class MenuStoryPanel
 {
@@ -17,7 +17,7 @@ internal static class MenuStoryPanel
         ("ImpossibleButton", "Impossible", m => m.playImpossible),
     ];
 
-    public static GameObject Build(Canvas canvas, MainMenu menu, Action openGarage, sfxPlay sfx, AudioClip click)
+    public static GameObject Build(Component canvas, MainMenu menu, sfxPlay sfx, AudioClip click)
     {
         var panel = SceneUi.Fill("Story", canvas);
         panel.gameObject.AddComponent<Image>(i => i.color = MenuScene.StoryBackground);
@@ -38,6 +38,7 @@ internal static class MenuStoryPanel
             s.Story = panel.gameObject;
             s.sfx = sfx;
             s.click = click;
+            s.menu = menu;
         });
 
         MenuScene.SmallButton(panel, "NextButton", "Next", new Vector2(0, 330), reader.NextPage);
@@ -46,8 +47,10 @@ internal static class MenuStoryPanel
         {
             var (name, caption, pick) = Difficulties[i];
             var button = MenuScene.SmallButton(panel, name, caption, new Vector2(-255 + 170 * i, 196), pick(menu), MenuScene.Grey, width: 160, fontSize: 24);
-            button.onClick.AddListener(openGarage);
+            button.onClick.AddListener(menu.goGarage);
         }
+        BackKeyClicksButton.On(SceneUi.Button("StoryBackButton", panel, "Back", new Vector2(0f, 1f), new Vector2(110, -60), menu.backStory,
+            MenuScene.Grey)).GetComponent<RectTransform>()!.sizeDelta = new Vector2(160, 64);
         panel.gameObject.SetActive(false);
         return panel.gameObject;
     }

@@ -21,10 +21,11 @@ internal static class PaintStudioBuilder
     /// <summary>
     /// Builds the studio for <paramref name="sceneCamera"/>, its controls under <paramref name="controlsParent"/> and its
     /// canvas at <paramref name="canvasOrigin"/> (world z = 0, so the tiny depth steps between stamps stay apart).
-    /// <paramref name="configure"/> sets the saver's cars before it wakes; <paramref name="save"/> is the save button.
+    /// <paramref name="configure"/> sets the saver's cars before it wakes; <paramref name="save"/> is the save button, and
+    /// <paramref name="back"/>, when given, a way out of the studio without saving.
     /// </summary>
     public static PaintStudioParts Build(Camera sceneCamera, Component controlsParent, Vector3 canvasOrigin, Action<ImageSaver> configure,
-        Action save)
+        Action save, Action? back = null)
     {
         // The scene camera must not see the canvas, nor should a press on the car turn an orbiting camera.
         sceneCamera.cullingMask &= ~(1 << PaintStudioArt.CanvasLayer);
@@ -64,7 +65,7 @@ internal static class PaintStudioBuilder
             });
             painter.transform.SetParent(root.transform, false);
             imageSaver.painter = painter;
-            var controls = PaintStudioPanel.Build(controlsParent, painter, imageSaver, picker, save, out undo);
+            var controls = PaintStudioPanel.Build(controlsParent, painter, imageSaver, picker, save, back, out undo);
             painter.img = controls.decalPreview;
             imageSaver.resetButton = undo;
             if (sceneCamera.GetComponent<Platform.OrbitCamera.OrbitCamera>() is { } orbit) orbit.pressClaimed = () => painter.ClaimsPointer;

@@ -6,7 +6,7 @@ namespace Kestrelwing.Content.Scenes;
 /// <summary>
 /// The paint studio's controls, run by a <see cref="GUIManager"/>: the colour picker's panel and beside it the mode bar
 /// (previous mode, the mode label, next mode) at the top left; the controls of the mode in use — the brush size in PAINT; the decal picker, its size and its rotation in
-/// DECAL; the repaint colour and the fill in REPAINT; and restore, undo and save. They keep clear of what the menus keep
+/// DECAL; the repaint colour and the fill in REPAINT; and restore, undo, save and (in the garage) back without saving. They keep clear of what the menus keep
 /// over every screen: the house adverts' strip at the bottom and their tile at the right, and the rectangle advert at the
 /// left. So the sliders and the buttons share one row over the bottom strip, and the decal picker and the repaint colour
 /// sit at the top right, above the tile.
@@ -24,7 +24,8 @@ internal static class PaintStudioPanel
     private static readonly Color Track = new(0.2f, 0.22f, 0.3f);
     private static readonly Color Backing = new(0f, 0f, 0f, 0.45f);
 
-    public static Controls Build(Component parent, TexturePainter painter, ImageSaver saver, ColorPicker picker, Action save, out GameObject undo)
+    public static Controls Build(Component parent, TexturePainter painter, ImageSaver saver, ColorPicker picker, Action save, Action? back,
+        out GameObject undo)
     {
         var root = SceneUi.Fill("StudioControls", parent);
         GUIManager manager = null!;
@@ -33,6 +34,7 @@ internal static class PaintStudioPanel
         var swatchPanel = SceneUi.Rect("SwatchPanel", root, TopLeft, new Vector2(133, -68), new Vector2(250, 120));
         swatchPanel.gameObject.AddComponent<Image>(i => i.color = Backing); // so a drag on the swatch never paints the car behind it
         swatchPanel.gameObject.AddComponent<ColourPickerFrame>(f => f.picker = picker);
+        swatchPanel.gameObject.AddComponent<KeepClearOfAdverts>();
         SmallButton("PrevModeButton", root, "<", TopLeft, new Vector2(302, -52), () => manager.prevMode(), 64);
         var label = SceneUi.Label("ModeLabel", root, "", 32, TopLeft, new Vector2(482, -52), new Vector2(280, 60));
         SmallButton("NextModeButton", root, ">", TopLeft, new Vector2(662, -52), () => manager.nextMode(), 64);
@@ -57,7 +59,13 @@ internal static class PaintStudioPanel
         var fill = SceneUi.Button("FillButton", repaintPack, "Fill", TopRight, new Vector2(Column, PickerRow - 92), saver.RepaintCar);
         ((RectTransform)fill.transform).sizeDelta = new Vector2(240, 60);
 
-        SceneUi.Button("SaveButton", root, "Save", BottomRight, new Vector2(Column, Row), save, SceneUi.SirenRed);
+        if (back is null) SceneUi.Button("SaveButton", root, "Save", BottomRight, new Vector2(Column, Row), save, SceneUi.SirenRed);
+        else
+        {
+            // Back mirrors restore and undo at the other end of the row: it leaves the studio, and the car as it was.
+            RowSized(SceneUi.Button("SaveButton", root, "Save", BottomRight, new Vector2(-90, Row), save, SceneUi.SirenRed));
+            BackKeyClicksButton.On(RowSized(SceneUi.Button("PaintBackButton", root, "Back", BottomRight, new Vector2(-260, Row), back, MenuScene.Grey)));
+        }
         RowSized(SceneUi.Button("RestoreButton", root, "Restore", BottomLeft, new Vector2(90, Row), saver.RestoreDefeault));
         undo = RowSized(SceneUi.Button("UndoButton", root, "Undo", BottomLeft, new Vector2(260, Row), saver.clean)).gameObject;
         undo.SetActive(false);

@@ -80,10 +80,13 @@ public static class PauseMenuBuilder
         SceneUi.Button("ResumeButton", pauseUI.transform, "Resume", new Vector2(0.5f, 0.5f), new Vector2(0, 120), menu.resume);
         SceneUi.Button("RestartButton", pauseUI.transform, "Restart", new Vector2(0.5f, 0.5f), new Vector2(0, 30), menu.Restart);
         SceneUi.Button("GarageButton", pauseUI.transform, "Garage", new Vector2(0.5f, 0.5f), new Vector2(0, -60), menu.Garage);
-        SceneUi.Button("MenuButton", pauseUI.transform, "Main menu", new Vector2(0.5f, 0.5f), new Vector2(0, -150), menu.Menu, SceneUi.SirenRed);
+        // The ways out of the game side by side on the last row, which leaves the room under it to the gem total.
+        HalfWidth(SceneUi.Button("MenuButton", pauseUI.transform, "Main menu", new Vector2(0.5f, 0.5f), new Vector2(-82, -150), menu.Menu,
+            SceneUi.SirenRed));
+        HalfWidth(SceneUi.Button("QuitButton", pauseUI.transform, "Quit", new Vector2(0.5f, 0.5f), new Vector2(82, -150), menu.Quit, MenuScene.Grey));
         SceneUi.Button("GarageUnlockButton", winUnlock.transform, "See it in the garage", new Vector2(0.5f, 0.5f), new Vector2(0, 0), menu.GarageUnlock);
-        SceneUi.Button("CloseUnlockButton", winUnlock.transform, "Keep driving", new Vector2(0.5f, 0.5f), new Vector2(0, -90),
-            () => winUnlock.SetActive(false), SceneUi.SirenRed);
+        BackKeyClicksButton.On(SceneUi.Button("CloseUnlockButton", winUnlock.transform, "Keep driving", new Vector2(0.5f, 0.5f), new Vector2(0, -90),
+            () => winUnlock.SetActive(false), SceneUi.SirenRed));
         return menu;
     }
 
@@ -116,6 +119,13 @@ public static class PauseMenuBuilder
         SceneUi.Button("SinkButton", controls.transform, "Drive into water", new Vector2(0f, 1f), new Vector2(180, -60), actions.Sink);
         SceneUi.Button("RefuelButton", controls.transform, "Refuel", new Vector2(0f, 1f), new Vector2(180, -140), actions.Refuel);
         SceneUi.Button("GemButton", controls.transform, "Pick up a gem", new Vector2(0f, 1f), new Vector2(180, -220), actions.Gem);
+    }
+
+    /// <summary>Half as wide as the buttons above it, two to a row.</summary>
+    private static void HalfWidth(Button button)
+    {
+        ((RectTransform)button.transform).sizeDelta = new Vector2(154, 72);
+        button.transform.Find("Label")!.GetComponent<Text>()!.fontSize = 26;
     }
 
     /// <summary>A full-screen panel, hidden until the pause menu shows it.</summary>

@@ -78,6 +78,12 @@ public static class RatePromptBuilder
         prompt.starText = captions;
         var continueSubmit = SceneUi.Button("ContinueButton", starRating, "Continue", new Vector2(0.5f, 0.2f), Vector2.Zero, prompt.continuingSubmit)
             .gameObject;
+        // The star screen may be left without rating, as the first question may: that is a "not now". It sits under
+        // the place Continue takes once a star is chosen.
+        var notNow = BackKeyClicksButton.On(SceneUi.Button("StarCloseButton", starRating, "Not now", new Vector2(0.5f, 0.2f), new Vector2(0, -76),
+            prompt.closeEnjoy, MenuScene.Grey));
+        ((RectTransform)notNow.transform).sizeDelta = new Vector2(240, 56);
+        notNow.transform.Find("Label")!.GetComponent<Text>()!.fontSize = 26;
         continueSubmit.SetActive(false);
         prompt.continueSubmit = continueSubmit;
 
@@ -85,18 +91,21 @@ public static class RatePromptBuilder
         SceneUi.Label("SubmitText", submit, "<b>Wonderful!</b> Would you say so on the store page?", 40, new Vector2(0.5f, 0.7f), Vector2.Zero,
             new Vector2(1000, 80));
         SceneUi.Button("StoreButton", submit, "Rate on the store", new Vector2(0.5f, 0.42f), Vector2.Zero, prompt.SubmitStore);
-        SceneUi.Button("SubmitCloseButton", submit, "Back to the patrol", new Vector2(0.5f, 0.28f), Vector2.Zero, prompt.closeEnjoy, SceneUi.SirenRed);
+        BackKeyClicksButton.On(SceneUi.Button("SubmitCloseButton", submit, "Back to the patrol", new Vector2(0.5f, 0.28f), Vector2.Zero,
+            prompt.closeEnjoy, SceneUi.SirenRed));
         prompt.sumbitrating = submit.gameObject;
 
         var low = Panel("LowRating", canvas);
         SceneUi.Label("LowText", low, "<b>Thanks for telling us.</b> We will keep making the game better.", 38, new Vector2(0.5f, 0.65f), Vector2.Zero,
             new Vector2(1100, 80));
-        SceneUi.Button("LowCloseButton", low, "Back to the patrol", new Vector2(0.5f, 0.35f), Vector2.Zero, prompt.closeEnjoy);
+        BackKeyClicksButton.On(SceneUi.Button("LowCloseButton", low, "Back to the patrol", new Vector2(0.5f, 0.35f), Vector2.Zero,
+            prompt.closeEnjoy));
         prompt.lowrating = low.gameObject;
 
         SceneUi.Button("EnjoyButton", enjoy, "Yes, I love it!", new Vector2(0.5f, 0.45f), Vector2.Zero, prompt.goEnjoy);
-        SceneUi.Button("NotNowButton", enjoy, "Not now", new Vector2(0.5f, 0.3f), Vector2.Zero, prompt.closeEnjoy, SceneUi.SirenRed);
-        SceneUi.Button("CollectButton", reward, "Collect", new Vector2(0.5f, 0.22f), Vector2.Zero, prompt.gotReward);
+        BackKeyClicksButton.On(SceneUi.Button("NotNowButton", enjoy, "Not now", new Vector2(0.5f, 0.3f), Vector2.Zero, prompt.closeEnjoy,
+            SceneUi.SirenRed));
+        BackKeyClicksButton.On(SceneUi.Button("CollectButton", reward, "Collect", new Vector2(0.5f, 0.22f), Vector2.Zero, prompt.gotReward));
 
         enjoy.gameObject.SetActive(true);
         rateCanvas.SetActive(false);

@@ -45,7 +45,9 @@ public static class WeaponsShopBuilder
         var stage = Stage(root.transform);
         var canvas = SceneUi.Canvas("ItemsCanvas", sortingOrder: 5);
         canvas.transform.SetParent(root.transform, false);
-        var ui = SceneUi.Fill("ItemsScreen", canvas);
+        // The stage's view shrinks with the controls, so the weapon and its price keep their place between them.
+        var eye = root.transform.Find("ItemsStage")!.Find("ItemsCamera")!.GetComponent<Camera>()!;
+        var ui = SceneUi.Fill("ItemsScreen", AdSafeArea.Add(canvas, eye));
 
         itemsMenu shop = null!;
         // The controls keep to the top corners and one row over the bottom, clear of the house adverts the menu keeps
