@@ -19,7 +19,8 @@ public class DesktopOptionsProperties
                 Help = a.Item1, Headless = a.Item2, Windowed = a.Item3, Width = a.Item4, Height = a.Item5, Frames = a.Item6, TargetFrameRate = a.Item7,
                 ScreenshotAfter = b.Item1, QuitAfter = b.Item2, DataDir = b.Item3, Scene = b.Item4, ScreenshotPath = b.Item5,
                 Offline = b.Item6 && b.Item7 % 2 == 0, Backend = b.Item6 && b.Item7 % 2 == 1 ? new Uri($"https://127.0.0.1:{b.Item7}/") : null,
-            }));
+            }))
+            .SelectMany(o => Values.Null().Select(tour => o with { ScreenTour = tour }));
 
     private static List<string> Arguments(DesktopOptions o)
     {
@@ -37,6 +38,7 @@ public class DesktopOptionsProperties
         Add(o.DataDir is not null, "--data-dir", o.DataDir!);
         Add(o.Scene is not null, "--scene", o.Scene!);
         Add(o.ScreenshotPath is not null, "--screenshot-path", o.ScreenshotPath!);
+        Add(o.ScreenTour is not null, "--screen-tour", o.ScreenTour!);
         Add(o.Backend is not null, "--backend", o.Backend?.AbsoluteUri!);
         return args;
     }
@@ -57,7 +59,7 @@ public class DesktopOptionsProperties
     {
         var words = Gen.OneOf(
             Gen.OneOf(Gen.Const("--width"), Gen.Const("--fps"), Gen.Const("--quit-after"), Gen.Const("--backend"), Gen.Const("--scene"), Gen.Const("--offline"),
-                Gen.Const("--data-dir"), Gen.Const("NaN"), Gen.Const("1e309"), Gen.Const("-0"), Gen.Const("file:///etc"), Gen.Const(""), Gen.Const("\ud800")),
+                Gen.Const("--data-dir"), Gen.Const("--screen-tour"), Gen.Const("NaN"), Gen.Const("1e309"), Gen.Const("-0"), Gen.Const("file:///etc"), Gen.Const(""), Gen.Const("\ud800")),
             Gen.String[0, 12]);
         Property.ForAll(Gen.OneOf(words.List[0, 8], Options.Select(Arguments).SelectMany(a => Gen.Int[0, 40].Select(cut => a.Take(cut).ToList()))), args =>
         {

@@ -28,7 +28,7 @@ internal sealed class CommandLineTarget : IFuzzTarget
             ["--windowed", "--width", "1280", "--height", "720", "--data-dir", "/tmp/kw", "--scene", "paint-sandbox"],
             ["--headless", "--frames", "600", "--fps", "60", "--screenshot-after", "2.5", "--screenshot-path", "shot.png", "--quit-after", "3"],
             ["--backend", "https://127.0.0.1:5443", "--help"],
-            ["--offline"],
+            ["--offline", "--screen-tour", "tour"],
         ];
         for (int i = 0; i < lines.Length; i++) yield return ($"args-{i + 1}.bin", Encoding.UTF8.GetBytes(string.Concat(lines[i].Select(a => a + "\0"))));
     }
