@@ -18,5 +18,6 @@ public sealed record AdvertDocument(
     [property: JsonPropertyName("containers")] AdvertSlot[] Containers);
 
 [JsonSerializable(typeof(TimeAnswer))]
+[JsonSerializable(typeof(string))]
 [JsonSerializable(typeof(AdvertDocument))]
 internal sealed partial class BackendJson : JsonSerializerContext;

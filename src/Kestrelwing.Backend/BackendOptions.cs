@@ -22,6 +22,13 @@ public sealed class BackendOptions
     public ServiceFaults Faults { get; init; } = new();
 
     /// <summary>
+    /// The address players reach the server at (a proxy or a host name in front of it), which the advert documents'
+    /// image and store links start with. Null: the address the server listens on. Links are never built from a
+    /// request's Host header, which any client can set.
+    /// </summary>
+    public Uri? PublicAddress { get; init; }
+
+    /// <summary>
     /// Whether the server stops itself on Ctrl+C and SIGTERM, as a server running on its own should. One embedded in the
     /// game leaves the process's signals to the game, which quits (and stops the server) cleanly.
     /// </summary>

@@ -63,7 +63,8 @@ public sealed class BackendServer : IAsyncDisposable, IDisposable
         });
         var app = builder.Build();
         var faults = options.Faults;
-        Endpoints.Map(app, options, faults);
+        Uri? listening = null;
+        Endpoints.Map(app, options, faults, () => options.PublicAddress ?? listening ?? new Uri($"https://127.0.0.1:{options.Port}/"));
         try
         {
             await app.StartAsync().ConfigureAwait(false);
@@ -77,6 +78,7 @@ public sealed class BackendServer : IAsyncDisposable, IDisposable
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         var port = new Uri(bound.Replace("[::]", "127.0.0.1")).Port;
         var address = new Uri($"{(certificate is null ? "http" : "https")}://127.0.0.1:{port}/");
+        listening = address;
         return new BackendServer(app, address, certificate, owned, faults);
     }
 

@@ -12,33 +12,40 @@ internal static class Endpoints
     /// <summary>Longest token answered; the game sends 16 characters.</summary>
     private const int MaxTokenLength = 256;
 
-    public static void Map(WebApplication app, BackendOptions options, ServiceFaults faults)
+    /// <param name="publicRoot">The address links in the documents start with (never taken from the request's Host header).</param>
+    public static void Map(WebApplication app, BackendOptions options, ServiceFaults faults, Func<Uri> publicRoot)
     {
         app.MapGet("/gettime.php", (HttpContext context, string? token, string? key) =>
         {
             if (key != "1" || string.IsNullOrEmpty(token) || token.Length > MaxTokenLength)
                 return Task.FromResult(Results.BadRequest("There was an error: the request needs a token and key=1."));
+            var fault = HostileAnswers.Pick(faults.Time, HostileAnswers.Time, faults);
             long now = options.Clock.GetUtcNow().ToUnixTimeSeconds();
             string answer = TokenTransform.XorString(token, options.ValidationKey);
-            if (faults.Time == ServiceFault.WrongToken) answer = OneDigitOff(answer);
-            var json = JsonSerializer.Serialize(new TimeAnswer(now, answer), BackendJson.Default.TimeAnswer);
-            return Answer(context, faults.Time, json);
+            if (fault == ServiceFault.WrongToken) answer = OneDigitOff(answer);
+            var json = HostileAnswers.TimeBody(fault, faults, now, answer)
+                       ?? JsonSerializer.Serialize(new TimeAnswer(now, answer), BackendJson.Default.TimeAnswer);
+            return Answer(context, fault, json);
         });
 
         app.MapGet("/ad/{id:int}.json", (HttpContext context, int id) =>
         {
             var list = AdvertCatalog.Document(id);
             if (list is null) return Task.FromResult(Results.NotFound());
-            var document = faults.Adverts == ServiceFault.NoSlots ? new AdvertDocument([], []) : Describe(context, id, list);
-            var json = JsonSerializer.Serialize(document, BackendJson.Default.AdvertDocument);
-            return Answer(context, faults.Adverts, json);
+            var fault = HostileAnswers.Pick(faults.Adverts, HostileAnswers.Adverts, faults);
+            string root = publicRoot().GetLeftPart(UriPartial.Authority);
+            var json = HostileAnswers.AdvertBody(fault, faults, root)
+                       ?? JsonSerializer.Serialize(fault == ServiceFault.NoSlots ? new AdvertDocument([], []) : Describe(root, id, list),
+                           BackendJson.Default.AdvertDocument);
+            return Answer(context, fault, json);
         });
 
         app.MapGet("/uploads/adverts/{file}", async (HttpContext context, string file) =>
         {
-            var fault = faults.Images;
+            var fault = HostileAnswers.Pick(faults.Images, HostileAnswers.Images, faults);
             if (fault is ServiceFault.Hang or ServiceFault.HttpError or ServiceFault.HugeBody or ServiceFault.EndlessBody)
                 return await Answer(context, fault, "");
+            if (HostileAnswers.ImageBody(fault) is var (body, type)) return Results.Bytes(body, type);
             var png = fault == ServiceFault.MissingImage ? null : AdvertCatalog.Image(file);
             return png is null ? Results.NotFound() : Results.Bytes(png, "image/png");
         });
@@ -53,9 +60,8 @@ internal static class Endpoints
         });
     }
 
-    private static AdvertDocument Describe(HttpContext context, int id, IReadOnlyList<HouseAdvert> list)
+    private static AdvertDocument Describe(string root, int id, IReadOnlyList<HouseAdvert> list)
     {
-        var root = $"{context.Request.Scheme}://{context.Request.Host}";
         var slots = list.Select(a => new AdvertSlot(a.SlotId, a.UpdateTime, a.Active,
             $"{root}/store/details?id={a.PackageName}", $"{root}/uploads/adverts/{AdvertCatalog.ImageName(a, id)}")).ToArray();
         var containers = list.Select(a => a.SlotId[..^1]).Distinct()

@@ -26,7 +26,36 @@ internal static class PngWriter
         }
         using var compressed = new MemoryStream();
         using (var z = new ZLibStream(compressed, CompressionLevel.Optimal, leaveOpen: true)) z.Write(raw);
+        return Assemble(width, height, compressed.ToArray());
+    }
 
+    /// <summary>An image of one colour, compressed a row at a time, so even a huge one never exists unpacked here.</summary>
+    public static byte[] EncodeSolid(int width, int height, uint rgba)
+    {
+        var row = new byte[width * 4 + 1];
+        for (int x = 0; x < width; x++)
+        {
+            row[1 + 4 * x] = (byte)(rgba >> 24);
+            row[2 + 4 * x] = (byte)(rgba >> 16);
+            row[3 + 4 * x] = (byte)(rgba >> 8);
+            row[4 + 4 * x] = (byte)rgba;
+        }
+        using var compressed = new MemoryStream();
+        using (var z = new ZLibStream(compressed, CompressionLevel.Fastest, leaveOpen: true))
+            for (int y = 0; y < height; y++) z.Write(row);
+        return Assemble(width, height, compressed.ToArray());
+    }
+
+    /// <summary>A PNG whose header claims any size but whose pixel data is one empty row: what a decoder must not believe.</summary>
+    public static byte[] Claiming(int width, int height)
+    {
+        using var compressed = new MemoryStream();
+        using (var z = new ZLibStream(compressed, CompressionLevel.Fastest, leaveOpen: true)) z.Write(new byte[64]);
+        return Assemble(width, height, compressed.ToArray());
+    }
+
+    private static byte[] Assemble(int width, int height, byte[] idat)
+    {
         using var png = new MemoryStream();
         png.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
         var header = new byte[13];
@@ -35,7 +64,7 @@ internal static class PngWriter
         header[8] = 8;  // bits per channel
         header[9] = 6;  // RGBA
         Chunk(png, "IHDR", header);
-        Chunk(png, "IDAT", compressed.ToArray());
+        Chunk(png, "IDAT", idat);
         Chunk(png, "IEND", []);
         return png.ToArray();
     }

@@ -26,18 +26,54 @@ public enum ServiceFault
     EndlessBody,
     /// <summary>Answer 200 with a body that is not valid UTF-8.</summary>
     InvalidUtf8,
+    /// <summary>
+    /// A well-formed, genuine answer whose values no real one has. Time: a valid token with a time of int64 max, the
+    /// year 3000, 0, -1 or no "Timestamp" at all. Adverts: slot ids past int range, update stamps of int64 max and
+    /// below 0. Images: a PNG whose header claims 16384 by 16384 pixels (a gigabyte) over a few bytes of data. Which one: <see cref="ServiceFaults.Case"/>.
+    /// </summary>
+    OutOfRange,
+    /// <summary>Values of the wrong JSON type (a time as text, slots as a string, a flag as a number); images: an HTML page.</summary>
+    WrongType,
+    /// <summary>JSON nested thousands of levels deep.</summary>
+    Nested,
+    /// <summary>Adverts: a document of 5,000 slots.</summary>
+    ManySlots,
+    /// <summary>Adverts: slot ids and image and store links that climb out of folders ("../", encoded or not) or name other schemes.</summary>
+    Traversal,
+    /// <summary>Images: a real 8192 by 8192 PNG (256 MB of pixels in a few hundred kilobytes).</summary>
+    HugeImage,
+    /// <summary>Every request gets the next of the service's hostile answers in turn (see <see cref="HostileAnswers"/>).</summary>
+    Hostile,
 }
 
 /// <summary>Which fault each service gives; changeable while the server runs (tests flip them between requests).</summary>
 public sealed class ServiceFaults
 {
     private volatile ServiceFault time, adverts, images;
+    private int answered, turns;
+
+    /// <summary>
+    /// Which variant of a fault with several (<see cref="ServiceFault.OutOfRange"/>) is given; null takes them in turn,
+    /// one a request.
+    /// </summary>
+    public int? Case { get; set; }
+
+    /// <summary>A number that goes up with every faulty answer, for faults that take their variants in turn.</summary>
+    internal int Next() => Case ?? Interlocked.Increment(ref answered) - 1;
+
+    /// <summary>The turn of the hostile mode: a count of its own, so picking an answer never skips a variant.</summary>
+    internal int NextTurn() => Interlocked.Increment(ref turns) - 1;
 
     public ServiceFault Time { get => time; set => time = value; }
     public ServiceFault Adverts { get => adverts; set => adverts = value; }
     public ServiceFault Images { get => images; set => images = value; }
 
-    public void Clear() => Time = Adverts = Images = ServiceFault.None;
+    public void Clear()
+    {
+        Time = Adverts = Images = ServiceFault.None;
+        Case = null;
+        answered = turns = 0;
+    }
 
     /// <summary>Reads "time=hang", "adverts=invalidjson", "images=missingimage" (case ignored).</summary>
     public bool TrySet(string assignment)

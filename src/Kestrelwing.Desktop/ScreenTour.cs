@@ -180,6 +180,9 @@ internal sealed class ScreenTour
     {
         yield return Until("the drive's banner", () => Ads is { bannerIsVisible: true });
         foreach (var w in Shoot("drive")) yield return w;
+        yield return Press(SteeringSchemeBuilder.ButtonName);
+        foreach (var w in Shoot("drive-tilt")) yield return w;
+        yield return Press(SteeringSchemeBuilder.ButtonName);
         yield return Press("PauseButton");
         foreach (var w in Shoot("pause")) yield return w;
         yield return Press("ResumeButton");

@@ -11,28 +11,23 @@ public class QuitOnSignalTests
     {
         const string signal = "TERM";
         string data = Path.Combine(Path.GetTempPath(), "kestrelwing-signal-" + Guid.NewGuid().ToString("N"));
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        var psi = new ProcessStartInfo("dotnet");
         // Nearly an hour of frames at 30 a second: only the signal can end this run in time.
         foreach (var a in new[] { WindowSmokeRun.GamePath(), "--headless", "--fps", "30", "--frames", "100000", "--data-dir", data })
             psi.ArgumentList.Add(a);
-        using var game = Process.Start(psi)!;
-        var output = new System.Text.StringBuilder();
-        game.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
-        game.ErrorDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
-        game.BeginOutputReadLine();
-        game.BeginErrorReadLine();
+        using var run = CapturedProcess.Start(psi);
+        var game = run.Process;
         try
         {
             // The game is up once its services are: give the boot a moment, then ask it to stop as a service manager would.
             Thread.Sleep(4000);
-            Assert.False(game.HasExited, "the game ended before the signal: " + output);
+            Assert.False(game.HasExited, "the game ended before the signal: " + run.Output);
             using (var kill = Process.Start("kill", ["-" + signal, game.Id.ToString()])) kill!.WaitForExit();
 
             bool ended = game.WaitForExit(30_000);
             if (!ended) game.Kill(entireProcessTree: true);
             game.WaitForExit();
-            string text;
-            lock (output) text = output.ToString();
+            string text = run.Output;
             Assert.True(ended, "the game was still running 30 s after SIG" + signal + ":\n" + text);
             Assert.Equal(0, game.ExitCode);
             Assert.Contains("SIG" + signal + " received; quitting.", text);
@@ -40,7 +35,7 @@ public class QuitOnSignalTests
         }
         finally
         {
-            if (!game.HasExited) game.Kill(entireProcessTree: true);
+            run.Dispose();
             if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
         }
     }

@@ -1,8 +1,8 @@
 namespace Kestrelwing.Fuzz.Targets;
 
 /// <summary>
-/// A house-advert image: the input is decoded as a download is (the web request's texture decode) and as the
-/// cached copy is read back on a later run (a texture's own image load).
+/// A house-advert image: the input is decoded as a download or a cached copy is (the engine's texture decode,
+/// scaled to the side an advert view takes), and as a texture's own image load, which stored paint also uses.
 /// </summary>
 internal sealed class AdvertImageTarget : IFuzzTarget
 {
@@ -12,15 +12,17 @@ internal sealed class AdvertImageTarget : IFuzzTarget
     {
         ImageBounds.NoLeak(() =>
         {
-            var downloaded = TextureDecoder.Decode(input, out var why);
-            if (downloaded is not null) ImageBounds.CheckDecoded(input, downloaded.width, downloaded.height);
-            else FuzzFinding.Check(why.Length > 0, "a downloaded image was refused without a reason");
+            var decoded = TextureDecoder.Decode(input, TextureDecodeOperation.DefaultMaxSide, out var why);
+            if (decoded is not null)
+                FuzzFinding.Check(decoded.Width is > 0 && decoded.Height > 0 && Math.Max(decoded.Width, decoded.Height) <= TextureDecodeOperation.DefaultMaxSide
+                                  && decoded.Pixels.Length == decoded.Width * decoded.Height, $"an advert image decoded to {decoded.Width}x{decoded.Height}");
+            else FuzzFinding.Check(why.Length > 0, "an advert image was refused without a reason");
         });
         ImageBounds.NoLeak(() =>
         {
-            var cached = new Texture2D(2, 2, TextureFormat.RGBA32, false) { name = Vantor_Manager.CacheFilePrefix + "1a.png" };
-            if (cached.LoadImage(input)) ImageBounds.CheckDecoded(input, cached.width, cached.height);
-            else FuzzFinding.Check(cached.width == 2 && cached.height == 2, "an image that failed to load changed the texture");
+            var loaded = new Texture2D(2, 2, TextureFormat.RGBA32, false) { name = Vantor_Manager.CacheFilePrefix + "1a.png" };
+            if (loaded.LoadImage(input)) ImageBounds.CheckDecoded(input, loaded.width, loaded.height);
+            else FuzzFinding.Check(loaded.width == 2 && loaded.height == 2, "an image that failed to load changed the texture");
         });
     }
 

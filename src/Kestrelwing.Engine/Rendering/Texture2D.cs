@@ -27,6 +27,15 @@ public partial class Texture2D : Texture
         pixels = new Color32[width * height];
     }
 
+    /// <summary>A texture that takes over <paramref name="pixels"/> (rows from the bottom), for pixels decoded elsewhere.</summary>
+    internal Texture2D(int width, int height, Color32[] pixels) : this(1, 1)
+    {
+        if (width <= 0 || height <= 0 || pixels.Length != width * height) throw new ArgumentException($"{pixels.Length} pixels do not make a {width}x{height} texture.");
+        w = width;
+        h = height;
+        this.pixels = pixels;
+    }
+
     public override int width => w;
     public override int height => h;
 

@@ -31,6 +31,20 @@ public static class DataFiles
         AtomicFile.Replace(path, path + ".tmp", bytes);
     }
 
+    /// <summary>The plain names of the files directly in the data folder whose names start with <paramref name="prefix"/> (case counts).</summary>
+    public static List<string> List(string prefix)
+    {
+        var folder = Application.persistentDataPath;
+        var names = new List<string>();
+        if (!Directory.Exists(folder)) return names;
+        foreach (var path in Directory.EnumerateFiles(folder, "*", SearchOption.TopDirectoryOnly))
+        {
+            var name = Path.GetFileName(path);
+            if (name.StartsWith(prefix, StringComparison.Ordinal) && IsPlainName(name)) names.Add(name);
+        }
+        return names;
+    }
+
     public static void Delete(string fileName)
     {
         var path = PathOf(fileName);

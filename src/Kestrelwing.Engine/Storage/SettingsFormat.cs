@@ -22,6 +22,12 @@ internal static class SettingsFormat
 {
     public const uint Version = 1;
 
+    /// <summary>
+    /// The largest settings file: far above what the game stores (a few megabytes with every car painted), and the
+    /// bound a file is checked against before it is read, so a junk file of any size never fills memory.
+    /// </summary>
+    public const long MaxFileBytes = 256L * 1024 * 1024;
+
     private static ReadOnlySpan<byte> Magic => "KWSS"u8;
     private const int HeaderSize = 12;
     private const int ChecksumSize = 4;
@@ -34,7 +40,7 @@ internal static class SettingsFormat
         long size = HeaderSize + ChecksumSize;
         foreach (var (key, value) in entries)
             size += 1 + 4 + 2L * key.Length + 4 + (value.Kind == SettingKind.String ? 2L * value.Text!.Length : 0);
-        if (size > Array.MaxLength) throw new InvalidOperationException($"The settings need {size} bytes, more than one file can hold.");
+        if (size > MaxFileBytes) throw new InvalidOperationException($"The settings need {size} bytes, more than the {MaxFileBytes} a settings file may hold.");
 
         var bytes = new byte[size];
         var span = bytes.AsSpan();

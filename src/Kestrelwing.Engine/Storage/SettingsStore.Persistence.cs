@@ -48,7 +48,8 @@ public static partial class SettingsStore
         try
         {
             var bytes = SettingsFormat.Encode(entries);
-            AtomicFile.Replace(filePath!, Path.Combine(Path.GetDirectoryName(filePath)!, TemporaryFileName), bytes);
+            string folder = Path.GetDirectoryName(filePath)!;
+            AtomicFile.Replace(filePath!, Path.Combine(folder, TemporaryFileName), bytes, Path.Combine(folder, BackupFileName));
         }
         catch (Exception e)
         {
@@ -84,32 +85,72 @@ public static partial class SettingsStore
     {
         loaded = true;
         filePath = path;
-        byte[] bytes;
+        string backup = Path.Combine(Path.GetDirectoryName(path)!, BackupFileName);
+        if (!File.Exists(path) && !Directory.Exists(path))
+        {
+            // A save stopped between keeping the old file as the backup and putting the new one in its place.
+            if (File.Exists(backup) && TryRead(backup, out var kept, out _))
+            {
+                Restore(kept);
+                Debug.LogWarning($"The settings file {path} is missing; restored the previous copy from {backup}.");
+            }
+            return;
+        }
+        if (TryRead(path, out var read, out var reason))
+        {
+            entries = read;
+            return;
+        }
+        string? why = null;
+        if (File.Exists(backup) && !TryRead(backup, out read, out why)) read = null;
+        if (!MoveAside(path, reason, read is null ? null : backup)) return;
+        if (read is not null) Restore(read);
+        else if (why is not null) Debug.LogError($"The previous copy {backup} is unusable too ({why}); it is replaced by the next saves.");
+    }
+
+    /// <summary>Reads and checks a settings file, refusing one over the format's size bound before reading it.</summary>
+    private static bool TryRead(string path, out Dictionary<string, SettingValue> read, out string reason)
+    {
+        read = null!;
         try
         {
-            if (!File.Exists(path) && !Directory.Exists(path)) return;
-            bytes = File.ReadAllBytes(path);
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            long length = stream.Length;
+            if (length > SettingsFormat.MaxFileBytes)
+            {
+                reason = $"it is {length} bytes, over the limit of {SettingsFormat.MaxFileBytes}";
+                return false;
+            }
+            var bytes = new byte[length];
+            stream.ReadExactly(bytes);
+            read = SettingsFormat.Decode(bytes);
+            reason = "";
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            MoveAside(path, "it could not be read: " + e.Message);
-            return;
-        }
-        try
-        {
-            entries = SettingsFormat.Decode(bytes);
+            reason = "it could not be read: " + e.Message;
         }
         catch (SettingsFormatException e)
         {
-            MoveAside(path, e.Message);
+            reason = e.Message;
         }
+        return false;
+    }
+
+    /// <summary>Takes the values of the backup; they are written back as the settings file by the next save.</summary>
+    private static void Restore(Dictionary<string, SettingValue> kept)
+    {
+        entries = kept;
+        Changed();
     }
 
     /// <summary>
     /// Moves an unusable settings file to a dated name beside it, never over an earlier one, so the player's data
     /// is kept for recovery and a fresh file can be written. A file that will not move blocks saving instead.
     /// </summary>
-    private static bool MoveAside(string path, string reason)
+    /// <param name="restoredFrom">The backup whose values replace the file's, for the log line; null when the game starts empty.</param>
+    private static bool MoveAside(string path, string reason, string? restoredFrom = null)
     {
         string stem = Path.Combine(Path.GetDirectoryName(path)!, Path.GetFileNameWithoutExtension(path) + ".corrupt-" +
                                    WallClock().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture));
@@ -142,7 +183,8 @@ public static partial class SettingsStore
             return false;
         }
         unmovedFile = null;
-        Debug.LogError($"The settings file {path} is unusable ({reason}); moved it to {target} and started with empty settings.");
+        Debug.LogError($"The settings file {path} is unusable ({reason}); moved it to {target} and " +
+                       (restoredFrom is null ? "started with empty settings." : $"restored the previous good copy from {restoredFrom}."));
         return true;
     }
 

@@ -13,6 +13,9 @@ public static partial class SettingsStore
     public const string FileName = "settings.dat";
     internal const string TemporaryFileName = "settings.dat.tmp";
 
+    /// <summary>The file the last save replaced: the previous good settings, taken when the file is damaged or missing.</summary>
+    public const string BackupFileName = "settings.dat.bak";
+
     private static Dictionary<string, SettingValue> entries = new(StringComparer.Ordinal);
     private static bool dirty;
     private static float firstChangeAt, lastChangeAt;

@@ -12,7 +12,7 @@ public enum WebResponseKind { Text, Bytes, Texture }
 /// size limit, text that is not UTF-8, an image that does not decode, a certificate that does not match its pin) ends
 /// the request with an <see cref="error"/> text; nothing throws into game code.
 /// </summary>
-public sealed class WebRequest : AsyncOperation, IDisposable
+public sealed class WebRequest : AsyncOperation, IDisposable, IFinishOnMainThread
 {
     /// <summary>Seconds a request may take when the caller sets none; a request never waits longer than its timeout.</summary>
     public const float DefaultTimeout = 30f;
@@ -49,6 +49,9 @@ public sealed class WebRequest : AsyncOperation, IDisposable
 
     public long maxResponseBytes { get; set; } = DefaultMaxResponseBytes;
 
+    /// <summary>A texture request's image is scaled down on decode to at most this many pixels on its longer side.</summary>
+    public int maxTextureSide { get; set; } = TextureDecodeOperation.DefaultMaxSide;
+
     public WebRequestResult result { get; private set; } = WebRequestResult.InProgress;
 
     /// <summary>Null on success; otherwise what went wrong, in words fit for a log line.</summary>
@@ -63,7 +66,7 @@ public sealed class WebRequest : AsyncOperation, IDisposable
     /// <summary>The body as it arrived (empty when none).</summary>
     public byte[] data { get; private set; } = [];
 
-    /// <summary>The decoded image of a texture request; null when it failed.</summary>
+    /// <summary>The decoded image of a texture request (decoded on the worker, scaled to <see cref="maxTextureSide"/>); null when it failed.</summary>
     public Texture2D? texture { get; private set; }
 
     /// <summary>Body bytes received so far (updated by the worker while the transfer runs).</summary>
@@ -83,6 +86,7 @@ public sealed class WebRequest : AsyncOperation, IDisposable
     public bool isHttpError => result == WebRequestResult.ProtocolError;
 
     private string? textValue;
+    private DecodedImage? decoded;
     private Dictionary<string, string>? headers;
 
     public string? GetResponseHeader(string name) =>
@@ -126,6 +130,8 @@ public sealed class WebRequest : AsyncOperation, IDisposable
         textValue = decodedText;
     }
 
+    internal void SetDecoded(DecodedImage image) => decoded = image;
+
     internal void Fail(WebRequestResult failure, string message)
     {
         result = failure;
@@ -134,18 +140,19 @@ public sealed class WebRequest : AsyncOperation, IDisposable
 
     // ---- called on the main thread -------------------------------------------------------------------------
 
-    /// <summary>Decodes a texture answer and marks the request done. Runs in the input stage.</summary>
-    internal void Finish()
+    /// <summary>Makes the texture of a decoded answer and marks the request done. Runs in the input stage.</summary>
+    void IFinishOnMainThread.Finish()
     {
         if (result == WebRequestResult.InProgress)
         {
             if (kind == WebResponseKind.Texture)
             {
-                texture = TextureDecoder.Decode(data, out var why);
-                if (texture is null) Fail(WebRequestResult.DataProcessingError, "The image could not be decoded: " + why);
+                if (decoded is null) Fail(WebRequestResult.DataProcessingError, "The image could not be decoded: no image arrived");
+                else texture = decoded.ToTexture(Path.GetFileName(new Uri(url).AbsolutePath));
             }
             if (result == WebRequestResult.InProgress) result = WebRequestResult.Success;
         }
+        decoded = null;
         Complete();
     }
 }

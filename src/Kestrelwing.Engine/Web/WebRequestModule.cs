@@ -3,18 +3,18 @@ using System.Collections.Concurrent;
 namespace Kestrelwing.Engine;
 
 /// <summary>
-/// Completes finished web requests on the main thread, in the input stage of each frame, so a routine waiting on one
-/// resumes in that same frame. Also installs the network-interface probe behind <see cref="Application.internetReachability"/>.
+/// Completes finished web requests and image decodes on the main thread, in the input stage of each frame, so a
+/// routine waiting on one resumes in that same frame. Also installs the network-interface probe behind <see cref="Application.internetReachability"/>.
 /// </summary>
 [EngineModule]
 internal sealed class WebRequestModule : EngineModule
 {
-    private static readonly ConcurrentQueue<WebRequest> Finished = new();
+    private static readonly ConcurrentQueue<IFinishOnMainThread> Finished = new();
 
     public override int Order => -100;
 
-    /// <summary>Called by the worker when a transfer has ended, in whatever way.</summary>
-    internal static void Post(WebRequest request) => Finished.Enqueue(request);
+    /// <summary>Called by the worker when a transfer or a decode has ended, in whatever way.</summary>
+    internal static void Post(IFinishOnMainThread work) => Finished.Enqueue(work);
 
     protected internal override void OnBoot()
     {

@@ -53,7 +53,7 @@ internal static class WebTransport
             }
             request.ReportExpected(length ?? -1);
             await using var body = await response.Content.ReadAsStreamAsync(deadline.Token).ConfigureAwait(false);
-            var bytes = await ReadLimitedAsync(body, request, limit, deadline.Token).ConfigureAwait(false);
+            var bytes = await ReadLimitedAsync(body, request, length, limit, deadline.Token).ConfigureAwait(false);
             if (bytes is null)
             {
                 request.Fail(WebRequestResult.DataProcessingError, TooLarge(limit));
@@ -72,7 +72,17 @@ internal static class WebTransport
             }
             request.SetBody(bytes, text);
             if (!response.IsSuccessStatusCode)
+            {
                 request.Fail(WebRequestResult.ProtocolError, $"HTTP/{response.Version.ToString(2)} {(int)response.StatusCode} {response.ReasonPhrase}".TrimEnd());
+            }
+            else if (request.kind == WebResponseKind.Texture)
+            {
+                // Decoded here, off the main thread; the main thread only wraps the pixels in a texture.
+                var (image, why) = await TextureDecoder.DecodeOnWorkerAsync(bytes, Math.Max(1, request.maxTextureSide), deadline.Token).ConfigureAwait(false);
+                deadline.Token.ThrowIfCancellationRequested(); // timed out or aborted while waiting for its turn
+                if (image is null) request.Fail(WebRequestResult.DataProcessingError, "The image could not be decoded: " + why);
+                else request.SetDecoded(image);
+            }
         }
         catch (OperationCanceledException)
         {
@@ -102,9 +112,26 @@ internal static class WebTransport
         }
     }
 
-    /// <summary>Reads the body in chunks and gives up at the limit, so an endless or huge answer never fills memory.</summary>
-    private static async Task<byte[]?> ReadLimitedAsync(Stream body, WebRequest request, long limit, CancellationToken token)
+    /// <summary>
+    /// Reads the body in chunks and gives up at the limit, so an endless or huge answer never fills memory. A body of
+    /// declared length is read straight into one array of that size (no growing copies); one that runs past its
+    /// declared length is cut off as the connection would be.
+    /// </summary>
+    private static async Task<byte[]?> ReadLimitedAsync(Stream body, WebRequest request, long? declared, long limit, CancellationToken token)
     {
+        if (declared is { } size and >= 0 and <= int.MaxValue)
+        {
+            var exact = new byte[size];
+            int at = 0;
+            while (at < exact.Length)
+            {
+                int n = await body.ReadAsync(exact.AsMemory(at), token).ConfigureAwait(false);
+                if (n == 0) throw new IOException($"the body ended after {at} of its {size} bytes");
+                at += n;
+                request.ReportReceived(at);
+            }
+            return exact;
+        }
         var buffer = ArrayPool<byte>.Shared.Rent(64 * 1024);
         try
         {

@@ -18,6 +18,19 @@ public abstract class VantorAdvertView : Behaviour
     public string activePackageName = "";
     public bool isTextureAssigned;
 
+    /// <summary>The enabled views, so the image cache never evicts an image one of them shows.</summary>
+    private static readonly List<VantorAdvertView> Enabled = [];
+
+    private Texture2D? shown;
+
+    /// <summary>Whether an enabled view shows this image.</summary>
+    public static bool IsOnShow(Texture2D texture)
+    {
+        foreach (var view in Enabled)
+            if (ReferenceEquals(view.shown, texture)) return true;
+        return false;
+    }
+
     /// <summary>Whether the scene object has the element this view draws on.</summary>
     protected abstract bool HasSurface { get; }
 
@@ -28,6 +41,7 @@ public abstract class VantorAdvertView : Behaviour
     {
         Vantor_Manager.OnVantorImageDownloaded += OnVantorReady;
         Vantor_Manager.OnForceChangeWanted += OnVantorForced;
+        Enabled.Add(this);
         SetupAdvert();
     }
 
@@ -35,6 +49,7 @@ public abstract class VantorAdvertView : Behaviour
     {
         Vantor_Manager.OnVantorImageDownloaded -= OnVantorReady;
         Vantor_Manager.OnForceChangeWanted -= OnVantorForced;
+        Enabled.Remove(this);
         isTextureAssigned = false;
     }
 
@@ -44,7 +59,11 @@ public abstract class VantorAdvertView : Behaviour
         var texture = Vantor_Manager.GetAdTexture(jsonFileId, adTypeId, adOffset);
         activeUrl = Vantor_Manager.GetAdURL(jsonFileId, adTypeId, adOffset);
         activePackageName = Vantor_Manager.GetAdPackageName(jsonFileId, adTypeId, adOffset);
-        if (HasSurface) Show(texture);
+        if (HasSurface)
+        {
+            Show(texture);
+            shown = texture;
+        }
         isTextureAssigned = true;
         Vantor_Manager.OnImpression(activePackageName, adOffset != 0);
     }
@@ -69,6 +88,9 @@ public abstract class VantorAdvertView : Behaviour
         Vantor_Manager.OnClick(activePackageName, adOffset != 0);
         Application.OpenURL(activeUrl);
     }
+
+    [ResetOnBoot]
+    private static void ResetStatics() => Enabled.Clear();
 
     public static bool IsWebLink(string url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);

@@ -33,6 +33,9 @@ public static class VantorDataCodec
         None = 0, TextureFileCached = 1, TextureReady = 2, Installed = 4, Self = 8, Active = 16, Downloading = 32,
     }
 
+    /// <summary>Whether a text fits the stored form's length bound.</summary>
+    public static bool Fits(string? text) => text is null || (text.Length <= MaxStringBytes && Encoding.UTF8.GetByteCount(text) <= MaxStringBytes);
+
     public static byte[] Serialise(IReadOnlyList<AdJsonFileData> files)
     {
         if (files.Count > MaxFiles) throw new InvalidDataException($"{files.Count} files are more than the {MaxFiles} the stored form holds.");

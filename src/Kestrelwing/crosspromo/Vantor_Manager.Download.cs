@@ -23,7 +23,9 @@ public sealed partial class Vantor_Manager
         var fresh = new List<AdJsonFileData>();
         var needsRefresh = new List<bool>();
         var carried = new List<(AdData fresh, AdData committed)>();
-        for (int fileId = 0; fileId < jsonUrls.Length; fileId++)
+        int files = Math.Min(jsonUrls.Length, VantorDataCodec.MaxFiles);
+        if (files < jsonUrls.Length) Debug.LogWarning($"Vantor has {jsonUrls.Length} advert documents; only the first {files} are read.");
+        for (int fileId = 0; fileId < files; fileId++)
         {
             needsRefresh.Add(!cachedDataLoaded);
             using var request = WebRequestString(ConvertToSecureProtocol(jsonUrls[fileId]));
@@ -70,6 +72,7 @@ public sealed partial class Vantor_Manager
             while (fresh.Count <= fileId) fresh.Add(new AdJsonFileData());
             var file = fresh[fileId];
             bool randomise = false;
+            var bounds = new DocumentBounds(fileId);
             foreach (var json in document.slots)
             {
                 if (json.slotid is null)
@@ -87,7 +90,15 @@ public sealed partial class Vantor_Manager
                     DownloadFailed("Vantor failed to parse slot char from '" + json.slotid + "'", "Failed to parse slot char from '" + json.slotid + "'");
                     yield break;
                 }
-                if (!DoesSlotIntExist(fileId, slotInt, fresh)) file.slotInts.Add(new AdSlotData { slotInt = slotInt });
+                // The data kept for the next run holds only so many slots and adverts, and texts so long: what is past
+                // that is left out here, so a document of thousands of slots costs no requests and no cache files.
+                bool newSlot = !DoesSlotIntExist(fileId, slotInt, fresh);
+                if (newSlot && file.slotInts.Count >= VantorDataCodec.MaxSlotsPerFile)
+                {
+                    bounds.Skipped("slots past the first " + VantorDataCodec.MaxSlotsPerFile);
+                    continue;
+                }
+                if (newSlot) file.slotInts.Add(new AdSlotData { slotInt = slotInt });
                 int slotIndex = GetSlotIndex(fileId, slotInt, fresh);
                 if (slotIndex < 0)
                 {
@@ -115,6 +126,11 @@ public sealed partial class Vantor_Manager
                     DebugError("Missing slot parameter! " + MissingDetail(json));
                     continue;
                 }
+                if (!VantorDataCodec.Fits(json.adurl) || !VantorDataCodec.Fits(json.imgurl))
+                {
+                    bounds.Skipped("adverts with links longer than " + VantorDataCodec.MaxStringBytes + " bytes");
+                    continue;
+                }
                 var ad = slot.advert[adIndex];
                 ad.packageName = PackageNameOf(json.adurl);
                 ad.fileName = CacheNameOf(slotInt, slotChar, json.imgurl);
@@ -138,6 +154,7 @@ public sealed partial class Vantor_Manager
                 yield return null;
             }
             if (randomise) RandomizeAdSlots(fileId, fresh);
+            bounds.Report();
         }
 
         // Image routines kept working on the committed adverts while the merge waited between slots; take their
@@ -147,7 +164,50 @@ public sealed partial class Vantor_Manager
         for (int fileId = 0; fileId < needsRefresh.Count; fileId++)
             if (needsRefresh[fileId]) RefreshActiveAdSlots(fileId, null);
         framesUntilVantorSave = SaveDelayFrames;
+        DeleteUnusedCacheFiles();
         DebugLog("Vantor Done");
+    }
+
+    /// <summary>
+    /// Deletes the cached images no advert of the committed data names (adverts dropped by the server, renamed
+    /// images, and files an interrupted write left), so the cache holds no more files than the data has adverts.
+    /// </summary>
+    private void DeleteUnusedCacheFiles()
+    {
+        var used = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var file in advertData)
+        foreach (var slot in file.slotInts)
+        foreach (var ad in slot.advert)
+            if (!string.IsNullOrEmpty(ad.fileName)) used.Add(CacheFilePrefix + ad.fileName);
+        int deleted = 0;
+        try
+        {
+            foreach (var name in DataFiles.List(CacheFilePrefix))
+            {
+                if (used.Contains(name)) continue;
+                DataFiles.Delete(name);
+                deleted++;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning("Vantor could not clear unused cached images: " + e.Message);
+        }
+        if (deleted > 0) DebugLog("Vantor deleted " + deleted + " unused cached images");
+    }
+
+    /// <summary>Counts what a document held past the stored data's bounds, and says so once for the document.</summary>
+    private sealed class DocumentBounds(int fileId)
+    {
+        private readonly Dictionary<string, int> skipped = [];
+
+        public void Skipped(string what) => skipped[what] = skipped.GetValueOrDefault(what) + 1;
+
+        public void Report()
+        {
+            foreach (var (what, count) in skipped)
+                Debug.LogWarning($"Vantor advert document {fileId}: {count} entries left out ({what}).");
+        }
     }
 
     private static void CarryImageState(AdData from, AdData to)

@@ -27,9 +27,10 @@ public sealed partial class Vantor_Manager
     public static Texture2D? GetAdTexture(int jsonFileId, int wantedSlotInt, int offset)
     {
         var ad = Selected(jsonFileId, wantedSlotInt, offset);
-        var textures = Instance?.advertTextures;
-        if (ad is null || textures is null || ad.adTextureId < 0 || ad.adTextureId >= textures.Count) return null;
-        return textures[ad.adTextureId];
+        var m = Instance;
+        if (ad is null || !m.IsAlive() || ad.adTextureId < 0 || ad.adTextureId >= m!.advertTextures.Count) return null;
+        m.Touch(ad.adTextureId);
+        return m.advertTextures[ad.adTextureId];
     }
 
     public static string GetAdURL(int jsonFileId, int wantedSlotInt, int offset) => Selected(jsonFileId, wantedSlotInt, offset)?.adUrl ?? "";

@@ -12,6 +12,17 @@ public sealed partial class Vantor_Manager
 
     public const string CacheFilePrefix = "Vantor_";
 
+    /// <summary>Most advert images downloading at once.</summary>
+    public const int MaxImageDownloadsInFlight = 4;
+
+    private readonly List<WebRequest> imageDownloads = [];
+
+    private int ImageDownloadsInFlight()
+    {
+        imageDownloads.RemoveAll(r => r.isDone);
+        return imageDownloads.Count;
+    }
+
     // ---- the stored data -----------------------------------------------------------------------------------
 
     /// <summary>Reads "VantorAdvertData"; false when there is none. A value that fails to decode throws <see cref="VantorDataException"/>.</summary>
@@ -123,7 +134,13 @@ public sealed partial class Vantor_Manager
                 if (!ad.isTextureFileCached)
                 {
                     DebugLog("Starting ad download of " + ad.packageName + " " + wantedSlotInt + c + " (NOT CACHED)");
+                    // A document of many slots starts a routine for each: only a few images are on the way at once,
+                    // so their bodies never pile up in memory however many slots there are.
+                    while (ImageDownloadsInFlight() >= MaxImageDownloadsInFlight) yield return null;
+                    if ((ad = Current(jsonFileId, wantedSlotInt, c, stamp)) is null) yield break;
                     using var request = WebRequestTexture(ad.imgUrl);
+                    request.maxResponseBytes = MaxCachedImageBytes; // never keep a file the cache would refuse to read back
+                    imageDownloads.Add(request);
                     yield return request.SendWebRequest();
                     if ((ad = Current(jsonFileId, wantedSlotInt, c, stamp)) is null) yield break;
                     if (request.result != WebRequestResult.Success || request.texture is null)
@@ -136,7 +153,7 @@ public sealed partial class Vantor_Manager
                     texture.name = cacheName;
                     yield return null;
                     if ((ad = Current(jsonFileId, wantedSlotInt, c, stamp)) is null) yield break;
-                    advertTextures.Add(texture);
+                    Hold(ad, texture);
                     try
                     {
                         DataFiles.WriteAllBytes(cacheName, request.data);
@@ -163,17 +180,24 @@ public sealed partial class Vantor_Manager
                     }
                     yield return null;
                     if ((ad = Current(jsonFileId, wantedSlotInt, c, stamp)) is null) yield break;
-                    var texture = LoadCachedTexture(cacheName, out var why);
+                    // Read here, decoded on a worker: the frame goes on while a large image is unpacked.
+                    var load = LoadCachedTexture(cacheName, out var why);
+                    if (load is not null) yield return load;
+                    var texture = load?.texture;
+                    if ((ad = Current(jsonFileId, wantedSlotInt, c, stamp)) is null)
+                    {
+                        if (texture is not null) Destroy(texture);
+                        yield break;
+                    }
                     if (texture is null)
                     {
-                        FirebaseAnalyticsManager.LogError("Vantor failed to load cached file - " + why);
+                        FirebaseAnalyticsManager.LogError("Vantor failed to load cached file - " + (load is null ? why : cacheName + " is not a readable image (" + load.error + ")"));
                         ad.isTextureFileCached = false;
                         framesUntilVantorSave = SaveDelayFrames;
                         yield break;
                     }
-                    advertTextures.Add(texture);
+                    Hold(ad, texture);
                 }
-                ad.adTextureId = advertTextures.Count - 1;
                 ad.isTextureReady = true;
                 ad.isDownloading = false;
             }
@@ -198,23 +222,18 @@ public sealed partial class Vantor_Manager
         catch (ArgumentException) { return false; }
     }
 
-    /// <summary>A cached image in the best format this device has (RGBA 32-bit here), or null with the reason.</summary>
-    private static Texture2D? LoadCachedTexture(string cacheName, out string why)
+    /// <summary>
+    /// Starts decoding a cached image (RGBA 32-bit, the best format this device has), scaled to what a view shows;
+    /// null with the reason when the file cannot be read.
+    /// </summary>
+    private static TextureDecodeOperation? LoadCachedTexture(string cacheName, out string why)
     {
         why = "";
-        byte[] bytes;
-        try { bytes = DataFiles.ReadAllBytes(cacheName, MaxCachedImageBytes); }
+        try { return TextureDecodeOperation.Start(DataFiles.ReadAllBytes(cacheName, MaxCachedImageBytes), cacheName); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             why = e.Message;
             return null;
         }
-        var texture = new Texture2D(2, 2, TextureFormat.RGBA32, false) { name = cacheName };
-        if (!texture.LoadImage(bytes))
-        {
-            why = cacheName + " is not a readable image";
-            return null;
-        }
-        return texture;
     }
 }

@@ -41,7 +41,8 @@ public sealed partial class Vantor_Manager : Behaviour
     public int framesUntilVantorSave = -1;
     public bool hasQuitForceSaveBeenCalled;
     public List<AdJsonFileData> advertData = [];
-    public List<Texture2D> advertTextures = [];
+    /// <summary>Every advert image loaded this run, indexed by <c>adTextureId</c>; an evicted one is null (Vantor_Manager.Textures).</summary>
+    public List<Texture2D?> advertTextures = [];
 
     /// <summary>The address of a document on the house-advert server named by the service settings.</summary>
     public static string DefaultJsonUrl(string path) => new Uri(ServiceSettings.Current.AdvertService, path).AbsoluteUri;

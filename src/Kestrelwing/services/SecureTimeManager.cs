@@ -21,6 +21,15 @@ public sealed class SecureTimeManager : Behaviour
 
     private const string TokenAlphabet = "abcdefghijklmnopqrstuvwxyz0123456789";
 
+    /// <summary>The earliest time the clock trusts: the game's release, 2025-01-01 00:00 UTC. No genuine "now" lies before it.</summary>
+    public const long EarliestTrustedTime = 1_735_689_600;
+
+    /// <summary>The latest time the clock trusts: 2100-01-01 00:00 UTC. Its low 32 bits still read back as the same time.</summary>
+    public const long LatestTrustedTime = 4_102_444_800;
+
+    /// <summary>A stored first launch may lie this far after a service time (the service's own clock may lag a little).</summary>
+    private const long FirstLaunchSlackSeconds = 86_400;
+
     public static SecureTimeManager? instance;
 
     public long currentTimestamp;
@@ -76,6 +85,7 @@ public sealed class SecureTimeManager : Behaviour
     protected override void Start()
     {
         StartCoroutine(WebRequestTimestamp());
+        RepairFirstLaunch(null);
         if (SettingsStore.HasKey("first_timestamp"))
         {
             savedTime = SettingsStore.GetInt("first_timestamp");
@@ -111,7 +121,7 @@ public sealed class SecureTimeManager : Behaviour
         currentSubTimestamp += Time.unscaledDeltaTime;
         if (currentSubTimestamp >= 1f)
         {
-            currentTimestamp += 1;
+            if (currentTimestamp < long.MaxValue) currentTimestamp += 1;
             currentSubTimestamp = Math.Min(currentSubTimestamp - 1f, 5f);
         }
         Shadow();
@@ -165,7 +175,7 @@ public sealed class SecureTimeManager : Behaviour
 
     public void DebugTimestampJump(long change)
     {
-        currentTimestamp += change;
+        currentTimestamp = SaturatingAdd(currentTimestamp, change);
         Shadow();
     }
 
@@ -191,6 +201,7 @@ public sealed class SecureTimeManager : Behaviour
 
     public void resetTime()
     {
+        RepairFirstLaunch(null);
         if (SettingsStore.HasKey("first_timestamp"))
         {
             savedTime = SettingsStore.GetInt("first_timestamp");
@@ -206,7 +217,7 @@ public sealed class SecureTimeManager : Behaviour
     /// </summary>
     public void UpdateLastSessionTimestamp()
     {
-        if (!timeEverSet) return;
+        if (!timeEverSet || !IsTrustedRange(currentTimestamp)) return;
         if (!SettingsStore.HasKey("first_timestamp") && Low32(currentTimestamp) != 0)
             SettingsStore.SetInt("first_timestamp", Low32(currentTimestamp));
         SettingsStore.SetString("last_session_timestamp", currentTimestamp.ToString(CultureInfo.InvariantCulture));
@@ -280,6 +291,13 @@ public sealed class SecureTimeManager : Behaviour
             FailureFallback();
             yield break;
         }
+        // A genuine answer can still carry a time no real "now" has: such a time is never taken or stored.
+        if (!IsTrustedRange(answer.Timestamp))
+        {
+            Fail("Time request invalid timestamp! " + answer.Timestamp.ToString(CultureInfo.InvariantCulture));
+            yield break;
+        }
+        RepairFirstLaunch(answer.Timestamp);
 
         bool first = SettingsStore.GetInt("has_timestamp_ever_been_web_requested", 0) != 1;
         SetInitialTimestamp(answer.Timestamp, first);
@@ -320,11 +338,47 @@ public sealed class SecureTimeManager : Behaviour
         int last = SettingsStore.GetInt("last_session_seconds_since_boot", 0);
         long stored = ParseStoredTime();
         long elapsed = up - last >= 0 ? up - last : up;
-        SetInitialTimestamp(stored + elapsed, false);
+        long time = SaturatingAdd(stored, elapsed);
+        SetInitialTimestamp(IsTrustedRange(time) ? time : DeviceClock.unixSeconds, false);
     }
 
-    private static long ParseStoredTime() =>
-        long.TryParse(SettingsStore.GetString("last_session_timestamp", ""), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var t) ? t : 0;
+    /// <summary>The stored last-session time; 0 when absent, unparsable or outside the trusted range (logged), so the device clock is used.</summary>
+    private static long ParseStoredTime()
+    {
+        var text = SettingsStore.GetString("last_session_timestamp", "");
+        if (!long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var t)) return 0;
+        if (IsTrustedRange(t)) return t;
+        Debug.LogWarning("The stored last_session_timestamp " + t.ToString(CultureInfo.InvariantCulture) + " is not a possible time; the device clock is used instead.");
+        return 0;
+    }
+
+    /// <summary>Whether a time in seconds since 1970 lies between the game's release and 2100.</summary>
+    public static bool IsTrustedRange(long timestamp) => timestamp is >= EarliestTrustedTime and <= LatestTrustedTime;
+
+    /// <summary>
+    /// Clears a stored "first_timestamp" that cannot be a first launch: outside the trusted range (read as the
+    /// unsigned low 32 bits it was stored as), or, given a service time, later than that. The key is then written
+    /// afresh with the next trusted time, so the garage's countdowns run from a real moment again.
+    /// </summary>
+    private void RepairFirstLaunch(long? serviceTime)
+    {
+        if (!SettingsStore.HasKey("first_timestamp")) return;
+        int stored = SettingsStore.GetInt("first_timestamp");
+        long time = unchecked((uint)stored);
+        bool possible = IsTrustedRange(time) && (serviceTime is not { } now || time <= now + FirstLaunchSlackSeconds);
+        if (possible) return;
+        Debug.LogWarning("The stored first_timestamp " + stored.ToString(CultureInfo.InvariantCulture) +
+                         " is not a possible first launch; it is cleared and set again from the next trusted time.");
+        SettingsStore.DeleteKey("first_timestamp");
+        savedTime = 0;
+    }
+
+    private static long SaturatingAdd(long a, long b)
+    {
+        long sum = unchecked(a + b);
+        if (((a ^ sum) & (b ^ sum)) < 0) return a < 0 ? long.MinValue : long.MaxValue;
+        return sum;
+    }
 
     /// <summary>Whole seconds since the device booted; 0 when the bridge cannot tell.</summary>
     private static int UptimeSeconds()

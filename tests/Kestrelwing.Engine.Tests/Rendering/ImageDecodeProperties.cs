@@ -6,8 +6,8 @@ using StbImageSharp;
 namespace Kestrelwing.Engine.Tests.Rendering;
 
 /// <summary>
-/// The two image decoders (a texture's own image load, used for stored paint and cached advert images, and the web
-/// requests' texture decode): what they encode comes back, and damaged or hostile bytes never throw, never leave
+/// The two image decoders (a texture's own image load, used for stored paint, and the texture decode of downloaded
+/// and cached advert images): what they encode comes back, and damaged or hostile bytes never throw, never leave
 /// native buffers behind, and never decode past the largest side.
 /// </summary>
 public class ImageDecodeProperties
@@ -67,7 +67,7 @@ public class ImageDecodeProperties
         var decoding = Task.Run(() =>
         {
             CheckBothDecoders(input);
-            Assert.Null(TextureDecoder.Decode(input, out var why));
+            Assert.Null(TextureDecoder.Decode(input, TextureDecodeOperation.DefaultMaxSide, out var why));
             Assert.False(string.IsNullOrEmpty(why), what);
             Assert.False(new Texture2D(2, 2).LoadImage(input), what);
         });
@@ -90,7 +90,7 @@ public class ImageDecodeProperties
         BinaryPrimitives.WriteUInt32BigEndian(png.AsSpan(16), ImageHeader.MaxSide + 1);
         long allocated = Property.Allocated(() => Assert.False(new Texture2D(2, 2).LoadImage(png)));
         Assert.True(allocated < 64 * 1024, $"{allocated} bytes allocated refusing an oversized header");
-        Assert.Null(TextureDecoder.Decode(png, out var why));
+        Assert.Null(TextureDecoder.Decode(png, TextureDecodeOperation.DefaultMaxSide, out var why));
         Assert.Contains("unsupported size", why);
     }
 
@@ -104,9 +104,9 @@ public class ImageDecodeProperties
         long bound = 16 * pixels + 32L * input.Length + 256 * 1024;
         long allocated = Property.Allocated(() =>
         {
-            var downloaded = TextureDecoder.Decode(input, out var why);
+            var downloaded = TextureDecoder.Decode(input, TextureDecodeOperation.DefaultMaxSide, out var why);
             if (downloaded is null) Assert.False(string.IsNullOrEmpty(why));
-            else Assert.InRange(Math.Max(downloaded.width, downloaded.height), 1, ImageHeader.MaxSide);
+            else Assert.InRange(Math.Max(downloaded.Width, downloaded.Height), 1, TextureDecodeOperation.DefaultMaxSide);
             var cached = new Texture2D(2, 2);
             if (cached.LoadImage(input)) Assert.InRange(Math.Max(cached.width, cached.height), 1, ImageHeader.MaxSide);
             else Assert.Equal((2, 2), (cached.width, cached.height));

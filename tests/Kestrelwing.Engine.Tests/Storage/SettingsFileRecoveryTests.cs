@@ -108,3 +108,75 @@ public class SettingsFileRecoveryTests
         Assert.Equal(3, store.OnDisk()["gems"].Bits);
     }
 }
+
+public class SettingsFileBackupTests
+{
+    private static string Backup(StoreFolder store) => Path.Combine(store.Path, SettingsStore.BackupFileName);
+
+    [Theory]
+    [InlineData("damaged")]
+    [InlineData("missing")]
+    [InlineData("oversized")]
+    public void A_lost_file_falls_back_to_the_previous_good_copy(string loss)
+    {
+        using var store = new StoreFolder();
+        SettingsStore.SetInt("gems", 250);
+        SettingsStore.Save();
+        SettingsStore.SetInt("gems", 300);
+        SettingsStore.Save(); // the file of 250 gems is now the backup
+        Assert.Equal(250, SettingsFormat.Decode(File.ReadAllBytes(Backup(store)))["gems"].Bits);
+
+        switch (loss)
+        {
+            case "damaged": File.WriteAllText(store.FilePath, "junk"); break;
+            case "missing": File.Delete(store.FilePath); break;
+            default:
+                using (var junk = new FileStream(store.FilePath, FileMode.Create)) junk.SetLength(SettingsFormat.MaxFileBytes + 1); // sparse: no real disk use
+                break;
+        }
+        store.Restart();
+        Assert.Equal(250, SettingsStore.GetInt("gems"));
+        var line = Assert.Single(store.Logs.Entries, e => e.Type is LogType.Error or LogType.Warning);
+        Assert.Contains(SettingsStore.BackupFileName, line.Message);
+        if (loss == "oversized") Assert.Contains("over the limit", line.Message);
+        if (loss != "missing") Assert.Single(store.SetAside()); // the damaged file is kept for recovery, never read whole
+
+        Assert.True(SettingsStore.IsDirty); // the restored values go back into the settings file
+        Assert.True(SettingsStore.Save());
+        Assert.Equal(250, store.OnDisk()["gems"].Bits);
+    }
+
+    [Fact]
+    public void A_damaged_file_and_a_damaged_backup_start_empty_and_say_so()
+    {
+        using var store = new StoreFolder();
+        SettingsStore.SetInt("gems", 1);
+        SettingsStore.Save();
+        File.WriteAllText(store.FilePath, "junk");
+        File.WriteAllText(Backup(store), "junk too");
+
+        store.Restart();
+        Assert.Equal(0, SettingsStore.Count);
+        var errors = store.Logs.Entries.Where(e => e.Type == LogType.Error).Select(e => e.Message).ToArray();
+        Assert.Equal(2, errors.Length);
+        Assert.Contains("started with empty settings", errors[0]);
+        Assert.Contains(SettingsStore.BackupFileName, errors[1]);
+    }
+
+    [Fact]
+    public void A_link_at_the_temporary_name_is_removed_and_never_written_through()
+    {
+        using var store = new StoreFolder();
+        using var outside = new StoreFolder();
+        string victim = Path.Combine(outside.Path, "victim.txt");
+        File.WriteAllText(victim, "not the game's");
+        File.CreateSymbolicLink(Path.Combine(store.Path, SettingsStore.TemporaryFileName), victim);
+        Application.SetPersistentDataPath(store.Path);
+
+        SettingsStore.SetInt("gems", 7);
+        Assert.True(SettingsStore.Save());
+        Assert.Equal("not the game's", File.ReadAllText(victim));
+        Assert.Equal(7, store.OnDisk()["gems"].Bits);
+        Assert.False(new FileInfo(store.FilePath).LinkTarget is not null);
+    }
+}

@@ -15,7 +15,7 @@ namespace Kestrelwing.Tests.core;
 internal sealed class PauseDrive : IDisposable
 {
     public const string InterstitialRequest = "AdMob Debug - ShowInterstitialAd(True)";
-    public const long ClockNow = 5000, FirstLaunch = 4000;
+    public const long ClockNow = 1_798_000_000, FirstLaunch = 1_797_999_000; // real times: the clock clears a first launch no real one has
 
     public PauseDrive(Action<pauseMenu>? author = null, Action<Config>? config = null)
     {

@@ -191,7 +191,7 @@ public sealed class VantorStorageTests : IDisposable
                 "the changed image", 600);
             g.Game.Step(20);
             Assert.Equal(newPng, File.ReadAllBytes(Path.Combine(dataPath, "Vantor_1a.png")));
-            Assert.Equal(8, Manager.advertTextures[Manager.GetAdDataByChar(0, 1, 'a')!.adTextureId].width);
+            Assert.Equal(8, Manager.advertTextures[Manager.GetAdDataByChar(0, 1, 'a')!.adTextureId]!.width);
             Assert.Equal(1, documents.HitsOf("/uploads/adverts/1b.png"));
             Assert.Empty(g.Errors);
         }

@@ -16,10 +16,12 @@ public sealed class SecureTimeManagerTests(LoopbackBackend backend) : IClassFixt
 
     private SecureTimeManager Clock => SecureTimeManager.instance!;
 
-    private ServiceGame Start(ServiceFault fault = ServiceFault.None, bool offline = false, Action? stored = null, long? uptimeMs = null, float delta = 1f / 60f)
+    private ServiceGame Start(ServiceFault fault = ServiceFault.None, bool offline = false, Action? stored = null, long? uptimeMs = null, float delta = 1f / 60f,
+        int? faultCase = null)
     {
         backend.Faults.Clear();
         backend.Faults.Time = fault;
+        backend.Faults.Case = faultCase;
         long ms = uptimeMs ?? 1_000_000;
         IJavaBridge bridge = new DesktopJavaBridge(new DesktopPackageLister(new DesktopDevice { uptimeMilliseconds = () => ms }));
         game = new ServiceGame(backend, delta: delta, bridge: bridge, beforeBuild: () =>
@@ -246,5 +248,66 @@ public sealed class SecureTimeManagerTests(LoopbackBackend backend) : IClassFixt
         Assert.InRange(example.TimedUnlockedFeatures[1].secondsRemainingUntilUnlock, 29f, 30f);
         game.Game.RunSeconds(30.5f);
         Assert.True(example.TimedUnlockedFeatures[1].isUnlocked);
+    }
+
+    [Theory]
+    [InlineData(0, "9223372036854775807")]
+    [InlineData(1, "32503680000")] // the year 3000
+    [InlineData(2, "0")]
+    [InlineData(3, "-1")]
+    [InlineData(4, "0")] // no "Timestamp" at all reads as 0
+    public void A_genuine_answer_with_an_impossible_time_is_a_failed_request_and_nothing_of_it_is_stored(int faultCase, string time)
+    {
+        var g = Start(ServiceFault.OutOfRange, faultCase: faultCase);
+        g.Until(() => Clock.isTimestampReady, "the fallback");
+        Assert.Equal(DeviceSeconds, Clock.GetTimestamp());
+        Assert.Equal(["Time request invalid timestamp! " + time], g.Errors);
+        Assert.Equal((int)DeviceSeconds, SettingsStore.GetInt("first_timestamp"));
+        Assert.Equal(DeviceSeconds.ToString(), SettingsStore.GetString("last_session_timestamp"));
+        Assert.False(SettingsStore.HasKey("has_timestamp_ever_been_web_requested"));
+        Assert.Equal(0, Clock.sessionWebTime);
+    }
+
+    [Theory]
+    [InlineData("9223372036854775807")] // what an earlier answer of int64 max left behind
+    [InlineData("-5")]
+    [InlineData("32503680000")]
+    public void An_impossible_stored_last_session_falls_back_to_the_device_clock(string stored)
+    {
+        Start(offline: true, stored: () =>
+        {
+            SettingsStore.SetString("last_session_timestamp", stored);
+            SettingsStore.SetInt("last_session_seconds_since_boot", 10);
+        });
+        game!.Game.Frame();
+        Assert.Equal(DeviceSeconds, Clock.GetTimestamp());
+        Assert.Equal(DeviceSeconds.ToString(), SettingsStore.GetString("last_session_timestamp"));
+    }
+
+    [Theory]
+    [InlineData(-1, true)]
+    [InlineData(-1856058368, true)] // the low bits of the year 3000: 2047, after the service's now
+    [InlineData(1, true)]
+    [InlineData(0, true)]
+    [InlineData(1_766_000_000, false)] // a real first launch in 2025 stays
+    public void An_impossible_stored_first_launch_is_replaced_by_the_next_trusted_time(int stored, bool repaired)
+    {
+        var g = Start(stored: () => SettingsStore.SetInt("first_timestamp", stored));
+        g.Until(() => Clock.isTimestampReady, "the answer");
+        Assert.Equal(repaired ? (int)ServerSeconds : stored, SettingsStore.GetInt("first_timestamp"));
+        Assert.Equal(repaired ? 0 : (int)ServerSeconds - stored, Clock.secondsLeft);
+        Assert.Equal(repaired, g.Game.Logs.Messages.Any(m => m.Contains("is not a possible first launch", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void The_counter_stops_at_the_largest_time_instead_of_wrapping()
+    {
+        var g = Start(offline: true, delta: 1f);
+        g.Game.Frame();
+        Clock.DebugTimestampJump(long.MaxValue);
+        g.Game.Step(3);
+        Assert.Equal(long.MaxValue, Clock.GetTimestamp());
+        g.Game.Host.SetFocus(false); // an impossible time is never stored
+        Assert.Equal(DeviceSeconds.ToString(), SettingsStore.GetString("last_session_timestamp"));
     }
 }

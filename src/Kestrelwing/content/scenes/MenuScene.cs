@@ -13,9 +13,10 @@ namespace Kestrelwing.Content.Scenes;
 /// tune plays over all of them.
 /// </summary>
 /// <remarks>
-/// The first menu of a run keeps the loading screen's rectangle advert across the middle of the screen, which on a tall
-/// screen spans most of the width; so every screen keeps its texts to the top and its buttons to the bottom, above the
-/// house adverts' strip.
+/// The first menu of a run keeps the loading screen's rectangle advert, and later menus a banner along the top; every
+/// screen of the scene, the house adverts with them, is laid out in one <see cref="AdSafeArea"/>, which fits the whole
+/// layout into the room the banner leaves. Within it the screens keep their texts to the top and their buttons to the
+/// bottom, above the house adverts' strip.
 /// </remarks>
 public static class MenuScene
 {
