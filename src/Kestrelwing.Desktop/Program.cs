@@ -1,9 +1,9 @@
-#pragma warning disable RS0030 // The host reads real time to step frames.
 using System.Diagnostics;
 using Kestrelwing.Desktop.Services;
 using Kestrelwing.Engine.Raylib;
 using Kestrelwing.Content.Scenes;
 using Kestrelwing.Engine.Samples;
+using Kestrelwing.Options;
 
 namespace Kestrelwing.Desktop;
 
@@ -26,6 +26,22 @@ public static class Program
             Console.WriteLine("Scenes: " + string.Join(", ", GameScenes.Names.Concat(SampleScenes.Names)));
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine("Kestrelwing " + Application.version);
+            return 0;
+        }
+        if (options.ListOptions)
+        {
+            Console.WriteLine(OptionsCommandLine.List());
+            return 0;
+        }
+        if (options.InstallDesktopEntry) return InstallDesktopEntry();
+        if (OptionsCommandLine.Apply(options) is { } badOption)
+        {
+            Console.Error.WriteLine(badOption);
+            return 2;
+        }
 
         // The game's own build list, booted at index 0; --scene names one of its scenes or an engine sample scene.
         var buildList = GameScenes.Create();
@@ -41,21 +57,44 @@ public static class Program
         }
 
         options = options.ForScene(scene, isGameScene: buildList.IndexOf(GameScenes.Names[0]) >= 0, Application.DefaultDataPath());
+        string dataFolder = Path.GetFullPath(options.DataDir ?? Application.DefaultDataPath());
+        if (StartChecks.DataFolder(dataFolder) is { } badFolder)
+        {
+            Console.Error.WriteLine(badFolder);
+            return 2;
+        }
+        if (!options.Headless && StartChecks.Display(Environment.GetEnvironmentVariable, File.Exists) is { } noDisplay)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return 1;
+        }
+        var (folderLock, lockProblem) = DataFolderLock.Acquire(dataFolder);
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine(lockProblem);
+            return 1;
+        }
+        using var heldLock = folderLock;
 
         using var log = DesktopLog.Open(DesktopLog.Folder(options.DataDir, Environment.GetEnvironmentVariable), Console.Out);
+        log?.WriteHeader(Application.version, dataFolder);
+        if (folderLock.TakenOverFrom is { } crashed) log?.WriteLine($"The data folder's lock, left by process {crashed} which ended without letting go, was taken over.");
+        CrashReport.Install(dataFolder, log, Console.Error);
         using var signals = QuitOnSignal.Install(Console.Out);
-        using var services = DesktopServices.Start(options, Console.Out);
+        // The game's own backend starts on a worker while the window opens; the first scene waits for it.
+        using var services = DesktopServices.Begin(options, Console.Out);
         Kestrelwing.Platform.Bridge.JavaBridge.Current = Kestrelwing.Platform.Bridge.DesktopJavaBridge.ForThisMachine();
 
+        string? padNote = null;
         IReadOnlyList<EngineModule> modules = options.Headless ? [] : RaylibBackend.CreateModules(new WindowOptions
         {
             Width = options.Width,
             Height = options.Height,
             Windowed = options.Windowed,
-            TargetFrameRate = options.TargetFrameRate,
             ScreenshotAfter = options.ScreenshotAfter,
             ScreenshotPath = options.ScreenshotPath,
             QuitAfter = options.QuitAfter,
+            GamepadMappings = GamepadMappings.Read(GamepadMappings.File(Environment.GetEnvironmentVariable), out padNote),
         });
         using var host = new GameHost(buildList, new HostOptions
         {
@@ -64,6 +103,7 @@ public static class Program
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
             Modules = modules,
+            BeforeFirstScene = () => services.WaitUntilReady(),
             LogSinks = log is null ? [new ConsoleLogSink()] : [new ConsoleLogSink(), log],
         });
         try
@@ -75,28 +115,21 @@ public static class Program
             Console.Error.WriteLine("Kestrelwing could not open its window: " + e.Message + " (--headless runs without one).");
             return 1;
         }
+        GamepadMappings.Log(padNote);
+        // Applied over the stored options for this run (a sample scene without the options takes them when it opens them).
+        OptionsCommandLine.Apply(options);
         if (options.ScreenTour is not null && options.Headless)
         {
             Console.Error.WriteLine("--screen-tour needs the window: it saves what the window shows.");
             return 2;
         }
-        return options.Headless ? RunHeadless(host, options) : RunWindowed(host, options.ScreenTour is { } folder ? new ScreenTour(folder) : null);
-    }
-
-    private static int RunWindowed(GameHost host, ScreenTour? tour)
-    {
-        var clock = Stopwatch.StartNew();
-        double last = 0;
-        while (!Application.quitRequested)
-        {
-            double now = clock.Elapsed.TotalSeconds;
-            float dt = (float)(now - last);
-            last = now;
-            host.Step(dt, dt);
-            tour?.Tick(dt);
-        }
-        host.Quit();
-        return 0;
+        // --fps is the player's choice, so it goes over what the game asked for while its first scene built.
+        if (options.TargetFrameRate > 0) Application.targetFrameRate = options.TargetFrameRate;
+        if (options.Headless) return RunHeadless(host, options);
+        // The game's boot, loading and forwarding screens come before the first one the player can use.
+        bool game = buildList.IndexOf(GameScenes.Names[0]) >= 0;
+        var tour = options.ScreenTour is { } folder ? new ScreenTour(folder) : null;
+        return new WindowLoop(host, s => game && s.buildIndex is GameScenes.Boot or GameScenes.Loading or GameScenes.Forwarder, tour is null ? null : tour.Tick).Run();
     }
 
     private static int RunHeadless(GameHost host, DesktopOptions options)
@@ -105,17 +138,31 @@ public static class Program
         int frames = options.QuitAfter is { } s ? Math.Max(1, (int)Math.Ceiling(s / step)) : options.Frames;
         int ran = 0;
         // With --fps a headless run keeps to that many frames a second of wall time (a server, a soak test); otherwise it runs flat out.
-        var clock = Stopwatch.StartNew();
-        double frameSeconds = options.TargetFrameRate is > 0 and var fps ? 1.0 / fps : 0;
+        var pacer = new FramePacer();
         for (; ran < frames && !Application.quitRequested; ran++)
         {
             host.Step(step);
-            double ahead = (ran + 1) * frameSeconds - clock.Elapsed.TotalSeconds;
-            if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+            pacer.Wait(options.TargetFrameRate);
         }
         host.Quit();
         Console.WriteLine($"ran {ran} frames headless; {host.Timings.Total:0.000} ms in the last frame");
         return 0;
+    }
+
+    private static int InstallDesktopEntry()
+    {
+        try
+        {
+            var program = Environment.ProcessPath ?? "kestrelwing";
+            var (entry, icon) = DesktopEntry.Install(DesktopEntry.DataHome(Environment.GetEnvironmentVariable), program);
+            Console.WriteLine($"Added {entry} (starting {program}) and its icon {icon}.");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("The desktop entry could not be written: " + e.Message);
+            return 1;
+        }
     }
 
     private static BuildList SampleBuildList()

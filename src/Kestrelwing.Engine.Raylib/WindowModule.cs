@@ -21,12 +21,16 @@ internal sealed class WindowModule(RaylibWindow window, FontLibrary fonts) : Eng
 
         bool alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
         if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && RL.IsKeyPressed(KeyboardKey.Enter))) window.ToggleFullscreen();
+        window.ApplyRequests();
 
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         if (w > 0 && h > 0 && (w != Screen.width || h != Screen.height))
         {
             Screen.width = w;
             Screen.height = h;
+            // A window the player dragged to a new size is remembered as the windowed size.
+            var mode = window.CurrentMode();
+            if (mode == WindowMode.Windowed && (w, h) != Display.windowSize) Display.ReportFromWindow(mode, w, h, RL.GetCurrentMonitor());
         }
 
         bool nowFocused = RL.IsWindowFocused();
@@ -52,8 +56,11 @@ internal sealed class WindowModule(RaylibWindow window, FontLibrary fonts) : Eng
     }
 }
 
-/// <summary>Ends the frame after the UI has drawn: screenshots (F12, or the timed one), then presents it.</summary>
-internal sealed class FrameEndModule(RaylibWindow window) : EngineModule
+/// <summary>
+/// Ends the frame after the UI has drawn: screenshots (F12, or the timed one), then presents it, and reports the
+/// frame's draw calls (the scene's and the UI's batches) to the frame timings.
+/// </summary>
+internal sealed class FrameEndModule(RaylibWindow window, SceneDrawModule scene, UiPainter painter) : EngineModule
 {
     private bool timedShotTaken;
     private int shotNumber;
@@ -73,6 +80,7 @@ internal sealed class FrameEndModule(RaylibWindow window) : EngineModule
         while (WindowShots.TakeRequest() is { } requested) Save(requested);
         RL.EndDrawing();
         window.FrameOpen = false;
+        if (GameHost.Current is { } host) host.Timings.DrawCalls = scene.DrawCalls + painter.Batches;
     }
 
     private string Folder() => window.Options.ScreenshotFolder ?? Path.Combine(Application.persistentDataPath, "Screenshots");

@@ -12,9 +12,6 @@ public sealed record WindowOptions
 
     public bool VSync { get; init; } = true;
 
-    /// <summary>Frames per second to wait for; 0 leaves it to vsync (or runs as fast as it can).</summary>
-    public int TargetFrameRate { get; init; }
-
     /// <summary>Seconds after start to save a screenshot to <see cref="ScreenshotPath"/>; null takes none.</summary>
     public double? ScreenshotAfter { get; init; }
 
@@ -22,6 +19,9 @@ public sealed record WindowOptions
 
     /// <summary>Seconds after start to quit cleanly (as if the window were closed); null runs until closed.</summary>
     public double? QuitAfter { get; init; }
+
+    /// <summary>Extra gamepad mappings, lines in the SDL controller-database format, handed to the window library when it opens.</summary>
+    public string? GamepadMappings { get; init; }
 
     /// <summary>Folder the F12 key saves screenshots into; null uses "Screenshots" in the persistent data folder.</summary>
     public string? ScreenshotFolder { get; init; }

@@ -20,7 +20,12 @@ public class DesktopOptionsProperties
                 ScreenshotAfter = b.Item1, QuitAfter = b.Item2, DataDir = b.Item3, Scene = b.Item4, ScreenshotPath = b.Item5,
                 Offline = b.Item6 && b.Item7 % 2 == 0, Backend = b.Item6 && b.Item7 % 2 == 1 ? new Uri($"https://127.0.0.1:{b.Item7}/") : null,
             }))
-            .SelectMany(o => Values.Null().Select(tour => o with { ScreenTour = tour }));
+            .SelectMany(o => Gen.Select(Values.Null(), Gen.Int[0, 7], Values.Select(v => "display." + v.Replace("=", "") + "=" + v).Array[0, 3])
+                .Select(c => o with
+                {
+                    ScreenTour = c.Item1, Version = (c.Item2 & 1) != 0, ListOptions = (c.Item2 & 2) != 0, InstallDesktopEntry = (c.Item2 & 4) != 0,
+                    Sets = c.Item3, WindowGiven = true, // the arguments below always give the window's size
+                }));
 
     private static List<string> Arguments(DesktopOptions o)
     {
@@ -28,6 +33,10 @@ public class DesktopOptionsProperties
         void Add(bool on, params string[] words) { if (on) args.AddRange(words); }
         string Number(double d) => d.ToString("R", CultureInfo.InvariantCulture);
         Add(o.Help, "--help");
+        Add(o.Version, "--version");
+        Add(o.ListOptions, "--list-options");
+        Add(o.InstallDesktopEntry, "--install-desktop-entry");
+        foreach (var set in o.Sets) Add(true, "--set", set);
         Add(o.Headless, "--headless");
         Add(o.Windowed, "--windowed");
         Add(o.Offline, "--offline");
@@ -50,7 +59,8 @@ public class DesktopOptionsProperties
         {
             var (read, error) = DesktopOptions.Parse(Arguments(options));
             Assert.Null(error);
-            Assert.Equal(options, read);
+            Assert.Equal(options.Sets, read!.Sets);
+            Assert.Equal(options, read with { Sets = options.Sets });
         });
     }
 
@@ -59,7 +69,7 @@ public class DesktopOptionsProperties
     {
         var words = Gen.OneOf(
             Gen.OneOf(Gen.Const("--width"), Gen.Const("--fps"), Gen.Const("--quit-after"), Gen.Const("--backend"), Gen.Const("--scene"), Gen.Const("--offline"),
-                Gen.Const("--data-dir"), Gen.Const("--screen-tour"), Gen.Const("NaN"), Gen.Const("1e309"), Gen.Const("-0"), Gen.Const("file:///etc"), Gen.Const(""), Gen.Const("\ud800")),
+                Gen.Const("--data-dir"), Gen.Const("--screen-tour"), Gen.Const("--set"), Gen.Const("a=b"), Gen.Const("--version"), Gen.Const("NaN"), Gen.Const("1e309"), Gen.Const("-0"), Gen.Const("file:///etc"), Gen.Const(""), Gen.Const("\ud800")),
             Gen.String[0, 12]);
         Property.ForAll(Gen.OneOf(words.List[0, 8], Options.Select(Arguments).SelectMany(a => Gen.Int[0, 40].Select(cut => a.Take(cut).ToList()))), args =>
         {

@@ -27,7 +27,8 @@ internal sealed class CommandLineTarget : IFuzzTarget
         [
             ["--windowed", "--width", "1280", "--height", "720", "--data-dir", "/tmp/kw", "--scene", "paint-sandbox"],
             ["--headless", "--frames", "600", "--fps", "60", "--screenshot-after", "2.5", "--screenshot-path", "shot.png", "--quit-after", "3"],
-            ["--backend", "https://127.0.0.1:5443", "--help"],
+            ["--backend", "https://127.0.0.1:5443", "--help", "--version", "--list-options"],
+            ["--set", "display.mode=Window", "--set", "audio.music=0.5", "--install-desktop-entry"],
             ["--offline", "--screen-tour", "tour"],
         ];
         for (int i = 0; i < lines.Length; i++) yield return ($"args-{i + 1}.bin", Encoding.UTF8.GetBytes(string.Concat(lines[i].Select(a => a + "\0"))));

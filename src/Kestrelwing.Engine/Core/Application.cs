@@ -23,6 +23,20 @@ public static class Application
         }
     }
 
+    /// <summary>
+    /// The folder for what can be fetched again (downloaded images): the system's cache folder for the product, or
+    /// "Cache" inside a data folder the host or a test chose, so such a run never touches the player's cache.
+    /// </summary>
+    public static string temporaryCachePath
+    {
+        get
+        {
+            var path = persistentDataPathOverride is { } data ? Path.Combine(data, "Cache") : DefaultCachePath();
+            Directory.CreateDirectory(path);
+            return path;
+        }
+    }
+
     public static string identifier { get; set; } = "com.wrenfold.kestrelwing";
     public static string productName { get; set; } = "Kestrelwing";
     public static string version { get; set; } = "1.0.0";
@@ -32,8 +46,14 @@ public static class Application
     public static bool isFocused { get; internal set; } = true;
     public static bool isPlaying { get; internal set; }
 
-    /// <summary>Frames per second the host aims for; -1 leaves it to the display.</summary>
+    /// <summary>Frames per second the host aims for; -1 (or 0) keeps to the display's refresh rate, or 60 when it is unknown.</summary>
     public static int targetFrameRate { get; set; } = -1;
+
+    /// <summary>
+    /// True lets the host draw menus and paused screens at a low idle rate, and a window without focus lower still;
+    /// false keeps every screen at <see cref="targetFrameRate"/>.
+    /// </summary>
+    public static bool throttleWhenIdle { get; set; } = true;
 
     /// <summary>What the network interfaces report, unless forced (offline mode, tests).</summary>
     public static NetworkReachability internetReachability =>
@@ -94,14 +114,30 @@ public static class Application
 
     internal static void RaiseQuitting() => quitting?.Invoke();
 
-    /// <summary>The data folder a run gets when none is named: the product's folder in the XDG data directory.</summary>
+    /// <summary>
+    /// The data folder a run gets when none is named: the product's folder where the system keeps application data (the
+    /// local application data folder on Windows, Application Support on macOS, the XDG data directory elsewhere).
+    /// </summary>
     public static string DefaultDataPath()
     {
+        if (OperatingSystem.IsWindows()) return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), productName);
+        if (OperatingSystem.IsMacOS())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Application Support", productName);
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
             ? xdg
             : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
         return Path.Combine(root, productName);
+    }
+
+    /// <summary>The system's cache folder for the product: XDG cache home on Linux, Caches on macOS, Cache in local application data on Windows.</summary>
+    public static string DefaultCachePath()
+    {
+        if (OperatingSystem.IsWindows()) return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), productName, "Cache");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (OperatingSystem.IsMacOS()) return Path.Combine(home, "Library", "Caches", productName);
+        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        return Path.Combine(!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".cache"), productName);
     }
 
     private static RuntimePlatform DetectPlatform() =>
@@ -118,6 +154,7 @@ public static class Application
         pauseChanged = null;
         quitting = null;
         targetFrameRate = -1;
+        throttleWhenIdle = true;
     }
 }
 
@@ -131,6 +168,9 @@ public static class Screen
     public static float dpi { get; set; } = 96f;
 
     public static bool fullScreen { get; set; }
+
+    /// <summary>The display's refresh rate in hertz; 0 when it is unknown (no window, or the display does not say).</summary>
+    public static int refreshRate { get; set; }
 
     /// <summary>Seconds of inactivity before the display may sleep; <see cref="SleepTimeout.NeverSleep"/> keeps it awake.</summary>
     public static int sleepTimeout { get; set; } = SleepTimeout.SystemSetting;

@@ -33,6 +33,9 @@ public sealed class FrameTimings
         }
     }
 
+    /// <summary>Draw calls the window backend submitted in the last frame (0 without a window).</summary>
+    public int DrawCalls { get; set; }
+
     /// <summary>Physics ticks run in the last frame.</summary>
     public int PhysicsTicks { get; internal set; }
 

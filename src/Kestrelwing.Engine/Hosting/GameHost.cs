@@ -39,6 +39,30 @@ public sealed class GameHost : IDisposable
 
     public bool IsBooted => world is not null;
 
+    /// <summary>
+    /// Frames a second the loop should keep to now: the game's target (or the display's rate), lowered while a menu
+    /// scene is active or the game is paused (time scale 0), and lower still while the window has no focus, unless
+    /// <see cref="Application.throttleWhenIdle"/> is off. A held pointer (a brush stroke, a drag, a slider) keeps the
+    /// full rate, so what follows it stays smooth.
+    /// </summary>
+    public int FrameRateCap
+    {
+        get
+        {
+            var w = world;
+            bool idle = !PointerHeld() && (Time.timeScale == 0f || (w is not null && buildList.IsMenu(w.activeSlot.scene.buildIndex)));
+            return FrameRates.Cap(Application.targetFrameRate, Screen.refreshRate, idle, Application.isFocused, Application.throttleWhenIdle);
+        }
+    }
+
+    private static bool PointerHeld()
+    {
+        if (Input.GetMouseButton(0) || Input.GetMouseButton(1)) return true;
+        for (int i = 0; i < Input.touchCount; i++)
+            if (Input.GetTouch(i).phase is not (TouchPhase.Ended or TouchPhase.Canceled)) return true;
+        return false;
+    }
+
     /// <summary>Resets all static state, creates the engine's modules and builds the scene at <paramref name="sceneIndex"/>.</summary>
     public void Boot(int sceneIndex = 0)
     {
@@ -54,6 +78,7 @@ public sealed class GameHost : IDisposable
         Screen.width = options.ScreenWidth;
         Screen.height = options.ScreenHeight;
         Screen.dpi = options.ScreenDpi;
+        Screen.refreshRate = 0;
         Random.InitState(options.Seed);
         world = new World(buildList);
         World.current = world;
@@ -64,6 +89,7 @@ public sealed class GameHost : IDisposable
         modules.AddRange(options.Modules);
         modules.Sort((a, b) => a.Order.CompareTo(b.Order));
         foreach (var m in modules) m.OnBoot();
+        options.BeforeFirstScene?.Invoke();
 
         world.SwitchTo(sceneIndex);
     }

@@ -7,11 +7,14 @@ namespace Kestrelwing.Tests.traffic;
 /// A scripted police patrol through the city: the player's car driven by its own stick, clockwise round the inner
 /// ring of roads and then the outer one, keeping to the right-hand lane, slowing for corners, stopping behind traffic
 /// and now and then parking for a while as a patrol does; for a stretch of each leg it gives chase, faster and
-/// ramming whatever is in its way. It only sets the input; the caller steps the frames.
+/// ramming whatever is in its way. Stuck against a pole or a kerb, or waiting on a car that waits for it, it backs
+/// off for a moment, as a player would. It only sets the input; the caller steps the frames.
 /// </summary>
 internal sealed class CityPatrol(Transform car, Rigidbody body)
 {
     public const float CruiseSpeed = 12f, ChaseSpeed = 20f, CornerSpeed = 5f, FollowGap = 11f;
+    /// <summary>Standing this long without meaning to, the patrol backs off for <see cref="BackOffSeconds"/>.</summary>
+    public const float StallSeconds = 4f, BackOffSeconds = 1.5f;
     /// <summary>The stretch of each leg between parks in which the patrol gives chase.</summary>
     public const float ChaseFrom = 30f, ChaseUntil = 60f;
     /// <summary>Every this many seconds of driving the patrol parks for <see cref="ParkSeconds"/>.</summary>
@@ -20,7 +23,7 @@ internal sealed class CityPatrol(Transform car, Rigidbody body)
     private readonly Vector3[] route = Route();
     private int next = 1;
     public int reached => next;
-    private float drivenFor, parkedFor;
+    private float drivenFor, parkedFor, stalledFor, backingFor;
 
     public bool parked => parkedFor > 0f;
     public bool chasing => drivenFor is >= ChaseFrom and < ChaseUntil;
@@ -51,6 +54,18 @@ internal sealed class CityPatrol(Transform car, Rigidbody body)
             parkedFor -= dt;
             Set(0f, speed > 0.3f ? -1f : 0f);
             return;
+        }
+        if (backingFor > 0f)
+        {
+            backingFor -= dt;
+            Set(0f, -1f);
+            return;
+        }
+        stalledFor = MathF.Abs(speed) < 0.5f ? stalledFor + dt : 0f;
+        if (stalledFor >= StallSeconds)
+        {
+            stalledFor = 0f;
+            backingFor = BackOffSeconds;
         }
         drivenFor += dt;
         if (drivenFor >= DriveBetweenParks)

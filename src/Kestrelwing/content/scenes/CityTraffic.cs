@@ -42,12 +42,13 @@ public static class CityTraffic
         var boxes = new[] { box.AddComponent<checkerBox>(b => b.Center = box.transform) };
 
         var template = Templates.Build(() => SpawnedCar(lanes[0]));
+        traffic.AddComponent<FollowsTrafficDensity>(f => f.fullCount = MaxCars);
         return traffic.AddComponent<DididFastTraffic>(t =>
         {
             t.PlayerCamera = playerCamera;
             t.hideDistance = HideDistance;
             t.aiCarInst = [template];
-            t.maxCount = MaxCars;
+            t.maxCount = FollowsTrafficDensity.Count(MaxCars);
             t.posChecker = checker.transform;
             t.RepiatTime = RespawnSeconds;
             t.posCheckers = boxes;

@@ -23,6 +23,8 @@ public static class GameSandboxes
         (HoverSandboxScene.SceneName, HoverSandboxScene.Build),
         (PlayerSpawnBuilder.SceneName, PlayerSpawnBuilder.Build),
         (HazardsBuilder.SceneName, HazardsBuilder.Build),
+        (OptionsScreenBuilder.SceneName, OptionsScreenBuilder.Build),
+        (WorldPreviewScene.SceneName, WorldPreviewScene.Build),
     ];
 
     public static void RegisterAll()

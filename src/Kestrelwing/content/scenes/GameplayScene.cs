@@ -43,7 +43,7 @@ public static class GameplayScene
         SteeringSchemeBuilder.Add(controls, steering);
         ViewButton(controls, chase);
         CarRadioBuilder.Add(controls, spawner);
-        KeyFor(KeyCode.R, controls, "ResetButton");
+        KeyFor(Options.ControlBindings.Reset, controls, "ResetButton");
         KeepAboveBanner(controls);
 
         Water(menu);
@@ -51,6 +51,7 @@ public static class GameplayScene
         Gems(menu);
         RatePromptBuilder.Add(menu.allUI!);
         CityTraffic.Build(chase.transform);
+        DeviceHintsBuilder.Add(controls);
     }
 
     /// <summary>Gathers the built driving controls into one area that keeps above the drive's banner at the bottom.</summary>
@@ -87,15 +88,15 @@ public static class GameplayScene
         SceneUi.Button("CameraButton", controls.transform, "CAM", new Vector2(1f, 1f), new Vector2(-70f, -150f),
                 () => chase.ChangeAngleCam((chase.ModeAngle + 1) % CameraViews))
             .GetComponent<RectTransform>()!.sizeDelta = new Vector2(90f, 80f);
-        KeyFor(KeyCode.C, controls, "CameraButton");
+        KeyFor(Platform.Vehicles.DrivingActions.Camera, controls, "CameraButton");
     }
 
-    private static void KeyFor(KeyCode key, GameObject controls, string buttonName)
+    private static void KeyFor(string action, GameObject controls, string buttonName)
     {
         var button = controls.GetComponentsInChildren<Button>(true).First(b => b.name == buttonName);
         controls.AddComponent<KeyClicksButton>(k =>
         {
-            k.key = key;
+            k.action = action;
             k.button = button;
         });
     }

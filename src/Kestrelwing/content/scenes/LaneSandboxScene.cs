@@ -19,10 +19,6 @@ public static class LaneSandboxScene
 
     public static void Build()
     {
-        LayerMask.SetLayerName(RoadLayer, "Road");
-        LayerMask.SetLayerName(PlayerLayer, "Player");
-        LayerMask.SetLayerName(AILayer, "AI");
-        LayerMask.SetLayerName(DynamicAILayer, "DynamicAI");
         RenderSettings.ambientLight = new Color(0.35f, 0.36f, 0.4f);
         new GameObject("Sun").AddComponent<Light>(l =>
         {
@@ -37,7 +33,40 @@ public static class LaneSandboxScene
         ground.GetComponent<MeshRenderer>()!.sharedMaterial = new Material { name = "asphalt", color = new Color(0.3f, 0.32f, 0.3f) };
         ground.AddComponent<BoxCollider>();
 
-        var map = Ring();
+        var manager = Manager(Ring());
+
+        var player = CarBuilder.Build<CarController>("Player Car", new Vector3(-HalfSide + 3f * LaneOffset, 0f, -60f), 0f, new Color(0.1f, 0.2f, 0.75f));
+        player.gameObject.tag = "Player";
+        SetLayer(player.transform, PlayerLayer);
+        MobileControlsLayout.Build(player.gameObject.AddComponent<MobileControls>());
+
+        var cameraObject = new GameObject("Main Camera") { tag = "MainCamera" };
+        cameraObject.AddComponent<Camera>(c =>
+        {
+            c.clearFlags = CameraClearFlags.SolidColor;
+            c.backgroundColor = new Color(0.55f, 0.7f, 0.9f);
+            c.farClipPlane = 1000f;
+        });
+        cameraObject.AddComponent<AudioListener>();
+        cameraObject.AddComponent<CarCamera>(c => c.target = player.transform);
+
+        new GameObject("Lane Sandbox").AddComponent<LaneSandboxStart>(s =>
+        {
+            s.manager = manager;
+            s.player = player.transform;
+        });
+    }
+
+    /// <summary>
+    /// A lane traffic manager for <paramref name="map"/> with the sandbox's three car templates, layers, sparks and hit
+    /// sounds (the world preview drives the generated highway with the same one).
+    /// </summary>
+    internal static TrafficLaneManager Manager(MapTrafficData map)
+    {
+        LayerMask.SetLayerName(RoadLayer, "Road");
+        LayerMask.SetLayerName(PlayerLayer, "Player");
+        LayerMask.SetLayerName(AILayer, "AI");
+        LayerMask.SetLayerName(DynamicAILayer, "DynamicAI");
         var hits = new GameObject("Hit Sounds").AddComponent<AudioSource>(s => s.playOnAwake = false);
         var spark = Templates.Build("Spark", go => go.AddComponent<ParticleSystem>(p =>
         {
@@ -68,27 +97,7 @@ public static class LaneSandboxScene
             m.HitSound = GameAudio.Load(GameAudio.Crash);
             m.SmallHitSound = LaneTrafficSounds.SmallHit();
         });
-
-        var player = CarBuilder.Build<CarController>("Player Car", new Vector3(-HalfSide + 3f * LaneOffset, 0f, -60f), 0f, new Color(0.1f, 0.2f, 0.75f));
-        player.gameObject.tag = "Player";
-        SetLayer(player.transform, PlayerLayer);
-        MobileControlsLayout.Build(player.gameObject.AddComponent<MobileControls>());
-
-        var cameraObject = new GameObject("Main Camera") { tag = "MainCamera" };
-        cameraObject.AddComponent<Camera>(c =>
-        {
-            c.clearFlags = CameraClearFlags.SolidColor;
-            c.backgroundColor = new Color(0.55f, 0.7f, 0.9f);
-            c.farClipPlane = 1000f;
-        });
-        cameraObject.AddComponent<AudioListener>();
-        cameraObject.AddComponent<CarCamera>(c => c.target = player.transform);
-
-        new GameObject("Lane Sandbox").AddComponent<LaneSandboxStart>(s =>
-        {
-            s.manager = manager;
-            s.player = player.transform;
-        });
+        return manager;
     }
 
     /// <summary>

@@ -98,8 +98,9 @@ public static class MenuScene
         SmallButton(buttons, "StoryButton", "Story", new Vector2(-step, 280), menu.clickStory, width: width);
         SmallButton(buttons, "WeaponsButton", "Weapons", new Vector2(0, 280), openWeapons, width: width);
         SmallButton(buttons, "CreditsButton", "Credits", new Vector2(step, 280), menu.Credits, Grey, width: width);
-        SmallButton(buttons, "MoreGamesButton", "More games", new Vector2(-step / 2, 200), menu.moregames, Grey, width: width);
-        SmallButton(buttons, "RateButton", "Rate us", new Vector2(step / 2, 200), menu.rateGame, Grey, width: width);
+        SmallButton(buttons, "MoreGamesButton", "More games", new Vector2(-step, 200), menu.moregames, Grey, width: width);
+        OptionsScreenBuilder.OpenButton(buttons, new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(width, 64), OptionsScreenBuilder.Add(buttons.gameObject));
+        SmallButton(buttons, "RateButton", "Rate us", new Vector2(step, 200), menu.rateGame, Grey, width: width);
         return buttons.gameObject;
     }
 
@@ -167,6 +168,7 @@ public static class MenuScene
         {
             s.playOnAwake = false;
             s.volume = MusicVolume;
+            s.channel = AudioChannel.Music;
         });
         player.AddComponent<MusicPlayer>(m =>
         {
