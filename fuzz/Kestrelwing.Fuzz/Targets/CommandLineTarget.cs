@@ -3,7 +3,11 @@ using Kestrelwing.Desktop;
 
 namespace Kestrelwing.Fuzz.Targets;
 
-/// <summary>The desktop game's command line: the input is the arguments, each ended by a NUL byte, as the system hands them over.</summary>
+/// <summary>
+/// The desktop game's command line: the input is the arguments, each ended by a NUL byte, as the system hands them
+/// over. Options that parse then go through the options table as the game's start applies them (--set and the
+/// window flags), which answers with a problem line or nothing.
+/// </summary>
 internal sealed class CommandLineTarget : IFuzzTarget
 {
     public string Name => "command-line";
@@ -19,6 +23,7 @@ internal sealed class CommandLineTarget : IFuzzTarget
         FuzzFinding.Check(options.ScreenshotAfter is null or >= 0 && options.QuitAfter is null or >= 0, "the command line set a negative time");
         FuzzFinding.Check(!(options.Offline && options.Backend is not null), "the command line is offline with a backend");
         _ = options.ForScene(options.Scene ?? "menu", isGameScene: false, FuzzEnvironment.ScratchFolder);
+        FuzzFinding.Check(OptionsCommandLine.Apply(options) is not { Length: 0 }, "an option override was refused without a reason");
     }
 
     public IEnumerable<(string, byte[])> Seeds(SeedSources sources)
