@@ -9,8 +9,9 @@ namespace Kestrelwing.Hud;
 /// </summary>
 public readonly record struct MapView(Vector2 centre, float headingDegrees, float metresPerPixel, int width, int height)
 {
-    private float sin => MathF.Sin(headingDegrees * (MathF.PI / 180f));
-    private float cos => MathF.Cos(headingDegrees * (MathF.PI / 180f));
+    // Worked out once per view: a painter turns every pixel of a picture through these.
+    private readonly float sin = MathF.Sin(headingDegrees * (MathF.PI / 180f));
+    private readonly float cos = MathF.Cos(headingDegrees * (MathF.PI / 180f));
 
     /// <summary>Where a ground point lands on the picture (it may fall outside it).</summary>
     public Vector2 ToPixel(Vector3 world)

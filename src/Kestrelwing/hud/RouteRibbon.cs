@@ -32,7 +32,7 @@ public sealed class RouteRibbon : Behaviour
 
     protected override void LateUpdate()
     {
-        if (material is not null) material.color = HudPalette.Route;
+        if (material is not null && material.color != HudPalette.Route) material.color = HudPalette.Route;
         var route = guide.IsAlive() ? guide!.route : null;
         var car = guide.IsAlive() ? guide!.car : null;
         int shown = 0;
