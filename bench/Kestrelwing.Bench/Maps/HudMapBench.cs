@@ -23,11 +23,11 @@ public static class HudMapBench
         var ground = new MapPainter(MapPicture.Render(layout, 1024, marks: false), layout.halfSize);
         var route = new List<Vector3>(512);
         new RouteFinder(layout).Find(new Vector3(-CityGenerator.GridHalf, 0f, -CityGenerator.GridHalf), new Vector3(CityGenerator.GridHalf, 0f, CityGenerator.GridHalf), route);
-        var mini = new Color32[Minimap.Size * Minimap.Size];
+        var mini = new Color32[Kestrelwing.Hud.Minimap.Size * Kestrelwing.Hud.Minimap.Size];
         var full = new Color32[FullMap.Size * FullMap.Size];
         var fullView = new MapView(Vector2.Zero, 0f, 2f * layout.halfSize / FullMap.Size, FullMap.Size, FullMap.Size);
 
-        void Minimap(int frame)
+        void PaintMinimap(int frame)
         {
             var at = route[frame % route.Count];
             var view = new MapView(new Vector2(at.X, at.Z), frame * 0.7f, Kestrelwing.Hud.Minimap.Zooms[1], Kestrelwing.Hud.Minimap.Size, Kestrelwing.Hud.Minimap.Size);
@@ -42,12 +42,12 @@ public static class HudMapBench
             MapPainter.Overlay(full, fullView, map, null, [], round: false, scale: 1f, float.PositiveInfinity);
         }
 
-        for (int i = 0; i < 50; i++) Minimap(i);
+        for (int i = 0; i < 50; i++) PaintMinimap(i);
         Full();
         const int frames = 2000, fulls = 50;
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
-        for (int i = 0; i < frames; i++) Minimap(i);
+        for (int i = 0; i < frames; i++) PaintMinimap(i);
         double miniMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds / frames;
         start = Stopwatch.GetTimestamp();
         for (int i = 0; i < fulls; i++) Full();

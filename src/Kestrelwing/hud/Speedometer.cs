@@ -6,7 +6,7 @@ namespace Kestrelwing.Hud;
 
 /// <summary>
 /// The car's speed in the player's units, its gear (R reversing, N in neutral) and the nitro left. Each text is
-/// written only when the whole number it shows changes, so a steady cruise costs no strings.
+/// written only when the whole number it shows changes, from strings made once, so driving costs no allocation.
 /// </summary>
 public sealed class Speedometer : Behaviour
 {
@@ -15,6 +15,10 @@ public sealed class Speedometer : Behaviour
     public WheeledVehicle? car;
     public nitro? tank;
     public Text? speedText, unitText, gearText, nitroText;
+
+    /// <summary>Every figure the speedometer can show, made once, so a changing speed costs no strings.</summary>
+    private static readonly string[] Figures = Enumerable.Range(0, 1000).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
+    private static readonly string[] NitroFigures = Enumerable.Range(0, 101).Select(i => "NOS " + i.ToString(CultureInfo.InvariantCulture) + "%").ToArray();
 
     private int shownSpeed = -1, shownGear = int.MinValue, shownNitro = -1;
     private bool shownMiles;
@@ -28,7 +32,7 @@ public sealed class Speedometer : Behaviour
     {
         < 0 => "R",
         0 => "N",
-        _ => gear.ToString(CultureInfo.InvariantCulture),
+        _ => gear < Figures.Length ? Figures[gear] : gear.ToString(CultureInfo.InvariantCulture),
     };
 
     protected override void Update()
@@ -45,7 +49,7 @@ public sealed class Speedometer : Behaviour
         if (speed != shownSpeed)
         {
             shownSpeed = speed;
-            if (speedText.IsAlive()) speedText!.text = speed.ToString(CultureInfo.InvariantCulture);
+            if (speedText.IsAlive()) speedText!.text = Figures[Math.Clamp(speed, 0, Figures.Length - 1)];
         }
         int gear = car.IsAlive() ? car!.gear : 1;
         if (gear != shownGear)
@@ -57,7 +61,7 @@ public sealed class Speedometer : Behaviour
         if (nitroLeft != shownNitro)
         {
             shownNitro = nitroLeft;
-            if (nitroText.IsAlive()) nitroText!.text = "NOS " + nitroLeft.ToString(CultureInfo.InvariantCulture) + "%";
+            if (nitroText.IsAlive()) nitroText!.text = NitroFigures[nitroLeft];
         }
     }
 }

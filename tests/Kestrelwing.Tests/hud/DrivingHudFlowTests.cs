@@ -55,7 +55,7 @@ public class DrivingHudFlowTests
     }
 
     [Fact]
-    public void The_minimap_zooms_on_its_key_and_follows_the_place_option()
+    public void The_minimap_zooms_on_its_key_and_the_hud_follows_the_place_and_units_options()
     {
         using var game = StraightIntoTheCity(1280, 720, 96f);
         var minimap = Object.FindObjectOfType<Minimap>()!;
@@ -71,6 +71,12 @@ public class DrivingHudFlowTests
         Assert.True(OptionValues.Set(GameOptions.Minimap, 2));
         game.Frame();
         Assert.False(Up("Minimap"));
+
+        var units = GameObject.Find("SpeedUnits")!.GetComponent<Text>()!;
+        Assert.Equal("km/h", units.text);
+        Assert.True(OptionValues.Set(GameOptions.Units, 1));
+        game.Frame();
+        Assert.Equal("mph", units.text);
     }
 
     [Fact]

@@ -107,8 +107,9 @@ public static class HudBuilder
 
     private static LowFuelWarning LowFuel(Canvas hud, FuelAndNitro fuel, RouteGuide guide)
     {
-        // Under the high score, clear of the gauges on the left and the buttons on the right.
-        var panel = SceneUi.Rect("LowFuelWarning", hud, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(390f, 40f));
+        // Top right beside the pause and camera buttons, where the counters stood before they joined the gauges: clear
+        // of the gauges, the high score and the pickup captions at any window shape.
+        var panel = SceneUi.Rect("LowFuelWarning", hud, new Vector2(1f, 1f), new Vector2(-130f - 195f, -100f), new Vector2(390f, 40f));
         panel.gameObject.AddComponent<Image>(i =>
         {
             i.color = Panel;
