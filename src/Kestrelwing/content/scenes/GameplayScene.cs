@@ -7,7 +7,7 @@ namespace Kestrelwing.Content.Scenes;
 /// <summary>
 /// Build index 2, the drive: the city with its traffic and gems, the chosen car (spawned by <see cref="SelectCar"/> in its
 /// stored paint) on its touch controls with reset, siren, nitro and the steering scheme, the chase camera with its view
-/// button, the fuel gauge, the pause menu and the rate prompt. Past the grass round the city the car comes back in on
+/// button, the fuel gauge, the pause menu and the rate prompt, and dispatch's pursuits with the patrol's tools. Past the grass round the city the car comes back in on
 /// the far side.
 /// </summary>
 public static class GameplayScene
@@ -48,7 +48,7 @@ public static class GameplayScene
         Water(menu);
         Gems(menu);
         RatePromptBuilder.Add(menu.allUI!);
-        CityTraffic.Build(chase.transform);
+        PursuitBuilder.Add(menu, CityTraffic.Build(chase.transform));
     }
 
     /// <summary>Gathers the built driving controls into one area that keeps above the drive's banner at the bottom.</summary>
