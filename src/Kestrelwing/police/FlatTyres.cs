@@ -4,12 +4,12 @@ using Kestrelwing.Platform.Vehicles;
 namespace Kestrelwing;
 
 /// <summary>
-/// A car whose tyres a spike strip has punctured: they hold a fraction of their grip, the car cannot go past a crawl, and
+/// A car whose tyres a spike strip has punctured: they hold a fraction of their grip and drag on the rims, the car cannot go past a crawl, and
 /// a computer-driven car pulls up and stays there.
 /// </summary>
 public sealed class FlatTyres : Behaviour
 {
-    public const float GripShare = 0.35f, CrawlKmh = 12f;
+    public const float ForwardGripShare = 0.6f, SideGripShare = 0.4f, FlatRollingResistance = 0.2f, CrawlKmh = 12f;
 
     protected override void Awake()
     {
@@ -20,8 +20,9 @@ public sealed class FlatTyres : Behaviour
             foreach (var wheel in car.wheels)
             {
                 if (!wheel.IsAlive()) continue;
-                wheel.forwardFriction.stiffness *= GripShare;
-                wheel.sidewaysFriction.stiffness *= GripShare;
+                wheel.forwardFriction.stiffness *= ForwardGripShare;
+                wheel.sidewaysFriction.stiffness *= SideGripShare;
+                wheel.rollingResistance = MathF.Max(wheel.rollingResistance, FlatRollingResistance);
             }
         }
         var ai = GetComponent<CarAIControl>();
