@@ -4,7 +4,7 @@ namespace Kestrelwing;
 public readonly record struct PursuitRecord(string suspect, PursuitOutcome outcome, float seconds, int stars, float damage)
 {
     public string Line() =>
-        $"{suspect}: {(outcome == PursuitOutcome.Caught ? "CAUGHT" : "ESCAPED")}  {Clock(seconds)}  +{stars} stars  car damage {damage:0}%";
+        $"{(outcome == PursuitOutcome.Caught ? "CAUGHT" : "ESCAPED")}  {suspect}  {Clock(seconds)}  +{stars} stars  damage {damage:0}%";
 
     public static string Clock(float seconds)
     {

@@ -13,6 +13,8 @@ public sealed class PursuitHud : Behaviour
     public PursuitDispatcher? dispatcher;
     public PoliceKit? kit;
     public Text? radio;
+    /// <summary>The backing behind the radio line, shown while it speaks.</summary>
+    public GameObject? radioPanel;
     public Text? chaseLine;
     public GameObject? card;
     public Text? cardTitle;
@@ -23,7 +25,8 @@ public sealed class PursuitHud : Behaviour
     public float radioLeft, cardLeft;
     private int shownStep = -2;
     private int shownState = -1;
-    private readonly string?[] distanceTexts = new string?[DistanceSteps + 1];
+    private static readonly string[] Bearings = ["ahead", "ahead right", "right", "behind right", "behind", "behind left", "left", "ahead left"];
+    private readonly string?[] distanceTexts = new string?[(DistanceSteps + 1) * 8];
 
     protected override void Start()
     {
@@ -40,6 +43,7 @@ public sealed class PursuitHud : Behaviour
         }
         if (card.IsAlive()) card!.SetActive(false);
         if (radio.IsAlive()) radio!.text = "";
+        if (radioPanel.IsAlive()) radioPanel!.SetActive(false);
         if (chaseLine.IsAlive()) chaseLine!.text = "";
     }
 
@@ -47,6 +51,7 @@ public sealed class PursuitHud : Behaviour
     {
         if (!radio.IsAlive()) return;
         radio!.text = message;
+        if (radioPanel.IsAlive()) radioPanel!.SetActive(true);
         radioLeft = RadioSeconds;
         if (chirp.IsAlive()) chirp!.Play();
     }
@@ -85,7 +90,11 @@ public sealed class PursuitHud : Behaviour
         if (radioLeft > 0f)
         {
             radioLeft -= dt;
-            if (radioLeft <= 0f && radio.IsAlive()) radio!.text = "";
+            if (radioLeft <= 0f)
+            {
+                if (radio.IsAlive()) radio!.text = "";
+                if (radioPanel.IsAlive()) radioPanel!.SetActive(false);
+            }
         }
         if (cardLeft > 0f)
         {
@@ -93,6 +102,16 @@ public sealed class PursuitHud : Behaviour
             if (cardLeft <= 0f) HideCard();
         }
         ShowChase();
+    }
+
+    /// <summary>Which eighth of the compass round the player's car the suspect is in: 0 ahead, then clockwise.</summary>
+    private static int Bearing(Transform car, System.Numerics.Vector3 target)
+    {
+        var to = target - car.position;
+        var forward = car.forward;
+        float angle = MathF.Atan2(to.X, to.Z) - MathF.Atan2(forward.X, forward.Z);
+        int eighth = (int)MathF.Round(angle / (MathF.PI / 4f));
+        return ((eighth % 8) + 8) % 8;
     }
 
     private void ShowChase()
@@ -109,7 +128,7 @@ public sealed class PursuitHud : Behaviour
             best = d;
             nearest = chase;
         }
-        int step = nearest is null ? -1 : Math.Min(DistanceSteps, (int)(best / DistanceStep));
+        int step = nearest is null ? -1 : Math.Min(DistanceSteps, (int)(best / DistanceStep)) * 8 + Bearing(dispatcher.player, nearest.suspect.transform.position);
         int state = nearest is null ? 0 : nearest.rules.held > 0f ? 1 : nearest.rules.lost > 0f ? 2 : 3;
         if (step == shownStep && state == shownState) return;
         shownStep = step;
@@ -119,7 +138,7 @@ public sealed class PursuitHud : Behaviour
             0 => "",
             1 => "<b>SUSPECT BOXED IN</b> - hold it there",
             2 => "<b>SUSPECT GETTING AWAY</b>",
-            _ => distanceTexts[step] ??= $"<b>PURSUIT</b>  suspect {step * (int)DistanceStep} m",
+            _ => distanceTexts[step] ??= $"<b>PURSUIT</b>  suspect {step / 8 * (int)DistanceStep} m {Bearings[step % 8]}",
         };
     }
 }

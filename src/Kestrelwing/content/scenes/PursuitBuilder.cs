@@ -105,6 +105,7 @@ public static class PursuitBuilder
             d.onlyFromTag = "Player";
             d.takenShare = 1f - level.ramResistance;
         });
+        Beacon(car.transform);
         return car.AddComponent<SuspectCar>(s =>
         {
             s.ai = ai;
@@ -112,6 +113,17 @@ public static class PursuitBuilder
             s.damage = damage;
             s.cruiseSpeed = level.topSpeed;
         });
+    }
+
+    /// <summary>A bright marker block over the suspect's roof, so it can be picked out in traffic from afar.</summary>
+    private static void Beacon(Transform car)
+    {
+        var marker = Primitives.Create(PrimitiveType.Cube, "Suspect Marker");
+        marker.transform.SetParent(car, false);
+        marker.transform.localPosition = new Vector3(0f, 2.6f, 0f);
+        marker.transform.localScale = new Vector3(0.7f, 0.7f, 0.7f);
+        marker.transform.localRotation = Quat.Euler(45f, 0f, 45f);
+        marker.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(MaterialMode.Unlit) { name = "suspect marker", color = new Color(1f, 0.2f, 0.15f) };
     }
 
     /// <summary>A spike strip across the road at <paramref name="at"/>, on the ground under it.</summary>
@@ -144,30 +156,37 @@ public static class PursuitBuilder
         go.GetComponent<MeshRenderer>()!.sharedMaterial = material;
     }
 
+    /// <summary>The tool buttons: a column under the fuel and nitro gauges, clear of the steering button below.</summary>
+    private static readonly Vector2 ToolSpot = new(139f, -124f), ToolSize = new(230f, 36f);
+    private const float ToolPitch = 40f;
+
     private static void Hud(GameObject police, pauseMenu menu, PursuitDispatcher dispatcher, PoliceKit kit)
     {
         var canvas = SceneUi.Canvas("PoliceCanvas", sortingOrder: 14);
         if (menu.allUI.IsAlive()) canvas.transform.SetParent(menu.allUI!.transform, false);
-        var radio = SceneUi.Label("RadioLine", canvas, "", 26, new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(1000, 44));
-        radio.color = new Color(0.75f, 0.9f, 1f);
-        var chase = SceneUi.Label("ChaseLine", canvas, "", 28, new Vector2(0.5f, 1f), new Vector2(0f, -145f), new Vector2(800, 44));
+        var chase = SceneUi.Label("ChaseLine", canvas, "", 28, new Vector2(0.5f, 1f), new Vector2(0f, -114f), new Vector2(640, 40));
         chase.color = new Color(1f, 0.85f, 0.4f);
+        var radioPanel = SceneUi.Rect("RadioPanel", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(720, 64));
+        radioPanel.gameObject.AddComponent<Image>(i => i.color = Panel);
+        var radio = SceneUi.Label("RadioLine", radioPanel, "", 23, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700, 60));
+        radio.color = new Color(0.75f, 0.9f, 1f);
 
-        var card = SceneUi.Rect("PursuitCard", canvas, new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(560, 250));
+        var card = SceneUi.Rect("PursuitCard", canvas, new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), new Vector2(560, 300));
         card.gameObject.AddComponent<Image>(i => i.color = Panel);
         var title = SceneUi.Label("CardTitle", card, "", 40, new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(540, 56));
-        var body = SceneUi.Label("CardBody", card, "", 26, new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(520, 150));
+        var body = SceneUi.Label("CardBody", card, "", 24, new Vector2(0.5f, 0.5f), new Vector2(0f, 4f), new Vector2(520, 140));
 
         var buttons = new Button[kit.slots.Length];
         for (int i = 0; i < kit.slots.Length; i++)
         {
             int slot = i;
-            var button = SceneUi.Button("ToolButton" + i, canvas, "", new Vector2(0f, 1f), new Vector2(160f, -140f - i * 52f), () => kit.Use(slot),
+            var button = SceneUi.Button("ToolButton" + i, canvas, "", new Vector2(0f, 1f), ToolSpot + new Vector2(0f, -i * ToolPitch), () => kit.Use(slot),
                 new Color(0.1f, 0.14f, 0.3f, 0.8f));
-            ((RectTransform)button.transform).sizeDelta = new Vector2(280, 46);
+            ((RectTransform)button.transform).sizeDelta = ToolSize;
             var label = button.GetComponentInChildren<Text>()!;
-            label.fontSize = 19;
+            label.fontSize = 18;
             label.alignment = TextAnchor.MiddleLeft;
+            ((RectTransform)label.transform).offsetMin = new Vector2(10f, 0f);
             buttons[i] = button;
         }
 
@@ -182,6 +201,7 @@ public static class PursuitBuilder
             h.dispatcher = dispatcher;
             h.kit = kit;
             h.radio = radio;
+            h.radioPanel = radioPanel.gameObject;
             h.chaseLine = chase;
             h.card = card.gameObject;
             h.cardTitle = title;
@@ -193,10 +213,10 @@ public static class PursuitBuilder
             .GetComponent<RectTransform>()!.sizeDelta = new Vector2(140, 48);
     }
 
-    /// <summary>The session's pursuits on the pause panel, at its right.</summary>
+    /// <summary>The session's pursuits on the pause panel, in the room left of its buttons.</summary>
     private static void PatrolLogPanel(Transform pauseUI)
     {
-        var text = SceneUi.Label("PatrolLog", pauseUI, "", 20, new Vector2(1f, 0.5f), new Vector2(-260f, 0f), new Vector2(480, 300), TextAnchor.UpperLeft);
+        var text = SceneUi.Label("PatrolLog", pauseUI, "", 19, new Vector2(0f, 0.5f), new Vector2(240f, -100f), new Vector2(420, 300), TextAnchor.UpperLeft);
         text.gameObject.AddComponent<PatrolLogText>(l => l.text = text);
     }
 }
