@@ -6,6 +6,15 @@ namespace Kestrelwing.Desktop;
 public sealed record DesktopOptions
 {
     public bool Help { get; init; }
+    public bool Version { get; init; }
+    public bool ListOptions { get; init; }
+    public bool InstallDesktopEntry { get; init; }
+
+    /// <summary>Whether --windowed, --width or --height were given: they override the window the options remember.</summary>
+    public bool WindowGiven { get; init; }
+
+    /// <summary>"NAME=VALUE" options for this run, checked against the options table when the game starts.</summary>
+    public IReadOnlyList<string> Sets { get; init; } = [];
     public bool Headless { get; init; }
     public bool Windowed { get; init; }
     public int Width { get; init; } = 1280;
@@ -43,6 +52,7 @@ public sealed record DesktopOptions
         usage: Kestrelwing [options]   (from the source tree: dotnet run --project src/Kestrelwing.Desktop -- [options])
 
           --help                      show this text
+          --version                   show the game's version
           --windowed                  open in a window instead of filling the screen (F11 or Alt+Enter switch)
           --width N, --height N       window size in pixels (default 1280 x 720)
           --data-dir DIR              keep settings, logs and screenshots in DIR
@@ -58,11 +68,17 @@ public sealed record DesktopOptions
           --backend URL               use the game's backend at URL (http or https) instead of the one the game
                                       starts on a free local port
           --offline                   play without any service; the network counts as not reachable
+          --set NAME=VALUE            change an option for this run only, e.g. --set display.mode=Window,
+                                      --set audio.music=40, --set game.units=mph (repeat for more)
+          --list-options              list the options --set takes, with their values and defaults
+          --install-desktop-entry     add Kestrelwing with its icon to the desktop's application menu (Linux)
 
         Service hosts, the time-service key and the developer password come from services.json in
         ~/.config/Kestrelwing (or the file KESTRELWING_SERVICES_FILE names) and KESTRELWING_* variables.
 
-        F12 saves a screenshot into the data folder's Screenshots folder.
+        The window remembers its mode, size and monitor; F11 or Alt+Enter switches between window and borderless.
+        F12 saves a screenshot into the data folder's Screenshots folder. Options (Escape in a drive, or the menu's
+        Options button) hold the display, sound, controls and camera settings.
         """;
 
     public static (DesktopOptions? options, string? error) Parse(IReadOnlyList<string> args)
@@ -77,11 +93,25 @@ public sealed record DesktopOptions
                 case "--help" or "-h":
                     o = o with { Help = true };
                     break;
+                case "--version":
+                    o = o with { Version = true };
+                    break;
+                case "--list-options":
+                    o = o with { ListOptions = true };
+                    break;
+                case "--install-desktop-entry":
+                    o = o with { InstallDesktopEntry = true };
+                    break;
+                case "--set":
+                    var assignment = Next();
+                    if (string.IsNullOrWhiteSpace(assignment) || !assignment.Contains('=')) return (null, "--set needs NAME=VALUE, e.g. --set display.mode=Window.");
+                    o = o with { Sets = [.. o.Sets, assignment] };
+                    break;
                 case "--headless":
                     o = o with { Headless = true };
                     break;
                 case "--windowed":
-                    o = o with { Windowed = true };
+                    o = o with { Windowed = true, WindowGiven = true };
                     break;
                 case "--offline":
                     o = o with { Offline = true };
@@ -96,8 +126,8 @@ public sealed record DesktopOptions
                         return (null, $"{a} needs a positive whole number.");
                     o = a switch
                     {
-                        "--width" => o with { Width = n },
-                        "--height" => o with { Height = n },
+                        "--width" => o with { Width = n, WindowGiven = true },
+                        "--height" => o with { Height = n, WindowGiven = true },
                         "--frames" => o with { Frames = n },
                         _ => o with { TargetFrameRate = n },
                     };

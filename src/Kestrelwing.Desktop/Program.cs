@@ -4,6 +4,7 @@ using Kestrelwing.Desktop.Services;
 using Kestrelwing.Engine.Raylib;
 using Kestrelwing.Content.Scenes;
 using Kestrelwing.Engine.Samples;
+using Kestrelwing.Options;
 
 namespace Kestrelwing.Desktop;
 
@@ -26,6 +27,22 @@ public static class Program
             Console.WriteLine("Scenes: " + string.Join(", ", GameScenes.Names.Concat(SampleScenes.Names)));
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine("Kestrelwing " + Application.version);
+            return 0;
+        }
+        if (options.ListOptions)
+        {
+            Console.WriteLine(OptionsCommandLine.List());
+            return 0;
+        }
+        if (options.InstallDesktopEntry) return InstallDesktopEntry();
+        if (OptionsCommandLine.Apply(options) is { } badOption)
+        {
+            Console.Error.WriteLine(badOption);
+            return 2;
+        }
 
         // The game's own build list, booted at index 0; --scene names one of its scenes or an engine sample scene.
         var buildList = GameScenes.Create();
@@ -41,12 +58,34 @@ public static class Program
         }
 
         options = options.ForScene(scene, isGameScene: buildList.IndexOf(GameScenes.Names[0]) >= 0, Application.DefaultDataPath());
+        string dataFolder = Path.GetFullPath(options.DataDir ?? Application.DefaultDataPath());
+        if (StartChecks.DataFolder(dataFolder) is { } badFolder)
+        {
+            Console.Error.WriteLine(badFolder);
+            return 2;
+        }
+        if (!options.Headless && StartChecks.Display(Environment.GetEnvironmentVariable, File.Exists) is { } noDisplay)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return 1;
+        }
+        var (folderLock, lockProblem) = DataFolderLock.Acquire(dataFolder);
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine(lockProblem);
+            return 1;
+        }
+        using var heldLock = folderLock;
 
         using var log = DesktopLog.Open(DesktopLog.Folder(options.DataDir, Environment.GetEnvironmentVariable), Console.Out);
+        log?.WriteHeader(Application.version, dataFolder);
+        if (folderLock.TakenOverFrom is { } crashed) log?.WriteLine($"The data folder's lock, left by process {crashed} which ended without letting go, was taken over.");
+        CrashReport.Install(dataFolder, log, Console.Error);
         using var signals = QuitOnSignal.Install(Console.Out);
         using var services = DesktopServices.Start(options, Console.Out);
         Kestrelwing.Platform.Bridge.JavaBridge.Current = Kestrelwing.Platform.Bridge.DesktopJavaBridge.ForThisMachine();
 
+        string? padNote = null;
         IReadOnlyList<EngineModule> modules = options.Headless ? [] : RaylibBackend.CreateModules(new WindowOptions
         {
             Width = options.Width,
@@ -56,6 +95,7 @@ public static class Program
             ScreenshotAfter = options.ScreenshotAfter,
             ScreenshotPath = options.ScreenshotPath,
             QuitAfter = options.QuitAfter,
+            GamepadMappings = GamepadMappings.Read(GamepadMappings.File(Environment.GetEnvironmentVariable), out padNote),
         });
         using var host = new GameHost(buildList, new HostOptions
         {
@@ -75,6 +115,9 @@ public static class Program
             Console.Error.WriteLine("Kestrelwing could not open its window: " + e.Message + " (--headless runs without one).");
             return 1;
         }
+        GamepadMappings.Log(padNote);
+        // Applied over the stored options for this run (a sample scene without the options takes them when it opens them).
+        OptionsCommandLine.Apply(options);
         if (options.ScreenTour is not null && options.Headless)
         {
             Console.Error.WriteLine("--screen-tour needs the window: it saves what the window shows.");
@@ -116,6 +159,22 @@ public static class Program
         host.Quit();
         Console.WriteLine($"ran {ran} frames headless; {host.Timings.Total:0.000} ms in the last frame");
         return 0;
+    }
+
+    private static int InstallDesktopEntry()
+    {
+        try
+        {
+            var program = Environment.ProcessPath ?? "kestrelwing";
+            var (entry, icon) = DesktopEntry.Install(DesktopEntry.DataHome(Environment.GetEnvironmentVariable), program);
+            Console.WriteLine($"Added {entry} (starting {program}) and its icon {icon}.");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("The desktop entry could not be written: " + e.Message);
+            return 1;
+        }
     }
 
     private static BuildList SampleBuildList()

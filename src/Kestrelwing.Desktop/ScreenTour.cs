@@ -126,6 +126,14 @@ internal sealed class ScreenTour
         foreach (var w in Shoot(visit + "-credits")) yield return w;
         yield return Press("CreditsBackButton");
 
+        yield return Press(OptionsScreenBuilder.ButtonName);
+        foreach (var section in Enum.GetValues<Options.OptionSection>())
+        {
+            yield return Press("Tab" + section);
+            foreach (var w in Shoot($"{visit}-options-{section.ToString().ToLowerInvariant()}")) yield return w;
+        }
+        yield return Press(OptionsScreenBuilder.BackName);
+
         yield return Press("WeaponsButton");
         foreach (var w in Shoot(visit + "-weapons")) yield return w;
         yield return Press("NextWeaponButton");
@@ -180,8 +188,14 @@ internal sealed class ScreenTour
     {
         yield return Until("the drive's banner", () => Ads is { bannerIsVisible: true });
         foreach (var w in Shoot("drive")) yield return w;
+        yield return Press(SteeringSchemeBuilder.ButtonName);
+        foreach (var w in Shoot("drive-tilt")) yield return w;
+        yield return Press(SteeringSchemeBuilder.ButtonName);
         yield return Press("PauseButton");
         foreach (var w in Shoot("pause")) yield return w;
+        yield return Press(OptionsScreenBuilder.ButtonName);
+        foreach (var w in Shoot("pause-options")) yield return w;
+        yield return Press(OptionsScreenBuilder.BackName);
         yield return Press("ResumeButton");
 
         Config.timeForRate = 0.2f;

@@ -23,20 +23,72 @@ internal sealed class RaylibWindow(WindowOptions options)
         RL.InitWindow(Math.Max(320, Options.Width), Math.Max(240, Options.Height), Options.Title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no display or no OpenGL 3.3).");
         RL.SetWindowMinSize(320, 240);
+        WindowIcon.Apply();
         // Escape is the game's back key, not a way out of the window.
         RL.SetExitKey(Raylib_cs.KeyboardKey.Null);
         if (Options.TargetFrameRate > 0) RL.SetTargetFPS(Options.TargetFrameRate);
-        if (!Options.Windowed) ToggleFullscreen();
+        if (!Options.Windowed) RL.ToggleBorderlessWindowed();
         IsOpen = true;
         openedAt = Time.realtimeSinceStartup;
         Screen.width = RL.GetScreenWidth();
         Screen.height = RL.GetScreenHeight();
+        Display.monitorCount = Math.Max(1, RL.GetMonitorCount());
+        Display.ReportFromWindow(CurrentMode(), Options.Width, Options.Height, RL.GetCurrentMonitor());
+        appliedStamp = Display.requestStamp;
     }
 
+    private int appliedStamp;
+
+    /// <summary>F11 and Alt+Enter: windowed and borderless swap; exclusive fullscreen goes back to a window.</summary>
     public void ToggleFullscreen()
     {
-        RL.ToggleBorderlessWindowed();
-        Screen.fullScreen = RL.IsWindowState(Raylib_cs.ConfigFlags.BorderlessWindowMode);
+        var next = CurrentMode() == WindowMode.Windowed ? WindowMode.Borderless : WindowMode.Windowed;
+        SetMode(next);
+        Display.ReportFromWindow(next, RL.GetScreenWidth(), RL.GetScreenHeight(), RL.GetCurrentMonitor());
+        appliedStamp = Display.requestStamp;
+    }
+
+    /// <summary>Applies what the game asked of the window since the last time (mode, size, monitor, vsync).</summary>
+    public void ApplyRequests()
+    {
+        if (appliedStamp == Display.requestStamp) return;
+        appliedStamp = Display.requestStamp;
+        int count = Math.Max(1, RL.GetMonitorCount());
+        Display.monitorCount = count;
+        int monitor = Math.Clamp(Display.monitor, 0, count - 1);
+        if (monitor != RL.GetCurrentMonitor()) RL.SetWindowMonitor(monitor);
+        Display.monitorSize = (RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+        if (Display.vSync) RL.SetWindowState(Raylib_cs.ConfigFlags.VSyncHint);
+        else RL.ClearWindowState(Raylib_cs.ConfigFlags.VSyncHint);
+        SetMode(Display.mode);
+        if (Display.mode == WindowMode.Windowed)
+        {
+            var (w, h) = Display.windowSize;
+            if (w != RL.GetScreenWidth() || h != RL.GetScreenHeight()) RL.SetWindowSize(w, h);
+        }
+    }
+
+    public WindowMode CurrentMode() =>
+        RL.IsWindowFullscreen() ? WindowMode.Fullscreen
+        : RL.IsWindowState(Raylib_cs.ConfigFlags.BorderlessWindowMode) ? WindowMode.Borderless
+        : WindowMode.Windowed;
+
+    private static void SetMode(WindowMode target)
+    {
+        var now = RL.IsWindowFullscreen() ? WindowMode.Fullscreen
+            : RL.IsWindowState(Raylib_cs.ConfigFlags.BorderlessWindowMode) ? WindowMode.Borderless
+            : WindowMode.Windowed;
+        if (now == target) return;
+        if (now == WindowMode.Fullscreen) RL.ToggleFullscreen();
+        else if (now == WindowMode.Borderless) RL.ToggleBorderlessWindowed();
+        if (target == WindowMode.Borderless) RL.ToggleBorderlessWindowed();
+        else if (target == WindowMode.Fullscreen)
+        {
+            int m = RL.GetCurrentMonitor();
+            RL.SetWindowSize(RL.GetMonitorWidth(m), RL.GetMonitorHeight(m));
+            RL.ToggleFullscreen();
+        }
+        Screen.fullScreen = target != WindowMode.Windowed;
     }
 
     public void Close()

@@ -21,12 +21,16 @@ internal sealed class WindowModule(RaylibWindow window, FontLibrary fonts) : Eng
 
         bool alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
         if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && RL.IsKeyPressed(KeyboardKey.Enter))) window.ToggleFullscreen();
+        window.ApplyRequests();
 
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         if (w > 0 && h > 0 && (w != Screen.width || h != Screen.height))
         {
             Screen.width = w;
             Screen.height = h;
+            // A window the player dragged to a new size is remembered as the windowed size.
+            var mode = window.CurrentMode();
+            if (mode == WindowMode.Windowed && (w, h) != Display.windowSize) Display.ReportFromWindow(mode, w, h, RL.GetCurrentMonitor());
         }
 
         bool nowFocused = RL.IsWindowFocused();

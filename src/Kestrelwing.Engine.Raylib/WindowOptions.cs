@@ -23,6 +23,9 @@ public sealed record WindowOptions
     /// <summary>Seconds after start to quit cleanly (as if the window were closed); null runs until closed.</summary>
     public double? QuitAfter { get; init; }
 
+    /// <summary>Extra gamepad mappings, lines in the SDL controller-database format, handed to the window library when it opens.</summary>
+    public string? GamepadMappings { get; init; }
+
     /// <summary>Folder the F12 key saves screenshots into; null uses "Screenshots" in the persistent data folder.</summary>
     public string? ScreenshotFolder { get; init; }
 }

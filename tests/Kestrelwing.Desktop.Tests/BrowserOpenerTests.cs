@@ -29,4 +29,21 @@ public class BrowserOpenerTests
         BrowserOpener.Open("https://example.org/", "no-such-browser-opener");
         Assert.Contains(game.Logs.Entries, e => e.Type == LogType.Warning && e.Message.StartsWith("No browser could be started for https://example.org/"));
     }
+
+    [Theory]
+    [InlineData("no-such-browser-opener")] // nothing to start
+    [InlineData("false")]                  // an opener that gives up
+    public void A_link_that_cannot_be_opened_is_reported_to_the_player(string opener)
+    {
+        using var game = HeadlessGame.WithScene(() => { });
+        using var reported = new ManualResetEventSlim();
+        string? link = null;
+        BrowserOpener.Open("https://example.org/more", opener, url =>
+        {
+            link = url;
+            reported.Set();
+        });
+        Assert.True(reported.Wait(TimeSpan.FromSeconds(10)), "the failure was not reported");
+        Assert.Equal("https://example.org/more", link);
+    }
 }

@@ -12,9 +12,20 @@ public class DesktopOptionsTests
         Assert.Null(error);
         Assert.Equal(new DesktopOptions
         {
-            Windowed = true, Width = 800, Height = 600, DataDir = "/tmp/kw", Scene = "engine-demo", ScreenshotAfter = 2.5,
+            Windowed = true, WindowGiven = true, Width = 800, Height = 600, DataDir = "/tmp/kw", Scene = "engine-demo", ScreenshotAfter = 2.5,
             ScreenshotPath = "shot.png", QuitAfter = 3, Headless = true, Frames = 10, TargetFrameRate = 30, ScreenTour = "/tmp/shots",
         }, o);
+    }
+
+    [Fact]
+    public void Sets_options_for_the_run_and_turns_the_window_flags_into_options()
+    {
+        var (o, error) = DesktopOptions.Parse(["--version", "--set", "audio.music=40", "--set", "game.units=mph", "--windowed", "--width", "1000"]);
+        Assert.Null(error);
+        Assert.True(o!.Version);
+        Assert.Equal(["audio.music=40", "game.units=mph", "display.mode=Window", "display.resolution=1000x720"], OptionsCommandLine.Assignments(o));
+        Assert.Empty(OptionsCommandLine.Assignments(DesktopOptions.Parse([]).options!));
+        Assert.Contains("NAME=VALUE", DesktopOptions.Parse(["--set", "loud"]).error);
     }
 
     [Theory]

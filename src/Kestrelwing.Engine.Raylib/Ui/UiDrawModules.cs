@@ -17,7 +17,19 @@ internal sealed class UiDrawModule(RaylibWindow window, UiPainter painter) : Eng
         UiSystem.Layout();
         var items = UiSystem.Items;
         for (int i = 0; i < items.Length; i++) CanvasPainting.Draw(painter, items[i]);
+        if (UiNavigation.showFocus) DrawFocus(UiNavigation.focusRect);
         GuiPainting.Draw(painter, overlay: false);
+    }
+
+    // A bright double frame, thick enough to read on any button colour at a small window size.
+    private static readonly Color FocusOuter = new(1f, 0.84f, 0.2f), FocusInner = new(0.05f, 0.05f, 0.08f);
+
+    private void DrawFocus(Rect s)
+    {
+        var r = new Rect(s.x, Screen.height - s.y - s.height, s.width, s.height);
+        float t = MathF.Max(3f, MathF.Min(Screen.width, Screen.height) / 180f);
+        painter.Outline(new Rect(r.x - 2 * t, r.y - 2 * t, r.width + 4 * t, r.height + 4 * t), t, FocusOuter);
+        painter.Outline(new Rect(r.x - t, r.y - t, r.width + 2 * t, r.height + 2 * t), t, FocusInner);
     }
 }
 

@@ -107,7 +107,7 @@ public static class AudioMixing
 
     private static void MixSource(AudioSource s, Span<float> target, int frames, Vector3 ear, Vector3 right)
     {
-        float gain = s.mute ? 0f : s.volume;
+        float gain = s.mute ? 0f : s.volume * AudioListener.GetChannelVolume(s.channel);
         float pan = s.panStereo;
         float blend = s.spatialBlend;
         if (blend > 0f)

@@ -16,6 +16,9 @@ public sealed class AudioSource : Behaviour
     public bool playOnAwake = true;
     public bool mute;
 
+    /// <summary>Which of the listener's volume channels this source plays on (the options' music, effects and radio volumes).</summary>
+    public AudioChannel channel = AudioChannel.Effects;
+
     /// <summary>Keeps playing while the listener is paused (menu sounds over a paused game).</summary>
     public bool ignoreListenerPause;
 
@@ -132,6 +135,8 @@ public sealed class AudioSource : Behaviour
     private static float Clamp(float v, float lo, float hi, float fallback) => float.IsFinite(v) ? Math.Clamp(v, lo, hi) : fallback;
 }
 
+public enum AudioChannel { Effects, Music, Radio }
+
 /// <summary>The ears of the scene (usually on the main camera). Its static pause silences every source that does not ignore it.</summary>
 public sealed class AudioListener : Behaviour
 {
@@ -146,6 +151,16 @@ public sealed class AudioListener : Behaviour
         set => volumeValue = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : volumeValue;
     }
 
+    private static readonly float[] channelVolumes = [1f, 1f, 1f];
+
+    /// <summary>The volume of one channel, 0 to 1, under the master <see cref="volume"/>.</summary>
+    public static float GetChannelVolume(AudioChannel channel) => (uint)channel < (uint)channelVolumes.Length ? channelVolumes[(int)channel] : 1f;
+
+    public static void SetChannelVolume(AudioChannel channel, float value)
+    {
+        if ((uint)channel < (uint)channelVolumes.Length && float.IsFinite(value)) channelVolumes[(int)channel] = Math.Clamp(value, 0f, 1f);
+    }
+
     internal static AudioListener? current => currentValue.IsAlive() && currentValue!.isActiveAndEnabled ? currentValue : null;
 
     [ResetOnBoot]
@@ -153,6 +168,7 @@ public sealed class AudioListener : Behaviour
     {
         pause = false;
         volumeValue = 1f;
+        Array.Fill(channelVolumes, 1f);
         currentValue = null;
     }
 

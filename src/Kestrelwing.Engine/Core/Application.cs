@@ -23,6 +23,20 @@ public static class Application
         }
     }
 
+    /// <summary>
+    /// The folder for what can be fetched again (downloaded images): the system's cache folder for the product, or
+    /// "Cache" inside a data folder the host or a test chose, so such a run never touches the player's cache.
+    /// </summary>
+    public static string temporaryCachePath
+    {
+        get
+        {
+            var path = persistentDataPathOverride is { } data ? Path.Combine(data, "Cache") : DefaultCachePath();
+            Directory.CreateDirectory(path);
+            return path;
+        }
+    }
+
     public static string identifier { get; set; } = "com.wrenfold.kestrelwing";
     public static string productName { get; set; } = "Kestrelwing";
     public static string version { get; set; } = "1.0.0";
@@ -94,14 +108,30 @@ public static class Application
 
     internal static void RaiseQuitting() => quitting?.Invoke();
 
-    /// <summary>The data folder a run gets when none is named: the product's folder in the XDG data directory.</summary>
+    /// <summary>
+    /// The data folder a run gets when none is named: the product's folder where the system keeps application data (the
+    /// local application data folder on Windows, Application Support on macOS, the XDG data directory elsewhere).
+    /// </summary>
     public static string DefaultDataPath()
     {
+        if (OperatingSystem.IsWindows()) return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), productName);
+        if (OperatingSystem.IsMacOS())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Application Support", productName);
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
             ? xdg
             : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
         return Path.Combine(root, productName);
+    }
+
+    /// <summary>The system's cache folder for the product: XDG cache home on Linux, Caches on macOS, Cache in local application data on Windows.</summary>
+    public static string DefaultCachePath()
+    {
+        if (OperatingSystem.IsWindows()) return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), productName, "Cache");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (OperatingSystem.IsMacOS()) return Path.Combine(home, "Library", "Caches", productName);
+        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        return Path.Combine(!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".cache"), productName);
     }
 
     private static RuntimePlatform DetectPlatform() =>

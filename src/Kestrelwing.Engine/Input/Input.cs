@@ -47,6 +47,7 @@ public static partial class Input
         typedThisFrame = "";
         keyboardOwner = null;
         ResetAxes();
+        ResetActions();
     }
 
     /// <summary>Takes <see cref="next"/> as this frame's state. The engine calls this once per frame, after the sources.</summary>
@@ -62,6 +63,7 @@ public static partial class Input
         lastMousePosition = current.mousePosition;
         hasLastMouse = true;
         BuildTouches();
+        TrackDevice();
         UpdateAxes(unscaledDeltaTime);
     }
 

@@ -10,9 +10,6 @@ public static partial class Input
     private const float KeySensitivity = 3f;
     private const float KeyGravity = 3f;
 
-    // Stick readings below this are noise from a resting stick.
-    private const float StickDeadZone = 0.19f;
-
     // "Mouse X"/"Mouse Y" report a tenth of the pointer's movement in pixels, the customary scale for camera code.
     private const float MouseSensitivity = 0.1f;
 
@@ -35,13 +32,14 @@ public static partial class Input
     }
 
     /// <summary>
-    /// A named axis, smoothed: "Horizontal" (arrows, A/D, the left stick), "Vertical" (arrows, W/S, the left stick),
-    /// "Mouse X", "Mouse Y", "Mouse ScrollWheel". An unknown name logs one error and reads 0.
+    /// A named axis, smoothed: "Horizontal" (the actions "Left" and "Right": arrows, A/D, the left stick), "Vertical"
+    /// ("Down" and "Up": arrows, W/S, the left stick), "Mouse X", "Mouse Y", "Mouse ScrollWheel". Keys and pad count at
+    /// once, the larger deflection wins. An unknown name logs one error and reads 0.
     /// </summary>
     public static float GetAxis(string axisName) => axisName switch
     {
-        "Horizontal" => Larger(horizontal, Stick(GamepadAxis.LeftX)),
-        "Vertical" => Larger(vertical, Stick(GamepadAxis.LeftY)),
+        "Horizontal" => Steering(Larger(horizontal, PadAxis(InputBindings.Left, InputBindings.Right))),
+        "Vertical" => Larger(vertical, PadAxis(InputBindings.Down, InputBindings.Up)),
         _ => GetAxisRaw(axisName),
     };
 
@@ -50,8 +48,8 @@ public static partial class Input
     {
         switch (axisName)
         {
-            case "Horizontal": return Larger(KeyAxis(KeyCode.LeftArrow, KeyCode.A, KeyCode.RightArrow, KeyCode.D), Stick(GamepadAxis.LeftX));
-            case "Vertical": return Larger(KeyAxis(KeyCode.DownArrow, KeyCode.S, KeyCode.UpArrow, KeyCode.W), Stick(GamepadAxis.LeftY));
+            case "Horizontal": return Steering(Larger(KeyAxis(InputBindings.Left, InputBindings.Right), PadAxis(InputBindings.Left, InputBindings.Right)));
+            case "Vertical": return Larger(KeyAxis(InputBindings.Down, InputBindings.Up), PadAxis(InputBindings.Down, InputBindings.Up));
             case "Mouse X": return mousePositionDelta.X * MouseSensitivity;
             case "Mouse Y": return mousePositionDelta.Y * MouseSensitivity;
             case "Mouse ScrollWheel": return current.mouseScrollDelta.Y * MouseSensitivity;
@@ -68,10 +66,30 @@ public static partial class Input
 
     private static void UpdateAxes(float dt)
     {
-        horizontal = Smooth(horizontal, KeyAxis(KeyCode.LeftArrow, KeyCode.A, KeyCode.RightArrow, KeyCode.D), dt);
-        vertical = Smooth(vertical, KeyAxis(KeyCode.DownArrow, KeyCode.S, KeyCode.UpArrow, KeyCode.W), dt);
-        tilt = Smooth(tilt, KeyAxis(KeyCode.Q, KeyCode.None, KeyCode.E, KeyCode.None), dt);
+        horizontal = Smooth(horizontal, KeyAxis(InputBindings.Left, InputBindings.Right), dt, steeringSensitivity);
+        vertical = Smooth(vertical, KeyAxis(InputBindings.Down, InputBindings.Up), dt, 1f);
+        tilt = Smooth(tilt, KeyAxis(KeyCode.Q, KeyCode.None, KeyCode.E, KeyCode.None), dt, 1f);
     }
+
+    private static float KeyAxis(string negative, string positive)
+    {
+        var n = InputBindings.Find(negative);
+        var p = InputBindings.Find(positive);
+        float v = 0f;
+        if (p is not null && (KeyHeld(current, p.key) || KeyHeld(current, p.altKey))) v += 1f;
+        if (n is not null && (KeyHeld(current, n.key) || KeyHeld(current, n.altKey))) v -= 1f;
+        return v;
+    }
+
+    private static float PadAxis(string negative, string positive)
+    {
+        float p = InputBindings.Find(positive) is { } a ? PadValue(current, a.pad) : 0f;
+        float n = InputBindings.Find(negative) is { } b ? PadValue(current, b.pad) : 0f;
+        return p - n;
+    }
+
+    /// <summary>The player's steering settings: sensitivity scales, invert flips.</summary>
+    private static float Steering(float v) => Math.Clamp((invertSteering ? -v : v) * (MathF.Abs(v) < 1f ? steeringSensitivity : 1f), -1f, 1f);
 
     private static float KeyAxis(KeyCode negative, KeyCode negative2, KeyCode positive, KeyCode positive2)
     {
@@ -81,13 +99,13 @@ public static partial class Input
         return v;
     }
 
-    private static float Smooth(float value, float target, float dt)
+    private static float Smooth(float value, float target, float dt, float sensitivity)
     {
         if (target != 0f)
         {
             // Reversing snaps through zero, so a change of direction answers at once.
             if (MathF.Sign(target) != MathF.Sign(value)) value = 0f;
-            return MoveTowards(value, target, KeySensitivity * dt);
+            return MoveTowards(value, target, KeySensitivity * sensitivity * dt);
         }
         return MoveTowards(value, 0f, KeyGravity * dt);
     }
@@ -98,9 +116,9 @@ public static partial class Input
     private static float Stick(GamepadAxis axis)
     {
         float v = GetGamepadAxis(axis);
-        if (MathF.Abs(v) < StickDeadZone) return 0f;
+        if (MathF.Abs(v) < deadZone) return 0f;
         // Rescale so the stick's travel beyond the dead zone spans the whole range.
-        return MathF.Sign(v) * (MathF.Abs(v) - StickDeadZone) / (1f - StickDeadZone);
+        return MathF.Sign(v) * (MathF.Abs(v) - deadZone) / (1f - deadZone);
     }
 
     private static float Larger(float a, float b) => MathF.Abs(a) >= MathF.Abs(b) ? a : b;

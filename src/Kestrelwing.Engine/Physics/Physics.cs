@@ -150,8 +150,11 @@ public static class Physics
     }
 
     public static bool CheckSphere(Vector3 position, float radius, int layerMask = DefaultRaycastLayers,
-        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
-        OverlapSphere(position, radius, layerMask, queryTriggerInteraction).Length > 0;
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        if (!Rigidbody.IsFinite(position) || !float.IsFinite(radius) || radius < 0f) return false;
+        return PhysicsScene.current.CheckSphere(position, radius, layerMask, HitsTriggers(queryTriggerInteraction));
+    }
 
     /// <summary>The longest distance a query travels: far beyond any level, short enough for box arithmetic to stay finite.</summary>
     private const float MaxQueryDistance = 1e7f;

@@ -149,6 +149,23 @@ internal sealed partial class PhysicsScene
         return found.ToArray();
     }
 
+    /// <summary>Whether any collider overlaps the sphere: the answer of <see cref="OverlapSphere"/> without building its list.</summary>
+    public bool CheckSphere(Vector3 centre, float radius, int mask, bool hitTriggers)
+    {
+        var list = queryScratch;
+        list.Clear();
+        Candidates(centre - new Vector3(radius), centre + new Vector3(radius), list);
+        bool any = false;
+        foreach (var c in list)
+            if (Accepts(c, mask, hitTriggers) && NarrowTests.OverlapSphere(c.shape, centre, radius))
+            {
+                any = true;
+                break;
+            }
+        list.Clear();
+        return any;
+    }
+
     private static RaycastHit ToHit(Collider c, in ShapeHit h)
     {
         var hit = new RaycastHit

@@ -14,9 +14,11 @@ public static class DataFiles
     public static bool Exists(string fileName) => File.Exists(PathOf(fileName));
 
     /// <summary>The file's bytes; an <see cref="IOException"/> when it is missing, unreadable or over <paramref name="maxBytes"/>.</summary>
-    public static byte[] ReadAllBytes(string fileName, long maxBytes = DefaultMaxReadBytes)
+    public static byte[] ReadAllBytes(string fileName, long maxBytes = DefaultMaxReadBytes) => ReadLimited(PathOf(fileName), fileName, maxBytes);
+
+    /// <summary>Reads the file at <paramref name="path"/> whole, refusing one over <paramref name="maxBytes"/> before reading it.</summary>
+    internal static byte[] ReadLimited(string path, string fileName, long maxBytes)
     {
-        var path = PathOf(fileName);
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
         if (stream.Length > maxBytes) throw new IOException($"{fileName} is {stream.Length} bytes, over the limit of {maxBytes}.");
         var bytes = new byte[stream.Length];
@@ -32,9 +34,11 @@ public static class DataFiles
     }
 
     /// <summary>The plain names of the files directly in the data folder whose names start with <paramref name="prefix"/> (case counts).</summary>
-    public static List<string> List(string prefix)
+    public static List<string> List(string prefix) => ListIn(Application.persistentDataPath, prefix);
+
+    /// <summary>The plain names of the files directly in <paramref name="folder"/> that start with <paramref name="prefix"/>.</summary>
+    internal static List<string> ListIn(string folder, string prefix)
     {
-        var folder = Application.persistentDataPath;
         var names = new List<string>();
         if (!Directory.Exists(folder)) return names;
         foreach (var path in Directory.EnumerateFiles(folder, "*", SearchOption.TopDirectoryOnly))

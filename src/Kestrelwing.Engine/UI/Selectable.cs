@@ -18,6 +18,10 @@ public struct ColorBlock
 public abstract class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
     public bool interactable = true;
+
+    /// <summary>Whether the keyboard and pad focus can land here (false for the touch driving controls).</summary>
+    public bool navigable = true;
+
     public Graphic? targetGraphic;
     public ColorBlock colors = ColorBlock.defaultColorBlock;
 
@@ -82,7 +86,7 @@ public abstract class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpH
 }
 
 /// <summary>A push button: <see cref="onClick"/> fires when the pointer is pressed and released over it.</summary>
-public sealed class Button : Selectable, IPointerClickHandler
+public sealed class Button : Selectable, IPointerClickHandler, ISubmitHandler
 {
     public UIEvent onClick = new();
     public UIEvent onPointerDown = new();
@@ -97,11 +101,25 @@ public sealed class Button : Selectable, IPointerClickHandler
     private protected override void PointerDown(PointerEventData eventData) => onPointerDown.Invoke();
 
     private protected override void PointerUp(PointerEventData eventData) => onPointerUp.Invoke();
+
+    /// <summary>Enter or the pad's south button: a press, a release and a click, as a tap would give.</summary>
+    public void OnSubmit()
+    {
+        if (!IsInteractable() || !isActiveAndEnabled) return;
+        onPointerDown.Invoke();
+        onPointerUp.Invoke();
+        onClick.Invoke();
+    }
 }
 
 /// <summary>An on/off switch; its <see cref="graphic"/> (the checkmark) shows while it is on.</summary>
-public sealed class Toggle : Selectable, IPointerClickHandler
+public sealed class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 {
+    public void OnSubmit()
+    {
+        if (IsInteractable() && isActiveAndEnabled) isOn = !isOn;
+    }
+
     public Graphic? graphic;
     public UIEvent<bool> onValueChanged = new();
     private bool isOnValue = true;

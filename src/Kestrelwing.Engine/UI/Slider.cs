@@ -6,8 +6,25 @@ namespace Kestrelwing.Engine;
 /// A value between <see cref="minValue"/> and <see cref="maxValue"/> picked by pressing or dragging along the
 /// slider. The fill and the handle follow the value; <see cref="onValueChanged"/> fires on every change.
 /// </summary>
-public sealed class Slider : Selectable, IDragHandler
+public sealed class Slider : Selectable, IDragHandler, IMoveHandler
 {
+    /// <summary>Left and right (or down and up, for an upright slider) step the value by a twentieth of its range, or by 1 in whole numbers.</summary>
+    public bool OnMove(MoveDirection direction)
+    {
+        bool upright = this.direction is Direction.BottomToTop or Direction.TopToBottom;
+        int sign = (upright, direction) switch
+        {
+            (false, MoveDirection.Right) or (true, MoveDirection.Up) => 1,
+            (false, MoveDirection.Left) or (true, MoveDirection.Down) => -1,
+            _ => 0,
+        };
+        if (sign == 0 || !IsInteractable()) return false;
+        if (this.direction is Direction.RightToLeft or Direction.TopToBottom) sign = -sign;
+        float step = wholeNumbers ? 1f : (max - min) / 20f;
+        value = valueStored + sign * step;
+        return true;
+    }
+
     public enum Direction { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
 
     public RectTransform? fillRect;

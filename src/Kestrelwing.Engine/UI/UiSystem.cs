@@ -185,6 +185,13 @@ internal static class UiSystem
         Collect(screenPoint, results);
     }
 
+    /// <summary>What is under a point as of the frame's layout, without laying out again.</summary>
+    internal static void CollectAt(Vector2 screenPoint, List<RaycastResult> results)
+    {
+        EnsureLayout();
+        Collect(screenPoint, results);
+    }
+
     private static void Collect(Vector2 screenPoint, List<RaycastResult> results)
     {
         results.Clear();

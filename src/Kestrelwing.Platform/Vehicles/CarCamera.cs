@@ -89,7 +89,7 @@ public sealed class CarCamera : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.C) || Input.GetGamepadButtonDown(GamepadButton.North)) NextMode();
+        if (DrivingActions.Pressed(DrivingActions.Camera)) NextMode();
     }
 
     protected override void LateUpdate()

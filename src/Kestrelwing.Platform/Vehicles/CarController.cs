@@ -10,8 +10,8 @@ public interface INitroReceiver
 
 /// <summary>
 /// The player's car: reads the driver's inputs (the scene's <see cref="MobileControls"/>, the keyboard and the
-/// gamepad: arrows/WASD or the left stick to drive, space or the south button for the handbrake, shift or the right
-/// shoulder for nitro), drives the <see cref="WheeledVehicle"/> with them, plays the engine (pitch following the
+/// gamepad through the bound <see cref="DrivingActions"/>: by default arrows/WASD or the left stick to drive, space or
+/// the south button for the handbrake, shift or the right shoulder for nitro), drives the <see cref="WheeledVehicle"/> with them, plays the engine (pitch following the
 /// engine speed, loudness capped by <see cref="maxEngineVolume"/>), tyre and crash sounds, and handles hits.
 /// A hard hit (at least <see cref="minCollisionForce"/> m/s of relative speed, with <see cref="useDamage"/> on)
 /// on something movable earns nitro and raises <see cref="hardHit"/>.
@@ -111,7 +111,7 @@ public sealed class CarController : WheeledVehicle
         float steer = Input.GetAxis("Horizontal");
         float gas = MathF.Max(0f, vertical);
         float brake = MathF.Max(0f, -vertical);
-        bool hand = Input.GetKey(KeyCode.Space) || Input.GetGamepadButton(GamepadButton.South);
+        bool hand = DrivingActions.Held(DrivingActions.Handbrake);
         var touch = MobileControls.current;
         if (touch is not null)
         {
@@ -125,7 +125,7 @@ public sealed class CarController : WheeledVehicle
         throttleInput = gas;
         brakeInput = brake;
         handbrakeInput = hand;
-        SetKeyNitro(Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift) || Input.GetGamepadButton(GamepadButton.RightShoulder));
+        SetKeyNitro(DrivingActions.Held(DrivingActions.Nitro));
     }
 
     private void SetKeyNitro(bool held)

@@ -7,7 +7,10 @@ public sealed class HighScoreMenu : Behaviour
 {
     public Text? text;
 
-    protected override void Awake()
+    protected override void Awake() => Show();
+
+    /// <summary>Writes the stored best into the label, if there is one.</summary>
+    public void Show()
     {
         if (!SettingsStore.HasKey("highscore")) return;
         float best = SettingsStore.GetFloat("highscore");

@@ -8,11 +8,16 @@ namespace Kestrelwing;
 public sealed class KeyClicksButton : Behaviour
 {
     public KeyCode key;
+
+    /// <summary>When set, the bound action (its keys and pad control) clicks instead of <see cref="key"/>.</summary>
+    public string? action;
+
     public Button? button;
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(key) || Time.timeScale <= 0f || !button.IsAlive()) return;
+        bool pressed = action is null ? Input.GetKeyDown(key) : Options.ControlBindings.Pressed(action);
+        if (!pressed || Time.timeScale <= 0f || !button.IsAlive()) return;
         if (button!.isActiveAndEnabled && button.IsInteractable()) button.onClick.Invoke();
     }
 }

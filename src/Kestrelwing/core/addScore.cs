@@ -30,6 +30,15 @@ public sealed class addScore : Behaviour
         else Destroy(gameObject);
     }
 
+    /// <summary>Shows a copy of this (hidden) template beside it with "+" and <paramref name="score"/>; the copy floats off.</summary>
+    public addScore ShowCopy(float score)
+    {
+        var copy = Instantiate(this, transform.parent);
+        copy.AddScore(score);
+        copy.gameObject.SetActive(true);
+        return copy;
+    }
+
     public void AddScore(float score)
     {
         if (tet.IsAlive()) tet!.text = "+" + score.ToString(CultureInfo.InvariantCulture);

@@ -75,9 +75,13 @@ public sealed class pauseMenu : Behaviour
     {
         RunPendingLoad();
         RunWaterWait();
-        // The rate prompt's screens and the car-unlocked window answer the back key themselves while they are up.
-        if (waterLoading || !BackKey.down || goLoad || Shown(refuel) || Shown(rateCanvas) || Shown(winUnlock)) return;
-        if (!BackKey.Take()) return;
+        // The rate prompt's screens, the car-unlocked window and the options answer the back key themselves while they are up.
+        // A pause key of the player's own (not the back key) opens and closes the panel too.
+        bool pauseKey = Options.ControlBindings.Pressed(Options.ControlBindings.Pause) && !Input.GetKeyDown(KeyCode.Escape)
+                        && !Input.GetGamepadButtonDown(GamepadButton.East);
+        if (waterLoading || !(BackKey.down || pauseKey) || goLoad || Shown(refuel) || Shown(rateCanvas) || Shown(winUnlock)) return;
+        if (Options.OptionsScreen.isOpen) return;
+        if (!pauseKey && !BackKey.Take()) return;
         if (isPause) resume();
         else pause();
     }

@@ -13,6 +13,8 @@ public sealed class Vantor_HandlerCanvas : VantorAdvertView
         selfImage = GetComponent<Image>();
         if (selfImage is null) return;
         selfButton = gameObject.AddComponent<Button>();
+        // An advert opens only on a tap or a click, never as a stop of the keyboard's or pad's menu focus.
+        selfButton.navigable = false;
         selfButton.onClick.AddListener(OnTap);
     }
 

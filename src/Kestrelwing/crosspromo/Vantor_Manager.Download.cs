@@ -182,18 +182,27 @@ public sealed partial class Vantor_Manager
         int deleted = 0;
         try
         {
-            foreach (var name in DataFiles.List(CacheFilePrefix))
-            {
-                if (used.Contains(name)) continue;
-                DataFiles.Delete(name);
-                deleted++;
-            }
+            // An older version cached its images in the data folder; those still read there are cleared the same way.
+            deleted += DeleteUnused(CacheFiles.List(CacheFilePrefix), CacheFiles.Delete, used)
+                       + DeleteUnused(DataFiles.List(CacheFilePrefix), DataFiles.Delete, used);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogWarning("Vantor could not clear unused cached images: " + e.Message);
         }
         if (deleted > 0) DebugLog("Vantor deleted " + deleted + " unused cached images");
+    }
+
+    private static int DeleteUnused(List<string> names, Action<string> delete, HashSet<string> used)
+    {
+        int deleted = 0;
+        foreach (var name in names)
+        {
+            if (used.Contains(name)) continue;
+            delete(name);
+            deleted++;
+        }
+        return deleted;
     }
 
     /// <summary>Counts what a document held past the stored data's bounds, and says so once for the document.</summary>

@@ -156,7 +156,7 @@ public sealed partial class Vantor_Manager
                     Hold(ad, texture);
                     try
                     {
-                        DataFiles.WriteAllBytes(cacheName, request.data);
+                        CacheFiles.WriteAllBytes(cacheName, request.data);
                     }
                     catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
                     {
@@ -216,11 +216,16 @@ public sealed partial class Vantor_Manager
         return ad is not null && ad.newUpdateTime == stamp ? ad : null;
     }
 
+    /// <summary>Images are cached in the cache folder; those an older version kept in the data folder are still read from there.</summary>
     private static bool CacheFileExists(string cacheName)
     {
-        try { return DataFiles.Exists(cacheName); }
+        try { return CacheFiles.Exists(cacheName) || DataFiles.Exists(cacheName); }
         catch (ArgumentException) { return false; }
     }
+
+    /// <summary>A cached image's bytes: from the cache folder, or from the data folder where an older version cached it.</summary>
+    private static byte[] ReadCached(string cacheName) =>
+        CacheFiles.Exists(cacheName) ? CacheFiles.ReadAllBytes(cacheName, MaxCachedImageBytes) : DataFiles.ReadAllBytes(cacheName, MaxCachedImageBytes);
 
     /// <summary>
     /// Starts decoding a cached image (RGBA 32-bit, the best format this device has), scaled to what a view shows;
@@ -229,7 +234,7 @@ public sealed partial class Vantor_Manager
     private static TextureDecodeOperation? LoadCachedTexture(string cacheName, out string why)
     {
         why = "";
-        try { return TextureDecodeOperation.Start(DataFiles.ReadAllBytes(cacheName, MaxCachedImageBytes), cacheName); }
+        try { return TextureDecodeOperation.Start(ReadCached(cacheName), cacheName); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             why = e.Message;

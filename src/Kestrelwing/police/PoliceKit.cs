@@ -15,8 +15,8 @@ public sealed class PoliceKit : Behaviour
     public sealed class Slot
     {
         public required PoliceTool tool;
-        public required KeyCode key;
-        public required GamepadButton pad;
+        /// <summary>The bound action (<see cref="PatrolActions"/>) that uses the slot.</summary>
+        public required string action;
         public int left;
         public float cooldownLeft;
         public bool ready => left > 0 && cooldownLeft <= 0f;
@@ -37,17 +37,19 @@ public sealed class PoliceKit : Behaviour
     /// <summary>What a use did, in a few words for the radio line (a hit, a miss).</summary>
     public event Action<string>? told;
 
-    /// <summary>The car's own kit and the stored loadout, on keys Q, E, F, G, V and the pad's shoulder and cross buttons.</summary>
+    /// <summary>The car's own kit and the stored loadout, each on its action.</summary>
     public static Slot[] FromLoadout(int primary, int secondary, int melee) =>
     [
-        New(PoliceTool.SpikeStrip, KeyCode.Q, GamepadButton.LeftShoulder),
-        New(PoliceTool.Stinger, KeyCode.E, GamepadButton.DpadUp),
-        New(PoliceTool.FromShop(0, primary), KeyCode.F, GamepadButton.DpadRight),
-        New(PoliceTool.FromShop(1, secondary), KeyCode.G, GamepadButton.DpadLeft),
-        New(PoliceTool.FromShop(2, melee), KeyCode.V, GamepadButton.DpadDown),
+        New(PoliceTool.SpikeStrip, PatrolActions.SpikeStrip),
+        New(PoliceTool.Stinger, PatrolActions.Stinger),
+        New(PoliceTool.FromShop(0, primary), PatrolActions.Primary),
+        New(PoliceTool.FromShop(1, secondary), PatrolActions.Secondary),
+        New(PoliceTool.FromShop(2, melee), PatrolActions.Melee),
     ];
 
-    private static Slot New(PoliceTool tool, KeyCode key, GamepadButton pad) => new() { tool = tool, key = key, pad = pad, left = tool.count };
+    private static Slot New(PoliceTool tool, string action) => new() { tool = tool, action = action, left = tool.count };
+
+    protected override void Awake() => Options.ControlBindings.Define();
 
     protected override void Update()
     {
@@ -63,7 +65,7 @@ public sealed class PoliceKit : Behaviour
                 slot.cooldownLeft -= dt;
                 if (slot.cooldownLeft <= 0f) changed?.Invoke(i);
             }
-            if (Time.timeScale > 0f && (Input.GetKeyDown(slot.key) || Input.GetGamepadButtonDown(slot.pad))) Use(i);
+            if (Time.timeScale > 0f && Input.GetActionDown(slot.action)) Use(i);
         }
     }
 

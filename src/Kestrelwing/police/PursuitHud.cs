@@ -39,7 +39,9 @@ public sealed class PursuitHud : Behaviour
         {
             kit!.changed += ShowTool;
             kit.told += Say;
-            for (int i = 0; i < kit.slots.Length; i++) ShowTool(i);
+            ShowTools();
+            InputBindings.changed += ShowTools;
+            Input.deviceChanged += ShowToolsFor;
         }
         if (card.IsAlive()) card!.SetActive(false);
         if (radio.IsAlive()) radio!.text = "";
@@ -74,13 +76,27 @@ public sealed class PursuitHud : Behaviour
         if (chirp.IsAlive()) chirp!.Play();
     }
 
+    protected override void OnDestroy()
+    {
+        InputBindings.changed -= ShowTools;
+        Input.deviceChanged -= ShowToolsFor;
+    }
+
+    private void ShowToolsFor(InputDevice device) => ShowTools();
+
+    private void ShowTools()
+    {
+        if (!kit.IsAlive()) return;
+        for (int i = 0; i < kit!.slots.Length; i++) ShowTool(i);
+    }
+
     private void ShowTool(int index)
     {
         if (!kit.IsAlive() || index < 0 || index >= toolButtons.Length || index >= kit!.slots.Length) return;
         var slot = kit.slots[index];
         var button = toolButtons[index];
         var label = button.GetComponentInChildren<Text>();
-        if (label is not null) label.text = $"{slot.key}  {slot.tool.name}  x{slot.left}";
+        if (label is not null) label.text = $"{Options.ControlBindings.Glyphs(slot.action, Input.activeDevice)}  {slot.tool.name}  x{slot.left}";
         button.interactable = slot.ready;
     }
 

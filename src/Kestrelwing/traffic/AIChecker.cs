@@ -3,10 +3,16 @@ namespace Kestrelwing;
 /// <summary>
 /// The trigger volume at a traffic car's front: the car stops while anything is inside and drives again once it is
 /// empty, and it sounds its horn at the player (layer <see cref="HornLayer"/>) unless a horn is still sounding.
+/// Something that is removed, switched off or deactivated while inside never reports leaving, so every physics tick
+/// the sensor lets go of what is no longer in the world; otherwise a car would wait for good behind a car that was
+/// taken away.
 /// </summary>
 public sealed class AIChecker : Behaviour
 {
     public const int HornLayer = 8;
+
+    /// <summary>How many cars in a queue are followed to find out whether the player holds its head.</summary>
+    public const int QueueLookDepth = 12;
 
     public TrafficCar? trafficCar;
 
@@ -17,9 +23,17 @@ public sealed class AIChecker : Behaviour
     public AudioClip[] beepClips = [];
     public AudioSource? beepAudio;
 
+    private readonly List<Collider> inside = [];
+
+    protected override void Start()
+    {
+        if (trafficCar is not null) trafficCar.frontSensor = this;
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         count++;
+        inside.Add(other);
         aiCars = [.. aiCars, other.gameObject];
         trafficCar?.goBrake(count <= 0);
         if (other.gameObject.layer == HornLayer) Beep();
@@ -30,8 +44,46 @@ public sealed class AIChecker : Behaviour
         // A collider can leave without having been seen to enter (the trigger was switched on with it already
         // inside). Counting that below zero would let the next thing that comes in go unnoticed.
         count = Math.Max(0, count - 1);
+        inside.Remove(other);
         aiCars = count <= 0 ? [] : aiCars.Where(o => !ReferenceEquals(o, other.gameObject)).ToArray();
         trafficCar?.goBrake(count <= 0);
+    }
+
+    protected override void FixedUpdate()
+    {
+        for (int i = inside.Count - 1; i >= 0; i--)
+        {
+            var c = inside[i];
+            if (c.IsAlive() && c.enabled && c.gameObject.activeInHierarchy) continue;
+            inside.RemoveAt(i);
+            var gone = c.gameObject;
+            count = Math.Max(0, count - 1);
+            aiCars = count <= 0 ? [] : aiCars.Where(o => o.IsAlive() && !ReferenceEquals(o, gone)).ToArray();
+            trafficCar?.goBrake(count <= 0);
+        }
+    }
+
+    /// <summary>
+    /// The car waits for the player: the player is in front of it, or at the head of the queue of stopped cars it
+    /// waits behind.
+    /// </summary>
+    public bool HeldByPlayer()
+    {
+        var sensor = this;
+        for (int depth = 0; depth < QueueLookDepth && sensor is not null; depth++)
+        {
+            AIChecker? ahead = null;
+            foreach (var c in sensor.inside)
+            {
+                if (!c.IsAlive()) continue;
+                var body = c.attachedRigidbody is { } rb ? rb.gameObject : c.gameObject;
+                if (body.layer == HornLayer) return true;
+                if (ahead is null && body.GetComponent<TrafficCar>() is { } car && !ReferenceEquals(car, sensor.trafficCar))
+                    ahead = car.frontSensor;
+            }
+            sensor = ahead;
+        }
+        return false;
     }
 
     private void Beep()

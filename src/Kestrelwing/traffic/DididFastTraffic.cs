@@ -45,6 +45,17 @@ public sealed class DididFastTraffic : Behaviour
     public bool SimpleSpawnMode;
     public Vector3 addY;
 
+    /// <summary>No car appears inside the player camera's view nearer than this (0: anywhere; only when the reference is a camera).</summary>
+    public float clearOfViewDistance;
+    /// <summary>No car appears where a body on <see cref="clearOfLayers"/> (other cars, the player) is within <see cref="clearRadius"/>.</summary>
+    public LayerMask clearOfLayers;
+    public float clearRadius = 5f;
+    /// <summary>How far off a car's centre its body reaches, for the view test: a car just outside the frame would show.</summary>
+    public const float CarReach = 3f;
+
+    /// <summary>Cars taken back because they were stuck or overturned, since the spawner was created.</summary>
+    public int recycledStuck, recycledOverturned;
+
     [ResetOnBoot]
     private static void ResetStatics() => desibleSpawn = inMission = false;
 
@@ -67,6 +78,12 @@ public sealed class DididFastTraffic : Behaviour
             else Debug.LogWarning("Traffic spawner " + name + ": \"Ways\" child " + child.name + " is not a lane and is left out.");
         }
         wayholders = lanes.ToArray();
+    }
+
+    protected override void Start()
+    {
+        foreach (var box in posCheckers)
+            if (box.IsAlive()) box.spawner = this;
     }
 
     protected override void Update()
@@ -93,7 +110,9 @@ public sealed class DididFastTraffic : Behaviour
                 break;
             }
             int idCar = Random.Range(0, aiCarInst.Length);
-            if (box.SpawnPoint.IsAlive()) InstantiateAiCar(idCar, box.nholder - 1, box.nWay - 1);
+            // The player may have turned since the box picked its point.
+            if (box.SpawnPoint.IsAlive() && AllowsSpawnAt(box.SpawnPoint!.transform.position))
+                InstantiateAiCar(idCar, box.nholder - 1, box.nWay - 1);
         }
         canSpawn = false;
     }
@@ -140,6 +159,32 @@ public sealed class DididFastTraffic : Behaviour
             wayN = Random.Range(0, wayholders[lane].waypoints.Length) + 1;
         }
         InstantiateAiCar(0, wayHN - 1, wayN - 1);
+    }
+
+    /// <summary>
+    /// Whether a car may appear at <paramref name="point"/>: out of the player's view up close (a car never pops up in
+    /// front of the player) and clear of every other car and the player.
+    /// </summary>
+    public bool AllowsSpawnAt(Vector3 point)
+    {
+        if (clearOfLayers != 0 && Physics.CheckSphere(point, clearRadius, clearOfLayers, QueryTriggerInteraction.Ignore)) return false;
+        if (clearOfViewDistance <= 0f || !PlayerCamera.IsAlive() || PlayerCamera!.gameObject.GetComponent<Camera>() is not { enabled: true } view) return true;
+        float distance = Vector3.Distance(point, PlayerCamera.position);
+        if (distance >= clearOfViewDistance + CarReach) return true;
+        if (distance <= CarReach) return false;
+        var v = view.WorldToViewportPoint(point);
+        if (v.Z <= -CarReach) return true;
+        // Half the frame's width at the point's depth is depth × tan(fov / 2) × aspect; the car's reach widens the frame by its share of that.
+        float depth = MathF.Max(v.Z, 1f);
+        float margin = CarReach / (2f * depth * MathF.Tan(view.fieldOfView * 0.5f * Quat.Deg2Rad));
+        float across = margin / MathF.Max(view.aspect, 1e-3f);
+        return v.X < -across || v.X > 1f + across || v.Y < -margin || v.Y > 1f + margin;
+    }
+
+    internal void CountRecycled(TrafficRecycleReason reason)
+    {
+        if (reason == TrafficRecycleReason.Overturned) recycledOverturned++;
+        else recycledStuck++;
     }
 
     /// <summary>

@@ -18,6 +18,8 @@ public sealed class InstDestroyTraffic : Behaviour, ITrafficCarPlacement
     public const string LowTerrainName = "TerrainLOW";
     public const float SpawnPushForce = 200f;
     public const float DespawnCheckInterval = 1f;
+    /// <summary>How long a car that is to be recycled waits in view for the player to look away before it fades out.</summary>
+    public const float RecycleInViewGrace = 2f;
 
     public bool fullInst;
     public DididFastTraffic? trafficManager;
@@ -49,7 +51,40 @@ public sealed class InstDestroyTraffic : Behaviour, ITrafficCarPlacement
     /// <summary>Keep the car where it is; only turn it toward <see cref="SPLook"/>.</summary>
     public bool DebugMode;
 
+    /// <summary>The car is on its way back to its spawner (<see cref="Recycle"/>).</summary>
+    public bool recycling;
+    public float recycleGraceLeft;
+
     private bool gone;
+
+    /// <summary>
+    /// Takes a stuck or overturned car out of the traffic and hands its count back, so the spawner puts a new car on the
+    /// lanes by its own rules. Out of view it goes at once; in view it waits a little for the player to look away, then
+    /// fades out.
+    /// </summary>
+    public void Recycle(TrafficRecycleReason reason)
+    {
+        if (recycling || gone) return;
+        recycling = true;
+        recycleGraceLeft = RecycleInViewGrace;
+        if (trafficManager.IsAlive()) trafficManager!.CountRecycled(reason);
+    }
+
+    private void RecycleStep()
+    {
+        bool seen = shader.IsAlive() && shader!.seen;
+        if (!seen || shader!.hided)
+        {
+            Leave();
+            return;
+        }
+        if (recycleGraceLeft > 0f)
+        {
+            recycleGraceLeft -= Time.deltaTime;
+            return;
+        }
+        if (!shader.canChange || !shader.isHide) shader.SetAlpha(true);
+    }
 
     /// <summary>The car's first look: face <paramref name="look"/>, place the car, and from then on allow placement.</summary>
     public void PlaceFacing(Transform look)
@@ -107,8 +142,10 @@ public sealed class InstDestroyTraffic : Behaviour, ITrafficCarPlacement
         transform.position = new Vector3(p.X, YhitSpawn.Y + addYspawn, p.Z);
     }
 
+    // A road is never a trigger: without this a gem or pickup floating over the spawn point would be taken for the road.
     private bool Probe(Vector3 point, out RaycastHit hit) =>
-        Physics.Raycast(point + new Vector3(0f, ProbeRayStartAbove, 0f), -Vector3.UnitY, out hit, ProbeRayLength, layerMaskSpawn);
+        Physics.Raycast(point + new Vector3(0f, ProbeRayStartAbove, 0f), -Vector3.UnitY, out hit, ProbeRayLength, layerMaskSpawn,
+            QueryTriggerInteraction.Ignore);
 
     /// <summary>The pitch (x Euler angle, degrees, positive looking down) of a direction; 0 for no direction.</summary>
     private static float Pitch(Vector3 direction)
@@ -120,7 +157,13 @@ public sealed class InstDestroyTraffic : Behaviour, ITrafficCarPlacement
 
     protected override void Update()
     {
-        if (!canRepiat || gone) return;
+        if (gone) return;
+        if (recycling)
+        {
+            RecycleStep();
+            return;
+        }
+        if (!canRepiat) return;
         if (waitRepiat > 0f)
         {
             waitRepiat -= Time.deltaTime;

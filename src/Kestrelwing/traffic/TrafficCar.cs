@@ -17,6 +17,9 @@ public sealed class TrafficCar : Behaviour
     public CarAIControl? aiControl;
     public AICarController? carLighto;
 
+    /// <summary>The trigger at the car's front that stops it (it tells the car itself when it starts).</summary>
+    [NonSerialized] public AIChecker? frontSensor;
+
     public Waypoints_Holder? wayHolder;
     public Waypoint? wayPoint;
 

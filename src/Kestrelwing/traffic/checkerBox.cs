@@ -6,7 +6,8 @@ namespace Kestrelwing;
 /// A trigger box the spawner moves to the player's camera. It gathers the lane waypoints inside it that no other box
 /// holds, that are not junctions and that lead toward <see cref="Center"/> (either way with
 /// <see cref="canSpawnMoveOutside"/>), and picks a free one at random as its spawn point, drawing again each frame
-/// while the draw lands on a waypoint a car covers.
+/// while the draw lands on a waypoint a car covers or one its spawner's rules refuse (in the player's view up close,
+/// or on top of a car).
 /// </summary>
 public sealed class checkerBox : Behaviour
 {
@@ -26,6 +27,9 @@ public sealed class checkerBox : Behaviour
 
     /// <summary>Accept waypoints of either direction.</summary>
     public bool canSpawnMoveOutside;
+
+    /// <summary>The spawner whose spawn rules a pick must meet (it tells its boxes when it starts).</summary>
+    [NonSerialized] public DididFastTraffic? spawner;
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -59,6 +63,7 @@ public sealed class checkerBox : Behaviour
         if (!goChecking || candidates <= 0) return;
         var candidate = waypoints[Random.Range(0, candidates)];
         if (!candidate.IsAlive() || candidate.disabledForSpawn) return;
+        if (spawner.IsAlive() && !spawner!.AllowsSpawnAt(candidate.transform.position)) return;
         SpawnPoint = candidate;
         nWay = candidate.id;
         nholder = candidate.holderId;

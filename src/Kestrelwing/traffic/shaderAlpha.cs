@@ -20,6 +20,9 @@ public sealed class shaderAlpha : Behaviour
     public bool firstWait;
     public float waitFirst;
 
+    /// <summary>A camera sees the car (its first renderer).</summary>
+    public bool seen => renderObjs.Length > 0 && renderObjs[0].IsAlive() && renderObjs[0].isVisible;
+
     /// <summary>Starts a fade in (false) or out (true).</summary>
     public void SetAlpha(bool IsHide)
     {
@@ -40,7 +43,7 @@ public sealed class shaderAlpha : Behaviour
         }
         if (!canChange) return;
 
-        bool visible = renderObjs.Length > 0 && renderObjs[0].IsAlive() && renderObjs[0].isVisible;
+        bool visible = seen;
         if (isHide)
         {
             if (visible && Alpha_ > 0f) Alpha_ -= speedChange * Time.deltaTime;

@@ -27,6 +27,7 @@ public sealed class BeaconLight : Behaviour
     protected override void LateUpdate()
     {
         float k = float.IsFinite(lightIntensity) ? Mathf.Clamp01(lightIntensity) : 0f;
+        var colour = Shown(this.colour);
         if (beam.IsAlive())
         {
             beam!.color = colour;
@@ -40,6 +41,10 @@ public sealed class BeaconLight : Behaviour
             flare.brightness = k * fullBrightness * (backGlow + (1f - backGlow) * Facing());
         }
     }
+
+    /// <summary>Amber for the red beacons under the colour-blind-safe palette: blue and amber stay apart for every kind of colour vision.</summary>
+    internal static Color Shown(Color authored) =>
+        Options.PlayerPreferences.colourBlindPalette && authored.r > authored.b ? new Color(1f, 0.62f, 0.05f, authored.a) : authored;
 
     private float Facing()
     {

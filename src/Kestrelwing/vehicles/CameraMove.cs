@@ -115,10 +115,30 @@ public sealed class CameraMove : Behaviour
     private bool setUp;
     private bool reportedNoTarget, reportedNoInterior, reportedNoCamera;
 
+    /// <summary>The chase distance as the player set it (the options scale the authored one).</summary>
+    private float Distance => distance * Options.PlayerPreferences.cameraDistanceScale;
+
+    /// <summary>A damping step under the player's smoothing: none follows at once, more follows more softly.</summary>
+    private static float Smoothed(float damping)
+    {
+        float smoothing = Options.PlayerPreferences.cameraSmoothingScale;
+        return smoothing <= 0.01f ? 1f : Math.Clamp(damping / smoothing, 0f, 1f);
+    }
+
     protected override void Awake()
     {
         if (!isWork) return;
         if (MainCamera() is { } cam) cam.nearClipPlane = ChaseNearPlane;
+        Options.PlayerPreferences.changed += FollowFieldOfView;
+        FollowFieldOfView();
+    }
+
+    protected override void OnDestroy() => Options.PlayerPreferences.changed -= FollowFieldOfView;
+
+    /// <summary>A new field of view from the options shows at once, except in the free view, which zooms by itself.</summary>
+    private void FollowFieldOfView()
+    {
+        if (ModeAngle != 2 && MainCamera() is { } cam) cam.fieldOfView = Options.PlayerPreferences.cameraFieldOfView;
     }
 
     protected override void Start()
@@ -183,12 +203,12 @@ public sealed class CameraMove : Behaviour
         float yaw = target!.eulerAngles.Y;
         currentRotation = Quat.Euler(rotateView.X, currentRotationAngle + rotateView.Y, rotateView.Z);
         direction = Vector3.Transform(backwardUp, currentRotation);
-        normalCam = targetPosition + direction * distance;
+        normalCam = targetPosition + direction * Distance;
         if (DynamicCam)
         {
             // Fixed shares per physics step, not scaled by time: the lag is counted in steps.
-            currentRotationAngle = Mathf.LerpAngle(currentRotationAngle, yaw, rotationDamping);
-            currentHeight = Mathf.Lerp(currentHeight, normalCam.Y, heightDamping);
+            currentRotationAngle = Mathf.LerpAngle(currentRotationAngle, yaw, Smoothed(rotationDamping));
+            currentHeight = Mathf.Lerp(currentHeight, normalCam.Y, Smoothed(heightDamping));
         }
         else
         {
@@ -227,8 +247,8 @@ public sealed class CameraMove : Behaviour
         if (!HasTarget()) return;
         var t = target!;
         float yaw = t.eulerAngles.Y;
-        targetPosition = t.position + Vector3.UnitY * UpDefault;
-        normalCam = targetPosition + Vector3.Transform(backwardUp, Quat.Euler(rotateView.X, yaw + rotateView.Y, rotateView.Z)) * distance;
+        targetPosition = t.position + Vector3.UnitY * UpDefault * Options.PlayerPreferences.cameraHeightScale;
+        normalCam = targetPosition + Vector3.Transform(backwardUp, Quat.Euler(rotateView.X, yaw + rotateView.Y, rotateView.Z)) * Distance;
         currentHeight = normalCam.Y;
         currentRotationAngle = yaw;
     }
@@ -259,10 +279,10 @@ public sealed class CameraMove : Behaviour
         if (isFollowPitch) backwardUp = ChaseDirection(t.eulerAngles.X + AngleDefault);
         currentRotation = Quat.Euler(rotateView.X, currentRotationAngle + rotateView.Y, rotateView.Z);
         direction = Vector3.Transform(backwardUp, currentRotation);
-        targetPosition = t.position + Vector3.UnitY * UpDefault;
-        var p = targetPosition + direction * distance;
+        targetPosition = t.position + Vector3.UnitY * UpDefault * Options.PlayerPreferences.cameraHeightScale;
+        var p = targetPosition + direction * Distance;
         normalCam = new Vector3(p.X, currentHeight, p.Z);
-        distanceFromheli = distance;
+        distanceFromheli = Distance;
         newDirection = Vec.Normalized(normalCam - targetPosition);
 
         var rig = thisTransform.IsAlive() ? thisTransform! : transform;
@@ -321,7 +341,7 @@ public sealed class CameraMove : Behaviour
         if (MainCamera() is not { } cam) return;
         cam.nearClipPlane = nearPlane;
         if (cam.GetComponent<FlareLayer>() is { } flareLayer) flareLayer.enabled = flares;
-        cam.fieldOfView = WideFieldOfView;
+        cam.fieldOfView = Options.PlayerPreferences.cameraFieldOfView;
     }
 
     private bool HasTarget()

@@ -43,12 +43,14 @@ public sealed class LimitRenderDistance : Behaviour
     {
         gameObject.tag = "MainCamera";
         if (renderDist is null || renderDist.Length == 0) renderDist = new float[1];
-        renderDist[0] = NearDistance;
-        midleCull = MiddleDistance;
+        // The player's graphics preset and draw distance stretch or shorten every limit alike.
+        float scale = Options.PlayerPreferences.drawDistanceScale;
+        renderDist[0] = NearDistance * scale;
+        midleCull = MiddleDistance * scale;
         if (Config.instance.IsAlive() && Config.instance!.tier == 1)
         {
-            midleCull = LowTierDistance;
-            if (SelfCamera.IsAlive()) SelfCamera!.farClipPlane = LowTierDistance;
+            midleCull = LowTierDistance * scale;
+            if (SelfCamera.IsAlive()) SelfCamera!.farClipPlane = LowTierDistance * scale;
         }
 
         RenderLimitData ??= [];
@@ -61,6 +63,9 @@ public sealed class LimitRenderDistance : Behaviour
         RenderLimitData[1] ??= new LayerRenderLimitData();
         RenderLimitData[0].LayerName = NearLayer;
         RenderLimitData[1].LayerName = MiddleLayer;
+
+        appliedScale = scale;
+        Options.PlayerPreferences.changed += FollowDrawDistance;
 
         chaseCamera ??= GetComponent<CarCamera>();
         if (chaseCamera.IsAlive())
@@ -78,6 +83,7 @@ public sealed class LimitRenderDistance : Behaviour
 
     protected override void OnDestroy()
     {
+        Options.PlayerPreferences.changed -= FollowDrawDistance;
         if (listeningTo is not null) listeningTo.modeChanged -= OnCameraModeChanged;
         listeningTo = null;
     }
@@ -90,13 +96,29 @@ public sealed class LimitRenderDistance : Behaviour
             Debug.LogError("LimitRenderDistance was not attached to a camera!");
             return;
         }
+        lastNear = dist;
         var table = new float[32];
         SetLayer(table, NearLayer, dist);
         SetLayer(table, MiddleLayer, midleCull);
         SelfCamera!.layerCullDistances = table;
     }
 
-    private void OnCameraModeChanged(int mode) => ChangeValue(mode == CarCamera.FarMode ? distHight : distNorm);
+    private float appliedScale = 1f, lastNear = NearDistance;
+
+    /// <summary>A new draw distance from the options stretches every limit at once, the current near one included.</summary>
+    private void FollowDrawDistance()
+    {
+        float scale = Options.PlayerPreferences.drawDistanceScale;
+        if (scale == appliedScale || !(scale > 0f)) return;
+        float ratio = scale / appliedScale;
+        appliedScale = scale;
+        midleCull *= ratio;
+        renderDist[0] *= ratio;
+        if (Config.instance.IsAlive() && Config.instance!.tier == 1 && SelfCamera.IsAlive()) SelfCamera!.farClipPlane *= ratio;
+        if (SelfCamera.IsAlive()) ChangeValue(lastNear * ratio);
+    }
+
+    private void OnCameraModeChanged(int mode) => ChangeValue((mode == CarCamera.FarMode ? distHight : distNorm) * appliedScale);
 
     private static void SetLayer(float[] table, string layerName, float distance)
     {

@@ -25,8 +25,6 @@ public sealed class carControl : Behaviour
 
     public bool PLAYSIREN;
 
-    public KeyCode toggleKey = KeyCode.H;
-    public GamepadButton toggleButton = GamepadButton.West;
 
     protected override void Start()
     {
@@ -41,10 +39,12 @@ public sealed class carControl : Behaviour
         });
     }
 
+    private static bool SirenPressed() => Options.ControlBindings.Pressed(Options.ControlBindings.Siren);
+
     protected override void Update()
     {
-        // The keys are the siren button's; like it, they do nothing while the game is paused.
-        if (Time.timeScale > 0f && (Input.GetKeyDown(toggleKey) || Input.GetGamepadButtonDown(toggleButton))) PLAYSIREN = !PLAYSIREN;
+        // The siren action's keys are the siren button's; like it, they do nothing while the game is paused.
+        if (Time.timeScale > 0f && SirenPressed()) PLAYSIREN = !PLAYSIREN;
 
         float dt = Time.deltaTime;
         if (PLAYSIREN)

@@ -173,7 +173,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void OverlapSphere_finds_touching_colliders_on_the_mask()
+    public void OverlapSphere_finds_touching_colliders_on_the_mask_and_CheckSphere_agrees()
     {
         using var game = Game(() =>
         {
@@ -184,6 +184,9 @@ public class QueryTests
         game.Frame();
         Assert.Equal(["near", "other layer"], Physics.OverlapSphere(Vector3.Zero, 1f).Select(c => c.name).Order());
         Assert.Equal(["near"], Physics.OverlapSphere(Vector3.Zero, 1f, ~(1 << 8)).Select(c => c.name));
+        Assert.Equal((true, true, false), (Physics.CheckSphere(Vector3.Zero, 1f), Physics.CheckSphere(Vector3.Zero, 1f, 1 << 8),
+            Physics.CheckSphere(new Vector3(0, 0, 5f), 1f)));
+        Assert.False(Physics.CheckSphere(new Vector3(float.NaN, 0, 0), 1f));
     }
 
     [Fact]

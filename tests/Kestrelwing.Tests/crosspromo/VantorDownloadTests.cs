@@ -50,7 +50,7 @@ public sealed class VantorDownloadTests(LoopbackBackend backend) : IClassFixture
         g.Until(() => Vantor_Manager.IsAdReady(0, 1, 0) && Vantor_Manager.IsAdReady(0, 2, 0), "the first images");
         var shown = Manager.GetAdData(0, 1, 0)!;
         Assert.False(shown.isSelf);
-        Assert.True(File.Exists(Path.Combine(g.Game.DataPath, "Vantor_" + shown.fileName)));
+        Assert.True(File.Exists(Path.Combine(g.Game.DataPath, "Cache", "Vantor_" + shown.fileName)));
         Assert.Equal(512, Vantor_Manager.GetAdTexture(0, 1, 0)!.width);
         Assert.Equal("com.wrenfold.rallyridge", Vantor_Manager.GetAdPackageName(0, 2, 0)); // 2b is inactive
         Assert.Empty(g.Errors);
@@ -190,7 +190,7 @@ public sealed class VantorDownloadTests(LoopbackBackend backend) : IClassFixture
         {
             var g = Start(dataPath: dataPath);
             UntilDone();
-            g.Until(() => Vantor_Manager.IsAdReady(0, 1, 0), "the first image");
+            g.Until(() => Vantor_Manager.IsAdReady(0, 1, 0) && Vantor_Manager.IsAdReady(0, 1, 1), "the first two images");
             g.Game.Step(Vantor_Manager.SaveDelayFrames);
             g.Game.Host.Quit();
             var cached = Manager.GetAdData(0, 1, 0)!;
@@ -198,7 +198,11 @@ public sealed class VantorDownloadTests(LoopbackBackend backend) : IClassFixture
             g.Dispose();
 
             // The next run: the cache file of one advert is gone.
-            File.Delete(Path.Combine(dataPath, "Vantor_" + cached.fileName));
+            File.Delete(Path.Combine(dataPath, "Cache", "Vantor_" + cached.fileName));
+            // Another was cached where an older version kept its images, in the data folder: it is still read there.
+            var older = Manager.GetAdData(0, 1, 1)!;
+            Assert.True(older.isTextureFileCached);
+            File.Move(Path.Combine(dataPath, "Cache", "Vantor_" + older.fileName), Path.Combine(dataPath, "Vantor_" + older.fileName));
             g = Start(dataPath: dataPath);
             g.Game.Frame();
             Assert.NotEmpty(Manager.advertData); // loaded from the store before the download
@@ -206,6 +210,8 @@ public sealed class VantorDownloadTests(LoopbackBackend backend) : IClassFixture
             UntilDone();
             var again = Manager.GetAdDataByChar(0, 1, cached.slotChar)!;
             Assert.False(again.isTextureFileCached);
+            g.Until(() => Manager.GetAdDataByChar(0, 1, older.slotChar)!.isTextureReady, "the image in the old cache place");
+            Assert.True(Manager.GetAdDataByChar(0, 1, older.slotChar)!.isTextureFileCached);
         }
         finally
         {

@@ -157,7 +157,7 @@ public sealed class VantorStorageTests : IDisposable
         foreach (var id in new[] { "1a", "1b", "1c" })
         {
             Assert.Equal(1, documents.HitsOf("/uploads/adverts/" + id + ".png"));
-            Assert.Equal(png, File.ReadAllBytes(Path.Combine(game.Game.DataPath, "Vantor_" + id + ".png")));
+            Assert.Equal(png, File.ReadAllBytes(Path.Combine(game.Game.DataPath, "Cache", "Vantor_" + id + ".png")));
         }
         Assert.Equal(3, Manager.advertTextures.Count);
         Assert.Empty(game.Errors);
@@ -190,7 +190,7 @@ public sealed class VantorStorageTests : IDisposable
             g.Until(() => bothReady() && Manager.GetAdDataByChar(0, 1, 'a')!.isTextureFileCached && documents.HitsOf("/uploads/adverts/1a.png") == 2,
                 "the changed image", 600);
             g.Game.Step(20);
-            Assert.Equal(newPng, File.ReadAllBytes(Path.Combine(dataPath, "Vantor_1a.png")));
+            Assert.Equal(newPng, File.ReadAllBytes(Path.Combine(dataPath, "Cache", "Vantor_1a.png")));
             Assert.Equal(8, Manager.advertTextures[Manager.GetAdDataByChar(0, 1, 'a')!.adTextureId]!.width);
             Assert.Equal(1, documents.HitsOf("/uploads/adverts/1b.png"));
             Assert.Empty(g.Errors);

@@ -163,6 +163,9 @@ public class AdClearanceWalkTests
     {
         game.SettleUntil(() => Ads.bannerIsVisible, "the drive's banner");
         walk.Check("drive");
+        Tap(game, SteeringSchemeBuilder.ButtonName);
+        walk.Check("drive, tilt steering");
+        Tap(game, SteeringSchemeBuilder.ButtonName);
 
         Tap(game, "PauseButton");
         walk.Check("pause panel");

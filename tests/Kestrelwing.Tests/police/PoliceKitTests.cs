@@ -88,9 +88,10 @@ public class PoliceKitTests
     [Fact]
     public void The_loadout_brings_the_chosen_weapons_and_a_stored_index_the_shop_does_not_hold_falls_back_to_the_first()
     {
+        Options.ControlBindings.Define();
         var slots = PoliceKit.FromLoadout(2, 1, 9);
         Assert.Equal(["Spike Strip", "EMP Stinger", "Marksman Rifle", "Stun Gun", "Baton"], slots.Select(s => s.tool.name));
-        Assert.Equal([KeyCode.Q, KeyCode.E, KeyCode.F, KeyCode.G, KeyCode.V], slots.Select(s => s.key));
+        Assert.Equal([KeyCode.Q, KeyCode.E, KeyCode.F, KeyCode.G, KeyCode.V], slots.Select(s => InputBindings.Find(s.action)!.key));
         Assert.All(slots, s => Assert.Equal(s.tool.count, s.left));
     }
 

@@ -93,6 +93,33 @@ public class AICheckerTests
         Assert.Equal((1, false), (f.checker.count, f.car.aiControl.driving));
     }
 
+    [Theory]
+    [InlineData("destroyed")]
+    [InlineData("deactivated")]
+    [InlineData("collider off")]
+    public void A_car_waiting_behind_something_taken_away_drives_on(string how)
+    {
+        // Taken away inside the trigger, the obstacle never reports leaving: the sensor must notice on its own.
+        var f = new Front();
+        using var game = Scene(f);
+        Move(game, f.box, Vector3.Zero);
+        Move(game, f.other, new Vector3(0f, 0f, 2f));
+        switch (how)
+        {
+            case "destroyed": Object.Destroy(f.box); break;
+            case "deactivated": f.box.SetActive(false); break;
+            default: f.box.GetComponent<BoxCollider>()!.enabled = false; break;
+        }
+        game.Step(4);
+        Assert.Equal((1, false), (f.checker.count, f.car.aiControl!.driving));
+        Assert.Equal([f.other], f.checker.aiCars);
+
+        Object.Destroy(f.other);
+        game.Step(4);
+        Assert.Equal((0, true), (f.checker.count, f.car.aiControl.driving));
+        Assert.Empty(f.checker.aiCars);
+    }
+
     [Fact]
     public void The_horn_sounds_only_at_the_player_and_never_over_a_horn_still_sounding()
     {

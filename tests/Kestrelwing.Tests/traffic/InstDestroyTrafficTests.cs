@@ -80,6 +80,25 @@ public class InstDestroyTrafficTests
     }
 
     [Fact]
+    public void A_pickup_floating_over_the_spawn_point_is_not_taken_for_the_road()
+    {
+        using var game = Placement(out var car, road =>
+        {
+            Slab(0f)(road);
+            var gem = new GameObject("Gem (0)") { layer = RoadLayer };
+            gem.transform.position = new Vector3(0f, 1f, 0f);
+            gem.AddComponent<SphereCollider>(c =>
+            {
+                c.isTrigger = true;
+                c.radius = 1.3f;
+            });
+        });
+        game.Frame();
+        car.PlaceFacing(car.SPLook!);
+        Assert.Equal(0f, car.transform.position.Y, 2);
+    }
+
+    [Fact]
     public void Without_road_under_it_the_car_is_left_above_its_spawn_point_and_says_so()
     {
         using var game = Placement(out var car, Slab(0f, layer: OtherLayer));

@@ -31,6 +31,14 @@ public class UnfreezeOnCollisionTests
     }
 
     [Fact]
+    public void Barrels_built_shown_are_shown_once_the_scene_starts()
+    {
+        // They hide themselves as they wake, after the builder has run.
+        using var yard = new Yard(shown: true);
+        Assert.True(yard.Barrel(0).SelfRenderer!.enabled && yard.Barrel(1).SelfRenderer!.enabled);
+    }
+
+    [Fact]
     public void Frozen_barrels_hang_still_and_stay_solid_only_while_a_camera_sees_them()
     {
         using var yard = new Yard(shown: false);

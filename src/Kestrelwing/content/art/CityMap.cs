@@ -5,7 +5,7 @@ namespace Kestrelwing.Content.Art;
 /// <summary>
 /// Builds the city of <see cref="CityLayout"/> into the scene: the ground, the asphalt roads with dashed centre lines
 /// and stop lines, a raised pavement on each block with its buildings, a park with trees, the water pool, the jump
-/// ramps, street lamps and a few crates and cones. Every shape of a kind shares one mesh and one material, so the
+/// ramps and street lamps (the props to knock about are the hazards', added by the drive). Every shape of a kind shares one mesh and one material, so the
 /// renderer draws them instanced. Building heights and colours come from a fixed hash, so every run is the same city.
 /// </summary>
 public static class CityMap
@@ -15,7 +15,8 @@ public static class CityMap
     /// <summary>The water pool's layer: the chase camera already keeps out of it, and the water hazard looks for it.</summary>
     public const int WaterLayer = 4;
 
-    private const float PavementHeight = 0.15f, BuildingInset = 3f;
+    public const float PavementHeight = 0.15f;
+    private const float BuildingInset = 3f;
     private const float DashLength = 3f, DashGap = 4f;
 
     private static readonly Color[] Facades =
@@ -36,8 +37,6 @@ public static class CityMap
         public readonly Material ramp = new() { name = "ramp", color = new Color(0.78f, 0.55f, 0.18f) };
         public readonly Material pole = new() { name = "lamp pole", color = new Color(0.25f, 0.26f, 0.28f) };
         public readonly Material lamp = new(MaterialMode.Emissive) { name = "lamp", color = new Color(1f, 0.9f, 0.65f) };
-        public readonly Material crate = new() { name = "crate", color = new Color(0.6f, 0.42f, 0.2f) };
-        public readonly Material cone = new() { name = "cone", color = new Color(0.95f, 0.42f, 0.08f) };
         public readonly Material[] facades = Facades.Select((c, i) => new Material { name = "facade" + i, color = c }).ToArray();
         public Transform root = null!;
     }
@@ -56,7 +55,6 @@ public static class CityMap
             }
         Ramps(kit);
         Lamps(kit);
-        Props(kit);
         return kit.root.gameObject;
     }
 
@@ -201,26 +199,6 @@ public static class CityMap
                     Box(lamps, "Lamp", corner + new Vector3(0f, 6.1f, 0f), new Vector3(0.6f, 0.25f, 0.6f), kit.lamp);
                 }
             }
-    }
-
-    /// <summary>Loose crates by the start to knock about, and cones along the first stretch's kerb.</summary>
-    private static void Props(Kit kit)
-    {
-        var props = Group(kit.root, "Props");
-        var start = CityLayout.PlayerStart with { Y = 0f };
-        for (int i = 0; i < 6; i++)
-        {
-            var crate = Box(props, "Crate", start + new Vector3(-CityLayout.LaneOffset - 1f + 1.2f * (i % 3), 0.5f + (i / 3), 24f), Vector3.One, kit.crate);
-            crate.AddComponent<BoxCollider>();
-            crate.AddComponent<Rigidbody>(rb => rb.mass = 30f);
-        }
-        for (int i = 0; i < 8; i++)
-        {
-            var cone = Shape(props, PrimitiveType.Cylinder, "Cone", start + new Vector3(CityLayout.RoadWidth / 2f - 2.2f, 0.35f, 10f + 6f * i),
-                new Vector3(0.4f, 0.35f, 0.4f), kit.cone);
-            cone.AddComponent<CapsuleCollider>(c => c.radius = 0.5f);
-            cone.AddComponent<Rigidbody>(rb => rb.mass = 4f);
-        }
     }
 
     private static Transform Group(Transform parent, string name)

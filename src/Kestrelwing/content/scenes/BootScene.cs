@@ -17,6 +17,8 @@ public static class BootScene
 
         var config = Survivor("Config");
         config.AddComponent<Config>(AuthorConfig);
+        // The player's options, after the game state (whose defaults they override: the frame rate, the render tier).
+        config.AddComponent<Options.LoadsOptions>();
 
         var ads = Survivor("AdMob_Manager");
         ads.AddComponent<MainThreadDispatcher>();

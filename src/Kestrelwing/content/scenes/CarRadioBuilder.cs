@@ -51,6 +51,7 @@ public static class CarRadioBuilder
             s.playOnAwake = false;
             s.loop = false;
             s.volume = Volume;
+            s.channel = AudioChannel.Radio;
         });
         var rider = radio.AddComponent<RidesWithCar>();
         spawner.onSpawned += car => rider.car = car.transform;
@@ -80,7 +81,7 @@ public static class CarRadioBuilder
         });
         controls.AddComponent<KeyClicksButton>(k =>
         {
-            k.key = KeyCode.M;
+            k.action = Options.ControlBindings.Radio;
             k.button = button;
         });
         return manager;

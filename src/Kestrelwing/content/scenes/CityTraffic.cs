@@ -13,6 +13,8 @@ public static class CityTraffic
     public const int MaxCars = 8;
     public const float HideDistance = 110f, CheckerSize = 140f;
     public const float RespawnSeconds = 2f;
+    /// <summary>No car pops up inside the player's view nearer than this.</summary>
+    public const float ClearOfView = 60f;
 
     /// <summary>
     /// The city's traffic car bodies. Not the traffic sandbox's layer: gems take anything on that layer for the player.
@@ -40,16 +42,19 @@ public static class CityTraffic
         var boxes = new[] { box.AddComponent<checkerBox>(b => b.Center = box.transform) };
 
         var template = Templates.Build(() => SpawnedCar(lanes[0]));
+        traffic.AddComponent<FollowsTrafficDensity>(f => f.fullCount = MaxCars);
         return traffic.AddComponent<DididFastTraffic>(t =>
         {
             t.PlayerCamera = playerCamera;
             t.hideDistance = HideDistance;
             t.aiCarInst = [template];
-            t.maxCount = MaxCars;
+            t.maxCount = FollowsTrafficDensity.Count(MaxCars);
             t.posChecker = checker.transform;
             t.RepiatTime = RespawnSeconds;
             t.posCheckers = boxes;
             t.waitAfterMove = 0.5f;
+            t.clearOfViewDistance = ClearOfView;
+            t.clearOfLayers = (1 << TrafficLayer) | (1 << AIChecker.HornLayer);
         });
     }
 

@@ -23,6 +23,7 @@ public static class GameSandboxes
         (HoverSandboxScene.SceneName, HoverSandboxScene.Build),
         (PlayerSpawnBuilder.SceneName, PlayerSpawnBuilder.Build),
         (HazardsBuilder.SceneName, HazardsBuilder.Build),
+        (OptionsScreenBuilder.SceneName, OptionsScreenBuilder.Build),
     ];
 
     public static void RegisterAll()

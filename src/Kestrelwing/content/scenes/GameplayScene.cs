@@ -5,8 +5,8 @@ using Kestrelwing.Platform.Vehicles;
 namespace Kestrelwing.Content.Scenes;
 
 /// <summary>
-/// Build index 2, the drive: the city with its traffic and gems, the chosen car (spawned by <see cref="SelectCar"/> in its
-/// stored paint) on its touch controls with reset, siren, nitro and the steering scheme, the chase camera with its view
+/// Build index 2, the drive: the city with its traffic, gems and props, the chosen car (spawned by <see cref="SelectCar"/> in its
+/// stored paint) with the chosen officer at the wheel, on its touch controls with reset, siren, nitro and the steering scheme, the chase camera with its view
 /// button, the fuel gauge, the pause menu and the rate prompt, and dispatch's pursuits with the patrol's tools. Past the grass round the city the car comes back in on
 /// the far side.
 /// </summary>
@@ -38,17 +38,20 @@ public static class GameplayScene
             w.MaxRange = WrapRange;
             w.cam = chase.transform;
         });
-        spawner.onSpawned = car => FitSpawnedCar(car, chase, wrap);
+        var officer = PlayerSpawnBuilder.AddDriver(start.position, cam: null);
+        spawner.onSpawned = car => FitSpawnedCar(car, chase, wrap, officer);
         SteeringSchemeBuilder.Add(controls, steering);
         ViewButton(controls, chase);
         CarRadioBuilder.Add(controls, spawner);
-        KeyFor(KeyCode.R, controls, "ResetButton");
+        KeyFor(Options.ControlBindings.Reset, controls, "ResetButton");
         KeepAboveBanner(controls);
 
         Water(menu);
+        Props();
         Gems(menu);
         RatePromptBuilder.Add(menu.allUI!);
         PursuitBuilder.Add(menu, CityTraffic.Build(chase.transform));
+        DeviceHintsBuilder.Add(controls);
     }
 
     /// <summary>Gathers the built driving controls into one area that keeps above the drive's banner at the bottom.</summary>
@@ -64,9 +67,14 @@ public static class GameplayScene
         });
     }
 
-    /// <summary>What the city asks of the car once it is spawned: the chase camera on it, traffic's horn, and the hazards' hooks.</summary>
-    private static void FitSpawnedCar(GameObject car, CameraMove chase, EndlessMap wrap)
+    /// <summary>
+    /// What the city asks of the car once it is spawned: the chase camera on it, traffic's horn, the hazards' hooks, and
+    /// the officer the player chose at its wheel.
+    /// </summary>
+    private static void FitSpawnedCar(GameObject car, CameraMove chase, EndlessMap wrap, SelectCharacter officer)
     {
+        if (officer.selected.IsAlive() && car.transform.Find(PlayerCars.DriverName) is { } driver)
+            SeatedOfficer.Seat(officer.selected!, driver, chase);
         wrap.vehicle = car.transform;
         car.layer = AIChecker.HornLayer; // traffic sounds its horn at it
         chase.myAircraft = car.transform;
@@ -80,15 +88,15 @@ public static class GameplayScene
         SceneUi.Button("CameraButton", controls.transform, "CAM", new Vector2(1f, 1f), new Vector2(-70f, -150f),
                 () => chase.ChangeAngleCam((chase.ModeAngle + 1) % CameraViews))
             .GetComponent<RectTransform>()!.sizeDelta = new Vector2(90f, 80f);
-        KeyFor(KeyCode.C, controls, "CameraButton");
+        KeyFor(Platform.Vehicles.DrivingActions.Camera, controls, "CameraButton");
     }
 
-    private static void KeyFor(KeyCode key, GameObject controls, string buttonName)
+    private static void KeyFor(string action, GameObject controls, string buttonName)
     {
         var button = controls.GetComponentsInChildren<Button>(true).First(b => b.name == buttonName);
         controls.AddComponent<KeyClicksButton>(k =>
         {
-            k.key = key;
+            k.action = action;
             k.button = button;
         });
     }
@@ -100,6 +108,23 @@ public static class GameplayScene
         HazardsBuilder.MakeDrowning(menu, pool);
         var box = pool.GetComponent<BoxCollider>()!;
         HazardsBuilder.AddShore(pool.transform.position, Vector3.Scale(box.size, pool.transform.lossyScale));
+    }
+
+    /// <summary>
+    /// The props to knock about, along the first stretch where a new player meets them: crates on the centre line that
+    /// burst and are mended a while later, cones at the kerb that go back to their places, barrels on the pavement
+    /// that stand frozen until the car touches them, and posts that break loose.
+    /// </summary>
+    private static void Props()
+    {
+        var start = CityLayout.PlayerStart with { Y = 0f };
+        float kerb = CityLayout.RoadWidth / 2f;
+        var pavement = new Vector3(0f, CityMap.PavementHeight, 0f);
+        for (int i = 0; i < 3; i++)
+            HazardsBuilder.BreakWhenHit(HazardsBuilder.AddBreakable("Crate" + (i + 1), start + new Vector3(-CityLayout.LaneOffset - 1.4f + 1.4f * i, 0f, 24f)));
+        for (int i = 0; i < 8; i++) HazardsBuilder.AddReturningProp("Cone" + (i + 1), new Vector3(kerb - 1f, 0f, start.Z + 10f + 6f * i));
+        HazardsBuilder.AddFrozenProps(new Vector3(-kerb - 2f, 0f, start.Z + 18f) + pavement, new Vector3(0f, 0f, 3f), 5);
+        for (int i = 0; i < 4; i++) HazardsBuilder.AddLoosePost("Post" + (i + 1), new Vector3(-kerb - 0.6f, 0f, start.Z + 40f + 3f * i) + pavement);
     }
 
     private static void Lighting()
@@ -132,17 +157,20 @@ public static class GameplayScene
         });
     }
 
-    /// <summary>The hundred gems along the lanes, the star counter and high score on the drive, the gem total on the pause panel.</summary>
+    /// <summary>
+    /// The hundred gems along the lanes; on the drive the star and gem counters, the high score, and a caption and
+    /// floating score for each gem picked up; the gem total on the pause panel.
+    /// </summary>
     private static void Gems(pauseMenu menu)
     {
         GemsBuilder.AddGems(CityLayout.GemSpots(collectedGems.GemsInWorld));
         var hud = SceneUi.Canvas("GemCanvas", sortingOrder: 13);
         if (menu.allUI.IsAlive()) hud.transform.SetParent(menu.allUI!.transform, false);
         GemsBuilder.AddStarCounter(hud);
-        GemsBuilder.AddHighScore(hud, new Vector2(0.5f, 1f), new Vector2(0f, -40f));
+        GemsBuilder.AddGemCounter(hud);
+        var best = GemsBuilder.AddHighScore(hud, new Vector2(0.5f, 1f), new Vector2(0f, -40f));
         // Under the pause panel's buttons, clear of the title above them.
         if (menu.pauseUI.IsAlive()) GemsBuilder.AddGemTotal(menu.pauseUI!.transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -230f));
-        GemsBuilder.AddPickupCaptions(hud);
-        GemsBuilder.AddScoreTemplate(hud);
+        GemsBuilder.AddDriveScore(GemsBuilder.AddPickupCaptions(hud), GemsBuilder.AddScoreTemplate(hud), best);
     }
 }

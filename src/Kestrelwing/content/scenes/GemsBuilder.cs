@@ -21,6 +21,8 @@ public static class GemsBuilder
     private const float RowStart = 12f, RowStep = 8f, LaneHalfWidth = 6f;
     private static readonly Vector2 StarIconSpot = new(-160f, -55f); // left of the pause button
     private const float DigitWidth = 18f;
+    /// <summary>The gem counter's right edge lines up with the star's, one row down.</summary>
+    private static readonly Vector2 GemCounterBelowStars = new(-100f, -50f);
 
     /// <summary>
     /// The gem set with one pickup per spot; the pickup at <paramref name="spots"/>[i] is "Gem (i)". The children go
@@ -90,6 +92,24 @@ public static class GemsBuilder
         });
     }
 
+    /// <summary>The gems held, under the star counter in the top-right corner of <paramref name="hud"/>.</summary>
+    public static GemCounter AddGemCounter(Canvas hud)
+    {
+        var label = SceneUi.Label("GemCount", hud, "", 30, new Vector2(1f, 1f), StarIconSpot + GemCounterBelowStars, new Vector2(260, 44),
+            TextAnchor.MiddleRight);
+        label.color = new Color(0.5f, 0.9f, 1f);
+        return label.gameObject.AddComponent<GemCounter>(g => g.text = label);
+    }
+
+    /// <summary>What a real gem pickup shows on the drive: its caption, a floating score and a new best.</summary>
+    public static DriveScore AddDriveScore(PickUpManager captions, addScore floatingScore, HighScoreMenu highScore) =>
+        new GameObject("DriveScore").AddComponent<DriveScore>(d =>
+        {
+            d.captions = captions;
+            d.floatingScore = floatingScore;
+            d.highScore = highScore;
+        });
+
     public static HighScoreMenu AddHighScore(Component parent, Vector2 anchor, Vector2 offset)
     {
         var label = SceneUi.Label("HighScore", parent, "", 30, anchor, offset, new Vector2(600, 50));
@@ -125,13 +145,7 @@ public static class GemsBuilder
     }
 
     /// <summary>Shows a copy of the floating-score template with "+" and the score.</summary>
-    public static addScore ShowScore(addScore template, float score)
-    {
-        var copy = Object.Instantiate(template, template.transform.parent);
-        copy.AddScore(score);
-        copy.gameObject.SetActive(true);
-        return copy;
-    }
+    public static addScore ShowScore(addScore template, float score) => template.ShowCopy(score);
 
     /// <summary>
     /// The pause sandbox with gems: five in a row ahead of the car and the rest spread around, the star counter, the

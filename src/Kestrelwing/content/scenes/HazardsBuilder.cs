@@ -16,6 +16,8 @@ public static class HazardsBuilder
     public const float ShoreWidth = 12f;
     public const float PropReturnWait = 4f;
     public const float CrateSize = 1.2f;
+    /// <summary>How far past a breakable its impact trigger reaches: more than a fast car travels in one physics step.</summary>
+    public const float ImpactReach = 0.6f;
     private static readonly Color Track = new(0.05f, 0.06f, 0.1f, 0.7f);
     private static readonly Color SinkBlue = new(0.35f, 0.7f, 1f);
 
@@ -106,6 +108,20 @@ public static class HazardsBuilder
         });
     }
 
+    /// <summary>
+    /// Makes a breakable burst when the player's car drives into it, and mends it a while later. Its trigger reaches
+    /// a little past the object, so the car's speed is read before the crash slows it.
+    /// </summary>
+    public static BreakOnImpact BreakWhenHit(destroyrepair breakable)
+    {
+        breakable.gameObject.AddComponent<BoxCollider>(b =>
+        {
+            b.isTrigger = true;
+            b.size = Vector3.One * (1f + 2f * ImpactReach / CrateSize);
+        });
+        return breakable.gameObject.AddComponent<BreakOnImpact>(b => b.breakable = breakable);
+    }
+
     /// <summary>A traffic cone (tagged "props") that goes back to its place a while after the car knocks it over.</summary>
     public static AwakeFreeze AddReturningProp(string name, Vector3 position)
     {
@@ -139,7 +155,7 @@ public static class HazardsBuilder
             barrel.AddComponent<UnfreezeOnCollision>();
         }
         manager.PopulateList();
-        if (shown) manager.ShowAllPhysicalObjects();
+        if (shown) manager.gameObject.AddComponent<ShowFrozenPropsOnStart>(s => s.manager = manager);
         return manager;
     }
 

@@ -10,8 +10,8 @@ internal static class MenuConsentScreen
     /// <summary>
     /// The consent panel: a short explanation, the agreement toggle (hidden until "Options"), and one continue button
     /// for each state of the toggle, so the button says what continuing will do. The panel is a full-height column whose
-    /// texts keep to the top and whose controls keep to the bottom: the loading screen's rectangle advert may still sit
-    /// across the middle of the screen, and on a tall screen it spans most of the width.
+    /// texts keep to the top and whose controls keep to the bottom; it goes in the menu's safe area, beside the loading
+    /// screen's rectangle advert that a first start still shows.
     /// </summary>
     public static void Build(Component canvas, GameObject menuScreen, GameObject houseAdverts)
     {

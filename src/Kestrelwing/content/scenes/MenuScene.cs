@@ -13,9 +13,10 @@ namespace Kestrelwing.Content.Scenes;
 /// tune plays over all of them.
 /// </summary>
 /// <remarks>
-/// The first menu of a run keeps the loading screen's rectangle advert across the middle of the screen, which on a tall
-/// screen spans most of the width; so every screen keeps its texts to the top and its buttons to the bottom, above the
-/// house adverts' strip.
+/// The first menu of a run keeps the loading screen's rectangle advert, and later menus a banner along the top; every
+/// screen of the scene, the house adverts with them, is laid out in one <see cref="AdSafeArea"/>, which fits the whole
+/// layout into the room the banner leaves. Within it the screens keep their texts to the top and their buttons to the
+/// bottom, above the house adverts' strip.
 /// </remarks>
 public static class MenuScene
 {
@@ -97,8 +98,9 @@ public static class MenuScene
         SmallButton(buttons, "StoryButton", "Story", new Vector2(-step, 280), menu.clickStory, width: width);
         SmallButton(buttons, "WeaponsButton", "Weapons", new Vector2(0, 280), openWeapons, width: width);
         SmallButton(buttons, "CreditsButton", "Credits", new Vector2(step, 280), menu.Credits, Grey, width: width);
-        SmallButton(buttons, "MoreGamesButton", "More games", new Vector2(-step / 2, 200), menu.moregames, Grey, width: width);
-        SmallButton(buttons, "RateButton", "Rate us", new Vector2(step / 2, 200), menu.rateGame, Grey, width: width);
+        SmallButton(buttons, "MoreGamesButton", "More games", new Vector2(-step, 200), menu.moregames, Grey, width: width);
+        OptionsScreenBuilder.OpenButton(buttons, new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(width, 64), OptionsScreenBuilder.Add(buttons.gameObject));
+        SmallButton(buttons, "RateButton", "Rate us", new Vector2(step, 200), menu.rateGame, Grey, width: width);
         return buttons.gameObject;
     }
 
@@ -166,6 +168,7 @@ public static class MenuScene
         {
             s.playOnAwake = false;
             s.volume = MusicVolume;
+            s.channel = AudioChannel.Music;
         });
         player.AddComponent<MusicPlayer>(m =>
         {

@@ -75,9 +75,14 @@ public static class PauseMenuBuilder
             m.winUnlock = winUnlock;
         });
 
+        host.AddComponent<PauseOnFocusLoss>(p => p.menu = menu);
+
         SceneUi.Button("PauseButton", drivingControls.transform, "II", new Vector2(1f, 1f), new Vector2(-70, -60), menu.pause)
             .GetComponent<RectTransform>()!.sizeDelta = new Vector2(90, 80);
-        SceneUi.Button("ResumeButton", pauseUI.transform, "Resume", new Vector2(0.5f, 0.5f), new Vector2(0, 120), menu.resume);
+        // Resume and Options share the top row.
+        var resume = SceneUi.Button("ResumeButton", pauseUI.transform, "Resume", new Vector2(0.5f, 0.5f), new Vector2(-82, 120), menu.resume);
+        ((RectTransform)resume.transform).sizeDelta = new Vector2(156, 72);
+        OptionsScreenBuilder.OpenButton(pauseUI.transform, new Vector2(0.5f, 0.5f), new Vector2(82, 120), new Vector2(156, 72), OptionsScreenBuilder.Add(pauseUI));
         SceneUi.Button("RestartButton", pauseUI.transform, "Restart", new Vector2(0.5f, 0.5f), new Vector2(0, 30), menu.Restart);
         SceneUi.Button("GarageButton", pauseUI.transform, "Garage", new Vector2(0.5f, 0.5f), new Vector2(0, -60), menu.Garage);
         // The ways out of the game side by side on the last row, which leaves the room under it to the gem total.

@@ -50,7 +50,7 @@ public static class PlayerSpawnBuilder
     /// Puts the chosen driver beside the car: both officers stand there hidden, the chosen one appears, carries
     /// <paramref name="checkCar"/> and is watched by <paramref name="cam"/> and followed by <paramref name="shadow"/>.
     /// </summary>
-    public static SelectCharacter AddDriver(Vector3 at, OrbitCamera cam, GameObject? checkCar = null, shadowPlayer? shadow = null)
+    public static SelectCharacter AddDriver(Vector3 at, OrbitCamera? cam, GameObject? checkCar = null, shadowPlayer? shadow = null)
     {
         var template = Resources.Load<GameObject>(OfficerParts.TemplatePath);
         GameObject Officer(string name, Vector3 offset)

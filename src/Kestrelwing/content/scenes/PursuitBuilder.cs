@@ -183,6 +183,8 @@ public static class PursuitBuilder
             var button = SceneUi.Button("ToolButton" + i, canvas, "", new Vector2(0f, 1f), ToolSpot + new Vector2(0f, -i * ToolPitch), () => kit.Use(slot),
                 new Color(0.1f, 0.14f, 0.3f, 0.8f));
             ((RectTransform)button.transform).sizeDelta = ToolSize;
+            button.navigable = false; // keys and pads use the tools through their actions; the focus stays off the drive
+
             var label = button.GetComponentInChildren<Text>()!;
             label.fontSize = 18;
             label.alignment = TextAnchor.MiddleLeft;
@@ -209,8 +211,9 @@ public static class PursuitBuilder
             h.toolButtons = buttons;
             h.chirp = chirp;
         });
-        SceneUi.Button("CardOkButton", card, "OK", new Vector2(0.5f, 0f), new Vector2(0f, 34f), hud.HideCard)
-            .GetComponent<RectTransform>()!.sizeDelta = new Vector2(140, 48);
+        var ok = SceneUi.Button("CardOkButton", card, "OK", new Vector2(0.5f, 0f), new Vector2(0f, 34f), hud.HideCard);
+        ((RectTransform)ok.transform).sizeDelta = new Vector2(140, 48);
+        ok.navigable = false; // the card goes by itself; a key press must not take the focus from the drive
     }
 
     /// <summary>The session's pursuits on the pause panel, in the room left of its buttons.</summary>

@@ -5,7 +5,7 @@ namespace Kestrelwing.Content.Scenes;
 
 /// <summary>
 /// Adds the steering-scheme button to the driving controls of the scene being built: the left and right buttons are
-/// gathered into one group ("Steering Buttons"), a hint for tilt steering stands beside them ("Tilt Controls"), and a
+/// gathered into one group ("Steering Buttons"), a hint for tilt steering (on the desktop: keys or pad) stands beside them ("Tilt Controls"), and a
 /// button flips the scheme, showing whichever group is in use. The driving controls must be built first, as they read
 /// the stored scheme when they wake.
 /// </summary>
@@ -18,6 +18,13 @@ public static class SteeringSchemeBuilder
     public static readonly Vector2 DefaultPosition = new(130f, 335f);
 
     private static readonly Vector2 ButtonSize = new(200f, 60f);
+
+    /// <summary>
+    /// What the second scheme is: tilting on a phone; on the desktop, which has nothing to tilt, the keyboard or the
+    /// pad's stick (the scheme's stored value stays the same, so a save moves between the two).
+    /// </summary>
+    public static string TiltCaption(RuntimePlatform platform) =>
+        platform is RuntimePlatform.Android or RuntimePlatform.IPhonePlayer ? "<b>TILT TO STEER</b>" : "<b>STEER: KEYS / PAD</b>";
 
     /// <param name="drivingControls">The on-screen driving controls holding the "Left Button" and "Right Button".</param>
     /// <param name="controls">The driving controls' steering, switched by the button.</param>
@@ -34,7 +41,7 @@ public static class SteeringSchemeBuilder
         }
 
         var tilt = SceneUi.Fill(TiltGroupName, root);
-        SceneUi.Label("TiltHint", tilt, "<b>TILT TO STEER</b>", 26, Vector2.Zero, new Vector2(180f, 100f), new Vector2(300f, 60f));
+        SceneUi.Label("TiltHint", tilt, TiltCaption(Application.platform), 26, Vector2.Zero, new Vector2(180f, 100f), new Vector2(300f, 60f));
 
         changeControls? scheme = null;
         var schemeButton = SceneUi.Button(ButtonName, root, "STEERING", Vector2.Zero, position ?? DefaultPosition, () => scheme!.ChangeControls());

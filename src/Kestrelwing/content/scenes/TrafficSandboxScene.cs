@@ -114,7 +114,7 @@ public static class TrafficSandboxScene
             s.speedChange = 2f;
         });
         var cover = CoverWaypoints(car.transform);
-        car.AddComponent<InstDestroyTraffic>(d =>
+        var life = car.AddComponent<InstDestroyTraffic>(d =>
         {
             d.canSetPos = true;
             d.shader = fade;
@@ -123,6 +123,11 @@ public static class TrafficSandboxScene
             d.tg2 = Probe(car.transform, "Rear Probe", -1.8f);
             d.layerMaskSpawn = 1 << 0;
             d.USEROT = true;
+        });
+        car.AddComponent<TrafficCarWatch>(w =>
+        {
+            w.life = life;
+            w.frontSensor = car.GetComponentInChildren<AIChecker>();
         });
         return car;
     }

@@ -1,0 +1,81 @@
+namespace Kestrelwing.Engine;
+
+public enum WindowMode { Windowed, Borderless, Fullscreen }
+
+/// <summary>
+/// How the game wants its window: mode, size in windowed mode, monitor and vsync. The game sets these; the window
+/// backend applies a change at the start of the next frame and writes back what the player changed from outside
+/// (a drag of the window's edge, F11), raising <see cref="changedByPlayer"/>. Headless hosts keep the values as data.
+/// </summary>
+public static class Display
+{
+    private static WindowMode modeValue;
+    private static int widthValue = 1280, heightValue = 720, monitorValue;
+    private static bool vSyncValue = true;
+
+    /// <summary>Grows on every change the game asks for; the backend applies when it differs from what it applied.</summary>
+    public static int requestStamp { get; private set; }
+
+    public static WindowMode mode
+    {
+        get => modeValue;
+        set { if (modeValue != value && Enum.IsDefined(value)) { modeValue = value; requestStamp++; } }
+    }
+
+    /// <summary>Window size in windowed mode, at least 320 × 240.</summary>
+    public static (int width, int height) windowSize
+    {
+        get => (widthValue, heightValue);
+        set
+        {
+            int w = Math.Clamp(value.width, 320, 16384), h = Math.Clamp(value.height, 240, 16384);
+            if (w == widthValue && h == heightValue) return;
+            (widthValue, heightValue) = (w, h);
+            requestStamp++;
+        }
+    }
+
+    /// <summary>The monitor the window sits on, from 0; the backend keeps it below <see cref="monitorCount"/>.</summary>
+    public static int monitor
+    {
+        get => monitorValue;
+        set { if (monitorValue != value && value >= 0) { monitorValue = value; requestStamp++; } }
+    }
+
+    public static bool vSync
+    {
+        get => vSyncValue;
+        set { if (vSyncValue != value) { vSyncValue = value; requestStamp++; } }
+    }
+
+    /// <summary>Monitors the backend found (1 headless).</summary>
+    public static int monitorCount { get; set; } = 1;
+
+    /// <summary>The size of the monitor the window is on (the headless screen size without a window).</summary>
+    public static (int width, int height) monitorSize { get; set; } = (1920, 1080);
+
+    /// <summary>Raised (by the backend) when the player changed the window from outside the game: resized it, switched mode.</summary>
+    public static event Action? changedByPlayer;
+
+    [ResetOnBoot]
+    private static void ResetStatics()
+    {
+        modeValue = WindowMode.Windowed;
+        (widthValue, heightValue) = (1280, 720);
+        monitorValue = 0;
+        vSyncValue = true;
+        requestStamp = 0;
+        monitorCount = 1;
+        monitorSize = (1920, 1080);
+        changedByPlayer = null;
+    }
+
+    /// <summary>The backend's report of a change the player made; it does not count as a request.</summary>
+    public static void ReportFromWindow(WindowMode newMode, int width, int height, int newMonitor)
+    {
+        modeValue = newMode;
+        if (newMode == WindowMode.Windowed && width >= 320 && height >= 240) (widthValue, heightValue) = (width, height);
+        monitorValue = Math.Max(0, newMonitor);
+        changedByPlayer?.Invoke();
+    }
+}

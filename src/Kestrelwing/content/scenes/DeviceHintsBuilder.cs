@@ -1,0 +1,65 @@
+using System.Numerics;
+using Kestrelwing.Options;
+using Kestrelwing.Platform.Vehicles;
+
+namespace Kestrelwing.Content.Scenes;
+
+/// <summary>
+/// Makes the driving controls of the scene being built follow the device: a hint line along the bottom of the screen
+/// for keyboard and pad players, and the buttons for touch and mouse players. Add it after every button of the
+/// controls and the HUD is in place.
+/// </summary>
+public static class DeviceHintsBuilder
+{
+    public const string HintsName = "Key Hints";
+
+    /// <summary>Each button of the driving controls, the action it stands for, and how the hint line names it.</summary>
+    public static readonly (string button, string action, string caption)[] Actions =
+    [
+        ("Gas Button", DrivingActions.Accelerate, "gas"),
+        ("Brake Button", DrivingActions.Brake, "brake"),
+        ("Left Button", DrivingActions.SteerLeft, "left"),
+        ("Right Button", DrivingActions.SteerRight, "right"),
+        ("Handbrake Button", DrivingActions.Handbrake, "handbrake"),
+        ("Nitro Button", DrivingActions.Nitro, "nitro"),
+        ("SirenButton", ControlBindings.Siren, "siren"),
+        ("CameraButton", DrivingActions.Camera, "camera"),
+        ("ResetButton", ControlBindings.Reset, "reset"),
+        (CarRadioBuilder.ButtonName, ControlBindings.Radio, "radio"),
+        ("PauseButton", ControlBindings.Pause, "pause"),
+    ];
+
+    private static Canvas? Find(string name) => GameObject.Find(name)?.GetComponent<Canvas>();
+
+    public static DeviceControls Add(GameObject drivingControls)
+    {
+        ControlBindings.Define();
+        var canvas = SceneUi.Canvas("KeyHintsCanvas", sortingOrder: 11);
+        // With the driving interface, so the water hazard and the pause panel hide the hints with the buttons.
+        if (drivingControls.transform.parent is { } allUI) canvas.transform.SetParent(allUI, false);
+        // Like the buttons, the hints keep clear of a banner advert along the bottom.
+        var area = SceneUi.Fill("HintsArea", canvas);
+        canvas.gameObject.AddComponent<KeepAboveBottomBanner>(k =>
+        {
+            k.area = area;
+            k.canvas = canvas;
+        });
+        var strip = SceneUi.Rect(HintsName, area, new Vector2(0.5f, 0f), new Vector2(0, 26), new Vector2(1260, 40));
+        strip.gameObject.AddComponent<Image>(i =>
+        {
+            i.color = new Color(0.04f, 0.05f, 0.09f, 0.6f);
+            i.raycastTarget = false;
+        });
+        var text = SceneUi.Label("HintText", strip, "", 20, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1240, 36));
+        strip.gameObject.SetActive(false);
+        // The driving HUD follows the player's HUD scale: the controls, these hints and the gauges and counters.
+        HudScaler.On(drivingControls.GetComponent<Canvas>(), canvas, Find("FuelCanvas"), Find("GemCanvas"), Find("GameplayCanvas"));
+        return drivingControls.AddComponent<DeviceControls>(d =>
+        {
+            d.controls = drivingControls;
+            d.hints = text;
+            d.hintStrip = strip.gameObject;
+            d.actions = Actions;
+        });
+    }
+}

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Kestrelwing.Options;
+
+namespace Kestrelwing.Content.Scenes;
+
+/// <summary>
+/// Builds the options screen on a canvas of its own above the menus and the pause panel: tabs across the top, one
+/// page of rows per section (the controls page with the rebinding table beside its settings), a hint line and the
+/// reset and back buttons at the bottom. Every row comes from the options table, so a new option needs no new layout.
+/// </summary>
+public static class OptionsScreenBuilder
+{
+    public const string ButtonName = "OptionsMenuButton", PanelName = "OptionsPanel", BackName = "OptionsBackButton", ResetName = "OptionsResetButton";
+    private static readonly Color Veil = new(0.04f, 0.05f, 0.09f, 0.96f);
+    private static readonly Color RowColour = new(0.16f, 0.19f, 0.27f), CellColour = new(0.22f, 0.27f, 0.4f);
+    private const float RowHeight = 44f, RowStep = 52f, TopRow = 190f;
+
+    /// <param name="covers">What the screen hides while it is up (the menu buttons, the pause panel).</param>
+    public static OptionsScreen Add(GameObject covers)
+    {
+        ControlBindings.Define();
+        var canvas = SceneUi.Canvas("OptionsCanvas", sortingOrder: 40);
+        var panel = SceneUi.Fill(PanelName, canvas).gameObject;
+        panel.AddComponent<Image>(i => i.color = Veil);
+        var screen = panel.AddComponent<OptionsScreen>(s =>
+        {
+            s.panel = panel;
+            s.covers = covers;
+        });
+        SceneUi.Label("OptionsTitle", panel.transform, "<b>OPTIONS</b>", 46, new Vector2(0.5f, 1f), new Vector2(0, -42), new Vector2(600, 60));
+
+        var sections = Enum.GetValues<OptionSection>();
+        screen.tabs = new Button[sections.Length];
+        screen.pages = new GameObject[sections.Length];
+        const float tabWidth = 190, tabStep = 200;
+        for (int i = 0; i < sections.Length; i++)
+        {
+            var section = sections[i];
+            var tab = SceneUi.Button("Tab" + section, panel.transform, section.ToString(), new Vector2(0.5f, 1f),
+                new Vector2((i - (sections.Length - 1) / 2f) * tabStep, -108), () => screen.ShowSection(section));
+            ((RectTransform)tab.transform).sizeDelta = new Vector2(tabWidth, 50);
+            tab.transform.Find("Label")!.GetComponent<Text>()!.fontSize = 26;
+            screen.tabs[i] = tab;
+            screen.pages[i] = section == OptionSection.Controls ? ControlsPage(panel) : Page(panel, section, 0f, 760f);
+        }
+
+        screen.hint = SceneUi.Label("OptionsHint", panel.transform, "", 19, new Vector2(0.5f, 0f), new Vector2(0, 102), new Vector2(1200, 28));
+        var reset = MenuScene.SmallButton(panel.transform, ResetName, "Reset to defaults", new Vector2(-170, 52), screen.ResetSection, MenuScene.Grey, width: 300, fontSize: 24);
+        reset.gameObject.name = ResetName;
+        MenuScene.SmallButton(panel.transform, BackName, "Back", new Vector2(170, 52), screen.Close, SceneUi.SirenRed, width: 300, fontSize: 26);
+        panel.SetActive(false);
+        return screen;
+    }
+
+    /// <summary>A column of option rows centred at <paramref name="x"/>.</summary>
+    private static GameObject Page(GameObject panel, OptionSection section, float x, float width)
+    {
+        var page = SceneUi.Fill("Page" + section, panel.transform).gameObject;
+        int n = 0;
+        foreach (var option in GameOptions.In(section)) Row(page, option, new Vector2(x, -TopRow - n++ * RowStep), width);
+        return page;
+    }
+
+    private static void Row(GameObject page, GameOption option, Vector2 at, float width, float valueWidth = 200, int fontSize = 22)
+    {
+        OptionRow? row = null;
+        var button = SceneUi.Button("Option " + option.name, page.transform, "", new Vector2(0.5f, 1f), at, () => row!.Advance(), RowColour);
+        var rt = (RectTransform)button.transform;
+        rt.sizeDelta = new Vector2(width, RowHeight);
+        var caption = rt.Find("Label")!.GetComponent<Text>()!;
+        caption.text = option.label;
+        caption.fontSize = fontSize;
+        caption.alignment = TextAnchor.MiddleLeft;
+        ((RectTransform)caption.transform).offsetMin = new Vector2(14, 0);
+        // From the right: an arrow, the value, an arrow.
+        float right = -25, valueX = right - 25 - valueWidth / 2, left = valueX - valueWidth / 2 - 25;
+        var value = SceneUi.Label("Value", rt, "", fontSize, new Vector2(1f, 0.5f), new Vector2(valueX, 0), new Vector2(valueWidth, RowHeight));
+        Arrow(rt, "Less", "<", new Vector2(left, 0), () => row!.Back());
+        Arrow(rt, "More", ">", new Vector2(right, 0), () => row!.OnMove(MoveDirection.Right));
+        row = button.gameObject.AddComponent<OptionRow>(r =>
+        {
+            r.option = option;
+            r.valueText = value;
+        });
+    }
+
+    /// <summary>A small arrow for the mouse; the keyboard and pad step the row itself, so the arrows take no focus.</summary>
+    private static void Arrow(RectTransform row, string name, string caption, Vector2 offset, Action onClick)
+    {
+        var b = SceneUi.Button(name, row, caption, new Vector2(1f, 0.5f), offset, onClick, CellColour);
+        ((RectTransform)b.transform).sizeDelta = new Vector2(40, RowHeight - 8);
+        b.transform.Find("Label")!.GetComponent<Text>()!.fontSize = 24;
+        b.navigable = false;
+    }
+
+    /// <summary>
+    /// The controls page: its settings side by side along the top, and under them a table of every action with its two
+    /// keys and pad control, so up and down reach every stop while left and right change the setting in focus.
+    /// </summary>
+    private static GameObject ControlsPage(GameObject panel)
+    {
+        var page = SceneUi.Fill("Page" + OptionSection.Controls, panel.transform).gameObject;
+        int n = 0;
+        foreach (var option in GameOptions.In(OptionSection.Controls))
+            Row(page, option, new Vector2((n++ - 1) * 392f, -172f), 380f, valueWidth: 90, fontSize: 20);
+
+        const float labelX = -330f, keyX = -95f, altX = 50f, padX = 215f, tableHeight = 352f;
+        float top = -214f;
+        // The rows share the room above the hint line, at most 32 apart.
+        float step = MathF.Min(32f, tableHeight / ControlBindings.Listed.Length);
+        float rowHeight = step - 3f;
+        int fontSize = step >= 30f ? 20 : 17;
+        SceneUi.Label("HeaderKey", page.transform, "<b>Key</b>", 20, new Vector2(0.5f, 1f), new Vector2(keyX, top), new Vector2(130, 26));
+        SceneUi.Label("HeaderAlt", page.transform, "<b>Other key</b>", 20, new Vector2(0.5f, 1f), new Vector2(altX, top), new Vector2(130, 26));
+        SceneUi.Label("HeaderPad", page.transform, "<b>Pad</b>", 20, new Vector2(0.5f, 1f), new Vector2(padX, top), new Vector2(150, 26));
+        for (int i = 0; i < ControlBindings.Listed.Length; i++)
+        {
+            var action = InputBindings.Find(ControlBindings.Listed[i])!;
+            float y = top - 28 - i * step;
+            SceneUi.Label("Action " + action.name, page.transform, action.label, fontSize, new Vector2(0.5f, 1f), new Vector2(labelX, y), new Vector2(260, rowHeight),
+                TextAnchor.MiddleLeft);
+            Cell(page, action.name, 0, new Vector2(keyX, y), 130, rowHeight, fontSize);
+            Cell(page, action.name, 1, new Vector2(altX, y), 130, rowHeight, fontSize);
+            Cell(page, action.name, BindingCell.PadSlot, new Vector2(padX, y), 150, rowHeight, fontSize);
+        }
+        return page;
+    }
+
+    private static void Cell(GameObject page, string action, int slot, Vector2 at, float width, float height, int fontSize)
+    {
+        BindingCell? cell = null;
+        var b = SceneUi.Button($"Bind {action} {slot}", page.transform, "", new Vector2(0.5f, 1f), at, () => cell!.Rebind(), CellColour);
+        ((RectTransform)b.transform).sizeDelta = new Vector2(width, height);
+        var text = b.transform.Find("Label")!.GetComponent<Text>()!;
+        text.fontSize = fontSize;
+        cell = b.gameObject.AddComponent<BindingCell>(c =>
+        {
+            c.action = action;
+            c.slot = slot;
+            c.text = text;
+        });
+    }
+
+    public const string SceneName = "options-sandbox";
+
+    /// <summary>A bare menu with the options button, and the options open over it.</summary>
+    public static void Build()
+    {
+        SceneUi.Camera(MenuScene.MenuBackground);
+        SceneUi.EventSystem();
+        var canvas = SceneUi.Canvas("MenuCanvas");
+        var menu = SceneUi.Fill("MenuScreen", canvas).gameObject;
+        SceneUi.Label("Hint", menu.transform, "<b>MENU</b>", 48, new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(1000, 80));
+        var screen = Add(menu);
+        OpenButton(menu.transform, new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(320, 72), screen);
+        new GameObject("OpenOptions").AddComponent<OpensAtStart>(o => o.screen = screen);
+    }
+
+    /// <summary>The button that opens <paramref name="screen"/>.</summary>
+    public static Button OpenButton(Component parent, Vector2 anchor, Vector2 offset, Vector2 size, OptionsScreen screen, int fontSize = 28)
+    {
+        var b = SceneUi.Button(ButtonName, parent, "Options", anchor, offset, screen.Open, MenuScene.Grey);
+        ((RectTransform)b.transform).sizeDelta = size;
+        b.transform.Find("Label")!.GetComponent<Text>()!.fontSize = fontSize;
+        return b;
+    }
+}
