@@ -39,6 +39,13 @@ public class PatrolFlowTests
         game.SettleUntil(() => Active == GameScenes.Gameplay, "the city");
         var dispatcher = Object.FindObjectOfType<PursuitDispatcher>()!;
         Assert.Equal(3, dispatcher.difficulty);
+        game.Until(() => Object.FindObjectsOfType<SirenYield>().Length > 0, 10 * 60, "traffic");
+        // The city's traffic is thrown aside by suspects and makes way for the siren.
+        Assert.All(Object.FindObjectsOfType<TrafficCar>().Where(t => t.GetComponent<SuspectCar>() is null), t =>
+        {
+            Assert.NotNull(t.GetComponent<DumpAway>());
+            Assert.NotNull(t.GetComponent<SirenYield>());
+        });
 
         var first = CatchTheNextSuspect(game, dispatcher);
         game.Settle(1);

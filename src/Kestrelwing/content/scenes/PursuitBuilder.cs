@@ -23,7 +23,11 @@ public static class PursuitBuilder
     public static PursuitDispatcher Add(pauseMenu menu, DididFastTraffic traffic)
     {
         new GameObject("Mission").AddComponent<SetTrafic>();
-        foreach (var template in traffic.aiCarInst) ShovedAside(template);
+        foreach (var template in traffic.aiCarInst)
+        {
+            ShovedAside(template);
+            MakesWayForTheSiren(template);
+        }
 
         var lanes = traffic.transform.Find("Ways")?.Children.Select(t => t.gameObject.GetComponent<Waypoints_Holder>()).OfType<Waypoints_Holder>().ToArray() ?? [];
         var dispatcher = Police(lanes, Config.difficult);
@@ -74,6 +78,33 @@ public static class PursuitBuilder
             d.side = Random.Range(0, 2) == 0 ? -1 : 1;
             d.waitMax = 2f;
         });
+    }
+
+    /// <summary>A traffic car that pulls over for the player's siren, with the amber lamp it signals by.</summary>
+    public static SirenYield MakesWayForTheSiren(GameObject trafficCar)
+    {
+        if (trafficCar.GetComponent<SirenYield>() is { } done) return done;
+        SirenYield? yield = null;
+        GameObject Build()
+        {
+            var amber = new Material(MaterialMode.Unlit) { name = "indicator", color = new Color(1f, 0.62f, 0.05f) };
+            var lamps = new GameObject("Right Indicator");
+            lamps.transform.SetParent(trafficCar.transform, false);
+            foreach (float z in (ReadOnlySpan<float>)[-2.05f, 2.05f])
+            {
+                var lamp = Primitives.Create(PrimitiveType.Cube, z < 0f ? "Rear" : "Front");
+                lamp.transform.SetParent(lamps.transform, false);
+                lamp.transform.localPosition = new Vector3(0.85f, 0.75f, z);
+                lamp.transform.localScale = new Vector3(0.28f, 0.16f, 0.08f);
+                lamp.GetComponent<MeshRenderer>()!.sharedMaterial = amber;
+            }
+            yield = trafficCar.AddComponent<SirenYield>(y => y.indicator = lamps);
+            return lamps;
+        }
+        // Built as the car itself was: a template car gets template parts.
+        if (trafficCar.isTemplate) Templates.Build(Build);
+        else Build();
+        return yield!;
     }
 
     /// <summary>A suspect's car on <paramref name="lane"/> at waypoint <paramref name="index"/>, facing along the lane, driving at the difficulty's pace.</summary>
