@@ -85,7 +85,7 @@ public sealed class PoliceKit : Behaviour
     private bool Act(PoliceTool tool)
     {
         var at = car!.position;
-        var forward = Flat(car.forward);
+        var forward = Heading.Flat(car.forward);
         switch (tool.kind)
         {
             case PoliceToolKind.SpikeStrip:
@@ -119,11 +119,5 @@ public sealed class PoliceKit : Behaviour
             told?.Invoke(tool.name + ": suspect slowed");
         }
         return true;
-    }
-
-    private static Vector3 Flat(Vector3 v)
-    {
-        v.Y = 0f;
-        return v.LengthSquared() > 1e-6f ? Vector3.Normalize(v) : Vector3.UnitZ;
     }
 }

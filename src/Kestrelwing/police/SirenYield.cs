@@ -61,11 +61,11 @@ public sealed class SirenYield : Behaviour
         var car = transform;
         var to = player.position - car.position;
         to.Y = 0f;
-        var forward = Flat(car.forward);
+        var forward = Heading.Flat(car.forward);
         float along = Vector3.Dot(to, forward);
         if (along > 0f || along < -range) return false; // passed, or too far back
         float across = MathF.Abs(to.X * forward.Z - to.Z * forward.X);
-        return across <= BehindHalfWidth && Vector3.Dot(Flat(player.forward), forward) > 0.7f;
+        return across <= BehindHalfWidth && Vector3.Dot(Heading.Flat(player.forward), forward) > 0.7f;
     }
 
     private void Begin()
@@ -110,12 +110,6 @@ public sealed class SirenYield : Behaviour
     protected override void OnDestroy()
     {
         if (pullTarget is not null) Destroy(pullTarget.gameObject);
-    }
-
-    private static Vector3 Flat(Vector3 v)
-    {
-        v.Y = 0f;
-        return v.LengthSquared() > 1e-6f ? Vector3.Normalize(v) : Vector3.UnitZ;
     }
 }
 
