@@ -247,10 +247,10 @@ public static class PursuitBuilder
         ok.navigable = false; // the card goes by itself; a key press must not take the focus from the drive
     }
 
-    /// <summary>The session's pursuits on the pause panel, in the room left of its buttons.</summary>
+    /// <summary>The session's pursuits on the pause panel (placed as it opens, by the room there is).</summary>
     private static void PatrolLogPanel(Transform pauseUI)
     {
-        var text = SceneUi.Label("PatrolLog", pauseUI, "", 19, new Vector2(0f, 0.5f), new Vector2(240f, -100f), new Vector2(420, 300), TextAnchor.UpperLeft);
+        var text = SceneUi.Label("PatrolLog", pauseUI, "", 19, new Vector2(0f, 0.5f), PatrolLogText.Beside, new Vector2(420, 260), TextAnchor.UpperLeft);
         text.gameObject.AddComponent<PatrolLogText>(l => l.text = text);
     }
 }
