@@ -1,4 +1,3 @@
-#pragma warning disable RS0030 // The host reads real time to step frames.
 using System.Diagnostics;
 using Kestrelwing.Desktop.Services;
 using Kestrelwing.Engine.Raylib;
@@ -82,7 +81,8 @@ public static class Program
         if (folderLock.TakenOverFrom is { } crashed) log?.WriteLine($"The data folder's lock, left by process {crashed} which ended without letting go, was taken over.");
         CrashReport.Install(dataFolder, log, Console.Error);
         using var signals = QuitOnSignal.Install(Console.Out);
-        using var services = DesktopServices.Start(options, Console.Out);
+        // The game's own backend starts on a worker while the window opens; the first scene waits for it.
+        using var services = DesktopServices.Begin(options, Console.Out);
         Kestrelwing.Platform.Bridge.JavaBridge.Current = Kestrelwing.Platform.Bridge.DesktopJavaBridge.ForThisMachine();
 
         string? padNote = null;
@@ -91,7 +91,6 @@ public static class Program
             Width = options.Width,
             Height = options.Height,
             Windowed = options.Windowed,
-            TargetFrameRate = options.TargetFrameRate,
             ScreenshotAfter = options.ScreenshotAfter,
             ScreenshotPath = options.ScreenshotPath,
             QuitAfter = options.QuitAfter,
@@ -104,6 +103,7 @@ public static class Program
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
             Modules = modules,
+            BeforeFirstScene = () => services.WaitUntilReady(),
             LogSinks = log is null ? [new ConsoleLogSink()] : [new ConsoleLogSink(), log],
         });
         try
@@ -123,23 +123,13 @@ public static class Program
             Console.Error.WriteLine("--screen-tour needs the window: it saves what the window shows.");
             return 2;
         }
-        return options.Headless ? RunHeadless(host, options) : RunWindowed(host, options.ScreenTour is { } folder ? new ScreenTour(folder) : null);
-    }
-
-    private static int RunWindowed(GameHost host, ScreenTour? tour)
-    {
-        var clock = Stopwatch.StartNew();
-        double last = 0;
-        while (!Application.quitRequested)
-        {
-            double now = clock.Elapsed.TotalSeconds;
-            float dt = (float)(now - last);
-            last = now;
-            host.Step(dt, dt);
-            tour?.Tick(dt);
-        }
-        host.Quit();
-        return 0;
+        // --fps is the player's choice, so it goes over what the game asked for while its first scene built.
+        if (options.TargetFrameRate > 0) Application.targetFrameRate = options.TargetFrameRate;
+        if (options.Headless) return RunHeadless(host, options);
+        // The game's boot, loading and forwarding screens come before the first one the player can use.
+        bool game = buildList.IndexOf(GameScenes.Names[0]) >= 0;
+        var tour = options.ScreenTour is { } folder ? new ScreenTour(folder) : null;
+        return new WindowLoop(host, s => game && s.buildIndex is GameScenes.Boot or GameScenes.Loading or GameScenes.Forwarder, tour is null ? null : tour.Tick).Run();
     }
 
     private static int RunHeadless(GameHost host, DesktopOptions options)
@@ -148,13 +138,11 @@ public static class Program
         int frames = options.QuitAfter is { } s ? Math.Max(1, (int)Math.Ceiling(s / step)) : options.Frames;
         int ran = 0;
         // With --fps a headless run keeps to that many frames a second of wall time (a server, a soak test); otherwise it runs flat out.
-        var clock = Stopwatch.StartNew();
-        double frameSeconds = options.TargetFrameRate is > 0 and var fps ? 1.0 / fps : 0;
+        var pacer = new FramePacer();
         for (; ran < frames && !Application.quitRequested; ran++)
         {
             host.Step(step);
-            double ahead = (ran + 1) * frameSeconds - clock.Elapsed.TotalSeconds;
-            if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+            pacer.Wait(options.TargetFrameRate);
         }
         host.Quit();
         Console.WriteLine($"ran {ran} frames headless; {host.Timings.Total:0.000} ms in the last frame");

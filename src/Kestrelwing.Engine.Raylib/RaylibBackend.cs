@@ -14,15 +14,16 @@ public static class RaylibBackend
         var gpu = new GpuResources();
         var fonts = new FontLibrary();
         var painter = new UiPainter(fonts, gpu);
+        var scene = new SceneDrawModule(window, gpu, fonts);
         List<EngineModule> modules =
         [
             new WindowModule(window, fonts),
             new RaylibInputModule(window),
-            new SceneDrawModule(window, gpu, fonts),
+            scene,
             new UiDrawModule(window, painter),
             new OverlayDrawModule(window, painter),
             new RaylibAudioModule(),
-            new FrameEndModule(window),
+            new FrameEndModule(window, scene, painter),
         ];
         return modules;
     }

@@ -17,16 +17,27 @@ internal sealed class RaylibWindow(WindowOptions options)
     {
         if (IsOpen) return;
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        var flags = Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.Msaa4xHint;
+        var flags = Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.HiddenWindow;
         if (Options.VSync) flags |= Raylib_cs.ConfigFlags.VSyncHint;
-        RL.SetConfigFlags(flags);
-        RL.InitWindow(Math.Max(320, Options.Width), Math.Max(240, Options.Height), Options.Title);
-        if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no display or no OpenGL 3.3).");
+        // A software rasteriser (a virtual screen, a machine without a GPU driver) works every sample out on the CPU,
+        // where four-times multisampling costs more than twice the frame; so the window opens hidden and plain, and
+        // only a GPU gets it again with multisampling (raylib can only choose that before a window opens). raylib
+        // keeps every flag it was given, so the hidden one stays set until the window is shown.
+        Init(flags);
+        Renderer = GlNative.Renderer();
+        IsSoftwareRenderer = GlNative.IsSoftware(Renderer);
+        if (!IsSoftwareRenderer)
+        {
+            RL.CloseWindow();
+            Init(flags | Raylib_cs.ConfigFlags.Msaa4xHint);
+        }
+        RL.ClearWindowState(Raylib_cs.ConfigFlags.HiddenWindow);
         RL.SetWindowMinSize(320, 240);
         WindowIcon.Apply();
         // Escape is the game's back key, not a way out of the window.
         RL.SetExitKey(Raylib_cs.KeyboardKey.Null);
-        if (Options.TargetFrameRate > 0) RL.SetTargetFPS(Options.TargetFrameRate);
+        // The host keeps the frame rate (raylib's own wait would add to it); vsync, where the driver has it, only stops tearing.
+        RL.SetTargetFPS(0);
         if (!Options.Windowed) RL.ToggleBorderlessWindowed();
         IsOpen = true;
         openedAt = Time.realtimeSinceStartup;
@@ -35,6 +46,20 @@ internal sealed class RaylibWindow(WindowOptions options)
         Display.monitorCount = Math.Max(1, RL.GetMonitorCount());
         Display.ReportFromWindow(CurrentMode(), Options.Width, Options.Height, RL.GetCurrentMonitor());
         appliedStamp = Display.requestStamp;
+        Screen.refreshRate = Math.Max(0, RL.GetMonitorRefreshRate(RL.GetCurrentMonitor()));
+        Debug.Log("Renderer: " + (Renderer.Length == 0 ? "unknown" : Renderer) + (IsSoftwareRenderer ? " (drawn on the CPU; no multisampling)" : ""));
+    }
+
+    /// <summary>The OpenGL driver's name for the renderer.</summary>
+    public string Renderer { get; private set; } = "";
+
+    public bool IsSoftwareRenderer { get; private set; }
+
+    private void Init(Raylib_cs.ConfigFlags flags)
+    {
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(Math.Max(320, Options.Width), Math.Max(240, Options.Height), Options.Title);
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no display or no OpenGL 3.3).");
     }
 
     private int appliedStamp;

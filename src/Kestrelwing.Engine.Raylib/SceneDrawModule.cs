@@ -65,7 +65,7 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
             Collect(cam, cam.transform.position);
             opaque.SortForBatching();
             transparent.SortBackToFront();
-            DrawCalls += CountRuns(opaque) + transparent.Count;
+            DrawCalls += opaque.RunCount + transparent.Count;
             return;
         }
         Rlgl.DrawRenderBatchActive();
@@ -95,9 +95,12 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
         Collect(cam, eye);
         opaque.SortForBatching();
         transparent.SortBackToFront();
-        shader!.Begin(Matrix4x4.Transpose(view), Matrix4x4.Transpose(view * cam.projectionMatrix));
-        shader.SetScene(eye);
+        shader!.Begin(Matrix4x4.Transpose(view), Matrix4x4.Transpose(view * cam.projectionMatrix), eye);
+        // raylib keeps alpha blending on; opaque surfaces need none, and a software rasteriser saves reading back
+        // every pixel they cover.
+        Rlgl.DisableColorBlend();
         DrawRuns(opaque);
+        Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         DrawEach(transparent);
         shader.End();
@@ -212,28 +215,16 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
 
     // ---- drawing -----------------------------------------------------------------------------------------
 
-    /// <summary>Runs of the same mesh and look go out as one instanced draw each.</summary>
+    /// <summary>Runs of the same mesh and look go out as one instanced draw each, nearest run first.</summary>
     private void DrawRuns(DrawList list)
     {
         if (list.Count == 0) return;
         uint buffer = instanceBuffers.Upload(list);
-        int i = 0;
-        while (i < list.Count)
+        for (int r = 0; r < list.RunCount; r++)
         {
-            ref var first = ref list[i];
-            int n = 1;
-            while (i + n < list.Count && list[i + n].SameBatch(first)) n++;
-            Submit(first, buffer, i, n);
-            i += n;
+            var (start, length) = list.Run(r);
+            Submit(list[start], buffer, start, length);
         }
-    }
-
-    private static int CountRuns(DrawList list)
-    {
-        int runs = 0;
-        for (int i = 0; i < list.Count; i++)
-            if (i == 0 || !list[i].SameBatch(list[i - 1])) runs++;
-        return runs;
     }
 
     private void DrawEach(DrawList list)
@@ -252,7 +243,7 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
     private void Submit(in DrawItem item, uint buffer, int first, int count)
     {
         var e = item.emission;
-        shader!.SetSurface(gpu.TextureOf(item.texture), item.uv, item.unlit, new Vector3(e.r, e.g, e.b));
+        shader!.SetSurface(gpu.TextureOf(item.texture), item.texture is not null, item.uv, item.unlit, new Vector3(e.r, e.g, e.b));
         shader.DrawInstanced(item.mesh, buffer, first, count);
         DrawCalls++;
     }
@@ -491,7 +482,24 @@ internal sealed class DrawList
         items[Count++] = item;
     }
 
-    /// <summary>Groups items by look, then mesh, so equal neighbours form instanced runs.</summary>
+    private int[] runStart = new int[64], runLength = new int[64];
+    private long[] runKeys = new long[64];
+
+    /// <summary>Instanced runs made by the last <see cref="SortForBatching"/>.</summary>
+    public int RunCount { get; private set; }
+
+    /// <summary>The <paramref name="r"/>-th run in drawing order (nearest first): its first item and its length.</summary>
+    public (int start, int length) Run(int r)
+    {
+        int at = (int)(runKeys[r] & 0xFFFFFFFF);
+        return (runStart[at], runLength[at]);
+    }
+
+    /// <summary>
+    /// Groups items by look, then mesh, so equal neighbours form instanced runs; then orders each run's items and the
+    /// runs themselves nearest first, so the depth test turns away hidden surfaces before they are shaded (most of a
+    /// frame's work under a software rasteriser).
+    /// </summary>
     public void SortForBatching()
     {
         for (int i = 0; i < Count; i++)
@@ -501,7 +509,31 @@ internal sealed class DrawList
             keys[i] = (long)(uint)it.lookKey << 32 | it.mesh.VaoId;
         }
         Array.Sort(keys, order, 0, Count);
+
+        RunCount = 0;
+        for (int i = 0; i < Count;)
+        {
+            int n = 1;
+            while (i + n < Count && this[i + n].SameBatch(this[i])) n++;
+            for (int k = i; k < i + n; k++) keys[k] = DepthBits(items[order[k]].depth);
+            Array.Sort(keys, order, i, n);
+            if (RunCount == runStart.Length)
+            {
+                Array.Resize(ref runStart, RunCount * 2);
+                Array.Resize(ref runLength, RunCount * 2);
+                Array.Resize(ref runKeys, RunCount * 2);
+            }
+            runStart[RunCount] = i;
+            runLength[RunCount] = n;
+            runKeys[RunCount] = keys[i] << 32 | (uint)RunCount;
+            RunCount++;
+            i += n;
+        }
+        Array.Sort(runKeys, 0, RunCount);
     }
+
+    /// <summary>A non-negative float's bits grow with its value.</summary>
+    private static long DepthBits(float depth) => (uint)BitConverter.SingleToInt32Bits(MathF.Max(depth, 0f));
 
     /// <summary>By sorting order, then farthest first.</summary>
     public void SortBackToFront()
@@ -519,21 +551,40 @@ internal sealed class DrawList
     }
 }
 
-/// <summary>The one OpenGL call raylib does not offer: clearing the depth buffer alone.</summary>
+/// <summary>The OpenGL calls raylib does not offer: clearing the depth buffer alone, and the renderer's name.</summary>
 internal static unsafe class GlNative
 {
     private static delegate* unmanaged<uint, void> glClear;
+    private static delegate* unmanaged<uint, byte*> glGetString;
     private static bool looked;
 
     public static void ClearDepth()
     {
-        if (!looked)
-        {
-            looked = true;
-            string lib = OperatingSystem.IsWindows() ? "opengl32.dll" : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
-            if (NativeLibrary.TryLoad(lib, out var handle) && NativeLibrary.TryGetExport(handle, "glClear", out var fn))
-                glClear = (delegate* unmanaged<uint, void>)fn;
-        }
+        Look();
         if (glClear != null) glClear(0x00000100); // GL_DEPTH_BUFFER_BIT
+    }
+
+    /// <summary>Whether a renderer's name is one of Mesa's or Google's rasterisers that run on the CPU.</summary>
+    public static bool IsSoftware(string renderer) =>
+        renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase) || renderer.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("Software Rasterizer", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>The driver's name for the renderer ("llvmpipe (LLVM 19.1.7, 256 bits)", a GPU's model), or "".</summary>
+    public static string Renderer()
+    {
+        Look();
+        byte* name = glGetString == null ? null : glGetString(0x1F01); // GL_RENDERER
+        return name == null ? "" : Marshal.PtrToStringUTF8((nint)name) ?? "";
+    }
+
+    private static void Look()
+    {
+        if (looked) return;
+        looked = true;
+        string lib = OperatingSystem.IsWindows() ? "opengl32.dll" : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
+        if (!NativeLibrary.TryLoad(lib, out var handle)) return;
+        if (NativeLibrary.TryGetExport(handle, "glClear", out var clear)) glClear = (delegate* unmanaged<uint, void>)clear;
+        if (NativeLibrary.TryGetExport(handle, "glGetString", out var get)) glGetString = (delegate* unmanaged<uint, byte*>)get;
     }
 }

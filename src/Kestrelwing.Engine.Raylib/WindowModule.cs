@@ -56,11 +56,15 @@ internal sealed class WindowModule(RaylibWindow window, FontLibrary fonts) : Eng
     }
 }
 
-/// <summary>Ends the frame after the UI has drawn: screenshots (F12, or the timed one), then presents it.</summary>
-internal sealed class FrameEndModule(RaylibWindow window) : EngineModule
+/// <summary>
+/// Ends the frame after the UI has drawn: screenshots (F12, or the timed one), then presents it, and reports the
+/// frame's draw calls (the scene's and the UI's batches) to the frame timings.
+/// </summary>
+internal sealed class FrameEndModule(RaylibWindow window, SceneDrawModule scene, UiPainter painter) : EngineModule
 {
     private bool timedShotTaken;
     private int shotNumber;
+    private readonly StrayCaptureSweeper strayCaptures = new(Directory.GetCurrentDirectory());
 
     public override int Order => 1000;
 
@@ -73,10 +77,14 @@ internal sealed class FrameEndModule(RaylibWindow window) : EngineModule
             timedShotTaken = true;
             Save(o.ScreenshotPath ?? Path.Combine(Folder(), "screenshot.png"));
         }
-        if (RL.IsKeyPressed(KeyboardKey.F12)) Save(Path.Combine(Folder(), $"kestrelwing-{Time.frameCount:D6}-{shotNumber++}.png"));
+        bool f12 = RL.IsKeyPressed(KeyboardKey.F12);
+        if (f12) Save(Path.Combine(Folder(), $"kestrelwing-{Time.frameCount:D6}-{shotNumber++}.png"));
         while (WindowShots.TakeRequest() is { } requested) Save(requested);
+        var presenting = DateTime.UtcNow;
         RL.EndDrawing();
+        if (f12) strayCaptures.AfterCapture(presenting);
         window.FrameOpen = false;
+        if (GameHost.Current is { } host) host.Timings.DrawCalls = scene.DrawCalls + painter.Batches;
     }
 
     private string Folder() => window.Options.ScreenshotFolder ?? Path.Combine(Application.persistentDataPath, "Screenshots");

@@ -12,9 +12,6 @@ public sealed record WindowOptions
 
     public bool VSync { get; init; } = true;
 
-    /// <summary>Frames per second to wait for; 0 leaves it to vsync (or runs as fast as it can).</summary>
-    public int TargetFrameRate { get; init; }
-
     /// <summary>Seconds after start to save a screenshot to <see cref="ScreenshotPath"/>; null takes none.</summary>
     public double? ScreenshotAfter { get; init; }
 

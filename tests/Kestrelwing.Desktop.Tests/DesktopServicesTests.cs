@@ -58,6 +58,24 @@ public sealed class DesktopServicesTests : IDisposable
     }
 
     [Fact]
+    public void The_backend_starts_alongside_the_window_and_the_first_scene_builds_only_once_it_is_up()
+    {
+        var before = ServiceSettings.Current;
+        using var services = DesktopServices.Begin(Options(), log, environment);
+        Assert.Same(before, ServiceSettings.Current); // nothing is set from the worker
+        ServiceSettings? seenByTheScene = null;
+        using (var host = new GameHost(new BuildList().Add("first", () => seenByTheScene = ServiceSettings.Current),
+                   new HostOptions { BeforeFirstScene = () => services.WaitUntilReady() }))
+        {
+            host.Boot();
+        }
+        var ready = services.WaitUntilReady();
+        Assert.NotNull(ready.Embedded);
+        Assert.Same(ready.Settings, seenByTheScene);
+        Assert.Equal(ready.Embedded!.BaseAddress, seenByTheScene!.TimeService);
+    }
+
+    [Fact]
     public void Once_the_game_ends_its_backend_stops_and_its_pin_is_gone()
     {
         using var game = HeadlessGame.WithScene(() => { });

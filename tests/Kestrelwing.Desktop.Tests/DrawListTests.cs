@@ -50,6 +50,25 @@ public class DrawListTests
     }
 
     [Fact]
+    public void Runs_are_drawn_nearest_first_and_each_runs_items_nearest_first()
+    {
+        var plain = new Material();
+        var list = new DrawList();
+        (uint vao, float depth)[] items = [(1, 50f), (2, 9f), (1, 4f), (3, 400f), (2, 30f), (1, 900f), (3, 200f)];
+        foreach (var (vao, depth) in items) list.Add(Item(vao, plain, depth));
+        list.SortForBatching();
+
+        Assert.Equal(3, list.RunCount);
+        var drawn = new List<(uint vao, float depth)>();
+        for (int r = 0; r < list.RunCount; r++)
+        {
+            var (start, length) = list.Run(r);
+            for (int i = start; i < start + length; i++) drawn.Add((list[i].mesh.VaoId, list[i].depth));
+        }
+        Assert.Equal([(1u, 4f), (1u, 50f), (1u, 900f), (2u, 9f), (2u, 30f), (3u, 200f), (3u, 400f)], drawn);
+    }
+
+    [Fact]
     public void Different_textures_or_lighting_split_runs()
     {
         var plain = new Material();

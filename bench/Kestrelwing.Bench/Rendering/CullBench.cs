@@ -5,15 +5,18 @@ namespace Kestrelwing.Bench;
 
 /// <summary>
 /// Engine culling of 10,000 renderers against one camera: layer mask, per-layer cull distances and the frustum,
-/// over a 1 km square where about a tenth is in view. Budget 1 ms per camera, nothing allocated.
+/// over a 1 km square where about a tenth is in view. Budget 1 ms per camera, nothing allocated. `cull static` marks
+/// every object static, so the renderers are found through the render cells.
 /// </summary>
 public static class CullBench
 {
     private const int Count = 10_000;
+    private static bool markStatic;
 
     [CustomRunner("cull")]
     public static int Run(string[] args)
     {
+        markStatic = args.Contains("static");
         using var host = new GameHost(new BuildList().Add("cull", Build));
         host.Boot();
         host.Step(1f / 60f);
@@ -32,7 +35,7 @@ public static class CullBench
         }
         double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds / rounds;
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-        Console.WriteLine($"cull: {RenderWorld.renderers.Count} renderers, {seen.Count} visible in the last round; {ms:0.000} ms per cull (budget 1 ms), {allocated} bytes allocated over {rounds} rounds");
+        Console.WriteLine($"cull{(markStatic ? " static" : "")}: {RenderWorld.renderers.Count} renderers, {camera.lastCullExamined} looked at, {seen.Count} visible in the last round; {ms:0.000} ms per cull (budget 1 ms), {allocated} bytes allocated over {rounds} rounds");
         return ms <= 1.0 && allocated == 0 ? 0 : 1;
     }
 
@@ -50,7 +53,7 @@ public static class CullBench
         var mesh = Primitives.MeshOf(PrimitiveType.Cube);
         for (int i = 0; i < Count; i++)
         {
-            var go = new GameObject("r" + i) { layer = i % 5 == 0 ? 9 : 0 };
+            var go = new GameObject("r" + i) { layer = i % 5 == 0 ? 9 : 0, isStatic = markStatic };
             go.transform.position = new Vector3(Kestrelwing.Engine.Random.Range(-500f, 500f), Kestrelwing.Engine.Random.Range(0f, 10f), Kestrelwing.Engine.Random.Range(-500f, 500f));
             go.AddComponent<MeshFilter>().sharedMesh = mesh;
             go.AddComponent<MeshRenderer>();

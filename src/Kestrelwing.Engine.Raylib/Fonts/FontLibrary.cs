@@ -53,6 +53,9 @@ internal sealed unsafe class FontLibrary : ITextMetrics
         return w - spacing;
     }
 
+    /// <summary>The GPU texture the glyphs of the regular or bold face are drawn from.</summary>
+    public uint TextureId(bool wantBold) => Get(wantBold).font.Texture.Id;
+
     /// <summary>Draws <paramref name="text"/> with its top-left corner at <paramref name="at"/> (window pixels).</summary>
     public void Draw(ReadOnlySpan<char> text, bool wantBold, float size, System.Numerics.Vector2 at, RlColor colour)
     {

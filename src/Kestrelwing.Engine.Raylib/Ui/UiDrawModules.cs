@@ -14,6 +14,7 @@ internal sealed class UiDrawModule(RaylibWindow window, UiPainter painter) : Eng
     {
         if (!window.IsOpen || !window.FrameOpen) return;
         painter.Elements = 0;
+        painter.ResetBatches();
         UiSystem.Layout();
         var items = UiSystem.Items;
         for (int i = 0; i < items.Length; i++) CanvasPainting.Draw(painter, items[i]);

@@ -18,6 +18,27 @@ internal sealed unsafe class UiPainter(FontLibrary fonts, GpuResources gpu)
     /// <summary>Elements drawn since the counter was last cleared (for the benchmarks and the F3 overlay).</summary>
     public int Elements { get; set; }
 
+    /// <summary>
+    /// Draw calls raylib's batch makes of what was painted since <see cref="ResetBatches"/>: one for each run of
+    /// elements that share a texture (it also splits a run that overflows its buffer, which UIs this size never do).
+    /// </summary>
+    public int Batches { get; private set; }
+
+    private uint batchTexture;
+
+    public void ResetBatches()
+    {
+        Batches = 0;
+        batchTexture = 0;
+    }
+
+    private void Uses(uint textureId)
+    {
+        if (textureId == batchTexture) return;
+        batchTexture = textureId;
+        Batches++;
+    }
+
     public static RlColor ToRl(Color c)
     {
         Color32 k = c;
@@ -28,12 +49,14 @@ internal sealed unsafe class UiPainter(FontLibrary fonts, GpuResources gpu)
     {
         if (colour.a <= 0f || r.width <= 0f || r.height <= 0f) return;
         Elements++;
+        Uses(RL.GetShapesTexture().Id);
         RL.DrawRectangleRec(new Rectangle(r.x, r.y, r.width, r.height), ToRl(colour));
     }
 
     public void Outline(Rect r, float thickness, Color colour)
     {
         if (colour.a <= 0f) return;
+        Uses(RL.GetShapesTexture().Id);
         RL.DrawRectangleLinesEx(new Rectangle(r.x, r.y, r.width, r.height), thickness, ToRl(colour));
     }
 
@@ -43,6 +66,7 @@ internal sealed unsafe class UiPainter(FontLibrary fonts, GpuResources gpu)
         if (colour.a <= 0f || dest.width <= 0f || dest.height <= 0f) return;
         Elements++;
         var tex = gpu.TextureOf(texture);
+        Uses(tex.Id);
         RL.DrawTexturePro(tex, new Rectangle(texels.x, texels.y, texels.width, -texels.height), new Rectangle(dest.x, dest.y, dest.width, dest.height), Vector2.Zero, 0f, ToRl(colour));
     }
 
@@ -98,6 +122,7 @@ internal sealed unsafe class UiPainter(FontLibrary fonts, GpuResources gpu)
         Elements++;
         var sweep = RadialSweep.Of(method, origin, clockwise, amount);
         var tex = texture is null ? gpu.White : gpu.TextureOf(texture);
+        Uses(tex.Id);
         float tw = Math.Max(1, texture?.width ?? 1), th = Math.Max(1, texture?.height ?? 1);
         Color32 k = colour;
         // Quads with a repeated corner, as raylib draws its textured triangles: the batch stays in one mode, so
@@ -141,6 +166,7 @@ internal sealed unsafe class UiPainter(FontLibrary fonts, GpuResources gpu)
             var p = pieces[i];
             var c = p.color is { } own ? new Color(own.r, own.g, own.b, own.a * colour.a) : colour;
             Elements++;
+            Uses(Fonts.TextureId(p.bold));
             Fonts.Draw(p.text, p.bold, p.size, origin + p.offset, ToRl(c));
         }
     }

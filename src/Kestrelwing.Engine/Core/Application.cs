@@ -46,8 +46,14 @@ public static class Application
     public static bool isFocused { get; internal set; } = true;
     public static bool isPlaying { get; internal set; }
 
-    /// <summary>Frames per second the host aims for; -1 leaves it to the display.</summary>
+    /// <summary>Frames per second the host aims for; -1 (or 0) keeps to the display's refresh rate, or 60 when it is unknown.</summary>
     public static int targetFrameRate { get; set; } = -1;
+
+    /// <summary>
+    /// True lets the host draw menus and paused screens at a low idle rate, and a window without focus lower still;
+    /// false keeps every screen at <see cref="targetFrameRate"/>.
+    /// </summary>
+    public static bool throttleWhenIdle { get; set; } = true;
 
     /// <summary>What the network interfaces report, unless forced (offline mode, tests).</summary>
     public static NetworkReachability internetReachability =>
@@ -148,6 +154,7 @@ public static class Application
         pauseChanged = null;
         quitting = null;
         targetFrameRate = -1;
+        throttleWhenIdle = true;
     }
 }
 
@@ -161,6 +168,9 @@ public static class Screen
     public static float dpi { get; set; } = 96f;
 
     public static bool fullScreen { get; set; }
+
+    /// <summary>The display's refresh rate in hertz; 0 when it is unknown (no window, or the display does not say).</summary>
+    public static int refreshRate { get; set; }
 
     /// <summary>Seconds of inactivity before the display may sleep; <see cref="SleepTimeout.NeverSleep"/> keeps it awake.</summary>
     public static int sleepTimeout { get; set; } = SleepTimeout.SystemSetting;

@@ -59,6 +59,25 @@ public sealed class GameObject : Object
         }
     }
 
+    /// <summary>
+    /// The object stays where it was built. Its renderers are filed by place in the render cells, so cameras find them
+    /// by the cells they look into instead of testing every renderer each frame; moving one afterwards leaves it filed
+    /// where it was. Set it when building the object (setting it later files the renderers it already has).
+    /// </summary>
+    public bool isStatic
+    {
+        get => isStaticValue;
+        set
+        {
+            if (isStaticValue == value) return;
+            isStaticValue = value;
+            foreach (var c in components)
+                if (c is Renderer r) RenderWorld.Refile(r);
+        }
+    }
+
+    private bool isStaticValue;
+
     public bool activeSelf => activeSelfValue;
 
     public bool activeInHierarchy => activeInHierarchyCached && state != ObjectState.Destroyed;

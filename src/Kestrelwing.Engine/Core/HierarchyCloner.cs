@@ -63,6 +63,7 @@ internal static class HierarchyCloner
         {
             tag = source.tag,
             layer = source.layer,
+            isStatic = source.isStatic,
         };
         go.SetActiveSelfRaw(source.activeSelf);
         remap.Add(source, go);

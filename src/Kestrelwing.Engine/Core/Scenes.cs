@@ -21,17 +21,22 @@ public delegate void SceneBuilder();
 /// <summary>The scenes of the game by build index, each with a name and the builder that creates its objects.</summary>
 public sealed class BuildList
 {
-    private readonly List<(string name, SceneBuilder build)> scenes = [];
+    private readonly List<(string name, SceneBuilder build, bool menu)> scenes = [];
 
     public int Count => scenes.Count;
 
-    /// <summary>Adds the next scene; its build index is its position in the list.</summary>
-    public BuildList Add(string name, SceneBuilder build)
+    /// <summary>
+    /// Adds the next scene; its build index is its position in the list. A <paramref name="menu"/> scene is one the
+    /// player mostly reads and clicks, so the host may draw it at its idle frame rate.
+    /// </summary>
+    public BuildList Add(string name, SceneBuilder build, bool menu = false)
     {
         if (IndexOf(name) >= 0) throw new ArgumentException("A scene named " + name + " is already in the build list.");
-        scenes.Add((name, build));
+        scenes.Add((name, build, menu));
         return this;
     }
+
+    public bool IsMenu(int index) => Contains(index) && scenes[index].menu;
 
     public int IndexOf(string name) => scenes.FindIndex(s => s.name == name);
 

@@ -21,6 +21,7 @@ public sealed class GameHost : IDisposable
     private readonly List<EngineModule> modules = [];
     private World? world;
     private bool quitSent;
+    private long stageStartBytes;
 
     public GameHost(BuildList buildList, HostOptions? options = null)
     {
@@ -39,6 +40,30 @@ public sealed class GameHost : IDisposable
 
     public bool IsBooted => world is not null;
 
+    /// <summary>
+    /// Frames a second the loop should keep to now: the game's target (or the display's rate), lowered while a menu
+    /// scene is active or the game is paused (time scale 0), and lower still while the window has no focus, unless
+    /// <see cref="Application.throttleWhenIdle"/> is off. A held pointer (a brush stroke, a drag, a slider) keeps the
+    /// full rate, so what follows it stays smooth.
+    /// </summary>
+    public int FrameRateCap
+    {
+        get
+        {
+            var w = world;
+            bool idle = !PointerHeld() && (Time.timeScale == 0f || (w is not null && buildList.IsMenu(w.activeSlot.scene.buildIndex)));
+            return FrameRates.Cap(Application.targetFrameRate, Screen.refreshRate, idle, Application.isFocused, Application.throttleWhenIdle);
+        }
+    }
+
+    private static bool PointerHeld()
+    {
+        if (Input.GetMouseButton(0) || Input.GetMouseButton(1)) return true;
+        for (int i = 0; i < Input.touchCount; i++)
+            if (Input.GetTouch(i).phase is not (TouchPhase.Ended or TouchPhase.Canceled)) return true;
+        return false;
+    }
+
     /// <summary>Resets all static state, creates the engine's modules and builds the scene at <paramref name="sceneIndex"/>.</summary>
     public void Boot(int sceneIndex = 0)
     {
@@ -54,6 +79,7 @@ public sealed class GameHost : IDisposable
         Screen.width = options.ScreenWidth;
         Screen.height = options.ScreenHeight;
         Screen.dpi = options.ScreenDpi;
+        Screen.refreshRate = 0;
         Random.InitState(options.Seed);
         world = new World(buildList);
         World.current = world;
@@ -64,6 +90,7 @@ public sealed class GameHost : IDisposable
         modules.AddRange(options.Modules);
         modules.Sort((a, b) => a.Order.CompareTo(b.Order));
         foreach (var m in modules) m.OnBoot();
+        options.BeforeFirstScene?.Invoke();
 
         world.SwitchTo(sceneIndex);
     }
@@ -85,7 +112,9 @@ public sealed class GameHost : IDisposable
         if (!float.IsFinite(deltaTime) || deltaTime < 0f) deltaTime = 0f;
         AdvanceClock(deltaTime, realDeltaTime ?? deltaTime);
 
+        long made = w.objectsMade, gone = w.objectsGone, bodies = PhysicsScene.current.bodiesBuilt;
         long t0 = Stopwatch.GetTimestamp();
+        stageStartBytes = GC.GetAllocatedBytesForCurrentThread();
         foreach (var m in modules) m.OnInput();
         long t1 = Mark(FrameStage.Input, t0);
 
@@ -118,6 +147,9 @@ public sealed class GameHost : IDisposable
         foreach (var m in modules) m.OnEndOfFrame();
         w.EndOfFrame();
         Mark(FrameStage.EndOfFrame, t8);
+        Timings.ObjectsMade = (int)(w.objectsMade - made);
+        Timings.ObjectsDestroyed = (int)(w.objectsGone - gone);
+        Timings.BodiesBuilt = (int)(PhysicsScene.current.bodiesBuilt - bodies);
     }
 
     /// <summary>Reports a change of window focus to the game (behaviours, modules such as the settings store).</summary>
@@ -206,7 +238,9 @@ public sealed class GameHost : IDisposable
     private long Mark(FrameStage stage, long since)
     {
         long now = Stopwatch.GetTimestamp();
-        Timings.Set(stage, (now - since) * 1000.0 / Stopwatch.Frequency);
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        Timings.Set(stage, (now - since) * 1000.0 / Stopwatch.Frequency, allocated - stageStartBytes);
+        stageStartBytes = allocated;
         return now;
     }
 

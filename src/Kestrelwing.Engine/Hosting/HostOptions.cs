@@ -18,6 +18,12 @@ public sealed class HostOptions
     /// <summary>Opens a web address in the desktop's browser; null logs the address instead (headless runs, tests).</summary>
     public Action<string>? UrlOpener { get; init; }
 
+    /// <summary>
+    /// Runs at each boot once the modules have booted (the window is open) and before the first scene builds: the
+    /// desktop game waits there for the services it started alongside the window.
+    /// </summary>
+    public Action? BeforeFirstScene { get; init; }
+
     /// <summary>Log sinks added for the life of the host.</summary>
     public IReadOnlyList<ILogSink> LogSinks { get; init; } = [];
 }

@@ -20,6 +20,9 @@ public sealed class Camera : Behaviour
     [NonSerialized] internal int registryIndex = -1;
     [NonSerialized] internal readonly List<Renderer> visibleRenderers = [];
 
+    /// <summary>How many renderers the last cull of this camera looked at (the rest it skipped by their render cell).</summary>
+    public int lastCullExamined { get; internal set; }
+
     public float fieldOfView { get; set; } = 60f;
     public float nearClipPlane { get; set; } = 0.3f;
     public float farClipPlane { get; set; } = 1000f;

@@ -7,6 +7,14 @@ namespace Kestrelwing.Engine;
 internal static class RenderWorld
 {
     public static readonly List<Renderer> renderers = [];
+
+    /// <summary>The renderers culling walks one by one: those of moving objects, and static ones too big to file.</summary>
+    public static readonly List<Renderer> dynamicRenderers = [];
+
+    /// <summary>The renderers of static objects, filed by place.</summary>
+    public static readonly RenderCells cells = new();
+
+    private static readonly List<Renderer> pendingStatic = [];
     public static readonly List<Camera> cameras = [];
     public static readonly List<Light> lights = [];
     public static readonly List<LensFlare> flares = [];
@@ -21,20 +29,86 @@ internal static class RenderWorld
         r.registryIndex = renderers.Count;
         r.serial = nextSerial++;
         renderers.Add(r);
+        File(r);
+    }
+
+    /// <summary>
+    /// A static renderer waits to be filed until the next cull, so the object can be placed and given its mesh first;
+    /// any other renderer joins the ones culled one by one.
+    /// </summary>
+    private static void File(Renderer r)
+    {
+        if (r.gameObject.isStatic)
+        {
+            r.pendingFile = true;
+            pendingStatic.Add(r);
+            return;
+        }
+        AddDynamic(r);
+    }
+
+    private static void AddDynamic(Renderer r)
+    {
+        r.dynamicIndex = dynamicRenderers.Count;
+        dynamicRenderers.Add(r);
+    }
+
+    /// <summary>Files the static renderers that woke since the last cull.</summary>
+    public static void FilePending()
+    {
+        if (pendingStatic.Count == 0) return;
+        foreach (var r in pendingStatic)
+        {
+            if (!r.pendingFile) continue;
+            r.pendingFile = false;
+            if (!cells.TryAdd(r)) AddDynamic(r);
+        }
+        pendingStatic.Clear();
+    }
+
+    private static void Unfile(Renderer r)
+    {
+        if (r.pendingFile)
+        {
+            r.pendingFile = false; // left in the pending list, skipped there
+            return;
+        }
+        if (r.filedInCells)
+        {
+            cells.Remove(r);
+            return;
+        }
+        int i = r.dynamicIndex;
+        if (i < 0) return;
+        if (SwapRemove(dynamicRenderers, i) is { } moved) moved.dynamicIndex = i;
+        r.dynamicIndex = -1;
+    }
+
+    /// <summary>Removes entry <paramref name="i"/> by moving the last entry into its place; returns the one moved, if any.</summary>
+    private static Renderer? SwapRemove(List<Renderer> list, int i)
+    {
+        int last = list.Count - 1;
+        Renderer? moved = null;
+        if (i != last) list[i] = moved = list[last];
+        list.RemoveAt(last);
+        return moved;
+    }
+
+    /// <summary>Files a registered renderer again, after its object became static or stopped being so.</summary>
+    public static void Refile(Renderer r)
+    {
+        if (r.registryIndex < 0) return;
+        Unfile(r);
+        File(r);
     }
 
     public static void Remove(Renderer r)
     {
         int i = r.registryIndex;
         if (i < 0) return;
-        int last = renderers.Count - 1;
-        if (i != last)
-        {
-            renderers[i] = renderers[last];
-            renderers[i].registryIndex = i;
-        }
-        renderers.RemoveAt(last);
+        if (SwapRemove(renderers, i) is { } moved) moved.registryIndex = i;
         r.registryIndex = -1;
+        Unfile(r);
     }
 
     public static void Add(Camera c)
@@ -81,6 +155,9 @@ internal static class RenderWorld
     private static void Reset()
     {
         renderers.Clear();
+        dynamicRenderers.Clear();
+        cells.Clear();
+        pendingStatic.Clear();
         cameras.Clear();
         lights.Clear();
         flares.Clear();

@@ -14,6 +14,10 @@ public abstract class Renderer : Component
     [NonSerialized] internal int registryIndex = -1;
     [NonSerialized] internal int seenFrame = -1;
     [NonSerialized] internal long serial;
+    [NonSerialized] internal int dynamicIndex = -1;
+    [NonSerialized] internal bool filedInCells, pendingFile;
+    [NonSerialized] internal (int x0, int z0, int x1, int z1) cellRange;
+    [NonSerialized] internal int cellStamp;
     [NonSerialized] private bool visibleValue;
     [NonSerialized] private bool boundsCached;
     [NonSerialized] private uint cachedPose;
@@ -71,6 +75,17 @@ public abstract class Renderer : Component
             sharedMaterialArray = (Material?[])(value ?? []).Clone();
             ownMaterials = true;
         }
+    }
+
+    /// <summary>
+    /// Puts this renderer's own copies of its materials, by slot, in <paramref name="into"/> (cleared first): what
+    /// <see cref="materials"/> gives, without a new array, for code that touches the materials every frame.
+    /// </summary>
+    public void GetMaterials(List<Material?> into)
+    {
+        MakeMaterialsOwn();
+        into.Clear();
+        into.AddRange(sharedMaterialArray);
     }
 
     internal ReadOnlySpan<Material?> MaterialSpan => sharedMaterialArray;

@@ -18,12 +18,6 @@ public sealed class loadinInit : Behaviour
     /// <summary>Shows how far the load has come (a filled image); optional.</summary>
     public Image? progressBar;
 
-    /// <summary>
-    /// Real seconds the screen stays up at the least, so its picture and banner can be seen even when the next scene
-    /// is ready at once (the target is held at 90% until then). 0 switches as soon as the load is done.
-    /// </summary>
-    public float minimumShowTime;
-
     protected override void Awake()
     {
         if (isLoad) SceneManager.LoadScene(1);
@@ -55,27 +49,33 @@ public sealed class loadinInit : Behaviour
         return y > 0 ? y : 0;
     }
 
+    /// <summary>
+    /// Real seconds the screen may wait, once the target has loaded, for its banner to come up; 0 switches as soon as
+    /// the load is done. The wait ends early when the banner shows, and never waits on an ad manager that is off.
+    /// </summary>
+    public float bannerWait;
+
+    /// <summary>Loads the target scene; the screen stays while that takes, and at most <see cref="bannerWait"/> more for its advert.</summary>
     private IEnumerator LoadTarget()
     {
         var load = SceneManager.LoadSceneAsync(loadlevl);
-        bool holding = minimumShowTime > 0;
-        if (holding) load.allowSceneActivation = false;
-        float shownFor = 0f;
+        load.allowSceneActivation = false;
+        float waited = 0f;
         while (!load.isDone)
         {
-            if (holding && shownFor >= minimumShowTime)
-            {
+            if (!load.allowSceneActivation && load.progress >= 0.9f && (waited >= bannerWait || !AdvertPending()))
                 load.allowSceneActivation = true;
-                holding = false;
-            }
-            if (progressBar.IsAlive())
-            {
-                float loaded = Math.Min(1f, load.progress / 0.9f);
-                float shown = minimumShowTime > 0 ? Math.Min(1f, shownFor / minimumShowTime) : 1f;
-                progressBar!.fillAmount = Math.Min(loaded, shown);
-            }
+            if (progressBar.IsAlive()) progressBar!.fillAmount = Math.Min(1f, load.progress / 0.9f);
             yield return null;
-            shownFor += Time.unscaledDeltaTime;
+            waited += Time.unscaledDeltaTime;
         }
+    }
+
+    private static bool AdvertPending()
+    {
+        var ads = AdMob_Manager.instance;
+        // A reload of another size first destroys the banner (clearing its wanted state), then asks again.
+        return ads.IsAlive() && ads!.enableAdMob && !ads.bannerIsVisible
+               && (ads.bannerWantedVisible || ads.bannerIsLoading || ads.bannerReloadCoroutine is not null);
     }
 }

@@ -42,16 +42,14 @@ public class BootFlowTests
         var ads = Ads;
         Assert.True(ads.isAdMobInitialized);
 
+        // The screen stays while the menu loads and its rectangle comes up, then goes at once: no hold of its own.
         game.SettleUntil(() => ads.bannerIsVisible, "the loading screen's banner");
         Assert.Equal(GameScenes.Loading, Active);
         Assert.Equal(AdSize.MediumRectangle, ads.bannerInMemorySize);
         var r = BannerBounds();
         Assert.Equal((0f, 195f, 300f, 250f), (r.x, r.y, r.width, r.height));
         Assert.Contains(SimulatedAdNetwork.Requests, q => q.Format == "banner 300x250" && q.Filled);
-        float fill = GameObject.Find("ProgressFill")!.GetComponent<Image>()!.fillAmount;
-        Assert.InRange(fill, 0.01f, 0.99f);
-
-        game.SettleUntil(() => Active == GameScenes.Menu, "the menu");
+        Assert.InRange(game.Until(() => Active == GameScenes.Menu, maxFrames: 10, what: "the menu"), 1, 3);
         Assert.Same(ads, AdMob_Manager.instance); // the long-lived objects were not made again
         Assert.Equal(1, Config.loadingIcon);
         // A first start opens on the consent screen; leaving it brings up the banner the first menu of a run finds.

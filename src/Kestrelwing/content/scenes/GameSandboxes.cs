@@ -24,6 +24,7 @@ public static class GameSandboxes
         (PlayerSpawnBuilder.SceneName, PlayerSpawnBuilder.Build),
         (HazardsBuilder.SceneName, HazardsBuilder.Build),
         (OptionsScreenBuilder.SceneName, OptionsScreenBuilder.Build),
+        (WorldPreviewScene.SceneName, WorldPreviewScene.Build),
     ];
 
     public static void RegisterAll()

@@ -22,5 +22,5 @@ public static class GameScenes
         .Add(Names[Loading], LoadingScene.Build)
         .Add(Names[Gameplay], GameplayScene.Build)
         .Add(Names[Forwarder], ForwarderScene.Build)
-        .Add(Names[Menu], MenuScene.Build);
+        .Add(Names[Menu], MenuScene.Build, menu: true);
 }

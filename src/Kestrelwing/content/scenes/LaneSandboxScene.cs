@@ -19,10 +19,6 @@ public static class LaneSandboxScene
 
     public static void Build()
     {
-        LayerMask.SetLayerName(RoadLayer, "Road");
-        LayerMask.SetLayerName(PlayerLayer, "Player");
-        LayerMask.SetLayerName(AILayer, "AI");
-        LayerMask.SetLayerName(DynamicAILayer, "DynamicAI");
         RenderSettings.ambientLight = new Color(0.35f, 0.36f, 0.4f);
         new GameObject("Sun").AddComponent<Light>(l =>
         {
@@ -37,37 +33,7 @@ public static class LaneSandboxScene
         ground.GetComponent<MeshRenderer>()!.sharedMaterial = new Material { name = "asphalt", color = new Color(0.3f, 0.32f, 0.3f) };
         ground.AddComponent<BoxCollider>();
 
-        var map = Ring();
-        var hits = new GameObject("Hit Sounds").AddComponent<AudioSource>(s => s.playOnAwake = false);
-        var spark = Templates.Build("Spark", go => go.AddComponent<ParticleSystem>(p =>
-        {
-            p.loop = false;
-            p.duration = 0.2f;
-            p.startLifetime = 0.4f;
-            p.startSpeed = 6f;
-            p.emissionRate = 150f;
-            p.startColor = new Color(1f, 0.8f, 0.3f);
-            p.gravityModifier = 1f;
-        }));
-        var manager = new GameObject("Lane Traffic").AddComponent<TrafficLaneManager>(m =>
-        {
-            m.MapCount = 1;
-            m.TrafficData = [map];
-            m.CarTemplates =
-            [
-                new CarData { VehicleObj = LaneTrafficCars.Template("Traffic Red", new Color(0.75f, 0.15f, 0.12f), AILayer) },
-                new CarData { VehicleObj = LaneTrafficCars.Template("Traffic White", new Color(0.85f, 0.85f, 0.82f), AILayer) },
-                new CarData { VehicleObj = LaneTrafficCars.Template("Traffic Green", new Color(0.15f, 0.45f, 0.2f), AILayer) },
-            ];
-            m.RoadLayer = 1 << RoadLayer;
-            m.PlayerLayer = 1 << PlayerLayer;
-            m.AILayer = 1 << AILayer;
-            m.DynamicAILayer = 1 << DynamicAILayer;
-            m.HitParticle = spark;
-            m.HitSource = hits;
-            m.HitSound = GameAudio.Load(GameAudio.Crash);
-            m.SmallHitSound = LaneTrafficSounds.SmallHit();
-        });
+        var manager = Manager(Ring());
 
         var player = CarBuilder.Build<CarController>("Player Car", new Vector3(-HalfSide + 3f * LaneOffset, 0f, -60f), 0f, new Color(0.1f, 0.2f, 0.75f));
         player.gameObject.tag = "Player";
@@ -89,6 +55,49 @@ public static class LaneSandboxScene
             s.manager = manager;
             s.player = player.transform;
         });
+    }
+
+    /// <summary>
+    /// A lane traffic manager for <paramref name="map"/> with the sandbox's three car templates, layers, sparks and hit
+    /// sounds (the world preview drives the generated highway with the same one).
+    /// </summary>
+    internal static TrafficLaneManager Manager(MapTrafficData map)
+    {
+        LayerMask.SetLayerName(RoadLayer, "Road");
+        LayerMask.SetLayerName(PlayerLayer, "Player");
+        LayerMask.SetLayerName(AILayer, "AI");
+        LayerMask.SetLayerName(DynamicAILayer, "DynamicAI");
+        var hits = new GameObject("Hit Sounds").AddComponent<AudioSource>(s => s.playOnAwake = false);
+        var spark = Templates.Build("Spark", go => go.AddComponent<ParticleSystem>(p =>
+        {
+            p.loop = false;
+            p.duration = 0.2f;
+            p.startLifetime = 0.4f;
+            p.startSpeed = 6f;
+            p.emissionRate = 150f;
+            p.startColor = new Color(1f, 0.8f, 0.3f);
+            p.gravityModifier = 1f;
+        }));
+        var manager = new GameObject("Lane Traffic").AddComponent<TrafficLaneManager>(m =>
+        {
+            m.MapCount = 1;
+            m.TrafficData = [map];
+            m.CarTemplates =
+            [
+                new CarData { VehicleObj = LaneTrafficCars.Template("Traffic Car A", AILayer) },
+                new CarData { VehicleObj = LaneTrafficCars.Template("Traffic Car B", AILayer) },
+                new CarData { VehicleObj = LaneTrafficCars.Template("Traffic Car C", AILayer) },
+            ];
+            m.RoadLayer = 1 << RoadLayer;
+            m.PlayerLayer = 1 << PlayerLayer;
+            m.AILayer = 1 << AILayer;
+            m.DynamicAILayer = 1 << DynamicAILayer;
+            m.HitParticle = spark;
+            m.HitSource = hits;
+            m.HitSound = GameAudio.Load(GameAudio.Crash);
+            m.SmallHitSound = LaneTrafficSounds.SmallHit();
+        });
+        return manager;
     }
 
     /// <summary>

@@ -44,7 +44,7 @@ public static class LoadingScene
             l.loadlevl = GameScenes.Menu;
             l.isLoad = false;
             l.progressBar = bar;
-            l.minimumShowTime = 2.5f;
+            l.bannerWait = 1f;
         });
     }
 

@@ -1,0 +1,133 @@
+using System.Numerics;
+using Kestrelwing.Content.Maps;
+using Kestrelwing.Maps;
+
+namespace Kestrelwing.Content.Scenes;
+
+/// <summary>
+/// The generated city on its own: map 1 built from its seed under daylight with lane traffic on its ring highway, a
+/// camera to fly over it, and the map's
+/// top-down picture in a corner with the camera's place on it. M hides the picture, T looks straight down, and the
+/// number keys fly to the districts (1 downtown, 2 houses, 3 industry, 4 park) and 5 to the highway.
+/// </summary>
+public static class WorldPreviewScene
+{
+    public const string SceneName = "world-preview";
+    public const float PictureSize = 220f, Margin = 12f;
+
+    public static void Build()
+    {
+        var map = CityGenerator.Generate();
+        RenderSettings.ambientLight = new Color(0.42f, 0.44f, 0.5f);
+        RenderSettings.fog = true;
+        RenderSettings.fogMode = FogMode.Linear;
+        RenderSettings.fogColor = new Color(0.66f, 0.76f, 0.88f);
+        RenderSettings.fogStartDistance = 700f;
+        RenderSettings.fogEndDistance = 2600f;
+        new GameObject("Sun").AddComponent<Light>(l =>
+        {
+            l.type = LightType.Directional;
+            l.intensity = 1f;
+        }).transform.rotation = Quat.Euler(50f, -30f, 0f);
+
+        CityWorldBuilder.Build(map);
+        var traffic = LaneSandboxScene.Manager(HighwayLaneTraffic.Build(map.roads, new GameObject("Highway Lanes").transform));
+        traffic.RoadLayer = 1 << 0; // the world's ground carries the highway
+
+        var start = map.playerStart;
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        cam.transform.position = start.position + new Vector3(0f, 70f, 0f) - Direction(start.yaw) * 120f;
+        cam.AddComponent<Camera>(c =>
+        {
+            c.fieldOfView = 60f;
+            c.nearClipPlane = 0.5f;
+            c.farClipPlane = 4000f;
+            c.clearFlags = CameraClearFlags.SolidColor;
+            c.backgroundColor = new Color(0.66f, 0.76f, 0.88f);
+        });
+        cam.AddComponent<FlyCamera>(f => { f.yaw = start.yaw; f.pitch = 25f; });
+        cam.AddComponent<PreviewHighwayTraffic>(t => t.manager = traffic);
+        cam.AddComponent<WorldPreviewOverlay>(o => { o.picture = MapPicture.Render(map, 512); o.map = map; });
+    }
+
+    private static Vector3 Direction(float yaw) => new(MathF.Sin(yaw * MathF.PI / 180f), 0f, MathF.Cos(yaw * MathF.PI / 180f));
+}
+
+/// <summary>The preview's map picture with the camera's place and heading, and the keys, over the view.</summary>
+public sealed class WorldPreviewOverlay : Behaviour
+{
+    public Texture2D? picture;
+    public MapLayout? map;
+    public bool showPicture = true;
+
+    private static readonly KeyCode[] DistrictKeys = [KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4];
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.M)) showPicture = !showPicture;
+        if (map is null) return;
+        for (int k = 0; k < DistrictKeys.Length; k++)
+            if (Input.GetKeyDown(DistrictKeys[k]) && map.districts.FirstOrDefault(d => (int)d.kind == k) is { } district)
+                LookAt(district.kind == DistrictKind.Park ? map.pondCentre : Heart(district));
+        if (Input.GetKeyDown(KeyCode.Alpha5))
+            LookAt(new Vector3(0f, 0f, -CityGenerator.RingHalf));
+    }
+
+    /// <summary>The block of the district nearest its middle (the houses ring downtown, so their middle is not theirs).</summary>
+    private Vector3 Heart(District district) =>
+        map!.blocks.Where(b => b.district == district.kind).MinBy(b => Vector3.DistanceSquared(b.area.centre, district.centre)).area.centre;
+
+    /// <summary>Puts the camera south-west of <paramref name="target"/>, up high, looking at it.</summary>
+    private void LookAt(Vector3 target)
+    {
+        var fly = GetComponent<FlyCamera>();
+        if (fly is null) return;
+        if (fly.overhead) fly.ToggleOverhead();
+        transform.position = target + new Vector3(-110f, 90f, -110f);
+        fly.yaw = 45f;
+        fly.pitch = 30f;
+    }
+
+    protected override void OnGUI()
+    {
+        float s = WorldPreviewScene.PictureSize, m = WorldPreviewScene.Margin;
+        if (showPicture && picture is not null)
+        {
+            var area = new Rect(Screen.width - s - m, m, s, s);
+            GUI.DrawTexture(area, picture);
+            var p = transform.position;
+            float halfSize = map?.halfSize ?? 1f;
+            float u = (p.X + halfSize) / (2f * halfSize), v = 1f - (p.Z + halfSize) / (2f * halfSize);
+            if (u is >= 0f and <= 1f && v is >= 0f and <= 1f)
+                GUI.Box(new Rect(area.x + u * s - 4f, area.y + v * s - 4f, 8f, 8f), "");
+        }
+        GUI.Label(new Rect(m, Screen.height - 30f, Screen.width - 2f * m, 24f),
+            "WASD fly   arrows / right mouse: look   Q/E down/up   Shift fast   T top-down   M map   1-4 districts   5 highway");
+    }
+}
+
+/// <summary>
+/// Starts the highway's lane traffic round a point on the ground under the camera, which the traffic treats as the
+/// player: near it cars follow the road closely, far from it they are parked out of sight.
+/// </summary>
+public sealed class PreviewHighwayTraffic : Behaviour
+{
+    public const int Cars = 300;
+    public TrafficLaneManager? manager;
+    private Transform? watcher;
+
+    protected override void Start()
+    {
+        if (!manager.IsAlive()) return;
+        watcher = new GameObject("Traffic Watcher").transform;
+        LateUpdate();
+        manager!.SetActiveMap(0);
+        manager.SetActiveVehicle(watcher);
+        for (int i = 0; i < Cars; i++) manager.SpawnRandomTrafficVehicle(-1, -1);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (watcher is not null) watcher.position = transform.position with { Y = 0f };
+    }
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using System.Security.Cryptography;
+
+namespace Kestrelwing.Maps;
+
+public enum DistrictKind { Downtown, Residential, Industrial, Park }
+
+public enum BuildingKind { Tower, Office, Apartment, House, Warehouse, Factory, FuelStation, Garage, Helipad }
+
+/// <summary>A rectangle on the ground plane, x east and z north.</summary>
+public readonly record struct GroundRect(float minX, float minZ, float maxX, float maxZ)
+{
+    public float width => maxX - minX;
+    public float depth => maxZ - minZ;
+    public Vector3 centre => new((minX + maxX) * 0.5f, 0f, (minZ + maxZ) * 0.5f);
+    public bool Contains(Vector3 p) => p.X >= minX && p.X <= maxX && p.Z >= minZ && p.Z <= maxZ;
+    public bool Overlaps(in GroundRect o) => minX < o.maxX && o.minX < maxX && minZ < o.maxZ && o.minZ < maxZ;
+    public GroundRect Inset(float d) => new(minX + d, minZ + d, maxX - d, maxZ - d);
+}
+
+/// <summary>One city block between four roads: its pavement edge and the district it belongs to.</summary>
+public readonly record struct Block(GroundRect area, DistrictKind district);
+
+/// <summary>
+/// A building plot on a block. <see cref="footprint"/> is the building itself, <see cref="frontYaw"/> the way its
+/// front faces (toward its street, degrees about y, 0 = north), <see cref="front"/> the point on the pavement before it.
+/// </summary>
+public readonly record struct Lot(GroundRect plot, GroundRect footprint, float height, BuildingKind kind, DistrictKind district, float frontYaw, Vector3 front);
+
+/// <summary>A district as a player learns it: its kind, the blocks it covers, and its middle.</summary>
+public sealed record District(DistrictKind kind, Vector3 centre, GroundRect bounds);
+
+public readonly record struct FuelStation(DistrictKind district, int lot, Vector3 pumps, float yaw);
+
+public readonly record struct NamedPoint(Vector3 position, float yaw);
+
+/// <summary>
+/// Everything a generated map is made of, as plain numbers: the road graph, blocks, districts, lots, water and the
+/// named points the game needs. The world builder turns it into scene objects; the map picture draws it.
+/// </summary>
+public sealed class MapLayout
+{
+    public int seed;
+    /// <summary>The map is the square [−halfSize, halfSize] on x and z.</summary>
+    public float halfSize;
+    public RoadGraph roads = new();
+    public readonly List<Block> blocks = [];
+    public readonly List<District> districts = [];
+    public readonly List<Lot> lots = [];
+    public readonly List<FuelStation> fuelStations = [];
+    public GroundRect park;
+    public Vector3 pondCentre;
+    public float pondRadius;
+    public NamedPoint playerStart, boatRamp, helipad, paintZone;
+    public Vector3[] gems = [];
+    public LaneGrid laneGrid = null!;
+
+    /// <summary>
+    /// A hash of every number of the layout, in a fixed order and byte layout: two layouts with the same fingerprint
+    /// are the same map.
+    /// </summary>
+    public string Fingerprint()
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new BinaryWriter(buffer))
+        {
+            w.Write(seed);
+            w.Write(halfSize);
+            w.Write(roads.nodes.Count);
+            foreach (var n in roads.nodes) { Write(w, n.position); w.Write((int)n.kind); }
+            w.Write(roads.edges.Count);
+            foreach (var e in roads.edges) { w.Write(e.from); w.Write(e.to); w.Write(e.lanesForward); w.Write(e.lanesBackward); w.Write((int)e.speed); }
+            w.Write(roads.lanes.Count);
+            foreach (var l in roads.lanes) { Write(w, l.start); Write(w, l.end); w.Write(l.waypoints.Length); foreach (int x in l.exits) w.Write(x); }
+            w.Write(roads.turns.Count);
+            foreach (var t in roads.turns) { w.Write(t.fromLane); w.Write(t.toLane); w.Write((int)t.kind); Write(w, t.control); }
+            w.Write(blocks.Count);
+            foreach (var b in blocks) { Write(w, b.area); w.Write((int)b.district); }
+            w.Write(lots.Count);
+            foreach (var l in lots) { Write(w, l.plot); Write(w, l.footprint); w.Write(l.height); w.Write((int)l.kind); w.Write((int)l.district); w.Write(l.frontYaw); Write(w, l.front); }
+            foreach (var f in fuelStations) { w.Write((int)f.district); w.Write(f.lot); Write(w, f.pumps); w.Write(f.yaw); }
+            Write(w, park);
+            Write(w, pondCentre);
+            w.Write(pondRadius);
+            foreach (var p in new[] { playerStart, boatRamp, helipad, paintZone }) { Write(w, p.position); w.Write(p.yaw); }
+            w.Write(gems.Length);
+            foreach (var g in gems) Write(w, g);
+        }
+        return Convert.ToHexString(SHA256.HashData(buffer.ToArray()));
+    }
+
+    private static void Write(BinaryWriter w, Vector3 v) { w.Write(v.X); w.Write(v.Y); w.Write(v.Z); }
+
+    private static void Write(BinaryWriter w, GroundRect r) { w.Write(r.minX); w.Write(r.minZ); w.Write(r.maxX); w.Write(r.maxZ); }
+
+    /// <summary>The district a ground point lies in, by the block under it (or the nearest district's middle off the blocks).</summary>
+    public DistrictKind DistrictAt(Vector3 p)
+    {
+        foreach (var b in blocks)
+            if (b.area.Inset(-12f).Contains(p)) return b.district;
+        var nearest = districts.MinBy(d => Vector3.DistanceSquared(d.centre, p with { Y = 0f }));
+        return nearest?.kind ?? DistrictKind.Residential;
+    }
+}
