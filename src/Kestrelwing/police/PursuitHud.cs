@@ -26,7 +26,9 @@ public sealed class PursuitHud : Behaviour
     private int shownStep = -2;
     private int shownState = -1;
     private static readonly string[] Bearings = ["ahead", "ahead right", "right", "behind right", "behind", "behind left", "left", "ahead left"];
-    private readonly string?[] distanceTexts = new string?[(DistanceSteps + 1) * 8];
+    /// <summary>Every chase line a distance and a bearing can make, written once, so the line changes without a new string.</summary>
+    private static readonly string[] DistanceTexts = Enumerable.Range(0, (DistanceSteps + 1) * 8)
+        .Select(i => $"<b>PURSUIT</b>  suspect {i / 8 * (int)DistanceStep} m {Bearings[i % 8]}").ToArray();
 
     protected override void Start()
     {
@@ -154,7 +156,7 @@ public sealed class PursuitHud : Behaviour
             0 => "",
             1 => "<b>SUSPECT BOXED IN</b> - hold it there",
             2 => "<b>SUSPECT GETTING AWAY</b>",
-            _ => distanceTexts[step] ??= $"<b>PURSUIT</b>  suspect {step / 8 * (int)DistanceStep} m {Bearings[step % 8]}",
+            _ => DistanceTexts[step],
         };
     }
 }
