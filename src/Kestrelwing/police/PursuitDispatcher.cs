@@ -72,6 +72,7 @@ public sealed class PursuitDispatcher : Behaviour
                 continue;
             }
             var suspect = chase.suspect;
+            suspect.pursuer = player;
             float distance = Vector3.Distance(at, suspect.transform.position);
             var worn = suspect.damage.IsAlive() && suspect.damage!.wornOut;
             if (chase.rules.Tick(dt, distance, suspect.speedKmh, worn) != PursuitOutcome.Running) Finish(i);

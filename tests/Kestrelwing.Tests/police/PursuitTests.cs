@@ -128,4 +128,18 @@ public class PursuitTests
         Assert.InRange(easy, PursuitDifficulty.For(0).topSpeed * 0.85f, PursuitDifficulty.For(0).topSpeed + 3f);
         Assert.True(impossible > easy + 25f, $"impossible's suspect reached {impossible} km/h, easy's {easy}");
     }
+
+    [Theory]
+    [InlineData(0f, 1)]   // the pursuer by the first way on: the suspect takes the second
+    [InlineData(100f, 0)]
+    public void At_a_junction_the_suspect_takes_the_way_farthest_from_its_pursuer(float pursuerZ, int expected)
+    {
+        using var game = Testing.HeadlessGame.WithScene(() => { });
+        var near = traffic.WaypointLanes.Lane(5, z: 0f);
+        var far = traffic.WaypointLanes.Lane(5, z: 100f);
+        var junction = new GameObject("Junction").AddComponent<Waypoint>();
+        junction.Turns = [traffic.WaypointLanes.Point(near, 1), traffic.WaypointLanes.Point(far, 1)];
+        game.Frame();
+        Assert.Equal(expected, SuspectCar.TurnAwayFrom(junction, new Vector3(20f, 0f, pursuerZ)));
+    }
 }

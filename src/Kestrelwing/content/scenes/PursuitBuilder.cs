@@ -124,7 +124,7 @@ public static class PursuitBuilder
             c.cautiousSpeedFactor = level.cornerSpeedShare;
             c.brakeSensitivity = TrafficCar.DrivingBrakeSensitivity;
         });
-        car.AddComponent<TrafficCar>(t =>
+        var lanes = car.AddComponent<TrafficCar>(t =>
         {
             t.aiControl = ai;
             t.wayHolder = lane;
@@ -142,6 +142,7 @@ public static class PursuitBuilder
             s.ai = ai;
             s.car = body;
             s.damage = damage;
+            s.lanes = lanes;
             s.cruiseSpeed = level.topSpeed;
         });
     }
