@@ -213,7 +213,7 @@ public static class PursuitBuilder
         {
             int slot = i;
             var button = SceneUi.Button("ToolButton" + i, canvas, "", new Vector2(0f, 1f), ToolSpot + new Vector2(0f, -i * ToolPitch), () => kit.Use(slot),
-                new Color(0.1f, 0.14f, 0.3f, 0.8f));
+                new Color(0.1f, 0.14f, 0.3f, 0.6f));
             ((RectTransform)button.transform).sizeDelta = ToolSize;
             button.navigable = false; // keys and pads use the tools through their actions; the focus stays off the drive
 
