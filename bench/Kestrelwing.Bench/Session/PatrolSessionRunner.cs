@@ -48,6 +48,8 @@ public static class PatrolSessionRunner
             return 2;
         }
         using var _ = patrol;
+        // As in the desktop game, the store's automatic saves write on a worker.
+        SettingsStore.SaveInBackground = true;
         var host = patrol.Game.Host;
         var scene = modules?.OfType<SceneDrawModule>().Single();
 

@@ -74,6 +74,7 @@ public sealed class GameHost : IDisposable
         StaticState.ResetAll();
         foreach (var sink in options.LogSinks) Debug.AddSink(sink);
         Application.SetPersistentDataPath(options.DataPath);
+        SettingsStore.SaveInBackground = options.SaveSettingsInBackground;
         Application.UrlOpener = options.UrlOpener;
         Application.isPlaying = true;
         Screen.width = options.ScreenWidth;
