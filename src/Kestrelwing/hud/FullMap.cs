@@ -59,7 +59,7 @@ public sealed class FullMap : Behaviour
         if (caption.IsAlive())
         {
             var device = Input.activeDevice;
-            string set = device == InputDevice.Gamepad ? ControlBindings.Glyphs(DrivingActions.Handbrake, device) + ": set a waypoint" : "Click: set a waypoint";
+            string set = device == InputDevice.Gamepad ? "A: set a waypoint" : "Click: set a waypoint";
             string clear = device == InputDevice.Gamepad ? "B: clear it" : "Right click: clear it";
             caption!.text = "<b>CITY MAP</b>    " + set + "    " + clear + "    " + ControlBindings.Glyphs(HudActions.Map, device) + ": close";
         }

@@ -39,15 +39,17 @@ public class DrivingHudFlowTests
     }
 
     [Fact]
-    public void The_new_actions_are_in_the_bindings_table_without_clashing_with_the_driving_keys()
+    public void The_map_and_route_actions_are_in_the_bindings_table_without_clashing_with_any_other_key_or_pad_control()
     {
         ControlBindings.Define();
         var keys = new Dictionary<KeyCode, string>();
+        var pads = new Dictionary<PadControl, string>();
         foreach (var name in ControlBindings.Listed)
         {
             var a = InputBindings.Find(name)!;
             foreach (var key in new[] { a.key, a.altKey })
                 if (key != KeyCode.None) Assert.True(keys.TryAdd(key, name), $"{name} and {keys.GetValueOrDefault(key)} share {key}");
+            if (a.pad != PadControl.None) Assert.True(pads.TryAdd(a.pad, name), $"{name} and {pads.GetValueOrDefault(a.pad)} share {a.pad}");
         }
         Assert.Contains(HudActions.Map, ControlBindings.Listed);
         Assert.Contains(HudActions.MapZoom, ControlBindings.Listed);

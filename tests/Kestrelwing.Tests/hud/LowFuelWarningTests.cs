@@ -39,7 +39,7 @@ public class LowFuelWarningTests
         Assert.True(warning.isLow);
         Assert.True(panel.activeSelf);
         Assert.Contains("LOW FUEL", text.text);
-        Assert.Contains("G: route to fuel", text.text);
+        Assert.Contains("N: route to fuel", text.text);
         Assert.True(s.game.Logs.Contains("Fuel is low: the route key leads to the nearest station."));
 
         // Once the route leads there, the offer gives way to the warning alone.

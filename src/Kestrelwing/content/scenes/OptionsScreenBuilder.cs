@@ -106,10 +106,13 @@ public static class OptionsScreenBuilder
         foreach (var option in GameOptions.In(OptionSection.Controls))
             Row(page, option, new Vector2((n++ - 1) * 392f, -172f), 380f, valueWidth: 90, fontSize: 20);
 
-        // Two columns of actions side by side, so the whole table stays above the screen's buttons.
-        const float labelX = -200f, keyX = -15f, altX = 95f, padX = 215f, step = 34f, columnGap = 580f;
+        // Two columns of actions side by side, their rows sharing the room above the hint line, at most 34 apart.
+        const float labelX = -200f, keyX = -15f, altX = 95f, padX = 215f, columnGap = 580f, tableHeight = 352f;
         float top = -214f;
         int perColumn = (ControlBindings.Listed.Length + 1) / 2;
+        float step = MathF.Min(34f, tableHeight / perColumn);
+        float rowHeight = MathF.Min(28f, step - 3f);
+        int fontSize = step >= 30f ? 19 : 17;
         for (int column = 0; column < 2; column++)
         {
             float x = (column - 0.5f) * columnGap;
@@ -123,22 +126,22 @@ public static class OptionsScreenBuilder
             var action = InputBindings.Find(ControlBindings.Listed[i])!;
             float x = (i / perColumn - 0.5f) * columnGap;
             float y = top - 30 - i % perColumn * step;
-            SceneUi.Label("Action " + action.name, page.transform, action.label, 19, new Vector2(0.5f, 1f), new Vector2(x + labelX, y), new Vector2(170, 28),
+            SceneUi.Label("Action " + action.name, page.transform, action.label, fontSize, new Vector2(0.5f, 1f), new Vector2(x + labelX, y), new Vector2(170, rowHeight),
                 TextAnchor.MiddleLeft);
-            Cell(page, action.name, 0, new Vector2(x + keyX, y), 100);
-            Cell(page, action.name, 1, new Vector2(x + altX, y), 100);
-            Cell(page, action.name, BindingCell.PadSlot, new Vector2(x + padX, y), 120);
+            Cell(page, action.name, 0, new Vector2(x + keyX, y), 100, rowHeight, fontSize);
+            Cell(page, action.name, 1, new Vector2(x + altX, y), 100, rowHeight, fontSize);
+            Cell(page, action.name, BindingCell.PadSlot, new Vector2(x + padX, y), 120, rowHeight, fontSize);
         }
         return page;
     }
 
-    private static void Cell(GameObject page, string action, int slot, Vector2 at, float width)
+    private static void Cell(GameObject page, string action, int slot, Vector2 at, float width, float height, int fontSize)
     {
         BindingCell? cell = null;
         var b = SceneUi.Button($"Bind {action} {slot}", page.transform, "", new Vector2(0.5f, 1f), at, () => cell!.Rebind(), CellColour);
-        ((RectTransform)b.transform).sizeDelta = new Vector2(width, 28);
+        ((RectTransform)b.transform).sizeDelta = new Vector2(width, height);
         var text = b.transform.Find("Label")!.GetComponent<Text>()!;
-        text.fontSize = 20;
+        text.fontSize = fontSize;
         cell = b.gameObject.AddComponent<BindingCell>(c =>
         {
             c.action = action;
