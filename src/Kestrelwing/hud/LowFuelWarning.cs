@@ -3,8 +3,8 @@ using Kestrelwing.Options;
 namespace Kestrelwing.Hud;
 
 /// <summary>
-/// Under a fifth of a tank the warning comes up, blinking, and offers the route to the nearest fuel station on the
-/// route key; it goes once the tank is filled. The offer's text is rebuilt only when the key or the device changes.
+/// Under a fifth of a tank the fuel gauge blinks in the warning colour with the warning written on it, offering the
+/// route to the nearest fuel station on the route key; it goes once the tank is filled. The offer's text is rebuilt only when the key or the device changes.
 /// </summary>
 public sealed class LowFuelWarning : Behaviour
 {
@@ -62,12 +62,9 @@ public sealed class LowFuelWarning : Behaviour
             offerShown = true;
             shownOffer = offer;
             if (text.IsAlive())
-                text!.text = offer ? "<b>LOW FUEL</b>    " + glyph + ": route to fuel" : "<b>LOW FUEL</b>";
+                text!.text = offer ? "<b>LOW FUEL</b>   " + glyph + ": route to fuel" : "<b>LOW FUEL</b>";
         }
         bool on = MathF.Sin(Time.unscaledTime * MathF.PI * 2f * BlinkPerSecond) > -0.3f;
         if (fuelBar.IsAlive()) fuelBar!.color = on ? HudPalette.Warning : barColour;
-        if (text.IsAlive()) text!.color = on ? HudPalette.Warning : SceneUiInk;
     }
-
-    private static readonly Color SceneUiInk = new(0.95f, 0.96f, 0.98f);
 }

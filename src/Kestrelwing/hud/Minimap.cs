@@ -17,6 +17,8 @@ public sealed class Minimap : Behaviour
     public static readonly float[] Zooms = [0.75f, 1.5f, 3f];
     /// <summary>Gems further than this are not shown: the minimap is for what is near.</summary>
     public const float GemRange = 160f;
+    /// <summary>Where the minimap's left edge sits in its left place: past the column of patrol tools under the gauges.</summary>
+    public const float LeftOfMinimap = 264f;
 
     public HudMap? map;
     public RouteGuide? guide;
@@ -72,7 +74,7 @@ public sealed class Minimap : Behaviour
             zoom = Math.Clamp(zoom + (wheel > 0f ? -1 : 1), 0, Zooms.Length - 1);
     }
 
-    /// <summary>Follows the place option: left under the gauges, right under the buttons, or hidden.</summary>
+    /// <summary>Follows the place option: left under the gauges beside the patrol's tools, right under the buttons, or hidden.</summary>
     private void Place()
     {
         int place = Math.Clamp(PlayerPreferences.minimapPlace, 0, 2);
@@ -82,12 +84,12 @@ public sealed class Minimap : Behaviour
         if (place == 1)
         {
             frame.anchorMin = frame.anchorMax = new Vector2(1f, 1f);
-            frame.anchoredPosition = new Vector2(-24f - Size / 2f - 110f, -130f - Size / 2f);
+            frame.anchoredPosition = new Vector2(-24f - Size / 2f - 110f, -132f - Size / 2f);
         }
         else
         {
             frame.anchorMin = frame.anchorMax = new Vector2(0f, 1f);
-            frame.anchoredPosition = new Vector2(24f + Size / 2f, -158f - Size / 2f);
+            frame.anchoredPosition = new Vector2(LeftOfMinimap + Size / 2f, -158f - Size / 2f);
         }
     }
 }

@@ -44,7 +44,6 @@ public static class HudBuilder
         new GameObject("RouteArrows").AddComponent<RouteRibbon>(r => r.guide = guide);
 
         var speedometer = Speedometer(hud, fuel);
-        GroupCounters();
         var lowFuel = LowFuel(hud, fuel, guide);
         var fullMap = FullMap(menu, map, ground, guide, gems);
         var minimap = Minimap(hud, map, ground, guide, gems, fullMap);
@@ -62,7 +61,8 @@ public static class HudBuilder
     /// <summary>The speed row under the nitro gauge: big figures with the units beside them, then the gear and the nitro left.</summary>
     private static Speedometer Speedometer(Canvas hud, FuelAndNitro fuel)
     {
-        var row = SceneUi.Rect("Speedometer", hud, new Vector2(0f, 1f), new Vector2(24f + 205f, -128f), new Vector2(410f, 48f));
+        // Narrower than the gauges, so the pursuit line centred above the road stays clear of it on narrow windows.
+        var row = SceneUi.Rect("Speedometer", hud, new Vector2(0f, 1f), new Vector2(24f + 170f, -128f), new Vector2(340f, 48f));
         row.gameObject.AddComponent<Image>(i =>
         {
             i.color = Panel;
@@ -70,9 +70,9 @@ public static class HudBuilder
         });
         var speed = SceneUi.Label("SpeedText", row, "0", 40, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(110f, 48f), TextAnchor.MiddleRight);
         var units = SceneUi.Label("SpeedUnits", row, "km/h", 18, new Vector2(0f, 0.5f), new Vector2(150f, -6f), new Vector2(60f, 30f), TextAnchor.MiddleLeft);
-        var gear = SceneUi.Label("GearText", row, "1", 30, new Vector2(0f, 0.5f), new Vector2(225f, 0f), new Vector2(40f, 44f));
-        SceneUi.Label("GearCaption", row, "GEAR", 14, new Vector2(0f, 0.5f), new Vector2(195f, 0f), new Vector2(40f, 30f));
-        var nos = SceneUi.Label("NitroText", row, "NOS 0%", 20, new Vector2(1f, 0.5f), new Vector2(-70f, 0f), new Vector2(120f, 40f), TextAnchor.MiddleRight);
+        var gear = SceneUi.Label("GearText", row, "1", 30, new Vector2(0f, 0.5f), new Vector2(237f, 0f), new Vector2(36f, 44f));
+        SceneUi.Label("GearCaption", row, "GEAR", 14, new Vector2(0f, 0.5f), new Vector2(203f, 0f), new Vector2(40f, 30f));
+        var nos = SceneUi.Label("NitroText", row, "NOS 0%", 19, new Vector2(1f, 0.5f), new Vector2(-45f, 0f), new Vector2(84f, 40f), TextAnchor.MiddleRight);
         nos.color = new Color(0.45f, 0.85f, 1f);
         return row.gameObject.AddComponent<Speedometer>(s =>
         {
@@ -84,38 +84,12 @@ public static class HudBuilder
         });
     }
 
-    /// <summary>
-    /// Brings the drive's star and gem counters (built with the gems, in the top-right corner) into the top-left group
-    /// beside the minimap, so everything the player reads while driving sits together and the right keeps to buttons.
-    /// </summary>
-    private static void GroupCounters()
-    {
-        if (GameObject.Find("GemCanvas")?.GetComponent<Canvas>() is not { } counters) return;
-        // The counters are laid out from a top-right corner; this corner puts their right edge under the gauges'.
-        var panel = SceneUi.Rect("CounterPanel", counters, new Vector2(0f, 1f), new Vector2(24f + 410f - 115f, -205f), new Vector2(230f, 96f));
-        panel.gameObject.AddComponent<Image>(i =>
-        {
-            i.color = Panel;
-            i.raycastTarget = false;
-        });
-        panel.SetAsFirstSibling();
-        var group = SceneUi.Rect("CounterGroup", counters, new Vector2(0f, 1f), new Vector2(24f + 410f + 130f - 50f, -130f), new Vector2(100f, 0f));
-        foreach (var child in counters.transform.Children.ToList())
-            if (child.name is "StarIcon" or "StarCount" or "GemCount" || child.name.StartsWith("StarAnchor", StringComparison.Ordinal))
-                child.SetParent(group, false);
-    }
-
     private static LowFuelWarning LowFuel(Canvas hud, FuelAndNitro fuel, RouteGuide guide)
     {
-        // Top right beside the pause and camera buttons, where the counters stood before they joined the gauges: clear
-        // of the gauges, the high score and the pickup captions at any window shape.
-        var panel = SceneUi.Rect("LowFuelWarning", hud, new Vector2(1f, 1f), new Vector2(-130f - 195f, -100f), new Vector2(390f, 40f));
-        panel.gameObject.AddComponent<Image>(i =>
-        {
-            i.color = Panel;
-            i.raycastTarget = false;
-        });
-        var text = SceneUi.Label("LowFuelText", panel, "<b>LOW FUEL</b>", 22, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(380f, 36f));
+        // On the fuel gauge itself, which blinks with it: the one place that is the player's fuel at any window shape.
+        var track = fuel.gauge.bar?.parent;
+        var panel = SceneUi.Rect("LowFuelWarning", track is null ? hud.transform : track, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 26f));
+        var text = SceneUi.Label("LowFuelText", panel, "<b>LOW FUEL</b>", 17, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(296f, 26f));
         panel.gameObject.SetActive(false);
         return hud.gameObject.AddComponent<LowFuelWarning>(w =>
         {
