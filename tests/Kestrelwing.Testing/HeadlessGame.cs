@@ -4,10 +4,16 @@ namespace Kestrelwing.Testing;
 /// A booted headless host with a temporary data folder and a log capture, stepped with a fixed delta.
 /// Steps read like a player's script and count frames, so a failing step says where it stopped.
 /// Dispose it at the end of the test (it deletes its data folder).
+/// The device's calendar clock starts at <see cref="DeviceClockStart"/> and runs with the frames, so what game code
+/// derives from it (the trusted clock's fallback, the seed of a time token and so the shared random numbers after it)
+/// is the same on every run; a test that needs another date sets <see cref="DeviceClock"/> itself.
 /// </summary>
 public sealed class HeadlessGame : IDisposable
 {
     public const float DefaultDelta = 1f / 60f;
+
+    /// <summary>Where the device's clock stands at boot in a headless run (UTC).</summary>
+    public static readonly DateTime DeviceClockStart = new(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc);
 
     private readonly bool ownsDataPath;
 
@@ -26,6 +32,7 @@ public sealed class HeadlessGame : IDisposable
             ScreenHeight = screenHeight,
             ScreenDpi = dpi,
             LogSinks = [Logs],
+            BeforeFirstScene = () => DeviceClock.Set(() => DeviceClockStart.AddSeconds(Time.realtimeSinceStartup)),
         });
         Host.Boot(sceneIndex);
     }
