@@ -40,6 +40,20 @@ public static class SdkThread
         _ = Task.Delay(delay).ContinueWith(_ => Work.Add((postedIn, notification)), TaskScheduler.Default);
     }
 
+    /// <summary>
+    /// Blocks until what was posted so far has been delivered, for at most <paramref name="patience"/>; false when it
+    /// was not. Delayed notifications count once their delay has run out.
+    /// </summary>
+    public static bool WaitUntilDelivered(TimeSpan patience)
+    {
+        using var done = new ManualResetEventSlim();
+        Post(done.Set);
+        return done.Wait(patience);
+    }
+
+    // A headless host settles this thread with the engine's workers before each frame.
+    static SdkThread() => BackgroundWork.AddSettler(WaitUntilDelivered);
+
     private static Thread StartWorker()
     {
         var t = new Thread(() =>
