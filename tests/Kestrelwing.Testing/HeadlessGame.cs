@@ -21,7 +21,7 @@ public sealed class HeadlessGame : IDisposable
     private readonly bool ownsDataPath;
 
     public HeadlessGame(BuildList buildList, int sceneIndex = 0, float delta = DefaultDelta, string? dataPath = null, int seed = 12345,
-        int screenWidth = 1280, int screenHeight = 720, float dpi = 96f)
+        int screenWidth = 1280, int screenHeight = 720, float dpi = 96f, IReadOnlyList<EngineModule>? modules = null)
     {
         Delta = delta;
         ownsDataPath = dataPath is null;
@@ -36,6 +36,7 @@ public sealed class HeadlessGame : IDisposable
             ScreenDpi = dpi,
             LogSinks = [Logs],
             BeforeFirstScene = () => DeviceClock.Set(() => DeviceClockStart.AddSeconds(Time.realtimeSinceStartup)),
+            Modules = modules ?? [],
         });
         Host.Boot(sceneIndex);
         BackgroundWork.Settle(WorkerPatience); // what the first scene's Awake handed to workers has answered before the test looks
