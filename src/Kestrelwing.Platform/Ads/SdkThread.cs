@@ -46,9 +46,11 @@ public static class SdkThread
     /// </summary>
     public static bool WaitUntilDelivered(TimeSpan patience)
     {
-        using var done = new ManualResetEventSlim();
+        var done = new ManualResetEventSlim();
         Post(done.Set);
-        return done.Wait(patience);
+        if (!done.Wait(patience)) return false; // not disposed: the worker still sets it when it gets there
+        done.Dispose();
+        return true;
     }
 
     // A headless host settles this thread with the engine's workers before each frame.
