@@ -148,8 +148,9 @@ public static class HarbourGenerator
     /// </summary>
     private static void Shore(Coast coast, float basinAt, MapRandom rng)
     {
-        float reach = CoastalReach * MathF.Sqrt(2f) + 200f;
-        float far = HalfSize * MathF.Sqrt(2f) + 200f;
+        // Land and sea run well past the map's square, so no edge of the world shows before the fog.
+        float reach = CoastalReach * MathF.Sqrt(2f) + 1200f;
+        float far = HalfSize * MathF.Sqrt(2f) + 1200f;
         OrientedRect Span(float a0, float a1, float s0, float s1) =>
             new(At((a0 + a1) * 0.5f, (s0 + s1) * 0.5f), Along, (a1 - a0) * 0.5f, (s1 - s0) * 0.5f);
 

@@ -14,7 +14,7 @@ public class HarbourGeneratorTests
         Assert.Equal(map.Fingerprint(), HarbourGenerator.Generate(HarbourGenerator.DefaultSeed).Fingerprint());
         Assert.NotEqual(map.Fingerprint(), HarbourGenerator.Generate(9).Fingerprint());
         // Pinned: a change here moves every player's harbour gems and pick-up points.
-        Assert.Equal("38952D12236EC89B7406846A00E689B91FE6EACADC665E78149CBB700E9F325D", map.Fingerprint());
+        Assert.Equal("B04A8E3CF7211B3CD9895203DF0430CCEB2EE5E72C642B218E959FD229B981F8", map.Fingerprint());
     }
 
     [Theory]

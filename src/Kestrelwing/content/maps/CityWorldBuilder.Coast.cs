@@ -17,7 +17,7 @@ public static partial class CityWorldBuilder
     {
         var land = new MeshBatch();
         var seabed = new MeshBatch();
-        float s = cx.map.halfSize + 300f;
+        float s = cx.map.halfSize + 2000f;
         seabed.Quad(new(-s, Kestrelwing.Maps.Coast.SeabedLevel, -s), new(s, Kestrelwing.Maps.Coast.SeabedLevel, -s), new(s, Kestrelwing.Maps.Coast.SeabedLevel, s), new(-s, Kestrelwing.Maps.Coast.SeabedLevel, s), Vector3.UnitY, CityPalette.Seabed);
         var bed = MeshObject("Seabed", cx.root, seabed.Build("seabed"), cx.solid);
         bed.AddComponent<BoxCollider>(b => { b.center = new Vector3(0f, Kestrelwing.Maps.Coast.SeabedLevel - 0.5f, 0f); b.size = new Vector3(2f * s, 1f, 2f * s); });
