@@ -218,6 +218,74 @@ public class CityDriveTests
     }
 
     [Fact]
+    public void A_save_s_collected_gems_stay_collected_and_the_rest_lie_at_the_map_s_gem_spots()
+    {
+        using var game = ToTheMenu(phone: false);
+        SettingsStore.SetInt(GemAdd.KeyFor(0), 1);
+        SettingsStore.SetInt(GemAdd.KeyFor(57), 1);
+        SettingsStore.SetInt("gems", 2);
+        SceneManager.LoadScene(GameScenes.Gameplay);
+        game.SettleUntil(() => Active == GameScenes.Gameplay, "the city");
+        game.Settle(2);
+
+        var spots = DriveMaps.City.gems;
+        Assert.Equal(collectedGems.GemsInWorld, spots.Length);
+        var set = Object.FindObjectOfType<allgems>()!;
+        Assert.Equal(spots.Length, set.gems.Length);
+        for (int i = 0; i < spots.Length; i++)
+        {
+            var gem = set.gems[i];
+            Assert.Equal(GemAdd.KeyFor(i), gem.name);
+            Assert.Equal(i is not (0 or 57), gem.activeSelf);
+            Assert.True(Vector3.Distance(gem.transform.position with { Y = 0f }, spots[i] with { Y = 0f }) < 0.01f, $"{gem.name} is at {gem.transform.position}");
+        }
+        Assert.Equal(2, Config.gems);
+    }
+
+    [Fact]
+    public void Standing_at_a_fuel_station_s_pumps_fills_the_tank_and_driving_through_fast_does_not()
+    {
+        using var game = IntoTheCity();
+        Config.rateShowed = true;
+        var car = GameObject.FindWithTag("Player")!;
+        var body = car.GetComponent<Rigidbody>()!;
+        var map = DriveMaps.City;
+        Assert.Equal(map.fuelStations.Count, Object.FindObjectsOfType<RefuelPoint>().Length);
+        var station = map.fuelStations.MinBy(f => Vector3.Distance(f.pumps, car.transform.position))!;
+
+        body.position = station.pumps + new Vector3(0f, 0.5f, 0f);
+        body.velocity = Vector3.Zero;
+        Config.fuelNow = 10f;
+        game.Settle(30);
+        Assert.True(Config.fuelNow > 20f, $"half a second at the pumps left {Config.fuelNow} s of fuel");
+        game.Settle(60 * 5);
+        Assert.Equal(Config.fuelMax, Config.fuelNow);
+
+        Config.fuelNow = 10f;
+        body.velocity = new Vector3(0f, 0f, 15f);
+        game.Settle(1);
+        Assert.True(Config.fuelNow <= 10f, "a car racing past the pumps was filled up");
+    }
+
+    [Fact]
+    public void Map_2_s_button_still_drives_the_small_city_with_its_wrap_at_the_edge()
+    {
+        using var game = ToTheMenu(phone: false);
+        Config.SelectedMap = DriveMaps.Harbour;
+        SceneManager.LoadScene(GameScenes.Gameplay);
+        game.SettleUntil(() => Active == GameScenes.Gameplay, "the city");
+        game.Settle(2);
+
+        Assert.IsType<SmallCityWorld>(GameplayScene.World);
+        Assert.NotNull(GameObject.Find(CityMap.RootName));
+        Assert.Null(GameObject.Find(CityWorldBuilder.RootName));
+        var car = GameObject.FindWithTag("Player")!;
+        car.GetComponent<Rigidbody>()!.position = new Vector3(SmallCityWorld.WrapRange + 2f, 0.5f, 30f);
+        game.Settle(2);
+        Assert.True(car.transform.position.X < -SmallCityWorld.WrapRange + 1f, $"the car is at {car.transform.position}");
+    }
+
+    [Fact]
     public void A_run_started_from_a_map_button_can_be_paused_once_its_interstitial_has_closed()
     {
         using var game = ToTheMenu(phone: true);

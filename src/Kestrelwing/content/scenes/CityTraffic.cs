@@ -33,9 +33,22 @@ public static class CityTraffic
         return lanes;
     });
 
-    /// <summary>A generated map's street traffic, on every lane of its road graph but the highway's and its ramps'.</summary>
-    public static DididFastTraffic Build(Transform playerCamera, MapLayout map) =>
-        Build(playerCamera, ways => StreetWaypoints.Build(ways, map.roads, lane => map.roads.edges[lane.edge].speed is SpeedClass.Street or SpeedClass.Avenue));
+    /// <summary>
+    /// A generated map's street traffic, on every lane of its road graph but the highway's and its ramps'. Only the
+    /// lanes near the player are kept switched on.
+    /// </summary>
+    public static DididFastTraffic Build(Transform playerCamera, MapLayout map)
+    {
+        Waypoints_Holder[] lanes = [];
+        var traffic = Build(playerCamera, ways => lanes = StreetWaypoints.Build(ways, map.roads, lane => map.roads.edges[lane.edge].speed is SpeedClass.Street or SpeedClass.Avenue));
+        traffic.gameObject.AddComponent<WaypointLaneStreamer>(s =>
+        {
+            s.watched = playerCamera;
+            s.cellSize = CityWorldBuilder.CellSize;
+            s.File(lanes);
+        });
+        return traffic;
+    }
 
     private static DididFastTraffic Build(Transform playerCamera, Func<Transform, Waypoints_Holder[]> buildLanes)
     {
