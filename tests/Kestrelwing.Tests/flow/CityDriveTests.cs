@@ -239,7 +239,7 @@ public class CityDriveTests
             Assert.Equal(i is not (0 or 57), gem.activeSelf);
             Assert.True(Vector3.Distance(gem.transform.position with { Y = 0f }, spots[i] with { Y = 0f }) < 0.01f, $"{gem.name} is at {gem.transform.position}");
         }
-        Assert.Equal(2, Config.gems);
+        Assert.Equal(2, SettingsStore.GetInt("gems"));
     }
 
     [Fact]
