@@ -104,6 +104,7 @@ public static class Program
             ScreenHeight = options.Height,
             Modules = modules,
             BeforeFirstScene = () => services.WaitUntilReady(),
+            SaveSettingsInBackground = !options.Headless,
             LogSinks = log is null ? [new ConsoleLogSink()] : [new ConsoleLogSink(), log],
         });
         try

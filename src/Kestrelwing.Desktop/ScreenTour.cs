@@ -81,9 +81,9 @@ internal sealed class ScreenTour
     }
 
     /// <summary>Saves the next frame, after a few frames for the screen to settle.</summary>
-    private IEnumerable<Wait> Shoot(string screen)
+    private IEnumerable<Wait> Shoot(string screen, int settleFrames = 8)
     {
-        yield return Frames(8);
+        if (settleFrames > 0) yield return Frames(settleFrames);
         string name = $"{++shot:D2}-{screen}.png";
         WindowShots.Request(Path.Combine(folder, name));
         yield return Until("the screenshot " + name, () => !WindowShots.Pending, 5);
@@ -100,8 +100,9 @@ internal sealed class ScreenTour
 
     private IEnumerable<Wait> Steps()
     {
-        yield return Until("the loading screen's rectangle", () => Active == GameScenes.Loading && Ads is { bannerIsVisible: true });
-        foreach (var w in Shoot("loading")) yield return w;
+        // The loading screen stays only while the menu loads (and a moment for its rectangle), so it is shot at once.
+        yield return Until("the loading screen's rectangle", () => Active == GameScenes.Loading && Ads is { bannerIsVisible: true }, 3);
+        foreach (var w in Shoot("loading", settleFrames: 0)) yield return w;
         yield return Until("the menu", () => Active == GameScenes.Menu && Up("ConsentScreen"), 20);
         foreach (var w in Shoot("consent")) yield return w;
         yield return Press("OptionsButton");

@@ -64,6 +64,7 @@ internal sealed class FrameEndModule(RaylibWindow window, SceneDrawModule scene,
 {
     private bool timedShotTaken;
     private int shotNumber;
+    private readonly StrayCaptureSweeper strayCaptures = new(Directory.GetCurrentDirectory());
 
     public override int Order => 1000;
 
@@ -76,9 +77,12 @@ internal sealed class FrameEndModule(RaylibWindow window, SceneDrawModule scene,
             timedShotTaken = true;
             Save(o.ScreenshotPath ?? Path.Combine(Folder(), "screenshot.png"));
         }
-        if (RL.IsKeyPressed(KeyboardKey.F12)) Save(Path.Combine(Folder(), $"kestrelwing-{Time.frameCount:D6}-{shotNumber++}.png"));
+        bool f12 = RL.IsKeyPressed(KeyboardKey.F12);
+        if (f12) Save(Path.Combine(Folder(), $"kestrelwing-{Time.frameCount:D6}-{shotNumber++}.png"));
         while (WindowShots.TakeRequest() is { } requested) Save(requested);
+        var presenting = DateTime.UtcNow;
         RL.EndDrawing();
+        if (f12) strayCaptures.AfterCapture(presenting);
         window.FrameOpen = false;
         if (GameHost.Current is { } host) host.Timings.DrawCalls = scene.DrawCalls + painter.Batches;
     }

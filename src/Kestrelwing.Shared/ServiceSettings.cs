@@ -122,10 +122,18 @@ public sealed class ServiceSettings
         Offline ? "services: offline"
         : $"services: time {TimeService}, adverts {AdvertService}, certificate {(PinnedCertificate is null ? "from the system's trust store" : "pinned")}";
 
+    /// <summary>Largest settings file read: a few hundred bytes hold every setting.</summary>
+    public const int MaxSettingsFileBytes = 64 * 1024;
+
     private ServiceSettings WithFile(string path, List<string> problems)
     {
         try
         {
+            if (new FileInfo(path).Length > MaxSettingsFileBytes)
+            {
+                problems.Add($"The services settings file is larger than {MaxSettingsFileBytes / 1024} KB, so it is not read; the defaults are used.");
+                return this;
+            }
             using var doc = JsonDocument.Parse(File.ReadAllText(path));
             string? Read(string name) =>
                 doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String

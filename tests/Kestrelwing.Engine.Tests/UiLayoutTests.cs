@@ -100,3 +100,31 @@ public class UiLayoutTests
         es.RaycastAll(new PointerEventData(es) { position = point }, Hits);
     }
 }
+
+public class ScaleToFitTests
+{
+    [Theory]
+    [InlineData(800, 600)]   // the design's own shape: full size
+    [InlineData(1600, 1200)] // larger: never scaled up past the canvas
+    [InlineData(450, 800)]   // an upright window
+    [InlineData(1000, 300)]  // a short, wide one
+    public void A_panel_laid_out_for_one_shape_fits_inside_any_window_keeping_its_proportions(int width, int height)
+    {
+        using var game = HeadlessGame.WithScene(() =>
+        {
+            var canvas = UiFixture.Canvas();
+            var fit = ScaleToFit.Add(canvas.transform, new Vector2(800, 600), "Panel");
+            UiFixture.Element("RightEdge", fit, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(100, 40));
+        });
+        Screen.width = width;
+        Screen.height = height;
+        game.Frame();
+        game.Frame();
+        var panel = ((RectTransform)GameObject.Find("Panel")!.transform).screenRect;
+        Assert.True(panel.x >= -0.5f && panel.y >= -0.5f && panel.xMax <= width + 0.5f && panel.yMax <= height + 0.5f, $"{panel} is not inside {width}x{height}");
+        Assert.Equal(800f / 600f, panel.width / panel.height, 3);
+        Assert.True(Math.Abs(panel.width - width) < 1f || Math.Abs(panel.height - height) < 1f, $"{panel} does not fill one side of {width}x{height}");
+        var edge = ((RectTransform)GameObject.Find("RightEdge")!.transform).screenRect;
+        Assert.Equal(panel.xMax, edge.xMax, 1);
+    }
+}

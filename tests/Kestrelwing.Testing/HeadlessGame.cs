@@ -12,7 +12,7 @@ public sealed class HeadlessGame : IDisposable
     private readonly bool ownsDataPath;
 
     public HeadlessGame(BuildList buildList, int sceneIndex = 0, float delta = DefaultDelta, string? dataPath = null, int seed = 12345,
-        int screenWidth = 1280, int screenHeight = 720, float dpi = 96f)
+        int screenWidth = 1280, int screenHeight = 720, float dpi = 96f, IReadOnlyList<EngineModule>? modules = null)
     {
         Delta = delta;
         ownsDataPath = dataPath is null;
@@ -26,6 +26,7 @@ public sealed class HeadlessGame : IDisposable
             ScreenHeight = screenHeight,
             ScreenDpi = dpi,
             LogSinks = [Logs],
+            Modules = modules ?? [],
         });
         Host.Boot(sceneIndex);
     }

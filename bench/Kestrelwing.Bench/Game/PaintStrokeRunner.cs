@@ -34,8 +34,8 @@ public static class PaintStrokeRunner
                 var p = camera.WorldToScreenPoint(world);
                 return new Vector2(p.X, p.Y);
             }
-            // Back and forth along the car's left side, from the front wheel arch to the back one.
-            Vector2 front = At(new Vector3(-0.9f, 0.65f, 1.2f)), back = At(new Vector3(-0.9f, 0.65f, -1.2f));
+            // Back and forth along the car's left side, between the wheel arches.
+            Vector2 front = At(new Vector3(-0.93f, 0.6f, 0.6f)), back = At(new Vector3(-0.93f, 0.6f, -0.6f));
 
             Input.next.mousePosition = front;
             host.Step(Step);

@@ -147,12 +147,12 @@ public static class DrawBench
         // The engine culls at order -500, the backend draws the cameras at 0, the UI at 500 and the overlay at 900.
         public IEnumerable<EngineModule> Modules =>
         [
-            new Mark(-999, render: () => sceneStart = Stopwatch.GetTimestamp()),
-            new Mark(-501, render: () => cullStart = Stopwatch.GetTimestamp()),
-            new Mark(-499, render: () => CullMs += Stopwatch.GetElapsedTime(cullStart).TotalMilliseconds),
-            new Mark(1, render: () => frame = Stopwatch.GetElapsedTime(sceneStart).TotalMilliseconds),
-            new Mark(499, afterGui: () => uiStart = Stopwatch.GetTimestamp()),
-            new Mark(901, afterGui: () =>
+            new StageMark(-999, render: () => sceneStart = Stopwatch.GetTimestamp()),
+            new StageMark(-501, render: () => cullStart = Stopwatch.GetTimestamp()),
+            new StageMark(-499, render: () => CullMs += Stopwatch.GetElapsedTime(cullStart).TotalMilliseconds),
+            new StageMark(1, render: () => frame = Stopwatch.GetElapsedTime(sceneStart).TotalMilliseconds),
+            new StageMark(499, afterGui: () => uiStart = Stopwatch.GetTimestamp()),
+            new StageMark(901, afterGui: () =>
             {
                 double ui = Stopwatch.GetElapsedTime(uiStart).TotalMilliseconds;
                 SceneMs += frame;
@@ -162,14 +162,5 @@ public static class DrawBench
         ];
 
         public void Reset() => SceneMs = UiMs = WorstMs = CullMs = 0;
-    }
-
-    private sealed class Mark(int order, Action? render = null, Action? afterGui = null) : EngineModule
-    {
-        public override int Order => order;
-
-        protected internal override void OnRender() => render?.Invoke();
-
-        protected internal override void OnAfterGUI() => afterGui?.Invoke();
     }
 }

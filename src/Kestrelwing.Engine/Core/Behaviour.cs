@@ -93,7 +93,7 @@ public abstract class Behaviour : Component
     public void StopAllCoroutines() => World.current.routines.StopAll(this);
 }
 
-/// <summary>The frame hooks a behaviour type overrides (decided once per type).</summary>
+/// <summary>The frame, application and physics hooks a behaviour type overrides (decided once per type).</summary>
 [Flags]
 internal enum HookSet : ushort
 {
@@ -106,4 +106,9 @@ internal enum HookSet : ushort
     Focus = 1 << 5,
     Pause = 1 << 6,
     Quit = 1 << 7,
+    TriggerEnter = 1 << 8,
+    TriggerStay = 1 << 9,
+    TriggerExit = 1 << 10,
+    CollisionEnter = 1 << 11,
+    CollisionExit = 1 << 12,
 }

@@ -3,12 +3,15 @@ namespace Kestrelwing.Engine;
 /// <summary>
 /// The behaviours on one frame hook. Destroyed entries are skipped and swept out after a pass, so a hook may
 /// destroy anything (itself included) while the list is walked, and behaviours added during a pass wait for the next.
+/// A list that is seldom walked (focus, pause, quit, IK) is swept when its dead entries pile up, so a destroyed scene
+/// is never kept alive by the hooks of its behaviours.
 /// </summary>
 internal sealed class HookList
 {
     private Behaviour?[] items = new Behaviour?[16];
     private int count;
     private int dead;
+    private int walking;
 
     public int Count => count - dead;
 
@@ -18,20 +21,29 @@ internal sealed class HookList
         items[count++] = b;
     }
 
-    /// <summary>Notes that an entry died; the next sweep removes it.</summary>
-    public void NoteDead() => dead++;
+    /// <summary>Notes that an entry died; it is swept out after the pass under way, or now when none is.</summary>
+    public void NoteDead()
+    {
+        dead++;
+        if (walking == 0 && dead * 4 >= count) Sweep();
+    }
 
     public void Run(Action<Behaviour> call)
     {
         int n = count; // entries added during this pass run next time
-        for (int i = 0; i < n; i++)
+        walking++;
+        try
         {
-            var b = items[i];
-            if (b is null || b.state == ObjectState.Destroyed || !b.isActiveAndEnabled) continue;
-            try { call(b); }
-            catch (Exception e) { Debug.LogException(e); }
+            for (int i = 0; i < n; i++)
+            {
+                var b = items[i];
+                if (b is null || b.state == ObjectState.Destroyed || !b.isActiveAndEnabled) continue;
+                try { call(b); }
+                catch (Exception e) { Debug.LogException(e); }
+            }
         }
-        if (dead > 0 && dead * 4 >= count) Sweep();
+        finally { walking--; }
+        if (walking == 0 && dead > 0 && dead * 4 >= count) Sweep();
     }
 
     public void Clear()

@@ -3,7 +3,7 @@ using System.Reflection;
 
 namespace Kestrelwing.Engine;
 
-/// <summary>Finds once per behaviour type which frame hooks it overrides.</summary>
+/// <summary>Finds once per behaviour type which frame, application and physics hooks it overrides.</summary>
 internal static class HookScanner
 {
     private static readonly ConcurrentDictionary<Type, HookSet> Cache = new();
@@ -21,6 +21,11 @@ internal static class HookScanner
         if (Overrides(type, "OnApplicationFocus", typeof(bool))) set |= HookSet.Focus;
         if (Overrides(type, "OnApplicationPause", typeof(bool))) set |= HookSet.Pause;
         if (Overrides(type, "OnApplicationQuit")) set |= HookSet.Quit;
+        if (Overrides(type, "OnTriggerEnter", typeof(Collider))) set |= HookSet.TriggerEnter;
+        if (Overrides(type, "OnTriggerStay", typeof(Collider))) set |= HookSet.TriggerStay;
+        if (Overrides(type, "OnTriggerExit", typeof(Collider))) set |= HookSet.TriggerExit;
+        if (Overrides(type, "OnCollisionEnter", typeof(Collision))) set |= HookSet.CollisionEnter;
+        if (Overrides(type, "OnCollisionExit", typeof(Collision))) set |= HookSet.CollisionExit;
         return set;
     }
 

@@ -48,6 +48,12 @@ internal sealed class World
 
     public int objectCount => objects.Count;
 
+    /// <summary>
+    /// Scene objects registered and unregistered since the world was made, with components added to or destroyed on
+    /// live objects on their own (templates are not counted): the structural changes that allocate.
+    /// </summary>
+    public long objectsMade, objectsGone;
+
     public IReadOnlyList<GameObject> Objects => objects;
 
     public bool IsLoaded(Scene scene) => activeSlot.scene == scene || persistentSlot.scene == scene;
@@ -68,6 +74,7 @@ internal sealed class World
         go.state = ObjectState.Awake;
         go.worldIndex = objects.Count;
         objects.Add(go);
+        objectsMade++;
     }
 
     public Component AddComponent(GameObject go, Type type, Action<Component>? configure)
@@ -90,6 +97,7 @@ internal sealed class World
         go.components.Add(c);
         configure?.Invoke(c);
         if (go.isTemplate) return c;
+        objectsMade++;
         if (batchDepth > 0) batchWake.Add(c);
         else if (go.activeInHierarchy) Wake(c);
         return c;
@@ -127,19 +135,19 @@ internal sealed class World
         c.state = ObjectState.Awake;
         if (c is not Behaviour b)
         {
-            Guard(c.OnAwakeInternal);
+            Guard(c, AwakeInternal);
             return;
         }
         b.hooks = HookScanner.Of(b.GetType());
-        Guard(b.Awake);
+        Guard(b, CallAwake);
         if (b.state == ObjectState.Destroyed) return;
-        Guard(b.OnAwakeInternal);
+        Guard(b, AwakeInternal);
         if (b.enabledValue && b.gameObject.activeInHierarchy) Enable(b);
     }
 
     private void Enable(Behaviour b)
     {
-        Guard(b.OnEnable);
+        Guard(b, CallOnEnable);
         if (b.state == ObjectState.Awake && !b.startQueued && b.enabledValue && b.state != ObjectState.Destroyed)
         {
             b.startQueued = true;
@@ -147,11 +155,21 @@ internal sealed class World
         }
     }
 
-    private static void Disable(Behaviour b) => Guard(b.OnDisable);
+    private static void Disable(Behaviour b) => Guard(b, CallOnDisable);
 
-    private static void Guard(Action hook)
+    // The lifecycle hooks as cached delegates: a method group passed as an Action would make a new delegate at every
+    // call, and objects are enabled and disabled during play (a box switched off and on each time it moves).
+    private static readonly Action<Component> AwakeInternal = static c => c.OnAwakeInternal();
+    private static readonly Action<Component> DestroyInternal = static c => c.OnDestroyInternal();
+    private static readonly Action<Behaviour> CallAwake = static b => b.Awake();
+    private static readonly Action<Behaviour> CallOnEnable = static b => b.OnEnable();
+    private static readonly Action<Behaviour> CallOnDisable = static b => b.OnDisable();
+    private static readonly Action<Behaviour> CallStart = static b => b.Start();
+    private static readonly Action<Behaviour> CallOnDestroy = static b => b.OnDestroy();
+
+    private static void Guard<T>(T target, Action<T> hook) where T : Component
     {
-        try { hook(); }
+        try { hook(target); }
         catch (Exception e) { Debug.LogException(e); }
     }
 
@@ -173,7 +191,7 @@ internal sealed class World
             if ((h & HookSet.Focus) != 0) focus.Add(b);
             if ((h & HookSet.Pause) != 0) pause.Add(b);
             if ((h & HookSet.Quit) != 0) quit.Add(b);
-            Guard(b.Start);
+            Guard(b, CallStart);
         }
         pendingStart.Clear();
     }
@@ -202,10 +220,14 @@ internal sealed class World
         if (now != go.activeInHierarchyCached)
         {
             go.activeInHierarchyCached = now;
-            // Components may be added or removed by the hooks below: walk a copy.
-            var comps = go.components.ToArray();
-            foreach (var c in comps)
+            // Components may be added or removed by the hooks below: walk a copy (pooled: a box switched off and on
+            // again every few seconds must not make garbage).
+            int n = go.components.Count;
+            var comps = System.Buffers.ArrayPool<Component>.Shared.Rent(n);
+            go.components.CopyTo(comps);
+            for (int i = 0; i < n; i++)
             {
+                var c = comps[i];
                 if (c.state == ObjectState.Destroyed) continue;
                 if (now)
                 {
@@ -221,9 +243,15 @@ internal sealed class World
                     routines.StopAll(b);
                 }
             }
+            System.Buffers.ArrayPool<Component>.Shared.Return(comps, clearArray: true);
         }
-        foreach (var child in go.transform.children.ToArray())
-            Propagate(child.gameObject, now);
+        var children = go.transform.children;
+        int count = children.Count;
+        if (count == 0) return;
+        var walk = System.Buffers.ArrayPool<Transform>.Shared.Rent(count);
+        children.CopyTo(walk);
+        for (int i = 0; i < count; i++) Propagate(walk[i].gameObject, now);
+        System.Buffers.ArrayPool<Transform>.Shared.Return(walk, clearArray: true);
     }
 
     public void OnParentChanged(Transform t)
@@ -290,6 +318,7 @@ internal sealed class World
             case Component c:
                 DestroyComponent(c, alreadyInactive: !c.gameObject.activeInHierarchy);
                 c.gameObject.components.Remove(c);
+                objectsGone++;
                 break;
             default:
                 target.state = ObjectState.Destroyed;
@@ -329,9 +358,9 @@ internal sealed class World
         {
             if (!alreadyInactive && was is ObjectState.Awake or ObjectState.Started && b.enabledValue) Disable(b);
             routines.StopAll(b);
-            if (was != ObjectState.Created) Guard(b.OnDestroy);
+            if (was != ObjectState.Created) Guard(b, CallOnDestroy);
         }
-        if (was != ObjectState.Created) Guard(c.OnDestroyInternal);
+        if (was != ObjectState.Created) Guard(c, DestroyInternal);
         c.state = ObjectState.Destroyed;
         if (c is Behaviour started && was == ObjectState.Started) NoteDeadOnLists(started);
     }
@@ -367,6 +396,7 @@ internal sealed class World
         }
         objects.RemoveAt(last);
         go.worldIndex = -1;
+        objectsGone++;
     }
 
     // ---- scenes --------------------------------------------------------------------------------------------

@@ -14,12 +14,16 @@ public enum FrameStage
     EndOfFrame,
 }
 
-/// <summary>How long each stage of the last frame took, in milliseconds of real time.</summary>
+/// <summary>
+/// How long each stage of the last frame took, in milliseconds of real time, and how many bytes the main thread
+/// allocated in it (the runtime's per-thread counter: work on other threads is not counted).
+/// </summary>
 public sealed class FrameTimings
 {
     public const int StageCount = (int)FrameStage.EndOfFrame + 1;
 
     private readonly double[] milliseconds = new double[StageCount];
+    private readonly long[] bytes = new long[StageCount];
 
     public double this[FrameStage stage] => milliseconds[(int)stage];
 
@@ -33,11 +37,40 @@ public sealed class FrameTimings
         }
     }
 
+    /// <summary>Bytes the main thread allocated in <paramref name="stage"/> of the last frame.</summary>
+    public long BytesIn(FrameStage stage) => bytes[(int)stage];
+
+    public long TotalBytes
+    {
+        get
+        {
+            long sum = 0;
+            foreach (var b in bytes) sum += b;
+            return sum;
+        }
+    }
+
+    /// <summary>
+    /// Scene objects made in the last frame, and components added to live objects on their own (a frame that makes or
+    /// destroys objects allocates for them).
+    /// </summary>
+    public int ObjectsMade { get; internal set; }
+
+    /// <summary>Scene objects destroyed in the last frame, and components destroyed on their own.</summary>
+    public int ObjectsDestroyed { get; internal set; }
+
+    /// <summary>Physics bodies built or given new shapes in the last frame (a body that woke, or whose kind or shape changed).</summary>
+    public int BodiesBuilt { get; internal set; }
+
     /// <summary>Draw calls the window backend submitted in the last frame (0 without a window).</summary>
     public int DrawCalls { get; set; }
 
     /// <summary>Physics ticks run in the last frame.</summary>
     public int PhysicsTicks { get; internal set; }
 
-    internal void Set(FrameStage stage, double ms) => milliseconds[(int)stage] = ms;
+    internal void Set(FrameStage stage, double ms, long allocated)
+    {
+        milliseconds[(int)stage] = ms;
+        bytes[(int)stage] = allocated;
+    }
 }

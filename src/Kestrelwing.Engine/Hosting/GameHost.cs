@@ -21,6 +21,7 @@ public sealed class GameHost : IDisposable
     private readonly List<EngineModule> modules = [];
     private World? world;
     private bool quitSent;
+    private long stageStartBytes;
 
     public GameHost(BuildList buildList, HostOptions? options = null)
     {
@@ -73,6 +74,7 @@ public sealed class GameHost : IDisposable
         StaticState.ResetAll();
         foreach (var sink in options.LogSinks) Debug.AddSink(sink);
         Application.SetPersistentDataPath(options.DataPath);
+        SettingsStore.SaveInBackground = options.SaveSettingsInBackground;
         Application.UrlOpener = options.UrlOpener;
         Application.isPlaying = true;
         Screen.width = options.ScreenWidth;
@@ -111,7 +113,9 @@ public sealed class GameHost : IDisposable
         if (!float.IsFinite(deltaTime) || deltaTime < 0f) deltaTime = 0f;
         AdvanceClock(deltaTime, realDeltaTime ?? deltaTime);
 
+        long made = w.objectsMade, gone = w.objectsGone, bodies = PhysicsScene.current.bodiesBuilt;
         long t0 = Stopwatch.GetTimestamp();
+        stageStartBytes = GC.GetAllocatedBytesForCurrentThread();
         foreach (var m in modules) m.OnInput();
         long t1 = Mark(FrameStage.Input, t0);
 
@@ -144,6 +148,9 @@ public sealed class GameHost : IDisposable
         foreach (var m in modules) m.OnEndOfFrame();
         w.EndOfFrame();
         Mark(FrameStage.EndOfFrame, t8);
+        Timings.ObjectsMade = (int)(w.objectsMade - made);
+        Timings.ObjectsDestroyed = (int)(w.objectsGone - gone);
+        Timings.BodiesBuilt = (int)(PhysicsScene.current.bodiesBuilt - bodies);
     }
 
     /// <summary>Reports a change of window focus to the game (behaviours, modules such as the settings store).</summary>
@@ -232,7 +239,9 @@ public sealed class GameHost : IDisposable
     private long Mark(FrameStage stage, long since)
     {
         long now = Stopwatch.GetTimestamp();
-        Timings.Set(stage, (now - since) * 1000.0 / Stopwatch.Frequency);
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        Timings.Set(stage, (now - since) * 1000.0 / Stopwatch.Frequency, allocated - stageStartBytes);
+        stageStartBytes = allocated;
         return now;
     }
 

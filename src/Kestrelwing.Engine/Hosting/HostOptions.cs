@@ -24,6 +24,12 @@ public sealed class HostOptions
     /// </summary>
     public Action? BeforeFirstScene { get; init; }
 
+    /// <summary>
+    /// Whether the settings store's automatic saves write on a worker, so a frame never waits for the disk (the
+    /// desktop game's window). Headless runs keep them on the main thread, so a test sees the file the frame it is due.
+    /// </summary>
+    public bool SaveSettingsInBackground { get; init; }
+
     /// <summary>Log sinks added for the life of the host.</summary>
     public IReadOnlyList<ILogSink> LogSinks { get; init; } = [];
 }

@@ -35,9 +35,12 @@ internal sealed class ColliderTree
     /// <summary>Builds the tree over <paramref name="members"/>, reading each one's current query box.</summary>
     public void Rebuild(List<Collider> members)
     {
+        int before = itemCount;
         itemCount = members.Count;
         if (items.Length < itemCount) items = new Collider[Math.Max(itemCount, items.Length * 2)];
         members.CopyTo(items);
+        // Slots past the new count would keep removed colliders (and the scene they belong to) alive.
+        if (before > itemCount) Array.Clear(items, itemCount, before - itemCount);
         if (leafOfItem.Length < itemCount) leafOfItem = new int[items.Length];
         int needed = Math.Max(1, 2 * itemCount);
         if (nodes.Length < needed)

@@ -51,6 +51,7 @@ internal sealed class ContactReporter(PhysicsScene scene)
             {
                 Report(pair, enter: false);
                 pair.points.Clear();
+                pair.a = pair.b = null!; // a pooled pair must not keep a destroyed scene's colliders alive
                 pool.Push(pair);
             }
         }
@@ -115,17 +116,25 @@ internal sealed class ContactReporter(PhysicsScene scene)
     private static bool BelongsTo(Collider c, JRigidBody body) =>
         ReferenceEquals(c.staticBody, body) || ReferenceEquals(c.attached?.body, body);
 
+    /// <summary>Tells both sides; a side with no behaviour that overrides the hook gets no collision built for it.</summary>
     private static void Report(PairState pair, bool enter)
     {
         var a = pair.a;
         var b = pair.b;
+        var hook = enter ? HookSet.CollisionEnter : HookSet.CollisionExit;
+        bool toA = Hears(a, hook), toB = Hears(b, hook);
+        if (!toA && !toB) return;
         var va = VelocityOf(a);
         var vb = VelocityOf(b);
-        var onA = new Collision(b, a, enter ? Points(pair, a, b, flip: false) : [], vb - va, enter ? pair.impulseOnA : Vector3.Zero);
-        var onB = new Collision(a, b, enter ? Points(pair, b, a, flip: true) : [], va - vb, enter ? -pair.impulseOnA : Vector3.Zero);
-        Deliver(a, onA, enter);
-        Deliver(b, onB, enter);
+        if (toA)
+            CallbackTargets.Send(a, hook, null,
+                new Collision(b, a, enter ? Points(pair, a, b, flip: false) : [], vb - va, enter ? pair.impulseOnA : Vector3.Zero));
+        if (toB && Hears(b, hook))
+            CallbackTargets.Send(b, hook, null,
+                new Collision(a, b, enter ? Points(pair, b, a, flip: true) : [], va - vb, enter ? -pair.impulseOnA : Vector3.Zero));
     }
+
+    private static bool Hears(Collider self, HookSet hook) => self.IsAlive() && self.scene is not null && CallbackTargets.AnyListens(self, hook);
 
     private static Vector3 VelocityOf(Collider c) => c.attached is { } rb ? rb.velocityBeforeStep : Vector3.Zero;
 
@@ -138,15 +147,5 @@ internal sealed class ContactReporter(PhysicsScene scene)
             result[i] = new ContactPoint(p, flip ? -n : n, s, self, other);
         }
         return result;
-    }
-
-    private static void Deliver(Collider self, Collision collision, bool enter)
-    {
-        if (!self.IsAlive() || self.scene is null) return;
-        CallbackTargets.Send(self, b =>
-        {
-            if (enter) b.OnCollisionEnter(collision);
-            else b.OnCollisionExit(collision);
-        });
     }
 }

@@ -133,6 +133,20 @@ public static class Physics
         return PhysicsScene.current.SphereCast(origin, radius, direction, maxDistance, layerMask, HitsTriggers(queryTriggerInteraction), out hitInfo);
     }
 
+    /// <summary>
+    /// <see cref="SphereCast(Vector3, float, Vector3, out RaycastHit, float, int, QueryTriggerInteraction)"/> past
+    /// <paramref name="ignore"/>'s own colliders: a camera sweeping from its car towards itself must see the world.
+    /// </summary>
+    public static bool SphereCastIgnoring(Rigidbody? ignore, Vector3 origin, float radius, Vector3 direction, out RaycastHit hitInfo,
+        float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        hitInfo = default;
+        if (!Prepare(origin, ref direction, ref maxDistance) || !float.IsFinite(radius)) return false;
+        if (radius <= 0f) return RaycastIgnoring(ignore, origin, direction, out hitInfo, maxDistance, layerMask, queryTriggerInteraction);
+        return PhysicsScene.current.SphereCast(origin, radius, direction, maxDistance, layerMask, HitsTriggers(queryTriggerInteraction), out hitInfo, ignore);
+    }
+
     public static bool SphereCast(Ray ray, float radius, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         SphereCast(ray.origin, radius, ray.direction, out hitInfo, maxDistance, layerMask, queryTriggerInteraction);

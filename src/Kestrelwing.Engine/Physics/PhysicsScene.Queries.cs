@@ -113,7 +113,8 @@ internal sealed partial class PhysicsScene
 
     private readonly List<Collider> queryScratch = [];
 
-    public bool SphereCast(Vector3 origin, float radius, Vector3 dir, float maxDistance, int mask, bool hitTriggers, out RaycastHit hit)
+    public bool SphereCast(Vector3 origin, float radius, Vector3 dir, float maxDistance, int mask, bool hitTriggers, out RaycastHit hit,
+        Rigidbody? ignore = null)
     {
         hit = default;
         var end = origin + dir * maxDistance;
@@ -126,6 +127,7 @@ internal sealed partial class PhysicsScene
         foreach (var c in list)
         {
             if (!Accepts(c, mask, hitTriggers)) continue;
+            if (ignore is not null && ReferenceEquals(c.attachedRigidbody, ignore)) continue;
             if (!NarrowTests.SphereCast(c.shape, origin, radius, dir, best, out var h) || h.distance > best) continue;
             best = h.distance;
             bestHit = h;

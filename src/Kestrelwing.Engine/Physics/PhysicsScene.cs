@@ -28,7 +28,11 @@ internal sealed partial class PhysicsScene : IDisposable
     private readonly List<Rigidbody> bodies = [];
     private readonly List<Collider> colliders = [];
     private readonly List<Collider> triggers = [];
-    private readonly HashSet<Collider> changed = [];
+    // Colliders to resolve at the next sync, in the order they changed: the set only answers "already listed?", and is
+    // never walked, since its order follows the objects' hash codes, which differ from run to run (and the order in
+    // which colliders enter the query trees decides the order of trigger callbacks, so a run would not repeat).
+    private readonly HashSet<Collider> changedSet = [];
+    private List<Collider> changed = [], resolving = [];
     private readonly Dictionary<ulong, Collider> shapeOwners = [];
     private readonly List<RigidBodyShape> shapeScratch = [];
     private readonly TriggerPass triggerPass;
@@ -60,6 +64,9 @@ internal sealed partial class PhysicsScene : IDisposable
 
     public IReadOnlyList<Collider> Triggers => triggers;
 
+    /// <summary>Jitter2 bodies built or rebuilt with new shapes since this scene was made (each allocates them).</summary>
+    public long bodiesBuilt;
+
     public IReadOnlyList<Rigidbody> Bodies => bodies;
 
     public Collider? OwnerOf(ulong shapeId) => shapeOwners.GetValueOrDefault(shapeId);
@@ -79,8 +86,13 @@ internal sealed partial class PhysicsScene : IDisposable
         c.mobile = false;
         c.shapeValid = false;
         c.RefreshShape(passNumber);
-        changed.Add(c);
+        MarkForSync(c);
         queryTreesStale = true;
+    }
+
+    private void MarkForSync(Collider c)
+    {
+        if (changedSet.Add(c)) changed.Add(c);
     }
 
     public void Remove(Collider c)
@@ -99,7 +111,7 @@ internal sealed partial class PhysicsScene : IDisposable
         }
         colliders.RemoveAt(last);
         triggers.Remove(c);
-        changed.Remove(c);
+        if (changedSet.Remove(c)) changed.Remove(c);
         triggerPass.Forget(c);
         c.scene = null;
         c.sceneIndex = -1;
@@ -114,7 +126,7 @@ internal sealed partial class PhysicsScene : IDisposable
         bool isTrigger = c.isTrigger, listed = triggers.Contains(c);
         if (isTrigger && !listed) triggers.Add(c);
         else if (!isTrigger && listed) triggers.Remove(c);
-        changed.Add(c);
+        MarkForSync(c);
         queryTreesStale = true;
     }
 
@@ -146,7 +158,7 @@ internal sealed partial class PhysicsScene : IDisposable
         {
             DetachShapes(c);
             c.attached = null;
-            changed.Add(c);
+            MarkForSync(c);
         }
         rb.colliders.Clear();
         queryTreesStale = true;
@@ -156,7 +168,7 @@ internal sealed partial class PhysicsScene : IDisposable
     private void ReattachBelow(Transform root)
     {
         foreach (var c in root.gameObject.GetComponentsInChildren<Collider>(includeInactive: true))
-            if (c.scene == this) changed.Add(c);
+            if (c.scene == this) MarkForSync(c);
     }
 
     // ---- sync: transforms and changes into the simulation --------------------------------------------------
@@ -177,8 +189,10 @@ internal sealed partial class PhysicsScene : IDisposable
 
         if (changed.Count > 0)
         {
-            foreach (var c in changed.ToArray()) Resolve(c);
-            changed.Clear();
+            (changed, resolving) = (resolving, changed);
+            changedSet.Clear();
+            foreach (var c in resolving) Resolve(c);
+            resolving.Clear();
         }
 
         foreach (var rb in bodies)
@@ -253,6 +267,7 @@ internal sealed partial class PhysicsScene : IDisposable
 
     private void CreateBody(Rigidbody rb)
     {
+        bodiesBuilt++;
         var body = world.CreateRigidBody();
         body.Tag = rb;
         body.Damping = (0f, 0f);
@@ -319,6 +334,7 @@ internal sealed partial class PhysicsScene : IDisposable
     /// <summary>Rebuilds a body's compound shape, mass and centre of mass from its solid colliders.</summary>
     private void RebuildBody(Rigidbody rb)
     {
+        bodiesBuilt++;
         var body = rb.body!;
         rb.shapesDirty = false;
         foreach (var shape in body.Shapes) shapeOwners.Remove(shape.ShapeId);
@@ -430,6 +446,7 @@ internal sealed partial class PhysicsScene : IDisposable
     private void BuildStatic(Collider c)
     {
         if (c.isTrigger) return;
+        bodiesBuilt++;
         if (c.shape.kind is ShapeKind.Mesh or ShapeKind.Convex && c.shape.mesh is null) return;
         var body = world.CreateRigidBody();
         body.Tag = c;

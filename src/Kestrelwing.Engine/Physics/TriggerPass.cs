@@ -10,8 +10,11 @@ namespace Kestrelwing.Engine;
 /// </summary>
 internal sealed class TriggerPass(PhysicsScene scene)
 {
-    private Dictionary<long, (Collider a, Collider b)> previous = [];
-    private Dictionary<long, (Collider a, Collider b)> current = [];
+    // Sized for a city's worth of overlaps up front: growing them in play would make garbage whenever the number of
+    // overlaps reaches a new high (more traffic, a box over denser lanes).
+    private const int ExpectedOverlaps = 2048;
+    private Dictionary<long, (Collider a, Collider b)> previous = new(ExpectedOverlaps);
+    private Dictionary<long, (Collider a, Collider b)> current = new(ExpectedOverlaps);
     private readonly List<Collider> candidates = [];
     private readonly List<(Collider a, Collider b, Kind kind)> events = [];
 
@@ -62,12 +65,14 @@ internal sealed class TriggerPass(PhysicsScene scene)
     /// <summary>Drops every overlap of a collider that left the simulation, without exit calls.</summary>
     public void Forget(Collider c)
     {
-        List<long>? dead = null;
+        forgotten.Clear();
         foreach (var (key, pair) in previous)
-            if (ReferenceEquals(pair.a, c) || ReferenceEquals(pair.b, c)) (dead ??= []).Add(key);
-        if (dead is null) return;
-        foreach (var key in dead) previous.Remove(key);
+            if (ReferenceEquals(pair.a, c) || ReferenceEquals(pair.b, c)) forgotten.Add(key);
+        foreach (var key in forgotten) previous.Remove(key);
+        forgotten.Clear();
     }
+
+    private readonly List<long> forgotten = [];
 
     private static bool Pairable(Collider a, Collider b)
     {
@@ -87,43 +92,12 @@ internal sealed class TriggerPass(PhysicsScene scene)
     {
         if (self.scene is null && kind != Kind.Exit) return;
         if (!self.IsAlive()) return;
-        CallbackTargets.Send(self, b =>
+        var hook = kind switch
         {
-            switch (kind)
-            {
-                case Kind.Enter: b.OnTriggerEnter(other); break;
-                case Kind.Stay: b.OnTriggerStay(other); break;
-                default: b.OnTriggerExit(other); break;
-            }
-        });
-    }
-}
-
-/// <summary>Calls a physics callback on the behaviours that hear about a collider: its object's, and its rigid body's object's.</summary>
-internal static class CallbackTargets
-{
-    [ThreadStatic] private static List<Behaviour>? scratch;
-
-    public static void Send(Collider self, Action<Behaviour> call)
-    {
-        var list = scratch ??= [];
-        int start = list.Count;
-        Collect(self.gameObject, list);
-        var rb = self.attached;
-        if (rb is not null && rb.IsAlive() && !ReferenceEquals(rb.gameObject, self.gameObject)) Collect(rb.gameObject, list);
-        for (int i = start; i < list.Count; i++)
-        {
-            var b = list[i];
-            if (!b.isActiveAndEnabled) continue;
-            try { call(b); }
-            catch (Exception e) { Debug.LogException(e); }
-        }
-        list.RemoveRange(start, list.Count - start);
-    }
-
-    private static void Collect(GameObject go, List<Behaviour> into)
-    {
-        foreach (var c in go.components)
-            if (c is Behaviour b && c is not Collider) into.Add(b);
+            Kind.Enter => HookSet.TriggerEnter,
+            Kind.Stay => HookSet.TriggerStay,
+            _ => HookSet.TriggerExit,
+        };
+        CallbackTargets.Send(self, hook, other, null);
     }
 }

@@ -77,6 +77,17 @@ public abstract class Renderer : Component
         }
     }
 
+    /// <summary>
+    /// Puts this renderer's own copies of its materials, by slot, in <paramref name="into"/> (cleared first): what
+    /// <see cref="materials"/> gives, without a new array, for code that touches the materials every frame.
+    /// </summary>
+    public void GetMaterials(List<Material?> into)
+    {
+        MakeMaterialsOwn();
+        into.Clear();
+        into.AddRange(sharedMaterialArray);
+    }
+
     internal ReadOnlySpan<Material?> MaterialSpan => sharedMaterialArray;
 
     /// <summary>The box around what this renderer draws, in world space.</summary>

@@ -22,13 +22,19 @@ public partial class Texture2D
 
     /// <summary>
     /// Decodes a PNG or JPEG image into this texture, which takes the image's size. Data that is not a readable
-    /// image leaves the texture as it was, logs why, and returns false.
+    /// image, or declares a side over <see cref="ImageHeader.MaxSide"/>, leaves the texture as it was, logs why,
+    /// and returns false; the size is checked on the header before anything is decoded.
     /// </summary>
     public bool LoadImage(byte[]? data)
     {
         if (data is null || data.Length == 0)
         {
             Debug.LogWarning($"Texture2D.LoadImage ({name}): no image data.");
+            return false;
+        }
+        if (!ImageHeader.TryReadWithin(data, out _, out _, out var why))
+        {
+            Debug.LogWarning($"Texture2D.LoadImage ({name}): the data is not a readable PNG or JPEG image ({why}).");
             return false;
         }
         ImageResult image;

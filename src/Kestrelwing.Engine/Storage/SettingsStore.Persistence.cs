@@ -13,6 +13,15 @@ public static partial class SettingsStore
     /// <summary>After a failed save the automatic saves pause this long, so a full disk does not flood the log.</summary>
     internal const float RetryAfterFailureSeconds = 5f;
 
+    /// <summary>
+    /// Whether the automatic saves (<see cref="SaveIfDue"/>) write on a worker: the values are encoded on the main
+    /// thread as they are, one write runs at a time, and its outcome is taken up on the main thread. Explicit saves —
+    /// <see cref="Save"/>, focus loss, quit, shutdown — wait for a running write and then write themselves.
+    /// </summary>
+    internal static bool SaveInBackground { get; set; }
+
+    private static Task? backgroundWrite;
+
     private static bool loaded;
     private static string? filePath;
     private static float retryNotBefore;
@@ -39,24 +48,78 @@ public static partial class SettingsStore
     /// </summary>
     public static bool Save()
     {
+        FinishBackgroundWrite(wait: true);
         if (!loaded || !dirty) return true;
-        if (unmovedFile is { } unmoved)
-        {
-            if (!File.Exists(unmoved.path) && !Directory.Exists(unmoved.path)) unmovedFile = null;
-            else if (!MoveAside(unmoved.path, unmoved.reason)) return SaveFailed();
-        }
+        if (!ReadyToWrite()) return SaveFailed();
         try
         {
-            var bytes = SettingsFormat.Encode(entries);
-            string folder = Path.GetDirectoryName(filePath)!;
-            AtomicFile.Replace(filePath!, Path.Combine(folder, TemporaryFileName), bytes, Path.Combine(folder, BackupFileName));
+            Write(filePath!, SettingsFormat.Encode(entries));
         }
         catch (Exception e)
         {
-            Debug.LogError($"Saving the settings to {filePath} failed ({e.Message}); the values are kept in memory and the file on disk is unchanged.");
-            return SaveFailed();
+            return SaveFailed(e);
         }
         dirty = false;
+        return true;
+    }
+
+    /// <summary>Encodes the values and hands them to a worker that writes them; false when the save cannot start.</summary>
+    private static void SaveOnWorker()
+    {
+        if (!ReadyToWrite())
+        {
+            SaveFailed();
+            return;
+        }
+        byte[] bytes;
+        try
+        {
+            bytes = SettingsFormat.Encode(entries);
+        }
+        catch (Exception e)
+        {
+            SaveFailed(e);
+            return;
+        }
+        dirty = false;
+        string path = filePath!;
+        backgroundWrite = Task.Run(() => Write(path, bytes));
+    }
+
+    /// <summary>
+    /// Takes up the outcome of the worker's write once it has ended (or, with <paramref name="wait"/>, waits for it):
+    /// a failed write logs the usual error, and its values, still in memory, are saved again later.
+    /// </summary>
+    private static void FinishBackgroundWrite(bool wait)
+    {
+        if (backgroundWrite is not { } write || (!wait && !write.IsCompleted)) return;
+        backgroundWrite = null;
+        try
+        {
+            write.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            dirty = true;
+            SaveFailed(e);
+        }
+    }
+
+    /// <summary>Waits for the worker's write, if one runs, and takes up its outcome.</summary>
+    internal static void WaitForBackgroundWrite() => FinishBackgroundWrite(wait: true);
+
+    private static void Write(string path, byte[] bytes)
+    {
+        string folder = Path.GetDirectoryName(path)!;
+        AtomicFile.Replace(path, Path.Combine(folder, TemporaryFileName), bytes, Path.Combine(folder, BackupFileName));
+    }
+
+    /// <summary>False while a damaged file that must be moved aside first will not move.</summary>
+    private static bool ReadyToWrite()
+    {
+        if (unmovedFile is not { } unmoved) return true;
+        if (!File.Exists(unmoved.path) && !Directory.Exists(unmoved.path)) unmovedFile = null;
+        else if (!MoveAside(unmoved.path, unmoved.reason)) return false;
         return true;
     }
 
@@ -72,8 +135,11 @@ public static partial class SettingsStore
     /// <summary>Saves when the changes have rested <see cref="QuietSeconds"/>, or have waited <see cref="LongestWaitSeconds"/>.</summary>
     internal static void SaveIfDue(float now)
     {
-        if (!dirty || now < retryNotBefore) return;
-        if (now - lastChangeAt >= QuietSeconds || now - firstChangeAt >= LongestWaitSeconds) Save();
+        FinishBackgroundWrite(wait: false);
+        if (!dirty || now < retryNotBefore || backgroundWrite is not null) return;
+        if (now - lastChangeAt < QuietSeconds && now - firstChangeAt < LongestWaitSeconds) return;
+        if (SaveInBackground) SaveOnWorker();
+        else Save();
     }
 
     private static void EnsureLoaded()
@@ -186,6 +252,12 @@ public static partial class SettingsStore
         Debug.LogError($"The settings file {path} is unusable ({reason}); moved it to {target} and " +
                        (restoredFrom is null ? "started with empty settings." : $"restored the previous good copy from {restoredFrom}."));
         return true;
+    }
+
+    private static bool SaveFailed(Exception e)
+    {
+        Debug.LogError($"Saving the settings to {filePath} failed ({e.Message}); the values are kept in memory and the file on disk is unchanged.");
+        return SaveFailed();
     }
 
     private static bool SaveFailed()

@@ -101,11 +101,13 @@ public static partial class SettingsStore
     {
         Unload();
         WallClock = ReadSystemClock;
+        SaveInBackground = false;
     }
 
     /// <summary>Forgets the values in memory (unsaved changes too); the next use loads the file again.</summary>
     private static void Unload()
     {
+        FinishBackgroundWrite(wait: true);
         entries = new Dictionary<string, SettingValue>(StringComparer.Ordinal);
         loaded = false;
         filePath = null;

@@ -79,6 +79,7 @@ internal static class UiSystem
     {
         layoutStamp++;
         lastLayoutFrame = Time.frameCount;
+        Array.Clear(items, 0, itemCount); // last frame's items would keep a scene that has gone alive
         itemCount = 0;
         roots.Clear();
         foreach (var c in canvases)

@@ -17,7 +17,7 @@ internal sealed record DecodedImage(int Width, int Height, Color32[] Pixels)
 internal static class TextureDecoder
 {
     /// <summary>Longest side a source image may have.</summary>
-    public const int MaxSourceSide = 8192;
+    public const int MaxSourceSide = ImageHeader.MaxSide;
 
     /// <summary>Most pixels a source image may have: 64 MB while it is decoded, before it is scaled down.</summary>
     public const long MaxSourcePixels = 4096L * 4096;
@@ -54,16 +54,12 @@ internal static class TextureDecoder
             why = "no data";
             return null;
         }
+        // The header alone says whether the image is one to decode at all: the decoder would allocate for any size
+        // a hostile header names, and spins forever on a JPEG header cut short.
+        if (!ImageHeader.TryReadWithin(bytes, out int w, out int h, out why)) return null;
         try
         {
-            var info = ImageInfo.FromStream(new MemoryStream(bytes, writable: false));
-            if (info is null)
-            {
-                why = "not a PNG or JPEG image";
-                return null;
-            }
-            int w = info.Value.Width, h = info.Value.Height;
-            if (w <= 0 || h <= 0 || w > MaxSourceSide || h > MaxSourceSide || (long)w * h > MaxSourcePixels)
+            if ((long)w * h > MaxSourcePixels)
             {
                 why = $"unsupported size {w}x{h} (at most {MaxSourceSide} on a side and {MaxSourcePixels} pixels)";
                 return null;
@@ -76,8 +72,7 @@ internal static class TextureDecoder
             }
             return ScaleToFit(image.Data, w, h, Math.Max(1, maxSide));
         }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NotSupportedException
-                                      or EndOfStreamException or OverflowException or OutOfMemoryException)
+        catch (Exception e) // the image decoder's failures have no common type (a damaged PNG chunk throws IOException)
         {
             why = e.Message;
             return null;

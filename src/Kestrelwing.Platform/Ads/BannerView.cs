@@ -136,13 +136,19 @@ public sealed class BannerView : IOverlaySource
         SdkThread.Post(() => (now ? OnAdOpening : OnAdClosed)?.Invoke(this, EventArgs.Empty));
     }
 
-    IEnumerable<OverlayView> IOverlaySource.Views(Vector2 screen)
+    void IOverlaySource.AddViews(Vector2 screen, List<OverlayView> into)
     {
         ServedAd? shown;
         lock (gate) shown = onScreen ? ad : null;
-        if (shown is null) yield break;
-        yield return new OverlayView(OverlayKind.Banner, Bounds(screen), shown.Headline) { Label = "Advertisement", Layer = 50 };
+        if (shown is null) return;
+        var bounds = Bounds(screen);
+        if (view is null || view.Bounds != bounds || !ReferenceEquals(view.Text, shown.Headline))
+            view = new OverlayView(OverlayKind.Banner, bounds, shown.Headline) { Label = "Advertisement", Layer = 50 };
+        into.Add(view);
     }
+
+    /// <summary>The view last shown (main thread only), kept while the advert and its place stay the same.</summary>
+    private OverlayView? view;
 
     void IOverlaySource.OnClick(OverlayView view, OverlayPart part) =>
         SdkThread.Post(() => OnAdLeavingApplication?.Invoke(this, EventArgs.Empty));

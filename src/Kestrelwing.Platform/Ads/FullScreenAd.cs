@@ -108,14 +108,20 @@ public abstract class FullScreenAd : IOverlaySource
 
     private protected virtual string Caption(ServedAd shown) => shown.Headline;
 
-    IEnumerable<OverlayView> IOverlaySource.Views(Vector2 screen)
+    void IOverlaySource.AddViews(Vector2 screen, List<OverlayView> into)
     {
         ServedAd? shown;
         lock (gate) shown = showing ? ad : null;
-        if (shown is null) yield break;
+        if (shown is null) return;
         var (bounds, close) = OverlayLayout.FullScreen(screen);
-        yield return new OverlayView(Kind, bounds, Caption(shown)) { Label = "Advertisement", CloseButton = close, Layer = 100 };
+        string caption = Caption(shown);
+        if (view is null || view.Bounds != bounds || view.CloseButton != close || view.Text != caption)
+            view = new OverlayView(Kind, bounds, caption) { Label = "Advertisement", CloseButton = close, Layer = 100 };
+        into.Add(view);
     }
+
+    /// <summary>The view last shown (main thread only), kept while its advert, caption and place stay the same.</summary>
+    private OverlayView? view;
 
     void IOverlaySource.OnClick(OverlayView view, OverlayPart part)
     {

@@ -73,18 +73,18 @@ public static partial class MediationTestSuite
     {
         public volatile bool showing;
 
-        public IEnumerable<OverlayView> Views(Vector2 screen)
+        public void AddViews(Vector2 screen, List<OverlayView> into)
         {
-            if (!showing) yield break;
+            if (!showing) return;
             var (bounds, close) = OverlayLayout.FullScreen(screen);
             var lines = MobileAds.Adapters.Select(a => $"{a.Value.Description}: {(a.Value.InitializationState == AdapterState.Ready ? "ready" : "not ready")}");
             string test = AdRequest?.IsTestRequest == true ? "test device" : "not a test device";
             string app = ApplicationId is { } id ? " for " + id : "";
-            yield return new OverlayView(OverlayKind.TestSuite, bounds, "Mediation test suite" + app + " (" + test + ")\n" + string.Join("\n", lines))
+            into.Add(new OverlayView(OverlayKind.TestSuite, bounds, "Mediation test suite" + app + " (" + test + ")\n" + string.Join("\n", lines))
             {
                 CloseButton = close,
                 Layer = 200,
-            };
+            });
         }
 
         public void OnClick(OverlayView view, OverlayPart part)

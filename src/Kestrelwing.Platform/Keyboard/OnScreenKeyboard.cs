@@ -154,19 +154,19 @@ public sealed class OnScreenKeyboard : IOverlaySource
         return n;
     }
 
-    IEnumerable<OverlayView> IOverlaySource.Views(Vector2 screen)
+    void IOverlaySource.AddViews(Vector2 screen, List<OverlayView> into)
     {
-        if (status != KeyboardStatus.Visible) yield break;
+        if (status != KeyboardStatus.Visible) return;
         var (panel, field, done, cancel) = OverlayLayout.KeyboardPrompt(screen);
-        yield return new OverlayView(OverlayKind.Keyboard, panel, "")
+        into.Add(new OverlayView(OverlayKind.Keyboard, panel, "")
         {
             CloseButton = cancel,
             CloseText = "Cancel",
             ConfirmButton = done,
             ConfirmText = "Done",
             Layer = 300,
-        };
-        yield return new OverlayView(OverlayKind.Keyboard, field, shownText + "|") { Layer = 300 };
+        });
+        into.Add(new OverlayView(OverlayKind.Keyboard, field, shownText + "|") { Layer = 300 });
     }
 
     void IOverlaySource.OnClick(OverlayView view, OverlayPart part)

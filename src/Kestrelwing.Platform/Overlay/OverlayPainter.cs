@@ -25,11 +25,14 @@ internal static class OverlayPainter
         return white = t;
     }
 
-    public static void Paint()
+    /// <summary>Draws <paramref name="views"/> (in draw order); a click on one goes to its source.</summary>
+    internal static void Paint(List<(OverlayView view, IOverlaySource source)> views)
     {
         float k = OverlayLayout.PixelsPerPoint;
-        foreach (var (view, source) in PlatformOverlay.Collect())
+        // A click hands the view to its source, which may change what the next frame shows: walk by index over this frame's list.
+        for (int i = 0; i < views.Count; i++)
         {
+            var (view, source) = views[i];
             var bounds = OverlayLayout.ToPixels(view.Bounds);
             bool advert = view.Label.Length > 0;
 
@@ -62,16 +65,31 @@ internal static class OverlayPainter
         return GUI.Button(OverlayLayout.ToPixels(points), text, Style(fontSize, TextAnchor.MiddleCenter, background: true));
     }
 
-    private static GUIStyle Style(int fontSize, TextAnchor alignment, bool background) => new()
+    /// <summary>The overlay's few styles, made once each (per boot: they hold the white texture).</summary>
+    private static GUIStyle Style(int fontSize, TextAnchor alignment, bool background)
     {
-        fontSize = Math.Max(8, fontSize),
-        alignment = alignment,
-        wordWrap = true,
-        richText = false, // advert and prompt texts are shown as they are, never read as markup
-        drawBackground = background,
-        normal = { background = background ? White() : null, textColor = Color.white },
-    };
+        fontSize = Math.Max(8, fontSize);
+        int key = (fontSize << 8) | ((int)alignment << 1) | (background ? 1 : 0);
+        if (styles.TryGetValue(key, out var style)) return style;
+        style = new GUIStyle
+        {
+            fontSize = fontSize,
+            alignment = alignment,
+            wordWrap = true,
+            richText = false, // advert and prompt texts are shown as they are, never read as markup
+            drawBackground = background,
+            normal = { background = background ? White() : null, textColor = Color.white },
+        };
+        styles[key] = style;
+        return style;
+    }
+
+    private static readonly Dictionary<int, GUIStyle> styles = [];
 
     [ResetOnBoot]
-    private static void Reset() => white = null;
+    private static void Reset()
+    {
+        white = null;
+        styles.Clear();
+    }
 }

@@ -35,8 +35,12 @@ public sealed record OverlayView(OverlayKind Kind, Rect Bounds, string Text)
 /// <summary>Something that has views on the overlay: an ad, the toasts, the keyboard prompt.</summary>
 public interface IOverlaySource
 {
-    /// <summary>The views to draw now, for a screen of <paramref name="screen"/> points. Called on the main thread.</summary>
-    IEnumerable<OverlayView> Views(Vector2 screen);
+    /// <summary>
+    /// Adds the views to draw now, for a screen of <paramref name="screen"/> points, to <paramref name="into"/>. Called on
+    /// the main thread every frame: a source keeps its view while nothing it shows has changed, so an advert that stays
+    /// up costs no garbage.
+    /// </summary>
+    void AddViews(Vector2 screen, List<OverlayView> into);
 
     /// <summary>A click on one of this source's views. Called on the main thread.</summary>
     void OnClick(OverlayView view, OverlayPart part);

@@ -14,6 +14,9 @@ public static class PlatformOverlay
     private static readonly object Gate = new();
     private static readonly List<IOverlaySource> Sources = [];
     private static readonly Action Draw = DrawFrame;
+    // The frame's own lists, filled again each frame (main thread only), so drawing the overlay costs no garbage.
+    private static readonly List<IOverlaySource> FrameSources = [];
+    private static readonly List<(OverlayView view, IOverlaySource source)> FrameViews = [];
     private static KeyboardCapture? modalKeys;
 
     static PlatformOverlay() => DrawOnGuiOverlay();
@@ -29,14 +32,14 @@ public static class PlatformOverlay
     }
 
     /// <summary>The views in draw order (lowest layer first).</summary>
-    public static IReadOnlyList<OverlayView> Views() => Collect().Select(p => p.view).ToList();
+    public static IReadOnlyList<OverlayView> Views() => Snapshot().Select(p => p.view).ToList();
 
     public static IReadOnlyList<OverlayView> Views(OverlayKind kind) => Views().Where(v => v.Kind == kind).ToList();
 
     /// <summary>A click at a point (in layout points); true when a view took it.</summary>
     public static bool Click(Vector2 point)
     {
-        var all = Collect();
+        var all = Snapshot();
         for (int i = all.Count - 1; i >= 0; i--)
         {
             var (view, source) = all[i];
@@ -53,7 +56,7 @@ public static class PlatformOverlay
     /// <summary>The back key: offered to the topmost view; true when it was used.</summary>
     public static bool Back()
     {
-        var all = Collect();
+        var all = Snapshot();
         for (int i = all.Count - 1; i >= 0; i--)
             if (all[i].source.OnBack(all[i].view)) return true;
         return false;
@@ -64,7 +67,10 @@ public static class PlatformOverlay
     /// <summary>The overlay's pass of each frame: the back key for a full-screen view, then the drawing.</summary>
     private static void DrawFrame()
     {
-        if (Views().Any(IsFullScreen))
+        var views = Frame();
+        bool fullScreen = false;
+        foreach (var (view, _) in views) fullScreen |= IsFullScreen(view);
+        if (fullScreen)
         {
             // Taken once per full-screen spell; a prompt opened on top may take the keyboard over, and keeps it.
             modalKeys ??= Input.CaptureKeyboard();
@@ -75,21 +81,43 @@ public static class PlatformOverlay
             modalKeys.Dispose();
             modalKeys = null;
         }
-        OverlayPainter.Paint();
+        OverlayPainter.Paint(Frame());
     }
 
-    internal static List<(OverlayView view, IOverlaySource source)> Collect()
+    /// <summary>The views in draw order, in a list of their own (a click or the back key may change the views as it walks them).</summary>
+    private static List<(OverlayView view, IOverlaySource source)> Snapshot() => [.. Frame()];
+
+    /// <summary>
+    /// Gathers the views of every source in draw order into the frame's list and returns it; valid until the next call.
+    /// Equal layers keep the order their sources were added in.
+    /// </summary>
+    private static List<(OverlayView view, IOverlaySource source)> Frame()
     {
-        IOverlaySource[] sources;
-        lock (Gate) sources = Sources.ToArray();
+        FrameSources.Clear();
+        lock (Gate) FrameSources.AddRange(Sources);
         var screen = OverlayLayout.ScreenPoints;
-        var all = new List<(OverlayView, IOverlaySource)>();
-        foreach (var source in sources)
-        foreach (var view in source.Views(screen))
-            all.Add((view, source));
-        // Stable: equal layers keep the order their sources were added in.
-        return all.Select((p, i) => (p, i)).OrderBy(x => x.p.Item1.Layer).ThenBy(x => x.i).Select(x => x.p).ToList();
+        FrameViews.Clear();
+        var added = ViewScratch;
+        foreach (var source in FrameSources)
+        {
+            added.Clear();
+            source.AddViews(screen, added);
+            foreach (var view in added) FrameViews.Add((view, source));
+        }
+        added.Clear();
+        FrameSources.Clear();
+        // An insertion sort: stable, and the overlay holds a handful of views.
+        for (int i = 1; i < FrameViews.Count; i++)
+        {
+            var item = FrameViews[i];
+            int j = i - 1;
+            for (; j >= 0 && FrameViews[j].view.Layer > item.view.Layer; j--) FrameViews[j + 1] = FrameViews[j];
+            FrameViews[j + 1] = item;
+        }
+        return FrameViews;
     }
+
+    private static readonly List<OverlayView> ViewScratch = [];
 
     /// <summary>The engine clears its overlay callbacks at boot, before the platform's resets run; this puts ours back once.</summary>
     private static void DrawOnGuiOverlay()

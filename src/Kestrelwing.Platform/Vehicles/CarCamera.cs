@@ -40,9 +40,16 @@ public sealed class CarCamera : Behaviour
         (22f, 6f, 1f, false),
     ];
 
+    /// <summary>The camera never pulls in closer to the car's look point than this.</summary>
+    public const float MinimumPullIn = 0.6f;
+    /// <summary>Share of the way back out to the wanted distance covered per second once a wall is gone.</summary>
+    public const float PullOutRate = 2.5f;
+
     private float yaw;
     private float height;
     private bool placed;
+    private float pulledDistance;
+    private bool pulled;
     private Camera? cam;
     /// <summary>The near plane the camera had before a mounted view took it; given back when a chase view returns.</summary>
     private float? sceneNearPlane;
@@ -64,6 +71,7 @@ public sealed class CarCamera : Behaviour
         mode = newMode;
         ApplyLens();
         placed = false;
+        pulled = false;
         modeChanged?.Invoke(mode);
     }
 
@@ -118,12 +126,38 @@ public sealed class CarCamera : Behaviour
 
         var behind = Vector3.Transform(-Vector3.UnitZ, Quat.Euler(0f, yaw, 0f)) * view.back;
         var wanted = new Vector3(t.position.X + behind.X, height, t.position.Z + behind.Z);
+        transform.position = PulledIn(look, wanted, t.GetComponent<Rigidbody>(), dt);
+        transform.LookAt(look);
+    }
+
+    /// <summary>
+    /// Where the camera goes on its ray from the car's look point to <paramref name="wanted"/>: a sphere as wide as the
+    /// lens's near plane is swept along the ray, and the camera stops where it would touch a wall, so no wall comes
+    /// between it and the car and its near plane never cuts into one. It moves in at once and eases back out.
+    /// </summary>
+    private Vector3 PulledIn(Vector3 look, Vector3 wanted, Rigidbody? car, float dt)
+    {
         var offset = wanted - look;
         float length = offset.Length();
-        var body = t.GetComponent<Rigidbody>();
-        if (length > 0.01f && Physics.RaycastIgnoring(body, look, offset, out var hit, length, obstacleLayers, QueryTriggerInteraction.Ignore))
-            wanted = look + offset / length * MathF.Max(0.5f, hit.distance - 0.3f);
-        transform.position = wanted;
-        transform.LookAt(look);
+        if (length < 0.01f) return wanted;
+        var direction = offset / length;
+        float reach = length;
+        float radius = LensRadius();
+        if (Physics.SphereCastIgnoring(car, look, radius, direction, out var hit, length, obstacleLayers, QueryTriggerInteraction.Ignore))
+            reach = MathF.Max(MinimumPullIn, hit.distance);
+        reach = Math.Clamp(reach, 0f, length);
+        // In at once, out gently: a wall passing behind the camera must not make it jump back and forth.
+        pulledDistance = !pulled || reach < pulledDistance ? reach : MathF.Min(reach, Mathf.Lerp(pulledDistance, reach, PullOutRate * dt));
+        pulled = true;
+        return look + direction * pulledDistance;
+    }
+
+    /// <summary>Half the diagonal of the lens's near plane, and a little over: the sphere that must stay clear of walls.</summary>
+    private float LensRadius()
+    {
+        if (cam is null) return 0.3f;
+        float t = MathF.Tan(cam.fieldOfView * 0.5f * Quat.Deg2Rad);
+        float aspect = cam.aspect is > 0f and < 10f ? cam.aspect : 16f / 9f;
+        return cam.nearClipPlane * MathF.Sqrt(1f + t * t * (1f + aspect * aspect)) + 0.05f;
     }
 }

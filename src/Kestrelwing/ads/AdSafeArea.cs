@@ -59,10 +59,16 @@ public sealed class AdSafeArea : Behaviour
     }
 
     /// <summary>A safe area filling <paramref name="canvas"/>, for a screen's content to go under.</summary>
-    public static RectTransform Add(Canvas canvas, params Camera[] cameras)
+    public static RectTransform Add(Canvas canvas, params Camera[] cameras) => Add(canvas, canvas.transform, cameras);
+
+    /// <summary>
+    /// A safe area under <paramref name="parent"/>, a rectangle that fills <paramref name="canvas"/> (a full-screen
+    /// backdrop that is shown and hidden with the screen, while only its content keeps clear of the banner).
+    /// </summary>
+    public static RectTransform Add(Canvas canvas, Transform parent, params Camera[] cameras)
     {
         var rt = new GameObject("SafeArea").AddComponent<RectTransform>();
-        rt.SetParent(canvas.transform, false);
+        rt.SetParent(parent, false);
         rt.gameObject.AddComponent<AdSafeArea>(a =>
         {
             a.canvas = canvas;

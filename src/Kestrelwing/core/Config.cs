@@ -98,7 +98,7 @@ public sealed class Config : Behaviour
         fuelMax = FullTank;
         Quality = quality;
 
-        fuelNow = startFuel = SettingsStore.HasKey("fuel") ? SettingsStore.GetFloat("fuel") : fuelMax;
+        fuelNow = startFuel = StoredFuel();
     }
 
     /// <summary>Starts a new drive (a restart too): the tank a drive starts with, then the gameplay scene.</summary>
@@ -106,6 +106,20 @@ public sealed class Config : Behaviour
     {
         fuelNow = startFuel;
         SceneManager.LoadScene(GameplayScene);
+    }
+
+    /// <summary>
+    /// The stored "fuel" when it is a level the tank can hold, else a full tank. Nothing in the game writes the key, so a
+    /// value that is not a number, below empty, above full or of another kind came from outside: it must not leave the
+    /// drive stuck on the refuel screen.
+    /// </summary>
+    private static float StoredFuel()
+    {
+        if (!SettingsStore.HasKey("fuel")) return fuelMax;
+        float stored = SettingsStore.GetFloat("fuel", float.NaN);
+        if (float.IsFinite(stored) && stored >= 0f && stored <= fuelMax) return stored;
+        Debug.LogWarning($"Config: the stored \"fuel\" is not a level the tank can hold; the tank starts full ({fuelMax}).");
+        return fuelMax;
     }
 
     /// <summary>The launch counter: the first launch writes "ss2" and saves at once; later launches are second sessions.</summary>

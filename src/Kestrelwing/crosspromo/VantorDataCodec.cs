@@ -137,10 +137,13 @@ public static class VantorDataCodec
         public void String(string? text)
         {
             text ??= "";
-            int n = Encoding.UTF8.GetByteCount(text);
+            int n;
+            // Strictly: a lone surrogate would be stored as U+FFFD and read back changed.
+            try { n = StrictUtf8.GetByteCount(text); }
+            catch (EncoderFallbackException) { throw new InvalidDataException("A text holds a lone surrogate, which the stored form cannot hold."); }
             if (n > MaxStringBytes) throw new InvalidDataException($"A text of {n} bytes is longer than the {MaxStringBytes} the stored form holds.");
             UShort(n);
-            Encoding.UTF8.GetBytes(text, Room(n));
+            StrictUtf8.GetBytes(text, Room(n));
         }
 
         public byte[] ToArray() => buffer.AsSpan(0, length).ToArray();

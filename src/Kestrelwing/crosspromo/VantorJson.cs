@@ -21,9 +21,15 @@ public sealed class JsonFileData
     /// <summary>
     /// Reads a document; null when it is the JSON null. Keys are matched by their exact names and others ignored. A
     /// body that is not JSON, or whose keys hold the wrong kind of value, throws <see cref="JsonException"/> with
-    /// the reason.
+    /// the reason; so does text escaped to half a surrogate pair, which no key or value of ours can hold.
     /// </summary>
     public static JsonFileData? Parse(string json)
+    {
+        try { return Read(json); }
+        catch (InvalidOperationException e) { throw new JsonException("The document holds an escaped lone surrogate: " + e.Message, e); }
+    }
+
+    private static JsonFileData? Read(string json)
     {
         using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = 16 });
         var root = doc.RootElement;

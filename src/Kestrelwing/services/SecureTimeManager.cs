@@ -430,7 +430,7 @@ public sealed class SecureTimeManager : Behaviour
     }
 
     /// <summary>The time service's answer: "Timestamp" (seconds since 1970 UTC) and "ValidationToken".</summary>
-    private readonly record struct TimeAnswer(long Timestamp, string? ValidationToken)
+    internal readonly record struct TimeAnswer(long Timestamp, string? ValidationToken)
     {
         public static bool TryParse(string json, out TimeAnswer answer, out string why)
         {
@@ -467,6 +467,11 @@ public sealed class SecureTimeManager : Behaviour
             catch (JsonException e)
             {
                 why = e.Message;
+                return false;
+            }
+            catch (InvalidOperationException e) // a key or text escaped to half a surrogate pair
+            {
+                why = "The answer holds an escaped lone surrogate: " + e.Message;
                 return false;
             }
         }

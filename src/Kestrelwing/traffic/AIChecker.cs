@@ -19,11 +19,22 @@ public sealed class AIChecker : Behaviour
     /// <summary>Colliders inside.</summary>
     public int count;
 
+    /// <summary>What is inside: the first <see cref="Inside"/>.Count entries (the rest is room for more).</summary>
     public GameObject[] aiCars = [];
+    private int held;
+
+    public ArraySegment<GameObject> Inside => CountedArray.Held(aiCars, held);
+
     public AudioClip[] beepClips = [];
     public AudioSource? beepAudio;
 
     private readonly List<Collider> inside = [];
+
+    protected override void Awake()
+    {
+        aiCars = CountedArray.WithRoom(aiCars);
+        inside.Capacity = Math.Max(inside.Capacity, 8); // room made with the car, not at its first meeting in traffic
+    }
 
     protected override void Start()
     {
@@ -34,7 +45,7 @@ public sealed class AIChecker : Behaviour
     {
         count++;
         inside.Add(other);
-        aiCars = [.. aiCars, other.gameObject];
+        CountedArray.Append(ref aiCars, ref held, other.gameObject);
         trafficCar?.goBrake(count <= 0);
         if (other.gameObject.layer == HornLayer) Beep();
     }
@@ -45,8 +56,15 @@ public sealed class AIChecker : Behaviour
         // inside). Counting that below zero would let the next thing that comes in go unnoticed.
         count = Math.Max(0, count - 1);
         inside.Remove(other);
-        aiCars = count <= 0 ? [] : aiCars.Where(o => !ReferenceEquals(o, other.gameObject)).ToArray();
+        Forget(other.gameObject);
         trafficCar?.goBrake(count <= 0);
+    }
+
+    /// <summary>Takes <paramref name="gone"/> off the list of what is inside (all of it once nothing is counted).</summary>
+    private void Forget(GameObject gone)
+    {
+        if (count <= 0) CountedArray.Clear(aiCars, ref held);
+        else CountedArray.Remove(aiCars, ref held, gone);
     }
 
     protected override void FixedUpdate()
@@ -56,9 +74,8 @@ public sealed class AIChecker : Behaviour
             var c = inside[i];
             if (c.IsAlive() && c.enabled && c.gameObject.activeInHierarchy) continue;
             inside.RemoveAt(i);
-            var gone = c.gameObject;
             count = Math.Max(0, count - 1);
-            aiCars = count <= 0 ? [] : aiCars.Where(o => o.IsAlive() && !ReferenceEquals(o, gone)).ToArray();
+            Forget(c.gameObject);
             trafficCar?.goBrake(count <= 0);
         }
     }

@@ -11,9 +11,12 @@ namespace Kestrelwing;
 /// </summary>
 public sealed class checkerBox : Behaviour
 {
-    /// <summary>Candidates gathered since the last move.</summary>
+    /// <summary>Candidates gathered since the last move: the first <see cref="count"/> entries (the rest is room for more).</summary>
     public Waypoint[] waypoints = [];
     public int count;
+
+    /// <summary>The candidates gathered since the last move.</summary>
+    public ArraySegment<Waypoint> Candidates => CountedArray.Held(waypoints, count);
 
     /// <summary>The point the traffic must approach.</summary>
     public Transform? Center;
@@ -48,8 +51,7 @@ public sealed class checkerBox : Behaviour
             if (Vector3.Distance(w.transform.position, centre) <= Vector3.Distance(n.transform.position, centre)) return;
         }
 
-        waypoints = [.. waypoints, w];
-        count++;
+        CountedArray.Append(ref waypoints, ref count, w);
         w.useByChecker = true;
         goChecking = true;
     }
@@ -73,10 +75,9 @@ public sealed class checkerBox : Behaviour
     /// <summary>Forgets all candidates and the pick, so the next move gathers a fresh set.</summary>
     public void DeleteOldPoints()
     {
-        foreach (var w in waypoints)
+        foreach (var w in Candidates)
             if (w.IsAlive()) w.useByChecker = false;
         SpawnPoint = null;
-        waypoints = [];
-        count = 0;
+        CountedArray.Clear(waypoints, ref count);
     }
 }

@@ -66,12 +66,15 @@ public sealed class shaderAlpha : Behaviour
         ApplyAlpha();
     }
 
+    private readonly List<Material?> slots = [];
+
     private void ApplyAlpha()
     {
         foreach (var r in renderObjs)
         {
             if (!r.IsAlive()) continue;
-            foreach (var m in r.materials)
+            r.GetMaterials(slots);
+            foreach (var m in slots)
             {
                 if (m is null) continue;
                 var c = m.color;

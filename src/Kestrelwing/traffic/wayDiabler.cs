@@ -6,15 +6,19 @@ namespace Kestrelwing;
 /// </summary>
 public sealed class wayDiabler : Behaviour
 {
+    /// <summary>The waypoints inside the trigger: the first <see cref="count"/> entries (the rest is room for more).</summary>
     public Waypoint[] waypoints = [];
     public int count;
+
+    public ArraySegment<Waypoint> Covered => CountedArray.Held(waypoints, count);
+
+    protected override void Awake() => waypoints = CountedArray.WithRoom(waypoints);
 
     protected override void OnTriggerEnter(Collider other)
     {
         var w = other.gameObject.GetComponent<Waypoint>();
         if (w is null) return;
-        waypoints = [.. waypoints, w];
-        count++;
+        CountedArray.Append(ref waypoints, ref count, w);
         w.disabledForSpawn = true;
     }
 
@@ -22,8 +26,7 @@ public sealed class wayDiabler : Behaviour
     {
         var w = other.gameObject.GetComponent<Waypoint>();
         if (w is null) return;
-        count--;
-        waypoints = count <= 0 ? [] : waypoints.Where(p => !ReferenceEquals(p, w)).ToArray();
+        CountedArray.Remove(waypoints, ref count, w);
         w.disabledForSpawn = false;
     }
 
@@ -33,7 +36,7 @@ public sealed class wayDiabler : Behaviour
         transform.SetParent(null, true);
         var sphere = GetComponent<SphereCollider>();
         if (sphere is not null) sphere.enabled = false;
-        foreach (var w in waypoints)
+        foreach (var w in Covered)
             if (w.IsAlive()) w.disabledForSpawn = false;
         Destroy(gameObject);
     }

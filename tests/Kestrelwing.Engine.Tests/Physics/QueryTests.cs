@@ -33,21 +33,41 @@ public class QueryTests
     [Fact]
     public void RaycastIgnoring_sees_past_the_casting_bodys_own_colliders_only()
     {
-        GameObject? car = null, other = null;
-        using var game = Game(() =>
-        {
-            BoxGround();
-            car = Box(new Vector3(0, 1f, 0), new Vector3(2, 1, 4), body: true, name: "car");
-            other = Box(new Vector3(0, 3f, 0), new Vector3(2, 1, 2), body: true, name: "other");
-        });
-        game.Frame();
+        using var game = CarUnderABox(out var car, out var other);
         var fromAbove = new Vector3(0, 5f, 0);
-        Assert.True(Physics.RaycastIgnoring(car!.GetComponent<Rigidbody>(), fromAbove, -Vector3.UnitY, out var hit, 10f));
+        Assert.True(Physics.RaycastIgnoring(car.GetComponent<Rigidbody>(), fromAbove, -Vector3.UnitY, out var hit, 10f));
         Assert.Equal("other", hit.collider!.name);
         var fromInside = car.transform.position;
         Assert.True(Physics.RaycastIgnoring(car.GetComponent<Rigidbody>(), fromInside, -Vector3.UnitY, out hit, 10f));
         Assert.Equal("ground", hit.collider!.name);
         Assert.True(Physics.RaycastIgnoring(null, fromAbove, -Vector3.UnitY, out hit, 10f));
+        Assert.Equal("other", hit.collider!.name);
+    }
+
+    /// <summary>A car on the ground with another body floating over it.</summary>
+    private static Kestrelwing.Testing.HeadlessGame CarUnderABox(out GameObject car, out GameObject other)
+    {
+        GameObject? c = null, o = null;
+        var game = Game(() =>
+        {
+            BoxGround();
+            c = Box(new Vector3(0, 1f, 0), new Vector3(2, 1, 4), body: true, name: "car");
+            o = Box(new Vector3(0, 3f, 0), new Vector3(2, 1, 2), body: true, name: "other");
+        });
+        game.Frame();
+        (car, other) = (c!, o!);
+        return game;
+    }
+
+    [Fact]
+    public void SphereCastIgnoring_sweeps_past_the_ignored_body_to_the_next_one()
+    {
+        using var game = CarUnderABox(out var car, out var other);
+        var fromAbove = new Vector3(0.5f, 6f, 0);
+        Assert.True(Physics.SphereCastIgnoring(other.GetComponent<Rigidbody>(), fromAbove, 0.4f, -Vector3.UnitY, out var hit, 10f));
+        Assert.Equal("car", hit.collider!.name);
+        Assert.Equal(6f - 1.5f - 0.4f, hit.distance, 2);
+        Assert.True(Physics.SphereCastIgnoring(null, fromAbove, 0.4f, -Vector3.UnitY, out hit, 10f));
         Assert.Equal("other", hit.collider!.name);
     }
 

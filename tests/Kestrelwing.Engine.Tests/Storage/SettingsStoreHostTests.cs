@@ -41,6 +41,44 @@ public class SettingsStoreHostTests
         Assert.InRange(frame * game.Delta, SettingsStore.LongestWaitSeconds - 0.1f, SettingsStore.LongestWaitSeconds + 0.1f);
     }
 
+    [Fact]
+    public void A_save_on_a_worker_reaches_the_disk_and_one_that_fails_keeps_the_values_and_says_so_on_the_main_thread()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "kestrelwing-store-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var game = Game(folder);
+            SettingsStore.SaveInBackground = true;
+            SettingsStore.SetInt("gems", 4);
+            game.RunSeconds(1.1f);
+            SettingsStore.WaitForBackgroundWrite();
+            Assert.Equal(4, OnDisk(game, "gems"));
+            Assert.False(SettingsStore.IsDirty);
+
+            // The folder goes away under the game (an unplugged drive): the write fails on the worker.
+            Directory.Delete(folder, recursive: true);
+            File.WriteAllText(folder, "not a folder");
+            SettingsStore.SetInt("gems", 5);
+            game.RunSeconds(1.1f);
+            SettingsStore.WaitForBackgroundWrite();
+            Assert.True(SettingsStore.IsDirty);
+            Assert.Equal(5, SettingsStore.GetInt("gems"));
+            Assert.Contains(game.Logs.Entries, e => e.Type == LogType.Error && e.Message.StartsWith("Saving the settings to ", StringComparison.Ordinal));
+
+            // The drive is back: the next automatic save writes the kept values.
+            File.Delete(folder);
+            Directory.CreateDirectory(folder);
+            game.RunSeconds(SettingsStore.RetryAfterFailureSeconds + 0.1f);
+            SettingsStore.WaitForBackgroundWrite();
+            Assert.Equal(5, OnDisk(game, "gems"));
+        }
+        finally
+        {
+            if (File.Exists(folder)) File.Delete(folder);
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("focus loss")]
     [InlineData("quit")]

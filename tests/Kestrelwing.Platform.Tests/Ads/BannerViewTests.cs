@@ -16,6 +16,30 @@ public class BannerViewTests : AdTestBase
     }
 
     [Fact]
+    public void A_banner_that_stays_on_screen_and_keeps_its_place_costs_the_overlay_no_garbage_per_frame()
+    {
+        var banner = Listen(new BannerView("unit", AdSize.Banner, AdPosition.Bottom));
+        banner.LoadAd(Request());
+        WaitToHear("opening");
+        Settle();
+        Game.Step(3);
+        var view = OverlaySteps.Only(OverlayKind.Banner);
+        long worst = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            Game.Frame();
+            worst = Math.Max(worst, Game.Host.Timings.BytesIn(FrameStage.GUI));
+        }
+        Assert.Equal(0, worst);
+        Assert.Same(view, OverlaySteps.Only(OverlayKind.Banner));
+
+        Screen.width += 200; // a new place: a new view
+        Game.Frame();
+        Assert.NotSame(view, OverlaySteps.Only(OverlayKind.Banner));
+        banner.Destroy();
+    }
+
+    [Fact]
     public void A_banner_comes_on_screen_when_loaded_and_leaves_when_hidden_or_destroyed()
     {
         var banner = Listen(new BannerView("unit", AdSize.Banner, AdPosition.Bottom));

@@ -216,3 +216,39 @@ public class CarHookTests
         Assert.InRange(behind, -8f, -4f);
     }
 }
+
+public class ChaseCameraWallTests
+{
+    [Fact]
+    public void A_wall_behind_the_car_pulls_the_chase_camera_in_front_of_it_and_it_eases_back_out_when_the_wall_goes()
+    {
+        CarCamera camera = null!;
+        GameObject wall = null!;
+        Transform car = null!;
+        using var game = HeadlessGame.WithScene(() =>
+        {
+            var floor = new GameObject("floor");
+            floor.transform.position = new Vector3(0, -0.5f, 0);
+            floor.AddComponent<BoxCollider>(c => c.size = new Vector3(200, 1, 200));
+            car = CarBuilder.Build<CarController>("car", new Vector3(0f, 0.4f, 0f), 0f, Color.white).transform;
+            car.GetComponent<Rigidbody>()!.isKinematic = true;
+            // A building's wall across the road 4 m behind the car, well inside the close chase view's 6.5 m.
+            wall = new GameObject("wall");
+            wall.transform.position = new Vector3(0f, 5f, -4.5f);
+            wall.AddComponent<BoxCollider>(c => c.size = new Vector3(30f, 10f, 1f));
+            camera = new GameObject("Main Camera").AddComponent<Camera>().gameObject.AddComponent<CarCamera>(c => c.target = car);
+        });
+        game.RunSeconds(0.5f);
+        var eye = camera.GetComponent<Camera>()!;
+        float wallFace = -4f;
+        Assert.True(camera.transform.position.Z > wallFace + eye.nearClipPlane, $"the camera at {camera.transform.position} is in the wall");
+        Assert.True(camera.transform.position.Z < -1.5f, $"the camera at {camera.transform.position} came in further than the wall needs");
+
+        Object.Destroy(wall);
+        game.Step(1);
+        float justAfter = camera.transform.position.Z;
+        Assert.True(justAfter > -5f, $"the camera jumped straight back out to {justAfter}");
+        game.RunSeconds(3f);
+        Assert.InRange(camera.transform.position.Z, -6.6f, -6.2f);
+    }
+}

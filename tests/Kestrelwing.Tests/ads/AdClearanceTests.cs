@@ -11,8 +11,8 @@ public class AdClearanceTests
     /// <summary>A banner of the ad SDK along the top of the screen, 320x50 points.</summary>
     private sealed class TopBanner : IOverlaySource
     {
-        public IEnumerable<OverlayView> Views(Vector2 screen) =>
-            [new OverlayView(OverlayKind.Banner, new Rect(0, 0, 320, 50), "advert") { Label = "Advertisement" }];
+        public void AddViews(Vector2 screen, List<OverlayView> into) =>
+            into.Add(new OverlayView(OverlayKind.Banner, new Rect(0, 0, 320, 50), "advert") { Label = "Advertisement" });
 
         public void OnClick(OverlayView view, OverlayPart part) { }
     }

@@ -130,6 +130,20 @@ public class ConfigTests
     }
 
     [Theory]
+    [InlineData(50f, 50f)]
+    [InlineData(0f, 0f)] // an empty tank is a level the tank can hold
+    [InlineData(float.NaN, 120f)]
+    [InlineData(-5f, 120f)]
+    [InlineData(1e9f, 120f)]
+    [InlineData(float.PositiveInfinity, 120f)]
+    public void A_stored_fuel_level_is_used_only_when_the_tank_can_hold_it(float stored, float expected)
+    {
+        using var game = Launch(storeBefore: () => SettingsStore.SetFloat("fuel", stored));
+        Assert.Equal(expected, Config.fuelNow);
+        Assert.Equal(expected != stored, game.Logs.Messages.Any(m => m.StartsWith("Config: the stored \"fuel\"", StringComparison.Ordinal)));
+    }
+
+    [Theory]
     [InlineData(null, Config.FullTank)]
     [InlineData(80f, 80f)]
     public void Every_new_drive_of_a_launch_starts_on_the_stored_tank_or_a_full_one_whatever_the_last_drive_left(float? stored, float start)

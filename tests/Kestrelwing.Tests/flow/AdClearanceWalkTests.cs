@@ -106,6 +106,8 @@ public class AdClearanceWalkTests
         walk.Check(visit + ": credits");
         Tap(game, "CreditsBackButton");
 
+        OptionsScreens(game, walk, visit);
+
         Tap(game, "WeaponsButton");
         walk.Check(visit + ": weapons shop");
         Tap(game, "NextWeaponButton");
@@ -158,6 +160,18 @@ public class AdClearanceWalkTests
         Ads.adMobInterstitial!.Close();
     }
 
+    /// <summary>Every page of the options screen, opened from where the walk is, and back.</summary>
+    private static void OptionsScreens(HeadlessGame game, Walk walk, string visit)
+    {
+        Tap(game, OptionsScreenBuilder.ButtonName);
+        foreach (var section in Enum.GetValues<Options.OptionSection>())
+        {
+            Tap(game, "Tab" + section);
+            walk.Check($"{visit}: options, {section}");
+        }
+        Tap(game, OptionsScreenBuilder.BackName);
+    }
+
     /// <summary>The drive and what opens over it: the pause panel, the rate prompt's screens, the refuel screen.</summary>
     private static void Drive(HeadlessGame game, Walk walk)
     {
@@ -169,6 +183,7 @@ public class AdClearanceWalkTests
 
         Tap(game, "PauseButton");
         walk.Check("pause panel");
+        OptionsScreens(game, walk, "pause panel");
         Tap(game, "ResumeButton");
 
         Config.timeForRate = 0.2f;

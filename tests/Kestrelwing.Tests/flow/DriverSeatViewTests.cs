@@ -100,9 +100,9 @@ public class DriverSeatViewTests
         var driver = car.GetComponentInChildren<hands>()!;
         var anim = driver.GetComponent<Animator>()!;
         var body = car.transform.Find("Chassis/body")!;
-        var size = body.localScale;
-        float waist = body.TransformPoint(new Vector3(0f, PaintableCarBody.Waist, 0f)).Y;
-        float roof = body.TransformPoint(new Vector3(0f, PaintableCarBody.RoofLine, 0f)).Y;
+        var shape = CarBodyShapes.ForCar(index);
+        float waist = body.TransformPoint(new Vector3(0f, shape.Waist, 0f)).Y;
+        float roof = body.TransformPoint(new Vector3(0f, shape.Roof, 0f)).Y;
         game.Step(2);
 
         Assert.InRange(eye.transform.position.Y, waist + 0.2f, roof);
@@ -135,8 +135,8 @@ public class DriverSeatViewTests
                 Assert.True(distance > lens, $"at {angle} degrees {part.name} comes within {distance} of the eye");
                 // Above the waist the cabin's sides and windscreen hide the driver from outside.
                 if (b.max.Y <= waist) continue;
-                Assert.True(MathF.Abs(b.min.X) <= PaintableCarBody.CabinHalfWidth * size.X && MathF.Abs(b.max.X) <= PaintableCarBody.CabinHalfWidth * size.X
-                    && b.max.Z <= PaintableCarBody.CabinFront * size.Z && b.max.Y <= roof,
+                Assert.True(MathF.Abs(b.min.X) <= shape.CabinHalfWidth && MathF.Abs(b.max.X) <= shape.CabinHalfWidth
+                    && b.max.Z <= shape.CabinFrontBase && b.max.Y <= roof,
                     $"at {angle} degrees {part.name} ({b.min} to {b.max}) pokes out of the cabin");
             }
         }

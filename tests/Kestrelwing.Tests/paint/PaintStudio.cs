@@ -7,9 +7,9 @@ namespace Kestrelwing.Tests.paint;
 /// <summary>The paint sandbox booted headless, with the points a player presses and the painter's state to look at.</summary>
 internal sealed class PaintStudio : IDisposable
 {
-    /// <summary>Points on the car's left side, on its bonnet and beside the car on the garage floor.</summary>
-    public static readonly Vector3 SideFront = new(-0.9f, 0.65f, 1.2f), SideBack = new(-0.9f, 0.65f, -1.2f),
-        Bonnet = new(0f, 1f, 1.6f), FloorBeside = new(-2.5f, 0f, 2.5f);
+    /// <summary>Points on the car's left side (between the wheel arches), on its bonnet and beside the car on the garage floor.</summary>
+    public static readonly Vector3 SideFront = new(-0.93f, 0.6f, 0.6f), SideBack = new(-0.93f, 0.6f, -0.6f),
+        Bonnet = new(0f, 0.92f, 1.6f), FloorBeside = new(-2.5f, 0f, 2.5f);
 
     public PaintStudio(Action? beforeBuild = null, string? dataPath = null)
     {

@@ -66,15 +66,15 @@ public class AICheckerTests
         Move(game, f.box, Vector3.Zero);
         Assert.Equal((1, false, 5000f), (f.checker.count, ai.driving, ai.brakeSensitivity));
         Move(game, f.other, new Vector3(0f, 0f, 2f));
-        Assert.Equal([f.box, f.other], f.checker.aiCars);
+        Assert.Equal([f.box, f.other], f.checker.Inside);
 
         Move(game, f.box, Away);
         Assert.Equal((1, false), (f.checker.count, ai.driving));
-        Assert.Equal([f.other], f.checker.aiCars);
+        Assert.Equal([f.other], f.checker.Inside);
 
         Move(game, f.other, Away);
         Assert.Equal((0, true, 2f), (f.checker.count, ai.driving, ai.brakeSensitivity));
-        Assert.Empty(f.checker.aiCars);
+        Assert.Equal(0, f.checker.Inside.Count);
     }
 
     [Fact]
@@ -112,12 +112,12 @@ public class AICheckerTests
         }
         game.Step(4);
         Assert.Equal((1, false), (f.checker.count, f.car.aiControl!.driving));
-        Assert.Equal([f.other], f.checker.aiCars);
+        Assert.Equal([f.other], f.checker.Inside);
 
         Object.Destroy(f.other);
         game.Step(4);
         Assert.Equal((0, true), (f.checker.count, f.car.aiControl.driving));
-        Assert.Empty(f.checker.aiCars);
+        Assert.Equal(0, f.checker.Inside.Count);
     }
 
     [Fact]

@@ -22,7 +22,7 @@ public class DididFastTrafficTests
         game.RunSeconds(0.3f);
         var box = scene.boxes[0];
         Assert.NotNull(box.SpawnPoint);
-        Assert.All(box.waypoints, w => Assert.Equal(1, w.holderId));
+        Assert.All(box.Candidates, w => Assert.Equal(1, w.holderId));
         Assert.Empty(scene.Cars);
 
         var picked = box.SpawnPoint!;

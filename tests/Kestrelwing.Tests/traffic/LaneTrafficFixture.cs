@@ -42,7 +42,7 @@ internal sealed class LaneTrafficFixture : IDisposable
 
             player = new GameObject("Player") { layer = PlayerLayer }.transform;
             player.position = FarAway;
-            var template = LaneTrafficCars.Template("Traffic Car", Color.white, AILayer);
+            var template = LaneTrafficCars.Template("Traffic Car", AILayer);
             var spark = Templates.Build("Spark", go => go.AddComponent<ParticleSystem>());
             manager = new GameObject("Lane Traffic").AddComponent<TrafficLaneManager>(m =>
             {

@@ -11,7 +11,7 @@ public class checkerBoxTests
         using var game = Boot(out var scene, s => s.Point(0, 2).Turns = [s.Point(0, 5)], boxCount: 2, laneDirections: [1f]);
         game.Step(2);
         var (left, right) = (scene.boxes[0], scene.boxes[1]);
-        var all = left.waypoints.Concat(right.waypoints).ToArray();
+        var all = left.Candidates.Concat(right.Candidates).ToArray();
 
         // Lane 1 from x = -30 to 30 lies in the boxes; x = 0 touches both, the junction at x = -20 is in neither, and
         // x = 30 leads on round to the lane's start, away from the centre.
@@ -19,12 +19,13 @@ public class checkerBoxTests
         Assert.Equal(all.Length, all.Distinct().Count());
         Assert.DoesNotContain(scene.Point(0, 2), all);
         Assert.All(all, w => Assert.True(w.useByChecker));
-        Assert.Equal(left.waypoints.Length, left.count);
+        Assert.Equal(left.waypoints.Length, left.count + left.waypoints.Count(w => w is null));
 
         left.DeleteOldPoints();
         Assert.Equal((0, null), (left.count, left.SpawnPoint));
-        Assert.Empty(left.waypoints);
-        Assert.DoesNotContain(scene.lanes[0].waypoints, w => w.useByChecker && !right.waypoints.Contains(w));
+        Assert.Equal(0, left.Candidates.Count);
+        Assert.All(left.waypoints, Assert.Null);
+        Assert.DoesNotContain(scene.lanes[0].waypoints, w => w.useByChecker && !right.Candidates.Contains(w));
     }
 
     [Fact]
@@ -35,7 +36,7 @@ public class checkerBoxTests
         scene.spawner.posChecker!.position = new Vector3(0f, 0f, -CameraBack);
         game.Frame();
         Assert.Equal(3, box.count); // x = -10, 0 and 10
-        foreach (var w in box.waypoints.Skip(1)) w.disabledForSpawn = true;
+        foreach (var w in box.Candidates.Skip(1)) w.disabledForSpawn = true;
         box.SpawnPoint = null;
         box.goChecking = true;
         for (int i = 0; i < 30 && box.SpawnPoint is null; i++) game.Frame();
@@ -69,6 +70,6 @@ public class checkerBoxTests
         scene.spawner.posChecker!.position = new Vector3(35f, 0f, -CameraBack);
         centre.position = lane.waypoints[0].transform.position;
         game.Frame();
-        Assert.Equal([lane.waypoints[7], lane.waypoints[8]], box.waypoints.OrderBy(w => w.id));
+        Assert.Equal([lane.waypoints[7], lane.waypoints[8]], box.Candidates.OrderBy(w => w.id));
     }
 }

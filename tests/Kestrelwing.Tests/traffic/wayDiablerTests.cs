@@ -23,12 +23,13 @@ public class wayDiablerTests
         car.transform.position = P(4).transform.position;
         game.Frame();
         Assert.Equal(3, disabler.count);
-        Assert.Equal([P(3), P(4), P(5)], disabler.waypoints.OrderBy(w => w.id));
-        Assert.All(disabler.waypoints, w => Assert.True(w.disabledForSpawn));
+        Assert.Equal([P(3), P(4), P(5)], disabler.Covered.OrderBy(w => w.id));
+        Assert.All(disabler.Covered, w => Assert.True(w.disabledForSpawn));
 
         car.transform.position = P(5).transform.position;
         game.Frame();
-        Assert.Equal([P(4), P(5), P(6)], disabler.waypoints.OrderBy(w => w.id));
+        Assert.Equal([P(4), P(5), P(6)], disabler.Covered.OrderBy(w => w.id));
+        Assert.Equal(3, disabler.count);
         Assert.False(P(3).disabledForSpawn);
 
         disabler.EnablingWaypointsOnSpawn();

@@ -44,9 +44,13 @@ public class EndlessMapTests
         game.Frame();
         Assert.False(wrap.already);
 
+        var offset = cam.position - new Vector3(-990f, 2f, -1002f);
         car.position = new Vector3(-990f, 2f, -1002f);
         game.Frame();
         Assert.Equal(new Vector3(990f, 2f, 1002f), car.position);
+        AssertNear(car.position + offset, cam.position);
+        // Every crossing uses the same marker on the car: a long drive does not pile them up.
+        Assert.Single(Enumerable.Range(0, car.childCount), i => car.GetChild(i).name == "POS");
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>

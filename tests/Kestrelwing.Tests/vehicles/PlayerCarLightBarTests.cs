@@ -18,7 +18,7 @@ public class PlayerCarLightBarTests
             car.GetComponent<Rigidbody>()!.isKinematic = true;
         });
         var body = car.transform.Find("Chassis/body")!;
-        float roof = body.TransformPoint(new System.Numerics.Vector3(0f, PaintableCarBody.RoofLine, 0f)).Y;
+        float roof = body.TransformPoint(new System.Numerics.Vector3(0f, CarBodyShapes.ForCar(index).Roof, 0f)).Y;
         var bar = car.transform.Find("LightBar")!.GetComponent<MeshRenderer>()!.bounds;
         Assert.InRange(bar.min.Y - roof, -0.06f, 0.06f);
     }

@@ -4,17 +4,16 @@ using Kestrelwing.Content.Audio;
 namespace Kestrelwing.Content.Art;
 
 /// <summary>
-/// Lane traffic car templates: a kinematic box body on the AI layer with four wheels, hazard lights (a lit and an
+/// Lane traffic car templates: a kinematic box body on the AI layer, dressed by <see cref="TrafficLivery"/> as one of
+/// the street's body kinds and colours (each copy its own), with four wheels, hazard lights (a lit and an
 /// unlit set at the same spot; the hidden one is moved away), a horn, and the parts list the lane traffic reads.
 /// </summary>
 public static class LaneTrafficCars
 {
     public static readonly Vector3 BodySize = new(1.8f, 1.2f, 4.2f);
 
-    public static GameObject Template(string name, Color paint, int aiLayer) => Templates.Build(name, root =>
+    public static GameObject Template(string name, int aiLayer) => Templates.Build(name, root =>
     {
-        var paintMaterial = new Material { name = name + " paint", color = paint };
-        var tyre = new Material { name = "tyre", color = new Color(0.08f, 0.08f, 0.08f) };
         var lit = new Material(MaterialMode.Emissive) { name = "hazard lit", color = new Color(1f, 0.6f, 0.1f) };
         var unlit = new Material { name = "hazard unlit", color = new Color(0.35f, 0.22f, 0.08f) };
 
@@ -29,19 +28,19 @@ public static class LaneTrafficCars
             c.size = BodySize;
             c.center = new Vector3(0f, 0.2f + BodySize.Y / 2f, 0f);
         });
-        Shape(root.transform, PrimitiveType.Cube, "body", new Vector3(0f, 0.8f, 0f), new Vector3(1.8f, 0.7f, 4.2f), paintMaterial);
-        Shape(root.transform, PrimitiveType.Cube, "cabin", new Vector3(0f, 1.35f, -0.3f), new Vector3(1.6f, 0.5f, 2.1f), paintMaterial);
+        var chassis = new GameObject("Chassis").transform;
+        chassis.SetParent(root.transform, false);
 
         var wheels = new List<Transform>();
         for (int i = 0; i < 4; i++)
         {
             var holder = new GameObject(i < 2 ? (i == 0 ? "FL" : "FR") : (i == 2 ? "RL" : "RR"));
             holder.transform.SetParent(root.transform, false);
-            holder.transform.localPosition = new Vector3(i % 2 == 0 ? -0.8f : 0.8f, 0.35f, i < 2 ? 1.35f : -1.35f);
-            var disc = Shape(holder.transform, PrimitiveType.Cylinder, "tyre", Vector3.Zero, new Vector3(0.7f, 0.2f, 0.7f), tyre);
-            disc.transform.localRotation = Quat.Euler(0f, 0f, 90f);
+            holder.transform.localPosition = new Vector3(i % 2 == 0 ? -CarBodyShape.HalfTrack : CarBodyShape.HalfTrack, CarBodyShape.AxleHeight,
+                i < 2 ? CarBodyShape.AxleZ : -CarBodyShape.AxleZ);
             wheels.Add(holder.transform);
         }
+        TrafficLivery.Fit(root, chassis, wheels);
 
         var hazardOn = Lights(root.transform, "HazardLightsOn", lit, 2.12f);
         var hazardOff = Lights(root.transform, "HazardLightsOff", unlit, 2.13f);

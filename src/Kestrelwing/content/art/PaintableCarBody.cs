@@ -3,10 +3,11 @@ using System.Numerics;
 namespace Kestrelwing.Content.Art;
 
 /// <summary>
-/// A small car body whose every face has its own rectangle of one texture, so paint laid on the texture lands on
-/// exactly one place of the body: a lower hull (sides, bonnet-to-boot top, nose, tail) and a cabin (sides, roof,
-/// windscreen, rear window). The body is 1.8 wide, 4 long and 1.5 high, standing on y = 0.3, nose towards +z.
-/// Texture areas no face uses stay transparent in the default skin.
+/// The layout of a car body's skin: every part of the body has its own rectangle of one texture, so paint laid on the
+/// texture lands on exactly one place of the body: a lower hull (sides, bonnet-to-boot top, nose, tail) and a cabin
+/// (sides, roof, windscreen, rear window). Every body kind maps its parts onto the same rectangles
+/// (<see cref="CarBodyMesh"/>), so a stored skin means the same on any of them. Texture areas no part uses stay
+/// transparent in the default skin.
 /// </summary>
 public static class PaintableCarBody
 {
@@ -30,39 +31,9 @@ public static class PaintableCarBody
         internal static readonly Vector4[] Paint = [LeftSide, RightSide, CabinLeft, CabinRight, Top, Roof, Nose, Tail];
     }
 
-    private const float HalfWidth = 0.9f, HalfLength = 2f, Floor = 0.3f;
-    private const float CabinBack = -1.1f;
-
-    /// <summary>The top of the lower hull (the bonnet's height) and of the cabin, before the body is scaled.</summary>
-    public const float Waist = 1f, RoofLine = 1.5f;
-
-    /// <summary>The cabin's sides and windscreen, before scaling: what sits inside the car keeps within them.</summary>
-    public const float CabinHalfWidth = 0.75f, CabinFront = 0.7f;
-
-    /// <summary>A new body mesh (each caller gets its own, so one car's collider never shares with another's).</summary>
-    public static Mesh CreateMesh()
-    {
-        var b = new FaceBuilder();
-        float midZ = 0f, hullHalfHeight = (Waist - Floor) / 2f, hullMidY = (Waist + Floor) / 2f;
-        b.Face(new Vector3(-HalfWidth, hullMidY, midZ), -Vector3.UnitX, HalfLength, hullHalfHeight, Areas.LeftSide);
-        b.Face(new Vector3(HalfWidth, hullMidY, midZ), Vector3.UnitX, HalfLength, hullHalfHeight, Areas.RightSide);
-        b.Face(new Vector3(0f, Waist, midZ), Vector3.UnitY, HalfWidth, HalfLength, Areas.Top);
-        b.Face(new Vector3(0f, hullMidY, HalfLength), Vector3.UnitZ, HalfWidth, hullHalfHeight, Areas.Nose);
-        b.Face(new Vector3(0f, hullMidY, -HalfLength), -Vector3.UnitZ, HalfWidth, hullHalfHeight, Areas.Tail);
-
-        float cabinMidZ = (CabinBack + CabinFront) / 2f, cabinHalfLength = (CabinFront - CabinBack) / 2f;
-        float cabinHalfHeight = (RoofLine - Waist) / 2f, cabinMidY = (RoofLine + Waist) / 2f;
-        b.Face(new Vector3(-CabinHalfWidth, cabinMidY, cabinMidZ), -Vector3.UnitX, cabinHalfLength, cabinHalfHeight, Areas.CabinLeft);
-        b.Face(new Vector3(CabinHalfWidth, cabinMidY, cabinMidZ), Vector3.UnitX, cabinHalfLength, cabinHalfHeight, Areas.CabinRight);
-        b.Face(new Vector3(0f, RoofLine, cabinMidZ), Vector3.UnitY, CabinHalfWidth, cabinHalfLength, Areas.Roof);
-        b.Face(new Vector3(0f, cabinMidY, CabinFront), Vector3.UnitZ, CabinHalfWidth, cabinHalfHeight, Areas.Windscreen);
-        b.Face(new Vector3(0f, cabinMidY, CabinBack), -Vector3.UnitZ, CabinHalfWidth, cabinHalfHeight, Areas.RearWindow);
-        return b.Build("paintable car body");
-    }
-
     /// <summary>
-    /// The unpainted skin: every paintable face in <paramref name="body"/> with a darker rim and a panel line,
-    /// dark glass, head and tail lights; pixels of no face are transparent.
+    /// The unpainted skin: every paintable face in <paramref name="body"/> with a darker rim and a panel line, and
+    /// dark glass; pixels of no face are transparent.
     /// </summary>
     public static Texture2D DefaultSkin(Color body, string name = "car skin")
     {
@@ -72,15 +43,9 @@ public static class PaintableCarBody
         foreach (var a in Areas.Paint) FillArea(px, a, body, rim);
         foreach (var a in Areas.Glass) FillArea(px, a, new Color(0.10f, 0.13f, 0.18f), new Color(0.05f, 0.05f, 0.07f));
 
-        // A panel line along the middle of each hull side, lights on the nose and tail.
+        // A panel line along the middle of each hull side (the lamps are the body's own).
         foreach (var a in (Vector4[])[Areas.LeftSide, Areas.RightSide])
             FillRect(px, new Vector4(a.X + 0.01f, (a.Y + a.W) / 2f - 0.004f, a.Z - 0.01f, (a.Y + a.W) / 2f + 0.004f), rim);
-        var n = Areas.Nose;
-        FillRect(px, new Vector4(n.X + 0.01f, n.W - 0.07f, n.X + 0.05f, n.W - 0.02f), new Color(1f, 0.97f, 0.8f));
-        FillRect(px, new Vector4(n.Z - 0.05f, n.W - 0.07f, n.Z - 0.01f, n.W - 0.02f), new Color(1f, 0.97f, 0.8f));
-        var t = Areas.Tail;
-        FillRect(px, new Vector4(t.X + 0.01f, t.W - 0.07f, t.X + 0.05f, t.W - 0.02f), new Color(0.85f, 0.08f, 0.08f));
-        FillRect(px, new Vector4(t.Z - 0.05f, t.W - 0.07f, t.Z - 0.01f, t.W - 0.02f), new Color(0.85f, 0.08f, 0.08f));
         tex.Apply();
         return tex;
     }
@@ -100,43 +65,5 @@ public static class PaintableCarBody
         for (int y = Math.Max(0, y0); y < Math.Min(SkinSize, y1); y++)
         for (int x = Math.Max(0, x0); x < Math.Min(SkinSize, x1); x++)
             px[y * SkinSize + x] = c;
-    }
-
-    /// <summary>Flat faces, each a rectangle wound clockwise as seen from outside, mapped onto its texture area.</summary>
-    private sealed class FaceBuilder
-    {
-        private readonly List<Vector3> verts = [], norms = [];
-        private readonly List<Vector2> uvs = [];
-        private readonly List<int> tris = [];
-
-        /// <param name="halfAcross">half the face's size along its right-hand direction (seen from outside)</param>
-        /// <param name="halfUp">half its size along its up direction (world up, or world forward for faces looking up)</param>
-        public void Face(Vector3 centre, Vector3 normal, float halfAcross, float halfUp, Vector4 area)
-        {
-            var up = MathF.Abs(normal.Y) > 0.5f ? Vector3.UnitZ : Vector3.UnitY;
-            // The world is left-handed: seen from outside (looking along -normal), right is up × forward.
-            var right = Vector3.Normalize(Vector3.Cross(up, -normal)) * halfAcross;
-            up *= halfUp;
-            int i = verts.Count;
-            Add(centre - right - up, new Vector2(area.X, area.Y));
-            Add(centre - right + up, new Vector2(area.X, area.W));
-            Add(centre + right + up, new Vector2(area.Z, area.W));
-            Add(centre + right - up, new Vector2(area.Z, area.Y));
-            tris.AddRange([i, i + 1, i + 2, i, i + 2, i + 3]);
-
-            void Add(Vector3 p, Vector2 uv)
-            {
-                verts.Add(p);
-                norms.Add(normal);
-                uvs.Add(uv);
-            }
-        }
-
-        public Mesh Build(string name)
-        {
-            var m = new Mesh { name = name, vertices = verts.ToArray(), normals = norms.ToArray(), uv = uvs.ToArray() };
-            m.triangles = tris.ToArray();
-            return m;
-        }
     }
 }

@@ -5,8 +5,8 @@ namespace Kestrelwing.Content.Art;
 
 /// <summary>
 /// The drivable player cars "car0" … "car15" and their default skins "scar0" … "scar15". Each is the garage's car of
-/// the same number on the vehicle controller: the same paintable body (its only material, number 0, carries the skin)
-/// and proportions under "Chassis"/"body", the police light bar with its siren, the nitro flames, and the driver at the
+/// the same number on the vehicle controller: the same body kind, paintable (its only material, number 0, carries the skin),
+/// under "Chassis"/"body", the police light bar with its siren, the nitro flames, and the driver at the
 /// wheel, whose hands turn it as the car is steered (what the driver's-seat view looks over).
 /// </summary>
 public static class PlayerCars
@@ -16,16 +16,14 @@ public static class PlayerCars
     /// <summary>Number of the body material in the body renderer's material list, for every car.</summary>
     public const int BodyMaterial = 0;
 
-    public static readonly Vector3 Roof = new(0f, 1.55f, -0.2f);
-
     /// <summary>The point inside the car the interior camera rides on, at the driver's eyes.</summary>
     public const string SeatName = "DriverSeat";
 
     /// <summary>The seated driver's arms and the steering wheel they turn, in front of the seat.</summary>
     public const string DriverName = "Driver";
 
-    /// <summary>Where the driver sits across and along the body (scaled with it), left of the middle.</summary>
-    private const float SeatX = -0.38f, SeatZ = -0.1f;
+    /// <summary>Where the driver sits across the body, left of the middle, and how far behind the foot of the windscreen.</summary>
+    private const float SeatX = -0.38f, SeatBehindWindscreen = 0.85f;
     /// <summary>
     /// The eyes above the waist, the same in every car: the wheel sits on the waist line, its hands just above it and
     /// its rim below the eyes, whatever the body's height.
@@ -62,21 +60,23 @@ public static class PlayerCars
         var chassis = car.transform.Find("Chassis")!;
         chassis.Find("cabin")?.gameObject.SetActive(false);
 
-        var body = chassis.Find("body")!;
-        body.localPosition = Vector3.Zero;
-        body.localScale = GarageChassis(index)?.localScale ?? Vector3.One;
-        body.GetComponent<MeshFilter>()!.sharedMesh = PaintableCarBody.CreateMesh();
-        body.GetComponent<MeshRenderer>()!.sharedMaterials =
-        [
-            new Material { name = TemplatePath(index) + " body", mainTexture = Resources.Load<Texture2D>(SkinPath(index)) },
-        ];
+        var shape = CarBodyShapes.ForCar(index);
+        CarDressing.Body(chassis, CarBodyMesh.CreatePaintable(shape),
+            new Material { name = TemplatePath(index) + " body", mainTexture = Resources.Load<Texture2D>(SkinPath(index)) });
+        CarDressing.Parts(chassis, shape.Kind);
+        CarDressing.Cabin(chassis, shape.Kind);
+        foreach (var wheel in car.GetComponent<CarController>()!.wheelMeshes)
+        {
+            if (wheel is null) continue;
+            CarDressing.Strip(wheel, "tyre");
+            CarDressing.Wheel(wheel);
+        }
 
-        PoliceLightBar.Fit(car, Vector3.Scale(Roof, body.localScale)); // on this body's own roof
-        NitroFlames.Fit(car.transform);
+        PoliceLightBar.Fit(car, shape.RoofCentre); // on this body's own roof
+        NitroFlames.Fit(car.transform, tail: shape.Tail - 0.1f, exhaustHeight: shape.Floor + 0.08f); // under this body's own bumper
         var seat = new GameObject(SeatName).transform;
         seat.SetParent(car.transform, false);
-        var scale = body.localScale;
-        seat.localPosition = new Vector3(SeatX * scale.X, PaintableCarBody.Waist * scale.Y + EyeAboveWaist, SeatZ * scale.Z);
+        seat.localPosition = new Vector3(SeatX, shape.Waist + EyeAboveWaist, shape.CabinFrontBase - SeatBehindWindscreen);
         seat.localRotation = Quat.Euler(EyePitch, 0f, 0f);
         SeatDriver(car.transform, seat.localPosition + HipsFromEye);
         return car;
@@ -91,9 +91,6 @@ public static class PlayerCars
         var h = HandsOnWheelRig.Build(driver);
         h.gameObject.AddComponent<HandsFollowCar>(f => f.driver = h);
     }
-
-    private static Transform? GarageChassis(int index) =>
-        Resources.Load<GameObject>(GarageCars.TemplatePath(index))?.transform.Find("Chassis");
 
     /// <summary>The skin the garage shows on the same car, so the drive starts with the car the player chose.</summary>
     private static Texture2D GarageSkin(int index) => GarageCars.Skin(index) ?? PaintableCarBody.DefaultSkin(Color.white, SkinPath(index));

@@ -84,9 +84,9 @@ public static class LaneSandboxScene
             m.TrafficData = [map];
             m.CarTemplates =
             [
-                new CarData { VehicleObj = LaneTrafficCars.Template("Traffic Red", new Color(0.75f, 0.15f, 0.12f), AILayer) },
-                new CarData { VehicleObj = LaneTrafficCars.Template("Traffic White", new Color(0.85f, 0.85f, 0.82f), AILayer) },
-                new CarData { VehicleObj = LaneTrafficCars.Template("Traffic Green", new Color(0.15f, 0.45f, 0.2f), AILayer) },
+                new CarData { VehicleObj = LaneTrafficCars.Template("Traffic Car A", AILayer) },
+                new CarData { VehicleObj = LaneTrafficCars.Template("Traffic Car B", AILayer) },
+                new CarData { VehicleObj = LaneTrafficCars.Template("Traffic Car C", AILayer) },
             ];
             m.RoadLayer = 1 << RoadLayer;
             m.PlayerLayer = 1 << PlayerLayer;

@@ -27,7 +27,9 @@ public static class OptionsScreenBuilder
             s.panel = panel;
             s.covers = covers;
         });
-        SceneUi.Label("OptionsTitle", panel.transform, "<b>OPTIONS</b>", 46, new Vector2(0.5f, 1f), new Vector2(0, -42), new Vector2(600, 60));
+        // The veil covers the whole screen; what the player presses and reads keeps clear of the banner.
+        var content = ScaleToFit.Add(AdSafeArea.Add(canvas, panel.transform), new Vector2(1280, 720), "Content").gameObject;
+        SceneUi.Label("OptionsTitle", content.transform, "<b>OPTIONS</b>", 46, new Vector2(0.5f, 1f), new Vector2(0, -42), new Vector2(600, 60));
 
         var sections = Enum.GetValues<OptionSection>();
         screen.tabs = new Button[sections.Length];
@@ -36,18 +38,18 @@ public static class OptionsScreenBuilder
         for (int i = 0; i < sections.Length; i++)
         {
             var section = sections[i];
-            var tab = SceneUi.Button("Tab" + section, panel.transform, section.ToString(), new Vector2(0.5f, 1f),
+            var tab = SceneUi.Button("Tab" + section, content.transform, section.ToString(), new Vector2(0.5f, 1f),
                 new Vector2((i - (sections.Length - 1) / 2f) * tabStep, -108), () => screen.ShowSection(section));
             ((RectTransform)tab.transform).sizeDelta = new Vector2(tabWidth, 50);
             tab.transform.Find("Label")!.GetComponent<Text>()!.fontSize = 26;
             screen.tabs[i] = tab;
-            screen.pages[i] = section == OptionSection.Controls ? ControlsPage(panel) : Page(panel, section, 0f, 760f);
+            screen.pages[i] = section == OptionSection.Controls ? ControlsPage(content) : Page(content, section, 0f, 760f);
         }
 
-        screen.hint = SceneUi.Label("OptionsHint", panel.transform, "", 19, new Vector2(0.5f, 0f), new Vector2(0, 102), new Vector2(1200, 28));
-        var reset = MenuScene.SmallButton(panel.transform, ResetName, "Reset to defaults", new Vector2(-170, 52), screen.ResetSection, MenuScene.Grey, width: 300, fontSize: 24);
+        screen.hint = SceneUi.Label("OptionsHint", content.transform, "", 19, new Vector2(0.5f, 0f), new Vector2(0, 102), new Vector2(1200, 28));
+        var reset = MenuScene.SmallButton(content.transform, ResetName, "Reset to defaults", new Vector2(-170, 52), screen.ResetSection, MenuScene.Grey, width: 300, fontSize: 24);
         reset.gameObject.name = ResetName;
-        MenuScene.SmallButton(panel.transform, BackName, "Back", new Vector2(170, 52), screen.Close, SceneUi.SirenRed, width: 300, fontSize: 26);
+        MenuScene.SmallButton(content.transform, BackName, "Back", new Vector2(170, 52), screen.Close, SceneUi.SirenRed, width: 300, fontSize: 26);
         panel.SetActive(false);
         return screen;
     }

@@ -68,15 +68,25 @@ public static class PaintSandboxScene
         chassis.transform.SetParent(car.transform, false);
         var body = new GameObject("body");
         body.transform.SetParent(chassis.transform, false);
-        var mesh = PaintableCarBody.CreateMesh();
+        var shape = CarBodyShapes.ForCar(0);
+        var mesh = CarBodyMesh.CreatePaintable(shape);
         body.AddComponent<MeshFilter>().sharedMesh = mesh;
         body.AddComponent<MeshRenderer>().sharedMaterial = new Material { name = "Car Body" };
         body.AddComponent<MeshCollider>().sharedMesh = mesh;
+        CarDressing.Parts(chassis.transform, shape.Kind);
+        foreach (float x in (float[])[-CarBodyShape.HalfTrack, CarBodyShape.HalfTrack])
+        foreach (float z in (float[])[-CarBodyShape.AxleZ, CarBodyShape.AxleZ])
+        {
+            var wheel = new GameObject("Wheel").transform;
+            wheel.SetParent(car.transform, false);
+            wheel.localPosition = new Vector3(x, CarBodyShape.AxleHeight, z);
+            CarDressing.Wheel(wheel);
+        }
 
         var bar = Primitives.Create(PrimitiveType.Cube, "LightBar");
         bar.tag = "Car";
         bar.transform.SetParent(chassis.transform, false);
-        bar.transform.localPosition = new Vector3(0f, 1.58f, -0.2f);
+        bar.transform.localPosition = shape.RoofCentre + new Vector3(0f, 0.08f, 0f);
         bar.transform.localScale = new Vector3(1.1f, 0.16f, 0.3f);
         bar.GetComponent<MeshRenderer>()!.sharedMaterial = new Material { name = "Light Bar", color = new Color(0.2f, 0.3f, 0.95f) };
         bar.AddComponent<BoxCollider>();

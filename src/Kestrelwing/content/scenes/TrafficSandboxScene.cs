@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrelwing.Content.Art;
 using Kestrelwing.Content.Audio;
 using Kestrelwing.Platform.CarAI;
 using Kestrelwing.Platform.ProvingGround;
@@ -98,11 +99,13 @@ public static class TrafficSandboxScene
 
     /// <summary>
     /// A traffic car the spawner can place and take away: it fades in from clear, marks the waypoints under it so
-    /// nothing spawns on top of it, and carries the probes the spawner moves it by.
+    /// nothing spawns on top of it, and carries the probes the spawner moves it by. Each copy is dressed as one of the
+    /// street's body kinds and colours (<see cref="TrafficLivery"/>), which replaces <paramref name="paint"/>.
     /// </summary>
     internal static GameObject SpawnableCar(string name, Waypoints_Holder lane, Color paint)
     {
         var car = TrafficCarAt(name, lane, 0, paint).gameObject;
+        TrafficLivery.Fit(car, car.transform.Find("Chassis")!, car.GetComponent<WheeledVehicle>()!.wheelMeshes);
         var renderers = car.GetComponentsInChildren<MeshRenderer>();
         foreach (var r in renderers)
             r.sharedMaterials = r.sharedMaterials.Select(m => m is null ? null : new Material(m) { mode = MaterialMode.Transparent, color = m.color with { a = 0f } }).ToArray();
