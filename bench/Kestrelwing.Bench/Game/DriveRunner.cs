@@ -53,6 +53,7 @@ public static class DriveRunner
 
             var times = new double[frames];
             long allocated = 0;
+            var byStage = new long[FrameTimings.StageCount];
             for (int i = 0; i < WarmFrames + frames; i++)
             {
                 Config.fuelNow = Config.fuelMax;
@@ -64,16 +65,19 @@ public static class DriveRunner
                 clock.Stop();
                 if (i < WarmFrames) continue;
                 allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                for (int st = 0; st < byStage.Length; st++) byStage[st] += host.Timings.BytesIn((FrameStage)st);
                 times[i - WarmFrames] = clock.Elapsed.TotalMilliseconds;
             }
             Array.Sort(times);
             double p50 = times[frames / 2], p99 = times[Math.Min(frames - 1, (int)(frames * 0.99))], worst = times[^1];
-            int street = Object.FindObjectsOfType<TrafficCar>().Length;
+            int street = Object.FindObjectsOfType<TrafficCar>().Length, lane = Object.FindObjectsOfType<AICarHandler>().Length;
             Console.WriteLine($"generating map 1: {generate.Elapsed.TotalMilliseconds:0} ms");
             Console.WriteLine($"menu to the drive's first drivable frame: {load.Elapsed.TotalMilliseconds:0} ms; budget {LoadBudgetMs} ms");
-            Console.WriteLine($"drive frame over {frames} frames with {street} street cars and {GeneratedCityWorld.HighwayCars} highway cars: " +
+            Console.WriteLine($"drive frame over {frames} frames with {street} street cars and {lane} lane traffic cars: " +
                 $"P50 {p50:0.00} ms, P99 {p99:0.00} ms, worst {worst:0.00} ms; budget {FrameBudgetMs} ms at P99");
-            Console.WriteLine($"allocated: {allocated / (double)frames:0} B a frame");
+            Console.WriteLine($"allocated: {allocated / (double)frames:0} B a frame on the main thread, {host.Timings.TotalBytes} B in the last frame's stages");
+            for (int st = 0; st < byStage.Length; st++)
+                if (byStage[st] > 0) Console.WriteLine($"  {(FrameStage)st,-11} {byStage[st] / (double)frames,10:0.0} B per frame");
             return load.Elapsed.TotalMilliseconds <= LoadBudgetMs && p99 <= FrameBudgetMs ? 0 : 1;
         }
         finally

@@ -16,6 +16,11 @@ public static class CityTraffic
     public const int MaxCars = 8;
     public const float HideDistance = 110f, CheckerSize = 140f;
     public const float RespawnSeconds = 2f;
+    /// <summary>
+    /// The cells a generated map's waypoint lanes are switched on and off by: with the player's cell and the ones round
+    /// it on, lanes stay on at least this far off in every direction, past where the spawner hides its cars.
+    /// </summary>
+    public const float StreamCell = HideDistance + 10f;
     /// <summary>No car pops up inside the player's view nearer than this.</summary>
     public const float ClearOfView = 60f;
 
@@ -44,7 +49,7 @@ public static class CityTraffic
         traffic.gameObject.AddComponent<WaypointLaneStreamer>(s =>
         {
             s.watched = playerCamera;
-            s.cellSize = CityWorldBuilder.CellSize;
+            s.cellSize = StreamCell;
             s.File(lanes);
         });
         return traffic;
