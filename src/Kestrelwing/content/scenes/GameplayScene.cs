@@ -9,7 +9,7 @@ namespace Kestrelwing.Content.Scenes;
 /// Build index 2, the drive: the chosen map's world with its traffic, gems and props (map 1 the generated city, map 2
 /// still the small city), the chosen car (spawned by <see cref="SelectCar"/> in its
 /// stored paint) with the chosen officer at the wheel, on its touch controls with reset, siren, nitro and the steering scheme, the chase camera with its view
-/// button, the fuel gauge, the pause menu and the rate prompt.
+/// button, the fuel gauge, the pause menu and the rate prompt, and dispatch's pursuits with the patrol's tools.
 /// </summary>
 public static class GameplayScene
 {
@@ -50,7 +50,7 @@ public static class GameplayScene
 
         Gems(menu, world.GemSpots);
         RatePromptBuilder.Add(menu.allUI!);
-        world.Traffic(chase.transform);
+        PursuitBuilder.Add(menu, world.Traffic(chase.transform));
         DeviceHintsBuilder.Add(controls);
     }
 
