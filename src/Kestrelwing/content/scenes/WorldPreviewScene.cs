@@ -15,9 +15,11 @@ public static class WorldPreviewScene
     public const string SceneName = "world-preview";
     public const float PictureSize = 220f, Margin = 12f;
 
-    public static void Build()
+    public static void Build() => Show(CityGenerator.Generate(), new Vector3(0f, 0f, -CityGenerator.RingHalf), "highway");
+
+    /// <summary>Builds <paramref name="map"/> with the fly camera over it; key 5 flies to <paramref name="landmark"/>.</summary>
+    public static void Show(MapLayout map, Vector3 landmark, string landmarkName)
     {
-        var map = CityGenerator.Generate();
         RenderSettings.ambientLight = new Color(0.42f, 0.44f, 0.5f);
         RenderSettings.fog = true;
         RenderSettings.fogMode = FogMode.Linear;
@@ -46,8 +48,8 @@ public static class WorldPreviewScene
             c.backgroundColor = new Color(0.66f, 0.76f, 0.88f);
         });
         cam.AddComponent<FlyCamera>(f => { f.yaw = start.yaw; f.pitch = 25f; });
-        cam.AddComponent<PreviewHighwayTraffic>(t => t.manager = traffic);
-        cam.AddComponent<WorldPreviewOverlay>(o => { o.picture = MapPicture.Render(map, 512); o.map = map; });
+        cam.AddComponent<LaneTrafficAround>(t => t.manager = traffic);
+        cam.AddComponent<WorldPreviewOverlay>(o => { o.picture = MapPicture.Render(map, 512); o.map = map; o.landmark = landmark; o.landmarkName = landmarkName; });
     }
 
     private static Vector3 Direction(float yaw) => new(MathF.Sin(yaw * MathF.PI / 180f), 0f, MathF.Cos(yaw * MathF.PI / 180f));
@@ -58,6 +60,8 @@ public sealed class WorldPreviewOverlay : Behaviour
 {
     public Texture2D? picture;
     public MapLayout? map;
+    public Vector3 landmark;
+    public string landmarkName = "";
     public bool showPicture = true;
 
     private static readonly KeyCode[] DistrictKeys = [KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4];
@@ -70,7 +74,7 @@ public sealed class WorldPreviewOverlay : Behaviour
             if (Input.GetKeyDown(DistrictKeys[k]) && map.districts.FirstOrDefault(d => (int)d.kind == k) is { } district)
                 LookAt(district.kind == DistrictKind.Park ? map.pondCentre : Heart(district));
         if (Input.GetKeyDown(KeyCode.Alpha5))
-            LookAt(new Vector3(0f, 0f, -CityGenerator.RingHalf));
+            LookAt(landmark);
     }
 
     /// <summary>The block of the district nearest its middle (the houses ring downtown, so their middle is not theirs).</summary>
@@ -102,32 +106,6 @@ public sealed class WorldPreviewOverlay : Behaviour
                 GUI.Box(new Rect(area.x + u * s - 4f, area.y + v * s - 4f, 8f, 8f), "");
         }
         GUI.Label(new Rect(m, Screen.height - 30f, Screen.width - 2f * m, 24f),
-            "WASD fly   arrows / right mouse: look   Q/E down/up   Shift fast   T top-down   M map   1-4 districts   5 highway");
-    }
-}
-
-/// <summary>
-/// Starts the highway's lane traffic round a point on the ground under the camera, which the traffic treats as the
-/// player: near it cars follow the road closely, far from it they are parked out of sight.
-/// </summary>
-public sealed class PreviewHighwayTraffic : Behaviour
-{
-    public const int Cars = 300;
-    public TrafficLaneManager? manager;
-    private Transform? watcher;
-
-    protected override void Start()
-    {
-        if (!manager.IsAlive()) return;
-        watcher = new GameObject("Traffic Watcher").transform;
-        LateUpdate();
-        manager!.SetActiveMap(0);
-        manager.SetActiveVehicle(watcher);
-        for (int i = 0; i < Cars; i++) manager.SpawnRandomTrafficVehicle(-1, -1);
-    }
-
-    protected override void LateUpdate()
-    {
-        if (watcher is not null) watcher.position = transform.position with { Y = 0f };
+            "WASD fly   arrows / right mouse: look   Q/E down/up   Shift fast   T top-down   M map   1-4 districts   5 " + landmarkName);
     }
 }
