@@ -12,6 +12,8 @@ namespace Kestrelwing.Content.Maps;
 public static partial class CityWorldBuilder
 {
     public const float PierDeckTop = 0.12f, LighthouseHeight = 26f;
+    /// <summary>The beach and quay surfaces lie clear of the land's top, so they do not flicker seen from high up; what stands on the quay lies above them.</summary>
+    private const float ShoreY = 0.05f, OnQuayY = 0.09f, OnQuayPaintY = 0.12f;
 
     private static void Coast(Context cx, Coast coast)
     {
@@ -29,8 +31,8 @@ public static partial class CityWorldBuilder
         }
         MeshObject("Ground", cx.root, land.Build("ground"), cx.solid);
 
-        foreach (var r in coast.beaches) cx.At(r.centre).solid.Strip(r.centre - r.along * r.halfLength, r.centre + r.along * r.halfLength, 2f * r.halfWidth, 0.01f, CityPalette.Sand);
-        foreach (var r in coast.quays) cx.At(r.centre).solid.Strip(r.centre - r.along * r.halfLength, r.centre + r.along * r.halfLength, 2f * r.halfWidth, 0.012f, CityPalette.Concrete);
+        foreach (var r in coast.beaches) cx.At(r.centre).solid.Strip(r.centre - r.along * r.halfLength, r.centre + r.along * r.halfLength, 2f * r.halfWidth, ShoreY, CityPalette.Sand);
+        foreach (var r in coast.quays) cx.At(r.centre).solid.Strip(r.centre - r.along * r.halfLength, r.centre + r.along * r.halfLength, 2f * r.halfWidth, ShoreY, CityPalette.Concrete);
         foreach (var pier in coast.piers)
         {
             var cell = cx.At(pier.centre);
@@ -110,16 +112,16 @@ public static partial class CityWorldBuilder
     private static void CoastPad(Context cx, NamedPoint pad)
     {
         var cell = cx.At(pad.position);
-        var c = pad.position with { Y = 0.03f };
+        var c = pad.position with { Y = OnQuayY };
         cell.solid.Disc(c, 10f, 32, CityPalette.HelipadDeck);
         for (int k = 0; k < 32; k++)
         {
             float a0 = k * MathF.Tau / 32, a1 = (k + 1) * MathF.Tau / 32;
-            cell.paint.Strip(c + new Vector3(MathF.Sin(a0), 0f, MathF.Cos(a0)) * 7.5f, c + new Vector3(MathF.Sin(a1), 0f, MathF.Cos(a1)) * 7.5f, 0.6f, 0.05f, CityPalette.CentrePaint);
+            cell.paint.Strip(c + new Vector3(MathF.Sin(a0), 0f, MathF.Cos(a0)) * 7.5f, c + new Vector3(MathF.Sin(a1), 0f, MathF.Cos(a1)) * 7.5f, 0.6f, OnQuayPaintY, CityPalette.CentrePaint);
         }
-        cell.paint.Strip(c + new Vector3(-2.4f, 0f, -4f), c + new Vector3(-2.4f, 0f, 4f), 1f, 0.05f, CityPalette.CentrePaint);
-        cell.paint.Strip(c + new Vector3(2.4f, 0f, -4f), c + new Vector3(2.4f, 0f, 4f), 1f, 0.05f, CityPalette.CentrePaint);
-        cell.paint.Strip(c + new Vector3(-2.4f, 0f, 0f), c + new Vector3(2.4f, 0f, 0f), 1f, 0.05f, CityPalette.CentrePaint);
+        cell.paint.Strip(c + new Vector3(-2.4f, 0f, -4f), c + new Vector3(-2.4f, 0f, 4f), 1f, OnQuayPaintY, CityPalette.CentrePaint);
+        cell.paint.Strip(c + new Vector3(2.4f, 0f, -4f), c + new Vector3(2.4f, 0f, 4f), 1f, OnQuayPaintY, CityPalette.CentrePaint);
+        cell.paint.Strip(c + new Vector3(-2.4f, 0f, 0f), c + new Vector3(2.4f, 0f, 0f), 1f, OnQuayPaintY, CityPalette.CentrePaint);
     }
 
     /// <summary>The boat ramp: a concrete lane from the quay to the basin's edge, marked where the hover car waits.</summary>
@@ -128,7 +130,7 @@ public static partial class CityWorldBuilder
         float yaw = ramp.yaw * MathF.PI / 180f;
         var into = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
         var cell = cx.At(ramp.position);
-        cell.solid.Strip(ramp.position - into * 6f, ramp.position + into * 8f, 7f, 0.02f, CityPalette.HelipadDeck);
-        cell.paint.Strip(ramp.position - into * 6f, ramp.position + into * 8f, 0.3f, 0.04f, CityPalette.LinePaint);
+        cell.solid.Strip(ramp.position - into * 6f, ramp.position + into * 8f, 7f, OnQuayY, CityPalette.HelipadDeck);
+        cell.paint.Strip(ramp.position - into * 6f, ramp.position + into * 8f, 0.3f, OnQuayPaintY, CityPalette.LinePaint);
     }
 }
