@@ -13,7 +13,7 @@ public static partial class CityWorldBuilder
 {
     public const float PierDeckTop = 0.12f, LighthouseHeight = 26f;
     /// <summary>The beach and quay surfaces lie clear of the land's top, so they do not flicker seen from high up; what stands on the quay lies above them.</summary>
-    private const float ShoreY = 0.05f, OnQuayY = 0.09f, OnQuayPaintY = 0.12f;
+    private const float Clearance = 0.05f, ShoreY = 0.05f, OnQuayY = 0.09f, OnQuayPaintY = 0.12f;
 
     private static void Coast(Context cx, Coast coast)
     {
@@ -37,7 +37,8 @@ public static partial class CityWorldBuilder
         {
             var cell = cx.At(pier.centre);
             Slab(cell.solid, pier, Kestrelwing.Maps.Coast.SeabedLevel, PierDeckTop, CityPalette.Trunk, CityPalette.PierDeck);
-            OrientedBox(cx.root, "Pier", pier, Kestrelwing.Maps.Coast.SeabedLevel, PierDeckTop, trigger: false);
+            // The deck's collider stands clear of the water, so the sea's trigger meets only what moves.
+            OrientedBox(cx.root, "Pier", pier, Kestrelwing.Maps.Coast.WaterLevel + Clearance, PierDeckTop, trigger: false);
         }
         Lighthouse(cx, coast);
         CoastPad(cx, cx.map.helipad);
@@ -54,7 +55,9 @@ public static partial class CityWorldBuilder
             surface.Strip(w.centre - w.along * w.halfLength, w.centre + w.along * w.halfLength, 2f * w.halfWidth, Kestrelwing.Maps.Coast.WaterLevel, CityPalette.Water);
             var water = MeshObject(WaterName, cx.root, surface.Build("sea"), material);
             water.layer = CityMap.WaterLayer;
-            var trigger = OrientedBox(water.transform, WaterName, w, Kestrelwing.Maps.Coast.SeabedLevel, Kestrelwing.Maps.Coast.WaterLevel, trigger: true);
+            // Kept a hair off the seabed, the quays and the other water, so nothing standing still counts as entering it.
+            var inside = w with { halfLength = w.halfLength - Clearance, halfWidth = w.halfWidth - Clearance };
+            var trigger = OrientedBox(water.transform, WaterName, inside, Kestrelwing.Maps.Coast.SeabedLevel + Clearance, Kestrelwing.Maps.Coast.WaterLevel, trigger: true);
             trigger.layer = CityMap.WaterLayer;
         }
     }
