@@ -122,10 +122,8 @@ internal static class WindowSmokeRun
             GameScenes.Boot, 1f / 60f, null, screenWidth: Width, screenHeight: Height);
         game.Until(() =>
         {
-            // The ad SDK answers on its own thread: let it deliver what it has before the next frame.
-            using var delivered = new ManualResetEventSlim();
-            Kestrelwing.Platform.SdkThread.Post(delivered.Set);
-            delivered.Wait(TimeSpan.FromSeconds(5));
+            // The ad SDK answers on its own thread: let it deliver what it has before the condition is read.
+            Kestrelwing.Platform.SdkThread.WaitUntilDelivered(TimeSpan.FromSeconds(5));
             return SceneManager.GetActiveScene().buildIndex == GameScenes.Menu && AdMob_Manager.instance is { bannerIsVisible: true };
         }, maxFrames: 60 * 20, what: "the consent screen beside the loading screen's rectangle");
         game.Step(2);
