@@ -14,6 +14,9 @@ public interface IDriveWorld
     IReadOnlyList<Vector3> GemSpots { get; }
     IReadOnlyList<Vector3> MusicSpots { get; }
 
+    /// <summary>The map as the HUD's minimap, full map and route guide read it: its roads and the places they mark.</summary>
+    Hud.HudMap HudMap { get; }
+
     /// <summary>A point on the ground in the middle of the water that sinks cars.</summary>
     Vector3 WaterCentre { get; }
 
