@@ -173,11 +173,45 @@ internal static class WindowSmokeRun
 
     private static (int exit, string log) Start(string gamePath, string dataDir, string shot, Launch launch)
     {
+        var args = new List<string>();
+        if (launch.scene is not null) args.AddRange(["--scene", launch.scene]);
+        args.AddRange(["--screenshot-after", $"{launch.screenshotAfterSeconds}", "--screenshot-path", shot, "--quit-after", $"{launch.quitAfterSeconds}"]);
+        return Start(gamePath, dataDir, args);
+    }
+
+    /// <summary>
+    /// Runs the look book into <paramref name="folder"/> and reads back every picture it saved, by file name; a
+    /// picture that is blank or all one colour is a problem.
+    /// </summary>
+    public static (Dictionary<string, Texture2D> pictures, string log, List<string> problems) LookBook(string gamePath, string dataDir, string folder)
+    {
+        var problems = new List<string>();
+        var pictures = new Dictionary<string, Texture2D>();
+        if (!OnPath("xvfb-run"))
+        {
+            problems.Add("xvfb-run is not installed: run .ci/install-deps (Debian package xvfb) so the window can be tested.");
+            return (pictures, "", problems);
+        }
+        var (exit, log) = Start(gamePath, dataDir, ["--offline", "--look-book", folder]);
+        if (exit != 0) problems.Add($"The game exited with {exit}.");
+        foreach (var file in Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png").Order().ToArray() : [])
+        {
+            var image = new Texture2D(1, 1);
+            string name = Path.GetFileNameWithoutExtension(file);
+            if (!image.LoadImage(File.ReadAllBytes(file))) problems.Add(name + " is not a readable PNG.");
+            else if ((image.width, image.height) != (Width, Height)) problems.Add($"{name} is {image.width}x{image.height}, not {Width}x{Height}.");
+            else if (DistinctColours(image) is var colours and <= 50) problems.Add($"{name} is nearly blank ({colours} distinct colours).");
+            else pictures[name] = image;
+        }
+        return (pictures, log, problems);
+    }
+
+    private static (int exit, string log) Start(string gamePath, string dataDir, IEnumerable<string> gameArgs)
+    {
         var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true };
         var args = new List<string> { "-a", "-s", $"-screen 0 {Width}x{Height}x24", "dotnet", gamePath };
-        if (launch.scene is not null) args.AddRange(["--scene", launch.scene]);
-        args.AddRange(["--windowed", "--width", $"{Width}", "--height", $"{Height}", "--data-dir", dataDir,
-            "--screenshot-after", $"{launch.screenshotAfterSeconds}", "--screenshot-path", shot, "--quit-after", $"{launch.quitAfterSeconds}"]);
+        args.AddRange(gameArgs);
+        args.AddRange(["--windowed", "--width", $"{Width}", "--height", $"{Height}", "--data-dir", dataDir]);
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
