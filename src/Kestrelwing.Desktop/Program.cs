@@ -56,8 +56,12 @@ public static class Program
             }
         }
 
+        // The look book shoots at the High preset unless told otherwise, so its pictures compare from machine to machine.
         options = options.LookBook is not null
-            ? options.ForScene("look-book", isGameScene: false, Application.DefaultDataPath())
+            ? options.ForScene("look-book", isGameScene: false, Application.DefaultDataPath()) with
+            {
+                Sets = options.Sets.Any(s => s.StartsWith("graphics.preset=", StringComparison.Ordinal)) ? options.Sets : ["graphics.preset=High", .. options.Sets],
+            }
             : options.ForScene(scene, isGameScene: buildList.IndexOf(GameScenes.Names[0]) >= 0, Application.DefaultDataPath());
         string dataFolder = Path.GetFullPath(options.DataDir ?? Application.DefaultDataPath());
         if (StartChecks.DataFolder(dataFolder) is { } badFolder)
