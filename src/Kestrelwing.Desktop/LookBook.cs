@@ -1,4 +1,5 @@
 using Kestrelwing.Content.Scenes;
+using System.Numerics;
 using Kestrelwing.Maps;
 
 namespace Kestrelwing.Desktop;
@@ -68,6 +69,7 @@ internal sealed class LookBook(string folder) : ShotWalk(folder, "Look book")
             if (chase.IsAlive()) chase!.ChangeAngleCam(v);
             yield return Clear();
             foreach (var w in Shoot("drive-" + views[v], settleFrames: 45)) yield return w;
+            if (views[v] == "roadside" && chase.IsAlive() && chase!.myAircraft is { } car) LogShadowProbe(car);
         }
 
         foreach (var w in Load(WorldPreviewScene.SceneName)) yield return w;
@@ -79,6 +81,43 @@ internal sealed class LookBook(string folder) : ShotWalk(folder, "Look book")
         }
         Object.FindObjectOfType<WorldPreviewOverlay>()?.ShowHighway();
         foreach (var w in Shoot("city-highway", settleFrames: 10)) yield return w;
+    }
+
+    /// <summary>
+    /// Logs two places on the last picture: in the car's sun shadow on the road where the camera sees it, and on the
+    /// road past the shadow's end, so a check can tell that the car casts one ("Look book: shadow probe under X,Y
+    /// beside X,Y", in pixels from the top left). Nothing is logged when no part of the shadow is in sight.
+    /// </summary>
+    private static void LogShadowProbe(Transform car)
+    {
+        var renderers = car.GetComponentsInChildren<Renderer>();
+        var cam = Camera.main;
+        var sun = RenderSettings.sun ?? Object.FindObjectsOfType<Light>().Where(l => l.type == LightType.Directional).MaxBy(l => l.intensity);
+        if (renderers.Length == 0 || cam is null || sun is null || sun.transform.forward.Y > -0.1f) return;
+        var box = renderers[0].bounds;
+        foreach (var r in renderers) box.Encapsulate(r.bounds);
+        var d = sun.transform.forward;
+        float ground = box.min.Y + 0.02f;
+        // Where the sun's ray through a point of the car meets the ground.
+        Vector3 OnGround(Vector3 p) => p + d * ((p.Y - ground) / -d.Y);
+        var foot = OnGround(box.center);
+        var length = Vector3.Distance(foot with { Y = 0f }, OnGround(box.center + Vector3.UnitY * box.extents.Y) with { Y = 0f });
+        var along = Vector3.Normalize(d with { Y = 0f });
+        var eye = cam.transform.position;
+        bool Seen(Vector3 p) => !Physics.Raycast(eye, Vector3.Normalize(p - eye), Vector3.Distance(eye, p) - 0.3f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
+        // The shadows of the roof's corners and edges, a little inside the shadow: the first the camera sees.
+        for (int i = 0; i < 8; i++)
+        {
+            float angle = i * MathF.PI / 4f;
+            var top = box.center + new Vector3(MathF.Cos(angle) * box.extents.X, box.extents.Y, MathF.Sin(angle) * box.extents.Z);
+            var under = Vector3.Lerp(foot, OnGround(top), 0.6f);
+            var beside = under + along * (length + 1.5f);
+            if (!Seen(under) || !Seen(beside)) continue;
+            var a = cam.WorldToScreenPoint(under);
+            var b = cam.WorldToScreenPoint(beside);
+            Debug.Log($"Look book: shadow probe under {a.X:0},{a.Y:0} beside {b.X:0},{b.Y:0}");
+            return;
+        }
     }
 
     private static Wait Press(string name)

@@ -206,6 +206,21 @@ internal static class WindowSmokeRun
         return (pictures, log, problems);
     }
 
+    /// <summary>
+    /// Whether the car casts its shadow on the road: the look book logs a spot in the shadow and one on the road past
+    /// its end, and the first must be clearly darker.
+    /// </summary>
+    public static List<string> ShadowProblems(Texture2D picture, string log)
+    {
+        var m = System.Text.RegularExpressions.Regex.Match(log, @"shadow probe under (\d+),(\d+) beside (\d+),(\d+)");
+        if (!m.Success) return ["The look book logged no shadow probe for the roadside view."];
+        int At(int g) => int.Parse(m.Groups[g].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Color32 under = Average(picture, At(1), At(2)), beside = Average(picture, At(3), At(4));
+        int Light(Color32 c) => c.r + c.g + c.b;
+        return Light(under) * 10 < Light(beside) * 9 ? []
+            : [$"Under the car ({At(1)}, {At(2)}) the road shows {under}, beside it ({At(3)}, {At(4)}) {beside}: no shadow."];
+    }
+
     private static (int exit, string log) Start(string gamePath, string dataDir, IEnumerable<string> gameArgs)
     {
         var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true };
