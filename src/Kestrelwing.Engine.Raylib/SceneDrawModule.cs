@@ -135,6 +135,8 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
         if (size <= 0 || shadowsFailed || cam.targetTexture is not null || cam.orthographic || opaqueBuffer == 0) return null;
         var sun = LitShader.Sun();
         if (sun is null || sun.intensity <= 0f) return null;
+        // A rasteriser on the CPU pays for every texel of the map each frame: it gets a smaller one.
+        if (window.IsSoftwareRenderer) size = Math.Min(size, 1024);
         if (!shadows.Ensure(Math.Clamp(size, 256, 8192), shader!.InstanceLocation))
         {
             shadowsFailed = true;
