@@ -19,9 +19,11 @@ public class QuitOnSignalTests
         var game = run.Process;
         try
         {
-            // The game is up once its services are: give the boot a moment, then ask it to stop as a service manager would.
-            Thread.Sleep(4000);
+            // The game is up once its services are (it says where they are): then ask it to stop as a service manager would.
+            var booting = Stopwatch.StartNew();
+            while (!run.Output.Contains("services: ") && !game.HasExited && booting.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(20);
             Assert.False(game.HasExited, "the game ended before the signal: " + run.Output);
+            Assert.True(run.Output.Contains("services: "), "the game's services were not up after 60 s:\n" + run.Output);
             using (var kill = Process.Start("kill", ["-" + signal, game.Id.ToString()])) kill!.WaitForExit();
 
             bool ended = game.WaitForExit(30_000);

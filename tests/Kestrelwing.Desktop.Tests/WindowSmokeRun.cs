@@ -122,10 +122,8 @@ internal static class WindowSmokeRun
             GameScenes.Boot, 1f / 60f, null, screenWidth: Width, screenHeight: Height);
         game.Until(() =>
         {
-            // The ad SDK answers on its own thread: let it deliver what it has before the next frame.
-            using var delivered = new ManualResetEventSlim();
-            Kestrelwing.Platform.SdkThread.Post(delivered.Set);
-            delivered.Wait(TimeSpan.FromSeconds(5));
+            // The ad SDK answers on its own thread: let it deliver what it has before the condition is read.
+            Kestrelwing.Platform.SdkThread.WaitUntilDelivered(TimeSpan.FromSeconds(5));
             return SceneManager.GetActiveScene().buildIndex == GameScenes.Menu && AdMob_Manager.instance is { bannerIsVisible: true };
         }, maxFrames: 60 * 20, what: "the consent screen beside the loading screen's rectangle");
         game.Step(2);
@@ -207,18 +205,22 @@ internal static class WindowSmokeRun
     }
 
     /// <summary>
-    /// Whether the car casts its shadow on the road: the look book logs a spot in the shadow and one on the road past
-    /// its end, and the first must be clearly darker.
+    /// Whether the car casts its shadow on the road: the look book logs, for one view of the drive, a spot in the shadow
+    /// and one on the road past its end, and the first must be clearly darker.
     /// </summary>
-    public static List<string> ShadowProblems(Texture2D picture, string log)
+    public static List<string> ShadowProblems(IReadOnlyDictionary<string, Texture2D> pictures, string log)
     {
-        var m = System.Text.RegularExpressions.Regex.Match(log, @"shadow probe under (\d+),(\d+) beside (\d+),(\d+)");
-        if (!m.Success) return ["The look book logged no shadow probe for the roadside view."];
+        var m = System.Text.RegularExpressions.Regex.Match(log, @"shadow probe in (\S+) under (\d+),(\d+) beside (\d+),(\d+)");
+        if (!m.Success) return ["The look book logged no shadow probe: no view of the drive shows the car's shadow."];
+        if (!pictures.TryGetValue(m.Groups[1].Value, out var picture)) return ["The shadow probe's picture " + m.Groups[1].Value + " is missing."];
         int At(int g) => int.Parse(m.Groups[g].Value, System.Globalization.CultureInfo.InvariantCulture);
-        Color32 under = Average(picture, At(1), At(2)), beside = Average(picture, At(3), At(4));
+        Color32 under = Average(picture, At(2), At(3)), beside = Average(picture, At(4), At(5));
         int Light(Color32 c) => c.r + c.g + c.b;
+        // Both spots are on the grey road: a coloured one is a control or a marking over it, which proves nothing.
+        static bool Grey(Color32 c) => Math.Abs(c.r - c.g) < 20 && Math.Abs(c.g - c.b) < 30;
+        if (!Grey(under) || !Grey(beside)) return [$"The shadow probe in {m.Groups[1].Value} is not on the road: {under} and {beside}."];
         return Light(under) * 10 < Light(beside) * 9 ? []
-            : [$"Under the car ({At(1)}, {At(2)}) the road shows {under}, beside it ({At(3)}, {At(4)}) {beside}: no shadow."];
+            : [$"In {m.Groups[1].Value} the road in the car's shadow ({At(2)}, {At(3)}) shows {under}, past it ({At(4)}, {At(5)}) {beside}: no shadow."];
     }
 
     private static (int exit, string log) Start(string gamePath, string dataDir, IEnumerable<string> gameArgs)

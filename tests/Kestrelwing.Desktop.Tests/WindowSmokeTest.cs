@@ -58,11 +58,10 @@ public class WindowSmokeTest(ITestOutputHelper output)
         {
             var (pictures, log, problems) = WindowSmokeRun.LookBook(WindowSmokeRun.GamePath(), Path.Combine(dir, "data"), Path.Combine(dir, "book"));
             output.WriteLine(log);
-            string[] views = ["garage", "paint-studio", "drive-chase", "drive-seat", "drive-roadside", "city", "city-downtown", "city-residential", "city-industrial", "city-park", "city-highway"];
+            string[] views = ["garage", "paint-studio", "drive-chase", "drive-seat", "drive-roadside", "city", "city-downtown", "city-residential", "city-industrial", "city-park", "city-highway", "harbour", "harbour-lighthouse"];
             foreach (var view in views)
                 if (!pictures.Keys.Any(k => k.EndsWith("-" + view, StringComparison.Ordinal))) problems.Add("The look book has no drawn picture of " + view + ".");
-            if (pictures.FirstOrDefault(p => p.Key.EndsWith("-drive-roadside", StringComparison.Ordinal)).Value is { } roadside)
-                problems.AddRange(WindowSmokeRun.ShadowProblems(roadside, log));
+            problems.AddRange(WindowSmokeRun.ShadowProblems(pictures, log));
             Assert.True(problems.Count == 0, string.Join("\n", problems) + "\n" + log);
         }
         finally

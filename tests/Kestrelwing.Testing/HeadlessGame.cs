@@ -4,10 +4,19 @@ namespace Kestrelwing.Testing;
 /// A booted headless host with a temporary data folder and a log capture, stepped with a fixed delta.
 /// Steps read like a player's script and count frames, so a failing step says where it stopped.
 /// Dispose it at the end of the test (it deletes its data folder).
+/// The device's calendar clock starts at <see cref="DeviceClockStart"/> and runs with the frames, so what game code
+/// derives from it (the trusted clock's fallback, the seed of a time token and so the shared random numbers after it)
+/// is the same on every run; a test that needs another date sets <see cref="DeviceClock"/> itself.
+/// Before each frame the host waits for the game's worker threads (web transfers, image decodes, the SDK's
+/// notifications), so what they answer quickly lands on the same frame however busy the machine is; work that runs
+/// longer than <see cref="WorkerPatience"/> (a server that hangs on purpose) lands whenever it ends.
 /// </summary>
 public sealed class HeadlessGame : IDisposable
 {
     public const float DefaultDelta = 1f / 60f;
+
+    /// <summary>Where the device's clock stands at boot in a headless run (UTC).</summary>
+    public static readonly DateTime DeviceClockStart = new(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc);
 
     private readonly bool ownsDataPath;
 
@@ -26,9 +35,11 @@ public sealed class HeadlessGame : IDisposable
             ScreenHeight = screenHeight,
             ScreenDpi = dpi,
             LogSinks = [Logs],
+            BeforeFirstScene = () => DeviceClock.Set(() => DeviceClockStart.AddSeconds(Time.realtimeSinceStartup)),
             Modules = modules ?? [],
         });
         Host.Boot(sceneIndex);
+        BackgroundWork.Settle(WorkerPatience); // what the first scene's Awake handed to workers has answered before the test looks
     }
 
     /// <summary>A game whose only scene is built by <paramref name="build"/>.</summary>
@@ -40,6 +51,9 @@ public sealed class HeadlessGame : IDisposable
     public string DataPath { get; }
     public float Delta { get; set; }
 
+    /// <summary>How long a frame waits, in real time, for a job that has just started on a worker.</summary>
+    public TimeSpan WorkerPatience { get; set; } = TimeSpan.FromSeconds(2);
+
     /// <summary>Frames stepped since boot.</summary>
     public int Frames { get; private set; }
 
@@ -49,6 +63,7 @@ public sealed class HeadlessGame : IDisposable
     {
         for (int i = 0; i < frames; i++)
         {
+            BackgroundWork.Settle(WorkerPatience);
             Host.Step(Delta);
             Frames++;
         }

@@ -23,6 +23,7 @@ public sealed class TextureDecodeOperation : AsyncOperation, IFinishOnMainThread
     public static TextureDecodeOperation Start(byte[] bytes, string name, int maxSide = DefaultMaxSide)
     {
         var operation = new TextureDecodeOperation(name, Math.Max(1, maxSide));
+        BackgroundWork.Started(operation);
         _ = RunAsync(operation, bytes);
         return operation;
     }

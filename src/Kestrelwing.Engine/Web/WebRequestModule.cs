@@ -14,7 +14,11 @@ internal sealed class WebRequestModule : EngineModule
     public override int Order => -100;
 
     /// <summary>Called by the worker when a transfer or a decode has ended, in whatever way.</summary>
-    internal static void Post(IFinishOnMainThread work) => Finished.Enqueue(work);
+    internal static void Post(IFinishOnMainThread work)
+    {
+        Finished.Enqueue(work);
+        BackgroundWork.HandedOver(work); // after the enqueue: a host that settled sees the result in this frame's input stage
+    }
 
     protected internal override void OnBoot()
     {

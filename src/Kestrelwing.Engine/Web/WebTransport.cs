@@ -33,6 +33,7 @@ internal static class WebTransport
         }
         float timeout = float.IsFinite(request.timeout) && request.timeout > 0f ? request.timeout : WebRequest.DefaultTimeout;
         long limit = request.maxResponseBytes > 0 ? request.maxResponseBytes : WebRequest.DefaultMaxResponseBytes;
+        BackgroundWork.Started(request);
         _ = Task.Run(() => TransferAsync(request, uri, TimeSpan.FromSeconds(timeout), limit, abort));
     }
 

@@ -13,6 +13,7 @@ public static class SdkThread
     private static readonly Thread Worker = StartWorker();
     private static int boot;
     private static int pending;
+    private static int queued; // in the queue or being delivered: delayed ones count once their delay is over
 
     public static int ManagedThreadId => Worker.ManagedThreadId;
 
@@ -23,7 +24,13 @@ public static class SdkThread
     {
         ArgumentNullException.ThrowIfNull(notification);
         Interlocked.Increment(ref pending);
-        Work.Add((Volatile.Read(ref boot), notification));
+        Enqueue(Volatile.Read(ref boot), notification);
+    }
+
+    private static void Enqueue(int postedIn, Action notification)
+    {
+        Interlocked.Increment(ref queued);
+        Work.Add((postedIn, notification));
     }
 
     /// <summary>Posts after <paramref name="delay"/> of real time (the simulated service's latency).</summary>
@@ -37,8 +44,25 @@ public static class SdkThread
         }
         int postedIn = Volatile.Read(ref boot);
         Interlocked.Increment(ref pending);
-        _ = Task.Delay(delay).ContinueWith(_ => Work.Add((postedIn, notification)), TaskScheduler.Default);
+        _ = Task.Delay(delay).ContinueWith(_ => Enqueue(postedIn, notification), TaskScheduler.Default);
     }
+
+    /// <summary>
+    /// Blocks until what was posted so far has been delivered, for at most <paramref name="patience"/>; false when it
+    /// was not. Delayed notifications count once their delay has run out.
+    /// </summary>
+    public static bool WaitUntilDelivered(TimeSpan patience)
+    {
+        if (Volatile.Read(ref queued) == 0) return true; // most frames: nothing to wait for, no round trip to the worker
+        var done = new ManualResetEventSlim();
+        Post(done.Set);
+        if (!done.Wait(patience)) return false; // not disposed: the worker still sets it when it gets there
+        done.Dispose();
+        return true;
+    }
+
+    // A headless host settles this thread with the engine's workers before each frame.
+    static SdkThread() => BackgroundWork.AddSettler(WaitUntilDelivered);
 
     private static Thread StartWorker()
     {
@@ -51,7 +75,11 @@ public static class SdkThread
                     if (postedIn == Volatile.Read(ref boot)) action();
                 }
                 catch (Exception e) { Debug.LogException(e); } // a handler's fault must not stop later notifications
-                finally { Interlocked.Decrement(ref pending); }
+                finally
+                {
+                    Interlocked.Decrement(ref pending);
+                    Interlocked.Decrement(ref queued);
+                }
             }
         })
         { IsBackground = true, Name = "Kestrelwing SDK notifications" };

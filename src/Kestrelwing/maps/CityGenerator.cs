@@ -310,6 +310,12 @@ public static class CityGenerator
                 map.blocks.Add(new Block(area, district));
             }
         map.blocks.Add(new Block(map.park, DistrictKind.Park));
+        Districts(map);
+    }
+
+    /// <summary>A district per kind the blocks have: its middle and the bounds of its blocks.</summary>
+    internal static void Districts(MapLayout map)
+    {
         foreach (var kind in Enum.GetValues<DistrictKind>())
         {
             var mine = map.blocks.Where(b => b.district == kind).ToList();
@@ -320,7 +326,7 @@ public static class CityGenerator
         }
     }
 
-    private static void Lots(MapLayout map, MapRandom rng)
+    internal static void Lots(MapLayout map, MapRandom rng)
     {
         foreach (var block in map.blocks)
         {
@@ -449,7 +455,7 @@ public static class CityGenerator
         map.boatRamp = new NamedPoint(at, Yaw(-dir));
     }
 
-    private static void PlayerStart(MapLayout map)
+    internal static void PlayerStart(MapLayout map)
     {
         var g = map.roads;
         int node = Enumerable.Range(0, g.nodes.Count).Where(n => g.EdgesAt(n).Count >= 3)
@@ -478,6 +484,12 @@ public static class CityGenerator
         }
         ParkFuelStation(map);
 
+        PlaceGarage(map);
+    }
+
+    /// <summary>The garage takes the house lot nearest the player's start; its paint zone is the apron before its door.</summary>
+    internal static void PlaceGarage(MapLayout map)
+    {
         int garage = NearestLot(map, DistrictKind.Residential, map.playerStart.position);
         Convert(map, garage, BuildingKind.Garage, 7f, 2f);
         var g = map.lots[garage];
@@ -498,7 +510,7 @@ public static class CityGenerator
         map.fuelStations.Add(new FuelStation(DistrictKind.Park, map.lots.Count - 1, (l.plot.centre + l.front) * 0.5f, l.frontYaw));
     }
 
-    private static int NearestLot(MapLayout map, DistrictKind district, Vector3 to)
+    internal static int NearestLot(MapLayout map, DistrictKind district, Vector3 to)
     {
         int best = -1;
         for (int i = 0; i < map.lots.Count; i++)
@@ -510,7 +522,7 @@ public static class CityGenerator
         return best;
     }
 
-    private static void Convert(MapLayout map, int lot, BuildingKind kind, float height, float inset)
+    internal static void Convert(MapLayout map, int lot, BuildingKind kind, float height, float inset)
     {
         var l = map.lots[lot];
         map.lots[lot] = l with { kind = kind, height = height, footprint = l.plot.Inset(inset) };
@@ -530,13 +542,22 @@ public static class CityGenerator
             float a = k * MathF.PI / 6f;
             candidates.Add((map.pondCentre + new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * (map.pondRadius + 14f)) with { Y = 1.2f });
         }
-        var start = map.playerStart.position;
+        return SpreadGems(candidates, [], map.playerStart.position, GemCount);
+    }
+
+    /// <summary>
+    /// Picks <paramref name="count"/> spots from <paramref name="candidates"/>: first the <paramref name="required"/>
+    /// ones, then each next the one farthest from all chosen so far; numbered nearest <paramref name="start"/> first.
+    /// </summary>
+    internal static Vector3[] SpreadGems(List<Vector3> candidates, IReadOnlyList<int> required, Vector3 start, int count)
+    {
         var nearest = candidates.Select(c => Vector3.Distance(c, start)).ToArray();
         var chosen = new List<int>();
-        for (int g = 0; g < GemCount && g < candidates.Count; g++)
+        for (int g = 0; g < count && g < candidates.Count; g++)
         {
             int pick = 0;
-            for (int i = 1; i < candidates.Count; i++) if (nearest[i] > nearest[pick]) pick = i;
+            if (g < required.Count) pick = required[g];
+            else for (int i = 1; i < candidates.Count; i++) if (nearest[i] > nearest[pick]) pick = i;
             chosen.Add(pick);
             for (int i = 0; i < candidates.Count; i++) nearest[i] = MathF.Min(nearest[i], Vector3.Distance(candidates[i], candidates[pick]));
         }

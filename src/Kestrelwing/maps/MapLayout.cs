@@ -54,6 +54,8 @@ public sealed class MapLayout
     public NamedPoint playerStart, boatRamp, helipad, paintZone;
     public Vector3[] gems = [];
     public LaneGrid laneGrid = null!;
+    /// <summary>The seaside, on a map by the sea; null on an inland map.</summary>
+    public Coast? coast;
 
     /// <summary>
     /// A hash of every number of the layout, in a fixed order and byte layout: two layouts with the same fingerprint
@@ -85,6 +87,7 @@ public sealed class MapLayout
             foreach (var p in new[] { playerStart, boatRamp, helipad, paintZone }) { Write(w, p.position); w.Write(p.yaw); }
             w.Write(gems.Length);
             foreach (var g in gems) Write(w, g);
+            coast?.Write(w);
         }
         return Convert.ToHexString(SHA256.HashData(buffer.ToArray()));
     }

@@ -3,7 +3,7 @@ using Kestrelwing.Platform.Vehicles;
 namespace Kestrelwing.Options;
 
 /// <summary>
-/// The game's actions beyond driving (siren, reset, radio, pause), declared on first use beside the driving ones, and
+/// The game's actions beyond driving (siren, reset, radio, pause, the patrol's tools), declared on first use beside the driving ones, and
 /// the order the options screen lists them in.
 /// </summary>
 public static class ControlBindings
@@ -15,11 +15,13 @@ public static class ControlBindings
     [
         DrivingActions.Accelerate, DrivingActions.Brake, DrivingActions.SteerLeft, DrivingActions.SteerRight,
         DrivingActions.Handbrake, DrivingActions.Nitro, Siren, DrivingActions.Camera, Reset, Radio, Pause,
+        .. PatrolActions.All,
     ];
 
     public static void Define()
     {
         DrivingActions.Define();
+        PatrolActions.Define();
         if (InputBindings.Find(Siren) is not null) return;
         InputBindings.Define(Siren, "Siren and lights", KeyCode.H, KeyCode.None, PadControl.West);
         InputBindings.Define(Reset, "Reset the car", KeyCode.R, KeyCode.None, PadControl.Back);

@@ -59,12 +59,7 @@ internal static class AdSteps
     }
 
     /// <summary>Blocks until everything posted to the SDK's thread so far has been delivered (it delivers in order).</summary>
-    private static void WaitForSdk()
-    {
-        using var done = new ManualResetEventSlim();
-        SdkThread.Post(done.Set);
-        Assert.True(done.Wait(TimeSpan.FromSeconds(10)), "the SDK's thread is stuck");
-    }
+    private static void WaitForSdk() => Assert.True(SdkThread.WaitUntilDelivered(TimeSpan.FromSeconds(10)), "the SDK's thread is stuck");
 
     public static int RequestsFor(string formatStart) => SimulatedAdNetwork.Requests.Count(r => r.Format.StartsWith(formatStart, StringComparison.Ordinal));
 

@@ -38,7 +38,7 @@ public class CityGeneratorTests
         Assert.Equal(CityGenerator.GemCount, city.gems.Length);
     }
 
-    private static int Reach(MapLayout city, int from, bool forward)
+    internal static int Reach(MapLayout city, int from, bool forward)
     {
         var g = city.roads;
         var next = new List<int>[g.lanes.Count];

@@ -60,10 +60,5 @@ internal sealed class AnalyticsBoot : IDisposable
 internal static class SdkIdle
 {
     /// <summary>Blocks until everything posted to the SDK's thread so far has run (it runs in order).</summary>
-    public static void Wait()
-    {
-        using var done = new ManualResetEventSlim();
-        SdkThread.Post(done.Set);
-        Assert.True(done.Wait(TimeSpan.FromSeconds(10)), "the SDK's thread is stuck");
-    }
+    public static void Wait() => Assert.True(SdkThread.WaitUntilDelivered(TimeSpan.FromSeconds(10)), "the SDK's thread is stuck");
 }

@@ -39,8 +39,8 @@ public class CityTrafficPatrolTests(ITestOutputHelper output)
 
             foreach (var car in Object.FindObjectsOfType<TrafficCar>())
             {
-                var life = car.GetComponent<InstDestroyTraffic>()!;
-                if (!life.fullInst) continue;
+                // Spawned traffic only: a fleeing suspect also drives the lanes, but is no traffic car.
+                if (car.GetComponent<InstDestroyTraffic>() is not { fullInst: true }) continue;
                 if (!watches.TryGetValue(car, out var w))
                 {
                     watches[car] = w = new Watch { anchor = car.transform.position };

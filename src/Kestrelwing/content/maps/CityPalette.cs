@@ -17,6 +17,9 @@ public static class CityPalette
     public static readonly Color PaintZone = new(0.2f, 0.55f, 0.95f);
     public static readonly Color HelipadDeck = new(0.3f, 0.32f, 0.34f);
     public static readonly Color Concrete = new(0.6f, 0.6f, 0.58f);
+    public static readonly Color Sand = new(0.86f, 0.8f, 0.58f), Seabed = new(0.42f, 0.4f, 0.3f), QuayStone = new(0.56f, 0.55f, 0.52f);
+    public static readonly Color PierDeck = new(0.52f, 0.38f, 0.24f), LighthouseWhite = new(0.95f, 0.95f, 0.93f), LighthouseRed = new(0.78f, 0.12f, 0.1f),
+        Lantern = new(1f, 0.9f, 0.45f);
 
     public static readonly Color[] Towers = [new(0.35f, 0.45f, 0.58f), new(0.28f, 0.36f, 0.46f), new(0.5f, 0.58f, 0.66f), new(0.42f, 0.5f, 0.52f)];
     public static readonly Color[] Offices = [new(0.7f, 0.66f, 0.58f), new(0.6f, 0.6f, 0.62f), new(0.76f, 0.72f, 0.64f)];

@@ -10,7 +10,7 @@ namespace Kestrelwing.Content.Maps;
 /// bounds let the camera's culling and distance limits skip it whole. Buildings and kerbs get static box colliders per
 /// cell, the ground one collider, and the pond a water surface with the trigger the water hazard looks for.
 /// </summary>
-public static class CityWorldBuilder
+public static partial class CityWorldBuilder
 {
     public const string RootName = "World", WaterName = "Water";
     public const float CellSize = 200f;
@@ -48,14 +48,16 @@ public static class CityWorldBuilder
     {
         var root = new GameObject(RootName).transform;
         var cx = new Context(map, root);
-        Ground(cx);
+        if (map.coast is { } coast) Coast(cx, coast);
+        else Ground(cx);
         foreach (var block in map.blocks) Pavement(cx, block);
         Roads(cx);
         for (int i = 0; i < map.lots.Count; i++) Building(cx, map.lots[i], i);
         Park(cx);
         PaintZone(cx);
         foreach (var key in cx.byIndex.Keys.Order()) Emit(cx, cx.byIndex[key]);
-        Pond(cx);
+        if (map.pondRadius > 0f) Pond(cx);
+        if (map.coast is { } sea) Water(cx, sea);
         return root.gameObject;
     }
 

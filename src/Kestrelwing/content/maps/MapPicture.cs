@@ -16,6 +16,8 @@ public static class MapPicture
     private static readonly Color StreetInk = new(0.2f, 0.2f, 0.22f), HighwayInk = new(0.93f, 0.62f, 0.16f), WaterInk = new(0.16f, 0.45f, 0.78f);
     private static readonly Color FuelMark = new(0.9f, 0.15f, 0.12f), PadMark = new(1f, 0.85f, 0.1f), RampMark = new(0.3f, 0.95f, 1f),
         PaintMark = new(0.2f, 0.55f, 1f), StartMark = Color.white;
+    private static readonly Color SandInk = new(0.86f, 0.8f, 0.58f), QuayInk = new(0.6f, 0.6f, 0.58f), PierInk = new(0.52f, 0.38f, 0.24f),
+        LighthouseMark = new(0.95f, 0.2f, 0.15f);
 
     public static Texture2D Render(MapLayout map, int size)
     {
@@ -23,6 +25,13 @@ public static class MapPicture
         var texture = new Texture2D(size, size) { name = "map picture" };
         var canvas = new Canvas(texture, map.halfSize);
         canvas.Fill(Background);
+        if (map.coast is { } coast)
+        {
+            foreach (var w in coast.waters) canvas.Oriented(w, WaterInk);
+            foreach (var b in coast.beaches) canvas.Oriented(b, SandInk);
+            foreach (var q in coast.quays) canvas.Oriented(q, QuayInk);
+            foreach (var p in coast.piers) canvas.Oriented(p with { halfWidth = MathF.Max(p.halfWidth, canvas.metresPerPixel) }, PierInk);
+        }
         foreach (var b in map.blocks) canvas.Rect(b.area, Ground(b.district));
         foreach (var l in map.lots) canvas.Rect(l.footprint, Building(l));
         canvas.Disc(map.pondCentre, map.pondRadius, WaterInk);
@@ -38,6 +47,7 @@ public static class MapPicture
         canvas.Disc(map.boatRamp.position, mark, RampMark);
         canvas.Disc(map.paintZone.position, mark, PaintMark);
         canvas.Disc(map.playerStart.position, mark * 0.75f, StartMark);
+        if (map.coast is { } shore) canvas.Disc(shore.lighthouse, MathF.Max(shore.lighthouseRadius, mark), LighthouseMark);
         texture.Apply();
         return texture;
     }
@@ -83,6 +93,18 @@ public static class MapPicture
             var (cx, cy) = Pixel(centre);
             float r = radius / metresPerPixel;
             Span(cx - r, cy - r, cx + r, cy + r, (x, y) => (x - cx) * (x - cx) + (y - cy) * (y - cy) <= r * r, c);
+        }
+
+        public void Oriented(OrientedRect r, Color c)
+        {
+            var corners = r.Corners();
+            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+            foreach (var k in corners)
+            {
+                var (x, y) = Pixel(k);
+                x0 = MathF.Min(x0, x); y0 = MathF.Min(y0, y); x1 = MathF.Max(x1, x); y1 = MathF.Max(y1, y);
+            }
+            Span(x0, y0, x1, y1, (x, y) => r.Contains(new Vector3(x * metresPerPixel - halfSize, 0f, y * metresPerPixel - halfSize)), c);
         }
 
         public void Segment(Vector3 a, Vector3 b, float width, Color c)

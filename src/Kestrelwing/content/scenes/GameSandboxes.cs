@@ -25,6 +25,7 @@ public static class GameSandboxes
         (HazardsBuilder.SceneName, HazardsBuilder.Build),
         (OptionsScreenBuilder.SceneName, OptionsScreenBuilder.Build),
         (WorldPreviewScene.SceneName, WorldPreviewScene.Build),
+        (HarbourPreviewScene.SceneName, HarbourPreviewScene.Build),
     ];
 
     public static void RegisterAll()

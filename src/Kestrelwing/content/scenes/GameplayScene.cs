@@ -7,7 +7,7 @@ namespace Kestrelwing.Content.Scenes;
 /// <summary>
 /// Build index 2, the drive: the city with its traffic, gems and props, the chosen car (spawned by <see cref="SelectCar"/> in its
 /// stored paint) with the chosen officer at the wheel, on its touch controls with reset, siren, nitro and the steering scheme, the chase camera with its view
-/// button, the fuel gauge, the pause menu and the rate prompt. Past the grass round the city the car comes back in on
+/// button, the fuel gauge, the pause menu and the rate prompt, and dispatch's pursuits with the patrol's tools. Past the grass round the city the car comes back in on
 /// the far side.
 /// </summary>
 public static class GameplayScene
@@ -50,7 +50,7 @@ public static class GameplayScene
         Props();
         Gems(menu);
         RatePromptBuilder.Add(menu.allUI!);
-        CityTraffic.Build(chase.transform);
+        PursuitBuilder.Add(menu, CityTraffic.Build(chase.transform));
         DeviceHintsBuilder.Add(controls);
     }
 

@@ -106,8 +106,12 @@ public static class OptionsScreenBuilder
         foreach (var option in GameOptions.In(OptionSection.Controls))
             Row(page, option, new Vector2((n++ - 1) * 392f, -172f), 380f, valueWidth: 90, fontSize: 20);
 
-        const float labelX = -330f, keyX = -95f, altX = 50f, padX = 215f, step = 32f;
+        const float labelX = -330f, keyX = -95f, altX = 50f, padX = 215f, tableHeight = 352f;
         float top = -214f;
+        // The rows share the room above the hint line, at most 32 apart.
+        float step = MathF.Min(32f, tableHeight / ControlBindings.Listed.Length);
+        float rowHeight = step - 3f;
+        int fontSize = step >= 30f ? 20 : 17;
         SceneUi.Label("HeaderKey", page.transform, "<b>Key</b>", 20, new Vector2(0.5f, 1f), new Vector2(keyX, top), new Vector2(130, 26));
         SceneUi.Label("HeaderAlt", page.transform, "<b>Other key</b>", 20, new Vector2(0.5f, 1f), new Vector2(altX, top), new Vector2(130, 26));
         SceneUi.Label("HeaderPad", page.transform, "<b>Pad</b>", 20, new Vector2(0.5f, 1f), new Vector2(padX, top), new Vector2(150, 26));
@@ -115,22 +119,22 @@ public static class OptionsScreenBuilder
         {
             var action = InputBindings.Find(ControlBindings.Listed[i])!;
             float y = top - 28 - i * step;
-            SceneUi.Label("Action " + action.name, page.transform, action.label, 20, new Vector2(0.5f, 1f), new Vector2(labelX, y), new Vector2(260, 28),
+            SceneUi.Label("Action " + action.name, page.transform, action.label, fontSize, new Vector2(0.5f, 1f), new Vector2(labelX, y), new Vector2(260, rowHeight),
                 TextAnchor.MiddleLeft);
-            Cell(page, action.name, 0, new Vector2(keyX, y), 130);
-            Cell(page, action.name, 1, new Vector2(altX, y), 130);
-            Cell(page, action.name, BindingCell.PadSlot, new Vector2(padX, y), 150);
+            Cell(page, action.name, 0, new Vector2(keyX, y), 130, rowHeight, fontSize);
+            Cell(page, action.name, 1, new Vector2(altX, y), 130, rowHeight, fontSize);
+            Cell(page, action.name, BindingCell.PadSlot, new Vector2(padX, y), 150, rowHeight, fontSize);
         }
         return page;
     }
 
-    private static void Cell(GameObject page, string action, int slot, Vector2 at, float width)
+    private static void Cell(GameObject page, string action, int slot, Vector2 at, float width, float height, int fontSize)
     {
         BindingCell? cell = null;
         var b = SceneUi.Button($"Bind {action} {slot}", page.transform, "", new Vector2(0.5f, 1f), at, () => cell!.Rebind(), CellColour);
-        ((RectTransform)b.transform).sizeDelta = new Vector2(width, 28);
+        ((RectTransform)b.transform).sizeDelta = new Vector2(width, height);
         var text = b.transform.Find("Label")!.GetComponent<Text>()!;
-        text.fontSize = 20;
+        text.fontSize = fontSize;
         cell = b.gameObject.AddComponent<BindingCell>(c =>
         {
             c.action = action;

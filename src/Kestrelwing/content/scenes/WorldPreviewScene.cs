@@ -15,9 +15,11 @@ public static class WorldPreviewScene
     public const string SceneName = "world-preview";
     public const float PictureSize = 220f, Margin = 12f;
 
-    public static void Build()
+    public static void Build() => Show(CityGenerator.Generate(), new Vector3(0f, 0f, -CityGenerator.RingHalf), "highway");
+
+    /// <summary>Builds <paramref name="map"/> with the fly camera over it; key 5 flies to <paramref name="landmark"/>.</summary>
+    public static void Show(MapLayout map, Vector3 landmark, string landmarkName)
     {
-        var map = CityGenerator.Generate();
         RenderSettings.ambientLight = new Color(0.42f, 0.44f, 0.5f);
         RenderSettings.fog = true;
         RenderSettings.fogMode = FogMode.Linear;
@@ -47,7 +49,7 @@ public static class WorldPreviewScene
         });
         cam.AddComponent<FlyCamera>(f => { f.yaw = start.yaw; f.pitch = 25f; });
         cam.AddComponent<PreviewHighwayTraffic>(t => t.manager = traffic);
-        cam.AddComponent<WorldPreviewOverlay>(o => { o.picture = MapPicture.Render(map, 512); o.map = map; });
+        cam.AddComponent<WorldPreviewOverlay>(o => { o.picture = MapPicture.Render(map, 512); o.map = map; o.landmark = landmark; o.landmarkName = landmarkName; });
     }
 
     private static Vector3 Direction(float yaw) => new(MathF.Sin(yaw * MathF.PI / 180f), 0f, MathF.Cos(yaw * MathF.PI / 180f));
@@ -58,6 +60,8 @@ public sealed class WorldPreviewOverlay : Behaviour
 {
     public Texture2D? picture;
     public MapLayout? map;
+    public Vector3 landmark;
+    public string landmarkName = "";
     public bool showPicture = true;
 
     private static readonly KeyCode[] DistrictKeys = [KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4];
@@ -68,7 +72,7 @@ public sealed class WorldPreviewOverlay : Behaviour
         if (map is null) return;
         for (int k = 0; k < DistrictKeys.Length; k++)
             if (Input.GetKeyDown(DistrictKeys[k])) ShowDistrict((DistrictKind)k);
-        if (Input.GetKeyDown(KeyCode.Alpha5)) ShowHighway();
+        if (Input.GetKeyDown(KeyCode.Alpha5)) ShowLandmark();
     }
 
     /// <summary>Flies the camera to look at the heart of a district (the pond, for the park).</summary>
@@ -78,7 +82,7 @@ public sealed class WorldPreviewOverlay : Behaviour
             LookAt(district.kind == DistrictKind.Park ? map.pondCentre : Heart(district));
     }
 
-    public void ShowHighway() => LookAt(new Vector3(0f, 0f, -CityGenerator.RingHalf));
+    public void ShowLandmark() => LookAt(landmark);
 
     /// <summary>The block of the district nearest its middle (the houses ring downtown, so their middle is not theirs).</summary>
     private Vector3 Heart(District district) =>
@@ -109,7 +113,7 @@ public sealed class WorldPreviewOverlay : Behaviour
                 GUI.Box(new Rect(area.x + u * s - 4f, area.y + v * s - 4f, 8f, 8f), "");
         }
         GUI.Label(new Rect(m, Screen.height - 30f, Screen.width - 2f * m, 24f),
-            "WASD fly   arrows / right mouse: look   Q/E down/up   Shift fast   T top-down   M map   1-4 districts   5 highway");
+            "WASD fly   arrows / right mouse: look   Q/E down/up   Shift fast   T top-down   M map   1-4 districts   5 " + landmarkName);
     }
 }
 

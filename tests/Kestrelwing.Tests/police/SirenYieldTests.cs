@@ -1,0 +1,96 @@
+using System.Numerics;
+using Kestrelwing.Content.Scenes;
+using Kestrelwing.Platform.CarAI;
+
+namespace Kestrelwing.Tests.police;
+
+/// <summary>Traffic making way for the siren: a car ahead pulls to the right of its lane and slows, then carries on.</summary>
+public class SirenYieldTests
+{
+    private sealed class Road : IDisposable
+    {
+        public readonly PatrolYard yard = new();
+        public readonly TrafficCar car;
+        public readonly SirenYield yield;
+        public readonly carControl siren;
+
+        public Road()
+        {
+            // As in the city: a car's sensor looks for cars, not for the ground or the waypoints.
+            int sensor = TrafficSandboxScene.SensorLayer, waypoint = TrafficSandboxScene.WaypointLayer;
+            Physics.IgnoreLayerCollision(sensor, 0);
+            Physics.IgnoreLayerCollision(sensor, waypoint);
+            Physics.IgnoreLayerCollision(sensor, sensor);
+            Physics.IgnoreLayerCollision(waypoint, 0);
+            car = TrafficSandboxScene.TrafficCarAt("Traffic Car", yard.lane, 6, new Color(0.7f, 0.7f, 0.7f));
+            yield = PursuitBuilder.MakesWayForTheSiren(car.gameObject);
+            siren = yard.player.gameObject.AddComponent<carControl>();
+            yard.game.RunSeconds(4f); // up to its cruise
+        }
+
+        /// <summary>Keeps the player's car <paramref name="behind"/> metres behind the traffic car on its line for <paramref name="seconds"/>.</summary>
+        public void Follow(float behind, float seconds)
+        {
+            yard.playerBody.isKinematic = true;
+            for (int i = 0; i < (int)(seconds * 60); i++)
+            {
+                var at = new Vector3(0f, 0.3f, car.transform.position.Z - behind);
+                yard.playerBody.position = yard.player.transform.position = at;
+                yard.game.Frame();
+            }
+        }
+
+        public float speed => car.GetComponent<CarAIControl>()!.car!.currentSpeed;
+
+        public void Dispose() => yard.Dispose();
+    }
+
+    [Fact]
+    public void A_car_ahead_pulls_right_and_slows_for_the_siren_and_carries_on_once_passed()
+    {
+        using var road = new Road();
+        float cruising = road.speed;
+        road.Follow(30f, 1f);
+        Assert.False(road.yield.yielding, "no siren, no yield");
+
+        road.siren.PLAYSIREN = true;
+        road.Follow(30f, 4f);
+        Assert.True(road.yield.yielding);
+        Assert.InRange(road.car.transform.position.X, 1f, SirenYield.PullOver + 0.6f); // to the right, still in its lane
+        Assert.True(road.speed < cruising * 0.7f, $"it keeps {road.speed} km/h of {cruising}");
+
+        // The player goes by.
+        road.Follow(-15f, 0.2f);
+        Assert.False(road.yield.yielding);
+        Assert.False(road.yield.indicator!.activeSelf);
+        road.yard.playerBody.position = road.yard.player.transform.position = new Vector3(0f, 0.3f, road.car.transform.position.Z + 200f);
+        road.yard.game.RunSeconds(5f);
+        Assert.InRange(road.car.transform.position.X, -0.6f, 0.6f);
+        Assert.True(road.speed > cruising * 0.85f, $"back up to {road.speed} km/h of {cruising}");
+    }
+
+    [Theory]
+    [InlineData(80f, true, 0f)]    // too far back
+    [InlineData(30f, true, 180f)]  // coming the other way
+    [InlineData(30f, false, 0f)]   // siren off
+    public void A_car_keeps_its_line_when_the_siren_is_not_on_its_tail(float behind, bool sirenOn, float playerYaw)
+    {
+        using var road = new Road();
+        road.siren.PLAYSIREN = sirenOn;
+        road.yard.player.transform.rotation = Quat.Euler(0f, playerYaw, 0f);
+        road.Follow(behind, 2f);
+        Assert.False(road.yield.yielding);
+        Assert.InRange(road.car.transform.position.X, -0.6f, 0.6f);
+    }
+
+    [Fact]
+    public void A_car_with_a_wall_at_its_right_slows_but_keeps_its_line()
+    {
+        using var road = new Road();
+        new GameObject("Wall").AddComponent<BoxCollider>(b => b.size = new Vector3(0.5f, 3f, 1000f)).transform.position = new Vector3(2.6f, 1.5f, 400f);
+        road.siren.PLAYSIREN = true;
+        road.Follow(30f, 4f);
+        Assert.True(road.yield.yielding);
+        Assert.InRange(road.car.transform.position.X, -0.6f, 0.6f);
+    }
+}
