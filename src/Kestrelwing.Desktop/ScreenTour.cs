@@ -178,9 +178,9 @@ internal sealed class ScreenTour(string folder) : ShotWalk(folder, "Screen tour"
             yield return Press("CloseUnlockButton");
         }
 
-        if (GameObject.Find(CityMap.WaterName)?.GetComponent<DrowInWater>() is { } pool && car.IsAlive())
+        if (Object.FindObjectOfType<DrowInWater>() is { } pool && GameplayScene.World is { } world && car.IsAlive())
         {
-            car!.position = pool.transform.position + new Vector3(0f, 0.8f, 0f);
+            car!.position = world.WaterCentre + new Vector3(0f, 0.8f, 0f);
             yield return Until("the car to sink", () => pool.Drowned);
             foreach (var w in Shoot("in-the-water")) yield return w;
             yield return Until("the water wait", () => !pool.Drowned, 20);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrelwing.Content.Art;
+using Kestrelwing.Content.Maps;
 using Kestrelwing.Content.Scenes;
 using Kestrelwing.Platform;
 using Kestrelwing.Platform.Ads;
@@ -8,8 +9,8 @@ using Kestrelwing.Platform.Analytics;
 namespace Kestrelwing.Testing;
 
 /// <summary>
-/// A fixed patrol of the city, the same on every run: the game booted from its first scene with services that answer
-/// at once, the consent accepted, the city loaded, and then a driver who follows the traffic's lanes round the blocks
+/// A fixed patrol of the small city (the one map 2's button drives), the same on every run: the game booted from its
+/// first scene with services that answer at once, the consent accepted, the city loaded, and then a driver who follows the traffic's lanes round the blocks
 /// (taking crossings straight on by a seeded coin), with the siren on, bursts of nitro, a dive into the pool, an empty
 /// tank refilled on the refuel screen, and the gems that lie on the lanes picked up on the way. The script repeats
 /// every <see cref="CycleSeconds"/> of game time, so a short run and a ten-minute run play the same moves.
@@ -118,6 +119,8 @@ public sealed class ScriptedPatrol : IDisposable
             // The consent screen asks on a first launch only; the patrol goes on without agreeing, as a cautious player does.
             if (GameObject.Find("ContinueButton") is { activeInHierarchy: true }) game.Click("ContinueButton");
             Settle(game, 2);
+            // The script follows the small city's block rings.
+            Config.SelectedMap = DriveMaps.Harbour;
             SceneManager.LoadScene(GameScenes.Gameplay);
             Settle(game, () => SceneManager.GetActiveScene().buildIndex == GameScenes.Gameplay, "the city");
             Settle(game, 2);

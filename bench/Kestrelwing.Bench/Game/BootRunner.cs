@@ -55,7 +55,7 @@ public static class BootRunner
         return median <= BudgetMs ? 0 : 1;
     }
 
-    private static void Instant()
+    internal static void Instant()
     {
         SimulatedAdNetwork.Settings = new AdNetworkSettings { Latency = TimeSpan.Zero, InitializationLatency = TimeSpan.Zero, FillRate = 1 };
         AnalyticsSdk.Settings = new AnalyticsSdkSettings

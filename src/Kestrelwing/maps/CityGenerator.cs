@@ -58,16 +58,19 @@ public static class CityGenerator
     }
 
     /// <summary>Road centre lines across the grid, from edge to edge, at irregular block lengths.</summary>
-    private static float[] Lines(MapRandom rng)
+    private static float[] Lines(MapRandom rng) => Lines(rng, GridHalf, MinBlock, MaxBlock);
+
+    /// <summary>Lines from −<paramref name="half"/> to <paramref name="half"/> at block lengths drawn between the two given.</summary>
+    internal static float[] Lines(MapRandom rng, float half, float minBlock, float maxBlock)
     {
-        var lines = new List<float> { -GridHalf };
+        var lines = new List<float> { -half };
         while (true)
         {
-            float next = lines[^1] + rng.Range(MinBlock, MaxBlock);
-            if (next > GridHalf - MinBlock * 0.8f) break;
+            float next = lines[^1] + rng.Range(minBlock, maxBlock);
+            if (next > half - minBlock * 0.8f) break;
             lines.Add(next);
         }
-        lines.Add(GridHalf);
+        lines.Add(half);
         return lines.ToArray();
     }
 

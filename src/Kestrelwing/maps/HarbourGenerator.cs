@@ -40,7 +40,7 @@ public static class HarbourGenerator
         float basinAt = rng.Range(-150f, 150f);
         var xs = Lines(rng);
         var zs = Lines(rng);
-        Roads(map.roads, xs, zs, rng);
+        Roads(map.roads, xs, zs);
         TownBlocks(map, xs, zs);
         CityGenerator.Lots(map, rng);
         Shore(map.coast, basinAt, rng);
@@ -51,18 +51,7 @@ public static class HarbourGenerator
         return map;
     }
 
-    private static float[] Lines(MapRandom rng)
-    {
-        var lines = new List<float> { -GridHalf };
-        while (true)
-        {
-            float next = lines[^1] + rng.Range(MinBlock, MaxBlock);
-            if (next > GridHalf - MinBlock * 0.8f) break;
-            lines.Add(next);
-        }
-        lines.Add(GridHalf);
-        return lines.ToArray();
-    }
+    private static float[] Lines(MapRandom rng) => CityGenerator.Lines(rng, GridHalf, MinBlock, MaxBlock);
 
     /// <summary>Whether a town junction at (x, z) stands inland of the coastal road by the setback.</summary>
     private static bool Inland(float x, float z) => SeawardOf(new Vector3(x, 0f, z)) * MathF.Sqrt(2f) <= -TownSetback;
@@ -70,9 +59,10 @@ public static class HarbourGenerator
     /// <summary>
     /// The town's streets between inland junctions (the middle line each way an avenue), then from the last junction
     /// of every line toward the coast a street down to the coastal road, and the coastal road itself through those
-    /// meeting points from end to end. Two meeting points closer than a junction needs drop the later street.
+    /// meeting points from end to end. Two meeting points closer than a junction needs drop the later street. The town's
+    /// streets are all two-way: a first drive through a small town should not meet a one-way maze.
     /// </summary>
-    private static void Roads(RoadGraph g, float[] xs, float[] zs, MapRandom rng)
+    private static void Roads(RoadGraph g, float[] xs, float[] zs)
     {
         int nx = xs.Length, nz = zs.Length;
         var id = new int[nx, nz];
@@ -112,7 +102,6 @@ public static class HarbourGenerator
             lastAlong = along;
         }
         g.AddEdge(previous, g.AddNode(At(CoastalReach * MathF.Sqrt(2f), 0f)), 2, 2, SpeedClass.Avenue);
-        _ = rng; // the town's streets are all two-way: a first drive through an unknown town should not meet a one-way maze
         g.Finish();
     }
 

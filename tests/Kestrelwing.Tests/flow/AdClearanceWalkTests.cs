@@ -221,8 +221,8 @@ public class AdClearanceWalkTests
         Tap(game, "CloseUnlockButton");
 
         var car = GameObject.FindWithTag("Player")!;
-        var pool = GameObject.Find(CityMap.WaterName)!.GetComponent<DrowInWater>()!;
-        car.GetComponent<Rigidbody>()!.position = pool.transform.position + new Vector3(0f, 0.8f, 0f);
+        var pool = Object.FindObjectOfType<DrowInWater>()!;
+        car.GetComponent<Rigidbody>()!.position = GameplayScene.World!.WaterCentre + new Vector3(0f, 0.8f, 0f);
         game.SettleUntil(() => pool.Drowned, "the car to sink");
         walk.Check("the car in the water");
         game.SettleUntil(() => !pool.Drowned, "the water wait", maxFrames: 60 * 15);

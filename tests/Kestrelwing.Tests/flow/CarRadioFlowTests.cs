@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kestrelwing.Content.Art;
+using Kestrelwing.Content.Maps;
 using Kestrelwing.Content.Scenes;
 using Kestrelwing.Testing;
 using Kestrelwing.Tests.ads;
@@ -111,15 +111,19 @@ public class CarRadioFlowTests
         var radio = Radio();
         var car = GameObject.FindWithTag("Player")!;
         var body = car.GetComponent<Rigidbody>()!;
-        var mid = CityLayout.RoadCentre(CityLayout.Blocks / 2);
-        var corner = CityLayout.RoadCentre(CityLayout.Blocks);
+        var map = DriveMaps.City;
+        var spots = GameplayScene.World!.MusicSpots;
+        var junction = DriveSpots.HeartJunctions(map)[1];
+        var between = DriveSpots.StreetFrom(map, junction)!.PointAt(0.5f);
+        Assert.All(spots, s => Assert.True(Vector3.Distance(s, between) > CarRadioBuilder.SpotSize.X, $"the street's middle {between} is in the spot at {s}"));
+        var lift = new Vector3(0f, 0.3f, 0f);
 
         foreach (var (at, shown) in new[]
                  {
-                     (new Vector3(mid + CityLayout.LaneOffset, 0.3f, mid - CityLayout.Pitch / 2f), false), // between crossroads
-                     (new Vector3(corner, 0.3f, corner), true),                                            // a ring road corner
-                     (new Vector3(-corner, 0.3f, mid), false),                                             // the ring road's side
-                     (CityLayout.PlayerStart, true),                                                       // back at the start
+                     (between + lift, false),                            // between crossroads
+                     (map.roads.nodes[junction].position + lift, true),  // a district's heart junction
+                     (between + lift, false),
+                     (map.playerStart.position, true),                   // back at the start
                  })
         {
             body.velocity = body.angularVelocity = Vector3.Zero;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Kestrelwing.Content.Art;
+using Kestrelwing.Content.Maps;
+using Kestrelwing.Maps;
 using Kestrelwing.Content.Scenes;
 using Kestrelwing.Platform.Ads;
 using Kestrelwing.Platform.Vehicles;
@@ -86,14 +88,16 @@ public class CityDriveTests
         Assert.Same(car.GetComponent<Rigidbody>(), Object.FindObjectOfType<nitro>()!.rigid);
         Assert.Empty(car.GetComponentsInChildren<MeshCollider>()); // the garage model's paint collider stays in the garage
         var start = car.transform.position;
+        var map = DriveMaps.City;
+        var ahead = DriveSpots.StartLane(map).direction;
 
         game.Hold(KeyCode.UpArrow, 4f);
         var moved = car.transform.position - start;
-        Assert.True(moved.Z > 10f, $"the car went only {moved} in four seconds of throttle");
-        Assert.True(MathF.Abs(moved.X) < CityLayout.LaneOffset, $"the car left its road: {moved}");
+        Assert.True(Vector3.Dot(moved, ahead) > 10f, $"the car went only {moved} in four seconds of throttle");
+        Assert.True(Vector3.Cross(moved with { Y = 0f }, ahead).Length() < RoadGraph.LaneWidth, $"the car left its road: {moved}");
 
         var traffic = Object.FindObjectOfType<DididFastTraffic>()!;
-        Assert.Equal(CityLayout.Blocks * CityLayout.Blocks, traffic.wayholders.Length);
+        Assert.Equal(map.roads.lanes.Count(l => map.roads.edges[l.edge].speed is SpeedClass.Street or SpeedClass.Avenue), traffic.wayholders.Length);
         Assert.InRange(traffic.countCars, 1, CityTraffic.MaxCars);
         // A turn leads to the waypoint after the one it names: that one must exist.
         Assert.All(Object.FindObjectsOfType<Waypoint>().SelectMany(w => w.Turns), t => Assert.InRange(t.id, 1, t.lane!.waypoints.Length - 1));
@@ -154,22 +158,22 @@ public class CityDriveTests
     }
 
     [Fact]
-    public void A_car_driven_out_past_the_grass_comes_back_in_on_the_far_side_with_the_camera_behind_it()
+    public void A_car_driven_at_the_map_s_edge_stays_on_the_map_with_the_camera_behind_it()
     {
         using var game = IntoTheCity();
         var car = GameObject.FindWithTag("Player")!;
         var body = car.GetComponent<Rigidbody>()!;
         var eye = Camera.main!.transform;
-        body.position = new Vector3(GameplayScene.WrapRange + 2f, 0.5f, 30f);
-        body.velocity = new Vector3(6f, 0f, 0f);
-        game.Settle(2);
+        float edge = DriveMaps.City.halfSize;
+        body.position = new Vector3(edge - 15f, 0.5f, 30f);
+        body.rotation = Quat.Euler(0f, 90f, 0f);
+        body.velocity = new Vector3(25f, 0f, 0f);
+        game.Settle(120);
 
         var p = car.transform.position;
-        Assert.True(p.X < -GameplayScene.WrapRange + 1f && p.Z < -20f, $"the car is at {p}");
-        game.Settle(30);
-        Assert.True(car.transform.position.X < -GameplayScene.WrapRange + 6f, $"the car went back out to {car.transform.position}");
-        Assert.True(Vector3.Distance(eye.position, car.transform.position) < GameplayScene.ChaseDistance * 2f, $"the camera stayed at {eye.position}");
-        Assert.True(car.transform.position.Y > -1f, $"the car fell off the world to {car.transform.position}");
+        Assert.True(p.X < edge && p.X > edge - 40f, $"the car is at {p}");
+        Assert.True(p.Y > -1f, $"the car fell off the world to {p}");
+        Assert.True(Vector3.Distance(eye.position, p) < GameplayScene.ChaseDistance * 3f, $"the camera stayed at {eye.position}");
     }
 
     [Fact]
@@ -198,19 +202,87 @@ public class CityDriveTests
     }
 
     [Fact]
-    public void The_city_pool_sinks_the_car_and_the_water_wait_puts_it_back_at_the_start()
+    public void The_park_pond_sinks_the_car_and_the_water_wait_puts_it_back_at_the_start()
     {
         using var game = IntoTheCity();
         var car = GameObject.FindWithTag("Player")!;
         var start = car.transform.position;
-        var pool = GameObject.Find(CityMap.WaterName)!;
+        var pool = Object.FindObjectOfType<DrowInWater>()!;
         Assert.Equal(AddRigidbody.LooseningLayer, car.layer);
 
-        car.GetComponent<Rigidbody>()!.position = pool.transform.position + new Vector3(0f, 0.8f, 0f);
-        game.SettleUntil(() => pool.GetComponent<DrowInWater>()!.Drowned, "the car to sink");
-        game.SettleUntil(() => !pool.GetComponent<DrowInWater>()!.Drowned, "the water wait", maxFrames: 60 * 15);
+        car.GetComponent<Rigidbody>()!.position = GameplayScene.World!.WaterCentre + new Vector3(0f, 0.8f, 0f);
+        game.SettleUntil(() => pool.Drowned, "the car to sink");
+        game.SettleUntil(() => !pool.Drowned, "the water wait", maxFrames: 60 * 15);
         game.Settle(5);
         Assert.True(Vector3.Distance(start, car.transform.position) < 3f, $"the car is at {car.transform.position}, not back at {start}");
+    }
+
+    [Fact]
+    public void A_save_s_collected_gems_stay_collected_and_the_rest_lie_at_the_map_s_gem_spots()
+    {
+        using var game = ToTheMenu(phone: false);
+        SettingsStore.SetInt(GemAdd.KeyFor(0), 1);
+        SettingsStore.SetInt(GemAdd.KeyFor(57), 1);
+        SettingsStore.SetInt("gems", 2);
+        SceneManager.LoadScene(GameScenes.Gameplay);
+        game.SettleUntil(() => Active == GameScenes.Gameplay, "the city");
+        game.Settle(2);
+
+        var spots = DriveMaps.City.gems;
+        Assert.Equal(collectedGems.GemsInWorld, spots.Length);
+        var set = Object.FindObjectOfType<allgems>()!;
+        Assert.Equal(spots.Length, set.gems.Length);
+        for (int i = 0; i < spots.Length; i++)
+        {
+            var gem = set.gems[i];
+            Assert.Equal(GemAdd.KeyFor(i), gem.name);
+            Assert.Equal(i is not (0 or 57), gem.activeSelf);
+            Assert.True(Vector3.Distance(gem.transform.position with { Y = 0f }, spots[i] with { Y = 0f }) < 0.01f, $"{gem.name} is at {gem.transform.position}");
+        }
+        Assert.Equal(2, SettingsStore.GetInt("gems"));
+    }
+
+    [Fact]
+    public void Standing_at_a_fuel_station_s_pumps_fills_the_tank_and_driving_through_fast_does_not()
+    {
+        using var game = IntoTheCity();
+        Config.rateShowed = true;
+        var car = GameObject.FindWithTag("Player")!;
+        var body = car.GetComponent<Rigidbody>()!;
+        var map = DriveMaps.City;
+        Assert.Equal(map.fuelStations.Count, Object.FindObjectsOfType<RefuelPoint>().Length);
+        var station = map.fuelStations.MinBy(f => Vector3.Distance(f.pumps, car.transform.position))!;
+
+        body.position = station.pumps + new Vector3(0f, 0.5f, 0f);
+        body.velocity = Vector3.Zero;
+        Config.fuelNow = 10f;
+        game.Settle(30);
+        Assert.True(Config.fuelNow > 20f, $"half a second at the pumps left {Config.fuelNow} s of fuel");
+        game.Settle(60 * 5);
+        Assert.Equal(Config.fuelMax, Config.fuelNow);
+
+        Config.fuelNow = 10f;
+        body.velocity = new Vector3(0f, 0f, 15f);
+        game.Settle(1);
+        Assert.True(Config.fuelNow <= 10f, "a car racing past the pumps was filled up");
+    }
+
+    [Fact]
+    public void Map_2_s_button_still_drives_the_small_city_with_its_wrap_at_the_edge()
+    {
+        using var game = ToTheMenu(phone: false);
+        Config.SelectedMap = DriveMaps.Harbour;
+        SceneManager.LoadScene(GameScenes.Gameplay);
+        game.SettleUntil(() => Active == GameScenes.Gameplay, "the city");
+        game.Settle(2);
+
+        Assert.IsType<SmallCityWorld>(GameplayScene.World);
+        Assert.NotNull(GameObject.Find(CityMap.RootName));
+        Assert.Null(GameObject.Find(CityWorldBuilder.RootName));
+        var car = GameObject.FindWithTag("Player")!;
+        car.GetComponent<Rigidbody>()!.position = new Vector3(SmallCityWorld.WrapRange + 2f, 0.5f, 30f);
+        game.Settle(2);
+        Assert.True(car.transform.position.X < -SmallCityWorld.WrapRange + 1f, $"the car is at {car.transform.position}");
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrelwing.Content.Maps;
 using Kestrelwing.Platform.Vehicles;
 using Kestrelwing.Testing;
 using static Kestrelwing.Tests.flow.FlowSteps;
@@ -12,15 +13,16 @@ public class CityPropsTests
     public void Every_prop_in_the_city_is_one_that_breaks_returns_freezes_or_comes_loose()
     {
         using var game = StraightIntoTheCity(1280, 720, 96f);
-        Assert.Equal(3, Object.FindObjectsOfType<BreakOnImpact>().Length);
+        // The first street has three crates and eight cones; each district's heart street has more of both.
+        Assert.InRange(Object.FindObjectsOfType<BreakOnImpact>().Length, 3 + 2 * 3, 3 + 2 * DriveMaps.City.districts.Count);
         Assert.All(Object.FindObjectsOfType<BreakOnImpact>(), b => Assert.NotNull(b.GetComponent<destroyrepair>()));
-        Assert.Equal(8, Object.FindObjectsOfType<AwakeFreeze>(includeInactive: true).Length);
+        Assert.True(Object.FindObjectsOfType<AwakeFreeze>(includeInactive: true).Length > 8, "no cones beyond the first street's");
         var barrels = Object.FindObjectsOfType<UnfreezeOnCollision>();
         Assert.Equal(5, barrels.Length);
         Assert.All(barrels, b => Assert.True(b.GetComponent<MeshRenderer>()!.enabled, b.name + " is hidden"));
         Assert.Equal(4, Object.FindObjectsOfType<AddRigidbody>().Length);
         // Nothing else that moves but the cars: no plain crate or cone that would lie where it was knocked for good.
-        var loose = Object.FindObjectsOfType<Rigidbody>().Where(b => b.GetComponent<WheeledVehicle>() is null
+        var loose = Object.FindObjectsOfType<Rigidbody>().Where(b => b.GetComponent<WheeledVehicle>() is null && b.GetComponent<AICarHandler>() is null
             && b.GetComponent<AwakeFreeze>() is null && b.GetComponent<UnfreezeOnCollision>() is null);
         Assert.Empty(loose.Select(b => b.name));
     }

@@ -1,3 +1,4 @@
+using Kestrelwing.Content.Maps;
 using Kestrelwing.Tests.traffic;
 using static Kestrelwing.Tests.flow.FlowSteps;
 
@@ -24,7 +25,7 @@ public class RepeatableRunTests
         game.Delta = 1f / 30f;
         Config.rateShowed = true;
         var player = GameObject.FindWithTag("Player")!;
-        var patrol = new CityPatrol(player.transform, player.GetComponent<Rigidbody>()!);
+        var patrol = new CityPatrol(player.transform, player.GetComponent<Rigidbody>()!, CityPatrol.Route(DriveMaps.City));
         try
         {
             for (int i = 0; i < 900; i++)

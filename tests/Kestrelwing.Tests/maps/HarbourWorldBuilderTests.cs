@@ -50,4 +50,38 @@ public class HarbourWorldBuilderTests
         Assert.True(Physics.Raycast(back with { Y = -2f }, -HarbourGenerator.Seaward, out var wall, 10f, Solid, QueryTriggerInteraction.Ignore));
         Assert.InRange(wall.distance, 2f, 4f);
     }
+
+    private sealed class Splashes : Behaviour
+    {
+        public readonly List<string> entered = [];
+        protected override void OnTriggerEnter(Collider other) => entered.Add(other.gameObject.name);
+    }
+
+    [Fact]
+    public void The_hover_car_floats_across_the_basin_while_a_car_dropped_in_it_sinks_through_the_water_to_the_seabed()
+    {
+        var map = Harbour.Value;
+        var basin = map.coast!.basin;
+        HoverController? hover = null;
+        Rigidbody? car = null;
+        using var game = HeadlessGame.WithScene(() =>
+        {
+            CityWorldBuilder.Build(map);
+            hover = HoverCarArt.Build("Hover Car", basin.centre + basin.along * 20f + Vector3.UnitY * 2f, 0f, 1 << 0 | 1 << CityMap.WaterLayer, 9);
+            var box = new GameObject("Car");
+            box.transform.position = basin.centre - basin.along * 20f + Vector3.UnitY * 2f;
+            box.AddComponent<BoxCollider>(b => b.size = new Vector3(2f, 1.4f, 4.4f));
+            car = box.AddComponent<Rigidbody>(r => r.mass = 1200f);
+        });
+        var splashes = Object.FindObjectsOfType<BoxCollider>().Where(c => c.isTrigger && c.gameObject.name == CityWorldBuilder.WaterName)
+            .Select(c => c.gameObject.AddComponent<Splashes>()).ToList();
+        game.RunSeconds(4f);
+
+        Assert.True(hover!.grounded, "the hover car holds itself over the water");
+        Assert.True(hover.transform.position.Y > Kestrelwing.Maps.Coast.WaterLevel + 0.5f, $"the hover car sank to {hover.transform.position.Y}");
+        Assert.InRange(car!.position.Y, Kestrelwing.Maps.Coast.SeabedLevel, Kestrelwing.Maps.Coast.SeabedLevel + 1.5f);
+        var entered = splashes.SelectMany(s => s.entered).ToList();
+        Assert.Contains("Car", entered);
+        Assert.True(entered.All(n => n == "Car"), string.Join(", ", entered));
+    }
 }

@@ -1,16 +1,17 @@
 using System.Numerics;
-using Kestrelwing.Content.Art;
+using Kestrelwing.Content.Maps;
+using Kestrelwing.Maps;
 
 namespace Kestrelwing.Tests.traffic;
 
 /// <summary>
-/// A scripted police patrol through the city: the player's car driven by its own stick, clockwise round the inner
-/// ring of roads and then the outer one, keeping to the right-hand lane, slowing for corners, stopping behind traffic
+/// A scripted police patrol through the city: the player's car driven by its own stick along a route of street lanes,
+/// keeping to its lane, slowing for corners, stopping behind traffic
 /// and now and then parking for a while as a patrol does; for a stretch of each leg it gives chase, faster and
 /// ramming whatever is in its way. Stuck against a pole or a kerb, or waiting on a car that waits for it, it backs
 /// off for a moment, as a player would. It only sets the input; the caller steps the frames.
 /// </summary>
-internal sealed class CityPatrol(Transform car, Rigidbody body)
+internal sealed class CityPatrol(Transform car, Rigidbody body, Vector3[] route)
 {
     public const float CruiseSpeed = 12f, ChaseSpeed = 20f, CornerSpeed = 5f, FollowGap = 11f;
     /// <summary>Standing this long without meaning to, the patrol backs off for <see cref="BackOffSeconds"/>.</summary>
@@ -20,7 +21,6 @@ internal sealed class CityPatrol(Transform car, Rigidbody body)
     /// <summary>Every this many seconds of driving the patrol parks for <see cref="ParkSeconds"/>.</summary>
     public const float DriveBetweenParks = 90f, ParkSeconds = 20f;
 
-    private readonly Vector3[] route = Route();
     private int next = 1;
     public int reached => next;
     private float drivenFor, parkedFor, stalledFor, backingFor;
@@ -29,17 +29,26 @@ internal sealed class CityPatrol(Transform car, Rigidbody body)
     public bool chasing => drivenFor is >= ChaseFrom and < ChaseUntil;
 
     /// <summary>
-    /// North up the middle road from the start, then in turn a lap of the inner ring of roads and one of the outer ring,
-    /// every corner a right turn but the one back in.
+    /// A drive of <paramref name="lanes"/> street lanes from the one the car starts on, taking at each junction the
+    /// way a fixed roll of the dice picks among the street lanes it leads to (never back the way it came): the lane's
+    /// start and end, so the patrol keeps to its lane and crosses the junction boxes between.
     /// </summary>
-    private static Vector3[] Route()
+    public static Vector3[] Route(MapLayout map, int lanes = 200)
     {
-        float i = CityLayout.RoadCentre(3) - CityLayout.LaneOffset, o = CityLayout.RoadCentre(4) - CityLayout.LaneOffset;
-        float back = CityLayout.RoadCentre(1) - CityLayout.LaneOffset; // the southbound lane of the road west of the middle
-        var points = new List<Vector3> { CityLayout.PlayerStart with { Y = 0f }, new(CityLayout.LaneOffset, 0f, i) };
-        for (int cycle = 0; cycle < 8; cycle++)
-            points.AddRange([new(i, 0f, i), new(i, 0f, -i), new(-i, 0f, -i), new(-i, 0f, i), new(-i, 0f, o),
-                new(o, 0f, o), new(o, 0f, -o), new(-o, 0f, -o), new(-o, 0f, o), new(back, 0f, o), new(back, 0f, i)]);
+        var g = map.roads;
+        bool street(int lane) => g.edges[g.lanes[lane].edge].speed is SpeedClass.Street or SpeedClass.Avenue;
+        var rng = new MapRandom(7UL);
+        var lane = DriveSpots.StartLane(map);
+        var points = new List<Vector3> { map.playerStart.position with { Y = 0f }, lane.end };
+        for (int k = 0; k < lanes; k++)
+        {
+            var ways = lane.exits.Where(t => g.turns[t].kind != TurnKind.UTurn && street(g.turns[t].toLane)).ToArray();
+            if (ways.Length == 0) ways = lane.exits.Where(t => street(g.turns[t].toLane)).ToArray();
+            if (ways.Length == 0) break;
+            lane = g.lanes[g.turns[ways[rng.Range(0, ways.Length)]].toLane];
+            points.Add(lane.start);
+            points.Add(lane.end);
+        }
         return points.ToArray();
     }
 

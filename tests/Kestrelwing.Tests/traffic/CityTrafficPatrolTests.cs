@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrelwing.Content.Maps;
 using Kestrelwing.Content.Scenes;
 using Xunit.Abstractions;
 using static Kestrelwing.Tests.flow.FlowSteps;
@@ -24,7 +25,7 @@ public class CityTrafficPatrolTests(ITestOutputHelper output)
         game.Delta = 1f / 30f;
         Config.rateShowed = true; // the rate prompt would pause the drive half-way
         var player = GameObject.FindWithTag("Player")!;
-        var patrol = new CityPatrol(player.transform, player.GetComponent<Rigidbody>()!);
+        var patrol = new CityPatrol(player.transform, player.GetComponent<Rigidbody>()!, CityPatrol.Route(DriveMaps.City));
         var spawner = Object.FindObjectOfType<DididFastTraffic>()!;
         var watches = new Dictionary<TrafficCar, Watch>();
         float worstStillInView = 0f, worstOverturned = 0f, worstJam = 0f, jam = 0f;

@@ -45,6 +45,27 @@ public static class MapPictures
         return tex;
     }
 
+    /// <summary>
+    /// A square picture of a map, scaled to the picture's height and set in its middle, the strips either side in the
+    /// colour of the square's edge.
+    /// </summary>
+    public static Texture2D Framed(Texture2D square)
+    {
+        var px = new Color[Width * Height];
+        int left = (Width - Height) / 2;
+        var edge = square.GetPixel(0, 0);
+        for (int y = 0; y < Height; y++)
+        for (int x = 0; x < Width; x++)
+        {
+            int u = x - left;
+            px[y * Width + x] = u is >= 0 and < Height ? square.GetPixel(u * square.width / Height, y * square.height / Height) : edge;
+        }
+        var tex = new Texture2D(Width, Height);
+        tex.SetPixels(px);
+        tex.Apply();
+        return tex;
+    }
+
     private static void Fill(Color[] px, int x0, int y0, int w, int h, Color c)
     {
         for (int y = y0; y < Math.Min(Height, y0 + h); y++)

@@ -12,6 +12,8 @@ namespace Kestrelwing.Content.Maps;
 public static partial class CityWorldBuilder
 {
     public const float PierDeckTop = 0.12f, LighthouseHeight = 26f;
+    /// <summary>The beach and quay surfaces lie clear of the land's top, so they do not flicker seen from high up; what stands on the quay lies above them.</summary>
+    private const float Clearance = 0.05f, ShoreY = 0.05f, OnQuayY = 0.09f, OnQuayPaintY = 0.12f;
 
     private static void Coast(Context cx, Coast coast)
     {
@@ -29,13 +31,14 @@ public static partial class CityWorldBuilder
         }
         MeshObject("Ground", cx.root, land.Build("ground"), cx.solid);
 
-        foreach (var r in coast.beaches) cx.At(r.centre).solid.Strip(r.centre - r.along * r.halfLength, r.centre + r.along * r.halfLength, 2f * r.halfWidth, 0.01f, CityPalette.Sand);
-        foreach (var r in coast.quays) cx.At(r.centre).solid.Strip(r.centre - r.along * r.halfLength, r.centre + r.along * r.halfLength, 2f * r.halfWidth, 0.012f, CityPalette.Concrete);
+        foreach (var r in coast.beaches) cx.At(r.centre).solid.Strip(r.centre - r.along * r.halfLength, r.centre + r.along * r.halfLength, 2f * r.halfWidth, ShoreY, CityPalette.Sand);
+        foreach (var r in coast.quays) cx.At(r.centre).solid.Strip(r.centre - r.along * r.halfLength, r.centre + r.along * r.halfLength, 2f * r.halfWidth, ShoreY, CityPalette.Concrete);
         foreach (var pier in coast.piers)
         {
             var cell = cx.At(pier.centre);
             Slab(cell.solid, pier, Kestrelwing.Maps.Coast.SeabedLevel, PierDeckTop, CityPalette.Trunk, CityPalette.PierDeck);
-            OrientedBox(cx.root, "Pier", pier, Kestrelwing.Maps.Coast.SeabedLevel, PierDeckTop, trigger: false);
+            // The deck's collider stands clear of the water, so the sea's trigger meets only what moves.
+            OrientedBox(cx.root, "Pier", pier, Kestrelwing.Maps.Coast.WaterLevel + Clearance, PierDeckTop, trigger: false);
         }
         Lighthouse(cx, coast);
         CoastPad(cx, cx.map.helipad);
@@ -52,7 +55,9 @@ public static partial class CityWorldBuilder
             surface.Strip(w.centre - w.along * w.halfLength, w.centre + w.along * w.halfLength, 2f * w.halfWidth, Kestrelwing.Maps.Coast.WaterLevel, CityPalette.Water);
             var water = MeshObject(WaterName, cx.root, surface.Build("sea"), material);
             water.layer = CityMap.WaterLayer;
-            var trigger = OrientedBox(water.transform, WaterName, w, Kestrelwing.Maps.Coast.SeabedLevel, Kestrelwing.Maps.Coast.WaterLevel, trigger: true);
+            // Kept a hair off the seabed, the quays and the other water, so nothing standing still counts as entering it.
+            var inside = w with { halfLength = w.halfLength - Clearance, halfWidth = w.halfWidth - Clearance };
+            var trigger = OrientedBox(water.transform, WaterName, inside, Kestrelwing.Maps.Coast.SeabedLevel + Clearance, Kestrelwing.Maps.Coast.WaterLevel, trigger: true);
             trigger.layer = CityMap.WaterLayer;
         }
     }
@@ -110,16 +115,16 @@ public static partial class CityWorldBuilder
     private static void CoastPad(Context cx, NamedPoint pad)
     {
         var cell = cx.At(pad.position);
-        var c = pad.position with { Y = 0.03f };
+        var c = pad.position with { Y = OnQuayY };
         cell.solid.Disc(c, 10f, 32, CityPalette.HelipadDeck);
         for (int k = 0; k < 32; k++)
         {
             float a0 = k * MathF.Tau / 32, a1 = (k + 1) * MathF.Tau / 32;
-            cell.paint.Strip(c + new Vector3(MathF.Sin(a0), 0f, MathF.Cos(a0)) * 7.5f, c + new Vector3(MathF.Sin(a1), 0f, MathF.Cos(a1)) * 7.5f, 0.6f, 0.05f, CityPalette.CentrePaint);
+            cell.paint.Strip(c + new Vector3(MathF.Sin(a0), 0f, MathF.Cos(a0)) * 7.5f, c + new Vector3(MathF.Sin(a1), 0f, MathF.Cos(a1)) * 7.5f, 0.6f, OnQuayPaintY, CityPalette.CentrePaint);
         }
-        cell.paint.Strip(c + new Vector3(-2.4f, 0f, -4f), c + new Vector3(-2.4f, 0f, 4f), 1f, 0.05f, CityPalette.CentrePaint);
-        cell.paint.Strip(c + new Vector3(2.4f, 0f, -4f), c + new Vector3(2.4f, 0f, 4f), 1f, 0.05f, CityPalette.CentrePaint);
-        cell.paint.Strip(c + new Vector3(-2.4f, 0f, 0f), c + new Vector3(2.4f, 0f, 0f), 1f, 0.05f, CityPalette.CentrePaint);
+        cell.paint.Strip(c + new Vector3(-2.4f, 0f, -4f), c + new Vector3(-2.4f, 0f, 4f), 1f, OnQuayPaintY, CityPalette.CentrePaint);
+        cell.paint.Strip(c + new Vector3(2.4f, 0f, -4f), c + new Vector3(2.4f, 0f, 4f), 1f, OnQuayPaintY, CityPalette.CentrePaint);
+        cell.paint.Strip(c + new Vector3(-2.4f, 0f, 0f), c + new Vector3(2.4f, 0f, 0f), 1f, OnQuayPaintY, CityPalette.CentrePaint);
     }
 
     /// <summary>The boat ramp: a concrete lane from the quay to the basin's edge, marked where the hover car waits.</summary>
@@ -128,7 +133,7 @@ public static partial class CityWorldBuilder
         float yaw = ramp.yaw * MathF.PI / 180f;
         var into = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
         var cell = cx.At(ramp.position);
-        cell.solid.Strip(ramp.position - into * 6f, ramp.position + into * 8f, 7f, 0.02f, CityPalette.HelipadDeck);
-        cell.paint.Strip(ramp.position - into * 6f, ramp.position + into * 8f, 0.3f, 0.04f, CityPalette.LinePaint);
+        cell.solid.Strip(ramp.position - into * 6f, ramp.position + into * 8f, 7f, OnQuayY, CityPalette.HelipadDeck);
+        cell.paint.Strip(ramp.position - into * 6f, ramp.position + into * 8f, 0.3f, OnQuayPaintY, CityPalette.LinePaint);
     }
 }

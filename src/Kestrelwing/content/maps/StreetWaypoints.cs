@@ -4,28 +4,29 @@ using Kestrelwing.Maps;
 namespace Kestrelwing.Content.Maps;
 
 /// <summary>
-/// The waypoint network waypoint traffic drives, made from a map's road graph: one waypoint lane per graph lane,
-/// numbered as the traffic spawner expects, whose last waypoint turns onto the first waypoint of every lane its
-/// junction's turn links lead to (a car taking a turn heads for the waypoint after the one it names, so it leaves the
-/// junction box along the new lane).
+/// The waypoint network waypoint traffic drives, made from a map's road graph: one waypoint lane per graph lane (or
+/// per lane <c>keep</c> lets through), numbered as the traffic spawner expects, whose last waypoint turns onto the first
+/// waypoint of every kept lane its junction's turn links lead to (a car taking a turn heads for the waypoint after the
+/// one it names, so it leaves the junction box along the new lane).
 /// </summary>
 public static class StreetWaypoints
 {
-    public static Waypoints_Holder[] Build(Transform ways, RoadGraph graph)
+    public static Waypoints_Holder[] Build(Transform ways, RoadGraph graph, Func<RoadLane, bool>? keep = null)
     {
-        var holders = new Waypoints_Holder[graph.lanes.Count];
-        var points = new Waypoint[graph.lanes.Count][];
-        foreach (var lane in graph.lanes)
+        var kept = graph.lanes.Where(l => keep?.Invoke(l) ?? true).ToList();
+        var points = new Dictionary<int, Waypoint[]>();
+        var holders = new Waypoints_Holder[kept.Count];
+        for (int i = 0; i < kept.Count; i++)
         {
-            holders[lane.id] = TrafficSandboxScene.Lane(ways, lane.waypoints, markers: false);
-            points[lane.id] = holders[lane.id].transform.Children.Select(c => c.gameObject.GetComponent<Waypoint>()!).ToArray();
+            holders[i] = TrafficSandboxScene.Lane(ways, kept[i].waypoints, markers: false);
+            points[kept[i].id] = holders[i].transform.Children.Select(c => c.gameObject.GetComponent<Waypoint>()!).ToArray();
         }
         ways.gameObject.AddComponent<globalChangeName>().ChangeNames();
-        foreach (var lane in graph.lanes)
+        foreach (var lane in kept)
         {
             var end = points[lane.id][^1];
             end.isTurn = true;
-            end.Turns = lane.exits.Select(t => points[graph.turns[t].toLane][0]).ToArray();
+            end.Turns = lane.exits.Select(t => graph.turns[t].toLane).Where(points.ContainsKey).Select(to => points[to][0]).ToArray();
         }
         return holders;
     }

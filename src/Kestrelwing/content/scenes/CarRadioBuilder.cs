@@ -23,7 +23,7 @@ public static class CarRadioBuilder
     public static readonly Vector2 ButtonPosition = new(-70f, -240f), ButtonSize = new(90f, 80f);
     public static readonly Vector3 SpotSize = new(36f, 12f, 36f);
 
-    /// <summary>Where the music spots stand: the middle crossroads and the ring road's corners.</summary>
+    /// <summary>Where the small city's music spots stand: the middle crossroads and the ring road's corners.</summary>
     public static Vector3[] Spots()
     {
         float edge = CityLayout.RoadCentre(CityLayout.Blocks), middle = CityLayout.RoadCentre(CityLayout.Blocks / 2);
@@ -34,13 +34,15 @@ public static class CarRadioBuilder
         ];
     }
 
-    public static musicManager Add(GameObject controls, SelectCar spawner)
+    /// <param name="spots">Where the music spots stand, on the ground.</param>
+    /// <param name="start">Where the car starts: the radio waits there until the car is spawned.</param>
+    public static musicManager Add(GameObject controls, SelectCar spawner, IReadOnlyList<Vector3> spots, Vector3 start)
     {
         for (int other = 0; other < 32; other++) Physics.IgnoreLayerCollision(MusicLayer, other, other != MusicLayer);
-        foreach (var at in Spots()) Spot(at);
+        foreach (var at in spots) Spot(at);
 
         var radio = new GameObject(RadioName) { layer = MusicLayer };
-        radio.transform.position = CityLayout.PlayerStart;
+        radio.transform.position = start;
         radio.AddComponent<SphereCollider>(c =>
         {
             c.isTrigger = true;

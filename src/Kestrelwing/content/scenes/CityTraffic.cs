@@ -1,18 +1,26 @@
 using System.Numerics;
 using Kestrelwing.Content.Art;
+using Kestrelwing.Content.Maps;
+using Kestrelwing.Maps;
 
 namespace Kestrelwing.Content.Scenes;
 
 /// <summary>
-/// The city's traffic: one waypoint lane ring round every block under the spawner's "Ways", and the spawner that
-/// keeps a few cars on the lanes near the player, fading them in and out. Cars use the traffic sandbox's car and
-/// layers, so a car behaves the same in both.
+/// The city's traffic: the waypoint lanes under the spawner's "Ways" (in the small city one lane ring round every
+/// block, in a generated map a lane per street lane of its road graph, the highway being the lane traffic's), and the
+/// spawner that keeps a few cars on the lanes near the player, fading them in and out. Cars use the traffic sandbox's
+/// car and layers, so a car behaves the same in both.
 /// </summary>
 public static class CityTraffic
 {
     public const int MaxCars = 8;
     public const float HideDistance = 110f, CheckerSize = 140f;
     public const float RespawnSeconds = 2f;
+    /// <summary>
+    /// The cells a generated map's waypoint lanes are switched on and off by: with the player's cell and the ones round
+    /// it on, lanes stay on at least this far off in every direction, past where the spawner hides its cars.
+    /// </summary>
+    public const float StreamCell = HideDistance + 10f;
     /// <summary>No car pops up inside the player's view nearer than this.</summary>
     public const float ClearOfView = 60f;
 
@@ -21,15 +29,39 @@ public static class CityTraffic
     /// </summary>
     public const int TrafficLayer = 13;
 
-    public static DididFastTraffic Build(Transform playerCamera)
+    /// <summary>The small city's traffic, on its block rings.</summary>
+    public static DididFastTraffic Build(Transform playerCamera) => Build(playerCamera, ways =>
+    {
+        var lanes = CityLayout.AllRings().Select(ring => TrafficSandboxScene.Lane(ways, ring, markers: false)).ToArray();
+        ways.gameObject.AddComponent<globalChangeName>().ChangeNames();
+        LinkCrossings(lanes);
+        return lanes;
+    });
+
+    /// <summary>
+    /// A generated map's street traffic, on every lane of its road graph but the highway's and its ramps'. Only the
+    /// lanes near the player are kept switched on.
+    /// </summary>
+    public static DididFastTraffic Build(Transform playerCamera, MapLayout map)
+    {
+        Waypoints_Holder[] lanes = [];
+        var traffic = Build(playerCamera, ways => lanes = StreetWaypoints.Build(ways, map.roads, lane => map.roads.edges[lane.edge].speed is SpeedClass.Street or SpeedClass.Avenue));
+        traffic.gameObject.AddComponent<WaypointLaneStreamer>(s =>
+        {
+            s.watched = playerCamera;
+            s.cellSize = StreamCell;
+            s.File(lanes);
+        });
+        return traffic;
+    }
+
+    private static DididFastTraffic Build(Transform playerCamera, Func<Transform, Waypoints_Holder[]> buildLanes)
     {
         SetLayers();
         var traffic = new GameObject("Traffic");
         var ways = new GameObject("Ways");
         ways.transform.SetParent(traffic.transform, false);
-        var lanes = CityLayout.AllRings().Select(ring => TrafficSandboxScene.Lane(ways.transform, ring, markers: false)).ToArray();
-        ways.AddComponent<globalChangeName>().ChangeNames();
-        LinkCrossings(lanes);
+        var lanes = buildLanes(ways.transform);
 
         var checker = new GameObject("Checker");
         var box = new GameObject("Checker Box") { layer = TrafficSandboxScene.WaypointOnlyLayer };

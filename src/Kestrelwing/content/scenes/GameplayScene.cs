@@ -1,56 +1,56 @@
 using System.Numerics;
 using Kestrelwing.Content.Art;
+using Kestrelwing.Content.Maps;
 using Kestrelwing.Platform.Vehicles;
 
 namespace Kestrelwing.Content.Scenes;
 
 /// <summary>
-/// Build index 2, the drive: the city with its traffic, gems and props, the chosen car (spawned by <see cref="SelectCar"/> in its
+/// Build index 2, the drive: the chosen map's world with its traffic, gems and props (map 1 the generated city, map 2
+/// still the small city), the chosen car (spawned by <see cref="SelectCar"/> in its
 /// stored paint) with the chosen officer at the wheel, on its touch controls with reset, siren, nitro and the steering scheme, the chase camera with its view
-/// button, the fuel gauge, the pause menu and the rate prompt, and dispatch's pursuits with the patrol's tools. Past the grass round the city the car comes back in on
-/// the far side.
+/// button, the fuel gauge, the pause menu and the rate prompt, and dispatch's pursuits with the patrol's tools.
 /// </summary>
 public static class GameplayScene
 {
-    public const float ChaseDistance = 7.5f, FarClip = 700f;
-    /// <summary>How far out along either axis the car may go before it comes back in on the far side: on the grass round the city, short of its edge.</summary>
-    public const float WrapRange = CityLayout.HalfSize + 80f;
+    public const float ChaseDistance = 7.5f, FarClip = 700f, FogStart = 380f;
     public const int CameraViews = 3;
-    public static readonly Color Sky = new(0.55f, 0.7f, 0.9f);
+    public static readonly Color Sky = new(0.62f, 0.74f, 0.9f);
+
+    /// <summary>The world of the drive now loading (set by <see cref="Build"/>), for what asks the map for its places.</summary>
+    public static IDriveWorld? World { get; private set; }
+
+    /// <summary>The world of the map the menu chose.</summary>
+    public static IDriveWorld WorldFor(int selectedMap) =>
+        DriveMaps.IsHarbour(selectedMap) ? new SmallCityWorld() : new GeneratedCityWorld(DriveMaps.City);
 
     public static void Build()
     {
+        var world = World = WorldFor(Config.SelectedMap);
         Lighting();
-        CityMap.Build();
 
         var steering = new GameObject("Controls").AddComponent<MobileControls>();
         var controls = MobileControlsLayout.Build(steering);
-        var chase = ChaseCamera();
+        var chase = ChaseCamera(world);
         SceneUi.EventSystem();
 
         var menu = PauseMenuBuilder.Add(null, controls);
+        world.Build(menu);
         var fuel = FuelAndNitroBuilder.Add(menu, controls);
         var start = new GameObject("PlayerStart").transform;
-        start.SetPositionAndRotation(CityLayout.PlayerStart, Quat.Euler(0f, CityLayout.PlayerStartYaw, 0f));
+        start.SetPositionAndRotation(world.StartPosition, Quat.Euler(0f, world.StartYaw, 0f));
         var spawner = PlayerSpawnBuilder.Add(start, cam: null, menu, fuel, controls);
-        var wrap = new GameObject("WorldWrap").AddComponent<EndlessMap>(w =>
-        {
-            w.MaxRange = WrapRange;
-            w.cam = chase.transform;
-        });
         var officer = PlayerSpawnBuilder.AddDriver(start.position, cam: null);
-        spawner.onSpawned = car => FitSpawnedCar(car, chase, wrap, officer);
+        spawner.onSpawned = car => FitSpawnedCar(car, chase, world, officer);
         SteeringSchemeBuilder.Add(controls, steering);
         ViewButton(controls, chase);
-        CarRadioBuilder.Add(controls, spawner);
+        CarRadioBuilder.Add(controls, spawner, world.MusicSpots, world.StartPosition);
         KeyFor(Options.ControlBindings.Reset, controls, "ResetButton");
         KeepAboveBanner(controls);
 
-        Water(menu);
-        Props();
-        Gems(menu);
+        Gems(menu, world.GemSpots);
         RatePromptBuilder.Add(menu.allUI!);
-        PursuitBuilder.Add(menu, CityTraffic.Build(chase.transform));
+        PursuitBuilder.Add(menu, world.Traffic(chase.transform));
         DeviceHintsBuilder.Add(controls);
     }
 
@@ -68,15 +68,15 @@ public static class GameplayScene
     }
 
     /// <summary>
-    /// What the city asks of the car once it is spawned: the chase camera on it, traffic's horn, the hazards' hooks, and
-    /// the officer the player chose at its wheel.
+    /// What the city asks of the car once it is spawned: the chase camera on it, traffic's horn, the hazards' hooks, the
+    /// map's own (its edge, its lane traffic), and the officer the player chose at its wheel.
     /// </summary>
-    private static void FitSpawnedCar(GameObject car, CameraMove chase, EndlessMap wrap, SelectCharacter officer)
+    private static void FitSpawnedCar(GameObject car, CameraMove chase, IDriveWorld world, SelectCharacter officer)
     {
         if (officer.selected.IsAlive() && car.transform.Find(PlayerCars.DriverName) is { } driver)
             SeatedOfficer.Seat(officer.selected!, driver, chase);
-        wrap.vehicle = car.transform;
         car.layer = AIChecker.HornLayer; // traffic sounds its horn at it
+        world.FitCar(car, chase.transform);
         chase.myAircraft = car.transform;
         chase.InterieurCam = car.transform.Find(PlayerCars.SeatName);
         if (car.GetComponent<CarController>() is { } controller) HazardsBuilder.FitPlayerCar(controller);
@@ -101,35 +101,15 @@ public static class GameplayScene
         });
     }
 
-    /// <summary>The pool sinks the car and the water wait puts it back at the start.</summary>
-    private static void Water(pauseMenu menu)
-    {
-        if (GameObject.Find(CityMap.WaterName) is not { } pool) return;
-        HazardsBuilder.MakeDrowning(menu, pool);
-        var box = pool.GetComponent<BoxCollider>()!;
-        HazardsBuilder.AddShore(pool.transform.position, Vector3.Scale(box.size, pool.transform.lossyScale));
-    }
-
-    /// <summary>
-    /// The props to knock about, along the first stretch where a new player meets them: crates on the centre line that
-    /// burst and are mended a while later, cones at the kerb that go back to their places, barrels on the pavement
-    /// that stand frozen until the car touches them, and posts that break loose.
-    /// </summary>
-    private static void Props()
-    {
-        var start = CityLayout.PlayerStart with { Y = 0f };
-        float kerb = CityLayout.RoadWidth / 2f;
-        var pavement = new Vector3(0f, CityMap.PavementHeight, 0f);
-        for (int i = 0; i < 3; i++)
-            HazardsBuilder.BreakWhenHit(HazardsBuilder.AddBreakable("Crate" + (i + 1), start + new Vector3(-CityLayout.LaneOffset - 1.4f + 1.4f * i, 0f, 24f)));
-        for (int i = 0; i < 8; i++) HazardsBuilder.AddReturningProp("Cone" + (i + 1), new Vector3(kerb - 1f, 0f, start.Z + 10f + 6f * i));
-        HazardsBuilder.AddFrozenProps(new Vector3(-kerb - 2f, 0f, start.Z + 18f) + pavement, new Vector3(0f, 0f, 3f), 5);
-        for (int i = 0; i < 4; i++) HazardsBuilder.AddLoosePost("Post" + (i + 1), new Vector3(-kerb - 0.6f, 0f, start.Z + 40f + 3f * i) + pavement);
-    }
-
+    /// <summary>Daylight, and a haze that fades the city out before the camera's far limit cuts it off.</summary>
     private static void Lighting()
     {
         RenderSettings.ambientLight = new Color(0.38f, 0.4f, 0.45f);
+        RenderSettings.fog = true;
+        RenderSettings.fogMode = FogMode.Linear;
+        RenderSettings.fogColor = Sky;
+        RenderSettings.fogStartDistance = FogStart;
+        RenderSettings.fogEndDistance = FarClip;
         new GameObject("Sun").AddComponent<Light>(l =>
         {
             l.type = LightType.Directional;
@@ -138,10 +118,10 @@ public static class GameplayScene
     }
 
     /// <summary>The chase camera, behind where the car will stand; it takes the car once the car is spawned.</summary>
-    private static CameraMove ChaseCamera()
+    private static CameraMove ChaseCamera(IDriveWorld world)
     {
         var rig = new GameObject("Main Camera") { tag = "MainCamera" };
-        rig.transform.position = CityLayout.PlayerStart + Vector3.Transform(new Vector3(0f, 4f, -ChaseDistance), Quat.Euler(0f, CityLayout.PlayerStartYaw, 0f));
+        rig.transform.position = world.StartPosition + Vector3.Transform(new Vector3(0f, 4f, -ChaseDistance), Quat.Euler(0f, world.StartYaw, 0f));
         rig.AddComponent<Camera>(c =>
         {
             c.clearFlags = CameraClearFlags.SolidColor;
@@ -158,12 +138,12 @@ public static class GameplayScene
     }
 
     /// <summary>
-    /// The hundred gems along the lanes; on the drive the star and gem counters, the high score, and a caption and
+    /// The hundred gems at the map's gem spots; on the drive the star and gem counters, the high score, and a caption and
     /// floating score for each gem picked up; the gem total on the pause panel.
     /// </summary>
-    private static void Gems(pauseMenu menu)
+    private static void Gems(pauseMenu menu, IReadOnlyList<Vector3> spots)
     {
-        GemsBuilder.AddGems(CityLayout.GemSpots(collectedGems.GemsInWorld));
+        GemsBuilder.AddGems(spots);
         var hud = SceneUi.Canvas("GemCanvas", sortingOrder: 13);
         if (menu.allUI.IsAlive()) hud.transform.SetParent(menu.allUI!.transform, false);
         GemsBuilder.AddStarCounter(hud);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrelwing.Content.Art;
+using Kestrelwing.Content.Maps;
 
 namespace Kestrelwing.Content.Scenes;
 
@@ -82,7 +83,8 @@ internal static class MenuGarageArea
         var picture = SceneUi.Fill("Picture", rt);
         picture.offsetMin = new Vector2(6, 36);
         picture.offsetMax = new Vector2(-6, -6);
-        var sprite = SceneUi.Sprite(MapPictures.Create(map));
+        // Map 1's picture is drawn from the generated city itself, so it shows what the drive holds.
+        var sprite = SceneUi.Sprite(map == 0 ? MapPictures.Framed(MapPicture.Render(DriveMaps.City, MapPictures.Height)) : MapPictures.Create(map));
         picture.gameObject.AddComponent<Image>(i =>
         {
             i.sprite = sprite;

@@ -48,7 +48,7 @@ public static class WorldPreviewScene
             c.backgroundColor = new Color(0.66f, 0.76f, 0.88f);
         });
         cam.AddComponent<FlyCamera>(f => { f.yaw = start.yaw; f.pitch = 25f; });
-        cam.AddComponent<PreviewHighwayTraffic>(t => t.manager = traffic);
+        cam.AddComponent<LaneTrafficAround>(t => t.manager = traffic);
         cam.AddComponent<WorldPreviewOverlay>(o => { o.picture = MapPicture.Render(map, 512); o.map = map; o.landmark = landmark; o.landmarkName = landmarkName; });
     }
 
@@ -114,31 +114,5 @@ public sealed class WorldPreviewOverlay : Behaviour
         }
         GUI.Label(new Rect(m, Screen.height - 30f, Screen.width - 2f * m, 24f),
             "WASD fly   arrows / right mouse: look   Q/E down/up   Shift fast   T top-down   M map   1-4 districts   5 " + landmarkName);
-    }
-}
-
-/// <summary>
-/// Starts the highway's lane traffic round a point on the ground under the camera, which the traffic treats as the
-/// player: near it cars follow the road closely, far from it they are parked out of sight.
-/// </summary>
-public sealed class PreviewHighwayTraffic : Behaviour
-{
-    public const int Cars = 300;
-    public TrafficLaneManager? manager;
-    private Transform? watcher;
-
-    protected override void Start()
-    {
-        if (!manager.IsAlive()) return;
-        watcher = new GameObject("Traffic Watcher").transform;
-        LateUpdate();
-        manager!.SetActiveMap(0);
-        manager.SetActiveVehicle(watcher);
-        for (int i = 0; i < Cars; i++) manager.SpawnRandomTrafficVehicle(-1, -1);
-    }
-
-    protected override void LateUpdate()
-    {
-        if (watcher is not null) watcher.position = transform.position with { Y = 0f };
     }
 }

@@ -1,0 +1,27 @@
+namespace Kestrelwing.Content.Maps;
+
+/// <summary>
+/// Starts lane traffic round the point on the ground under this object, which the traffic treats as the player: near it
+/// cars follow the road closely, further out they move on the lane plan alone, and far off they are parked out of sight.
+/// </summary>
+public sealed class LaneTrafficAround : Behaviour
+{
+    public TrafficLaneManager? manager;
+    public int cars = 300;
+    private Transform? watcher;
+
+    protected override void Start()
+    {
+        if (!manager.IsAlive()) return;
+        watcher = new GameObject("Traffic Watcher").transform;
+        LateUpdate();
+        manager!.SetActiveMap(0);
+        manager.SetActiveVehicle(watcher);
+        for (int i = 0; i < cars; i++) manager.SpawnRandomTrafficVehicle(-1, -1);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (watcher is not null) watcher.position = transform.position with { Y = 0f };
+    }
+}

@@ -1,0 +1,26 @@
+using System.Numerics;
+
+namespace Kestrelwing.Content.Scenes;
+
+/// <summary>
+/// What the drive asks of the map it takes place in: its world, where the car starts, the water that sinks it, the gem
+/// spots, the radio's music spots, the traffic, and what the map does with the car once it is spawned (keeping it on
+/// the map, lane traffic round it).
+/// </summary>
+public interface IDriveWorld
+{
+    Vector3 StartPosition { get; }
+    float StartYaw { get; }
+    IReadOnlyList<Vector3> GemSpots { get; }
+    IReadOnlyList<Vector3> MusicSpots { get; }
+
+    /// <summary>A point on the ground in the middle of the water that sinks cars.</summary>
+    Vector3 WaterCentre { get; }
+
+    /// <summary>The world with its props, hazards and refuel points; <paramref name="menu"/> runs the water wait.</summary>
+    void Build(pauseMenu menu);
+
+    DididFastTraffic Traffic(Transform playerCamera);
+
+    void FitCar(GameObject car, Transform playerCamera);
+}
