@@ -11,7 +11,13 @@ internal sealed class WindowModule(RaylibWindow window, FontLibrary fonts) : Eng
 
     public override int Order => -1000;
 
-    protected internal override void OnBoot() => window.Open();
+    protected internal override void OnBoot()
+    {
+        window.Open();
+        // A window drawn on the CPU (no GPU driver, a virtual screen) is the weakest graphics there is: the game's
+        // defaults then start at the low preset and the near render limits, where the frame stays smooth.
+        if (window.IsSoftwareRenderer) SystemInfo.graphicsTier = 1;
+    }
 
     protected internal override void OnInput()
     {

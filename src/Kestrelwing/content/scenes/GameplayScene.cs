@@ -28,6 +28,8 @@ public static class GameplayScene
     {
         var world = World = WorldFor(Config.SelectedMap);
         Lighting();
+        // Started straight into the drive (a sandbox run, a benchmark) the boot has not read the player's options yet.
+        if (!Options.OptionValues.isLoaded) Options.OptionValues.Load();
 
         var steering = new GameObject("Controls").AddComponent<MobileControls>();
         var controls = MobileControlsLayout.Build(steering);
