@@ -40,6 +40,9 @@ public sealed record DesktopOptions
     /// <summary>Walk through every screen of the game, saving a screenshot of each into this folder, then quit.</summary>
     public string? ScreenTour { get; init; }
 
+    /// <summary>Save the look book's fixed views of the game into this folder, then quit.</summary>
+    public string? LookBook { get; init; }
+
     /// <summary>Use the backend at this address instead of starting one in the game.</summary>
     public Uri? Backend { get; init; }
 
@@ -65,6 +68,8 @@ public sealed record DesktopOptions
           --quit-after SECONDS        quit cleanly that many seconds after start
           --screen-tour DIR           walk through every screen of the game, save a screenshot of each in DIR,
                                       and quit (a check of the layouts; start it with a fresh --data-dir)
+          --look-book DIR             save a fixed set of views (garage, paint studio, each camera view of the
+                                      drive, the city and its districts) as PNG files in DIR, and quit
           --backend URL               use the game's backend at URL (http or https) instead of the one the game
                                       starts on a free local port
           --offline                   play without any service; the network counts as not reachable
@@ -137,7 +142,7 @@ public sealed record DesktopOptions
                         return (null, $"{a} needs a number of seconds.");
                     o = a == "--quit-after" ? o with { QuitAfter = s } : o with { ScreenshotAfter = s };
                     break;
-                case "--data-dir" or "--scene" or "--screenshot-path" or "--screen-tour":
+                case "--data-dir" or "--scene" or "--screenshot-path" or "--screen-tour" or "--look-book":
                     var value = Next();
                     if (string.IsNullOrWhiteSpace(value) || value.StartsWith("--", StringComparison.Ordinal)) return (null, $"{a} needs a value.");
                     o = a switch
@@ -145,6 +150,7 @@ public sealed record DesktopOptions
                         "--data-dir" => o with { DataDir = value },
                         "--scene" => o with { Scene = value },
                         "--screen-tour" => o with { ScreenTour = value },
+                        "--look-book" => o with { LookBook = value },
                         _ => o with { ScreenshotPath = value },
                     };
                     break;

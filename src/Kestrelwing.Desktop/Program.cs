@@ -44,7 +44,7 @@ public static class Program
         }
 
         // The game's own build list, booted at index 0; --scene names one of its scenes or an engine sample scene.
-        var buildList = GameScenes.Create();
+        var buildList = options.LookBook is not null ? LookBook.BuildList() : GameScenes.Create();
         string scene = options.Scene ?? buildList.NameOf(GameScenes.Boot);
         if (buildList.IndexOf(scene) < 0)
         {
@@ -56,7 +56,13 @@ public static class Program
             }
         }
 
-        options = options.ForScene(scene, isGameScene: buildList.IndexOf(GameScenes.Names[0]) >= 0, Application.DefaultDataPath());
+        // The look book shoots at the High preset unless told otherwise, so its pictures compare from machine to machine.
+        options = options.LookBook is not null
+            ? options.ForScene("look-book", isGameScene: false, Application.DefaultDataPath()) with
+            {
+                Sets = options.Sets.Any(s => s.StartsWith("graphics.preset=", StringComparison.Ordinal)) ? options.Sets : ["graphics.preset=High", .. options.Sets],
+            }
+            : options.ForScene(scene, isGameScene: buildList.IndexOf(GameScenes.Names[0]) >= 0, Application.DefaultDataPath());
         string dataFolder = Path.GetFullPath(options.DataDir ?? Application.DefaultDataPath());
         if (StartChecks.DataFolder(dataFolder) is { } badFolder)
         {
@@ -119,9 +125,9 @@ public static class Program
         GamepadMappings.Log(padNote);
         // Applied over the stored options for this run (a sample scene without the options takes them when it opens them).
         OptionsCommandLine.Apply(options);
-        if (options.ScreenTour is not null && options.Headless)
+        if ((options.ScreenTour ?? options.LookBook) is not null && options.Headless)
         {
-            Console.Error.WriteLine("--screen-tour needs the window: it saves what the window shows.");
+            Console.Error.WriteLine((options.ScreenTour is not null ? "--screen-tour" : "--look-book") + " needs the window: it saves what the window shows.");
             return 2;
         }
         // --fps is the player's choice, so it goes over what the game asked for while its first scene built.
@@ -129,7 +135,7 @@ public static class Program
         if (options.Headless) return RunHeadless(host, options);
         // The game's boot, loading and forwarding screens come before the first one the player can use.
         bool game = buildList.IndexOf(GameScenes.Names[0]) >= 0;
-        var tour = options.ScreenTour is { } folder ? new ScreenTour(folder) : null;
+        ShotWalk? tour = options.ScreenTour is { } folder ? new ScreenTour(folder) : options.LookBook is { } book ? new LookBook(book) : null;
         return new WindowLoop(host, s => game && s.buildIndex is GameScenes.Boot or GameScenes.Loading or GameScenes.Forwarder, tour is null ? null : tour.Tick).Run();
     }
 

@@ -9,64 +9,11 @@ namespace Kestrelwing.Desktop;
 /// A walk through every screen of the game in the window, as a new player takes it, saving a screenshot of each into a
 /// folder (--screen-tour DIR): the loading screen, the consent screen, the menu and all it opens, the garage and the
 /// paint studio, a drive with its pause panel, rate prompt, refuel screen, unlock window and water, then the menu
-/// again with the banner it has after a drive. Buttons are pressed by their names; a step that does not come within
-/// its time is logged and the walk goes on, so one missing screen never hides the rest. It quits when done.
+/// again with the banner it has after a drive. Buttons are pressed by their names.
 /// </summary>
-internal sealed class ScreenTour
+internal sealed class ScreenTour(string folder) : ShotWalk(folder, "Screen tour")
 {
-    private readonly string folder;
-    private readonly IEnumerator<Wait> steps;
-    private Wait? waiting;
-    private double waited;
-    private int shot;
-
-    /// <summary>What the walk waits for before its next step: a condition, at most so many seconds.</summary>
-    private sealed record Wait(string what, Func<bool> done, double seconds);
-
-    public ScreenTour(string folder)
-    {
-        this.folder = folder;
-        Directory.CreateDirectory(folder);
-        steps = Steps().GetEnumerator();
-    }
-
-    public bool Finished { get; private set; }
-
-    /// <summary>Called once after every frame.</summary>
-    public void Tick(float dt)
-    {
-        if (Finished) return;
-        if (waiting is not null)
-        {
-            waited += dt;
-            bool done;
-            try { done = waiting.done(); }
-            catch (Exception e) when (e is NullReferenceException or InvalidOperationException) { done = false; }
-            if (!done && waited < waiting.seconds) return;
-            if (!done) Debug.LogWarning($"Screen tour: {waiting.what} did not come within {waiting.seconds:0} s; going on.");
-        }
-        waited = 0;
-        if (!steps.MoveNext())
-        {
-            Debug.Log($"Screen tour: {shot} screenshots in {folder}");
-            Finished = true;
-            Application.Quit();
-            return;
-        }
-        waiting = steps.Current;
-    }
-
-    private static int Active => SceneManager.GetActiveScene().buildIndex;
     private static AdMob_Manager? Ads => AdMob_Manager.instance;
-    private static bool Up(string name) => GameObject.Find(name) is { activeInHierarchy: true };
-
-    private static Wait Until(string what, Func<bool> done, double seconds = 10) => new(what, done, seconds);
-
-    private static Wait Frames(int n)
-    {
-        int left = n;
-        return new Wait(n + " frames", () => --left <= 0, 5);
-    }
 
     /// <summary>Presses the button named <paramref name="name"/> as a click would, if it is on screen.</summary>
     private static Wait Press(string name)
@@ -80,13 +27,8 @@ internal sealed class ScreenTour
         return Frames(3);
     }
 
-    /// <summary>Saves the next frame, after a few frames for the screen to settle.</summary>
-    private IEnumerable<Wait> Shoot(string screen, int settleFrames = 8)
+    protected override void AfterShot(string screen)
     {
-        if (settleFrames > 0) yield return Frames(settleFrames);
-        string name = $"{++shot:D2}-{screen}.png";
-        WindowShots.Request(Path.Combine(folder, name));
-        yield return Until("the screenshot " + name, () => !WindowShots.Pending, 5);
         foreach (var cover in AdClearance.Covers()) Debug.LogWarning($"Screen tour: {screen}: {cover}");
     }
 
@@ -98,7 +40,7 @@ internal sealed class ScreenTour
         yield return Frames(3);
     }
 
-    private IEnumerable<Wait> Steps()
+    protected override IEnumerable<Wait> Steps()
     {
         // The loading screen stays only while the menu loads (and a moment for its rectangle), so it is shot at once.
         yield return Until("the loading screen's rectangle", () => Active == GameScenes.Loading && Ads is { bannerIsVisible: true }, 3);

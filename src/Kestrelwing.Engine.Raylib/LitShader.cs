@@ -6,6 +6,7 @@ namespace Kestrelwing.Engine.Raylib;
 /// The one shader meshes, sprites and quads are drawn with. Every draw is instanced (a single object is a run
 /// of one), so the vertex stage always takes the model matrix from the per-instance attribute. Lighting is one
 /// directional light, ambient light and up to <see cref="MaxPointLights"/> point lights, then fog by view depth.
+/// With a <see cref="ShadowMap"/> the sun's share is shaded per fragment, dimmed where the map says the sun is hidden.
 /// Positions here are in the window's mirrored world (z negated).
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
@@ -32,10 +33,18 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform int pointCount;
+        #if defined(POINT_LIGHTS) || defined(SHADOWS)
+        out vec3 fragLight;
+        #endif
         #ifdef POINT_LIGHTS
         out vec3 fragPosition;
         out vec3 fragNormal;
-        out vec3 fragLight;
+        #endif
+        #ifdef SHADOWS
+        uniform mat4 lightViewProjection;
+        uniform float shadowNormalOffset;
+        out vec3 fragSun;
+        out vec4 fragShadow;
         #endif
         out vec2 fragTexCoord;
         out vec4 fragColor;
@@ -49,14 +58,27 @@ internal sealed unsafe class LitShader : IDisposable
             mat3 m = mat3(instanceTransform);
             vec3 s2 = max(vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2])), vec3(1e-12));
             vec3 n = normalize(m * (vertexNormal / s2));
-            vec3 light = unlit != 0 ? vec3(1.0) : ambient + sunColor * max(dot(n, -sunDirection), 0.0);
-            #ifdef POINT_LIGHTS
-            fragPosition = world.xyz;
-            fragNormal = n;
+            float facing = dot(n, -sunDirection);
+            vec3 sun = unlit != 0 ? vec3(0.0) : sunColor * max(facing, 0.0);
+            vec3 light = unlit != 0 ? vec3(1.0) : ambient;
+            #ifdef SHADOWS
+            fragSun = sun;
+            // The receiver is looked up a little off its surface, more where the sun grazes it: no acne, and no
+            // gap between an object and its shadow as a depth offset would leave.
+            float graze = 1.0 - clamp(abs(facing), 0.0, 1.0);
+            fragShadow = lightViewProjection * vec4(world.xyz + n * shadowNormalOffset * (0.5 + 1.5 * graze), 1.0);
+            #else
+            light += sun;
+            #endif
+            #if defined(POINT_LIGHTS) || defined(SHADOWS)
             fragLight = light;
             fragColor = vertexColor * instanceTint;
             #else
             fragColor = vertexColor * instanceTint * vec4(light, 1.0);
+            #endif
+            #ifdef POINT_LIGHTS
+            fragPosition = world.xyz;
+            fragNormal = n;
             #endif
             fragDepth = -(matView * world).z;
             gl_Position = mvp * world;
@@ -64,10 +86,32 @@ internal sealed unsafe class LitShader : IDisposable
         """;
 
     private const string Fragment = """
+        #if defined(POINT_LIGHTS) || defined(SHADOWS)
+        in vec3 fragLight;
+        #endif
         #ifdef POINT_LIGHTS
         in vec3 fragPosition;
         in vec3 fragNormal;
-        in vec3 fragLight;
+        #endif
+        #ifdef SHADOWS
+        in vec3 fragSun;
+        in vec4 fragShadow;
+        uniform sampler2D shadowMap;
+        uniform float shadowTexel;
+        uniform float shadowBias;
+        // How much of the sun is seen: a 3x3 block of depth comparisons softens the edge over a few texels, and the
+        // shadow fades out towards the map's border instead of ending on a line.
+        float SunSeen()
+        {
+            vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
+            float border = max(abs(p.x - 0.5), abs(p.y - 0.5)) * 2.0;
+            if (border >= 1.0 || p.z >= 1.0) return 1.0;
+            float seen = 0.0;
+            for (int y = -1; y <= 1; y++)
+                for (int x = -1; x <= 1; x++)
+                    seen += step(p.z - shadowBias, texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r);
+            return mix(seen / 9.0, 1.0, smoothstep(0.8, 1.0, border));
+        }
         #endif
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -90,8 +134,12 @@ internal sealed unsafe class LitShader : IDisposable
             vec4 base = colDiffuse * fragColor;
             if (textured != 0) base *= texture(texture0, fragTexCoord);
             vec3 rgb = base.rgb + emission;
-            #ifdef POINT_LIGHTS
+            #if defined(POINT_LIGHTS) || defined(SHADOWS)
             vec3 light = fragLight;
+            #ifdef SHADOWS
+            if (fragSun.r + fragSun.g + fragSun.b > 0.0) light += fragSun * SunSeen();
+            #endif
+            #ifdef POINT_LIGHTS
             if (unlit == 0)
             {
                 vec3 n = normalize(fragNormal);
@@ -103,6 +151,7 @@ internal sealed unsafe class LitShader : IDisposable
                     light += pointColor[i] * max(dot(n, d / dist), 0.0) * fall * fall;
                 }
             }
+            #endif
             rgb = base.rgb * light + emission;
             #endif
             if (fogMode != 0)
@@ -122,10 +171,11 @@ internal sealed unsafe class LitShader : IDisposable
     {
         public readonly RlShader shader;
         public readonly int instanceTint, uvTransform, unlit, textured, emission, ambient, sunDirection, sunColor, pointCount, pointPositionRange, pointColor, fogMode, fogColor, fogParams;
+        public readonly int lightViewProjection, shadowMap, shadowTexel, shadowBias, shadowNormalOffset;
 
-        public Variant(bool pointLights)
+        public Variant(bool pointLights, bool shadows)
         {
-            string header = "#version 330\n" + (pointLights ? "#define POINT_LIGHTS\n" : "");
+            string header = "#version 330\n" + (pointLights ? "#define POINT_LIGHTS\n" : "") + (shadows ? "#define SHADOWS\n" : "");
             shader = RL.LoadShaderFromMemory(header + Vertex, header + Fragment);
             if (!RL.IsShaderValid(shader)) throw new InvalidOperationException("The lit shader did not compile (OpenGL 3.3 is needed).");
             // raylib feeds per-instance matrices to the attribute at the model-matrix slot.
@@ -144,17 +194,26 @@ internal sealed unsafe class LitShader : IDisposable
             fogMode = Loc("fogMode");
             fogColor = Loc("fogColor");
             fogParams = Loc("fogParams");
+            lightViewProjection = Loc("lightViewProjection");
+            shadowMap = Loc("shadowMap");
+            shadowTexel = Loc("shadowTexel");
+            shadowBias = Loc("shadowBias");
+            shadowNormalOffset = Loc("shadowNormalOffset");
         }
 
         private int Loc(string name) => RL.GetShaderLocation(shader, name);
     }
 
-    private readonly Variant plain = new(pointLights: false), pointLit = new(pointLights: true);
+    private readonly Variant plain = new(pointLights: false, shadows: false), pointLit = new(pointLights: true, shadows: false);
+    private Variant? shadowed, shadowedPointLit;
     private Variant active;
     private readonly Vector4[] pointPositions = new Vector4[MaxPointLights];
     private readonly Vector3[] pointColors = new Vector3[MaxPointLights];
 
     public LitShader() => active = plain;
+
+    /// <summary>The attribute place of the per-instance model matrix (the same in every variant).</summary>
+    public int InstanceLocation => plain.shader.Locs[(int)Raylib_cs.ShaderLocationIndex.MatrixModel];
 
     private const int GlFloat = 0x1406;
 
@@ -163,10 +222,11 @@ internal sealed unsafe class LitShader : IDisposable
     /// by the scene's lights and fogged as seen from <paramref name="eye"/> (engine world space). The shader stays
     /// bound until <see cref="End"/>; raylib's own batch must be flushed before.
     /// </summary>
-    public void Begin(Matrix4x4 view, Matrix4x4 viewProjection, Vector3 eye)
+    public void Begin(Matrix4x4 view, Matrix4x4 viewProjection, Vector3 eye, ShadowMap? shadows = null)
     {
         int points = NearestPointLights(eye);
-        active = points > 0 ? pointLit : plain;
+        if (shadows is null) active = points > 0 ? pointLit : plain;
+        else active = points > 0 ? shadowedPointLit ??= new(pointLights: true, shadows: true) : shadowed ??= new(pointLights: false, shadows: true);
         var shader = active.shader;
         Rlgl.EnableShader(shader.Id);
         Rlgl.SetUniformMatrix(shader.Locs[(int)Raylib_cs.ShaderLocationIndex.MatrixMvp], viewProjection);
@@ -179,7 +239,28 @@ internal sealed unsafe class LitShader : IDisposable
         Rlgl.SetVertexAttributeDefault(shader.Locs[(int)Raylib_cs.ShaderLocationIndex.VertexColor], &white, (int)Raylib_cs.ShaderAttributeDataType.Vec4, 4);
         Rlgl.SetUniform(shader.Locs[(int)Raylib_cs.ShaderLocationIndex.ColorDiffuse], &white, (int)Raylib_cs.ShaderUniformDataType.Vec4, 1);
         SetScene(points);
+        if (shadows is not null) SetShadows(shadows);
     }
+
+    private const int ShadowSlot = 1;
+
+    private void SetShadows(ShadowMap shadows)
+    {
+        var v = active;
+        Rlgl.SetUniformMatrix(v.lightViewProjection, Matrix4x4.Transpose(shadows.LightViewProjection));
+        float texel = 1f / shadows.Size, offset = shadows.TexelMetres, bias = shadows.DepthBias;
+        Rlgl.SetUniform(v.shadowBias, &bias, (int)Raylib_cs.ShaderUniformDataType.Float, 1);
+        Rlgl.SetUniform(v.shadowTexel, &texel, (int)Raylib_cs.ShaderUniformDataType.Float, 1);
+        Rlgl.SetUniform(v.shadowNormalOffset, &offset, (int)Raylib_cs.ShaderUniformDataType.Float, 1);
+        int slot = ShadowSlot;
+        Rlgl.SetUniform(v.shadowMap, &slot, (int)Raylib_cs.ShaderUniformDataType.Int, 1);
+        Rlgl.ActiveTextureSlot(ShadowSlot);
+        Rlgl.EnableTexture(shadows.DepthTexture);
+        Rlgl.ActiveTextureSlot(0);
+        shadowBound = true;
+    }
+
+    private bool shadowBound;
 
     /// <summary>The look of the next draws; <paramref name="isTextured"/> false leaves the texture unread (a plain colour).</summary>
     public void SetSurface(RlTexture texture, bool isTextured, Vector4 uv, bool isUnlit, Vector3 emissive)
@@ -195,11 +276,14 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>Draws <paramref name="count"/> instances of a mesh, their data read from <paramref name="buffer"/> from instance <paramref name="first"/> on.</summary>
-    public void DrawInstanced(RlMesh mesh, uint buffer, int first, int count)
+    public void DrawInstanced(RlMesh mesh, uint buffer, int first, int count) =>
+        DrawInstanced(mesh, buffer, first, count, active.shader.Locs[(int)Raylib_cs.ShaderLocationIndex.MatrixModel], active.instanceTint);
+
+    /// <summary>An instanced draw for any shader that reads the instance attributes at these places (a tint below 0: none).</summary>
+    public static void DrawInstanced(RlMesh mesh, uint buffer, int first, int count, int modelLocation, int tintLocation)
     {
         if (!Rlgl.EnableVertexArray(mesh.VaoId)) return;
-        var v = active;
-        uint loc = (uint)v.shader.Locs[(int)Raylib_cs.ShaderLocationIndex.MatrixModel];
+        uint loc = (uint)modelLocation;
         int stride = sizeof(InstanceBuffers.Instance), start = first * stride;
         Rlgl.EnableVertexBuffer(buffer);
         // A mat4 attribute takes four vector slots, one column each; the engine's row-vector matrix in memory is
@@ -210,11 +294,11 @@ internal sealed unsafe class LitShader : IDisposable
             Rlgl.SetVertexAttribute(loc + i, 4, GlFloat, false, stride, start + (int)i * 16);
             Rlgl.SetVertexAttributeDivisor(loc + i, 1);
         }
-        if (v.instanceTint >= 0)
+        if (tintLocation >= 0)
         {
-            Rlgl.EnableVertexAttribute((uint)v.instanceTint);
-            Rlgl.SetVertexAttribute((uint)v.instanceTint, 4, GlFloat, false, stride, start + 64);
-            Rlgl.SetVertexAttributeDivisor((uint)v.instanceTint, 1);
+            Rlgl.EnableVertexAttribute((uint)tintLocation);
+            Rlgl.SetVertexAttribute((uint)tintLocation, 4, GlFloat, false, stride, start + 64);
+            Rlgl.SetVertexAttributeDivisor((uint)tintLocation, 1);
         }
         if (mesh.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
         else Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, count);
@@ -224,6 +308,13 @@ internal sealed unsafe class LitShader : IDisposable
 
     public void End()
     {
+        if (shadowBound)
+        {
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+            shadowBound = false;
+        }
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
@@ -236,9 +327,8 @@ internal sealed unsafe class LitShader : IDisposable
         var amb = RenderSettings.ambientLight * RenderSettings.ambientIntensity;
         RL.SetShaderValue(shader, v.ambient, new Vector3(amb.r, amb.g, amb.b), Raylib_cs.ShaderUniformDataType.Vec3);
         var sun = Sun();
-        var dir = sun is null ? new Vector3(0.3f, -1f, 0.5f) : sun.transform.forward;
         var sc = sun is null ? Color.black : sun.color * sun.intensity;
-        RL.SetShaderValue(shader, v.sunDirection, Vector3.Normalize(Mirror(dir)), Raylib_cs.ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, v.sunDirection, SunDirection(sun), Raylib_cs.ShaderUniformDataType.Vec3);
         RL.SetShaderValue(shader, v.sunColor, new Vector3(sc.r, sc.g, sc.b), Raylib_cs.ShaderUniformDataType.Vec3);
 
         if (n > 0)
@@ -255,7 +345,10 @@ internal sealed unsafe class LitShader : IDisposable
         RL.SetShaderValue(shader, v.fogParams, new Vector3(RenderSettings.fogDensity, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance), Raylib_cs.ShaderUniformDataType.Vec3);
     }
 
-    private static Light? Sun()
+    /// <summary>Where the sun shines towards, in the window's mirrored world (a default slant without a sun).</summary>
+    public static Vector3 SunDirection(Light? sun) => Vector3.Normalize(Mirror(sun is null ? new Vector3(0.3f, -1f, 0.5f) : sun.transform.forward));
+
+    public static Light? Sun()
     {
         if (RenderSettings.sun is { } chosen && chosen.IsAlive() && chosen.isActiveAndEnabled) return chosen;
         Light? best = null;
@@ -305,5 +398,7 @@ internal sealed unsafe class LitShader : IDisposable
     {
         RL.UnloadShader(plain.shader);
         RL.UnloadShader(pointLit.shader);
+        if (shadowed is not null) RL.UnloadShader(shadowed.shader);
+        if (shadowedPointLit is not null) RL.UnloadShader(shadowedPointLit.shader);
     }
 }

@@ -19,6 +19,8 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
     private readonly InstanceBuffers instanceBuffers = new();
     private readonly TextLayoutCache textLayouts = new(fonts);
     private LitShader? shader;
+    private readonly ShadowMap shadows = new();
+    private bool shadowsFailed;
     private int frames;
 
     /// <summary>Draw calls submitted in the last frame (instanced runs count once).</summary>
@@ -69,6 +71,13 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
             return;
         }
         Rlgl.DrawRenderBatchActive();
+        var eye = cam.transform.position;
+        Collect(cam, eye);
+        opaque.SortForBatching();
+        transparent.SortBackToFront();
+        uint opaqueBuffer = opaque.Count > 0 ? instanceBuffers.Upload(opaque) : 0;
+        var sunShadows = DrawShadows(cam, opaqueBuffer);
+
         var pr = cam.pixelRect;
         float sx = fbWidth / (float)cam.targetWidth, sy = fbHeight / (float)cam.targetHeight;
         int x = (int)MathF.Round(pr.x * sx), y = (int)MathF.Round(pr.y * sy);
@@ -91,15 +100,11 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
         // The engine winds front faces clockwise; OpenGL calls counter-clockwise the front.
         Rlgl.SetCullFace(CullFront);
 
-        var eye = cam.transform.position;
-        Collect(cam, eye);
-        opaque.SortForBatching();
-        transparent.SortBackToFront();
-        shader!.Begin(Matrix4x4.Transpose(view), Matrix4x4.Transpose(view * cam.projectionMatrix), eye);
+        shader!.Begin(Matrix4x4.Transpose(view), Matrix4x4.Transpose(view * cam.projectionMatrix), eye, sunShadows);
         // raylib keeps alpha blending on; opaque surfaces need none, and a software rasteriser saves reading back
         // every pixel they cover.
         Rlgl.DisableColorBlend();
-        DrawRuns(opaque);
+        DrawRuns(opaque, opaqueBuffer);
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         DrawEach(transparent);
@@ -119,6 +124,29 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
     }
 
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
+
+    /// <summary>
+    /// The sun's shadow map for a camera drawing to the screen, or null: shadows are off, there is no sun, or the
+    /// driver cannot draw depth into a texture (said once in the log, and the game goes on without them).
+    /// </summary>
+    private ShadowMap? DrawShadows(Camera cam, uint opaqueBuffer)
+    {
+        int size = RenderSettings.shadowResolution;
+        if (size <= 0 || shadowsFailed || cam.targetTexture is not null || cam.orthographic || opaqueBuffer == 0) return null;
+        var sun = LitShader.Sun();
+        if (sun is null || sun.intensity <= 0f) return null;
+        // A rasteriser on the CPU pays for every texel of the map each frame: it gets a smaller one.
+        if (window.IsSoftwareRenderer) size = Math.Min(size, 1024);
+        if (!shadows.Ensure(Math.Clamp(size, 256, 8192), shader!.InstanceLocation))
+        {
+            shadowsFailed = true;
+            Debug.LogWarning("Sun shadows are off: the graphics driver cannot draw a shadow map.");
+            return null;
+        }
+        shadows.Render(opaque, opaqueBuffer, LitShader.SunDirection(sun), LitShader.Mirror(cam.transform.position),
+            LitShader.Mirror(cam.transform.forward), MathF.Max(RenderSettings.shadowDistance, 5f));
+        return shadows;
+    }
 
     private static void Clear(Camera cam)
     {
@@ -216,10 +244,9 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
     // ---- drawing -----------------------------------------------------------------------------------------
 
     /// <summary>Runs of the same mesh and look go out as one instanced draw each, nearest run first.</summary>
-    private void DrawRuns(DrawList list)
+    private void DrawRuns(DrawList list, uint buffer)
     {
         if (list.Count == 0) return;
-        uint buffer = instanceBuffers.Upload(list);
         for (int r = 0; r < list.RunCount; r++)
         {
             var (start, length) = list.Run(r);
@@ -357,6 +384,7 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
         if (shader is not null && window.IsOpen)
         {
             shader.Dispose();
+            shadows.Dispose();
             instanceBuffers.Dispose();
             gpu.Dispose();
         }

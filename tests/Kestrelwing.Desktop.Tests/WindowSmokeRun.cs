@@ -171,11 +171,64 @@ internal static class WindowSmokeRun
 
     private static (int exit, string log) Start(string gamePath, string dataDir, string shot, Launch launch)
     {
+        var args = new List<string>();
+        if (launch.scene is not null) args.AddRange(["--scene", launch.scene]);
+        args.AddRange(["--screenshot-after", $"{launch.screenshotAfterSeconds}", "--screenshot-path", shot, "--quit-after", $"{launch.quitAfterSeconds}"]);
+        return Start(gamePath, dataDir, args);
+    }
+
+    /// <summary>
+    /// Runs the look book into <paramref name="folder"/> and reads back every picture it saved, by file name; a
+    /// picture that is blank or all one colour is a problem.
+    /// </summary>
+    public static (Dictionary<string, Texture2D> pictures, string log, List<string> problems) LookBook(string gamePath, string dataDir, string folder)
+    {
+        var problems = new List<string>();
+        var pictures = new Dictionary<string, Texture2D>();
+        if (!OnPath("xvfb-run"))
+        {
+            problems.Add("xvfb-run is not installed: run .ci/install-deps (Debian package xvfb) so the window can be tested.");
+            return (pictures, "", problems);
+        }
+        var (exit, log) = Start(gamePath, dataDir, ["--offline", "--look-book", folder]);
+        if (exit != 0) problems.Add($"The game exited with {exit}.");
+        foreach (var file in Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png").Order().ToArray() : [])
+        {
+            var image = new Texture2D(1, 1);
+            string name = Path.GetFileNameWithoutExtension(file);
+            if (!image.LoadImage(File.ReadAllBytes(file))) problems.Add(name + " is not a readable PNG.");
+            else if ((image.width, image.height) != (Width, Height)) problems.Add($"{name} is {image.width}x{image.height}, not {Width}x{Height}.");
+            else if (DistinctColours(image) is var colours and <= 50) problems.Add($"{name} is nearly blank ({colours} distinct colours).");
+            else pictures[name] = image;
+        }
+        return (pictures, log, problems);
+    }
+
+    /// <summary>
+    /// Whether the car casts its shadow on the road: the look book logs, for one view of the drive, a spot in the shadow
+    /// and one on the road past its end, and the first must be clearly darker.
+    /// </summary>
+    public static List<string> ShadowProblems(IReadOnlyDictionary<string, Texture2D> pictures, string log)
+    {
+        var m = System.Text.RegularExpressions.Regex.Match(log, @"shadow probe in (\S+) under (\d+),(\d+) beside (\d+),(\d+)");
+        if (!m.Success) return ["The look book logged no shadow probe: no view of the drive shows the car's shadow."];
+        if (!pictures.TryGetValue(m.Groups[1].Value, out var picture)) return ["The shadow probe's picture " + m.Groups[1].Value + " is missing."];
+        int At(int g) => int.Parse(m.Groups[g].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Color32 under = Average(picture, At(2), At(3)), beside = Average(picture, At(4), At(5));
+        int Light(Color32 c) => c.r + c.g + c.b;
+        // Both spots are on the grey road: a coloured one is a control or a marking over it, which proves nothing.
+        static bool Grey(Color32 c) => Math.Abs(c.r - c.g) < 20 && Math.Abs(c.g - c.b) < 30;
+        if (!Grey(under) || !Grey(beside)) return [$"The shadow probe in {m.Groups[1].Value} is not on the road: {under} and {beside}."];
+        return Light(under) * 10 < Light(beside) * 9 ? []
+            : [$"In {m.Groups[1].Value} the road in the car's shadow ({At(2)}, {At(3)}) shows {under}, past it ({At(4)}, {At(5)}) {beside}: no shadow."];
+    }
+
+    private static (int exit, string log) Start(string gamePath, string dataDir, IEnumerable<string> gameArgs)
+    {
         var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true };
         var args = new List<string> { "-a", "-s", $"-screen 0 {Width}x{Height}x24", "dotnet", gamePath };
-        if (launch.scene is not null) args.AddRange(["--scene", launch.scene]);
-        args.AddRange(["--windowed", "--width", $"{Width}", "--height", $"{Height}", "--data-dir", dataDir,
-            "--screenshot-after", $"{launch.screenshotAfterSeconds}", "--screenshot-path", shot, "--quit-after", $"{launch.quitAfterSeconds}"]);
+        args.AddRange(gameArgs);
+        args.AddRange(["--windowed", "--width", $"{Width}", "--height", $"{Height}", "--data-dir", dataDir]);
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();

@@ -51,6 +51,27 @@ public class WindowSmokeTest(ITestOutputHelper output)
     }
 
     [Fact]
+    public void The_look_book_draws_every_view()
+    {
+        string dir = Directory.CreateTempSubdirectory("kestrelwing-lookbook-").FullName;
+        try
+        {
+            var (pictures, log, problems) = WindowSmokeRun.LookBook(WindowSmokeRun.GamePath(), Path.Combine(dir, "data"), Path.Combine(dir, "book"));
+            output.WriteLine(log);
+            string[] views = ["garage", "paint-studio", "drive-chase", "drive-seat", "drive-roadside", "city", "city-downtown", "city-residential", "city-industrial", "city-park", "city-highway", "harbour", "harbour-lighthouse"];
+            foreach (var view in views)
+                if (!pictures.Keys.Any(k => k.EndsWith("-" + view, StringComparison.Ordinal))) problems.Add("The look book has no drawn picture of " + view + ".");
+            problems.AddRange(WindowSmokeRun.ShadowProblems(pictures, log));
+            Assert.True(problems.Count == 0, string.Join("\n", problems) + "\n" + log);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    [Fact]
     public void A_missing_game_is_a_failure()
     {
         string dir = Directory.CreateTempSubdirectory("kestrelwing-smoke-").FullName;

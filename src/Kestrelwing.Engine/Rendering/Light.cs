@@ -41,7 +41,7 @@ public sealed class LensFlare : Behaviour
 
 public enum FogMode { Linear = 1, Exponential = 2, ExponentialSquared = 3 }
 
-/// <summary>Scene-wide look: fog and ambient light. Reset for every boot.</summary>
+/// <summary>Scene-wide look: fog, ambient light and the sun's shadows. Reset for every boot.</summary>
 public static class RenderSettings
 {
     public static bool fog { get; set; }
@@ -56,6 +56,12 @@ public static class RenderSettings
     /// <summary>The directional light that stands for the sun; null uses the brightest one.</summary>
     public static Light? sun { get; set; }
 
+    /// <summary>Texels along each side of the sun's shadow map; 0 draws no sun shadows. The graphics preset sets it.</summary>
+    public static int shadowResolution { get; set; }
+
+    /// <summary>How far from the camera, in metres, the sun's shadows reach.</summary>
+    public static float shadowDistance { get; set; }
+
     [ResetOnBoot]
     private static void Reset()
     {
@@ -68,6 +74,8 @@ public static class RenderSettings
         ambientLight = new Color(0.21f, 0.23f, 0.26f);
         ambientIntensity = 1f;
         sun = null;
+        shadowResolution = 2048;
+        shadowDistance = 70f;
     }
 
     static RenderSettings() => Reset();

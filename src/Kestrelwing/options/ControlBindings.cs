@@ -3,7 +3,8 @@ using Kestrelwing.Platform.Vehicles;
 namespace Kestrelwing.Options;
 
 /// <summary>
-/// The game's actions beyond driving (siren, reset, radio, pause, the patrol's tools), declared on first use beside the driving ones, and
+/// The game's actions beyond driving (siren, reset, radio, the map, its zoom and the route, pause, the patrol's
+/// tools), declared on first use beside the driving ones, and
 /// the order the options screen lists them in.
 /// </summary>
 public static class ControlBindings
@@ -14,7 +15,8 @@ public static class ControlBindings
     public static readonly string[] Listed =
     [
         DrivingActions.Accelerate, DrivingActions.Brake, DrivingActions.SteerLeft, DrivingActions.SteerRight,
-        DrivingActions.Handbrake, DrivingActions.Nitro, Siren, DrivingActions.Camera, Reset, Radio, Pause,
+        DrivingActions.Handbrake, DrivingActions.Nitro, Siren, DrivingActions.Camera, Reset, Radio, Hud.HudActions.Map,
+        Hud.HudActions.MapZoom, Hud.HudActions.Route, Pause,
         .. PatrolActions.All,
     ];
 
@@ -26,6 +28,9 @@ public static class ControlBindings
         InputBindings.Define(Siren, "Siren and lights", KeyCode.H, KeyCode.None, PadControl.West);
         InputBindings.Define(Reset, "Reset the car", KeyCode.R, KeyCode.None, PadControl.Back);
         InputBindings.Define(Radio, "Radio station", KeyCode.M, KeyCode.None, PadControl.LeftShoulder);
+        InputBindings.Define(Hud.HudActions.Map, "Full map", KeyCode.Tab, KeyCode.None, PadControl.RightStickDown);
+        InputBindings.Define(Hud.HudActions.MapZoom, "Minimap zoom", KeyCode.Z, KeyCode.None, PadControl.RightStickUp);
+        InputBindings.Define(Hud.HudActions.Route, "Route guide", KeyCode.N, KeyCode.None, PadControl.LeftStick);
         InputBindings.Define(Pause, "Pause", KeyCode.Escape, KeyCode.P, PadControl.Start);
     }
 

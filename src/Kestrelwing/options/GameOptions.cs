@@ -13,10 +13,13 @@ public static class GameOptions
         Sensitivity = "opt.controls.sensitivity", DeadZone = "opt.controls.deadZone", Invert = "opt.controls.invert",
         FieldOfView = "opt.camera.fov", ChaseDistance = "opt.camera.distance", ChaseHeight = "opt.camera.height", Smoothing = "opt.camera.smoothing",
         PauseOnFocusLoss = "opt.game.pauseOnFocusLoss", TrafficDensity = "opt.game.trafficDensity", HudScale = "opt.game.hudScale",
-        Units = "opt.game.units", ColourBlind = "opt.game.colourBlind";
+        Units = "opt.game.units", ColourBlind = "opt.game.colourBlind", Minimap = "opt.game.minimap";
 
-    /// <summary>Graphics presets: the render tier each sets (1 low, 2 normal) and how far it lets the camera see.</summary>
-    private static readonly (int tier, float distance)[] Presets = [(1, 1f), (2, 0.85f), (2, 1f), (2, 1.3f)];
+    /// <summary>
+    /// Graphics presets: the render tier each sets (1 low, 2 normal), how far it lets the camera see, and the texels
+    /// along each side of the sun's shadow map (none at Low).
+    /// </summary>
+    private static readonly (int tier, float distance, int shadows)[] Presets = [(1, 1f, 0), (2, 0.85f, 1024), (2, 1f, 2048), (2, 1.3f, 4096)];
 
     private static int preset = 2, drawDistance = 100;
 
@@ -64,6 +67,8 @@ public static class GameOptions
             apply = v => Preference(() => PlayerPreferences.milesPerHour = v == 1) },
         new() { key = ColourBlind, label = "Colour-blind-safe colours", section = OptionSection.Gameplay, kind = OptionKind.Toggle,
             apply = v => Preference(() => PlayerPreferences.colourBlindPalette = v != 0) },
+        new() { key = Minimap, label = "Minimap", section = OptionSection.Gameplay, kind = OptionKind.Choice, values = [0, 1, 2],
+            labels = ["Left", "Right", "Hidden"], apply = v => Preference(() => PlayerPreferences.minimapPlace = v) },
     ];
 
     public static GameOption? Find(string keyOrName)
@@ -91,7 +96,8 @@ public static class GameOptions
     /// <summary>The preset sets the render tier of the render limits; with the draw distance it sets how far they reach.</summary>
     private static void ApplyRenderLimits()
     {
-        var (tier, distance) = Presets[Math.Clamp(preset, 0, Presets.Length - 1)];
+        var (tier, distance, shadows) = Presets[Math.Clamp(preset, 0, Presets.Length - 1)];
+        RenderSettings.shadowResolution = shadows;
         if (Config.instance.IsAlive()) Config.instance!.tier = Config.instance.lowset ? 1 : tier;
         PlayerPreferences.drawDistanceScale = distance * drawDistance / 100f;
         PlayerPreferences.Changed();

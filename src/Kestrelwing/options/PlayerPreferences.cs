@@ -23,6 +23,9 @@ public static class PlayerPreferences
 
     public static bool pauseOnFocusLoss { get; internal set; } = true;
 
+    /// <summary>Where the driving HUD's minimap sits: 0 on the left under the gauges, 1 on the right, 2 hidden.</summary>
+    public static int minimapPlace { get; internal set; }
+
     /// <summary>Chase camera: field of view in degrees, and scales of its distance, height and smoothing.</summary>
     public static float cameraFieldOfView { get; internal set; } = 60f;
     public static float cameraDistanceScale { get; internal set; } = 1f;
@@ -40,6 +43,7 @@ public static class PlayerPreferences
         drawDistanceScale = trafficDensity = hudScale = 1f;
         milesPerHour = colourBlindPalette = false;
         pauseOnFocusLoss = true;
+        minimapPlace = 0;
         cameraFieldOfView = 60f;
         cameraDistanceScale = cameraHeightScale = cameraSmoothingScale = 1f;
         changed = null;

@@ -19,7 +19,8 @@ public static class MapPicture
     private static readonly Color SandInk = new(0.86f, 0.8f, 0.58f), QuayInk = new(0.6f, 0.6f, 0.58f), PierInk = new(0.52f, 0.38f, 0.24f),
         LighthouseMark = new(0.95f, 0.2f, 0.15f);
 
-    public static Texture2D Render(MapLayout map, int size)
+    /// <param name="marks">False leaves out the markers, for a map that draws its own over the picture.</param>
+    public static Texture2D Render(MapLayout map, int size, bool marks = true)
     {
         size = Math.Clamp(size, 16, 4096);
         var texture = new Texture2D(size, size) { name = "map picture" };
@@ -42,6 +43,11 @@ public static class MapPicture
             canvas.Segment(g.nodes[e.from].position, g.nodes[e.to].position, MathF.Max(e.width, canvas.metresPerPixel * 1.5f), ink);
         }
         float mark = canvas.metresPerPixel * 4f;
+        if (!marks)
+        {
+            texture.Apply();
+            return texture;
+        }
         foreach (var f in map.fuelStations) canvas.Disc(f.pumps, mark, FuelMark);
         canvas.Disc(map.helipad.position, mark, PadMark);
         canvas.Disc(map.boatRamp.position, mark, RampMark);

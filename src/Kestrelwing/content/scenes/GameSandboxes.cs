@@ -11,7 +11,7 @@ public static class GameSandboxes
     public static readonly IReadOnlyList<(string name, SceneBuilder build)> All =
     [
         (GarageBuilder.SceneName, GarageBuilder.Build),
-        ("paint-sandbox", PaintSandboxScene.Build),
+        (PaintSandboxScene.SceneName, PaintSandboxScene.Build),
         (PauseMenuBuilder.SceneName, PauseMenuBuilder.Build),
         (FuelAndNitroBuilder.SceneName, FuelAndNitroBuilder.Build),
         (RatePromptBuilder.SceneName, RatePromptBuilder.Build),

@@ -57,6 +57,13 @@ public static class GameplayScene
         Gems(menu, world.GemSpots, world.GemKey);
         RatePromptBuilder.Add(menu.allUI!);
         PursuitBuilder.Add(menu, world.Traffic(chase.transform));
+        var hud = HudBuilder.Add(menu, world.HudMap, fuel);
+        var fit = spawner.onSpawned;
+        spawner.onSpawned = car =>
+        {
+            fit?.Invoke(car);
+            hud.Attach(car);
+        };
         DeviceHintsBuilder.Add(controls);
     }
 

@@ -20,8 +20,10 @@ public sealed class GeneratedCityWorld(MapLayout map, Func<int, string>? gemKey 
     public const int HighwayCars = 240;
 
     private TrafficLaneManager? highway;
+    private Hud.HudMap? hudMap;
 
     public MapLayout Map => map;
+    public Hud.HudMap HudMap => hudMap ??= Hud.HudMap.Of(map);
     public Vector3 StartPosition => map.playerStart.position;
     public float StartYaw => map.playerStart.yaw;
     public IReadOnlyList<Vector3> GemSpots => map.gems.Select(g => g with { Y = 0f }).ToArray();

@@ -96,7 +96,7 @@ public static class OptionsScreenBuilder
     }
 
     /// <summary>
-    /// The controls page: its settings side by side along the top, and under them a table of every action with its two
+    /// The controls page: its settings side by side along the top, and under them a table, in two columns, of every action with its two
     /// keys and pad control, so up and down reach every stop while left and right change the setting in focus.
     /// </summary>
     private static GameObject ControlsPage(GameObject panel)
@@ -106,24 +106,31 @@ public static class OptionsScreenBuilder
         foreach (var option in GameOptions.In(OptionSection.Controls))
             Row(page, option, new Vector2((n++ - 1) * 392f, -172f), 380f, valueWidth: 90, fontSize: 20);
 
-        const float labelX = -330f, keyX = -95f, altX = 50f, padX = 215f, tableHeight = 352f;
+        // Two columns of actions side by side, their rows sharing the room above the hint line, at most 34 apart.
+        const float labelX = -200f, keyX = -15f, altX = 95f, padX = 215f, columnGap = 580f, tableHeight = 352f;
         float top = -214f;
-        // The rows share the room above the hint line, at most 32 apart.
-        float step = MathF.Min(32f, tableHeight / ControlBindings.Listed.Length);
-        float rowHeight = step - 3f;
-        int fontSize = step >= 30f ? 20 : 17;
-        SceneUi.Label("HeaderKey", page.transform, "<b>Key</b>", 20, new Vector2(0.5f, 1f), new Vector2(keyX, top), new Vector2(130, 26));
-        SceneUi.Label("HeaderAlt", page.transform, "<b>Other key</b>", 20, new Vector2(0.5f, 1f), new Vector2(altX, top), new Vector2(130, 26));
-        SceneUi.Label("HeaderPad", page.transform, "<b>Pad</b>", 20, new Vector2(0.5f, 1f), new Vector2(padX, top), new Vector2(150, 26));
+        int perColumn = (ControlBindings.Listed.Length + 1) / 2;
+        float step = MathF.Min(34f, tableHeight / perColumn);
+        float rowHeight = MathF.Min(28f, step - 3f);
+        int fontSize = step >= 30f ? 19 : 17;
+        for (int column = 0; column < 2; column++)
+        {
+            float x = (column - 0.5f) * columnGap;
+            string suffix = column == 0 ? "" : " " + (column + 1);
+            SceneUi.Label("HeaderKey" + suffix, page.transform, "<b>Key</b>", 20, new Vector2(0.5f, 1f), new Vector2(x + keyX, top), new Vector2(100, 26));
+            SceneUi.Label("HeaderAlt" + suffix, page.transform, "<b>Other key</b>", 20, new Vector2(0.5f, 1f), new Vector2(x + altX, top), new Vector2(100, 26));
+            SceneUi.Label("HeaderPad" + suffix, page.transform, "<b>Pad</b>", 20, new Vector2(0.5f, 1f), new Vector2(x + padX, top), new Vector2(120, 26));
+        }
         for (int i = 0; i < ControlBindings.Listed.Length; i++)
         {
             var action = InputBindings.Find(ControlBindings.Listed[i])!;
-            float y = top - 28 - i * step;
-            SceneUi.Label("Action " + action.name, page.transform, action.label, fontSize, new Vector2(0.5f, 1f), new Vector2(labelX, y), new Vector2(260, rowHeight),
+            float x = (i / perColumn - 0.5f) * columnGap;
+            float y = top - 30 - i % perColumn * step;
+            SceneUi.Label("Action " + action.name, page.transform, action.label, fontSize, new Vector2(0.5f, 1f), new Vector2(x + labelX, y), new Vector2(170, rowHeight),
                 TextAnchor.MiddleLeft);
-            Cell(page, action.name, 0, new Vector2(keyX, y), 130, rowHeight, fontSize);
-            Cell(page, action.name, 1, new Vector2(altX, y), 130, rowHeight, fontSize);
-            Cell(page, action.name, BindingCell.PadSlot, new Vector2(padX, y), 150, rowHeight, fontSize);
+            Cell(page, action.name, 0, new Vector2(x + keyX, y), 100, rowHeight, fontSize);
+            Cell(page, action.name, 1, new Vector2(x + altX, y), 100, rowHeight, fontSize);
+            Cell(page, action.name, BindingCell.PadSlot, new Vector2(x + padX, y), 120, rowHeight, fontSize);
         }
         return page;
     }

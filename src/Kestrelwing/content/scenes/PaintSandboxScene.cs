@@ -10,6 +10,7 @@ namespace Kestrelwing.Content.Scenes;
 /// </summary>
 public static class PaintSandboxScene
 {
+    public const string SceneName = "paint-sandbox";
     public const int CanvasSize = PaintStudioBuilder.CanvasSize;
     public static readonly Vector3 CanvasOrigin = new(0f, -60f, 0f);
     public static readonly Color Floor = new(0.32f, 0.33f, 0.36f);

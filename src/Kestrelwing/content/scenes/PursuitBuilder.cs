@@ -188,8 +188,8 @@ public static class PursuitBuilder
         go.GetComponent<MeshRenderer>()!.sharedMaterial = material;
     }
 
-    /// <summary>The tool buttons: a column under the fuel and nitro gauges, clear of the steering button below.</summary>
-    private static readonly Vector2 ToolSpot = new(139f, -124f), ToolSize = new(230f, 36f);
+    /// <summary>The tool buttons: a column under the fuel and nitro gauges and the speed row, clear of the steering button below.</summary>
+    private static readonly Vector2 ToolSpot = new(139f, -176f), ToolSize = new(230f, 36f);
     private const float ToolPitch = 40f;
 
     private static void Hud(GameObject police, pauseMenu menu, PursuitDispatcher dispatcher, PoliceKit kit)

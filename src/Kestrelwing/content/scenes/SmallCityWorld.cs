@@ -13,11 +13,13 @@ public sealed class SmallCityWorld : IDriveWorld
     public const float WrapRange = CityLayout.HalfSize + 80f;
 
     private EndlessMap? wrap;
+    private Hud.HudMap? hudMap;
 
     public Vector3 StartPosition => CityLayout.PlayerStart;
     public float StartYaw => CityLayout.PlayerStartYaw;
     public IReadOnlyList<Vector3> GemSpots => CityLayout.GemSpots(collectedGems.GemsInWorld);
     public IReadOnlyList<Vector3> MusicSpots => CarRadioBuilder.Spots();
+    public Hud.HudMap HudMap => hudMap ??= Hud.OldCityMap.Build();
     public Vector3 WaterCentre => CityLayout.BlockCentre(CityLayout.Pool.column, CityLayout.Pool.row);
 
     public void Build(pauseMenu menu)

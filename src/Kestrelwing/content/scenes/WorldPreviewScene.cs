@@ -71,11 +71,18 @@ public sealed class WorldPreviewOverlay : Behaviour
         if (Input.GetKeyDown(KeyCode.M)) showPicture = !showPicture;
         if (map is null) return;
         for (int k = 0; k < DistrictKeys.Length; k++)
-            if (Input.GetKeyDown(DistrictKeys[k]) && map.districts.FirstOrDefault(d => (int)d.kind == k) is { } district)
-                LookAt(district.kind == DistrictKind.Park ? map.pondCentre : Heart(district));
-        if (Input.GetKeyDown(KeyCode.Alpha5))
-            LookAt(landmark);
+            if (Input.GetKeyDown(DistrictKeys[k])) ShowDistrict((DistrictKind)k);
+        if (Input.GetKeyDown(KeyCode.Alpha5)) ShowLandmark();
     }
+
+    /// <summary>Flies the camera to look at the heart of a district (the pond, for the park).</summary>
+    public void ShowDistrict(DistrictKind kind)
+    {
+        if (map?.districts.FirstOrDefault(d => d.kind == kind) is { } district)
+            LookAt(district.kind == DistrictKind.Park ? map.pondCentre : Heart(district));
+    }
+
+    public void ShowLandmark() => LookAt(landmark);
 
     /// <summary>The block of the district nearest its middle (the houses ring downtown, so their middle is not theirs).</summary>
     private Vector3 Heart(District district) =>

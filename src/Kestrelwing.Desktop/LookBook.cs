@@ -1,0 +1,144 @@
+using Kestrelwing.Content.Scenes;
+using System.Numerics;
+using Kestrelwing.Maps;
+
+namespace Kestrelwing.Desktop;
+
+/// <summary>
+/// A fixed set of views of the game saved to PNG files (--look-book DIR), so a change to how the game looks can be
+/// judged by comparing the pictures before and after it: the garage with a few cars, the paint studio, the drive
+/// from each camera view (chase, driver's seat, roadside), the generated city from above, at each district and on the
+/// highway, and the harbour from above and at its lighthouse. The views are the same every run: each scene is loaded fresh and shot after it settles.
+/// </summary>
+internal sealed class LookBook(string folder) : ShotWalk(folder, "Look book")
+{
+    /// <summary>The scenes the look book visits besides the game's own.</summary>
+    public static readonly IReadOnlyList<string> ExtraScenes =
+        [GarageBuilder.SceneName, PaintSandboxScene.SceneName, WorldPreviewScene.SceneName, HarbourPreviewScene.SceneName];
+
+    /// <summary>The game's build list with the look book's extra scenes after it.</summary>
+    public static BuildList BuildList()
+    {
+        var list = GameScenes.Create();
+        foreach (var (name, build) in GameSandboxes.All)
+            if (ExtraScenes.Contains(name)) list.Add(name, build);
+        return list;
+    }
+
+    private static bool Showing(string scene) => SceneManager.GetActiveScene().name == scene;
+
+    private static IEnumerable<Wait> Load(string scene)
+    {
+        SceneManager.LoadScene(scene);
+        yield return Until("the scene " + scene, () => Showing(scene), 30);
+    }
+
+    private static IEnumerable<Wait> Load(int index)
+    {
+        SceneManager.LoadScene(index);
+        yield return Until("the scene " + GameScenes.Names[index], () => Active == index, 30);
+    }
+
+    /// <summary>An advert the drive brings up would cover the view: it is closed first.</summary>
+    private static Wait Clear()
+    {
+        if (AdMob_Manager.instance?.adMobInterstitial is { IsShowing: true } ad) ad.Close();
+        return Frames(2);
+    }
+
+    protected override IEnumerable<Wait> Steps()
+    {
+        yield return Until("the menu", () => Active == GameScenes.Menu, 30);
+
+        foreach (var w in Load(GarageBuilder.SceneName)) yield return w;
+        foreach (var w in Shoot("garage", settleFrames: 30)) yield return w;
+        for (int car = 1; car <= 2; car++)
+        {
+            yield return Press("RightArrow");
+            foreach (var w in Shoot($"garage-car{car + 1}", settleFrames: 30)) yield return w;
+        }
+
+        foreach (var w in Load(PaintSandboxScene.SceneName)) yield return w;
+        foreach (var w in Shoot("paint-studio", settleFrames: 20)) yield return w;
+
+        foreach (var w in Load(GameScenes.Gameplay)) yield return w;
+        CameraMove? chase = null;
+        yield return Until("the car under the chase camera", () => (chase = Object.FindObjectOfType<CameraMove>()) is { myAircraft: not null }, 20);
+        string[] views = ["chase", "seat", "roadside"];
+        bool probed = false;
+        for (int v = 0; v < views.Length; v++)
+        {
+            if (chase.IsAlive()) chase!.ChangeAngleCam(v);
+            yield return Clear();
+            foreach (var w in Shoot("drive-" + views[v], settleFrames: 45)) yield return w;
+            if (!probed && chase.IsAlive() && chase!.myAircraft is { } car) probed = LogShadowProbe(car, Path.GetFileNameWithoutExtension(Saved[^1]));
+        }
+
+        foreach (var w in Preview(WorldPreviewScene.SceneName, "city", districts: true)) yield return w;
+        foreach (var w in Preview(HarbourPreviewScene.SceneName, "harbour", districts: false)) yield return w;
+    }
+
+    /// <summary>A map preview from above, then (with <paramref name="districts"/>) at each district, then at its landmark.</summary>
+    private IEnumerable<Wait> Preview(string scene, string name, bool districts)
+    {
+        foreach (var w in Load(scene)) yield return w;
+        foreach (var w in Shoot(name, settleFrames: 20)) yield return w;
+        var overlay = Object.FindObjectOfType<WorldPreviewOverlay>();
+        if (overlay is null) yield break;
+        if (districts)
+            foreach (var kind in Enum.GetValues<DistrictKind>())
+            {
+                overlay.ShowDistrict(kind);
+                foreach (var w in Shoot(name + "-" + kind.ToString().ToLowerInvariant(), settleFrames: 10)) yield return w;
+            }
+        overlay.ShowLandmark();
+        foreach (var w in Shoot(name + "-" + overlay.landmarkName, settleFrames: 10)) yield return w;
+    }
+
+    /// <summary>
+    /// Logs two places on the last picture: in the car's sun shadow on the road where the camera sees it, and on the
+    /// road past the shadow's end, so a check can tell that the car casts one ("Look book: shadow probe in PICTURE
+    /// under X,Y beside X,Y", in screen pixels). False when no part of the shadow is in sight.
+    /// </summary>
+    private static bool LogShadowProbe(Transform car, string picture)
+    {
+        var renderers = car.GetComponentsInChildren<Renderer>();
+        var cam = Camera.main;
+        var sun = RenderSettings.sun ?? Object.FindObjectsOfType<Light>().Where(l => l.type == LightType.Directional).MaxBy(l => l.intensity);
+        if (renderers.Length == 0 || cam is null || sun is null || sun.transform.forward.Y > -0.1f) return false;
+        var box = renderers[0].bounds;
+        foreach (var r in renderers) box.Encapsulate(r.bounds);
+        var d = sun.transform.forward;
+        float ground = box.min.Y + 0.02f;
+        // Where the sun's ray through a point of the car meets the ground.
+        Vector3 OnGround(Vector3 p) => p + d * ((p.Y - ground) / -d.Y);
+        var foot = OnGround(box.center);
+        var length = Vector3.Distance(foot with { Y = 0f }, OnGround(box.center + Vector3.UnitY * box.extents.Y) with { Y = 0f });
+        var along = Vector3.Normalize(d with { Y = 0f });
+        var eye = cam.transform.position;
+        bool Seen(Vector3 p) => !Physics.Raycast(eye, Vector3.Normalize(p - eye), Vector3.Distance(eye, p) - 0.3f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
+        // The shadows of points round the car's box at a few heights, a little inside the shadow: the first the camera sees.
+        for (int i = 0; i < 24; i++)
+        {
+            float angle = i % 8 * MathF.PI / 4f, height = 1f - i / 8 * 0.3f;
+            var top = box.center + new Vector3(MathF.Cos(angle) * box.extents.X, box.extents.Y * height, MathF.Sin(angle) * box.extents.Z);
+            var under = Vector3.Lerp(foot, OnGround(top), 0.45f);
+            var beside = OnGround(top) + along * 0.8f;
+            if (!Seen(under) || !Seen(beside)) continue;
+            var a = cam.WorldToScreenPoint(under);
+            var b = cam.WorldToScreenPoint(beside);
+            Debug.Log($"Look book: shadow probe in {picture} under {a.X:0},{a.Y:0} beside {b.X:0},{b.Y:0}");
+            return true;
+        }
+        return false;
+    }
+
+    private static Wait Press(string name)
+    {
+        if (GameObject.Find(name) is { activeInHierarchy: true } go && go.GetComponent<Button>() is { } button && button.IsInteractable())
+            button.onClick.Invoke();
+        else
+            Debug.LogWarning("Look book: no " + name + " to press.");
+        return Frames(3);
+    }
+}

@@ -1,0 +1,153 @@
+using System.Numerics;
+using Kestrelwing.Content.Maps;
+using Kestrelwing.Hud;
+using Kestrelwing.Options;
+using Kestrelwing.Platform.Vehicles;
+
+namespace Kestrelwing.Content.Scenes;
+
+/// <summary>The driving HUD of one drive; the car spawn hands it the car with <see cref="Attach"/>.</summary>
+public sealed record DrivingHud(Speedometer speedometer, LowFuelWarning lowFuel, Minimap minimap, FullMap fullMap, RouteGuide guide)
+{
+    public void Attach(GameObject car)
+    {
+        speedometer.car = car.GetComponent<WheeledVehicle>();
+        minimap.car = fullMap.car = guide.car = car.transform;
+    }
+}
+
+/// <summary>
+/// Adds the driving HUD to the drive being built: under the fuel and nitro gauges the speed with the gear and the
+/// nitro left, the low-fuel warning, the minimap with the route line under it, the full map on its key, and the
+/// route guide with its arrows on the road. It reads the city through a <see cref="HudMap"/>, so any city that can
+/// give its layout gets the same HUD.
+/// </summary>
+public static class HudBuilder
+{
+    public const int GroundPictureSize = 1024;
+    private static readonly Color Panel = new(0.05f, 0.06f, 0.1f, 0.7f);
+
+    public static DrivingHud Add(pauseMenu menu, HudMap map, FuelAndNitro fuel)
+    {
+        ControlBindings.Define();
+        var gems = Object.FindObjectsOfType<GemAdd>(includeInactive: true);
+        var ground = new MapPainter(MapPicture.Render(map.layout, GroundPictureSize, marks: false), map.layout.halfSize);
+        var hud = SceneUi.Canvas("DrivingHudCanvas", sortingOrder: 13);
+        if (menu.allUI.IsAlive()) hud.transform.SetParent(menu.allUI!.transform, false);
+        HudScaler.On(hud);
+
+        var guide = new GameObject("RouteGuide").AddComponent<RouteGuide>(g =>
+        {
+            g.map = map;
+            g.gems = gems;
+        });
+        new GameObject("RouteArrows").AddComponent<RouteRibbon>(r => r.guide = guide);
+
+        var speedometer = Speedometer(hud, fuel);
+        var lowFuel = LowFuel(hud, fuel, guide);
+        var fullMap = FullMap(menu, map, ground, guide, gems);
+        var minimap = Minimap(hud, map, ground, guide, gems, fullMap);
+        var caption = SceneUi.Label("RouteCaption", minimap.frame!, "", 18, new Vector2(0f, 0f), new Vector2(150f, -16f), new Vector2(300f, 26f), TextAnchor.MiddleLeft);
+        hud.gameObject.AddComponent<RouteCaption>(c =>
+        {
+            c.guide = guide;
+            c.fuel = lowFuel;
+            c.fullMap = fullMap;
+            c.text = caption;
+        });
+        return new DrivingHud(speedometer, lowFuel, minimap, fullMap, guide);
+    }
+
+    /// <summary>The speed row under the nitro gauge: big figures with the units beside them, then the gear and the nitro left.</summary>
+    private static Speedometer Speedometer(Canvas hud, FuelAndNitro fuel)
+    {
+        // Narrower than the gauges, so the pursuit line centred above the road stays clear of it on narrow windows.
+        var row = SceneUi.Rect("Speedometer", hud, new Vector2(0f, 1f), new Vector2(24f + 170f, -128f), new Vector2(340f, 48f));
+        row.gameObject.AddComponent<Image>(i =>
+        {
+            i.color = Panel;
+            i.raycastTarget = false;
+        });
+        var speed = SceneUi.Label("SpeedText", row, "0", 40, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(110f, 48f), TextAnchor.MiddleRight);
+        var units = SceneUi.Label("SpeedUnits", row, "km/h", 18, new Vector2(0f, 0.5f), new Vector2(150f, -6f), new Vector2(60f, 30f), TextAnchor.MiddleLeft);
+        var gear = SceneUi.Label("GearText", row, "1", 30, new Vector2(0f, 0.5f), new Vector2(237f, 0f), new Vector2(36f, 44f));
+        SceneUi.Label("GearCaption", row, "GEAR", 14, new Vector2(0f, 0.5f), new Vector2(203f, 0f), new Vector2(40f, 30f));
+        var nos = SceneUi.Label("NitroText", row, "NOS 0%", 19, new Vector2(1f, 0.5f), new Vector2(-45f, 0f), new Vector2(84f, 40f), TextAnchor.MiddleRight);
+        nos.color = new Color(0.45f, 0.85f, 1f);
+        return row.gameObject.AddComponent<Speedometer>(s =>
+        {
+            s.tank = fuel.tank;
+            s.speedText = speed;
+            s.unitText = units;
+            s.gearText = gear;
+            s.nitroText = nos;
+        });
+    }
+
+    private static LowFuelWarning LowFuel(Canvas hud, FuelAndNitro fuel, RouteGuide guide)
+    {
+        // On the fuel gauge itself, which blinks with it: the one place that is the player's fuel at any window shape.
+        var track = fuel.gauge.bar?.parent;
+        var panel = SceneUi.Rect("LowFuelWarning", track is null ? hud.transform : track, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 26f));
+        var text = SceneUi.Label("LowFuelText", panel, "<b>LOW FUEL</b>", 17, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(296f, 26f));
+        panel.gameObject.SetActive(false);
+        return hud.gameObject.AddComponent<LowFuelWarning>(w =>
+        {
+            w.panel = panel.gameObject;
+            w.text = text;
+            w.fuelBar = fuel.gauge.bar?.GetComponent<Image>();
+            w.guide = guide;
+        });
+    }
+
+    private static Minimap Minimap(Canvas hud, HudMap map, MapPainter ground, RouteGuide guide, GemAdd[] gems, FullMap fullMap)
+    {
+        var frame = SceneUi.Rect("Minimap", hud, new Vector2(0f, 1f), Vector2.Zero, new Vector2(Hud.Minimap.Size, Hud.Minimap.Size));
+        var image = frame.gameObject.AddComponent<Image>(i => i.raycastTarget = false);
+        var minimap = hud.gameObject.AddComponent<Minimap>(m =>
+        {
+            m.guide = guide;
+            m.gems = gems;
+            m.frame = frame;
+            m.fullMap = fullMap;
+        });
+        image.sprite = minimap.Build(map, ground);
+        return minimap;
+    }
+
+    /// <summary>The full map over the drive: the city square in the middle, the keys above it and a legend beside it.</summary>
+    private static FullMap FullMap(pauseMenu menu, HudMap map, MapPainter ground, RouteGuide guide, GemAdd[] gems)
+    {
+        var canvas = SceneUi.Canvas("FullMapCanvas", sortingOrder: 16);
+        if (menu.allUI.IsAlive()) canvas.transform.SetParent(menu.allUI!.transform, false);
+        var panel = SceneUi.Fill("FullMap", canvas);
+        panel.gameObject.AddComponent<Image>(i => i.color = new Color(0.03f, 0.04f, 0.07f, 0.92f));
+        var picture = SceneUi.Rect("FullMapPicture", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(560f, 560f));
+        var image = picture.gameObject.AddComponent<Image>();
+        var caption = SceneUi.Label("FullMapCaption", panel, "", 22, new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(1100f, 36f));
+        var legend = SceneUi.Rect("FullMapLegend", panel, new Vector2(0.5f, 0.5f), new Vector2(380f, 0f), new Vector2(170f, 190f));
+        (MapMarkerKind kind, string label)[] keys =
+            [(MapMarkerKind.Fuel, "Fuel"), (MapMarkerKind.PaintZone, "Paint shop"), (MapMarkerKind.Pickup, "Pick-up"), (MapMarkerKind.Gem, "Gem"), (MapMarkerKind.Waypoint, "Waypoint")];
+        var swatches = new Image[keys.Length];
+        for (int i = 0; i < keys.Length; i++)
+        {
+            var swatch = SceneUi.Rect("Legend" + keys[i].kind, legend, new Vector2(0f, 1f), new Vector2(12f, -18f - 36f * i), new Vector2(18f, 18f));
+            var kind = keys[i].kind;
+            swatches[i] = swatch.gameObject.AddComponent<Image>(im => im.color = HudPalette.Marker(kind));
+            SceneUi.Label("LegendText" + keys[i].kind, legend, keys[i].label, 20, new Vector2(0f, 1f), new Vector2(95f, -18f - 36f * i), new Vector2(140f, 30f), TextAnchor.MiddleLeft);
+        }
+        var full = canvas.gameObject.AddComponent<FullMap>(f =>
+        {
+            f.guide = guide;
+            f.gems = gems;
+            f.panel = panel.gameObject;
+            f.picture = picture;
+            f.caption = caption;
+            f.legendSwatches = swatches;
+            f.legendKinds = Array.ConvertAll(keys, k => k.kind);
+        });
+        image.sprite = full.Build(map, ground);
+        panel.gameObject.SetActive(false);
+        return full;
+    }
+}

@@ -1,0 +1,51 @@
+using System.Numerics;
+using Kestrelwing.Maps;
+
+namespace Kestrelwing.Hud;
+
+public enum MapMarkerKind { Fuel, PaintZone, Pickup, Gem, Waypoint }
+
+/// <summary>A fixed place the maps mark: a fuel station, the garage's paint zone, a special vehicle's pick-up point.</summary>
+public readonly record struct MapMarker(MapMarkerKind kind, Vector3 position);
+
+/// <summary>
+/// What the minimap, the full map and the route guide read of the city: its layout (roads for the picture and the
+/// route search) and the fixed places it marks. The generated city gives its own layout; the old city is turned into
+/// one by <see cref="OldCityMap"/>.
+/// </summary>
+public sealed class HudMap
+{
+    public readonly MapLayout layout;
+    public readonly IReadOnlyList<MapMarker> places;
+
+    public HudMap(MapLayout layout, IReadOnlyList<MapMarker> places)
+    {
+        this.layout = layout;
+        this.places = places;
+    }
+
+    /// <summary>A generated map's own places: its fuel stations, its paint zone and the helipad and boat ramp where the special vehicles wait.</summary>
+    public static HudMap Of(MapLayout layout)
+    {
+        var places = new List<MapMarker>();
+        foreach (var f in layout.fuelStations) places.Add(new MapMarker(MapMarkerKind.Fuel, f.pumps));
+        places.Add(new MapMarker(MapMarkerKind.PaintZone, layout.paintZone.position));
+        places.Add(new MapMarker(MapMarkerKind.Pickup, layout.helipad.position));
+        places.Add(new MapMarker(MapMarkerKind.Pickup, layout.boatRamp.position));
+        return new HudMap(layout, places);
+    }
+
+    /// <summary>The nearest place of <paramref name="kind"/> to <paramref name="from"/> as the crow flies; false when the map has none.</summary>
+    public bool Nearest(MapMarkerKind kind, Vector3 from, out Vector3 place)
+    {
+        place = default;
+        float best = float.MaxValue;
+        for (int i = 0; i < places.Count; i++)
+        {
+            if (places[i].kind != kind) continue;
+            float d = Vector3.DistanceSquared(places[i].position with { Y = 0f }, @from with { Y = 0f });
+            if (d < best) (best, place) = (d, places[i].position);
+        }
+        return best < float.MaxValue;
+    }
+}

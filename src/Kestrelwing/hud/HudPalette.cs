@@ -1,0 +1,27 @@
+using Kestrelwing.Options;
+
+namespace Kestrelwing.Hud;
+
+/// <summary>
+/// The colours of the driving HUD and its maps. With the colour-blind-safe palette the pairs a player must tell apart
+/// (fuel and paint, route and warning) use blue, orange, yellow and purple, which stay apart with any colour vision.
+/// </summary>
+public static class HudPalette
+{
+    private static readonly Color[] Normal =
+    [
+        new(0.92f, 0.2f, 0.16f), new(0.25f, 0.55f, 1f), new(1f, 0.85f, 0.1f), new(0.35f, 0.95f, 1f), new(1f, 0.35f, 0.85f),
+        new(0.2f, 0.95f, 0.35f), new(1f, 0.25f, 0.2f),
+    ];
+    private static readonly Color[] Safe =
+    [
+        new(0.9f, 0.6f, 0f), new(0f, 0.45f, 0.7f), new(0.94f, 0.89f, 0.26f), new(0.34f, 0.71f, 0.91f), new(0.8f, 0.47f, 0.65f),
+        new(0.34f, 0.71f, 0.91f), new(0.9f, 0.6f, 0f),
+    ];
+
+    private static Color[] Set => PlayerPreferences.colourBlindPalette ? Safe : Normal;
+
+    public static Color Marker(MapMarkerKind kind) => Set[(int)kind];
+    public static Color Route => Set[5];
+    public static Color Warning => Set[6];
+}
