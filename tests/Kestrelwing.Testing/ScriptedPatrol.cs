@@ -120,7 +120,7 @@ public sealed class ScriptedPatrol : IDisposable
             if (GameObject.Find("ContinueButton") is { activeInHierarchy: true }) game.Click("ContinueButton");
             Settle(game, 2);
             // The script follows the small city's block rings.
-            Config.SelectedMap = DriveMaps.Harbour;
+            Config.SelectedMap = DriveMaps.SmallCity;
             SceneManager.LoadScene(GameScenes.Gameplay);
             Settle(game, () => SceneManager.GetActiveScene().buildIndex == GameScenes.Gameplay, "the city");
             Settle(game, 2);

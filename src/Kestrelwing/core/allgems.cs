@@ -10,6 +10,9 @@ public sealed class allgems : Behaviour
     [NonSerialized] public GameObject[] gems = [];
     [NonSerialized] public bool[] collected = [];
 
+    /// <summary>The stored key of gem i: map 1's "Gem (i)" unless the map keys its gems apart.</summary>
+    [NonSerialized] public Func<int, string> keyFor = GemAdd.KeyFor;
+
     protected override void Start()
     {
         int count = transform.childCount;
@@ -18,7 +21,7 @@ public sealed class allgems : Behaviour
         for (int i = 0; i < count; i++)
         {
             gems[i] = transform.GetChild(i).gameObject;
-            collected[i] = SettingsStore.HasKey(GemAdd.KeyFor(i));
+            collected[i] = SettingsStore.HasKey(keyFor(i));
         }
         Array.Reverse(gems);
         for (int i = 0; i < count; i++)

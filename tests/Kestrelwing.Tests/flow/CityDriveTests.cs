@@ -268,10 +268,10 @@ public class CityDriveTests
     }
 
     [Fact]
-    public void Map_2_s_button_still_drives_the_small_city_with_its_wrap_at_the_edge()
+    public void The_small_city_kept_for_scripted_runs_wraps_the_car_round_at_its_edge()
     {
         using var game = ToTheMenu(phone: false);
-        Config.SelectedMap = DriveMaps.Harbour;
+        Config.SelectedMap = DriveMaps.SmallCity;
         SceneManager.LoadScene(GameScenes.Gameplay);
         game.SettleUntil(() => Active == GameScenes.Gameplay, "the city");
         game.Settle(2);

@@ -1,13 +1,14 @@
 using System.Numerics;
 using Kestrelwing.Content.Art;
 using Kestrelwing.Content.Maps;
+using Kestrelwing.Maps;
 using Kestrelwing.Platform.Vehicles;
 
 namespace Kestrelwing.Content.Scenes;
 
 /// <summary>
 /// Build index 2, the drive: the chosen map's world with its traffic, gems and props (map 1 the generated city, map 2
-/// still the small city), the chosen car (spawned by <see cref="SelectCar"/> in its
+/// the harbour), the chosen car (spawned by <see cref="SelectCar"/> in its
 /// stored paint) with the chosen officer at the wheel, on its touch controls with reset, siren, nitro and the steering scheme, the chase camera with its view
 /// button, the fuel gauge, the pause menu and the rate prompt, and dispatch's pursuits with the patrol's tools.
 /// </summary>
@@ -22,7 +23,12 @@ public static class GameplayScene
 
     /// <summary>The world of the map the menu chose.</summary>
     public static IDriveWorld WorldFor(int selectedMap) =>
-        DriveMaps.IsHarbour(selectedMap) ? new SmallCityWorld() : new GeneratedCityWorld(DriveMaps.City);
+        selectedMap switch
+        {
+            DriveMaps.SmallCity => new SmallCityWorld(),
+            DriveMaps.Harbour => new GeneratedCityWorld(DriveMaps.HarbourMap, HarbourGenerator.GemKey),
+            _ => new GeneratedCityWorld(DriveMaps.City),
+        };
 
     public static void Build()
     {
@@ -50,7 +56,7 @@ public static class GameplayScene
         KeyFor(Options.ControlBindings.Reset, controls, "ResetButton");
         KeepAboveBanner(controls);
 
-        Gems(menu, world.GemSpots);
+        Gems(menu, world.GemSpots, world.GemKey);
         RatePromptBuilder.Add(menu.allUI!);
         PursuitBuilder.Add(menu, world.Traffic(chase.transform));
         var hud = HudBuilder.Add(menu, world.HudMap, fuel);
@@ -147,12 +153,12 @@ public static class GameplayScene
     }
 
     /// <summary>
-    /// The hundred gems at the map's gem spots; on the drive the star and gem counters, the high score, and a caption and
+    /// The gems at the map's gem spots, each under the map's own key; on the drive the star and gem counters, the high score, and a caption and
     /// floating score for each gem picked up; the gem total on the pause panel.
     /// </summary>
-    private static void Gems(pauseMenu menu, IReadOnlyList<Vector3> spots)
+    private static void Gems(pauseMenu menu, IReadOnlyList<Vector3> spots, Func<int, string> keyFor)
     {
-        GemsBuilder.AddGems(spots);
+        GemsBuilder.AddGems(spots, keyFor);
         var hud = SceneUi.Canvas("GemCanvas", sortingOrder: 13);
         if (menu.allUI.IsAlive()) hud.transform.SetParent(menu.allUI!.transform, false);
         GemsBuilder.AddStarCounter(hud);

@@ -25,15 +25,17 @@ public static class GemsBuilder
     private static readonly Vector2 GemCounterBelowStars = new(-100f, -50f);
 
     /// <summary>
-    /// The gem set with one pickup per spot; the pickup at <paramref name="spots"/>[i] is "Gem (i)". The children go
-    /// in descending index order, which is the order the gem set expects.
+    /// The gem set with one pickup per spot; the pickup at <paramref name="spots"/>[i] is named by its stored key,
+    /// "Gem (i)" unless <paramref name="keyFor"/> gives the map's own. The children go in descending index order, which
+    /// is the order the gem set expects.
     /// </summary>
-    public static allgems AddGems(IReadOnlyList<Vector3> spots)
+    public static allgems AddGems(IReadOnlyList<Vector3> spots, Func<int, string>? keyFor = null)
     {
+        keyFor ??= GemAdd.KeyFor;
         var set = new GameObject("Gems");
         for (int i = spots.Count - 1; i >= 0; i--)
         {
-            var gem = new GameObject(GemAdd.KeyFor(i));
+            var gem = new GameObject(keyFor(i));
             gem.transform.SetParent(set.transform, false);
             gem.transform.position = spots[i];
             GemArt.Build(gem.transform);
@@ -45,7 +47,7 @@ public static class GemsBuilder
             });
             gem.AddComponent<GemAdd>();
         }
-        return set.AddComponent<allgems>();
+        return set.AddComponent<allgems>(g => g.keyFor = keyFor);
     }
 
     /// <summary>A fixed spread of <paramref name="count"/> spots around <paramref name="centre"/>, nearest the centre first.</summary>

@@ -14,6 +14,9 @@ public interface IDriveWorld
     IReadOnlyList<Vector3> GemSpots { get; }
     IReadOnlyList<Vector3> MusicSpots { get; }
 
+    /// <summary>The stored key of the gem at <see cref="GemSpots"/>[i]: each map keeps its own, so a gem found on one is never taken as found on another.</summary>
+    string GemKey(int index) => GemAdd.KeyFor(index);
+
     /// <summary>The map as the HUD's minimap, full map and route guide read it: its roads and the places they mark.</summary>
     Hud.HudMap HudMap { get; }
 

@@ -83,8 +83,9 @@ internal static class MenuGarageArea
         var picture = SceneUi.Fill("Picture", rt);
         picture.offsetMin = new Vector2(6, 36);
         picture.offsetMax = new Vector2(-6, -6);
-        // Map 1's picture is drawn from the generated city itself, so it shows what the drive holds.
-        var sprite = SceneUi.Sprite(map == 0 ? MapPictures.Framed(MapPicture.Render(DriveMaps.City, MapPictures.Height)) : MapPictures.Create(map));
+        // Each map's picture is drawn from its generated layout itself, so it shows what the drive holds.
+        var layout = map switch { 0 => DriveMaps.City, 1 => DriveMaps.HarbourMap, _ => null };
+        var sprite = SceneUi.Sprite(layout is null ? MapPictures.Create(map) : MapPictures.Framed(MapPicture.Render(layout, MapPictures.Height)));
         picture.gameObject.AddComponent<Image>(i =>
         {
             i.sprite = sprite;
