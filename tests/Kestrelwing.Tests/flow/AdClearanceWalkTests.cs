@@ -39,17 +39,7 @@ public class AdClearanceWalkTests
         Press(game, name);
     }
 
-    private static HeadlessGame Boot(int width, int height) =>
-        new(GameScenes.Create(beforeBoot: () =>
-        {
-            SimulatedAdNetwork.Settings = AdSteps.Instant;
-            AnalyticsSdk.Settings = new AnalyticsSdkSettings
-            {
-                DependencyCheckLatency = TimeSpan.Zero,
-                TokenLatency = TimeSpan.FromHours(1),
-                InboxPollInterval = TimeSpan.FromHours(1),
-            };
-        }), sceneIndex: GameScenes.Boot, screenWidth: width, screenHeight: height, dpi: 96f);
+    private static HeadlessGame Boot(int width, int height) => FlowSteps.Boot(width, height, 96f);
 
     [Theory]
     [InlineData(800, 600)]

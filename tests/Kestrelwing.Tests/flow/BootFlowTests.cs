@@ -11,17 +11,7 @@ namespace Kestrelwing.Tests.flow;
 public class BootFlowTests
 {
     /// <summary>The game's own build list, booted at index 0 on a phone-sized screen, with services that answer at once.</summary>
-    private static HeadlessGame Boot(string? dataPath = null) =>
-        new(GameScenes.Create(beforeBoot: () =>
-        {
-            SimulatedAdNetwork.Settings = AdSteps.Instant;
-            AnalyticsSdk.Settings = new AnalyticsSdkSettings
-            {
-                DependencyCheckLatency = TimeSpan.Zero,
-                TokenLatency = TimeSpan.FromHours(1),
-                InboxPollInterval = TimeSpan.FromHours(1),
-            };
-        }), sceneIndex: GameScenes.Boot, dataPath: dataPath, screenWidth: 1080, screenHeight: 1920, dpi: 480f);
+    private static HeadlessGame Boot(string? dataPath = null) => FlowSteps.Boot(1080, 1920, 480f, dataPath);
 
     private static int Active => SceneManager.GetActiveScene().buildIndex;
 

@@ -22,12 +22,11 @@ internal static class FlowSteps
     }
 
     /// <summary>
-    /// Boots at build index 0 on a screen of this size and density (with the data folder given, or a fresh one), continues
-    /// past the consent screen (not agreeing) when it asks and settles on the menu.
+    /// The game's own build list booted at index 0 on a screen of this size and density (with the data folder given, or
+    /// a fresh one), with services that answer at once: the ad network fills at once, the analytics start without delay.
     /// </summary>
-    public static HeadlessGame BootToMenu(int width, int height, float dpi, string? dataPath = null)
-    {
-        var game = new HeadlessGame(GameScenes.Create(beforeBoot: () =>
+    public static HeadlessGame Boot(int width, int height, float dpi, string? dataPath = null) =>
+        new(GameScenes.Create(beforeBoot: () =>
         {
             SimulatedAdNetwork.Settings = AdSteps.Instant;
             AnalyticsSdk.Settings = new AnalyticsSdkSettings
@@ -37,6 +36,14 @@ internal static class FlowSteps
                 InboxPollInterval = TimeSpan.FromHours(1),
             };
         }), sceneIndex: GameScenes.Boot, screenWidth: width, screenHeight: height, dpi: dpi, dataPath: dataPath);
+
+    /// <summary>
+    /// Boots at build index 0 on a screen of this size and density (with the data folder given, or a fresh one), continues
+    /// past the consent screen (not agreeing) when it asks and settles on the menu.
+    /// </summary>
+    public static HeadlessGame BootToMenu(int width, int height, float dpi, string? dataPath = null)
+    {
+        var game = Boot(width, height, dpi, dataPath);
         game.SettleUntil(() => Active == GameScenes.Menu, "the menu");
         game.Settle(2);
         if (Up("ContinueButton")) game.Click("ContinueButton"); // asked on the first launch only

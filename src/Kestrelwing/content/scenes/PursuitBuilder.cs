@@ -189,8 +189,8 @@ public static class PursuitBuilder
     }
 
     /// <summary>The tool buttons: a column under the fuel and nitro gauges and the speed row, clear of the steering button below.</summary>
-    private static readonly Vector2 ToolSpot = new(139f, -176f), ToolSize = new(230f, 36f);
-    private const float ToolPitch = 40f;
+    private static readonly Vector2 ToolSpot = new(139f, -166f), ToolSize = new(230f, 26f);
+    private const float ToolPitch = 28f;
 
     private static void Hud(GameObject police, pauseMenu menu, PursuitDispatcher dispatcher, PoliceKit kit)
     {
@@ -218,7 +218,7 @@ public static class PursuitBuilder
             button.navigable = false; // keys and pads use the tools through their actions; the focus stays off the drive
 
             var label = button.GetComponentInChildren<Text>()!;
-            label.fontSize = 18;
+            label.fontSize = 16;
             label.alignment = TextAnchor.MiddleLeft;
             ((RectTransform)label.transform).offsetMin = new Vector2(10f, 0f);
             buttons[i] = button;

@@ -1,0 +1,38 @@
+using Kestrelwing.Testing;
+using Kestrelwing.Tests.ads;
+using static Kestrelwing.Tests.ads.AdSteps;
+using static Kestrelwing.Tests.flow.FlowSteps;
+
+namespace Kestrelwing.Tests.flow;
+
+/// <summary>The drive's own controls — touch buttons, camera, radio, the patrol's tools — never lie over each other.</summary>
+public class DriveLayoutTests
+{
+    [Theory]
+    [InlineData(800, 600, 96f)]
+    [InlineData(1280, 720, 96f)]
+    [InlineData(1920, 1080, 160f)]
+    [InlineData(720, 1280, 96f)]
+    public void No_control_of_the_drive_lies_over_another(int width, int height, float dpi)
+    {
+        using var game = StraightIntoTheCity(width, height, dpi);
+        game.SettleUntil(() => Ads.bannerIsVisible, "the drive's banner"); // the controls rise above it
+        game.Settle(10);
+        var controls = Object.FindObjectsOfType<Button>()
+            .Where(b => b.isActiveAndEnabled && b.IsInteractable())
+            .Select(b => (name: b.name, rect: ((RectTransform)b.transform).screenRect, b.transform))
+            .Where(c => c.rect.width > 0 && c.rect.height > 0)
+            .ToList();
+        Assert.Contains(controls, c => c.name == "ToolButton0");
+        var overlaps = new List<string>();
+        for (int i = 0; i < controls.Count; i++)
+        for (int j = i + 1; j < controls.Count; j++)
+        {
+            var (a, b) = (controls[i], controls[j]);
+            if (a.transform.IsChildOf(b.transform) || b.transform.IsChildOf(a.transform)) continue;
+            var r = Rect.MinMaxRect(Math.Max(a.rect.x, b.rect.x), Math.Max(a.rect.y, b.rect.y), Math.Min(a.rect.xMax, b.rect.xMax), Math.Min(a.rect.yMax, b.rect.yMax));
+            if (r.width > 0.5f && r.height > 0.5f) overlaps.Add($"{a.name} {a.rect} and {b.name} {b.rect}");
+        }
+        Assert.True(overlaps.Count == 0, $"At {width}x{height} these controls overlap:\n  " + string.Join("\n  ", overlaps));
+    }
+}
