@@ -13,9 +13,6 @@ public sealed class MainMenu : Behaviour
 {
     public const string MediationApplicationId = "com.wrenfold.Kestrelwing";
 
-    /// <summary>The gameplay scene's build index.</summary>
-    public const int GameplayScene = Config.GameplayScene;
-
     /// <summary>The on-screen controls the gameplay scene registers; removed here so it can register them afresh.</summary>
     public static readonly string[] VirtualAxes = ["Analog X", "Analog Y", "Horizontal", "Vertical"];
     public static readonly string[] VirtualButtons = ["Jump", "Sprint"];

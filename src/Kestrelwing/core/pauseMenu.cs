@@ -11,7 +11,6 @@ namespace Kestrelwing;
 /// </summary>
 public sealed class pauseMenu : Behaviour
 {
-    public const int GameplayBuildIndex = 2;
     public const int MenuBuildIndex = 4;
     private const string Category = "Gameplay";
 

@@ -18,6 +18,13 @@ public sealed class story : Behaviour
     /// <summary>The menu whose garage the last page opens; without one the last page drives off at once.</summary>
     public MainMenu? menu;
 
+    /// <summary>The page-turning button's caption, and what it reads on the last page, where it leads on.</summary>
+    public Text? nextCaption;
+    public string lastPageCaption = "";
+
+    /// <summary>The caption as authored, taken the first time the caption changes.</summary>
+    private string? firstCaption;
+
     public void NextPage()
     {
         if (sfx.IsAlive() && click is not null) sfx!.play(click);
@@ -26,6 +33,7 @@ public sealed class story : Behaviour
             Show(text[currentPage], false);
             currentPage++;
             Show(text[currentPage], true);
+            ShowCaption();
             return;
         }
         SettingsStore.SetInt(ReadKey, 0);
@@ -50,6 +58,14 @@ public sealed class story : Behaviour
     {
         for (int i = 0; i < text.Length; i++) Show(text[i], i == 0);
         currentPage = 0;
+        ShowCaption();
+    }
+
+    private void ShowCaption()
+    {
+        if (!nextCaption.IsAlive() || lastPageCaption.Length == 0) return;
+        firstCaption ??= nextCaption!.text;
+        nextCaption!.text = currentPage >= text.Length - 1 ? lastPageCaption : firstCaption;
     }
 
     private static void Show(GameObject? go, bool on)

@@ -3,8 +3,6 @@ namespace Kestrelwing;
 /// <summary>The garage's button operations: stepping the carousel, the play panel, driving off, painting, unlocking, rating.</summary>
 public sealed partial class UltimateMenu
 {
-    public const int GameplayBuildIndex = 2;
-
     /// <summary>Steps the carousel: forward when <paramref name="i"/> is 1, back for any other value; 16 wraps to 0 and back.</summary>
     public void NextCar(int i)
     {

@@ -51,6 +51,25 @@ internal static class FlowSteps
         return game;
     }
 
+    private static readonly string[] HouseAdverts = ["VantorBanner", "VantorBannerBack1", "VantorBannerBack2", "VantorTile"];
+
+    /// <summary>Each of <paramref name="controls"/> that is shown lies wholly on screen and clear of the house adverts shown.</summary>
+    public static void KeepClearOfHouseAdverts(IEnumerable<Component> controls, string what)
+    {
+        var screen = new Rect(0f, 0f, Screen.width, Screen.height);
+        var adverts = HouseAdverts.Select(n => GameObject.Find(n)).Where(a => a is { activeInHierarchy: true })
+            .Select(a => (a!.name, rect: ((RectTransform)a.transform).screenRect)).ToList();
+        Assert.NotEmpty(adverts);
+        foreach (var control in controls.Where(c => c.gameObject.activeInHierarchy))
+        {
+            var r = ((RectTransform)control.transform).screenRect;
+            Assert.True(r.xMin >= screen.xMin && r.yMin >= screen.yMin && r.xMax <= screen.xMax && r.yMax <= screen.yMax,
+                $"{what}: {control.name} {r} is not wholly on the {screen.width}x{screen.height} screen");
+            foreach (var (name, rect) in adverts)
+                Assert.False(r.Overlaps(rect), $"{what}: {control.name} {r} covers the house advert {name} {rect}");
+        }
+    }
+
     /// <summary>
     /// The menu, then the city loaded straight away (the menu's map buttons and their interstitial are played in the menu
     /// flow tests).

@@ -142,9 +142,12 @@ public class MenuFlowTests
     {
         using var game = BootToMenu();
         Press(game, "ManButton");
-        for (int page = 1; page <= Content.Art.StoryPages.Pages.Count; page++)
+        var caption = GameObject.Find("NextButton")!.GetComponentInChildren<Text>()!;
+        int pages = Content.Art.StoryPages.Pages.Count;
+        for (int page = 1; page <= pages; page++)
         {
             Assert.True(Up("StoryPage" + page), "page " + page);
+            Assert.Equal(page == pages ? "To the garage" : "Next", caption.text);
             Press(game, "NextButton");
         }
         game.Settle(1);
@@ -159,6 +162,7 @@ public class MenuFlowTests
         Press(game, "GarageBackButton");
         Press(game, "StoryButton");
         Assert.True(Up("StoryPage1"));
+        Assert.Equal("Next", caption.text);
     }
 
     [Fact]

@@ -9,25 +9,9 @@ public class MenuWeaponsFlowTests
 {
     private static HeadlessGame BootToMenu(int width, int height) => FlowSteps.BootToMenu(width, height, 160f);
 
-    private static readonly string[] HouseAdverts = ["VantorBanner", "VantorBannerBack1", "VantorBannerBack2", "VantorTile"];
-
     /// <summary>Every control shown on the weapons screen lies wholly on screen and clear of the house adverts.</summary>
-    private static void ControlsKeepClear(HeadlessGame game, string what)
-    {
-        var screen = new Rect(0f, 0f, Screen.width, Screen.height);
-        var adverts = HouseAdverts.Select(n => GameObject.Find(n)).Where(a => a is { activeInHierarchy: true })
-            .Select(a => (a!.name, rect: ((RectTransform)a.transform).screenRect)).ToList();
-        Assert.NotEmpty(adverts);
-        var shop = Object.FindObjectOfType<itemsMenu>()!;
-        foreach (var control in shop.GetComponentsInChildren<Selectable>())
-        {
-            var r = ((RectTransform)control.transform).screenRect;
-            Assert.True(r.xMin >= screen.xMin && r.yMin >= screen.yMin && r.xMax <= screen.xMax && r.yMax <= screen.yMax,
-                $"{what}: {control.name} {r} is not wholly on the {screen.width}x{screen.height} screen");
-            foreach (var (name, rect) in adverts)
-                Assert.False(r.Overlaps(rect), $"{what}: {control.name} {r} covers the house advert {name} {rect}");
-        }
-    }
+    private static void ControlsKeepClear(HeadlessGame game, string what) =>
+        KeepClearOfHouseAdverts(Object.FindObjectOfType<itemsMenu>()!.GetComponentsInChildren<Selectable>(), what);
 
     [Theory]
     [InlineData(1080, 1920)]

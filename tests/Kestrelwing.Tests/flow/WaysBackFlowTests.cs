@@ -91,6 +91,37 @@ public class WaysBackFlowTests
         Assert.True(Up("PreClose"));
     }
 
+    private static IEnumerable<Component> Named(params string[] names) =>
+        names.Select(n => GameObject.Find(n)?.transform ?? throw new Xunit.Sdk.XunitException("no " + n + " on screen"));
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(720, 1280)]
+    public void The_ways_back_keep_clear_of_the_house_adverts_and_of_each_other(int width, int height)
+    {
+        using var game = BootToMenu(width, height, 96f);
+        string size = width + "x" + height;
+        // The first menu's rectangle advert is kept off the menu's buttons elsewhere; here it would only take the presses.
+        AdSteps.Ads.HideBannerAd(false);
+        game.Settle(1);
+        Press(game, "ManButton");
+        KeepClearOfHouseAdverts(Named("StoryBackButton", "NextButton"), size + " story");
+        Press(game, "EasyButton");
+        Press(game, "RightArrow");
+        Press(game, "DriveButton"); // a locked car: the notice says why
+        var row = Named("GarageBackButton", "DriveButton", "RateButton", "LockedNotice").ToList();
+        KeepClearOfHouseAdverts(row, size + " garage");
+        var rects = row.Select(c => ((RectTransform)c.transform).screenRect).ToList();
+        Assert.All(rects.SelectMany((a, i) => rects.Skip(i + 1), (a, b) => (a, b)), p => Assert.False(p.a.Overlaps(p.b), $"{size}: {p.a} overlaps {p.b}"));
+        Press(game, "LeftArrow");
+        Press(game, "PaintButton");
+        KeepClearOfHouseAdverts(Named("PaintBackButton", "SaveButton"), size + " paint studio");
+        Assert.False(((RectTransform)GameObject.Find("PaintBackButton")!.transform).screenRect
+            .Overlaps(((RectTransform)GameObject.Find("SaveButton")!.transform).screenRect));
+    }
+
     [Theory]
     [InlineData(Way.Button)]
     [InlineData(Way.Escape)]

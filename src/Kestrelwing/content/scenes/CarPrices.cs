@@ -14,6 +14,9 @@ public static class CarPrices
     /// <summary>Gem price of each car. Car 0 is the starter; cars 12 to 15 unlock by countdowns, never by gems, so they have none.</summary>
     public static readonly int[] Gems = [0, 4, 8, 13, 19, 26, 34, 43, 53, 64, 76, 90, 0, 0, 0, 0];
 
+    /// <summary>Cars from this one on unlock by countdowns.</summary>
+    public const int FirstTimedCar = 12;
+
     /// <summary>Cars 1 to 11 are bought with gems; car 0 is free and 12 to 15 come from countdowns.</summary>
-    public static bool UnlocksByGems(int car) => car is >= 1 and <= 11;
+    public static bool UnlocksByGems(int car) => car >= 1 && car < FirstTimedCar;
 }

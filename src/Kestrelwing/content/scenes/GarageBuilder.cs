@@ -18,7 +18,7 @@ public static class GarageBuilder
     public static IReadOnlyList<int> Prices => CarPrices.Gems;
 
     /// <summary>Cars 12 to 15 come from countdowns; the others from gems (car 0 is the starter).</summary>
-    public static readonly bool[] UnlockGem = [.. Enumerable.Range(0, UltimateMenu.CarCount).Select(i => i < 12)];
+    public static readonly bool[] UnlockGem = [.. Enumerable.Range(0, UltimateMenu.CarCount).Select(i => i < CarPrices.FirstTimedCar)];
 
     /// <summary>Seconds from the first recorded launch until each car's timed unlock; gem cars have none.</summary>
     public static readonly float[] Times = [0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 2 * 3600, 12 * 3600, 24 * 3600, 72 * 3600];
