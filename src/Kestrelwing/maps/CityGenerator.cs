@@ -145,14 +145,14 @@ public static class CityGenerator
         // Close a few two-way residential streets; a closed street leaves both its ends at least a T junction.
         for (int e = plan.edges.Count - 1; e >= 0; e--)
         {
-            var spec = plan.edges[e];
-            if (spec.speed != SpeedClass.Street || spec.backward == 0) continue;
-            var mid = (plan.nodes[spec.a] + plan.nodes[spec.b]) * 0.5f;
+            var street = plan.edges[e];
+            if (street.speed != SpeedClass.Street || street.backward == 0) continue;
+            var mid = (plan.nodes[street.a] + plan.nodes[street.b]) * 0.5f;
             if (Chebyshev(mid) < 520f || Quadrant(plan, mid) != 0) continue;
             if (!rng.Chance(0.12f)) continue;
-            if (Degree(plan, spec.a) < 4 || Degree(plan, spec.b) < 4) continue;
+            if (Degree(plan, street.a) < 4 || Degree(plan, street.b) < 4) continue;
             plan.edges.RemoveAt(e);
-            if (!StronglyConnected(plan)) plan.edges.Insert(e, spec);
+            if (!StronglyConnected(plan)) plan.edges.Insert(e, street);
         }
     }
 
