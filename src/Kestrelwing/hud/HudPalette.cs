@@ -22,6 +22,17 @@ public static class HudPalette
     private static Color[] Set => PlayerPreferences.colourBlindPalette ? Safe : Normal;
 
     public static Color Marker(MapMarkerKind kind) => Set[(int)kind];
+
+    // A suspect blinks between the two colours of a light bar; a call is an open ring, so neither needs a hue of its own.
+    private static readonly Color[] NormalBlips = [new(1f, 0.12f, 0.12f), new(0.2f, 0.45f, 1f), new(1f, 0.7f, 0.15f)];
+    private static readonly Color[] SafeBlips = [new(0.84f, 0.37f, 0f), new(0f, 0.45f, 0.7f), new(0.94f, 0.89f, 0.26f)];
+
+    /// <summary>The colour of a blip; a suspect's alternates with <paramref name="blink"/>.</summary>
+    public static Color Blip(MapBlipKind kind, bool blink = false)
+    {
+        var set = PlayerPreferences.colourBlindPalette ? SafeBlips : NormalBlips;
+        return kind == MapBlipKind.Suspect ? set[blink ? 1 : 0] : set[2];
+    }
     public static Color Route => Set[5];
     public static Color Warning => Set[6];
 }
