@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrelwing.Content.Audio;
+using Kestrelwing.Maps;
 using Kestrelwing.Platform.CarAI;
 using Kestrelwing.Platform.Vehicles;
 
@@ -20,7 +21,7 @@ public static class PursuitBuilder
     /// <summary>How a traffic car a suspect hits is thrown: it weighs next to nothing by then (it goes limp first).</summary>
     public const float ShoveForce = 7f, ShoveTorque = 1.5f;
 
-    public static PursuitDispatcher Add(pauseMenu menu, DididFastTraffic traffic)
+    public static PursuitDispatcher Add(pauseMenu menu, DididFastTraffic traffic, MapLayout? map = null)
     {
         new GameObject("Mission").AddComponent<SetTrafic>();
         foreach (var template in traffic.aiCarInst)
@@ -30,7 +31,7 @@ public static class PursuitBuilder
         }
 
         var lanes = traffic.transform.Find("Ways")?.Children.Select(t => t.gameObject.GetComponent<Waypoints_Holder>()).OfType<Waypoints_Holder>().ToArray() ?? [];
-        var dispatcher = Police(lanes, Config.difficult);
+        var dispatcher = Police(lanes, Config.difficult, map);
         var police = dispatcher.gameObject;
         var kit = police.GetComponent<PoliceKit>()!;
         Hud(police, menu, dispatcher, kit);
@@ -40,9 +41,10 @@ public static class PursuitBuilder
 
     /// <summary>
     /// Dispatch on <paramref name="lanes"/> at <paramref name="difficulty"/>, with the tools of the stored loadout and the
-    /// link that hands both the player's car once it is there.
+    /// link that hands both the player's car once it is there. Suspects flee through <paramref name="map"/>'s road graph
+    /// when it has lanes, else along the traffic lanes.
     /// </summary>
-    public static PursuitDispatcher Police(Waypoints_Holder[] lanes, int difficulty)
+    public static PursuitDispatcher Police(Waypoints_Holder[] lanes, int difficulty, MapLayout? map = null)
     {
         GameManager.loadWeapons();
         var police = new GameObject(PoliceName);
@@ -50,7 +52,7 @@ public static class PursuitBuilder
         {
             d.lanes = lanes;
             d.difficulty = difficulty;
-            d.spawnSuspect = Suspect;
+            d.spawnSuspect = (lane, index, level) => Suspect(lane, index, level, map);
         });
         var kit = police.AddComponent<PoliceKit>(k =>
         {
@@ -107,8 +109,11 @@ public static class PursuitBuilder
         return yield!;
     }
 
-    /// <summary>A suspect's car on <paramref name="lane"/> at waypoint <paramref name="index"/>, facing along the lane, driving at the difficulty's pace.</summary>
-    public static SuspectCar Suspect(Waypoints_Holder lane, int index, PursuitDifficulty level)
+    /// <summary>
+    /// A suspect's car on <paramref name="lane"/> at waypoint <paramref name="index"/>, facing along the lane, driving at
+    /// the difficulty's pace: through <paramref name="map"/>'s road graph when it has lanes, else along the traffic lanes.
+    /// </summary>
+    public static SuspectCar Suspect(Waypoints_Holder lane, int index, PursuitDifficulty level, MapLayout? map = null)
     {
         var points = lane.waypoints;
         var at = points[index].transform.position;
@@ -124,13 +129,15 @@ public static class PursuitBuilder
             c.cautiousSpeedFactor = level.cornerSpeedShare;
             c.brakeSensitivity = TrafficCar.DrivingBrakeSensitivity;
         });
-        var lanes = car.AddComponent<TrafficCar>(t =>
+        var route = map is { roads.lanes.Count: > 0 } ? RoadChase.From(map, at, next - at) : null;
+        var lanes = route is not null ? null : car.AddComponent<TrafficCar>(t =>
         {
             t.aiControl = ai;
             t.wayHolder = lane;
             t.CurrentWayPoint = index;
             t.changeDistance = TrafficSandboxScene.ChangeDistance;
         });
+        if (route is not null) ai.target = null; // aimed by its route from its first step
         var damage = car.AddComponent<CarDamage>(d =>
         {
             d.onlyFromTag = "Player";
@@ -143,6 +150,8 @@ public static class PursuitBuilder
             s.car = body;
             s.damage = damage;
             s.lanes = lanes;
+            s.route = route;
+            s.shove = level.shove;
             s.cruiseSpeed = level.topSpeed;
         });
     }
