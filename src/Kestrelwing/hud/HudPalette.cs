@@ -23,9 +23,10 @@ public static class HudPalette
 
     public static Color Marker(MapMarkerKind kind) => Set[(int)kind];
 
-    // A suspect blinks between the two colours of a light bar; a call is an open ring, so neither needs a hue of its own.
-    private static readonly Color[] NormalBlips = [new(1f, 0.12f, 0.12f), new(0.2f, 0.45f, 1f), new(1f, 0.7f, 0.15f)];
-    private static readonly Color[] SafeBlips = [new(0.84f, 0.37f, 0f), new(0f, 0.45f, 0.7f), new(0.94f, 0.89f, 0.26f)];
+    // A suspect blinks red and white (no steady mark blinks, so it stands apart from the fuel stations' red); a call is
+    // an open ring, so its amber cannot be taken for a pick-up's dot.
+    private static readonly Color[] NormalBlips = [new(1f, 0.12f, 0.12f), new(1f, 1f, 1f), new(1f, 0.7f, 0.15f)];
+    private static readonly Color[] SafeBlips = [new(0.84f, 0.37f, 0f), new(1f, 1f, 1f), new(0.94f, 0.89f, 0.26f)];
 
     /// <summary>The colour of a blip; a suspect's alternates with <paramref name="blink"/>.</summary>
     public static Color Blip(MapBlipKind kind, bool blink = false)
