@@ -140,8 +140,7 @@ public sealed partial class TrafficLaneManager
             return false;
         }
         // Into a junction the siren is crossing, the car waits for it to go through.
-        if (GetLane(lane.JointLanes[0]) is { } into && RoadOf(into) is { IntersectionID: >= 0 } && 
-            LaneSirenYield.HoldsAt(LanePosition(lane, 1f), LanePosition(lane, 1f), FlatForward(LaneDirection(lane, 1f))))
+        if (IntoJunction(lane) && LaneSirenYield.HoldsAt(LanePosition(lane, 1f), LanePosition(lane, 1f), FlatForward(LaneDirection(lane, 1f))))
         {
             entry.VehicleSpeed = 0f;
             HoldAtLaneEnd(entry);
@@ -168,6 +167,14 @@ public sealed partial class TrafficLaneManager
         lane.ActiveAIVehicles.Remove(entry);
         lane.TotalActiveAIVehicles--;
         return true;
+    }
+
+    /// <summary>The lane ends at a junction: one of its ways on belongs to an intersection road.</summary>
+    private bool IntoJunction(Lane lane)
+    {
+        foreach (var joint in lane.JointLanes)
+            if (GetLane(joint) is { } next && RoadOf(next) is { IntersectionID: >= 0 }) return true;
+        return false;
     }
 
     private static void PutBackOnRoad(CarData car)

@@ -67,4 +67,25 @@ public class LaneSirenYieldTests
         Assert.Equal(slows ? LaneSirenYield.SlowShare : 1f, road.entry.VehicleSpeed, 2);
         Assert.InRange(road.car.position.X, -0.05f, 0.05f);
     }
+
+    [Fact]
+    public void A_lane_car_waits_at_the_end_of_its_lane_while_the_siren_crosses_the_junction_and_goes_once_it_is_through()
+    {
+        using var road = new Highway();
+        var lane = road.lanes.Lane(0, 0);
+        LaneMapBuilder.Join(road.lanes.map, lane, road.lanes.Lane(2, 0)); // the lane now ends at a junction
+        var junction = lane.Bezier!.GetPosition(1f);
+        road.siren.PLAYSIREN = true;
+        road.lanes.player.rotation = Quat.Euler(0f, 90f, 0f); // across the car's way
+        road.lanes.player.position = junction + new Vector3(-30f, 0f, 0f);
+        road.entry.VehicleProgress = 0.9f;
+        road.lanes.game.RunSeconds(6f);
+        Assert.Contains(road.entry, lane.ActiveAIVehicles);
+        Assert.Equal(1f, road.entry.VehicleProgress);
+        Assert.Equal(0f, road.entry.VehicleSpeed);
+
+        road.lanes.player.position = junction + new Vector3(30f, 0f, 0f); // through, and going away
+        road.lanes.game.RunSeconds(1f);
+        Assert.DoesNotContain(road.entry, lane.ActiveAIVehicles);
+    }
 }
