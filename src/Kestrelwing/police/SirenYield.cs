@@ -13,7 +13,7 @@ namespace Kestrelwing;
 public sealed class SirenYield : Behaviour
 {
     public const float Range = SirenSense.Range, ReleaseRange = SirenSense.ReleaseRange;
-    /// <summary>How far right of its lane's line the car drives while it pulls over (a lane is 8 m wide, a car 2).</summary>
+    /// <summary>How far right of its lane's line a car drives while it pulls over, unless told otherwise (<see cref="pullOver"/>).</summary>
     public const float PullOver = 2f;
     public const float SlowShare = 0.4f;
     public const float BlinkHz = 1.5f;
@@ -26,6 +26,8 @@ public sealed class SirenYield : Behaviour
     public CarAIControl? ai;
     /// <summary>The amber lamp at the car's right that blinks while it pulls over.</summary>
     public GameObject? indicator;
+    /// <summary>How far right of its lane's line this car drives while it pulls over: as far as its road's tarmac goes.</summary>
+    public float pullOver = PullOver;
 
     public SirenAnswer answer { get; private set; }
     public bool yielding => answer == SirenAnswer.PullOver;
@@ -121,9 +123,9 @@ public sealed class SirenYield : Behaviour
         line.Y = 0f;
         if (line.LengthSquared() < 1e-4f) return;
         var right = Vector3.Normalize(new Vector3(line.Z, 0f, -line.X));
-        float room = PullOver;
+        float room = pullOver;
         var from = transform.position + Vector3.UnitY * 0.7f;
-        if (Physics.RaycastIgnoring(body, from, right, out _, PullOver + 1.5f, queryTriggerInteraction: QueryTriggerInteraction.Ignore)) room = 0f;
+        if (Physics.RaycastIgnoring(body, from, right, out _, pullOver + 1.5f, queryTriggerInteraction: QueryTriggerInteraction.Ignore)) room = 0f;
         pullTarget.position = at + right * room;
         ai!.target = pullTarget;
     }

@@ -81,7 +81,7 @@ public class SirenYieldTests
         road.siren.PLAYSIREN = true;
         road.Follow(30f, 4f);
         Assert.True(road.yield.yielding);
-        Assert.InRange(road.car.transform.position.X, 1f, SirenYield.PullOver + 0.6f); // to the right, still in its lane
+        Assert.InRange(road.car.transform.position.X, 1f, PursuitBuilder.StreetPullOver + 0.3f); // to the right, on the tarmac of its lane and shoulder
         Assert.True(road.speed < cruising * 0.7f, $"it keeps {road.speed} km/h of {cruising}");
 
         // The player goes by.

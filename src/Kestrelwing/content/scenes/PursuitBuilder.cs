@@ -82,6 +82,12 @@ public static class PursuitBuilder
         });
     }
 
+    /// <summary>
+    /// How far right of its lane's line a street car pulls over: to the right edge of a kerb lane's tarmac, the shoulder
+    /// included, for a car about 2.1 m wide; so it never puts a wheel off the road.
+    /// </summary>
+    public const float StreetPullOver = RoadGraph.LaneWidth / 2f - 1.05f + RoadGraph.ShoulderWidth;
+
     /// <summary>A traffic car that pulls over for the player's siren, with the amber lamp it signals by.</summary>
     public static SirenYield MakesWayForTheSiren(GameObject trafficCar)
     {
@@ -100,7 +106,11 @@ public static class PursuitBuilder
                 lamp.transform.localScale = new Vector3(0.28f, 0.16f, 0.08f);
                 lamp.GetComponent<MeshRenderer>()!.sharedMaterial = amber;
             }
-            yield = trafficCar.AddComponent<SirenYield>(y => y.indicator = lamps);
+            yield = trafficCar.AddComponent<SirenYield>(y =>
+            {
+                y.indicator = lamps;
+                y.pullOver = StreetPullOver;
+            });
             return lamps;
         }
         // Built as the car itself was: a template car gets template parts.
