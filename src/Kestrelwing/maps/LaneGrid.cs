@@ -43,7 +43,7 @@ public sealed class LaneGrid
     }
 
     /// <summary>The lanes of road <paramref name="edge"/>, both ways.</summary>
-    public IReadOnlyList<int> LanesOf(int edge) => (uint)edge < (uint)lanesOfEdge.Length ? lanesOfEdge[edge] : [];
+    public ReadOnlySpan<int> LanesOf(int edge) => (uint)edge < (uint)lanesOfEdge.Length ? lanesOfEdge[edge] : [];
 
     private (int x, int z) CellOf(Vector3 p) =>
         (Math.Clamp((int)MathF.Floor((p.X - origin) / CellSize), 0, cells - 1),
