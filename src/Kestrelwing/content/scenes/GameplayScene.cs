@@ -58,7 +58,7 @@ public static class GameplayScene
 
         Gems(menu, world.GemSpots, world.GemKey);
         RatePromptBuilder.Add(menu.allUI!);
-        var dispatch = PursuitBuilder.Add(menu, world.Traffic(chase.transform), world.HudMap.layout);
+        var dispatch = PursuitBuilder.Add(menu, world.Traffic(chase.transform), world.HudMap.layout, world.SirenPullOver);
         world.HudMap.blips = dispatch.blips;
         var hud = HudBuilder.Add(menu, world.HudMap, fuel);
         var fit = spawner.onSpawned;

@@ -21,13 +21,14 @@ public static class PursuitBuilder
     /// <summary>How a traffic car a suspect hits is thrown: it weighs next to nothing by then (it goes limp first).</summary>
     public const float ShoveForce = 7f, ShoveTorque = 1.5f;
 
-    public static PursuitDispatcher Add(pauseMenu menu, DididFastTraffic traffic, MapLayout? map = null)
+    /// <param name="pullOver">How far right of its lane's line a car pulls over for the siren on this map's roads.</param>
+    public static PursuitDispatcher Add(pauseMenu menu, DididFastTraffic traffic, MapLayout? map = null, float pullOver = StreetPullOver)
     {
         new GameObject("Mission").AddComponent<SetTrafic>();
         foreach (var template in traffic.aiCarInst)
         {
             ShovedAside(template);
-            MakesWayForTheSiren(template);
+            MakesWayForTheSiren(template, pullOver);
         }
 
         var lanes = traffic.transform.Find("Ways")?.Children.Select(t => t.gameObject.GetComponent<Waypoints_Holder>()).OfType<Waypoints_Holder>().ToArray() ?? [];
@@ -88,8 +89,8 @@ public static class PursuitBuilder
     /// </summary>
     public const float StreetPullOver = RoadGraph.LaneWidth / 2f - 1.05f + RoadGraph.ShoulderWidth;
 
-    /// <summary>A traffic car that pulls over for the player's siren, with the amber lamp it signals by.</summary>
-    public static SirenYield MakesWayForTheSiren(GameObject trafficCar)
+    /// <summary>A traffic car that pulls over for the player's siren (<paramref name="pullOver"/> metres right of its lane's line), with the amber lamp it signals by.</summary>
+    public static SirenYield MakesWayForTheSiren(GameObject trafficCar, float pullOver = StreetPullOver)
     {
         if (trafficCar.GetComponent<SirenYield>() is { } done) return done;
         SirenYield? yield = null;
@@ -109,7 +110,7 @@ public static class PursuitBuilder
             yield = trafficCar.AddComponent<SirenYield>(y =>
             {
                 y.indicator = lamps;
-                y.pullOver = StreetPullOver;
+                y.pullOver = pullOver;
             });
             return lamps;
         }
