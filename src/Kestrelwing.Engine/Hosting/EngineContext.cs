@@ -13,12 +13,14 @@ public sealed class EngineContext : IDisposable
 
     internal readonly World world;
     private PhysicsScene? physicsScene;
+    internal readonly Physics.Settings physicsSettings = new();
     internal readonly RenderRegistry render = new();
     internal readonly EngineClock clock = new();
     internal readonly RandomSource random = new();
     internal readonly InputContext input = new();
     internal readonly ApplicationState application = new();
-    private object?[] states = new object?[StateKinds.Count + 8];
+    private readonly object statesGate = new();
+    private object?[] states = new object?[StateKinds.Count + 32];
 
     internal EngineContext(BuildList buildList) => world = new World(buildList);
 
@@ -41,8 +43,19 @@ public sealed class EngineContext : IDisposable
     internal T State<T>() where T : class, new()
     {
         int index = StateKind<T>.Index;
-        if (index >= states.Length) Array.Resize(ref states, Math.Max(index + 1, states.Length * 2));
-        return (T)(states[index] ??= new T());
+        var known = states;
+        if (index < known.Length && known[index] is T found) return found;
+        // Made once per context; a worker thread may ask at the same time as the main thread.
+        lock (statesGate)
+        {
+            if (index >= states.Length)
+            {
+                var grown = new object?[Math.Max(index + 1, states.Length * 2)];
+                Array.Copy(states, grown, states.Length);
+                states = grown;
+            }
+            return (T)(states[index] ??= new T());
+        }
     }
 
     /// <summary>Disposes the current context, if any, and makes a fresh one current for a boot of <paramref name="buildList"/>.</summary>
@@ -51,6 +64,9 @@ public sealed class EngineContext : IDisposable
         current?.Dispose();
         return current = new EngineContext(buildList);
     }
+
+    /// <summary>Disposes the current context and makes a fresh throwaway one current, as a new run would start.</summary>
+    public static EngineContext StartFresh() => BeginBoot(new BuildList());
 
     /// <summary>Stops the routines and lets go of the physics and the render registry; the context is not used again.</summary>
     public void Dispose()

@@ -80,7 +80,7 @@ public sealed class GameHost : IDisposable
         Current = this;
         context?.Dispose();
         context = EngineContext.BeginBoot(buildList);
-        StaticState.ResetAll();
+        StaticState.ResetMarked();
         foreach (var sink in options.LogSinks) Debug.AddSink(sink);
         Application.SetPersistentDataPath(options.DataPath);
         SettingsStore.SaveInBackground = options.SaveSettingsInBackground;
