@@ -11,6 +11,9 @@ internal sealed class World
     public static World current => EngineContext.Current.world;
 
     public readonly BuildList buildList;
+
+    /// <summary>The engine context the world belongs to: its objects register with this context's physics and renderers.</summary>
+    public readonly EngineContext context;
     public SceneSlot activeSlot;
     public readonly SceneSlot persistentSlot = new(new Scene(-1, "DontDestroyOnLoad"), persistent: true);
     public readonly RoutineScheduler routines = new();
@@ -35,9 +38,10 @@ internal sealed class World
     public readonly HookList pause = new();
     public readonly HookList quit = new();
 
-    public World(BuildList buildList)
+    public World(BuildList buildList, EngineContext context)
     {
         this.buildList = buildList;
+        this.context = context;
         activeSlot = new SceneSlot(new Scene(-1, "Untitled"), persistent: false);
     }
 

@@ -22,7 +22,7 @@ public sealed class EngineContext : IDisposable
     private readonly object statesGate = new();
     private object?[] states = new object?[StateKinds.Count + 32];
 
-    internal EngineContext(BuildList buildList) => world = new World(buildList);
+    internal EngineContext(BuildList buildList) => world = new World(buildList, this);
 
     /// <summary>The context of the host that booted last, or a throwaway one when none has.</summary>
     public static EngineContext Current => current ??= new EngineContext(new BuildList());

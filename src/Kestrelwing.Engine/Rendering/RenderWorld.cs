@@ -19,19 +19,21 @@ internal static class RenderWorld
     public static List<TextMesh> texts => Registry.texts;
     public static List<ParticleSystem> particleSystems => Registry.particleSystems;
 
-    public static void Add(Renderer r) => Registry.Add(r);
+    // A renderer or camera registers with the context of its own world, which is the current one but for an object
+    // of an earlier boot.
+    public static void Add(Renderer r) => r.world.context.render.Add(r);
 
     /// <summary>Files the static renderers that woke since the last cull.</summary>
     public static void FilePending() => Registry.FilePending();
 
     /// <summary>Files a registered renderer again, after its object became static or stopped being so.</summary>
-    public static void Refile(Renderer r) => Registry.Refile(r);
+    public static void Refile(Renderer r) => r.world.context.render.Refile(r);
 
-    public static void Remove(Renderer r) => Registry.Remove(r);
+    public static void Remove(Renderer r) => r.world.context.render.Remove(r);
 
-    public static void Add(Camera c) => Registry.Add(c);
+    public static void Add(Camera c) => c.world.context.render.Add(c);
 
-    public static void Remove(Camera c) => Registry.Remove(c);
+    public static void Remove(Camera c) => c.world.context.render.Remove(c);
 
     public static void Add<T>(List<T> list, T item) where T : class => RenderRegistry.Add(list, item);
 
