@@ -3,14 +3,14 @@ namespace Kestrelwing.Engine;
 /// <summary>Every woken <see cref="Animation"/> and <see cref="Animator"/>, the lists the animation stage walks.</summary>
 internal static class AnimationWorld
 {
-    private sealed class State
+    internal sealed class State
     {
         public readonly List<Animation> animations = [];
         public readonly List<Animator> animators = [];
     }
 
-    public static List<Animation> animations => EngineContext.Current.State<State>().animations;
-    public static List<Animator> animators => EngineContext.Current.State<State>().animators;
+    public static List<Animation> animations => EngineContext.Current.animation.animations;
+    public static List<Animator> animators => EngineContext.Current.animation.animators;
 
     public static void Add(Animation a) => a.registryIndex = Add(animations, a, a.registryIndex);
 

@@ -13,7 +13,7 @@ public static class AudioMixing
     public const int SampleRate = 48000;
     public const int Channels = 2;
 
-    private sealed class State
+    internal sealed class State
     {
         public readonly List<AudioSource> sources = [];
         public readonly List<AudioMixer> mixersInUse = [];
@@ -21,7 +21,7 @@ public static class AudioMixing
         public bool devicePaced;
     }
 
-    private static State S => EngineContext.Current.State<State>();
+    private static State S => EngineContext.Current.mixing;
 
     private static List<AudioSource> sources => S.sources;
     private static List<AudioMixer> mixersInUse => S.mixersInUse;

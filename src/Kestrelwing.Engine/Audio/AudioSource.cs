@@ -140,7 +140,7 @@ public enum AudioChannel { Effects, Music, Radio }
 /// <summary>The ears of the scene (usually on the main camera). Its static pause silences every source that does not ignore it.</summary>
 public sealed class AudioListener : Behaviour
 {
-    private sealed class State
+    internal sealed class State
     {
         public float volume = 1f;
         public AudioListener? current;
@@ -148,7 +148,7 @@ public sealed class AudioListener : Behaviour
         public readonly float[] channelVolumes = [1f, 1f, 1f];
     }
 
-    private static State S => EngineContext.Current.State<State>();
+    private static State S => EngineContext.Current.listener;
 
     private static float volumeValue { get => S.volume; set => S.volume = value; }
     private static AudioListener? currentValue { get => S.current; set => S.current = value; }

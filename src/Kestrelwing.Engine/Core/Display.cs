@@ -10,7 +10,7 @@ public enum WindowMode { Windowed, Borderless, Fullscreen }
 public static class Display
 {
     /// <summary>The window the game asks for in one engine context, and what the backend reported.</summary>
-    private sealed class State
+    internal sealed class State
     {
         public WindowMode mode;
         public int width = 1280, height = 720, monitor;
@@ -21,7 +21,7 @@ public static class Display
         public Action? changedByPlayer;
     }
 
-    private static State S => EngineContext.Current.State<State>();
+    private static State S => EngineContext.Current.display;
 
     private static WindowMode modeValue { get => S.mode; set => S.mode = value; }
     private static int widthValue { get => S.width; set => S.width = value; }

@@ -11,7 +11,7 @@ namespace Kestrelwing.Engine;
 public static class GUI
 {
     /// <summary>The GUI's colours, switches and skin in one engine context.</summary>
-    private sealed class State
+    internal sealed class State
     {
         public Color color = Color.white, backgroundColor = Color.white, contentColor = Color.white;
         public bool enabled = true;
@@ -20,7 +20,7 @@ public static class GUI
         public GUISkin skin = new();
     }
 
-    private static State S => EngineContext.Current.State<State>();
+    private static State S => EngineContext.Current.gui;
 
     public static Color color { get => S.color; set => S.color = value; }
     public static Color backgroundColor { get => S.backgroundColor; set => S.backgroundColor = value; }

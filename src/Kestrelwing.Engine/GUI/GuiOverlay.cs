@@ -7,7 +7,7 @@ namespace Kestrelwing.Engine;
 /// </summary>
 public static class GuiOverlay
 {
-    private sealed class State
+    internal sealed class State
     {
         public readonly List<Action> callbacks = [];
 
@@ -15,7 +15,7 @@ public static class GuiOverlay
         public readonly List<Action> running = [];
     }
 
-    private static State S => EngineContext.Current.State<State>();
+    private static State S => EngineContext.Current.guiOverlay;
     private static List<Action> callbacks => S.callbacks;
     private static List<Action> running => S.running;
 

@@ -34,7 +34,7 @@ internal static class ImmediateGui
     private const int OverlayIds = 1 << 20;
 
     /// <summary>One engine context's GUI pass: what it drew, the controls that take the pointer, the held press.</summary>
-    private sealed class State
+    internal sealed class State
     {
         public readonly List<GuiCommand> commands = [];
         public List<GuiControl> controls = [], lastControls = [];
@@ -45,7 +45,7 @@ internal static class ImmediateGui
         public int hotControl;
     }
 
-    private static State S => EngineContext.Current.State<State>();
+    private static State S => EngineContext.Current.immediateGui;
 
     private static List<GuiCommand> commands => S.commands;
     private static List<GuiControl> controls { get => S.controls; set => S.controls = value; }

@@ -19,6 +19,17 @@ public sealed class EngineContext : IDisposable
     internal readonly RandomSource random = new();
     internal readonly InputContext input = new();
     internal readonly ApplicationState application = new();
+    internal readonly UiSystem.State ui = new();
+    internal readonly UiNavigation.State navigation = new();
+    internal readonly GUI.State gui = new();
+    internal readonly ImmediateGui.State immediateGui = new();
+    internal readonly GuiOverlay.State guiOverlay = new();
+    internal readonly AudioMixing.State mixing = new();
+    internal readonly AudioListener.State listener = new();
+    internal readonly InputBindings.State bindings = new();
+    internal readonly Display.State display = new();
+    internal readonly RenderSettings.State renderSettings = new();
+    internal readonly AnimationWorld.State animation = new();
     private readonly object statesGate = new();
     private object?[] states = new object?[StateKinds.Count + 32];
 

@@ -41,7 +41,7 @@ public static class InputBindings
     }
 
     /// <summary>The actions of one engine context, starting with the four the axes read.</summary>
-    private sealed class State
+    internal sealed class State
     {
         public readonly List<Action> actions = [];
         public readonly Dictionary<string, Action> byName = new(StringComparer.Ordinal);
@@ -62,7 +62,7 @@ public static class InputBindings
         }
     }
 
-    private static State S => EngineContext.Current.State<State>();
+    private static State S => EngineContext.Current.bindings;
 
     private static List<Action> actions => S.actions;
     private static Dictionary<string, Action> byName => S.byName;

@@ -44,7 +44,7 @@ public enum FogMode { Linear = 1, Exponential = 2, ExponentialSquared = 3 }
 /// <summary>Scene-wide look: fog, ambient light and the sun's shadows. Reset for every boot.</summary>
 public static class RenderSettings
 {
-    private sealed class State
+    internal sealed class State
     {
         public bool fog;
         public Color fogColor = new(0.5f, 0.5f, 0.5f);
@@ -59,7 +59,7 @@ public static class RenderSettings
         public float shadowDistance = 70f;
     }
 
-    private static State S => EngineContext.Current.State<State>();
+    private static State S => EngineContext.Current.renderSettings;
 
     public static bool fog { get => S.fog; set => S.fog = value; }
     public static Color fogColor { get => S.fogColor; set => S.fogColor = value; }

@@ -36,7 +36,7 @@ public static class UiNavigation
         public bool suspended;
     }
 
-    private static State S => EngineContext.Current.State<State>();
+    private static State S => EngineContext.Current.navigation;
 
     private static List<Selectable> candidates => S.candidates;
     private static List<RaycastResult> hits => S.hits;

@@ -41,7 +41,7 @@ internal static class UiSystem
         public int layoutStamp;
     }
 
-    private static State S => EngineContext.Current.State<State>();
+    private static State S => EngineContext.Current.ui;
 
     private static List<Canvas> canvases => S.canvases;
     private static List<Canvas> roots => S.roots;
