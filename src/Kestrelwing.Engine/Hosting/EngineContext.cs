@@ -41,11 +41,7 @@ public sealed class EngineContext : IDisposable
     public bool IsDisposed { get; private set; }
 
     /// <summary>The physics of this boot; a disposed scene is replaced by a fresh one on the next use.</summary>
-    internal PhysicsScene physics
-    {
-        get => physicsScene is { IsDisposed: false } scene ? scene : physicsScene = new PhysicsScene();
-        set => physicsScene = value;
-    }
+    internal PhysicsScene physics => physicsScene is { IsDisposed: false } scene ? scene : physicsScene = new PhysicsScene();
 
     /// <summary>
     /// The state of one engine subsystem in this context, made on first use: subsystems whose state is a small
