@@ -73,7 +73,7 @@ public class StaticFieldRuleTests
     public void The_engine_keeps_its_state_in_the_context_and_the_list_names_only_fields_that_exist()
     {
         var engineResets = typeof(GameHost).Assembly.GetTypes()
-            .Where(t => t != typeof(StaticState) && DeclaredStaticMethods(t).Any(m => m.IsDefined(typeof(ResetOnBootAttribute))))
+            .Where(t => DeclaredStaticMethods(t).Any(m => m.IsDefined(typeof(ResetOnBootAttribute))))
             .Select(t => t.FullName!)
             .ToList();
         Assert.Empty(engineResets);
