@@ -47,10 +47,10 @@ public static class SpecialVehicles
         var hover = HoverCarArt.Build(HoverCarName, home, map.boatRamp.yaw, 1 << 0 | 1 << CityMap.WaterLayer, AIChecker.HornLayer);
         var ui = HoverSandboxScene.Buttons(hover);
         Under(ui, allUI);
-        GameplayScene.KeepAboveBanner(ui.gameObject);
         string k(string action) => ControlBindings.Glyphs(action, InputDevice.Keyboard);
-        Hint(ui, $"{k(DrivingActions.Accelerate)}/{k(DrivingActions.Brake)} drive · {k(DrivingActions.SteerLeft)}/{k(DrivingActions.SteerRight)} turn · Space jumps · it floats over water");
+        Hint(ui, $"{k(DrivingActions.Accelerate)}/{k(DrivingActions.Brake)} drive · {k(DrivingActions.SteerLeft)}/{k(DrivingActions.SteerRight)} turn · Space jump\nit floats over water");
         Readout(ui, hover.GetComponent<Rigidbody>()!, showAltitude: false);
+        GameplayScene.KeepAboveBanner(ui.gameObject, "HoverControlsArea");
         return Special(hover.gameObject, SpecialVehicleKind.HoverCar, home, map.boatRamp.yaw, carButtons, ui.gameObject);
     }
 
@@ -74,10 +74,11 @@ public static class SpecialVehicles
         canvas.gameObject.AddComponent<FlightKeys>(f => f.panel = panel);
         KeyClicks(canvas.gameObject, VehicleActions.Wings, buttons.First(b => b.name == "Wings Button"));
         KeyClicks(canvas.gameObject, VehicleActions.Jets, buttons.First(b => b.name == "Jet Button"));
-        GameplayScene.KeepAboveBanner(canvas.gameObject);
         string k(string action) => ControlBindings.Glyphs(action, InputDevice.Keyboard);
-        Hint(canvas, $"{k(VehicleActions.Wings)} wings · {k(DrivingActions.Accelerate)} gas and climb · {k(DrivingActions.Brake)} brake and dive · {k(DrivingActions.SteerLeft)}/{k(DrivingActions.SteerRight)} bank · {k(VehicleActions.Jets)} jets lift it off the pad · close the wings to land");
+        Hint(canvas, $"{k(VehicleActions.Wings)} wings · {k(VehicleActions.Jets)} jets lift it off · {k(DrivingActions.Accelerate)} gas, climb · {k(DrivingActions.Brake)} brake, dive\n"
+            + $"{k(DrivingActions.SteerLeft)}/{k(DrivingActions.SteerRight)} bank · shut the wings to land");
         Readout(canvas, car.GetComponent<Rigidbody>()!, showAltitude: true);
+        GameplayScene.KeepAboveBanner(canvas.gameObject, "FlightPanelArea");
 
         var wrap = new GameObject("Flying Car Wrap").AddComponent<PlaneTeleport>(t =>
         {
@@ -114,23 +115,24 @@ public static class SpecialVehicles
         var canvas = SceneUi.Canvas("VehicleCanvas", sortingOrder: 13);
         Under(canvas, allUI);
         HudScaler.On(canvas);
-        var button = SceneUi.Button(TakeOverButtonName, canvas, "", new Vector2(0.5f, 1f), new Vector2(0f, -150f), take.Act,
+        var button = SceneUi.Button(TakeOverButtonName, canvas, "", new Vector2(0.5f, 0f), new Vector2(0f, 112f), take.Act,
             new Color(SceneUi.PoliceBlue.r, SceneUi.PoliceBlue.g, SceneUi.PoliceBlue.b, 0.85f));
-        button.GetComponent<RectTransform>()!.sizeDelta = new Vector2(420f, 56f);
+        button.GetComponent<RectTransform>()!.sizeDelta = new Vector2(400f, 52f);
         take.button = button;
         take.label = button.GetComponentInChildren<Text>();
         button.gameObject.SetActive(false);
+        GameplayScene.KeepAboveBanner(canvas.gameObject, "VehicleButtonArea");
     }
 
     private static void Hint(Canvas canvas, string text)
     {
-        var label = SceneUi.Label("VehicleHint", canvas, text, 18, new Vector2(0.5f, 1f), new Vector2(0f, -196f), new Vector2(900f, 28f));
+        var label = SceneUi.Label("VehicleHint", canvas, text, 17, new Vector2(0.5f, 0f), new Vector2(0f, 176f), new Vector2(560f, 48f));
         label.raycastTarget = false;
     }
 
     private static void Readout(Canvas canvas, Rigidbody body, bool showAltitude)
     {
-        var strip = SceneUi.Rect("VehicleReadout", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -232f), new Vector2(320f, 36f));
+        var strip = SceneUi.Rect("VehicleReadout", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 224f), new Vector2(320f, 36f));
         strip.gameObject.AddComponent<Image>(i =>
         {
             i.color = new Color(0.04f, 0.05f, 0.09f, 0.6f);

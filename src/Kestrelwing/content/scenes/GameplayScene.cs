@@ -95,10 +95,10 @@ public static class GameplayScene
     }
 
     /// <summary>Gathers the built driving controls into one area that keeps above the drive's banner at the bottom.</summary>
-    internal static void KeepAboveBanner(GameObject controls)
+    internal static void KeepAboveBanner(GameObject controls, string areaName = "ControlsArea")
     {
         var parts = controls.transform.Children.ToList();
-        var area = SceneUi.Fill("ControlsArea", controls.transform);
+        var area = SceneUi.Fill(areaName, controls.transform);
         foreach (var part in parts) part.SetParent(area, false);
         controls.AddComponent<KeepAboveBottomBanner>(k =>
         {
