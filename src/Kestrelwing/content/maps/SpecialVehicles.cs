@@ -27,7 +27,8 @@ public static class SpecialVehicles
 
     /// <summary>The police car's own driving buttons, hidden while a special vehicle's controls show.</summary>
     private static readonly string[] CarButtons =
-        ["Left Button", "Right Button", "Brake Button", "Gas Button", "Handbrake Button", "Nitro Button", "ResetButton", "SirenButton"];
+        ["Left Button", "Right Button", "Brake Button", "Gas Button", "Handbrake Button", "Nitro Button", "ResetButton", "SirenButton",
+         SteeringSchemeBuilder.ButtonName];
 
     public static VehicleTakeOver Add(MapLayout map, GameObject carControls, Transform? allUI)
     {
