@@ -97,6 +97,11 @@ internal sealed class LookBook(string folder) : ShotWalk(folder, "Look book")
             var police = take.policeCar!.GetComponent<Rigidbody>()!;
             police.position = vehicle.home + vehicle.transform.right * 6f + Vector3.UnitY;
             yield return Frames(20);
+            if (kind == SpecialVehicleKind.HoverCar)
+            {
+                yield return Clear();
+                foreach (var w in Shoot($"{map}-hover-car-pick-up", settleFrames: 30)) yield return w;
+            }
             take.TakeOver(vehicle);
             if (kind == SpecialVehicleKind.HoverCar && GameplayScene.World is { } world)
                 vehicle.body!.position = world.WaterCentre + Vector3.UnitY * 2.5f;

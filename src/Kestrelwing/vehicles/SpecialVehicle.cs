@@ -57,6 +57,8 @@ public sealed class SpecialVehicle : Behaviour
             // Parked it rests on its hull, with its lift rays starting at the ground they must see: it rises first.
             if (on && !hover.enabled) Lift(hover.HeightFromGround * 0.6f);
             hover.enabled = on;
+            // Parked its thrusters are cold; driven, the controller lights the ones it uses.
+            foreach (var flame in GetComponentsInChildren<ParticleSystem>(true)) flame.gameObject.SetActive(on);
         }
         if (GetComponent<CarController>() is { } car) car.controllable = on;
         if (GetComponent<AeroplaneUserControl>() is { } pilot) pilot.enabled = on;

@@ -125,6 +125,7 @@ public class SpecialVehiclesFlowTests
         Assert.Same(flying.transform, chase.target);
         Assert.True(Up(SpecialVehicles.FlightPanelName), "the flight panel shows");
 
+        Assert.Contains(Object.FindObjectsOfType<PlaneTeleport>(), t => t.plane == flying.gameObject); // it wraps round the map's edge in the air
         var readout = Object.FindObjectsOfType<VehicleReadout>().Single(r => r.body == flying.body);
         game.Tap(KeyCode.B);
         game.SettleUntil(() => wingsanim.opened, "the wings to open", maxFrames: 60 * 3);
