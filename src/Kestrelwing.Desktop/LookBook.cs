@@ -102,6 +102,7 @@ internal sealed class LookBook(string folder) : ShotWalk(folder, "Look book")
                 yield return Clear();
                 foreach (var w in Shoot($"{map}-hover-car-pick-up", settleFrames: 30)) yield return w;
             }
+            police.velocity = Vector3.Zero;
             take.TakeOver(vehicle);
             if (kind == SpecialVehicleKind.HoverCar && GameplayScene.World is { } world)
                 vehicle.body!.position = world.WaterCentre + Vector3.UnitY * 2.5f;
@@ -113,8 +114,8 @@ internal sealed class LookBook(string folder) : ShotWalk(folder, "Look book")
             yield return Clear();
             yield return Frames(kind == SpecialVehicleKind.HoverCar ? 60 : 150);
             foreach (var w in Shoot($"{map}-{(kind == SpecialVehicleKind.HoverCar ? "hover-car" : "flying-car")}", settleFrames: 10)) yield return w;
+            vehicle.body!.velocity = Vector3.Zero;
             take.Leave();
-            if (take.driven is not null) vehicle.body!.velocity = Vector3.Zero;
         }
     }
 

@@ -115,7 +115,6 @@ public static class SpecialVehicles
     {
         var canvas = SceneUi.Canvas("VehicleCanvas", sortingOrder: 13);
         Under(canvas, allUI);
-        HudScaler.On(canvas);
         var button = SceneUi.Button(TakeOverButtonName, canvas, "", new Vector2(0.5f, 0f), new Vector2(0f, 112f), take.Act,
             new Color(SceneUi.PoliceBlue.r, SceneUi.PoliceBlue.g, SceneUi.PoliceBlue.b, 0.85f));
         button.GetComponent<RectTransform>()!.sizeDelta = new Vector2(400f, 52f);
@@ -157,8 +156,14 @@ public static class SpecialVehicles
             k.button = button;
         });
 
+    /// <summary>
+    /// Puts a canvas of the special vehicles with the drive's interface (hidden with it) and scales it as the car's
+    /// own controls are scaled (by the screen's width, then the player's HUD scale), so the two sets line up at any size.
+    /// </summary>
     private static void Under(Canvas canvas, Transform? allUI)
     {
         if (allUI.IsAlive()) canvas.transform.SetParent(allUI, false);
+        canvas.matchWidthOrHeight = 0f;
+        HudScaler.On(canvas);
     }
 }
