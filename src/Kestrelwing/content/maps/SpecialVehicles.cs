@@ -45,7 +45,7 @@ public static class SpecialVehicles
     private static SpecialVehicle Hover(MapLayout map, GameObject[] carButtons, Transform? allUI)
     {
         var home = map.boatRamp.position + Vector3.UnitY * SetDownHeight;
-        var hover = HoverCarArt.Build(HoverCarName, home, map.boatRamp.yaw, 1 << 0 | 1 << CityMap.WaterLayer, AIChecker.HornLayer);
+        var hover = HoverCarArt.Build(HoverCarName, home, map.boatRamp.yaw, 1 << 0 | 1 << CityMap.WaterLayer, AIChecker.HornLayer, 1 << CityMap.WaterLayer);
         var ui = HoverSandboxScene.Buttons(hover);
         Under(ui, allUI);
         string k(string action) => ControlBindings.Glyphs(action, InputDevice.Keyboard);
