@@ -24,7 +24,8 @@ public sealed class DididFastTraffic : Behaviour
     public Transform? PlayerCamera;
     /// <summary>
     /// Where traffic gathers: the checker boxes move under it and cars hide by their distance from it. The ground under
-    /// the vehicle the player drives, so a car flown high still has streets full of traffic below; the camera when unset.
+    /// a special vehicle the player drives, so a car flown high still has streets full of traffic below; the camera
+    /// (<see cref="PlayerCamera"/>) when unset.
     /// </summary>
     public Transform? spawnCentre;
     public float hideDistance;

@@ -54,12 +54,7 @@ public static class PoliceHelicopter
         rotor.transform.localPosition = new Vector3(0f, 1.6f, 0.3f);
         Part(rotor.transform, PrimitiveType.Cube, "Blade", Vector3.Zero, new Vector3(10f, 0.06f, 0.35f), metal);
         Part(rotor.transform, PrimitiveType.Cube, "Blade", Vector3.Zero, new Vector3(0.35f, 0.06f, 10f), metal);
-        rotor.AddComponent<SpinRotate>(s =>
-        {
-            s.rotate = true;
-            s.right = true;
-            s.speed = 1100f;
-        });
+        rotor.AddComponent<rotate>(r => r.axis = new Vector3(0f, 1100f, 0f));
         return root;
     }
 

@@ -64,7 +64,6 @@ public static class GameplayScene
         RatePromptBuilder.Add(menu.allUI!);
         var traffic = world.Traffic(chase.transform);
         var trafficCentre = new GameObject("Traffic Centre").AddComponent<GroundUnderVehicle>();
-        traffic.spawnCentre = trafficCentre.transform;
         var dispatch = PursuitBuilder.Add(menu, traffic, world.HudMap.layout, world.SirenPullOver);
         world.HudMap.blips = dispatch.blips;
         var hud = HudBuilder.Add(menu, world.HudMap, fuel);
@@ -80,7 +79,7 @@ public static class GameplayScene
             if (take is not null) take.policeCar = car;
         };
         var hints = DeviceHintsBuilder.Add(controls);
-        if (take is not null) take.drivenChanged += vehicle => Drive(vehicle, chase, hud, take, dispatch, trafficCentre, hints);
+        if (take is not null) take.drivenChanged += vehicle => Drive(vehicle, chase, hud, take, dispatch, traffic, trafficCentre, hints);
     }
 
     /// <summary>The flying traffic on the map's sky lanes, its detail following the camera.</summary>
@@ -102,12 +101,14 @@ public static class GameplayScene
     /// suspects flee from it and are caught by it; the police car's tools stay in the police car.
     /// </summary>
     private static void Drive(GameObject vehicle, CameraMove chase, DrivingHud hud, VehicleTakeOver take, PursuitDispatcher dispatch,
-        GroundUnderVehicle trafficCentre, DeviceControls hints)
+        DididFastTraffic traffic, GroundUnderVehicle trafficCentre, DeviceControls hints)
     {
         hints.vehicleHints = take.driven.IsAlive() ? take.driven!.hintLine : null;
         chase.Follow(vehicle.transform, vehicle.transform.Find(PlayerCars.SeatName));
         hud.Attach(vehicle);
         trafficCentre.vehicle = vehicle.transform;
+        // The chase camera keeps close to the police car; a special vehicle may take it high over the streets.
+        traffic.spawnCentre = vehicle == take.policeCar ? null : trafficCentre.transform;
         dispatch.player = vehicle.transform;
         if (dispatch.GetComponent<PoliceKit>() is { } kit) kit.enabled = vehicle == take.policeCar;
         if (take.policeCar.IsAlive() && take.policeCar!.GetComponent<LaneTrafficAround>() is { } lanes)
