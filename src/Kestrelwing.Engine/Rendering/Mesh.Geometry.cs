@@ -221,6 +221,19 @@ public sealed partial class Mesh
         OnVerticesChanged();
     }
 
+    /// <summary>
+    /// Replaces the positions and colours from spans, reusing this mesh's arrays when the counts match, for geometry
+    /// a game rewrites while it plays (skid marks) without allocating a frame.
+    /// </summary>
+    public void WriteVertices(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Color> colours)
+    {
+        if (vertexArray.Length != positions.Length) vertexArray = new Vector3[positions.Length];
+        positions.CopyTo(vertexArray);
+        if (colorArray.Length != colours.Length) colorArray = new Color[colours.Length];
+        colours.CopyTo(colorArray);
+        OnVerticesChanged();
+    }
+
     private void OnVerticesChanged()
     {
         RecalculateBounds();

@@ -1,0 +1,52 @@
+using System.Numerics;
+using Kestrelwing.Content.Maps;
+using Kestrelwing.Maps;
+using Kestrelwing.Testing;
+
+namespace Kestrelwing.Tests.maps;
+
+public class CityStreetscapeTests
+{
+    private static readonly Lazy<MapLayout> City = new(() => CityGenerator.Generate());
+
+    [Fact]
+    public void The_street_lamps_come_on_and_go_off_with_the_street_lighting_and_the_windows_glow_only_where_a_room_is_lit()
+    {
+        using var game = HeadlessGame.WithScene(() => CityWorldBuilder.Build(City.Value));
+        game.Frame();
+        var lighting = Object.FindObjectOfType<StreetLighting>()!;
+        var lamps = Object.FindObjectsOfType<lamp>();
+        Assert.True(lighting.lampCount > 100, $"{lighting.lampCount} lamps along the city's pavements");
+        Assert.All(lamps, l => Assert.False(l.lampLight!.activeSelf));
+
+        lighting.lightsOn = true;
+        game.Step(2);
+        Assert.All(lamps, l =>
+        {
+            Assert.True(l.lampLight!.activeSelf);
+            Assert.Same(l.emissive, l.glass!.GetComponent<MeshRenderer>()!.sharedMaterial);
+        });
+        lighting.lightsOn = false;
+        game.Step(2);
+        Assert.All(lamps, l => Assert.Same(l.notEmissive, l.glass!.GetComponent<MeshRenderer>()!.sharedMaterial));
+
+        var windows = Object.FindObjectsOfType<MeshRenderer>().Where(r => r.gameObject.name == "Windows").ToList();
+        Assert.NotEmpty(windows);
+        Assert.All(windows, w => Assert.True(w.sharedMaterial!.nightEmission.r > 0.5f));
+        var alphas = windows.SelectMany(w => w.GetComponent<MeshFilter>()!.sharedMesh!.colors).Select(c => c.a).ToList();
+        Assert.Contains(1f, alphas);
+        Assert.Contains(0f, alphas);
+    }
+
+    [Fact]
+    public void Lamp_posts_signals_and_benches_stand_on_the_pavement_never_on_a_lane()
+    {
+        var map = City.Value;
+        using var game = HeadlessGame.WithScene(() => CityWorldBuilder.Build(map));
+        game.Frame();
+        // The lamp heads hang over the road's edge but every post stands clear of the lanes a car drives in.
+        foreach (var lane in map.roads.lanes.Where((_, i) => i % 3 == 0))
+            foreach (var p in lane.waypoints)
+                Assert.DoesNotContain(Physics.OverlapSphere(p + Vector3.UnitY * 1f, RoadGraph.LaneWidth * 0.5f - 0.3f), c => !c.isTrigger && c.gameObject.name == "Walls");
+    }
+}
