@@ -6,7 +6,7 @@ namespace Kestrelwing;
 
 /// <summary>
 /// What the player's car throws off as it is driven hard: tyre smoke and skid marks while a tyre slides sideways or
-/// locks under hard braking, and sparks where it hits something hard. The particle pools and the skid-mark ring are
+/// locks under hard braking on a paved road, dust behind the tyres off it, and sparks where it hits something hard. The particle pools and the skid-mark ring are
 /// made once, so a frame of sliding allocates nothing; how much is drawn follows the graphics preset.
 /// </summary>
 public sealed class TyreEffects : Behaviour
@@ -15,14 +15,17 @@ public sealed class TyreEffects : Behaviour
     public const float SlideSlip = 0.22f, LockSlip = -0.35f, MinSpeed = 3f;
     public const float SparkSpeed = 7f;
     public const int SmokePerSecond = 40, SparksPerHit = 24;
+    /// <summary>Dust a tyre throws per second for each metre per second of speed off the road.</summary>
+    public const float DustPerMetre = 0.6f;
 
     public WheeledVehicle? car;
     public SkidMarks? marks;
-    public ParticleSystem? smoke, sparks;
+    public ParticleSystem? smoke, sparks, dust;
+    private IGroundCover? ground;
 
     private Vector3[] lastMark = [];
     private bool[] marking = [];
-    private float smokeDebt;
+    private float smokeDebt, dustDebt;
 
     /// <summary>Whether a tyre slid or locked in the last physics tick.</summary>
     public bool anySliding { get; private set; }
@@ -38,11 +41,14 @@ public sealed class TyreEffects : Behaviour
             max: (int)(120 * scale) + 8, additive: false, gravity: -0.05f);
         var sparks = Pool(car.transform, "Sparks", new Color(1f, 0.7f, 0.25f, 1f), size: 0.12f, life: 0.45f, speed: 6f,
             max: (int)(80 * scale) + 8, additive: true, gravity: 1f);
+        var dust = Pool(car.transform, "Dust", new Color(0.55f, 0.47f, 0.34f, 0.4f), size: 1.4f, life: 1.8f, speed: 1.5f,
+            max: (int)(100 * scale) + 8, additive: false, gravity: -0.02f);
         return car.gameObject.AddComponent<TyreEffects>(e =>
         {
             e.car = car;
             e.smoke = smoke;
             e.sparks = sparks;
+            e.dust = dust;
         });
     }
 
@@ -72,8 +78,10 @@ public sealed class TyreEffects : Behaviour
         lastMark = new Vector3[n];
         marking = new bool[n];
         marks = FindObjectOfType<SkidMarks>() ?? SkidMarks.Build((int)(SkidMarkQuads * PlayerPreferences.effectsScale));
+        ground = FindObjectOfType<IGroundCover>();
         smoke?.Play();
         sparks?.Play();
+        dust?.Play();
     }
 
     protected override void FixedUpdate()
@@ -84,7 +92,19 @@ public sealed class TyreEffects : Behaviour
         for (int i = 0; i < car.wheels.Length; i++)
         {
             var w = car.wheels[i];
-            if (w is null || !w.GetGroundHit(out var hit) || speed < MinSpeed || !Slides(hit))
+            if (w is null || !w.GetGroundHit(out var hit) || speed < MinSpeed)
+            {
+                marking[i] = false;
+                continue;
+            }
+            if (ground is not null && !ground.IsPaved(hit.point))
+            {
+                // Off the road a tyre leaves no rubber but kicks up the ground, sliding or not.
+                marking[i] = false;
+                Dust(hit.point, speed);
+                continue;
+            }
+            if (!Slides(hit))
             {
                 marking[i] = false;
                 continue;
@@ -113,6 +133,16 @@ public sealed class TyreEffects : Behaviour
         if (n <= 0) return;
         smokeDebt -= n;
         smoke.EmitAt(at + Vector3.UnitY * 0.2f, n);
+    }
+
+    private void Dust(Vector3 at, float speed)
+    {
+        if (dust is null) return;
+        dustDebt += DustPerMetre * speed * PlayerPreferences.effectsScale * Time.fixedDeltaTime;
+        int n = (int)dustDebt;
+        if (n <= 0) return;
+        dustDebt -= n;
+        dust.EmitAt(at + Vector3.UnitY * 0.15f, n);
     }
 
     protected override void OnCollisionEnter(Collision collision)

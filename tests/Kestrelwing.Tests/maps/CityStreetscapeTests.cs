@@ -49,4 +49,18 @@ public class CityStreetscapeTests
             foreach (var p in lane.waypoints)
                 Assert.DoesNotContain(Physics.OverlapSphere(p + Vector3.UnitY * 1f, RoadGraph.LaneWidth * 0.5f - 0.3f), c => !c.isTrigger && c.gameObject.name == "Walls");
     }
+
+    [Fact]
+    public void The_ground_cover_is_paved_on_every_lane_and_pavement_and_open_in_the_park_and_beyond_the_streets()
+    {
+        var map = City.Value;
+        using var game = HeadlessGame.WithScene(() => CityWorldBuilder.Build(map));
+        var cover = Object.FindObjectOfType<GroundCover>()!;
+        Assert.All(map.roads.lanes.SelectMany(l => l.waypoints), p => Assert.True(cover.IsPaved(p), $"lane point {p} counts as off the road"));
+        Assert.All(map.blocks.Where(b => b.district != DistrictKind.Park), b => Assert.True(cover.IsPaved(b.area.centre)));
+        var park = map.park.Inset(20f);
+        Assert.False(cover.IsPaved(new Vector3(park.minX, 0f, park.minZ)), "the park's grass");
+        Assert.False(cover.IsPaved(new Vector3(map.halfSize - 1f, 0f, map.halfSize - 1f)), "the outskirts");
+        Assert.False(cover.IsPaved(new Vector3(map.halfSize + 50f, 0f, 0f)), "beyond the map");
+    }
 }

@@ -6,11 +6,18 @@ namespace Kestrelwing.Tests.vehicles;
 
 public class TyreEffectsTests
 {
-    private static (HeadlessGame game, GameObject car) CarOnFlatGround(Vector3 velocity)
+    /// <summary>Ground that is all grass.</summary>
+    private sealed class Meadow : Behaviour, IGroundCover
+    {
+        public bool IsPaved(Vector3 point) => false;
+    }
+
+    private static (HeadlessGame game, GameObject car) CarOnFlatGround(Vector3 velocity, bool paved = true)
     {
         GameObject car = null!;
         var game = HeadlessGame.WithScene(() =>
         {
+            if (!paved) new GameObject("Meadow").AddComponent<Meadow>();
             var ground = new GameObject("Ground");
             ground.AddComponent<BoxCollider>(b => { b.size = new Vector3(2000f, 1f, 2000f); b.center = new Vector3(0f, -0.5f, 0f); });
             car = Object.Instantiate(Resources.Load<GameObject>(PlayerCars.TemplatePath(0))!);
@@ -42,6 +49,20 @@ public class TyreEffectsTests
             var mesh = skid.GetComponent<MeshFilter>()!.sharedMesh!;
             Assert.True(mesh.bounds.size.X > 1f, "the marks run along the slide");
             Assert.InRange(mesh.bounds.max.Y, 0f, 0.2f);
+        }
+    }
+
+    [Fact]
+    public void Off_the_road_the_tyres_throw_dust_and_leave_no_rubber_even_sliding()
+    {
+        var (game, car) = CarOnFlatGround(new Vector3(14f, 0f, 4f), paved: false);
+        using (game)
+        {
+            game.RunSeconds(0.6f);
+            var effects = car.GetComponent<TyreEffects>()!;
+            Assert.True(effects.dust!.particleCount > 0);
+            Assert.Equal(0, effects.smoke!.particleCount);
+            Assert.Equal(0, Object.FindObjectOfType<SkidMarks>()!.laid);
         }
     }
 

@@ -63,6 +63,7 @@ public static partial class CityWorldBuilder
         Park(cx);
         PaintZone(cx);
         SignalBlink.Attach(cx.root.gameObject, cx.signals);
+        GroundCover.Build(cx.root.gameObject, map);
         foreach (var key in cx.byIndex.Keys.Order()) Emit(cx, cx.byIndex[key]);
         if (map.pondRadius > 0f) Pond(cx);
         if (map.coast is { } sea) Water(cx, sea);
