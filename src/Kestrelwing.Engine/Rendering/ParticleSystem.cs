@@ -89,6 +89,12 @@ public sealed class ParticleSystem : Behaviour
 
     public void Emit(int n) => EmitAt(transform.position, n);
 
+    /// <summary>Makes room for <see cref="maxParticles"/> at once, so a pooled effect never grows its store mid-play.</summary>
+    public void ReserveAll()
+    {
+        if (particles.Length < maxParticles) Array.Resize(ref particles, maxParticles);
+    }
+
     /// <summary>Emits <paramref name="n"/> particles from <paramref name="origin"/> instead of this system's own position, on its own axis.</summary>
     public void EmitAt(Vector3 origin, int n)
     {

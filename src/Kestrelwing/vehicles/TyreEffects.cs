@@ -79,9 +79,12 @@ public sealed class TyreEffects : Behaviour
         marking = new bool[n];
         marks = FindObjectOfType<SkidMarks>() ?? SkidMarks.Build((int)(SkidMarkQuads * PlayerPreferences.effectsScale));
         ground = FindObjectOfType<IGroundCover>();
-        smoke?.Play();
-        sparks?.Play();
-        dust?.Play();
+        foreach (var pool in (ReadOnlySpan<ParticleSystem?>)[smoke, sparks, dust])
+        {
+            // Each live copy of the car makes its own room once, so no slide grows a pool mid-play.
+            pool?.ReserveAll();
+            pool?.Play();
+        }
     }
 
     protected override void FixedUpdate()

@@ -53,6 +53,27 @@ public class TyreEffectsTests
     }
 
     [Fact]
+    public void A_slide_under_way_adds_nothing_to_what_a_frame_allocates()
+    {
+        var (game, car) = CarOnFlatGround(new Vector3(20f, 0f, 6f));
+        using (game)
+        {
+            game.RunSeconds(0.4f);
+            var skid = Object.FindObjectOfType<SkidMarks>()!;
+            int laid = skid.laid;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            game.Step(20);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(skid.laid > laid, "still sliding");
+            car.GetComponent<TyreEffects>()!.enabled = false;
+            long b2 = GC.GetAllocatedBytesForCurrentThread();
+            game.Step(20);
+            long without = GC.GetAllocatedBytesForCurrentThread() - b2;
+            Assert.True(bytes <= without, $"{bytes} B in 20 frames of sliding, {without} B with the effects off");
+        }
+    }
+
+    [Fact]
     public void Off_the_road_the_tyres_throw_dust_and_leave_no_rubber_even_sliding()
     {
         var (game, car) = CarOnFlatGround(new Vector3(14f, 0f, 4f), paved: false);
