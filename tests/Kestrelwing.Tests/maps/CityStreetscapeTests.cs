@@ -33,7 +33,9 @@ public class CityStreetscapeTests
         var windows = Object.FindObjectsOfType<MeshRenderer>().Where(r => r.gameObject.name == "Windows").ToList();
         Assert.NotEmpty(windows);
         Assert.All(windows, w => Assert.True(w.sharedMaterial!.nightEmission.r > 0.5f));
-        var alphas = windows.SelectMany(w => w.GetComponent<MeshFilter>()!.sharedMesh!.colors).Select(c => c.a).ToList();
+        // The facade's alpha lights some rooms and leaves the others, and the walls between them, dark.
+        var facade = (Texture2D)windows[0].sharedMaterial!.mainTexture!;
+        var alphas = facade.GetPixels().Select(c => c.a).ToHashSet();
         Assert.Contains(1f, alphas);
         Assert.Contains(0f, alphas);
     }
@@ -62,5 +64,17 @@ public class CityStreetscapeTests
         Assert.False(cover.IsPaved(new Vector3(park.minX, 0f, park.minZ)), "the park's grass");
         Assert.False(cover.IsPaved(new Vector3(map.halfSize - 1f, 0f, map.halfSize - 1f)), "the outskirts");
         Assert.False(cover.IsPaved(new Vector3(map.halfSize + 50f, 0f, 0f)), "beyond the map");
+    }
+
+    [Fact]
+    public void In_the_drive_the_streets_small_things_stop_at_the_detail_distance_and_the_buildings_do_not()
+    {
+        using var game = Kestrelwing.Tests.flow.FlowSteps.StraightIntoTheCity(1280, 720, 96f);
+        var cam = Camera.main!;
+        Assert.Equal(CityWorldBuilder.DetailDistance * Kestrelwing.Options.PlayerPreferences.drawDistanceScale, cam.layerCullDistances[CityWorldBuilder.DetailLayer], 3);
+        var details = Object.FindObjectsOfType<MeshRenderer>().Where(r => r.gameObject.name == CityWorldBuilder.DetailsName).ToList();
+        Assert.NotEmpty(details);
+        Assert.All(details, d => Assert.Equal(CityWorldBuilder.DetailLayer, d.gameObject.layer));
+        Assert.All(Object.FindObjectsOfType<MeshRenderer>().Where(r => r.gameObject.name is "Solid" or "Windows"), r => Assert.Equal(0f, cam.layerCullDistances[r.gameObject.layer]));
     }
 }

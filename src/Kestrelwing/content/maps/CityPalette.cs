@@ -19,7 +19,8 @@ public static class CityPalette
     public static readonly Color SignalRedOff = new(0.3f, 0.06f, 0.05f), SignalGreenOff = new(0.05f, 0.22f, 0.1f), SignalAmber = new(1f, 0.62f, 0.08f);
     public static readonly Color BenchWood = new(0.55f, 0.38f, 0.22f), Bin = new(0.18f, 0.32f, 0.22f), BinLid = new(0.12f, 0.2f, 0.15f);
     public static readonly Color LampGlass = new(0.8f, 0.8f, 0.74f), LampLight = new(1f, 0.84f, 0.55f);
-    public static readonly Color[] Glass = [new(0.16f, 0.2f, 0.27f), new(0.2f, 0.27f, 0.34f), new(0.13f, 0.17f, 0.2f), new(0.24f, 0.3f, 0.3f)];
+    /// <summary>Window glass in the facade textures, before the wall's colour tints it.</summary>
+    public static readonly Color Glass = new(0.2f, 0.26f, 0.34f);
     /// <summary>The warm light of a lit room after dark.</summary>
     public static readonly Color WindowLight = new(1f, 0.82f, 0.5f);
     public static readonly Color RoofPlant = new(0.62f, 0.63f, 0.62f), RoofPlantTop = new(0.5f, 0.51f, 0.5f), WaterTank = new(0.55f, 0.42f, 0.3f);

@@ -5,8 +5,9 @@ namespace Kestrelwing.Content.Maps;
 
 /// <summary>
 /// The faces of the city's buildings: windows set out in bays on every storey, storey ledges and the roof's clutter,
-/// each building kind after its own rule, so a district reads by its skyline as much as by its colours. Windows go
-/// into the cell's window mesh, whose material glows at night; a window's vertex alpha says whether its room is lit.
+/// each building kind after its own rule, so a district reads by its skyline as much as by its colours. Windows are
+/// a repeating facade texture per rule on one quad per side (a city of them as geometry would be millions of
+/// vertices); its alpha marks the rooms lit after dark, which the window material's night glow lights.
 /// </summary>
 public static partial class CityWorldBuilder
 {
@@ -21,6 +22,7 @@ public static partial class CityWorldBuilder
     private static readonly FacadeRule ApartmentFacade = new(3f, 1.4f, 3.2f, 1.3f, 1.1f, 1, 0.6f);
     private static readonly FacadeRule HouseFacade = new(3f, 1.2f, 3.4f, 1.1f, 1f, 0, 0.5f);
     private static readonly FacadeRule FactoryFacade = new(5f, 2.4f, 4f, 2.8f, 1.6f, 0, 0.3f);
+    private static readonly FacadeRule ShedFacade = new(2.4f, 0.9f, 4f, 3f, 0f, 0, 0.1f);
 
     private const float WindowProud = 0.06f, LedgeProud = 0.14f, LedgeHeight = 0.22f, ParapetHeight = 0.8f, ParapetThickness = 0.35f;
 
@@ -35,31 +37,33 @@ public static partial class CityWorldBuilder
         new(new(min.X, 0f, max.Z), -Vector3.UnitZ, max.Z - min.Z, -Vector3.UnitX),
     ];
 
-    /// <summary>Rows of windows in bays on all four sides of [min, max], with ledges between storeys where the rule has them.</summary>
-    private static void Windows(Cell cell, Vector3 min, Vector3 max, in FacadeRule rule, Color wall, MapRandom rng)
+    /// <summary>
+    /// The windows on all four sides of [min, max]: one quad per side over the rows of bays, painted by the rule's
+    /// facade texture (a window per bay and storey, repeating), started at a random tile so no two buildings light
+    /// the same rooms, with ledges between storeys where the rule has them.
+    /// </summary>
+    private static void Windows(Cell cell, Vector3 min, Vector3 max, in FacadeRule rule, Color wall, MapRandom rng, float? sill = null)
     {
-        var glass = CityPalette.Pick(CityPalette.Glass, rng.Range(0, 64));
+        float first = min.Y + (sill ?? rule.firstSill);
+        int rows = 0;
+        while (first + rows * rule.storey + rule.windowHeight < max.Y - 0.6f) rows++;
+        if (rows == 0) return;
+        var batch = cell.Windows(rule);
+        var tile = new Vector2(rng.Range(0, FacadeTexture.Tiles), rng.Range(0, FacadeTexture.Tiles));
         foreach (var face in FacesOf(min, max))
         {
             int bays = (int)MathF.Floor((face.length - 1f) / rule.bay);
             if (bays < 1) continue;
             float margin = (face.length - bays * rule.bay) * 0.5f;
-            var outward = face.normal * WindowProud;
-            int storey = 0;
-            for (float y = min.Y + rule.firstSill; y + rule.windowHeight < max.Y - 0.6f; y += rule.storey, storey++)
-            {
-                for (int b = 0; b < bays; b++)
-                {
-                    float s = margin + (b + 0.5f) * rule.bay - rule.windowWidth * 0.5f;
-                    var p = face.corner + face.along * s + outward;
-                    var q = p + face.along * rule.windowWidth;
-                    // Alpha 1: a room with the light on after dark. Shade varies a little so the glass is not one flat sheet.
-                    var c = MeshBatch.Shade(glass, rng.Range(0.85f, 1.1f)) with { a = rng.Chance(rule.lit) ? 1f : 0f };
-                    cell.windows.Quad(p with { Y = y }, q with { Y = y }, q with { Y = y + rule.windowHeight }, p with { Y = y + rule.windowHeight }, face.normal, c);
-                }
-                if (rule.ledgeEvery > 0 && storey > 0 && storey % rule.ledgeEvery == 0) Ledge(cell, min, max, y - (rule.storey - rule.windowHeight) * 0.5f, wall);
-            }
+            var p = face.corner + face.along * margin + face.normal * WindowProud;
+            var q = p + face.along * (bays * rule.bay);
+            float top = first + rows * rule.storey;
+            batch.Quad(p with { Y = first }, q with { Y = first }, q with { Y = top }, p with { Y = top }, face.normal, wall,
+                [tile, tile + new Vector2(bays, 0f), tile + new Vector2(bays, rows), tile + new Vector2(0f, rows)], 1f / FacadeTexture.Tiles);
+            tile.X += bays;
         }
+        for (int storey = rule.ledgeEvery; rule.ledgeEvery > 0 && storey < rows; storey += rule.ledgeEvery)
+            Ledge(cell, min, max, first + storey * rule.storey - (rule.storey - rule.windowHeight) * 0.5f, wall);
     }
 
     /// <summary>A band standing a little proud of the walls all round, between two storeys.</summary>
@@ -91,23 +95,23 @@ public static partial class CityWorldBuilder
         for (int i = 0; i < units; i++)
         {
             var p = Spot(2.2f, 1.6f);
-            cell.solid.Box(p - new Vector3(1.1f, 0f, 0.8f), p + new Vector3(1.1f, 1.3f, 0.8f), CityPalette.RoofPlant, CityPalette.RoofPlantTop);
+            cell.details.Box(p - new Vector3(1.1f, 0f, 0.8f), p + new Vector3(1.1f, 1.3f, 0.8f), CityPalette.RoofPlant, CityPalette.RoofPlantTop);
         }
         if (kind is BuildingKind.Office or BuildingKind.Apartment)
         {
             var hut = Spot(3f, 3f);
-            cell.solid.Box(hut - new Vector3(1.5f, 0f, 1.5f), hut + new Vector3(1.5f, 2.6f, 1.5f), CityPalette.Concrete);
+            cell.details.Box(hut - new Vector3(1.5f, 0f, 1.5f), hut + new Vector3(1.5f, 2.6f, 1.5f), CityPalette.Concrete);
         }
         if (kind == BuildingKind.Apartment && rng.Chance(0.6f))
         {
             var tank = Spot(2.6f, 2.6f);
-            cell.solid.Box(tank - new Vector3(1f, 0f, 1f), tank + new Vector3(1f, 1.2f, 1f), CityPalette.Trunk);
-            cell.solid.Box(tank + new Vector3(-1.3f, 1.2f, -1.3f), tank + new Vector3(1.3f, 3.6f, 1.3f), CityPalette.WaterTank, CityPalette.Pick(CityPalette.Roofs, rng.Range(0, 8)));
+            cell.details.Box(tank - new Vector3(1f, 0f, 1f), tank + new Vector3(1f, 1.2f, 1f), CityPalette.Trunk);
+            cell.details.Box(tank + new Vector3(-1.3f, 1.2f, -1.3f), tank + new Vector3(1.3f, 3.6f, 1.3f), CityPalette.WaterTank, CityPalette.Pick(CityPalette.Roofs, rng.Range(0, 8)));
         }
         if (kind == BuildingKind.Tower && max.Y - min.Y > 45f)
         {
             var mast = ((min + max) * 0.5f) with { Y = top + 5f };
-            cell.solid.Box(mast - new Vector3(0.25f, 0f, 0.25f), mast + new Vector3(0.25f, 12f, 0.25f), CityPalette.Concrete);
+            cell.details.Box(mast - new Vector3(0.25f, 0f, 0.25f), mast + new Vector3(0.25f, 12f, 0.25f), CityPalette.Concrete);
         }
     }
 
@@ -117,9 +121,8 @@ public static partial class CityWorldBuilder
         var f = lot.footprint;
         bool alongX = f.width >= f.depth;
         cell.solid.Gable(min, max, 1.6f, alongX, MeshBatch.Shade(wall, 0.75f));
-        // A band of high windows under the eaves, unlit at night: a shed works by day.
-        var high = new FacadeRule(max.Y - min.Y, 0.9f, 4f, 3f, max.Y - min.Y - 1.8f, 0, 0.1f);
-        Windows(cell, min, max, high, wall, rng);
+        // A band of high windows under the eaves, seldom lit at night: a shed works by day.
+        Windows(cell, min, max, ShedFacade, wall, rng, sill: max.Y - min.Y - 1.8f);
         var n = Facing(lot);
         var side = new Vector3(n.Z, 0f, -n.X);
         var centre = (min + max) * 0.5f;
@@ -148,6 +151,6 @@ public static partial class CityWorldBuilder
         cell.solid.Quad(at - side * 0.55f, at + side * 0.55f, at + side * 0.55f + Vector3.UnitY * 2.1f, at - side * 0.55f + Vector3.UnitY * 2.1f, n,
             CityPalette.Pick(CityPalette.Doors, rng.Range(0, 16)));
         var chimney = new Vector3(rng.Range(min.X + 1.5f, max.X - 1.5f), max.Y, rng.Range(min.Z + 1.5f, max.Z - 1.5f));
-        cell.solid.Box(chimney - new Vector3(0.4f, 0f, 0.4f), chimney + new Vector3(0.4f, 3.2f, 0.4f), CityPalette.Brick);
+        cell.details.Box(chimney - new Vector3(0.4f, 0f, 0.4f), chimney + new Vector3(0.4f, 3.2f, 0.4f), CityPalette.Brick);
     }
 }

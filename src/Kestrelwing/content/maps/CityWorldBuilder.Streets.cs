@@ -11,9 +11,23 @@ namespace Kestrelwing.Content.Maps;
 /// </summary>
 public static partial class CityWorldBuilder
 {
-    public const string LampName = "Street lamp", SignalsName = "Signals";
+    public const string LampName = "Street lamp", SignalsName = "Signals", DetailsName = "Details";
+    /// <summary>
+    /// The layer of a cell's small things (street furniture, roof clutter, street trees, lamp heads, signal lamps),
+    /// which a camera in the streets stops drawing beyond <see cref="DetailDistance"/> (<see cref="CullDetails"/>).
+    /// </summary>
+    public const int DetailLayer = 18;
+    public const float DetailDistance = 160f;
     public const float LampSpacing = 38f, LampHeight = 6f, CrossingDepth = 3f;
     private const float StripeWidth = 0.55f, PoleHalf = 0.09f;
+
+    /// <summary>Has <paramref name="camera"/> stop drawing the cells' small things beyond the detail distance times <paramref name="scale"/>.</summary>
+    public static void CullDetails(Camera camera, float scale = 1f)
+    {
+        var table = camera.layerCullDistances;
+        table[DetailLayer] = DetailDistance * scale;
+        camera.layerCullDistances = table;
+    }
 
     private static bool HasCrossing(RoadGraph g, int node, in RoadEdge e) =>
         e.speed is SpeedClass.Street or SpeedClass.Avenue && g.nodes[node].kind is JunctionKind.Crossroads or JunctionKind.TJunction;
@@ -109,9 +123,9 @@ public static partial class CityWorldBuilder
         var (at, toward, _) = ApproachKerb(cx.map.roads, e, node);
         var cell = cx.At(at);
         Pole(cell, at, 2.6f, CityPalette.SignPole);
-        Octagon(cell.solid, at + Vector3.UnitY * 2.25f - toward * 0.06f, -toward, 0.38f, CityPalette.StopRed);
-        Octagon(cell.solid, at + Vector3.UnitY * 2.25f - toward * 0.07f, -toward, 0.24f, CityPalette.LinePaint);
-        Octagon(cell.solid, at + Vector3.UnitY * 2.25f - toward * 0.08f, -toward, 0.2f, CityPalette.StopRed);
+        Octagon(cell.details, at + Vector3.UnitY * 2.25f - toward * 0.06f, -toward, 0.38f, CityPalette.StopRed);
+        Octagon(cell.details, at + Vector3.UnitY * 2.25f - toward * 0.07f, -toward, 0.24f, CityPalette.LinePaint);
+        Octagon(cell.details, at + Vector3.UnitY * 2.25f - toward * 0.08f, -toward, 0.2f, CityPalette.StopRed);
     }
 
     /// <summary>A signal on a pole at the kerb, its arm reaching over the lanes, red over amber over green facing the traffic.</summary>
@@ -124,18 +138,18 @@ public static partial class CityWorldBuilder
         var armEnd = at - outward * reach + Vector3.UnitY * 5.4f;
         var armA = Vector3.Min(at + Vector3.UnitY * 5.3f, armEnd) - new Vector3(0.06f, 0f, 0.06f);
         var armB = Vector3.Max(at + Vector3.UnitY * 5.5f, armEnd) + new Vector3(0.06f, 0f, 0.06f);
-        cell.solid.Box(armA, armB, CityPalette.SignalBody);
+        cell.details.Box(armA, armB, CityPalette.SignalBody);
         var head = armEnd - Vector3.UnitY * 0.1f;
-        cell.solid.Box(head - new Vector3(0.22f, 1.05f, 0.22f), head + new Vector3(0.22f, 0f, 0.22f), CityPalette.SignalBody);
+        cell.details.Box(head - new Vector3(0.22f, 1.05f, 0.22f), head + new Vector3(0.22f, 0f, 0.22f), CityPalette.SignalBody);
         var face = head - toward * 0.23f;
-        Octagon(cell.solid, face - Vector3.UnitY * 0.22f, -toward, 0.12f, CityPalette.SignalRedOff);
+        Octagon(cell.details, face - Vector3.UnitY * 0.22f, -toward, 0.12f, CityPalette.SignalRedOff);
         Octagon(cell.signals, face - Vector3.UnitY * 0.52f, -toward, 0.12f, Color.white);
-        Octagon(cell.solid, face - Vector3.UnitY * 0.82f, -toward, 0.12f, CityPalette.SignalGreenOff);
+        Octagon(cell.details, face - Vector3.UnitY * 0.82f, -toward, 0.12f, CityPalette.SignalGreenOff);
     }
 
     private static void Pole(Cell cell, Vector3 foot, float height, Color colour)
     {
-        cell.solid.Box(foot - new Vector3(PoleHalf, 0f, PoleHalf), foot + new Vector3(PoleHalf, height, PoleHalf), colour);
+        cell.details.Box(foot - new Vector3(PoleHalf, 0f, PoleHalf), foot + new Vector3(PoleHalf, height, PoleHalf), colour);
         cell.walls.Add((foot + Vector3.UnitY * (height * 0.5f), new Vector3(PoleHalf * 2f, height, PoleHalf * 2f)));
     }
 
@@ -155,7 +169,7 @@ public static partial class CityWorldBuilder
     {
         var across = facing;
         Vector3 Lo(float l, float a, float y) => at + along * l + across * a + Vector3.UnitY * y;
-        void Part(Vector3 p, Vector3 q, Color c) => cell.solid.Box(Vector3.Min(p, q), Vector3.Max(p, q), c);
+        void Part(Vector3 p, Vector3 q, Color c) => cell.details.Box(Vector3.Min(p, q), Vector3.Max(p, q), c);
         Part(Lo(-0.9f, -0.05f, 0f), Lo(-0.8f, 0.35f, 0.42f), CityPalette.SignalBody);
         Part(Lo(0.8f, -0.05f, 0f), Lo(0.9f, 0.35f, 0.42f), CityPalette.SignalBody);
         Part(Lo(-1f, -0.1f, 0.42f), Lo(1f, 0.4f, 0.5f), CityPalette.BenchWood);
@@ -165,7 +179,7 @@ public static partial class CityWorldBuilder
 
     private static void Bin(Cell cell, Vector3 at)
     {
-        cell.solid.Box(at - new Vector3(0.28f, 0f, 0.28f), at + new Vector3(0.28f, 0.9f, 0.28f), CityPalette.Bin, CityPalette.BinLid);
+        cell.details.Box(at - new Vector3(0.28f, 0f, 0.28f), at + new Vector3(0.28f, 0.9f, 0.28f), CityPalette.Bin, CityPalette.BinLid);
         cell.walls.Add((at + Vector3.UnitY * 0.45f, new Vector3(0.56f, 0.9f, 0.56f)));
     }
 
@@ -178,7 +192,7 @@ public static partial class CityWorldBuilder
         var cell = cx.At(foot);
         Pole(cell, foot, LampHeight, CityPalette.SignalBody);
         var armEnd = foot + toRoad * 1.4f + Vector3.UnitY * LampHeight;
-        cell.solid.Box(Vector3.Min(foot + Vector3.UnitY * (LampHeight - 0.1f), armEnd) - new Vector3(0.05f, 0f, 0.05f),
+        cell.details.Box(Vector3.Min(foot + Vector3.UnitY * (LampHeight - 0.1f), armEnd) - new Vector3(0.05f, 0f, 0.05f),
             Vector3.Max(foot + Vector3.UnitY * LampHeight, armEnd) + new Vector3(0.05f, 0f, 0.05f), CityPalette.SignalBody);
         var head = armEnd - Vector3.UnitY * 0.12f;
         cell.lampGlass.Box(head - new Vector3(0.28f, 0.1f, 0.28f), head + new Vector3(0.28f, 0.1f, 0.28f), Color.white);

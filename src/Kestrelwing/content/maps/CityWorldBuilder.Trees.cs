@@ -13,27 +13,28 @@ public static partial class CityWorldBuilder
 
     public const float StreetTreeSpacing = 19f;
 
-    private static void Tree(Cell cell, Vector3 foot, MapRandom rng, float scale = 1f)
+    /// <summary>A tree into <paramref name="batch"/> (the cell's solid mesh, or its details for a street tree), with its trunk's collider.</summary>
+    private static void Tree(Cell cell, MeshBatch batch, Vector3 foot, MapRandom rng, float scale = 1f)
     {
         var shape = (TreeShape)rng.Range(0, 3);
         var leaves = CityPalette.Pick(CityPalette.Foliage, rng.Range(0, 64));
         var light = MeshBatch.Shade(leaves, 1.2f);
         float h = rng.Range(2.6f, 4.2f) * scale;
-        cell.solid.Box(foot - new Vector3(0.25f, 0f, 0.25f) * scale, foot + new Vector3(0.25f * scale, h, 0.25f * scale), CityPalette.Trunk);
+        batch.Box(foot - new Vector3(0.25f, 0f, 0.25f) * scale, foot + new Vector3(0.25f * scale, h, 0.25f * scale), CityPalette.Trunk);
         switch (shape)
         {
             case TreeShape.Broad:
             {
                 float r = rng.Range(2f, 3f) * scale;
-                cell.solid.Box(foot + new Vector3(-r, h - 0.4f, -r), foot + new Vector3(r, h + r * 1.1f, r), leaves, light);
+                batch.Box(foot + new Vector3(-r, h - 0.4f, -r), foot + new Vector3(r, h + r * 1.1f, r), leaves, light);
                 float t = r * 0.65f;
-                cell.solid.Box(foot + new Vector3(-t, h + r * 1.1f, -t), foot + new Vector3(t, h + r * 1.8f, t), light, MeshBatch.Shade(light, 1.08f));
+                batch.Box(foot + new Vector3(-t, h + r * 1.1f, -t), foot + new Vector3(t, h + r * 1.8f, t), light, MeshBatch.Shade(light, 1.08f));
                 break;
             }
             case TreeShape.Poplar:
             {
                 float r = rng.Range(0.9f, 1.3f) * scale;
-                cell.solid.Box(foot + new Vector3(-r, h - 1f, -r), foot + new Vector3(r, h + r * 5.5f, r), leaves, light);
+                batch.Box(foot + new Vector3(-r, h - 1f, -r), foot + new Vector3(r, h + r * 5.5f, r), leaves, light);
                 break;
             }
             default:
@@ -43,7 +44,7 @@ public static partial class CityWorldBuilder
                 for (int tier = 0; tier < 4; tier++, r *= 0.72f)
                 {
                     float tall = r * 0.9f;
-                    cell.solid.Box(foot + new Vector3(-r, y, -r), foot + new Vector3(r, y + tall, r), needles, MeshBatch.Shade(needles, 1.15f));
+                    batch.Box(foot + new Vector3(-r, y, -r), foot + new Vector3(r, y + tall, r), needles, MeshBatch.Shade(needles, 1.15f));
                     y += tall * 0.8f;
                 }
                 break;
@@ -71,7 +72,8 @@ public static partial class CityWorldBuilder
                     var p = a + dir * s + right * side * (e.width * 0.5f + 1.6f);
                     if (!OnPavement(cx, p, out var district) || district != DistrictKind.Residential || !ClearOfLots(cx, p, 1.5f)) continue;
                     if (rng.Chance(0.3f)) continue;
-                    Tree(cx.At(p), p with { Y = KerbHeight }, rng, 0.8f);
+                    var cell = cx.At(p);
+                    Tree(cell, cell.details, p with { Y = KerbHeight }, rng, 0.8f);
                 }
         }
     }

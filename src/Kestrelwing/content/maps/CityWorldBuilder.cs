@@ -19,7 +19,15 @@ public static partial class CityWorldBuilder
 
     private sealed class Cell(Transform parent, string name)
     {
-        public readonly MeshBatch solid = new(), paint = new(), windows = new(), signals = new();
+        public readonly MeshBatch solid = new(), paint = new(), signals = new(), details = new();
+        /// <summary>The window quads by facade rule, each drawn with that rule's texture.</summary>
+        public readonly Dictionary<FacadeRule, MeshBatch> windows = [];
+
+        public MeshBatch Windows(in FacadeRule rule)
+        {
+            if (!windows.TryGetValue(rule, out var batch)) windows[rule] = batch = new MeshBatch();
+            return batch;
+        }
         public readonly List<(Vector3 centre, Vector3 size)> walls = [];
         public readonly MeshBatch lampGlass = new();
         public readonly List<Vector3> lampHeads = [];
@@ -35,7 +43,14 @@ public static partial class CityWorldBuilder
         public readonly Dictionary<int, Cell> byIndex = [];
         public readonly Material solid = new() { name = "city", color = Color.white };
         public readonly Material paint = new(MaterialMode.Unlit) { name = "road paint", color = Color.white };
-        public readonly Material windows = new() { name = "windows", color = Color.white, nightEmission = CityPalette.WindowLight };
+        public readonly Dictionary<FacadeRule, Material> windows = [];
+
+        public Material Windows(in FacadeRule rule)
+        {
+            if (!windows.TryGetValue(rule, out var m))
+                windows[rule] = m = new Material { name = "windows", color = Color.white, nightEmission = CityPalette.WindowLight, mainTexture = FacadeTexture.For(rule.windowWidth / rule.bay, rule.windowHeight / rule.storey, rule.lit) };
+            return m;
+        }
         public readonly Material signals = SignalBlink.AmberMaterial();
         public StreetLighting? lamps;
 
@@ -354,7 +369,8 @@ public static partial class CityWorldBuilder
                 if (!park.Contains(p) || Vector3.Distance(p with { Y = 0f }, map.pondCentre) < map.pondRadius + 10f) continue;
                 if (fuel.Any(r => r.Contains(p)) || Vector3.Distance(p with { Y = 0f }, map.boatRamp.position with { Y = 0f }) < 14f) continue;
                 if (rng.Chance(0.25f)) continue;
-                Tree(cx.At(p), p, rng);
+                var cell = cx.At(p);
+                Tree(cell, cell.solid, p, rng);
             }
     }
 
@@ -373,8 +389,9 @@ public static partial class CityWorldBuilder
         go.transform.SetParent(cx.root, false);
         if (!cell.solid.isEmpty) MeshObject("Solid", go.transform, cell.solid.Build(cell.name + " solid"), cx.solid);
         if (!cell.paint.isEmpty) MeshObject("Markings", go.transform, cell.paint.Build(cell.name + " markings"), cx.paint);
-        if (!cell.windows.isEmpty) MeshObject("Windows", go.transform, cell.windows.Build(cell.name + " windows"), cx.windows);
-        if (!cell.signals.isEmpty) MeshObject(SignalsName, go.transform, cell.signals.Build(cell.name + " signals"), cx.signals);
+        foreach (var (rule, batch) in cell.windows) MeshObject("Windows", go.transform, batch.Build(cell.name + " windows"), cx.Windows(rule));
+        if (!cell.details.isEmpty) MeshObject(DetailsName, go.transform, cell.details.Build(cell.name + " details"), cx.solid).layer = DetailLayer;
+        if (!cell.signals.isEmpty) MeshObject(SignalsName, go.transform, cell.signals.Build(cell.name + " signals"), cx.signals).layer = DetailLayer;
         if (cell.lampHeads.Count > 0)
         {
             cx.lamps ??= StreetLighting.Build(cx.root);

@@ -52,7 +52,7 @@ public sealed class StreetLighting : Behaviour, IShowroomMenu
     {
         var group = new GameObject(CityWorldBuilder.LampName + "s");
         group.transform.SetParent(cell, false);
-        var glass = new GameObject("glass") { isStatic = true };
+        var glass = new GameObject("glass") { isStatic = true, layer = CityWorldBuilder.DetailLayer };
         glass.transform.SetParent(group.transform, false);
         glass.AddComponent<MeshFilter>().sharedMesh = glassMesh;
         glass.AddComponent<MeshRenderer>().sharedMaterial = dark;
