@@ -77,4 +77,27 @@ public class CityStreetscapeTests
         Assert.All(details, d => Assert.Equal(CityWorldBuilder.DetailLayer, d.gameObject.layer));
         Assert.All(Object.FindObjectsOfType<MeshRenderer>().Where(r => r.gameObject.name is "Solid" or "Windows"), r => Assert.Equal(0f, cam.layerCullDistances[r.gameObject.layer]));
     }
+
+    [Fact]
+    public void The_harbour_sheds_stand_on_the_quays_by_the_basin_clear_of_their_edges_the_boat_ramp_and_the_helipad()
+    {
+        var map = HarbourGenerator.Generate();
+        using var game = HeadlessGame.WithScene(() => CityWorldBuilder.Build(map));
+        var sheds = Object.FindObjectsOfType<BoxCollider>().Where(b => b.gameObject.name == "Shed").ToList();
+        Assert.True(sheds.Count >= 2, $"{sheds.Count} sheds");
+        var coast = map.coast!;
+        foreach (var shed in sheds)
+        {
+            var t = shed.transform;
+            var half = shed.size * 0.5f;
+            // Every corner of the shed's footprint stands on a quay, the lane's width in from its edge.
+            foreach (var (x, z) in new[] { (-1f, -1f), (-1f, 1f), (1f, -1f), (1f, 1f) })
+            {
+                var corner = t.TransformPoint(new Vector3(x * half.X, 0f, z * half.Z));
+                Assert.Contains(coast.quays, q => (q with { halfLength = q.halfLength - CityWorldBuilder.QuayLane + 0.5f, halfWidth = q.halfWidth - CityWorldBuilder.QuayLane + 0.5f }).Contains(corner));
+            }
+            foreach (var p in new[] { map.boatRamp.position, map.helipad.position })
+                Assert.True(Vector3.Distance(p with { Y = 0f }, t.position with { Y = 0f }) > CityWorldBuilder.ShedClearance);
+        }
+    }
 }

@@ -68,7 +68,11 @@ public static partial class CityWorldBuilder
     {
         var root = new GameObject(RootName).transform;
         var cx = new Context(map, root);
-        if (map.coast is { } coast) Coast(cx, coast);
+        if (map.coast is { } coast)
+        {
+            Coast(cx, coast);
+            HarbourSheds(cx, coast);
+        }
         else Ground(cx);
         foreach (var block in map.blocks) Pavement(cx, block);
         Roads(cx);
