@@ -34,6 +34,15 @@ public sealed class GameHost : IDisposable
 
     public FrameTimings Timings { get; } = new();
 
+    /// <summary>A reading of the real-time clock that times the frame's stages and their parts.</summary>
+    internal static long StageClock() => Stopwatch.GetTimestamp();
+
+    /// <summary>Real milliseconds since a <see cref="StageClock"/> reading.</summary>
+    internal static double MillisecondsSince(long reading) => Stopwatch.GetElapsedTime(reading).TotalMilliseconds;
+
+    /// <summary>What the window backend draws this frame, made new at each boot.</summary>
+    public RenderFrame Frame { get; private set; } = new();
+
     public IReadOnlyList<EngineModule> Modules => modules;
 
     public T? Module<T>() where T : EngineModule => modules.OfType<T>().FirstOrDefault();
@@ -82,6 +91,7 @@ public sealed class GameHost : IDisposable
         Screen.dpi = options.ScreenDpi;
         Screen.refreshRate = 0;
         Random.InitState(options.Seed);
+        Frame = new RenderFrame();
         world = new World(buildList);
         World.current = world;
         quitSent = false;
