@@ -29,7 +29,8 @@ public sealed class RenderFrame
     /// <summary>The frame this describes (<see cref="Time.frameCount"/> when it was built).</summary>
     public int frame { get; internal set; } = -1;
 
-    public FrameLighting lighting;
+    /// <summary>The frame's ambient light, sun, fog and shadow settings.</summary>
+    public FrameLighting lighting { get; internal set; }
 
     /// <summary>The cameras the backend draws, render targets first, each group by depth.</summary>
     public ReadOnlySpan<CameraView> cameras => views.Span;
