@@ -43,7 +43,7 @@ internal sealed class FrameBuilder
     }
 
     /// <summary>The sun: the one the render settings name, while it shines, else the brightest directional light.</summary>
-    internal static Light? Sun()
+    private static Light? Sun()
     {
         if (RenderSettings.sun is { } chosen && chosen.IsAlive() && chosen.isActiveAndEnabled) return chosen;
         Light? best = null;
