@@ -10,7 +10,8 @@ namespace Kestrelwing.Engine;
 /// from this alone and never looks at components.
 ///
 /// A new kind of renderable is added here and nowhere else in the backend's reading of the scene: a new kind of
-/// surface overrides <see cref="Renderer.DescribeSurfaces"/> and needs no other change; anything that is not a
+/// surface overrides <see cref="Renderer.DescribeSurfaces"/> and the window needs no other change (the CPU compositor
+/// of canvas cameras, <see cref="CpuCompositor"/>, draws sprites and meshes only); anything that is not a
 /// surface gets its own draw type beside <see cref="FlareDraw"/>, a list in this class with a range on
 /// <see cref="CameraView"/>, the lines that fill it in <see cref="FrameBuilder"/>, and the backend's code that draws it.
 /// </summary>
