@@ -62,7 +62,9 @@ internal sealed class ContactReporter(PhysicsScene scene)
 
         foreach (var (key, pair) in next)
         {
-            if (!touching.ContainsKey(key)) Report(pair, enter: true);
+            if (touching.ContainsKey(key)) continue;
+            scene.contactsBegun++;
+            Report(pair, enter: true);
         }
         foreach (var (key, pair) in touching)
         {
