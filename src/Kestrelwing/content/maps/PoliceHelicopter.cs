@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrelwing.Content.Art;
 using Kestrelwing.Maps;
 
 namespace Kestrelwing.Content.Maps;
@@ -40,31 +41,21 @@ public static class PoliceHelicopter
         var metal = new Material { name = "helicopter rotor", color = new Color(0.2f, 0.2f, 0.22f) };
         var beacon = new Material(MaterialMode.Emissive) { name = "helicopter beacon", color = new Color(1f, 0.2f, 0.15f) };
         var t = root.transform;
-        Part(t, PrimitiveType.Sphere, "Cabin", new Vector3(0f, 0f, 0.4f), new Vector3(2.4f, 2.2f, 4f), paint);
-        Part(t, PrimitiveType.Sphere, "Canopy", new Vector3(0f, 0.2f, 1.9f), new Vector3(1.8f, 1.4f, 1.6f), glass);
-        Part(t, PrimitiveType.Cube, "Stripe", new Vector3(0f, -0.1f, 0.4f), new Vector3(2.45f, 0.35f, 3.2f), white);
-        Part(t, PrimitiveType.Cube, "Tail Boom", new Vector3(0f, 0.3f, -3.4f), new Vector3(0.45f, 0.45f, 4.6f), paint);
-        Part(t, PrimitiveType.Cube, "Tail Fin", new Vector3(0f, 1f, -5.5f), new Vector3(0.15f, 1.6f, 0.9f), paint);
-        Part(t, PrimitiveType.Cube, "Skid L", new Vector3(-1f, -1.35f, 0.4f), new Vector3(0.12f, 0.12f, 3.6f), metal);
-        Part(t, PrimitiveType.Cube, "Skid R", new Vector3(1f, -1.35f, 0.4f), new Vector3(0.12f, 0.12f, 3.6f), metal);
-        Part(t, PrimitiveType.Cube, "Beacon", new Vector3(0f, -1.1f, 0.4f), new Vector3(0.3f, 0.2f, 0.3f), beacon);
-        Part(t, PrimitiveType.Cylinder, "Rotor Mast", new Vector3(0f, 1.3f, 0.3f), new Vector3(0.3f, 0.25f, 0.3f), metal);
+        FlyingTrafficCars.Part(t, PrimitiveType.Sphere, "Cabin", new Vector3(0f, 0f, 0.4f), new Vector3(2.4f, 2.2f, 4f), paint);
+        FlyingTrafficCars.Part(t, PrimitiveType.Sphere, "Canopy", new Vector3(0f, 0.2f, 1.9f), new Vector3(1.8f, 1.4f, 1.6f), glass);
+        FlyingTrafficCars.Part(t, PrimitiveType.Cube, "Stripe", new Vector3(0f, -0.1f, 0.4f), new Vector3(2.45f, 0.35f, 3.2f), white);
+        FlyingTrafficCars.Part(t, PrimitiveType.Cube, "Tail Boom", new Vector3(0f, 0.3f, -3.4f), new Vector3(0.45f, 0.45f, 4.6f), paint);
+        FlyingTrafficCars.Part(t, PrimitiveType.Cube, "Tail Fin", new Vector3(0f, 1f, -5.5f), new Vector3(0.15f, 1.6f, 0.9f), paint);
+        FlyingTrafficCars.Part(t, PrimitiveType.Cube, "Skid L", new Vector3(-1f, -1.35f, 0.4f), new Vector3(0.12f, 0.12f, 3.6f), metal);
+        FlyingTrafficCars.Part(t, PrimitiveType.Cube, "Skid R", new Vector3(1f, -1.35f, 0.4f), new Vector3(0.12f, 0.12f, 3.6f), metal);
+        FlyingTrafficCars.Part(t, PrimitiveType.Cube, "Beacon", new Vector3(0f, -1.1f, 0.4f), new Vector3(0.3f, 0.2f, 0.3f), beacon);
+        FlyingTrafficCars.Part(t, PrimitiveType.Cylinder, "Rotor Mast", new Vector3(0f, 1.3f, 0.3f), new Vector3(0.3f, 0.25f, 0.3f), metal);
         var rotor = new GameObject("Main Rotor");
         rotor.transform.SetParent(t, false);
         rotor.transform.localPosition = new Vector3(0f, 1.6f, 0.3f);
-        Part(rotor.transform, PrimitiveType.Cube, "Blade", Vector3.Zero, new Vector3(10f, 0.06f, 0.35f), metal);
-        Part(rotor.transform, PrimitiveType.Cube, "Blade", Vector3.Zero, new Vector3(0.35f, 0.06f, 10f), metal);
+        FlyingTrafficCars.Part(rotor.transform, PrimitiveType.Cube, "Blade", Vector3.Zero, new Vector3(10f, 0.06f, 0.35f), metal);
+        FlyingTrafficCars.Part(rotor.transform, PrimitiveType.Cube, "Blade", Vector3.Zero, new Vector3(0.35f, 0.06f, 10f), metal);
         rotor.AddComponent<rotate>(r => r.axis = new Vector3(0f, 1100f, 0f));
         return root;
-    }
-
-    private static GameObject Part(Transform parent, PrimitiveType type, string name, Vector3 at, Vector3 scale, Material material)
-    {
-        var go = Primitives.Create(type, name);
-        go.transform.SetParent(parent, false);
-        go.transform.localPosition = at;
-        go.transform.localScale = scale;
-        go.GetComponent<MeshRenderer>()!.sharedMaterial = material;
-        return go;
     }
 }

@@ -10,7 +10,8 @@ namespace Kestrelwing.Content.Scenes;
 /// Build index 2, the drive: the chosen map's world with its traffic, gems and props (map 1 the generated city, map 2
 /// the harbour), the chosen car (spawned by <see cref="SelectCar"/> in its
 /// stored paint) with the chosen officer at the wheel, on its touch controls with reset, siren, nitro and the steering scheme, the chase camera with its view
-/// button, the fuel gauge, the pause menu and the rate prompt, and dispatch's pursuits with the patrol's tools.
+/// button, the fuel gauge, the pause menu and the rate prompt, and dispatch's pursuits with the patrol's tools; on the
+/// generated maps also the special vehicles, the flying traffic and the police helicopter.
 /// </summary>
 public static class GameplayScene
 {
