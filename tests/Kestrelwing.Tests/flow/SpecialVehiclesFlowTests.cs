@@ -124,6 +124,7 @@ public class SpecialVehiclesFlowTests
         Assert.Same(police.transform, chase.target);
         Assert.Same(police.transform, Object.FindObjectOfType<PursuitDispatcher>()!.player);
         Assert.Null(Object.FindObjectOfType<DididFastTraffic>()!.spawnCentre); // back in the police car, traffic gathers round the camera again
+        Assert.True(Object.FindObjectOfType<PursuitHud>()!.toolButtons[0].interactable, "back in the police car its tools are at hand");
         Assert.True(Vector3.Distance(hover.transform.position, hover.home) < 3f, "the hover car goes back to the boat ramp");
         Assert.False(IsWater(map, police.transform.position), "the police car is brought back to dry land");
         Assert.True(VehicleTakeOver.NearestStreetSpot(map.roads, left, out var street, out _));
@@ -183,7 +184,10 @@ public class SpecialVehiclesFlowTests
     {
         game.Settle(2);
         Assert.Same(vehicle.transform, Object.FindObjectOfType<PursuitDispatcher>()!.player);
-        Assert.False(Object.FindObjectOfType<PoliceKit>()!.enabled, "the police car's tools stay in the police car");
+        var kit = Object.FindObjectOfType<PoliceKit>()!;
+        Assert.False(kit.enabled, "the police car's tools stay in the police car");
+        Assert.False(kit.Use(0));
+        Assert.False(Object.FindObjectOfType<PursuitHud>()!.toolButtons[0].interactable);
         var traffic = Object.FindObjectOfType<DididFastTraffic>()!;
         Assert.True(traffic.spawnCentre.IsAlive());
         var centre = traffic.spawnCentre!.position;
