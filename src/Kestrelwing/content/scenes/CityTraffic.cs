@@ -128,12 +128,34 @@ public static class CityTraffic
         Physics.IgnoreLayerCollision(waypoint, CityMap.WaterLayer);
         for (int other = 0; other < 32; other++)
             Physics.IgnoreLayerCollision(TrafficSandboxScene.WaypointOnlyLayer, other, other != waypoint);
+        // The props on the render layers are part of the world the sensors look past, like the ground and buildings.
+        Physics.IgnoreLayerCollision(sensor, Content.Maps.RenderTiers.NearLayer);
+        Physics.IgnoreLayerCollision(sensor, Content.Maps.RenderTiers.MiddleLayer);
+        Physics.IgnoreLayerCollision(waypoint, Content.Maps.RenderTiers.NearLayer);
+        Physics.IgnoreLayerCollision(waypoint, Content.Maps.RenderTiers.MiddleLayer);
+        for (int other = 0; other < 32; other++)
+            Physics.IgnoreLayerCollision(GiveWayLayer, other, other != AIChecker.HornLayer);
     }
+
+    /// <summary>The layer of the traffic cars' give-way zones: only the player's car is met there.</summary>
+    public const int GiveWayLayer = 22;
+
+    public static readonly Vector3 GiveWaySize = new(3.2f, 2f, 6.5f);
 
     private static GameObject SpawnedCar(Waypoints_Holder lane)
     {
         var car = TrafficSandboxScene.SpawnableCar("Traffic Car", lane, new Color(0.75f, 0.75f, 0.78f));
         car.layer = TrafficLayer;
+        // A car the police car pulls up against gives way: it stays where it is and lets the police car go first.
+        var zone = new GameObject("GiveWay") { layer = GiveWayLayer };
+        zone.transform.SetParent(car.transform, false);
+        zone.AddComponent<BoxCollider>(b =>
+        {
+            b.isTrigger = true;
+            b.center = new Vector3(0f, 0.8f, 0f);
+            b.size = GiveWaySize;
+        });
+        zone.AddComponent<giveWay>(g => g.trafficControl = car.GetComponent<TrafficCar>());
         return car;
     }
 }
