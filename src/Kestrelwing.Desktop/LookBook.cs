@@ -1,5 +1,6 @@
 using Kestrelwing.Content.Scenes;
 using System.Numerics;
+using Kestrelwing.Content.Maps;
 using Kestrelwing.Maps;
 
 namespace Kestrelwing.Desktop;
@@ -74,8 +75,37 @@ internal sealed class LookBook(string folder) : ShotWalk(folder, "Look book")
             if (!probed && chase.IsAlive() && chase!.myAircraft is { } car) probed = LogShadowProbe(car, Path.GetFileNameWithoutExtension(Saved[^1]));
         }
 
+        if (chase.IsAlive()) chase!.ChangeAngleCam(0);
+        foreach (var (view, at, yaw) in PropViews())
+        {
+            if (GameObject.FindWithTag("Player") is not { } player) break;
+            var body = player.GetComponent<Rigidbody>();
+            if (body is not null)
+            {
+                body.position = at;
+                body.velocity = Vector3.Zero;
+            }
+            player.transform.SetPositionAndRotation(at, Quat.Euler(0f, yaw, 0f));
+            yield return Clear();
+            foreach (var w in Shoot("drive-" + view, settleFrames: 60)) yield return w;
+        }
+
         foreach (var w in Preview(WorldPreviewScene.SceneName, "city", districts: true)) yield return w;
         foreach (var w in Preview(HarbourPreviewScene.SceneName, "harbour", districts: false)) yield return w;
+    }
+
+    /// <summary>Where the car stands to show the map's props: before a jump ramp, by the mill, and before the paint shop's gates.</summary>
+    private static IEnumerable<(string view, Vector3 at, float yaw)> PropViews()
+    {
+        if (GameplayScene.World is not GeneratedCityWorld world) yield break;
+        var sites = PropSites.For(world.Map);
+        var lift = new Vector3(0f, 0.6f, 0f);
+        if (sites.ramps.Count > 0) yield return ("ramp", sites.ramps[0].position - sites.ramps[0].forward * 22f + lift, sites.ramps[0].yaw);
+        var side = new Vector3(sites.mill.forward.Z, 0f, -sites.mill.forward.X);
+        var millAt = sites.mill.position - sites.mill.forward * 8f + side * 24f;
+        yield return ("mill", millAt + lift, CityGenerator.Yaw(sites.mill.position - millAt));
+        var door = sites.garageDoor;
+        yield return ("paint-shop", door.position + door.forward * 18f + lift, door.yaw + 180f);
     }
 
     /// <summary>A map preview from above, then (with <paramref name="districts"/>) at each district, then at its landmark.</summary>

@@ -93,8 +93,10 @@ public sealed class PropSites
         {
             var beach = coast.beaches[0];
             var toSea = Vector3.Normalize((coast.sea.centre - beach.centre) with { Y = 0f });
-            float reach = MathF.Abs(Vector3.Dot(toSea, beach.across)) * beach.halfWidth + MathF.Abs(Vector3.Dot(toSea, beach.along)) * beach.halfLength;
-            return new PropSite(beach.centre with { Y = 0f } + toSea * MathF.Max(0f, reach - 4f), CityGenerator.Yaw(toSea));
+            // Out from the beach's middle toward the sea, to the last metre of dry sand.
+            var at = beach.centre with { Y = 0f };
+            for (int i = 0; i < 400 && !coast.IsWater(at + toSea); i++) at += toSea;
+            return new PropSite(at, CityGenerator.Yaw(toSea));
         }
         var fromRamp = Vector3.Normalize((map.pondCentre - map.boatRamp.position) with { Y = 0f });
         if (!float.IsFinite(fromRamp.X)) fromRamp = Vector3.UnitZ;

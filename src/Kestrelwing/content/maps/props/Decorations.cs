@@ -45,7 +45,7 @@ public sealed class Decorations
         // The wheel turns about the axle that runs along the house's side, out over the water.
         var axle = new GameObject("Axle") { layer = RenderTiers.MiddleLayer };
         axle.transform.SetParent(mill.transform, false);
-        axle.transform.localPosition = new Vector3(4.3f, WheelRadius * 0.75f, 1f);
+        axle.transform.localPosition = new Vector3(0f, WheelRadius * 0.75f, 3f + WheelRadius + 0.2f);
         axle.transform.localRotation = Quat.Euler(0f, 90f, 0f);
         var wheel = new GameObject(WheelName) { layer = RenderTiers.MiddleLayer };
         wheel.transform.SetParent(axle.transform, false);

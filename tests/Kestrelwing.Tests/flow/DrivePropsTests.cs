@@ -1,0 +1,143 @@
+using System.Numerics;
+using Kestrelwing.Content.Maps;
+using Kestrelwing.Content.Scenes;
+using Kestrelwing.Maps;
+using Kestrelwing.Testing;
+using Kestrelwing.Tests.ads;
+using static Kestrelwing.Tests.flow.FlowSteps;
+
+namespace Kestrelwing.Tests.flow;
+
+/// <summary>The props a player meets on the generated maps, driven as a player would.</summary>
+public class DrivePropsTests
+{
+    private static void Place(GameObject car, Vector3 at, float yaw)
+    {
+        var body = car.GetComponent<Rigidbody>()!;
+        body.position = at;
+        body.velocity = Vector3.Zero;
+        body.angularVelocity = Vector3.Zero;
+        car.transform.SetPositionAndRotation(at, Quat.Euler(0f, yaw, 0f));
+    }
+
+    private static PropSites Sites => PropSites.For(((GeneratedCityWorld)GameplayScene.World!).Map);
+
+    [Fact]
+    public void A_car_driven_at_a_ramp_takes_off_and_lands_on_its_wheels()
+    {
+        using var game = StraightIntoTheCity(1280, 720, 96f);
+        Config.rateShowed = true;
+        var ramp = Sites.ramps[0];
+        var car = GameObject.FindWithTag("Player")!;
+        Place(car, ramp.position - ramp.forward * 70f + new Vector3(0f, 0.6f, 0f), ramp.yaw);
+        game.Settle(10);
+        float highest = 0f;
+        Input.next.SetKey(KeyCode.UpArrow, true);
+        for (int i = 0; i < 60 * 9; i++)
+        {
+            game.Frame();
+            highest = MathF.Max(highest, car.transform.position.Y);
+        }
+        Input.next.SetKey(KeyCode.UpArrow, false);
+        game.RunSeconds(3f);
+        Assert.True(highest > JumpRamps.Height + 0.8f, $"the car rose to {highest:0.00} m only");
+        Assert.True(Vector3.Dot(car.transform.position - ramp.position, ramp.forward) > JumpRamps.Length, "the car did not get past the ramp");
+        Assert.True(car.transform.up.Y > 0.7f, $"the car landed on its side or roof (up {car.transform.up})");
+    }
+
+    [Fact]
+    public void The_garage_gates_open_as_the_police_car_comes_and_the_light_inside_comes_up_with_them()
+    {
+        using var game = StraightIntoTheCity(1280, 720, 96f);
+        Config.rateShowed = true;
+        var door = Sites.garageDoor;
+        var car = GameObject.FindWithTag("Player")!;
+        var gates = Object.FindObjectsOfType<gate>();
+        var light = Object.FindObjectOfType<street>()!;
+        Place(car, door.position + door.forward * 60f + new Vector3(0f, 0.6f, 0f), door.yaw + 180f);
+        game.RunSeconds(2f);
+        Assert.All(gates, g => Assert.Equal(0f, g.lightIntencity));
+        Assert.Equal(0f, light.mainLight!.intensity);
+
+        Place(car, door.position + door.forward * 10f + new Vector3(0f, 0.6f, 0f), door.yaw + 180f);
+        game.RunSeconds(ShowroomGateControllerSeconds + 1f);
+        Assert.Equal(2, gates.Length);
+        Assert.All(gates, g => Assert.Equal(1f, g.lightIntencity, 2));
+        Assert.True(light.mainLight!.intensity > 1f);
+
+        Place(car, door.position + door.forward * 60f + new Vector3(0f, 0.6f, 0f), door.yaw + 180f);
+        game.RunSeconds(ShowroomGateControllerSeconds + 1f);
+        Assert.All(gates, g => Assert.Equal(0f, g.lightIntencity, 2));
+    }
+
+    private const float ShowroomGateControllerSeconds = Content.Art.ShowroomGateController.SwingSeconds;
+
+    [Fact]
+    public void The_paint_shop_takes_the_car_into_the_studio_and_saving_brings_it_back_there_in_its_new_paint_with_its_fuel()
+    {
+        using var game = StraightIntoTheCity(1280, 720, 96f);
+        Config.rateShowed = true;
+        var zone = GameObject.Find(PaintShop.ZoneName)!.transform;
+        var car = GameObject.FindWithTag("Player")!;
+        Assert.False(Up(PaintShop.ButtonName));
+        Place(car, zone.position with { Y = 0.6f }, zone.eulerAngles.Y);
+        game.Settle(10);
+        Assert.True(Up(PaintShop.ButtonName) && Up(PaintShop.CaptionName), "the paint shop's button is not up with the car in the zone");
+        Assert.Equal(0, Config.car);
+        Config.fuelNow = 55f;
+        var stoppedAt = car.transform.position;
+
+        Press(game, PaintShop.ButtonName);
+        game.SettleUntil(() => Active == GameScenes.Menu && Up("SaveButton"), "the paint studio");
+        Assert.Equal(1, SettingsStore.GetInt(PaintHint.UsedKey));
+        Assert.False(StoredPaint.IsSaved(0));
+        Press(game, "SaveButton");
+        game.SettleUntil(() => Active == GameScenes.Gameplay && GameObject.FindWithTag("Player") is not null, "the drive again");
+        game.Settle(5);
+
+        Assert.True(StoredPaint.IsSaved(0), "the studio stored no paint for the car");
+        var back = GameObject.FindWithTag("Player")!;
+        Assert.True(Vector3.Distance(back.transform.position with { Y = 0f }, stoppedAt with { Y = 0f }) < 3f,
+            $"the car came back at {back.transform.position}, not in the paint shop at {stoppedAt}");
+        Assert.InRange(Config.fuelNow, 50f, 55f);
+        // Leaving and coming back once does not start every later drive in the shop.
+        Assert.Null(PaintShopTrip.returnTo);
+        Assert.False(PaintShopTrip.inStudio);
+    }
+
+    [Fact]
+    public void A_traffic_car_the_police_car_pulls_up_against_gives_way_and_stays()
+    {
+        using var game = StraightIntoTheCity(1280, 720, 96f);
+        Config.rateShowed = true;
+        var car = GameObject.FindWithTag("Player")!;
+        // A car driving on the streets round the player (spare cars wait out of sight).
+        giveWay? Near() => Object.FindObjectsOfType<giveWay>().FirstOrDefault(g =>
+            Vector3.Distance(g.transform.position, car.transform.position) < 150f && g.trafficControl is { enabled: true });
+        game.SettleUntil(() => Near() is not null, "traffic round the car", maxFrames: 60 * 20);
+        var zone = Near()!;
+        var traffic = zone.trafficControl!;
+        var t = traffic.transform;
+        Place(car, t.position + t.right * 2.1f + new Vector3(0f, 0.6f, 0f), t.eulerAngles.Y);
+        game.Settle(3);
+        Assert.False(traffic.enabled, "the traffic car drives on");
+        Assert.Null(zone.transform.parent);
+        Assert.Null(zone.GetComponent<giveWay>());
+    }
+
+    [Fact]
+    public void The_buggy_pushed_into_the_pond_is_lost_to_its_driver()
+    {
+        using var game = StraightIntoTheCity(1280, 720, 96f);
+        var buggy = GameObject.Find(WorldProps.BuggyName)!;
+        var check = buggy.GetComponent<waterCheck>()!;
+        Assert.False(check.already);
+        var body = buggy.GetComponent<Rigidbody>()!;
+        // As if pushed there: a parked car's body sleeps until something touches it.
+        body.position = GameplayScene.World!.WaterCentre with { Y = 0.8f };
+        body.WakeUp();
+        game.Settle(30);
+        Assert.True(check.already, $"the buggy is at {buggy.transform.position}, the water at {GameplayScene.World!.WaterCentre}");
+        Assert.False(check.car!.enabled);
+    }
+}
