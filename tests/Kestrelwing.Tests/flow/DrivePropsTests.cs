@@ -126,6 +126,46 @@ public class DrivePropsTests
     }
 
     [Fact]
+    public void The_drive_camera_draws_street_clutter_only_near_it_and_the_larger_props_out_to_the_middle_limit()
+    {
+        using var game = StraightIntoTheCity(1280, 720, 96f);
+        var camera = Camera.main!;
+        Assert.NotNull(camera.GetComponent<LimitRenderDistance>());
+        camera.GetComponent<CameraMove>()!.enabled = false;
+        var seen = new List<Renderer>();
+        (int near, float farthestNear, int middle) Drawn()
+        {
+            int near = 0, middle = 0;
+            float farthest = 0f;
+            foreach (var spot in PropSites.For(DriveMaps.City).ramps.Select(r => r.position).Prepend(DriveMaps.City.playerStart.position))
+                for (int look = 0; look < 8; look++)
+                {
+                    camera.transform.SetPositionAndRotation(spot with { Y = 4f }, Quat.Euler(8f, look * 45f, 0f));
+                    Culling.Cull(camera, seen);
+                    foreach (var r in seen)
+                        if (r.gameObject.layer == RenderTiers.NearLayer)
+                        {
+                            near++;
+                            farthest = MathF.Max(farthest, Culling.Distance(r.bounds, camera.transform.position, camera.transform.forward, camera.layerCullSpherical));
+                        }
+                        else if (r.gameObject.layer == RenderTiers.MiddleLayer) middle++;
+                }
+            return (near, farthest, middle);
+        }
+
+        var limited = Drawn();
+        Assert.InRange(limited.farthestNear, 0f, LimitRenderDistance.NearDistance);
+        var table = camera.layerCullDistances;
+        table[RenderTiers.NearLayer] = 0f;
+        camera.layerCullDistances = table;
+        var lifted = Drawn();
+        Assert.True(lifted.near > limited.near * 2, $"the near limit hid little: {limited.near} drawn with it, {lifted.near} without");
+        Assert.True(lifted.farthestNear > LimitRenderDistance.NearDistance);
+        Assert.Equal(lifted.middle, limited.middle); // the far plane is nearer than the middle limit on a capable machine
+        Assert.True(limited.middle > 0, "no ramp, gate or mill in view");
+    }
+
+    [Fact]
     public void The_buggy_pushed_into_the_pond_is_lost_to_its_driver()
     {
         using var game = StraightIntoTheCity(1280, 720, 96f);
