@@ -29,6 +29,9 @@ public sealed class PropSites
     public readonly List<PropSite> posters = [];
     public readonly List<PropSite> parkPeople = [];
 
+    /// <summary>The street lanes whose traffic gives way where they meet an avenue (ids of the road graph's lanes).</summary>
+    public readonly HashSet<int> giveWayLanes = [];
+
     /// <summary>The mill on the shore, facing the water its wheel dips into.</summary>
     public PropSite mill;
 
@@ -50,7 +53,20 @@ public sealed class PropSites
         }
         foreach (var station in map.fuelStations) sites.signs.Add(new PropSite(station.pumps, station.yaw));
         ParkPeopleAround(map, sites);
+        GiveWay(map, sites);
         return sites;
+    }
+
+    /// <summary>A side street gives way where it comes out onto an avenue: each street lane that ends at a junction an avenue runs through.</summary>
+    private static void GiveWay(MapLayout map, PropSites sites)
+    {
+        var g = map.roads;
+        foreach (var lane in g.lanes)
+        {
+            if (g.edges[lane.edge].speed != SpeedClass.Street) continue;
+            if (g.nodes[lane.toNode].kind is not (JunctionKind.TJunction or JunctionKind.Crossroads)) continue;
+            if (g.EdgesAt(lane.toNode).Any(e => g.edges[e].speed == SpeedClass.Avenue)) sites.giveWayLanes.Add(lane.id);
+        }
     }
 
     /// <summary>The middle of the garage's face toward its street, at the ground, facing out.</summary>

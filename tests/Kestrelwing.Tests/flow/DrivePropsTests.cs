@@ -106,23 +106,40 @@ public class DrivePropsTests
     }
 
     [Fact]
-    public void A_traffic_car_the_police_car_pulls_up_against_gives_way_and_stays()
+    public void A_traffic_car_the_police_car_pulls_up_against_drives_on_but_on_a_side_street_it_gives_way_and_stays()
     {
         using var game = StraightIntoTheCity(1280, 720, 96f);
         Config.rateShowed = true;
         var car = GameObject.FindWithTag("Player")!;
-        // A car driving on the streets round the player (spare cars wait out of sight).
-        giveWay? Near() => Object.FindObjectsOfType<giveWay>().FirstOrDefault(g =>
-            Vector3.Distance(g.transform.position, car.transform.position) < 150f && g.trafficControl is { enabled: true });
-        game.SettleUntil(() => Near() is not null, "traffic round the car", maxFrames: 60 * 20);
-        var zone = Near()!;
+        // Cars driving on the streets round the player (spare cars wait out of sight), on a lane that gives way or not.
+        giveWay? Near(bool armed) => Object.FindObjectsOfType<giveWay>().FirstOrDefault(g =>
+            Vector3.Distance(g.transform.position, car.transform.position) < 250f && g.trafficControl is { enabled: true } &&
+            g.GetComponent<BoxCollider>()!.enabled == armed);
+
+        game.SettleUntil(() => Near(armed: false) is not null, "a car on a lane that does not give way", maxFrames: 60 * 20);
+        var busy = Near(armed: false)!;
+        PullUpAgainst(game, car, busy.trafficControl!);
+        Assert.True(busy.trafficControl!.enabled, "a car on a lane without a give-way junction gave way");
+
+        // A car that turns into a side street: its zone is armed while it drives toward the avenue.
+        var zone = busy;
         var traffic = zone.trafficControl!;
-        var t = traffic.transform;
-        Place(car, t.position + t.right * 2.1f + new Vector3(0f, 0.6f, 0f), t.eulerAngles.Y);
-        game.Settle(3);
+        var lanes = traffic.GetComponent<GiveWayLane>()!.lanes!;
+        Assert.NotEmpty(lanes);
+        traffic.wayHolder = lanes.First();
+        game.Frame();
+        Assert.True(zone.GetComponent<BoxCollider>()!.enabled, "the zone is not armed on a side street");
+        PullUpAgainst(game, car, traffic);
         Assert.False(traffic.enabled, "the traffic car drives on");
         Assert.Null(zone.transform.parent);
         Assert.Null(zone.GetComponent<giveWay>());
+    }
+
+    private static void PullUpAgainst(HeadlessGame game, GameObject car, TrafficCar traffic)
+    {
+        var t = traffic.transform;
+        Place(car, t.position + t.right * 2.1f + new Vector3(0f, 0.6f, 0f), t.eulerAngles.Y);
+        game.Settle(3);
     }
 
     [Fact]

@@ -96,6 +96,22 @@ public class PropSitesTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Maps))]
+    public void Side_streets_give_way_where_they_come_out_onto_an_avenue_and_avenues_never_do(string name)
+    {
+        var map = Map(name);
+        var g = map.roads;
+        var lanes = PropSites.For(map).giveWayLanes;
+        Assert.NotEmpty(lanes);
+        foreach (var lane in g.lanes)
+        {
+            bool sideStreetOntoAvenue = g.edges[lane.edge].speed == SpeedClass.Street && g.EdgesAt(lane.toNode).Count >= 3
+                && g.EdgesAt(lane.toNode).Any(e => g.edges[e].speed == SpeedClass.Avenue);
+            Assert.Equal(sideStreetOntoAvenue, lanes.Contains(lane.id));
+        }
+    }
+
     private static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b)
     {
         p.Y = a.Y = b.Y = 0f;
