@@ -8,7 +8,7 @@ namespace Kestrelwing.Desktop;
 /// <summary>
 /// A fixed set of views of the game saved to PNG files (--look-book DIR), so a change to how the game looks can be
 /// judged by comparing the pictures before and after it: the garage with a few cars, the paint studio, the drive
-/// from each camera view (chase, driver's seat, roadside), the generated city from above, at each district and on the
+/// from each camera view (chase, driver's seat, roadside), at a jump ramp, the mill and the paint shop (outside and in its zone), the generated city from above, at each district and on the
 /// highway, and the harbour from above and at its lighthouse. The views are the same every run: each scene is loaded fresh and shot after it settles.
 /// </summary>
 internal sealed class LookBook(string folder) : ShotWalk(folder, "Look book")
@@ -106,6 +106,7 @@ internal sealed class LookBook(string folder) : ShotWalk(folder, "Look book")
         yield return ("mill", millAt + lift, CityGenerator.Yaw(sites.mill.position - millAt));
         var door = sites.garageDoor;
         yield return ("paint-shop", door.position + door.forward * 18f + lift, door.yaw + 180f);
+        yield return ("paint-shop-zone", world.Map.paintZone.position + lift, world.Map.paintZone.yaw);
     }
 
     /// <summary>A map preview from above, then (with <paramref name="districts"/>) at each district, then at its landmark.</summary>

@@ -34,19 +34,11 @@ public static class PropTiersBench
         {
             using var host = new GameHost(GameScenes.Create(BootRunner.Instant), new HostOptions { DataPath = data, Seed = 1 });
             host.Boot(GameScenes.Boot);
-            for (int i = 0; SceneManager.GetActiveScene().buildIndex != GameScenes.Menu; i++)
-            {
-                host.Step(Step);
-                if (i > 10_000) throw new InvalidOperationException("the menu never came");
-            }
+            StepUntil(host, () => SceneManager.GetActiveScene().buildIndex == GameScenes.Menu, "the menu");
             Config.rateShowed = true;
             Config.SelectedMap = map;
             SceneManager.LoadScene(GameScenes.Gameplay);
-            for (int i = 0; SceneManager.GetActiveScene().buildIndex != GameScenes.Gameplay || GameObject.FindWithTag("Player") is null; i++)
-            {
-                host.Step(Step);
-                if (i > 10_000) throw new InvalidOperationException("the drive never came");
-            }
+            StepUntil(host, () => SceneManager.GetActiveScene().buildIndex == GameScenes.Gameplay && GameObject.FindWithTag("Player") is not null, "the drive");
             for (int i = 0; i < 120; i++) host.Step(Step);
 
             var camera = Camera.main!;
@@ -74,6 +66,15 @@ public static class PropTiersBench
         finally
         {
             try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private static void StepUntil(GameHost host, Func<bool> done, string what)
+    {
+        for (int frames = 0; !done(); frames++)
+        {
+            if (frames > 10_000) throw new InvalidOperationException(what + " never came");
+            host.Step(Step);
         }
     }
 

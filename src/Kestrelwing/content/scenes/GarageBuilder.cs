@@ -202,8 +202,8 @@ public static class GarageBuilder
         return studio;
     }
 
-    /// <summary>A glow over the paint button that pulses until the player has opened the studio once.</summary>
-    private static GameObject PaintButtonHint(GameObject paintButton)
+    /// <summary>A glow over a paint button that pulses until the player has opened the studio once.</summary>
+    internal static GameObject PaintButtonHint(GameObject paintButton)
     {
         var glow = SceneUi.Fill("PaintHint", paintButton.transform);
         glow.SetAsFirstSibling(); // under the caption, over the button

@@ -81,10 +81,10 @@ public static class PaintShop
     {
         var canvas = SceneUi.Canvas("PaintShopCanvas", sortingOrder: 12);
         if (menu.allUI.IsAlive()) canvas.transform.SetParent(menu.allUI!.transform, false);
-        var caption = SceneUi.Label(CaptionName, canvas, "Paint shop: paint your car here", 30, new Vector2(0.5f, 0.5f), new Vector2(0f, 150f), new Vector2(640f, 50f));
+        var caption = SceneUi.Label(CaptionName, canvas, "Paint shop: paint your car here", 30, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(640f, 50f));
         caption.gameObject.SetActive(false);
         checkCar zone = null!;
-        var button = SceneUi.Button(ButtonName, canvas, "PAINT", new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), () => zone.goPaint(), SceneUi.SirenRed);
+        var button = SceneUi.Button(ButtonName, canvas, "PAINT", new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), () => zone.goPaint(), SceneUi.SirenRed);
         button.GetComponent<RectTransform>()!.sizeDelta = new Vector2(240f, 72f);
         // A white brush mark on the button that lights up while the pointer is over it.
         var icon = SceneUi.Rect("PaintIcon", button, new Vector2(0f, 0.5f), new Vector2(36f, 0f), new Vector2(30f, 30f));
@@ -99,7 +99,7 @@ public static class PaintShop
             t.onPointerEnter.AddListener(toggle.changecolor);
             t.onPointerExit.AddListener(toggle.changecolor);
         });
-        var hint = PaintButtonHint(button.gameObject);
+        var hint = GarageBuilder.PaintButtonHint(button.gameObject);
         button.gameObject.SetActive(false);
 
         var area = new GameObject(ZoneName);
@@ -123,23 +123,6 @@ public static class PaintShop
             };
         });
         return zone;
-    }
-
-    /// <summary>A glow over the paint button that pulses until the player has used a paint button once.</summary>
-    private static GameObject PaintButtonHint(GameObject paintButton)
-    {
-        var glow = SceneUi.Fill("PaintHint", paintButton.transform);
-        glow.SetAsFirstSibling();
-        glow.gameObject.AddComponent<Image>(i => i.raycastTarget = false);
-        glow.gameObject.AddComponent<AnimaPaint>(a =>
-        {
-            a.img = glow.GetComponent<Image>();
-            a.colr = new Color(1f, 0.85f, 0.3f, 0f);
-            a.up = true;
-            a.speedClick = 1.5f;
-            a.paint = paintButton;
-        });
-        return glow.gameObject;
     }
 
     /// <summary>
