@@ -183,6 +183,26 @@ public class DrivePropsTests
     }
 
     [Fact]
+    public void Dragging_a_studio_slider_in_the_garage_holds_the_garage_camera_still_until_it_is_let_go()
+    {
+        using var game = BootToMenu(1280, 720, 96f);
+        foreach (var button in new[] { "ManButton", "EasyButton", "PaintButton", "NextModeButton" }) Press(game, button); // decal mode shows its size slider
+        var slider = Object.FindObjectsOfType<Slider>().First(s => s.gameObject.activeInHierarchy);
+        var hold = Object.FindObjectOfType<CheckHito>()!;
+        var orbit = hold.orbit!;
+        Assert.Same(UltimateMenu.instance!.camero, orbit);
+
+        var at = ((RectTransform)slider.transform).screenRect.center;
+        game.MovePointer(at);
+        Input.next.mouseButtons[0] = true;
+        game.Settle(2);
+        Assert.True(CheckHito.hito && !orbit.interactive, "the garage camera turns with the slider's drag");
+        Input.next.mouseButtons[0] = false;
+        game.Settle(2);
+        Assert.True(!CheckHito.hito && orbit.interactive);
+    }
+
+    [Fact]
     public void The_buggy_pushed_into_the_pond_is_lost_to_its_driver()
     {
         using var game = StraightIntoTheCity(1280, 720, 96f);

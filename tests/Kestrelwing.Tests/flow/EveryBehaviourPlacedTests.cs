@@ -76,7 +76,6 @@ public class EveryBehaviourPlacedTests
         ["lamp"] = "looks-city: the street lamps",
         ["RealSky"] = "looks-light: the sky camera",
         // Taken up by no branch yet.
-        ["CheckHito"] = "not placed yet: the garage turns its car with its own camera, not the orbit camera this holds",
         ["colorpicker"] = "not placed yet: it slides in with the legacy showroom menu (menu), which no scene has",
         ["menu"] = "not placed yet: the legacy immediate-mode showroom, which the garage carousel replaced",
         ["CameraCulling"] = "not placed yet: its layer 13 is the street traffic's layer in the drive",

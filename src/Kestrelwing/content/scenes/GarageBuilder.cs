@@ -197,9 +197,25 @@ public static class GarageBuilder
             s.ids = new int[UltimateMenu.CarCount];
         }, () => studio.imageSaver.savePaint(), () => studio.imageSaver.cancelPaint());
         studio.root.SetActive(false);
+        if (camera.GetComponent<OrbitCamera>() is { } orbit) HoldTheOrbitOnSliders(paintUi, orbit);
         paintUi.gameObject.AddComponent<ActiveWhileShown>(a => a.target = studio.root);
         paintUi.gameObject.SetActive(false);
         return studio;
+    }
+
+    /// <summary>
+    /// While the pointer holds one of the studio's sliders, the garage camera does not turn with its drag. One hold
+    /// serves them all: it alone says whether such a control is held.
+    /// </summary>
+    private static void HoldTheOrbitOnSliders(RectTransform paintUi, OrbitCamera orbit)
+    {
+        var hold = paintUi.gameObject.AddComponent<CheckHito>(c => c.orbit = orbit);
+        foreach (var slider in paintUi.GetComponentsInChildren<Slider>(true))
+            slider.gameObject.AddComponent<EventTrigger>(t =>
+            {
+                t.onPointerDown.AddListener(hold.On);
+                t.onPointerUp.AddListener(hold.Ex);
+            });
     }
 
     /// <summary>A glow over a paint button that pulses until the player has opened the studio once.</summary>
