@@ -75,12 +75,9 @@ public sealed class Decorations
             blades.transform.SetParent(fan.transform, false);
             blades.transform.localPosition = new Vector3(0f, 0.95f, 0f);
             Draw(blades, bladeMesh);
-            blades.AddComponent<SpinRotate>(s =>
-            {
-                s.rotate = true;
-                s.right = true;
-                s.speed = FanSpeed;
-            });
+            // A steady turn about the fan's own up axis. (Not SpinRotate's "right" mode: that draws a random start
+            // angle for each fan from the game's one random sequence, which every later draw of the drive then follows.)
+            blades.AddComponent<rotate>(r => r.axis = new Vector3(0f, FanSpeed, 0f));
         }
     }
 
