@@ -60,7 +60,6 @@ public class EveryBehaviourPlacedTests
         ["CarSmoothFollow"] = "not placed yet: the special vehicles' cameras",
         ["CameraBehaviour"] = "not placed yet: the special vehicles' cameras",
         // The looks branches.
-        ["lamp"] = "looks-city: the street lamps",
         ["RealSky"] = "looks-light: the sky camera",
         // Taken up by no branch yet.
         ["colorpicker"] = "not placed yet: it slides in with the legacy showroom menu (menu), which no scene has",
