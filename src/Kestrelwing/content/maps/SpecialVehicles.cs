@@ -164,6 +164,7 @@ public static class SpecialVehicles
             r.speedText = speed;
             r.altitudeText = altitude;
             r.groundLayers = 1 << 0 | 1 << CityMap.WaterLayer;
+            r.waterLayers = 1 << CityMap.WaterLayer; // a gem's sphere or a refuel box is not the ground
         });
     }
 
