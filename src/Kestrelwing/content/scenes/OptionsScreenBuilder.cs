@@ -129,8 +129,11 @@ public static class OptionsScreenBuilder
             reflow.Narrow(row, new Vector2(0f, -165f - n * 48f), new Vector2(NarrowRowWidth, RowHeight));
             n++;
         }
-        // Narrow: the settings stacked, and the table in one column under them.
-        const float narrowTop = -310f, narrowStep = 28f, narrowRowHeight = 25f;
+        // Narrow: the settings stacked, and the table in one column under them, its rows sharing the room down to the
+        // hint line (its top is 137 above the bottom of the 1000-high column), at most 28 apart.
+        const float narrowTop = -310f, narrowLowest = -848f;
+        float narrowStep = MathF.Min(28f, (narrowTop - 30f - narrowLowest) / (ControlBindings.Listed.Length - 1));
+        float narrowRowHeight = MathF.Min(25f, narrowStep - 3f);
 
         // Two columns of actions side by side, their rows sharing the room above the hint line, at most 34 apart.
         const float labelX = -200f, keyX = -15f, altX = 95f, padX = 215f, columnGap = 580f, tableHeight = 352f;
