@@ -105,6 +105,13 @@ public class CityDriveTests
         Assert.All(Object.FindObjectsOfType<TrafficCar>(), t => Assert.NotEqual(GemAdd.PlayerLayer, t.gameObject.layer));
         Assert.DoesNotContain(game.Logs.Entries, e => e.Type is LogType.Error or LogType.Exception);
         Assert.DoesNotContain(game.Logs.Messages, m => m.StartsWith("TrafficCar", StringComparison.Ordinal));
+        // The captions down the middle of the screen can all show at once (a gem taken in a pursuit): none covers another.
+        var captions = Object.FindObjectsOfType<RectTransform>(includeInactive: true)
+            .Where(r => r.gameObject.name is "HighScore" or "ChaseLine" or "GemUI" or "PickCaption")
+            .Select(r => (r.gameObject.name, rect: r.screenRect)).ToArray();
+        Assert.Equal(4, captions.Length);
+        Assert.All(captions.SelectMany((a, i) => captions.Skip(i + 1), (a, b) => (a, b)),
+            p => Assert.False(p.a.rect.Overlaps(p.b.rect), $"{p.a.name} {p.a.rect} covers {p.b.name} {p.b.rect}"));
 
         game.Click("SirenButton");
         Assert.True(car.GetComponent<carControl>()!.PLAYSIREN);

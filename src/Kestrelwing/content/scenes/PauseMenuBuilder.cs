@@ -39,7 +39,7 @@ public static class PauseMenuBuilder
         SceneUi.Label("AdvertText", advertWait.transform, "An advert is on its way...", 36, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 80));
 
         var gemNotice = SceneUi.Label("GemUI", hud, "<b><color=#7fe0ff>Gem collected!</color></b>", 40, new Vector2(0.5f, 1f),
-            new Vector2(0, -120), new Vector2(700, 70)).gameObject;
+            new Vector2(0, -180), new Vector2(700, 70)).gameObject; // under the chase line, above the pick-up caption
         gemNotice.AddComponent<disabletime>(d => d.maxtime = GemNoticeSeconds);
         gemNotice.SetActive(false);
         var winUnlock = SceneUi.Fill("WinUnlock", hud).gameObject;
