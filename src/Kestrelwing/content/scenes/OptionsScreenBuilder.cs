@@ -168,7 +168,8 @@ public static class OptionsScreenBuilder
             var label = SceneUi.Label("Action " + action.name, page.transform, action.label, fontSize, new Vector2(0.5f, 1f), new Vector2(x + labelX, y), new Vector2(170, rowHeight),
                 TextAnchor.MiddleLeft);
             float narrowY = narrowTop - 30f - i * narrowStep;
-            reflow.Narrow(label.transform, new Vector2(labelX, narrowY), new Vector2(170, narrowRowHeight));
+            // One column leaves room for the longer names: the label reaches further left.
+            reflow.Narrow(label.transform, new Vector2(labelX - 12.5f, narrowY), new Vector2(285, narrowRowHeight));
             reflow.Narrow(Cell(page, action.name, 0, new Vector2(x + keyX, y), 100, rowHeight, fontSize), new Vector2(keyX, narrowY), new Vector2(100, narrowRowHeight));
             reflow.Narrow(Cell(page, action.name, 1, new Vector2(x + altX, y), 100, rowHeight, fontSize), new Vector2(altX, narrowY), new Vector2(100, narrowRowHeight));
             reflow.Narrow(Cell(page, action.name, BindingCell.PadSlot, new Vector2(x + padX, y), 120, rowHeight, fontSize), new Vector2(padX, narrowY), new Vector2(120, narrowRowHeight));
