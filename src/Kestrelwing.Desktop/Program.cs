@@ -11,7 +11,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Kestrelwing.Platform.ProvingGround.ProvingGround.Register();
+        Kestrelwing.DrivingKit.ProvingGround.ProvingGround.Register();
         Kestrelwing.Platform.Ads.AdsDemo.Register();
         GameSandboxes.RegisterAll();
         var (options, error) = DesktopOptions.Parse(args);
