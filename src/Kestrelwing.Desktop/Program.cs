@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Kestrelwing.Desktop.Services;
 using Kestrelwing.Engine.Raylib;
 using Kestrelwing.Content.Scenes;
-using Kestrelwing.Engine.Samples;
 using Kestrelwing.Options;
 
 namespace Kestrelwing.Desktop;
@@ -13,6 +12,7 @@ public static class Program
     {
         Kestrelwing.DrivingKit.ProvingGround.ProvingGround.Register();
         Kestrelwing.Platform.Ads.AdsDemo.Register();
+        Kestrelwing.Samples.EngineSamples.Register();
         GameSandboxes.RegisterAll();
         var (options, error) = DesktopOptions.Parse(args);
         if (options is null)

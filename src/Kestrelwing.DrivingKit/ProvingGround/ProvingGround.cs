@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kestrelwing.Engine.Samples;
 using Kestrelwing.DrivingKit.CarAI;
 using Kestrelwing.DrivingKit.Flight;
 using Kestrelwing.DrivingKit.SceneVehicle;

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 
-namespace Kestrelwing.Engine.Samples;
+namespace Kestrelwing.Samples;
 
 /// <summary>
 /// The engine's demo scene: lit shapes on a checkered ground under a sun and a red beacon, a sprite, sparks, and
@@ -167,7 +167,7 @@ public static class EngineDemo
     {
         public float degreesPerSecond;
 
-        protected internal override void Update() => transform.Rotate(new Vector3(0f, degreesPerSecond * Time.deltaTime, 0f));
+        protected override void Update() => transform.Rotate(new Vector3(0f, degreesPerSecond * Time.deltaTime, 0f));
     }
 
     /// <summary>An immediate-mode box in the lower-left corner with the window keys and the frame rate, refreshed once a second.</summary>
@@ -179,7 +179,7 @@ public static class EngineDemo
         private float since;
         private int frames;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             frames++;
             since += Time.unscaledDeltaTime;
@@ -189,12 +189,12 @@ public static class EngineDemo
             frames = 0;
         }
 
-        protected internal override void OnGUI() => GUI.Box(new Rect(Area.x, Screen.height + Area.y, Area.width, Area.height), text);
+        protected override void OnGUI() => GUI.Box(new Rect(Area.x, Screen.height + Area.y, Area.width, Area.height), text);
     }
 
     public sealed class Clock : Behaviour
     {
-        protected internal override void Start() => StartCoroutine(Report());
+        protected override void Start() => StartCoroutine(Report());
 
         private IEnumerator Report()
         {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kestrelwing.Engine.Samples;
+namespace Kestrelwing.Samples;
 
 /// <summary>
 /// A small UI for sample scenes: a rich-text title, a button that changes its label and colour on each click with a
@@ -76,7 +76,7 @@ public static class UiDemo
     /// <summary>Turns the gauge's fill once every four seconds.</summary>
     public sealed class GaugeSweep : Behaviour
     {
-        protected internal override void Update() => GetComponent<Image>()!.fillAmount = Time.time * 0.25f % 1f;
+        protected override void Update() => GetComponent<Image>()!.fillAmount = Time.time * 0.25f % 1f;
     }
 
     /// <summary>A white ring with soft edges, for the gauge.</summary>

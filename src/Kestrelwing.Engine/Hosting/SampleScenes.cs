@@ -1,16 +1,13 @@
-namespace Kestrelwing.Engine.Samples;
+namespace Kestrelwing.Engine;
 
 /// <summary>
-/// The engine's small sandbox scenes, in one registry: the desktop host opens them by name and the tests build
-/// the same ones. Other projects add their own (the proving ground) with <see cref="Register"/>.
+/// The sample and sandbox scenes, in one registry: the desktop host opens them by name and the tests build the same
+/// ones. Each project adds its own with <see cref="Register"/> (the engine's samples, the proving ground, the game's
+/// sandboxes).
 /// </summary>
 public static class SampleScenes
 {
-    private static readonly Dictionary<string, SceneBuilder> Registry = new(StringComparer.OrdinalIgnoreCase)
-    {
-        ["engine-demo"] = EngineDemo.Build,
-        ["ui-demo"] = UiDemo.AddTo,
-    };
+    private static readonly Dictionary<string, SceneBuilder> Registry = new(StringComparer.OrdinalIgnoreCase);
 
     public static IEnumerable<string> Names => Registry.Keys.Order(StringComparer.Ordinal);
 
