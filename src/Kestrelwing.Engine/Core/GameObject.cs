@@ -55,7 +55,11 @@ public sealed class GameObject : Object
         set
         {
             if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is a number from 0 to 31.");
+            if (layerValue == value) return;
             layerValue = value;
+            // The layer decides what the object's colliders may trigger.
+            foreach (var c in components)
+                if (c is Collider collider) collider.PairingChanged();
         }
     }
 

@@ -62,6 +62,12 @@ public sealed class FrameTimings
     /// <summary>Physics bodies built or given new shapes in the last frame (a body that woke, or whose kind or shape changed).</summary>
     public int BodiesBuilt { get; internal set; }
 
+    /// <summary>
+    /// Bytes the physics library allocated inside the last frame's steps (part of the physics stage's bytes): its pools
+    /// grow when more bodies touch at once than ever before in the run.
+    /// </summary>
+    public long PhysicsLibraryBytes { get; internal set; }
+
     /// <summary>Draw calls the window backend submitted in the last frame (0 without a window).</summary>
     public int DrawCalls { get; set; }
 

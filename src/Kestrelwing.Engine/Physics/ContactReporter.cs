@@ -9,18 +9,45 @@ namespace Kestrelwing.Engine;
 /// begin to touch, OnCollisionExit when they stop, on both sides. Jitter2 keeps one arbiter per pair of shapes, so
 /// a collider pair (a triangle mesh has a shape per triangle) touches while any of its arbiters holds a contact.
 /// </summary>
-internal sealed class ContactReporter(PhysicsScene scene)
+internal sealed class ContactReporter
 {
+    private readonly PhysicsScene scene;
+
+    public ContactReporter(PhysicsScene scene)
+    {
+        this.scene = scene;
+        // Pair states made ahead: the first time traffic piles up, a new pair takes one instead of making garbage.
+        for (int i = 0; i < PooledPairs; i++) pool.Push(new PairState());
+    }
+
     private sealed class PairState
     {
         public Collider a = null!, b = null!;
         public int beganInPass;
-        public readonly List<(Vector3 point, Vector3 normalOnA, float separation)> points = [];
+        public readonly List<(Vector3 point, Vector3 normalOnA, float separation)> points = new(8);
         public Vector3 impulseOnA;
+        // What the two sides are told, kept with the state and filled in again when it is reused for another pair, so
+        // a contact that begins or ends allocates nothing once the pool has warmed up. The contact arrays are kept
+        // by length, since a collision's contacts array is exactly as long as its contact count.
+        public readonly Collision enterA = Blank(), enterB = Blank(), exitA = Blank(), exitB = Blank();
+        private readonly ContactPoint[]?[] byLengthA = new ContactPoint[MaxKeptLength + 1][], byLengthB = new ContactPoint[MaxKeptLength + 1][];
+
+        public ContactPoint[] PointsFor(bool sideA, int length)
+        {
+            if (length > MaxKeptLength) return new ContactPoint[length];
+            var kept = sideA ? byLengthA : byLengthB;
+            return kept[length] ??= new ContactPoint[length];
+        }
+
+        private const int MaxKeptLength = 16;
+
+        private static Collision Blank() => new(null!, null!, [], Vector3.Zero, Vector3.Zero);
     }
 
-    private Dictionary<long, PairState> touching = [];
-    private Dictionary<long, PairState> next = [];
+    // Sized for a busy street's contacts up front, so a new high of touching pairs makes no garbage.
+    private const int ExpectedPairs = 512, PooledPairs = 128;
+    private Dictionary<long, PairState> touching = new(ExpectedPairs);
+    private Dictionary<long, PairState> next = new(ExpectedPairs);
     private readonly Stack<PairState> pool = new();
     private int pass;
 
@@ -52,6 +79,8 @@ internal sealed class ContactReporter(PhysicsScene scene)
                 Report(pair, enter: false);
                 pair.points.Clear();
                 pair.a = pair.b = null!; // a pooled pair must not keep a destroyed scene's colliders alive
+                foreach (var told in (ReadOnlySpan<Collision>)[pair.enterA, pair.enterB, pair.exitA, pair.exitB])
+                    told.Set(null!, null!, [], Vector3.Zero, Vector3.Zero);
                 pool.Push(pair);
             }
         }
@@ -127,11 +156,17 @@ internal sealed class ContactReporter(PhysicsScene scene)
         var va = VelocityOf(a);
         var vb = VelocityOf(b);
         if (toA)
-            CallbackTargets.Send(a, hook, null,
-                new Collision(b, a, enter ? Points(pair, a, b, flip: false) : [], vb - va, enter ? pair.impulseOnA : Vector3.Zero));
+        {
+            var told = enter ? pair.enterA : pair.exitA;
+            told.Set(b, a, enter ? Points(pair, a, b, flip: false) : [], vb - va, enter ? pair.impulseOnA : Vector3.Zero);
+            CallbackTargets.Send(a, hook, null, told);
+        }
         if (toB && Hears(b, hook))
-            CallbackTargets.Send(b, hook, null,
-                new Collision(a, b, enter ? Points(pair, b, a, flip: true) : [], va - vb, enter ? -pair.impulseOnA : Vector3.Zero));
+        {
+            var told = enter ? pair.enterB : pair.exitB;
+            told.Set(a, b, enter ? Points(pair, b, a, flip: true) : [], va - vb, enter ? -pair.impulseOnA : Vector3.Zero);
+            CallbackTargets.Send(b, hook, null, told);
+        }
     }
 
     private static bool Hears(Collider self, HookSet hook) => self.IsAlive() && self.scene is not null && CallbackTargets.AnyListens(self, hook);
@@ -140,7 +175,7 @@ internal sealed class ContactReporter(PhysicsScene scene)
 
     private static ContactPoint[] Points(PairState pair, Collider self, Collider other, bool flip)
     {
-        var result = new ContactPoint[pair.points.Count];
+        var result = pair.PointsFor(sideA: !flip, pair.points.Count);
         for (int i = 0; i < result.Length; i++)
         {
             var (p, n, s) = pair.points[i];

@@ -15,6 +15,9 @@ public static class Physics
 
     private static readonly uint[] ignoreMatrix = new uint[32];
 
+    /// <summary>Counts changes of the layer collision matrix, so the trigger pass knows to test every pair again.</summary>
+    internal static int matrixVersion;
+
     /// <summary>Acceleration of every body that uses gravity (default (0, -9.81, 0)).</summary>
     public static Vector3 gravity { get; set; } = DefaultGravity;
 
@@ -33,6 +36,7 @@ public static class Physics
         queriesHitTriggers = true;
         queriesHitBackfaces = false;
         Array.Clear(ignoreMatrix);
+        matrixVersion++;
     }
 
     // ---- layer collision matrix ----------------------------------------------------------------------------
@@ -45,6 +49,8 @@ public static class Physics
             Debug.LogError($"IgnoreLayerCollision: layers must be 0 to 31, not {layer1} and {layer2}.");
             return;
         }
+        if (GetIgnoreLayerCollision(layer1, layer2) == ignore) return;
+        matrixVersion++;
         if (ignore)
         {
             ignoreMatrix[layer1] |= 1u << layer2;

@@ -47,6 +47,8 @@ internal sealed partial class PhysicsScene : IDisposable
     internal long lastTriggerPassTicks;
     internal long lastStepTicks;
     internal long lastSolverTicks;
+    /// <summary>Ticks spent in <see cref="Sync"/> since a measuring tool last zeroed it.</summary>
+    internal long syncTicks;
 
     public PhysicsScene()
     {
@@ -64,8 +66,17 @@ internal sealed partial class PhysicsScene : IDisposable
 
     public IReadOnlyList<Collider> Triggers => triggers;
 
+    /// <summary>Colliders the last trigger pass tested again because they changed; the rest carried over.</summary>
+    internal int TriggerPassLookedAt => triggerPass.LastLookedAt;
+
     /// <summary>Jitter2 bodies built or rebuilt with new shapes since this scene was made (each allocates them).</summary>
     public long bodiesBuilt;
+
+    /// <summary>
+    /// Bytes Jitter2 allocated inside its steps since this scene was made: it grows its own pools of contacts and
+    /// islands when more bodies touch at once than ever before, and reuses them after.
+    /// </summary>
+    public long libraryBytes;
 
     public IReadOnlyList<Rigidbody> Bodies => bodies;
 
@@ -84,6 +95,7 @@ internal sealed partial class PhysicsScene : IDisposable
         if (c.isTrigger) triggers.Add(c);
         c.attached = null;
         c.mobile = false;
+        c.staticTreeSlot = -1;
         c.shapeValid = false;
         c.RefreshShape(passNumber);
         MarkForSync(c);
@@ -99,9 +111,8 @@ internal sealed partial class PhysicsScene : IDisposable
     {
         if (c.scene != this) return;
         DetachShapes(c);
-        // A static collider lives in the static query tree, which is rebuilt only when marked: without this a
-        // destroyed or disabled wall would still stop rays and sphere casts.
-        if (!c.mobile) staticTreeStale = true;
+        // A static collider leaves the static query tree at once: a destroyed or disabled wall must stop no more rays.
+        LeaveStaticTree(c);
         int i = c.sceneIndex;
         int last = colliders.Count - 1;
         if (i != last)
@@ -117,6 +128,12 @@ internal sealed partial class PhysicsScene : IDisposable
         c.sceneIndex = -1;
         c.attached = null;
         queryTreesStale = true;
+    }
+
+    /// <summary>A collider moved or changed: the next trigger pass tests its overlaps again.</summary>
+    internal void NoteChanged(Collider c)
+    {
+        if (!disposed) triggerPass.NoteChanged(c);
     }
 
     /// <summary>A collider's size, kind or trigger flag changed: re-register its shape at the next sync.</summary>
@@ -180,6 +197,13 @@ internal sealed partial class PhysicsScene : IDisposable
     public void Sync()
     {
         if (disposed) return;
+        long t0 = measureClock?.Invoke() ?? 0;
+        SyncChanges();
+        if (measureClock is not null) syncTicks += measureClock() - t0;
+    }
+
+    private void SyncChanges()
+    {
         foreach (var rb in bodies)
         {
             bool active = rb.gameObject.activeInHierarchy;
@@ -212,8 +236,9 @@ internal sealed partial class PhysicsScene : IDisposable
             {
                 if (!c.mobile)
                 {
+                    // It moves after all: from now on it lives in the tree that follows moving colliders.
                     c.mobile = true;
-                    staticTreeStale = true;
+                    LeaveStaticTree(c);
                 }
                 if (c.staticBody is not null) MoveStatic(c);
             }
@@ -238,18 +263,23 @@ internal sealed partial class PhysicsScene : IDisposable
             }
             c.attached = rb;
             rb?.colliders.Add(c);
-            if (c.mobile != (rb is not null) && rb is not null) staticTreeStale = true;
         }
         c.shapeValid = false;
         c.RefreshShape(passNumber);
         if (rb is not null)
         {
-            if (!c.mobile) staticTreeStale = true;
+            LeaveStaticTree(c);
             c.mobile = true;
             rb.shapesDirty = true;
         }
-        else BuildStatic(c);
-        staticTreeStale = true;
+        else
+        {
+            BuildStatic(c);
+            // Its box in the static tree (if any) is out of date: it waits among the moving colliders until the static
+            // tree is next built.
+            LeaveStaticTree(c);
+            lateStatics++;
+        }
         queryTreesStale = true;
     }
 
@@ -569,7 +599,9 @@ internal sealed partial class PhysicsScene : IDisposable
         }
 
         long ts = measureClock?.Invoke() ?? 0;
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         world.Step(dt, multiThread: false);
+        libraryBytes += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         if (measureClock is not null) lastSolverTicks = measureClock() - ts;
 
         foreach (var rb in bodies)
@@ -680,7 +712,11 @@ internal sealed partial class PhysicsScene : IDisposable
         Quaternion rot = Quaternion.Normalize(body.Orientation);
         Vector3 pos = body.Position;
         var t = rb.transform;
-        t.SetPositionAndRotation(pos - Vector3.Transform(rb.localCom, rot), rot);
+        var newPosition = pos - Vector3.Transform(rb.localCom, rot);
+        // A body at rest that stays awake (a kinematic one) keeps its pose: leave it, so nothing downstream (the
+        // query trees, the trigger pass) takes it for moved.
+        if (t.poseVersion == rb.writtenPoseVersion && t.position == newPosition && t.rotation == rot) return;
+        t.SetPositionAndRotation(newPosition, rot);
         rb.writtenPoseVersion = t.poseVersion;
         foreach (var c in rb.colliders) c.RefreshShape(passNumber);
         queryTreesStale = true;
@@ -690,11 +726,12 @@ internal sealed partial class PhysicsScene : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        foreach (var c in colliders) { c.scene = null; c.staticBody = null; c.attached = null; c.bodyShapes = null; }
+        foreach (var c in colliders) { c.staticTreeSlot = -1; c.scene = null; c.staticBody = null; c.attached = null; c.bodyShapes = null; }
         foreach (var rb in bodies) { rb.scene = null; rb.body = null; rb.colliders.Clear(); }
         colliders.Clear();
         bodies.Clear();
         triggers.Clear();
+        triggerPass.Clear();
         world.Dispose();
         if (ReferenceEquals(currentScene, this)) currentScene = null;
     }

@@ -20,7 +20,7 @@ public class CityPatrolTests
         patrol.RunUntil(30f); // the city's traffic and the physics engine's pools grown, the siren on, a dive behind
         var timings = patrol.Game.Host.Timings;
         var dirty = new List<string>();
-        int steady = 0, sinceChurn = SettleFrames;
+        int steady = 0, sinceChurn = SettleFrames, libraryGrew = 0;
         var saved = File.GetLastWriteTimeUtc(SettingsStore.FilePath);
         int gems = Config.gems, moves = patrol.Moves;
         patrol.AfterFrame = () =>
@@ -35,6 +35,13 @@ public class CityPatrolTests
             moves = patrol.Moves;
             sinceChurn = churn ? 0 : sinceChurn + 1;
             if (churn || sinceChurn < SettleFrames) return;
+            // The physics library grows its own contact pools when more bodies touch at once than ever before; that
+            // frame is its warm-up, not the game's garbage, and every byte else in it must still be zero.
+            if (timings.PhysicsLibraryBytes > 0 && timings.TotalBytes == timings.PhysicsLibraryBytes)
+            {
+                libraryGrew++;
+                return;
+            }
             steady++;
             if (timings.TotalBytes == 0) return;
             var stages = Enum.GetValues<FrameStage>().Where(s => timings.BytesIn(s) > 0).Select(s => $"{s} {timings.BytesIn(s)} B");
