@@ -5,8 +5,9 @@ namespace Kestrelwing.Engine;
 /// <summary>
 /// What a behaviour is told about a contact between two solid colliders. Every field describes the other
 /// side, seen from the object that receives the callback. The engine keeps one per touching pair and side and fills it
-/// in again for that pair's next callback, and for another pair once this one has ended, so a contact costs no garbage:
-/// copy out what must outlive the pair's touch.
+/// in again for that pair's next callback, and for another pair once this one has ended, and its contacts array is
+/// filled in again for the next report of as many contacts, so a contact costs no garbage: copy out what must
+/// outlive the callback.
 /// </summary>
 public partial class Collision
 {

@@ -18,6 +18,11 @@ internal sealed class ContactReporter
         this.scene = scene;
         // Pair states made ahead: the first time traffic piles up, a new pair takes one instead of making garbage.
         for (int i = 0; i < PooledPairs; i++) pool.Push(new PairState());
+        for (int n = 0; n <= MaxKeptLength; n++)
+        {
+            byLengthA[n] = new ContactPoint[n];
+            byLengthB[n] = new ContactPoint[n];
+        }
     }
 
     private sealed class PairState
@@ -27,21 +32,22 @@ internal sealed class ContactReporter
         public readonly List<(Vector3 point, Vector3 normalOnA, float separation)> points = new(8);
         public Vector3 impulseOnA;
         // What the two sides are told, kept with the state and filled in again when it is reused for another pair, so
-        // a contact that begins or ends allocates nothing once the pool has warmed up. The contact arrays are kept
-        // by length, since a collision's contacts array is exactly as long as its contact count.
+        // a contact that begins or ends allocates nothing once the pool has warmed up.
         public readonly Collision enterA = Blank(), enterB = Blank(), exitA = Blank(), exitB = Blank();
-        private readonly ContactPoint[]?[] byLengthA = new ContactPoint[MaxKeptLength + 1][], byLengthB = new ContactPoint[MaxKeptLength + 1][];
-
-        public ContactPoint[] PointsFor(bool sideA, int length)
-        {
-            if (length > MaxKeptLength) return new ContactPoint[length];
-            var kept = sideA ? byLengthA : byLengthB;
-            return kept[length] ??= new ContactPoint[length];
-        }
-
-        private const int MaxKeptLength = 16;
 
         private static Collision Blank() => new(null!, null!, [], Vector3.Zero, Vector3.Zero);
+    }
+
+    // The contact arrays handed out, one per length and side (a collision's contacts array is exactly as long as its
+    // contact count), filled in again for each report.
+    private const int MaxKeptLength = 32;
+    private readonly ContactPoint[][] byLengthA = new ContactPoint[MaxKeptLength + 1][], byLengthB = new ContactPoint[MaxKeptLength + 1][];
+
+    private ContactPoint[] PointsFor(bool sideA, int length)
+    {
+        if (length > MaxKeptLength) return new ContactPoint[length];
+        var kept = sideA ? byLengthA : byLengthB;
+        return kept[length] ??= new ContactPoint[length];
     }
 
     // Sized for a busy street's contacts up front, so a new high of touching pairs makes no garbage.
@@ -146,7 +152,7 @@ internal sealed class ContactReporter
         ReferenceEquals(c.staticBody, body) || ReferenceEquals(c.attached?.body, body);
 
     /// <summary>Tells both sides; a side with no behaviour that overrides the hook gets no collision built for it.</summary>
-    private static void Report(PairState pair, bool enter)
+    private void Report(PairState pair, bool enter)
     {
         var a = pair.a;
         var b = pair.b;
@@ -173,9 +179,9 @@ internal sealed class ContactReporter
 
     private static Vector3 VelocityOf(Collider c) => c.attached is { } rb ? rb.velocityBeforeStep : Vector3.Zero;
 
-    private static ContactPoint[] Points(PairState pair, Collider self, Collider other, bool flip)
+    private ContactPoint[] Points(PairState pair, Collider self, Collider other, bool flip)
     {
-        var result = pair.PointsFor(sideA: !flip, pair.points.Count);
+        var result = PointsFor(sideA: !flip, pair.points.Count);
         for (int i = 0; i < result.Length; i++)
         {
             var (p, n, s) = pair.points[i];

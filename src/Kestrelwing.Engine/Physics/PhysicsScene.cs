@@ -242,7 +242,9 @@ internal sealed partial class PhysicsScene : IDisposable
                 }
                 if (c.staticBody is not null) MoveStatic(c);
             }
-            else if (rb.body is not null && !c.isTrigger && ShapeMovedInBody(c, rb))
+            // A body that detects no collisions has no shapes to move: without this, every pose change of a parked
+            // lane car rebuilt it.
+            else if (rb.body is not null && !c.isTrigger && rb.detectCollisions && ShapeMovedInBody(c, rb))
             {
                 RebuildBody(rb);
             }

@@ -40,7 +40,8 @@ public sealed class Lane
     public bool WaitForClearIntersection, DontWaitForThisLane;
     public List<JointLaneData> JointLanes = [];
     public int TotalActiveAIVehicles, TotalInactiveAIVehicles;
-    public List<AIVehicleLaneData> ActiveAIVehicles = [];
+    // Room for a lane's worth of cars up front: a list that grows in play makes garbage at each new high.
+    public List<AIVehicleLaneData> ActiveAIVehicles = new(8);
 }
 
 /// <summary>Lane <see cref="LaneID"/> of road <see cref="RoadID"/> (both indices into the map's lists).</summary>
@@ -63,6 +64,15 @@ public sealed class AIVehicleLaneData
     public int CalculationMode = ModeNotSet;
     public float TimeUntilNextProgressCheck, TimeUntilNextDistanceCheck, TimeUntilHornCanBeUsedAgain;
     public BlockageType LastBlockageReason = BlockageType.None;
+
+    /// <summary>At the start of the next lane: no progress, nothing measured or waited for yet; the car and its speed stay.</summary>
+    public void StartOnNewLane()
+    {
+        VehicleProgress = 0f;
+        CalculationMode = ModeNotSet;
+        TimeUntilNextProgressCheck = TimeUntilNextDistanceCheck = TimeUntilHornCanBeUsedAgain = 0f;
+        LastBlockageReason = BlockageType.None;
+    }
 }
 
 /// <summary>A live lane car, or a template to make one from.</summary>

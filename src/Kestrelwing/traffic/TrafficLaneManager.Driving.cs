@@ -136,10 +136,12 @@ public sealed partial class TrafficLaneManager
             }
         }
         var target = GetLane(lane.JointLanes[Random.Range(0, lane.JointLanes.Count)])!;
-        target.ActiveAIVehicles.Add(new AIVehicleLaneData { VehicleID = entry.VehicleID, VehicleProgress = 0f, VehicleSpeed = entry.VehicleSpeed });
-        target.TotalActiveAIVehicles++;
+        // The car's record moves on with it, starting the new lane as a new car does (a new record each time was garbage).
         lane.ActiveAIVehicles.Remove(entry);
         lane.TotalActiveAIVehicles--;
+        entry.StartOnNewLane();
+        target.ActiveAIVehicles.Add(entry);
+        target.TotalActiveAIVehicles++;
         return true;
     }
 
