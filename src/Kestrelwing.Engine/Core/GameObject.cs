@@ -7,6 +7,9 @@ namespace Kestrelwing.Engine;
 public sealed class GameObject : Object
 {
     internal readonly List<Component> components = new(4);
+
+    /// <summary>Colliders of this object registered with a physics scene: a move of the object is reported to it.</summary>
+    internal int collidersInPhysics;
     private Transform transformValue;
     private string tagValue = "Untagged";
     private int layerValue;

@@ -65,6 +65,8 @@ public abstract partial class Collider : Behaviour
     [NonSerialized] internal int changeStamp;
     /// <summary>The trigger pass that is to test this collider's overlaps again (see <see cref="TriggerPass"/>).</summary>
     [NonSerialized] internal int triggerRound;
+    /// <summary>Listed among the colliders whose object moved since the scene last took their poses in.</summary>
+    [NonSerialized] internal bool poseListed;
     /// <summary>Has moved or belongs to a body: kept in the query tree that is rebuilt every step, not the static one.</summary>
     [NonSerialized] internal bool mobile;
     /// <summary>Where this collider sits in its scene's static query tree, or -1 when it is not in it.</summary>

@@ -90,6 +90,7 @@ internal sealed partial class PhysicsScene : IDisposable
         if (c.scene == this) return;
         c.scene?.Remove(c);
         c.scene = this;
+        c.gameObject.collidersInPhysics++;
         c.sceneIndex = colliders.Count;
         colliders.Add(c);
         if (c.isTrigger) triggers.Add(c);
@@ -101,6 +102,23 @@ internal sealed partial class PhysicsScene : IDisposable
         MarkForSync(c);
         queryTreesStale = true;
     }
+
+    /// <summary>An object with colliders in a scene moved (or a parent of it did): its colliders' poses are taken in at the next sync.</summary>
+    internal static void PoseChanged(GameObject go)
+    {
+        var components = go.components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Collider { scene: { } scene } c || c.poseListed) continue;
+            c.poseListed = true;
+            scene.posed.Add(c);
+        }
+    }
+
+    // Colliders whose objects moved since the last sync, in the order they moved; only these can have a new pose, so a
+    // city of thousands of colliders that stand still costs nothing to keep in step.
+    private List<Collider> posed = new(256), posing = new(256);
+    private static readonly Comparison<Collider> BySceneIndex = static (a, b) => a.sceneIndex.CompareTo(b.sceneIndex);
 
     private void MarkForSync(Collider c)
     {
@@ -124,6 +142,7 @@ internal sealed partial class PhysicsScene : IDisposable
         triggers.Remove(c);
         if (changedSet.Remove(c)) changed.Remove(c);
         triggerPass.Forget(c);
+        c.gameObject.collidersInPhysics--;
         c.scene = null;
         c.sceneIndex = -1;
         c.attached = null;
@@ -226,10 +245,15 @@ internal sealed partial class PhysicsScene : IDisposable
             else if (rb.transform.poseVersion != rb.writtenPoseVersion) Teleport(rb);
         }
 
-        for (int i = 0; i < colliders.Count; i++)
+        (posed, posing) = (posing, posed);
+        // In the scene's order, not the order they moved in: the order decides the trigger callbacks' order, and so
+        // stays what it was when every collider was looked at.
+        if (posing.Count > 1) posing.Sort(BySceneIndex);
+        for (int i = 0; i < posing.Count; i++)
         {
-            var c = colliders[i];
-            if (!c.RefreshShape(passNumber)) continue;
+            var c = posing[i];
+            c.poseListed = false;
+            if (c.scene != this || !c.RefreshShape(passNumber)) continue;
             queryTreesStale = true;
             var rb = c.attached;
             if (rb is null)
@@ -249,6 +273,7 @@ internal sealed partial class PhysicsScene : IDisposable
                 RebuildBody(rb);
             }
         }
+        posing.Clear();
     }
 
     private void Resolve(Collider c)
@@ -728,12 +753,15 @@ internal sealed partial class PhysicsScene : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        foreach (var c in colliders) { c.staticTreeSlot = -1; c.scene = null; c.staticBody = null; c.attached = null; c.bodyShapes = null; }
+        foreach (var c in colliders) { c.gameObject.collidersInPhysics--; c.poseListed = false; c.staticTreeSlot = -1; c.scene = null; c.staticBody = null; c.attached = null; c.bodyShapes = null; }
         foreach (var rb in bodies) { rb.scene = null; rb.body = null; rb.colliders.Clear(); }
         colliders.Clear();
         bodies.Clear();
         triggers.Clear();
         triggerPass.Clear();
+        foreach (var c in posed) c.poseListed = false;
+        posed.Clear();
+        posing.Clear();
         world.Dispose();
         if (ReferenceEquals(currentScene, this)) currentScene = null;
     }

@@ -84,22 +84,6 @@ public sealed class DididFastTraffic : Behaviour
     {
         foreach (var box in posCheckers)
             if (box.IsAlive()) box.spawner = this;
-        WarmUp();
-    }
-
-    /// <summary>
-    /// Makes one throwaway copy of each car template while the map loads: the first copy of a car costs many times a
-    /// later one (its code and shared pieces are made ready on first use), and would otherwise land in the first
-    /// seconds of the drive as a frame several times over its budget.
-    /// </summary>
-    private void WarmUp()
-    {
-        foreach (var template in aiCarInst)
-        {
-            if (!template.IsAlive()) continue;
-            var copy = Instantiate(template, ParkedChecker, Quaternion.Identity);
-            DestroyImmediate(copy);
-        }
     }
 
     protected override void Update()

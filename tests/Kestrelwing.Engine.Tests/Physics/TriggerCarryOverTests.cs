@@ -149,4 +149,26 @@ public class TriggerCarryOverTests
         Assert.Equal(a.lines.Count(l => l == "stay b"), b.lines.Count(l => l == "stay a"));
         Assert.Equal(1, a.lines.Count(l => l == "exit b"));
     }
+
+    [Fact]
+    public void A_static_collider_moved_through_its_parent_is_seen_where_it_went()
+    {
+        TriggerLog? zone = null;
+        GameObject? rack = null;
+        using var game = Game(() =>
+        {
+            zone = Box(new Vector3(20, 0, 0), size: new Vector3(4, 2, 4), trigger: true, name: "zone").AddComponent<TriggerLog>();
+            rack = new GameObject("rack");
+            var post = Box(Vector3.Zero, name: "post");
+            post.transform.SetParent(rack.transform, false);
+        });
+        game.Step(3);
+        Assert.Empty(zone!.lines);
+
+        rack!.transform.position = new Vector3(20, 0, 0);
+        game.Step(1);
+        Assert.Equal(["enter post"], zone.Take());
+        Assert.True(Physics.Raycast(new Vector3(20, 5, 0), -Vector3.UnitY, out var hit, 10f, queryTriggerInteraction: QueryTriggerInteraction.Ignore));
+        Assert.Equal("post", hit.collider!.name);
+    }
 }
