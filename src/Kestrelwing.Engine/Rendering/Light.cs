@@ -44,39 +44,38 @@ public enum FogMode { Linear = 1, Exponential = 2, ExponentialSquared = 3 }
 /// <summary>Scene-wide look: fog, ambient light and the sun's shadows. Reset for every boot.</summary>
 public static class RenderSettings
 {
-    public static bool fog { get; set; }
-    public static Color fogColor { get; set; }
-    public static FogMode fogMode { get; set; }
-    public static float fogDensity { get; set; }
-    public static float fogStartDistance { get; set; }
-    public static float fogEndDistance { get; set; }
-    public static Color ambientLight { get; set; }
-    public static float ambientIntensity { get; set; }
-
-    /// <summary>The directional light that stands for the sun; null uses the brightest one.</summary>
-    public static Light? sun { get; set; }
-
-    /// <summary>Texels along each side of the sun's shadow map; 0 draws no sun shadows. The graphics preset sets it.</summary>
-    public static int shadowResolution { get; set; }
-
-    /// <summary>How far from the camera, in metres, the sun's shadows reach.</summary>
-    public static float shadowDistance { get; set; }
-
-    [ResetOnBoot]
-    private static void Reset()
+    internal sealed class State
     {
-        fog = false;
-        fogColor = new Color(0.5f, 0.5f, 0.5f);
-        fogMode = FogMode.ExponentialSquared;
-        fogDensity = 0.01f;
-        fogStartDistance = 0f;
-        fogEndDistance = 300f;
-        ambientLight = new Color(0.21f, 0.23f, 0.26f);
-        ambientIntensity = 1f;
-        sun = null;
-        shadowResolution = 2048;
-        shadowDistance = 70f;
+        public bool fog;
+        public Color fogColor = new(0.5f, 0.5f, 0.5f);
+        public FogMode fogMode = FogMode.ExponentialSquared;
+        public float fogDensity = 0.01f;
+        public float fogStartDistance;
+        public float fogEndDistance = 300f;
+        public Color ambientLight = new(0.21f, 0.23f, 0.26f);
+        public float ambientIntensity = 1f;
+        public Light? sun;
+        public int shadowResolution = 2048;
+        public float shadowDistance = 70f;
     }
 
-    static RenderSettings() => Reset();
+    private static State S => EngineContext.Current.renderSettings;
+
+    public static bool fog { get => S.fog; set => S.fog = value; }
+    public static Color fogColor { get => S.fogColor; set => S.fogColor = value; }
+    public static FogMode fogMode { get => S.fogMode; set => S.fogMode = value; }
+    public static float fogDensity { get => S.fogDensity; set => S.fogDensity = value; }
+    public static float fogStartDistance { get => S.fogStartDistance; set => S.fogStartDistance = value; }
+    public static float fogEndDistance { get => S.fogEndDistance; set => S.fogEndDistance = value; }
+    public static Color ambientLight { get => S.ambientLight; set => S.ambientLight = value; }
+    public static float ambientIntensity { get => S.ambientIntensity; set => S.ambientIntensity = value; }
+
+    /// <summary>The directional light that stands for the sun; null uses the brightest one.</summary>
+    public static Light? sun { get => S.sun; set => S.sun = value; }
+
+    /// <summary>Texels along each side of the sun's shadow map; 0 draws no sun shadows. The graphics preset sets it.</summary>
+    public static int shadowResolution { get => S.shadowResolution; set => S.shadowResolution = value; }
+
+    /// <summary>How far from the camera, in metres, the sun's shadows reach.</summary>
+    public static float shadowDistance { get => S.shadowDistance; set => S.shadowDistance = value; }
 }
