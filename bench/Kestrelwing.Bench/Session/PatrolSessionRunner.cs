@@ -73,17 +73,21 @@ public static class PatrolSessionRunner
         patrol.AfterFrame = () =>
         {
             var t = host.Timings;
-            // Inside the physics stage: taking changes in, the query trees, and the last tick's solver and trigger pass.
-            string inPhysics = $"sync {Ms(physics.syncTicks):0.00}, trees {Ms(physics.treeTicks):0.00}, solver {Ms(physics.lastSolverTicks):0.00}, " +
-                               $"triggers {Ms(physics.lastTriggerPassTicks):0.00} ms, {physics.staticRebuilds - staticBuilds} static tree builds";
+            // Inside the physics stage: taking changes in, the query trees, and the last tick's solver and trigger pass
+            // (written out for a slow frame only, so the run's own bookkeeping makes no garbage).
+            long syncTicks = physics.syncTicks, treeTicks = physics.treeTicks;
+            int builds = physics.staticRebuilds - staticBuilds;
             physics.syncTicks = physics.treeTicks = 0;
             staticBuilds = physics.staticRebuilds;
+
             double total = t.Total;
             frameMs.Add(total);
             if (slowest.Count < 5 || total > slowest[^1].ms)
             {
                 var worstStage = Enum.GetValues<FrameStage>().MaxBy(st => t[st]);
-                slowest.Add((total, $"{total:0.000} ms at {patrol.Seconds:0.00} s: {worstStage} {t[worstStage]:0.000} ms, {t.ObjectsMade} made, {t.ObjectsDestroyed} destroyed, {t.TotalBytes} B; {t.PhysicsTicks} physics ticks: {inPhysics}"));
+                slowest.Add((total, $"{total:0.000} ms at {patrol.Seconds:0.00} s: {worstStage} {t[worstStage]:0.000} ms, {t.ObjectsMade} made, {t.ObjectsDestroyed} destroyed, {t.TotalBytes} B; {t.PhysicsTicks} physics ticks: " +
+                                  $"sync {Ms(syncTicks):0.00}, trees {Ms(treeTicks):0.00}, solver {Ms(physics.lastSolverTicks):0.00}, " +
+                                  $"triggers {Ms(physics.lastTriggerPassTicks):0.00} ms, {builds} static tree builds"));
                 slowest.Sort((a, b) => b.ms.CompareTo(a.ms));
                 if (slowest.Count > 5) slowest.RemoveAt(5);
             }
