@@ -64,14 +64,19 @@ public sealed class AIVehicleLaneData
     public int CalculationMode = ModeNotSet;
     public float TimeUntilNextProgressCheck, TimeUntilNextDistanceCheck, TimeUntilHornCanBeUsedAgain;
     public BlockageType LastBlockageReason = BlockageType.None;
+    /// <summary>Metres right of the lane's line the car drives (making way for the siren).</summary>
+    public float PullOver;
 
-    /// <summary>At the start of the next lane: no progress, nothing measured or waited for yet; the car and its speed stay.</summary>
+    /// <summary>
+    /// At the start of the next lane: no progress, nothing measured or waited for yet. The car, its speed and how far it
+    /// pulls over stay, and so does a stop for the siren (any other blockage is the old lane's).
+    /// </summary>
     public void StartOnNewLane()
     {
         VehicleProgress = 0f;
         CalculationMode = ModeNotSet;
         TimeUntilNextProgressCheck = TimeUntilNextDistanceCheck = TimeUntilHornCanBeUsedAgain = 0f;
-        LastBlockageReason = BlockageType.None;
+        if (LastBlockageReason != BlockageType.PlayerSiren) LastBlockageReason = BlockageType.None;
     }
 }
 
