@@ -50,7 +50,8 @@ public static class GameplayScene
         world.Build(menu);
         var fuel = FuelAndNitroBuilder.Add(menu, controls);
         var start = new GameObject("PlayerStart").transform;
-        start.SetPositionAndRotation(world.StartPosition, Quat.Euler(0f, world.StartYaw, 0f));
+        var (startAt, startYaw) = PaintShopTrip.TakeStart(world.StartPosition, world.StartYaw);
+        start.SetPositionAndRotation(startAt, Quat.Euler(0f, startYaw, 0f));
         var spawner = PlayerSpawnBuilder.Add(start, cam: null, menu, fuel, controls);
         var officer = PlayerSpawnBuilder.AddDriver(start.position, cam: null);
         spawner.onSpawned = car => FitSpawnedCar(car, chase, world, officer);
@@ -119,7 +120,10 @@ public static class GameplayScene
     private static void FitSpawnedCar(GameObject car, CameraMove chase, IDriveWorld world, SelectCharacter officer)
     {
         if (officer.selected.IsAlive() && car.transform.Find(PlayerCars.DriverName) is { } driver)
+        {
             SeatedOfficer.Seat(officer.selected!, driver, chase);
+            HandsOnWheelRig.Dress(driver, OfficerLooks.For(officer.selected == officer.Man));
+        }
         car.layer = AIChecker.HornLayer; // traffic sounds its horn at it
         world.FitCar(car, chase.transform);
         chase.myAircraft = car.transform;
@@ -173,6 +177,7 @@ public static class GameplayScene
             c.backgroundColor = Sky;
             c.farClipPlane = FarClip;
         });
+        RenderTiers.Limit(rig.GetComponent<Camera>()!);
         rig.AddComponent<FlareLayer>();
         rig.AddComponent<AudioListener>();
         return rig.AddComponent<CameraMove>(m =>
