@@ -124,3 +124,38 @@ public class UiLayoutGroupTests
         Assert.Equal(first.y - (2 / perRow) * 60, last.y);
     }
 }
+
+public class UiSafeAreaTests
+{
+    [Fact]
+    public void The_safe_area_shrinks_evenly_into_the_strip_a_cover_leaves_free_and_its_controls_stay_out_from_under_it()
+    {
+        Rect? cover = new Rect(0, 0, 800, 100); // a banner along the bottom of the 800×600 window
+        RectTransform? area = null;
+        Camera? stage = null;
+        using var game = HeadlessGame.WithScene(() =>
+        {
+            var canvas = UiFixture.Canvas();
+            stage = new GameObject("Stage").AddComponent<Camera>();
+            area = SafeArea.Add(canvas, canvas.transform, () => cover, stage);
+            // A button standing on the bottom edge of the screen's layout, as a builder places it.
+            UiFixture.Element("Bottom", area, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(200, 60));
+        });
+        Screen.width = 800;
+        Screen.height = 600;
+        game.Frame();
+        var free = area!.screenRect;
+        Assert.Equal(100, free.y, 3);
+        Assert.Equal(500, free.height, 3);
+        Assert.Equal(800 * 5f / 6f, free.width, 3);
+        Assert.Equal(400, free.center.X, 3);
+        var button = ((RectTransform)GameObject.Find("Bottom")!.transform).screenRect;
+        Assert.True(button.y >= 100 - 1e-3f, $"the button at {button} lies under the cover");
+        Assert.Equal(new Rect(free.x / 800, 100f / 600, free.width / 800, 500f / 600), stage!.rect);
+
+        cover = null;
+        game.Frame();
+        Assert.Equal(new Rect(0, 0, 800, 600), area.screenRect);
+        Assert.Equal(new Rect(300, 0, 200, 60), ((RectTransform)GameObject.Find("Bottom")!.transform).screenRect);
+    }
+}

@@ -14,7 +14,7 @@ namespace Kestrelwing.Content.Scenes;
 /// </summary>
 /// <remarks>
 /// The first menu of a run keeps the loading screen's rectangle advert, and later menus a banner along the top; every
-/// screen of the scene, the house adverts with them, is laid out in one <see cref="AdSafeArea"/>, which fits the whole
+/// screen of the scene, the house adverts with them, is laid out in one <see cref="AdSafeArea"/> (a <see cref="SafeArea"/> kept clear of the banner), which fits the whole
 /// layout into the room the banner leaves. Within it the screens keep their texts to the top and their buttons to the
 /// bottom, above the house adverts' strip.
 /// </remarks>
@@ -65,7 +65,7 @@ public static class MenuScene
 
         var garage = MenuGarageArea.Build(area, menu);
         // The showroom's view shrinks with the garage's controls, so the car stays between the arrows.
-        if (garage.camero?.GetComponent<Camera>() is { } showroomCamera) area.GetComponent<AdSafeArea>()!.cameras = [showroomCamera];
+        if (garage.camero?.GetComponent<Camera>() is { } showroomCamera) area.GetComponent<SafeArea>()!.cameras = [showroomCamera];
         menu.story = MenuStoryPanel.Build(area, menu, sfx, click);
         menu.LoadingUI = LoadingScreen(area);
         menu.story.GetComponent<story>()!.loading = menu.LoadingUI;
