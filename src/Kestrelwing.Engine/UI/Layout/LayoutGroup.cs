@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Kestrelwing.Engine;
 
 /// <summary>
-/// Base of the groups that place their children for them (a row, a column, a grid): each frame, and when woken, the
-/// group lays its active children out inside its own rectangle less <see cref="padding"/>, <see cref="spacing"/> apart,
+/// Base of the groups that place their children for them (a row, a column, a grid): the UI's layout pass, on its way
+/// down to the children, has the group lay its active children out inside its own rectangle less <see cref="padding"/>, <see cref="spacing"/> apart,
 /// the whole block aligned by <see cref="childAlignment"/>. A hidden child takes no room. Children keep their own size
 /// unless the group sets it; each child's pivot is kept, so a child scaled in place stays where the group put it.
 /// </summary>
@@ -15,12 +15,8 @@ public abstract class LayoutGroup : UIBehaviour
 
     private readonly List<RectTransform> children = [];
 
-    protected internal override void Awake() => Arrange();
-
-    protected internal override void LateUpdate() => Arrange();
-
-    /// <summary>Lays the children out now, for a builder or a test that reads their places before the next frame.</summary>
-    public void Arrange()
+    /// <summary>Lays the children out in the group's rectangle of <paramref name="size"/>, just before the layout pass places them.</summary>
+    internal void Arrange(Vector2 size)
     {
         if (transform is not RectTransform group) return;
         children.Clear();
@@ -28,7 +24,6 @@ public abstract class LayoutGroup : UIBehaviour
             if (group.GetChild(i) is RectTransform child && child.gameObject.activeSelf)
                 children.Add(child);
         if (children.Count == 0) return;
-        var size = group.rect.size;
         var inner = new Rect(padding.left, padding.top,
             Math.Max(0f, size.X - padding.left - padding.right), Math.Max(0f, size.Y - padding.top - padding.bottom));
         Arrange(children, inner);
