@@ -62,19 +62,19 @@ public static class GarageBuilder
         var left = Arrow("LeftArrow", menubox, "<", new Vector2(0f, 1f), new Vector2(65, -ArrowDrop), () => menu.NextCar(0));
         var right = Arrow("RightArrow", menubox, ">", new Vector2(1f, 1f), new Vector2(-65, -ArrowDrop), () => menu.NextCar(1));
         // One row: a way back (when the garage has one), paint, the way to the drive, and rate.
-        var row = new RowSlots(play.back is null ? 3 : 4);
+        var row = ButtonRowOf(menubox, "GarageButtons", play.back is null ? 3 : 4, out float width);
         if (play.back is { } back)
-            BackKeyClicksButton.On(MenuScene.SmallButton(menubox, "GarageBackButton", "Back", row.Next(), back, MenuScene.Grey, width: row.width));
+            BackKeyClicksButton.On(MenuScene.SmallButton(row, "GarageBackButton", "Back", Vector2.Zero, back, MenuScene.Grey, width: width));
         GameObject paintHint = null!;
-        var paintButton = MenuScene.SmallButton(menubox, "PaintButton", "Paint", row.Next(), () =>
+        var paintButton = MenuScene.SmallButton(row, "PaintButton", "Paint", Vector2.Zero, () =>
         {
             PaintHint.MarkUsed();
             if (paintHint.IsAlive()) paintHint.SetActive(false);
             menu.clickPaint();
-        }, width: row.width).gameObject;
+        }, width: width).gameObject;
         paintHint = PaintButtonHint(paintButton);
-        MenuScene.SmallButton(menubox, play.buttonName, play.caption, row.Next(), () => play.press(menu), SceneUi.SirenRed, width: row.width);
-        MenuScene.SmallButton(menubox, "RateButton", "Rate us", row.Next(), () => menu.rateGame(), MenuScene.Grey, width: row.width);
+        MenuScene.SmallButton(row, play.buttonName, play.caption, Vector2.Zero, () => play.press(menu), SceneUi.SirenRed, width: width);
+        MenuScene.SmallButton(row, "RateButton", "Rate us", Vector2.Zero, () => menu.rateGame(), MenuScene.Grey, width: width);
         var lockedNotice = LockedNotice(menubox);
 
         var playMode = play.panel(garageUi, () => menu);
@@ -143,17 +143,15 @@ public static class GarageBuilder
     /// <summary>How wide the garage's row may be in all (canvas units): what fits across an upright phone.</summary>
     private const float RowSpan = 700, RowGap = 20;
 
-    /// <summary>The places of the buttons of the garage's row, left to right, spread over <see cref="RowSpan"/> (at most <see cref="RowButtonWidth"/> wide).</summary>
-    private sealed class RowSlots(int count)
+    /// <summary>
+    /// A row for <paramref name="count"/> of the garage's buttons over the bottom strip, spread over at most
+    /// <see cref="RowSpan"/>, each <paramref name="width"/> wide (at most <see cref="RowButtonWidth"/>).
+    /// </summary>
+    internal static RectTransform ButtonRowOf(Component parent, string name, int count, out float width)
     {
-        public readonly float width = MathF.Min(RowButtonWidth, (RowSpan - RowGap * (count - 1)) / count);
-        private int next;
-
-        public Vector2 Next()
-        {
-            float step = width + RowGap;
-            return new Vector2((next++ - (count - 1) / 2f) * step, ButtonRow);
-        }
+        width = MathF.Min(RowButtonWidth, (RowSpan - RowGap * (count - 1)) / count);
+        return SceneUi.Row(name, parent, new Vector2(0.5f, 0f), new Vector2(0, ButtonRow),
+            new Vector2(count * width + (count - 1) * RowGap, MenuScene.SmallButtonHeight), RowGap);
     }
 
     /// <summary>Above the row: why the car on show cannot be driven, for a few seconds after a press that could not drive it.</summary>
@@ -172,10 +170,9 @@ public static class GarageBuilder
     private static readonly GaragePlayPath SandboxPlayPath = new("PlayButton", "Play", m => m.selectPlay(), (ui, garage) =>
     {
         var playMode = SceneUi.Fill("PlayMode", ui);
-        BackKeyClicksButton.On(MenuScene.SmallButton(playMode, "BackButton", "Back", new Vector2(-120, ButtonRow), () => garage().selectMenu(),
-            width: RowButtonWidth));
-        MenuScene.SmallButton(playMode, "DriveButton", "Drive", new Vector2(120, ButtonRow), () => garage().Drive(), SceneUi.SirenRed,
-            width: RowButtonWidth);
+        var row = ButtonRowOf(playMode, "PlayButtons", 2, out float width);
+        BackKeyClicksButton.On(MenuScene.SmallButton(row, "BackButton", "Back", Vector2.Zero, () => garage().selectMenu(), width: width));
+        MenuScene.SmallButton(row, "DriveButton", "Drive", Vector2.Zero, () => garage().Drive(), SceneUi.SirenRed, width: width);
         return playMode.gameObject;
     });
 

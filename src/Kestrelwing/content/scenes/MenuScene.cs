@@ -26,6 +26,9 @@ public static class MenuScene
     internal static readonly Color MenuBackground = new(0.1f, 0.14f, 0.24f);
     internal static readonly Color StoryBackground = new(0.08f, 0.09f, 0.14f);
     internal static readonly Color Grey = new(0.24f, 0.27f, 0.35f);
+    internal const float SmallButtonHeight = 64;
+    private static readonly Vector2 OfficerSize = new(310, 130);
+    private const float OfficerGap = 20;
 
     public static void Build()
     {
@@ -89,18 +92,29 @@ public static class MenuScene
         SceneUi.Label("Title", buttons, "<b>KESTRELWING</b>", 64, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(1000, 100));
         SceneUi.Label("Subtitle", buttons, "choose your officer", 30, new Vector2(0.5f, 1f), new Vector2(0, -160), new Vector2(800, 50));
         DeveloperButton(buttons);
-        OfficerButton(buttons, "ManButton", "Male officer", true, -165, menu.selectedMan);
-        OfficerButton(buttons, "WomanButton", "Female officer", false, 165, menu.selectedWoman);
+        var officers = SceneUi.Row("Officers", buttons, new Vector2(0.5f, 1f), new Vector2(0, -275),
+            new Vector2(2 * OfficerSize.X + OfficerGap, OfficerSize.Y), OfficerGap);
+        OfficerButton(officers, "ManButton", "Male officer", true, menu.selectedMan);
+        OfficerButton(officers, "WomanButton", "Female officer", false, menu.selectedWoman);
 
         // Rows of buttons as narrow as the garage's, so three fit across a tall screen.
         // Three across, narrow enough to stay clear of the first menu's rectangle advert at the left of a wide screen.
-        const float width = 210, step = 224;
-        SmallButton(buttons, "StoryButton", "Story", new Vector2(-step, 280), menu.clickStory, width: width);
-        SmallButton(buttons, "WeaponsButton", "Weapons", new Vector2(0, 280), openWeapons, width: width);
-        SmallButton(buttons, "CreditsButton", "Credits", new Vector2(step, 280), menu.Credits, Grey, width: width);
-        SmallButton(buttons, "MoreGamesButton", "More games", new Vector2(-step, 200), menu.moregames, Grey, width: width);
-        OptionsScreenBuilder.OpenButton(buttons, new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(width, 64), OptionsScreenBuilder.Add(buttons.gameObject));
-        SmallButton(buttons, "RateButton", "Rate us", new Vector2(step, 200), menu.rateGame, Grey, width: width);
+        var cell = new Vector2(210, SmallButtonHeight);
+        var gap = new Vector2(14, 16);
+        var choices = SceneUi.Rect("Choices", buttons, new Vector2(0.5f, 0f), new Vector2(0, 240),
+            new Vector2(3 * cell.X + 2 * gap.X, 2 * cell.Y + gap.Y));
+        choices.gameObject.AddComponent<GridGroup>(g =>
+        {
+            g.cellSize = cell;
+            g.spacing = gap;
+            g.columns = 3;
+        });
+        SmallButton(choices, "StoryButton", "Story", Vector2.Zero, menu.clickStory, width: cell.X);
+        SmallButton(choices, "WeaponsButton", "Weapons", Vector2.Zero, openWeapons, width: cell.X);
+        SmallButton(choices, "CreditsButton", "Credits", Vector2.Zero, menu.Credits, Grey, width: cell.X);
+        SmallButton(choices, "MoreGamesButton", "More games", Vector2.Zero, menu.moregames, Grey, width: cell.X);
+        OptionsScreenBuilder.OpenButton(choices, new Vector2(0.5f, 0f), Vector2.Zero, cell, OptionsScreenBuilder.Add(buttons.gameObject));
+        SmallButton(choices, "RateButton", "Rate us", Vector2.Zero, menu.rateGame, Grey, width: cell.X);
         return buttons.gameObject;
     }
 
@@ -114,11 +128,11 @@ public static class MenuScene
     }
 
     /// <summary>A portrait of the officer with a caption beside it; choosing one goes on to the story.</summary>
-    private static void OfficerButton(Transform parent, string name, string caption, bool man, float x, Action onClick)
+    private static void OfficerButton(Component row, string name, string caption, bool man, Action onClick)
     {
-        var button = SceneUi.Button(name, parent, caption, new Vector2(0.5f, 1f), new Vector2(x, -275), onClick, man ? SceneUi.PoliceBlue : SceneUi.SirenRed);
+        var button = SceneUi.Button(name, row, caption, onClick, man ? SceneUi.PoliceBlue : SceneUi.SirenRed);
         var rt = (RectTransform)button.transform;
-        rt.sizeDelta = new Vector2(310, 130);
+        rt.sizeDelta = OfficerSize;
         var label = (RectTransform)rt.Find("Label")!;
         label.offsetMin = new Vector2(124, 0);
         label.GetComponent<Text>()!.fontSize = 26;
@@ -135,7 +149,7 @@ public static class MenuScene
         float width = 300, int fontSize = 28)
     {
         var button = SceneUi.Button(name, parent, caption, new Vector2(0.5f, 0f), bottomOffset, onClick, colour);
-        ((RectTransform)button.transform).sizeDelta = new Vector2(width, 64);
+        ((RectTransform)button.transform).sizeDelta = new Vector2(width, SmallButtonHeight);
         button.transform.Find("Label")!.GetComponent<Text>()!.fontSize = fontSize;
         return button;
     }
