@@ -137,7 +137,7 @@ public class UiSafeAreaTests
         {
             var canvas = UiFixture.Canvas();
             stage = new GameObject("Stage").AddComponent<Camera>();
-            area = SafeArea.Add(canvas, canvas.transform, () => cover, stage);
+            area = SafeArea.Add(canvas, canvas.transform, () => cover, reflow: false, stage);
             // A button standing on the bottom edge of the screen's layout, as a builder places it.
             UiFixture.Element("Bottom", area, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(200, 60));
         });
@@ -157,5 +157,21 @@ public class UiSafeAreaTests
         game.Frame();
         Assert.Equal(new Rect(0, 0, 800, 600), area.screenRect);
         Assert.Equal(new Rect(300, 0, 200, 60), ((RectTransform)GameObject.Find("Bottom")!.transform).screenRect);
+    }
+
+    [Fact]
+    public void A_safe_area_that_reflows_is_the_whole_free_strip_unscaled()
+    {
+        RectTransform? area = null;
+        using var game = HeadlessGame.WithScene(() =>
+        {
+            var canvas = UiFixture.Canvas();
+            area = SafeArea.Add(canvas, canvas.transform, () => new Rect(0, 0, 800, 100), reflow: true);
+        });
+        Screen.width = 800;
+        Screen.height = 600;
+        game.Frame();
+        Assert.Equal(new Rect(0, 100, 800, 500), area!.screenRect);
+        Assert.Equal(Vector3.One, area.localScale);
     }
 }

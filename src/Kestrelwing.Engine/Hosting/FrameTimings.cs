@@ -62,8 +62,27 @@ public sealed class FrameTimings
     /// <summary>Physics bodies built or given new shapes in the last frame (a body that woke, or whose kind or shape changed).</summary>
     public int BodiesBuilt { get; internal set; }
 
+    /// <summary>
+    /// Pairs of solid colliders that began to touch in the last frame. The physics engine makes its contact records
+    /// for a new pair (its own allocation), so like an object made, a new contact is an event, not a steady frame.
+    /// </summary>
+    public int ContactsBegun { get; internal set; }
+
     /// <summary>Draw calls the window backend submitted in the last frame (0 without a window).</summary>
     public int DrawCalls { get; set; }
+
+    /// <summary>
+    /// The render stage's share in the last frame, in milliseconds: culling every camera, building the frame's draw
+    /// lists from what they see, and the window backend submitting those lists to the graphics driver (0 without a
+    /// window).
+    /// </summary>
+    public double Culling { get; internal set; }
+
+    /// <inheritdoc cref="Culling"/>
+    public double DrawLists { get; internal set; }
+
+    /// <inheritdoc cref="Culling"/>
+    public double Submission { get; set; }
 
     /// <summary>Physics ticks run in the last frame.</summary>
     public int PhysicsTicks { get; internal set; }

@@ -35,6 +35,15 @@ public sealed class GameHost : IDisposable
 
     public FrameTimings Timings { get; } = new();
 
+    /// <summary>A reading of the real-time clock that times the frame's stages and their parts.</summary>
+    internal static long StageClock() => Stopwatch.GetTimestamp();
+
+    /// <summary>Real milliseconds since a <see cref="StageClock"/> reading.</summary>
+    internal static double MillisecondsSince(long reading) => Stopwatch.GetElapsedTime(reading).TotalMilliseconds;
+
+    /// <summary>What the window backend draws this frame: the description the engine context of the last boot keeps.</summary>
+    public RenderFrame Frame => (context ?? EngineContext.Current).Frame;
+
     public IReadOnlyList<EngineModule> Modules => modules;
 
     public T? Module<T>() where T : EngineModule => modules.OfType<T>().FirstOrDefault();
@@ -121,7 +130,7 @@ public sealed class GameHost : IDisposable
         if (!float.IsFinite(deltaTime) || deltaTime < 0f) deltaTime = 0f;
         AdvanceClock(deltaTime, realDeltaTime ?? deltaTime);
 
-        long made = w.objectsMade, gone = w.objectsGone, bodies = PhysicsScene.current.bodiesBuilt;
+        long made = w.objectsMade, gone = w.objectsGone, bodies = PhysicsScene.current.bodiesBuilt, contacts = PhysicsScene.current.contactsBegun;
         long t0 = Stopwatch.GetTimestamp();
         stageStartBytes = GC.GetAllocatedBytesForCurrentThread();
         foreach (var m in modules) m.OnInput();
@@ -159,6 +168,7 @@ public sealed class GameHost : IDisposable
         Timings.ObjectsMade = (int)(w.objectsMade - made);
         Timings.ObjectsDestroyed = (int)(w.objectsGone - gone);
         Timings.BodiesBuilt = (int)(PhysicsScene.current.bodiesBuilt - bodies);
+        Timings.ContactsBegun = (int)(PhysicsScene.current.contactsBegun - contacts);
     }
 
     /// <summary>Reports a change of window focus to the game (behaviours, modules such as the settings store).</summary>

@@ -27,6 +27,7 @@ public sealed class Material : Object
     public const string ColorProperty = "_Color";
     public const string MainTexProperty = "_MainTex";
     public const string EmissionColorProperty = "_EmissionColor";
+    public const string NightEmissionProperty = "_NightEmission";
 
     private Dictionary<string, Color> colors = new(StringComparer.Ordinal) { [ColorProperty] = Color.white };
     private Dictionary<string, Texture?> textures = new(StringComparer.Ordinal);
@@ -68,6 +69,17 @@ public sealed class Material : Object
     {
         get => GetTexture(MainTexProperty);
         set => SetTexture(MainTexProperty, value);
+    }
+
+    /// <summary>
+    /// The glow a surface gives off after dark (lit windows), black by default. Whoever draws the night adds it unlit in
+    /// proportion to how dark the scene is, times the surface's alpha (its texture's alpha times its vertex colour's),
+    /// so one texture or mesh can light some windows and leave the rest dark; by day it adds nothing.
+    /// </summary>
+    public Color nightEmission
+    {
+        get => GetColor(NightEmissionProperty);
+        set => SetColor(NightEmissionProperty, value);
     }
 
     public Vector2 mainTextureScale { get; set; } = Vector2.One;

@@ -65,11 +65,13 @@ public sealed partial class Mesh
         }
     }
 
-    internal ReadOnlySpan<Vector3> NormalSpan => normalArray;
-    internal ReadOnlySpan<Color> ColorSpan => colorArray;
+    /// <summary>Read-only views of the geometry, as <see cref="VertexSpan"/>.</summary>
+    public ReadOnlySpan<Vector3> NormalSpan => normalArray;
+    public ReadOnlySpan<Color> ColorSpan => colorArray;
     internal ReadOnlySpan<BoneWeight> BoneWeightSpan => boneWeightArray;
     internal ReadOnlySpan<Matrix4x4> BindposeSpan => bindposeArray;
-    internal ReadOnlySpan<int> TriangleSpan(int subMesh) => subMeshes[subMesh];
+    /// <summary>The triangles of sub-mesh <paramref name="subMesh"/>, read-only.</summary>
+    public ReadOnlySpan<int> TriangleSpan(int subMesh) => subMeshes[subMesh];
 
     public int[] GetTriangles(int subMesh) =>
         (uint)subMesh < (uint)subMeshes.Count ? (int[])subMeshes[subMesh].Clone() : throw new ArgumentOutOfRangeException(nameof(subMesh));
@@ -214,11 +216,27 @@ public sealed partial class Mesh
     /// </summary>
     internal void WriteShape(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normalsIn)
     {
-        if (vertexArray.Length != positions.Length) vertexArray = new Vector3[positions.Length];
-        positions.CopyTo(vertexArray);
-        if (normalArray.Length != normalsIn.Length) normalArray = new Vector3[normalsIn.Length];
-        normalsIn.CopyTo(normalArray);
+        CopyInto(ref vertexArray, positions);
+        CopyInto(ref normalArray, normalsIn);
         OnVerticesChanged();
+    }
+
+    /// <summary>
+    /// Replaces the positions and colours from spans, reusing this mesh's arrays when the counts match, for geometry
+    /// a game rewrites while it plays (skid marks) without allocating a frame. Copies of this mesh made before share its
+    /// arrays, so a mesh written this way is one nobody copies.
+    /// </summary>
+    public void WriteVertices(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Color> colours)
+    {
+        CopyInto(ref vertexArray, positions);
+        CopyInto(ref colorArray, colours);
+        OnVerticesChanged();
+    }
+
+    private static void CopyInto<T>(ref T[] array, ReadOnlySpan<T> from)
+    {
+        if (array.Length != from.Length) array = new T[from.Length];
+        from.CopyTo(array);
     }
 
     private void OnVerticesChanged()

@@ -56,6 +56,13 @@ public static class OverlayLayout
     /// </summary>
     public static Rect ClearArea(Vector2 screen, ReadOnlySpan<Rect> adverts) => ClearScreenArea.Largest(screen, adverts);
 
+    /// <summary>
+    /// The rectangle clear of every one of <paramref name="adverts"/> that <see cref="ClearArea"/> fits the screen into,
+    /// whole: for a screen that lays itself out anew to the room rather than shrinking. The whole screen when nothing is
+    /// in the way or the adverts leave no room at all.
+    /// </summary>
+    public static Rect FreeArea(Vector2 screen, ReadOnlySpan<Rect> adverts) => ClearScreenArea.Free(screen, adverts);
+
     /// <summary>A full-screen advert and its close button in the top-right corner (48 points, a comfortable touch target).</summary>
     public static (Rect screen, Rect close) FullScreen(Vector2 screen)
     {

@@ -23,6 +23,9 @@ public static class AdSafeArea
     /// A safe area under <paramref name="parent"/>, a rectangle that fills <paramref name="canvas"/> (a full-screen
     /// backdrop that is shown and hidden with the screen, while only its content keeps clear of the banner).
     /// </summary>
-    public static RectTransform Add(Canvas canvas, Transform parent, params Camera[] cameras) =>
-        SafeArea.Add(canvas, parent, BannerOnScreen, cameras);
+    public static RectTransform Add(Canvas canvas, Transform parent, params Camera[] cameras) => Add(canvas, parent, reflow: false, cameras);
+
+    /// <summary>As <see cref="Add(Canvas, Transform, Camera[])"/>; with <paramref name="reflow"/> the area is the free rectangle unscaled.</summary>
+    public static RectTransform Add(Canvas canvas, Transform parent, bool reflow, params Camera[] cameras) =>
+        SafeArea.Add(canvas, parent, BannerOnScreen, reflow, cameras);
 }

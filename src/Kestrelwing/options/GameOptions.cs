@@ -19,7 +19,8 @@ public static class GameOptions
     /// Graphics presets: the render tier each sets (1 low, 2 normal), how far it lets the camera see, and the texels
     /// along each side of the sun's shadow map (none at Low).
     /// </summary>
-    private static readonly (int tier, float distance, int shadows)[] Presets = [(1, 1f, 0), (2, 0.85f, 1024), (2, 1f, 2048), (2, 1.3f, 4096)];
+    private static readonly (int tier, float distance, int shadows, float effects)[] Presets =
+        [(1, 1f, 0, 0.35f), (2, 0.85f, 1024, 0.6f), (2, 1f, 2048, 1f), (2, 1.3f, 4096, 1.3f)];
 
     private static int preset = 2, drawDistance = 100;
 
@@ -96,8 +97,9 @@ public static class GameOptions
     /// <summary>The preset sets the render tier of the render limits; with the draw distance it sets how far they reach.</summary>
     private static void ApplyRenderLimits()
     {
-        var (tier, distance, shadows) = Presets[Math.Clamp(preset, 0, Presets.Length - 1)];
+        var (tier, distance, shadows, effects) = Presets[Math.Clamp(preset, 0, Presets.Length - 1)];
         RenderSettings.shadowResolution = shadows;
+        PlayerPreferences.effectsScale = effects;
         if (Config.instance.IsAlive()) Config.instance!.tier = Config.instance.lowset ? 1 : tier;
         PlayerPreferences.drawDistanceScale = distance * drawDistance / 100f;
         PlayerPreferences.Changed();

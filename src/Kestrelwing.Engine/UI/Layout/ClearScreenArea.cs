@@ -12,6 +12,20 @@ public static class ClearScreenArea
     /// </summary>
     public static Rect Largest(Vector2 screen, ReadOnlySpan<Rect> covers)
     {
+        var free = Free(screen, covers);
+        if (free.width == screen.X && free.height == screen.Y) return free;
+        float scale = MathF.Min(free.width / screen.X, free.height / screen.Y);
+        var size = screen * scale;
+        return new Rect(free.x + (free.width - size.X) / 2, free.y + (free.height - size.Y) / 2, size.X, size.Y);
+    }
+
+    /// <summary>
+    /// The rectangle clear of every one of <paramref name="covers"/> that <see cref="Largest"/> fits the screen into,
+    /// whole: for a screen that lays itself out anew to the room rather than shrinking. The whole screen when nothing is
+    /// in the way or the covers leave no room at all.
+    /// </summary>
+    public static Rect Free(Vector2 screen, ReadOnlySpan<Rect> covers)
+    {
         var whole = new Rect(0, 0, screen.X, screen.Y);
         if (screen.X <= 0 || screen.Y <= 0) return whole;
         // Every free rectangle worth trying has its edges on the screen's edges or on the covers' edges.
@@ -48,9 +62,7 @@ public static class ClearScreenArea
                 best = free;
             }
         }
-        if (bestScale <= 0f) return whole;
-        var size = screen * bestScale;
-        return new Rect(best.x + (best.width - size.X) / 2, best.y + (best.height - size.Y) / 2, size.X, size.Y);
+        return bestScale <= 0f ? whole : best;
     }
 
     private static bool Blocked(Rect free, ReadOnlySpan<Rect> covers)

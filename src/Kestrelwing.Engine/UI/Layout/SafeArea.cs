@@ -10,7 +10,9 @@ namespace Kestrelwing.Engine;
 /// canvas's edges or its middle, keeps its place relative to the rest and never lies under the cover. Put it on a
 /// rectangle directly under its <see cref="canvas"/>, or under a full-screen rectangle of it. A 3D view that the
 /// screen's controls are laid out around (a stage behind a shop's buttons) goes in <see cref="cameras"/>, whose
-/// viewports follow the area.
+/// viewports follow the area. With <see cref="reflow"/> the area is not scaled: it is the free rectangle itself
+/// (<see cref="ClearScreenArea.Free"/>) at the canvas's scale, for content that lays itself out anew to the room
+/// (<see cref="ScaleToFit"/> with more than one layout).
 /// </summary>
 public sealed class SafeArea : UIBehaviour
 {
@@ -18,6 +20,7 @@ public sealed class SafeArea : UIBehaviour
     public Camera[] cameras = [];
     /// <summary>What lies over the screen now, if anything.</summary>
     public Func<Rect?>? cover;
+    public bool reflow;
 
     /// <summary>The area's rectangle in pixels from the lower-left corner of the screen, as last placed.</summary>
     public Rect screenArea { get; private set; }
@@ -30,12 +33,13 @@ public sealed class SafeArea : UIBehaviour
     {
         if (transform is not RectTransform area || !canvas.IsAlive()) return;
         var screen = new Vector2(Screen.width, Screen.height);
-        var clear = cover?.Invoke() is { } covered ? ClearScreenArea.Largest(screen, [covered]) : new Rect(0, 0, screen.X, screen.Y);
+        var clear = cover?.Invoke() is not { } covered ? new Rect(0, 0, screen.X, screen.Y)
+            : reflow ? ClearScreenArea.Free(screen, [covered]) : ClearScreenArea.Largest(screen, [covered]);
         screenArea = clear;
 
         float k = Math.Max(canvas!.scaleFactor, 1e-4f);
-        float scale = screen.X > 0 ? clear.width / screen.X : 1f;
-        var size = screen / k;
+        float scale = reflow ? 1f : screen.X > 0 ? clear.width / screen.X : 1f;
+        var size = (reflow ? new Vector2(clear.width, clear.height) : screen) / k;
         var position = new Vector2(clear.x, clear.y) / k;
         if (area.anchorMin != Vector2.Zero || area.anchorMax != Vector2.Zero || area.pivot != Vector2.Zero)
         {
@@ -57,7 +61,7 @@ public sealed class SafeArea : UIBehaviour
     /// A safe area under <paramref name="parent"/> (the canvas itself, or a rectangle filling it: a full-screen backdrop
     /// that is shown and hidden with the screen, while only its content keeps clear of the cover).
     /// </summary>
-    public static RectTransform Add(Canvas canvas, Transform parent, Func<Rect?> cover, params Camera[] cameras)
+    public static RectTransform Add(Canvas canvas, Transform parent, Func<Rect?> cover, bool reflow, params Camera[] cameras)
     {
         var rt = new GameObject("SafeArea").AddComponent<RectTransform>();
         rt.SetParent(parent, false);
@@ -65,6 +69,7 @@ public sealed class SafeArea : UIBehaviour
         {
             a.canvas = canvas;
             a.cover = cover;
+            a.reflow = reflow;
             a.cameras = cameras;
         });
         return rt;

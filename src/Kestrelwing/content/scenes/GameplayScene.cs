@@ -62,7 +62,8 @@ public static class GameplayScene
 
         Gems(menu, world.GemSpots, world.GemKey);
         RatePromptBuilder.Add(menu.allUI!);
-        PursuitBuilder.Add(menu, world.Traffic(chase.transform));
+        var dispatch = PursuitBuilder.Add(menu, world.Traffic(chase.transform), world.HudMap.layout, world.SirenPullOver);
+        world.HudMap.blips = dispatch.blips;
         var hud = HudBuilder.Add(menu, world.HudMap, fuel);
         var take = world is GeneratedCityWorld generated ? SpecialVehicles.Add(generated.Map, controls, menu.allUI?.transform) : null;
         var sky = world is GeneratedCityWorld city ? FlyingTraffic(city, chase.transform) : null;
@@ -118,7 +119,10 @@ public static class GameplayScene
     private static void FitSpawnedCar(GameObject car, CameraMove chase, IDriveWorld world, SelectCharacter officer)
     {
         if (officer.selected.IsAlive() && car.transform.Find(PlayerCars.DriverName) is { } driver)
+        {
             SeatedOfficer.Seat(officer.selected!, driver, chase);
+            HandsOnWheelRig.Dress(driver, OfficerLooks.For(officer.selected == officer.Man));
+        }
         car.layer = AIChecker.HornLayer; // traffic sounds its horn at it
         world.FitCar(car, chase.transform);
         chase.myAircraft = car.transform;
