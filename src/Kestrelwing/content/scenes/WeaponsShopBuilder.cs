@@ -54,9 +54,11 @@ public static class WeaponsShopBuilder
         // over its screens (the strip along the bottom, the tile at the right) and narrow enough for a tall screen.
         var top = new Vector2(0.5f, 1f);
         var (topLeft, topRight) = (new Vector2(0f, 1f), new Vector2(1f, 1f));
-        var primText = SceneUi.Label("PrimaryTitle", ui, "<b>PRIMARY</b>", 44, top, new Vector2(0, -60), new Vector2(400, 64)).gameObject;
-        var secondText = SceneUi.Label("SecondaryTitle", ui, "<b>SECONDARY</b>", 44, top, new Vector2(0, -60), new Vector2(400, 64)).gameObject;
-        var meleeText = SceneUi.Label("MeleeTitle", ui, "<b>MELEE</b>", 44, top, new Vector2(0, -60), new Vector2(400, 64)).gameObject;
+        // One page's title shows at a time, all in the same place.
+        GameObject Title(string name, string text) => SceneUi.Label(name, ui, text, 44, top, new Vector2(0, -60), new Vector2(400, 64)).gameObject;
+        var primText = Title("PrimaryTitle", "<b>PRIMARY</b>");
+        var secondText = Title("SecondaryTitle", "<b>SECONDARY</b>");
+        var meleeText = Title("MeleeTitle", "<b>MELEE</b>");
         var prevScreen = SmallButton("PrevScreenButton", ui, "< Page", topLeft, new Vector2(110, -60), () => shop.prevScreen(), 180);
         var nextScreen = SmallButton("NextScreenButton", ui, "Page >", topRight, new Vector2(-110, -60), () => shop.nextScreen(), 180);
 
@@ -138,10 +140,11 @@ public static class WeaponsShopBuilder
         var balance = SceneUi.Label("StarBalance", menuUi, "", 36, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(600, 60));
         balance.gameObject.AddComponent<WeaponsSandboxStars>(s => s.balance = balance);
         var shop = AddToScene(menuUi.gameObject);
-        var centre = new Vector2(0.5f, 0.5f);
-        SceneUi.Button("WeaponsButton", menuUi, "Weapons", centre, new Vector2(0, 50), () => Open(shop));
-        SceneUi.Button("AddStarsButton", menuUi, "+" + WeaponsSandboxStars.Gift + " stars", centre, new Vector2(0, -50),
-            WeaponsSandboxStars.AddStars, SceneUi.SirenRed);
+        const float gap = 28;
+        var buttons = SceneUi.Column("SandboxButtons", menuUi, new Vector2(0.5f, 0.5f), Vector2.Zero,
+            new Vector2(SceneUi.ButtonSize.X, SceneUi.Stack(2, SceneUi.ButtonSize.Y, gap)), gap);
+        SceneUi.Button("WeaponsButton", buttons, "Weapons", () => Open(shop));
+        SceneUi.Button("AddStarsButton", buttons, "+" + WeaponsSandboxStars.Gift + " stars", WeaponsSandboxStars.AddStars, SceneUi.SirenRed);
     }
 
     private sealed record StageParts(GameObject?[] primary, GameObject?[] secondary, GameObject?[] melee, GameObject primO, GameObject secO,
