@@ -62,24 +62,30 @@ public static class OptionsScreenBuilder
 
         screen.hint = SceneUi.Label("OptionsHint", content.transform, "", 19, new Vector2(0.5f, 0f), new Vector2(0, 102), new Vector2(1200, 28));
         reflow.Narrow(screen.hint.transform, new Vector2(0, 112), new Vector2(NarrowRowWidth, 50));
-        var reset = MenuScene.SmallButton(content.transform, ResetName, "Reset to defaults", new Vector2(-170, 52), screen.ResetSection, MenuScene.Grey, width: 300, fontSize: 24);
+        const float endWidth = 300, endGap = 40;
+        var ends = SceneUi.Row("OptionsEnds", content.transform, new Vector2(0.5f, 0f), new Vector2(0, 52),
+            new Vector2(2 * endWidth + endGap, MenuScene.SmallButtonHeight), endGap);
+        var reset = MenuScene.SmallButton(ends, ResetName, "Reset to defaults", Vector2.Zero, screen.ResetSection, MenuScene.Grey, width: endWidth, fontSize: 24);
         reset.gameObject.name = ResetName;
-        MenuScene.SmallButton(content.transform, BackName, "Back", new Vector2(170, 52), screen.Close, SceneUi.SirenRed, width: 300, fontSize: 26);
+        MenuScene.SmallButton(ends, BackName, "Back", Vector2.Zero, screen.Close, SceneUi.SirenRed, width: endWidth, fontSize: 26);
         panel.SetActive(false);
         return screen;
     }
 
-    /// <summary>A column of option rows centred at <paramref name="x"/>.</summary>
+    /// <summary>A column of option rows centred at <paramref name="x"/>, the first row's middle <see cref="TopRow"/> under the top.</summary>
     private static GameObject Page(GameObject panel, OptionSection section, float x, float width, Reflow reflow)
     {
-        var page = SceneUi.Fill("Page" + section, panel.transform).gameObject;
-        int n = 0;
-        foreach (var option in GameOptions.In(section))
+        var page = SceneUi.Fill("Page" + section, panel.transform);
+        page.gameObject.AddComponent<ColumnGroup>(c =>
         {
-            var at = new Vector2(x, -TopRow - n++ * RowStep);
-            reflow.Narrow(Row(page, option, at, width), at, new Vector2(NarrowRowWidth, RowHeight));
-        }
-        return page;
+            c.spacing = RowStep - RowHeight;
+            c.padding = new Padding(0, 0, TopRow - RowHeight / 2, 0);
+            c.childAlignment = TextAnchor.UpperCenter;
+        });
+        page.anchoredPosition = new Vector2(x, 0);
+        foreach (var option in GameOptions.In(section))
+            reflow.Narrow(Row(page.gameObject, option, Vector2.Zero, width), Vector2.Zero, new Vector2(NarrowRowWidth, RowHeight));
+        return page.gameObject;
     }
 
     private static RectTransform Row(GameObject page, GameOption option, Vector2 at, float width, float valueWidth = 200, int fontSize = 22)
