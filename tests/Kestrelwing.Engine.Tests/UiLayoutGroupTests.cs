@@ -74,6 +74,12 @@ public class UiLayoutGroupTests
         middle.SetActive(true);
         game.Frame();
         Assert.Equal(new Rect(350, 260, 100, 40), At("C2"));
+
+        // A group that keeps the room of a hidden child leaves a gap instead.
+        GameObject.Find("Group")!.GetComponent<ColumnGroup>()!.keepsRoomForHidden = true;
+        middle.SetActive(false);
+        game.Frame();
+        Assert.Equal(new Rect(350, 260, 100, 40), At("C2"));
     }
 
     [Fact]

@@ -5,13 +5,16 @@ namespace Kestrelwing.Engine;
 /// <summary>
 /// Base of the groups that place their children for them (a row, a column, a grid): the UI's layout pass, on its way
 /// down to the children, has the group lay its active children out inside its own rectangle less <see cref="padding"/>, <see cref="spacing"/> apart,
-/// the whole block aligned by <see cref="childAlignment"/>. A hidden child takes no room. Children keep their own size
+/// the whole block aligned by <see cref="childAlignment"/>. A hidden child takes no room, unless the group
+/// <see cref="keepsRoomForHidden"/> (a row whose buttons must not move under the player's finger when one comes and
+/// goes). Children keep their own size
 /// unless the group sets it; each child's pivot is kept, so a child scaled in place stays where the group put it.
 /// </summary>
 public abstract class LayoutGroup : UIBehaviour
 {
     public Padding padding;
     public TextAnchor childAlignment = TextAnchor.MiddleCenter;
+    public bool keepsRoomForHidden;
 
     private readonly List<RectTransform> children = [];
 
@@ -21,7 +24,7 @@ public abstract class LayoutGroup : UIBehaviour
         if (transform is not RectTransform group) return;
         children.Clear();
         for (int i = 0; i < group.childCount; i++)
-            if (group.GetChild(i) is RectTransform child && child.gameObject.activeSelf)
+            if (group.GetChild(i) is RectTransform child && (child.gameObject.activeSelf || keepsRoomForHidden))
                 children.Add(child);
         if (children.Count == 0) return;
         var inner = new Rect(padding.left, padding.top,

@@ -145,13 +145,16 @@ public static class GarageBuilder
 
     /// <summary>
     /// A row for <paramref name="count"/> of the garage's buttons over the bottom strip, spread over at most
-    /// <see cref="RowSpan"/>, each <paramref name="width"/> wide (at most <see cref="RowButtonWidth"/>).
+    /// <see cref="RowSpan"/>, each <paramref name="width"/> wide (at most <see cref="RowButtonWidth"/>). A button hidden
+    /// for the car on show (paint, for a locked car) leaves its place empty, so the others stay where the player knows them.
     /// </summary>
     internal static RectTransform ButtonRowOf(Component parent, string name, int count, out float width)
     {
         width = MathF.Min(RowButtonWidth, (RowSpan - RowGap * (count - 1)) / count);
-        return SceneUi.Row(name, parent, new Vector2(0.5f, 0f), new Vector2(0, ButtonRow),
+        var row = SceneUi.Row(name, parent, new Vector2(0.5f, 0f), new Vector2(0, ButtonRow),
             new Vector2(count * width + (count - 1) * RowGap, MenuScene.SmallButtonHeight), RowGap);
+        row.GetComponent<RowGroup>()!.keepsRoomForHidden = true;
+        return row;
     }
 
     /// <summary>Above the row: why the car on show cannot be driven, for a few seconds after a press that could not drive it.</summary>
