@@ -28,7 +28,7 @@ public static class ExitScreenBuilder
             s.menu = menu;
             s.menObj = menObj;
         });
-        var buttons = SceneUi.Column("PreCloseButtons", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(0, -30),
+        var buttons = SceneUi.Column("PreCloseButtons", panel.transform, SceneUi.Middle, new Vector2(0, -30),
             new Vector2(SceneUi.ButtonSize.X, SceneUi.Stack(3, SceneUi.ButtonSize.Y, ButtonGap)), ButtonGap);
         SceneUi.Button("ResumeButton", buttons, "Keep playing", screen.Resume);
         SceneUi.Button("RateButton", buttons, "Rate the game", screen.rateClick);

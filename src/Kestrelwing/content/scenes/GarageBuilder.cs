@@ -59,8 +59,8 @@ public static class GarageBuilder
         UltimateMenu menu = null!;
         // The arrows sit on the main panel, so the car on show cannot change while the play panel is open.
         var menubox = SceneUi.Fill("MenuBox", garageUi);
-        var left = Arrow("LeftArrow", menubox, "<", new Vector2(0f, 1f), new Vector2(65, -ArrowDrop), () => menu.NextCar(0));
-        var right = Arrow("RightArrow", menubox, ">", new Vector2(1f, 1f), new Vector2(-65, -ArrowDrop), () => menu.NextCar(1));
+        var left = Arrow("LeftArrow", menubox, "<", SceneUi.TopLeft, new Vector2(65, -ArrowDrop), () => menu.NextCar(0));
+        var right = Arrow("RightArrow", menubox, ">", SceneUi.TopRight, new Vector2(-65, -ArrowDrop), () => menu.NextCar(1));
         // One row: a way back (when the garage has one), paint, the way to the drive, and rate.
         var row = ButtonRowOf(menubox, "GarageButtons", play.back is null ? 3 : 4, out float width);
         if (play.back is { } back)
@@ -151,7 +151,7 @@ public static class GarageBuilder
     internal static RectTransform ButtonRowOf(Component parent, string name, int count, out float width)
     {
         width = MathF.Min(RowButtonWidth, (RowSpan - RowGap * (count - 1)) / count);
-        var row = SceneUi.Row(name, parent, new Vector2(0.5f, 0f), new Vector2(0, ButtonRow),
+        var row = SceneUi.Row(name, parent, SceneUi.Bottom, new Vector2(0, ButtonRow),
             new Vector2(count * width + (count - 1) * RowGap, MenuScene.SmallButtonHeight), RowGap);
         row.GetComponent<RowGroup>()!.keepsRoomForHidden = true;
         return row;
@@ -160,7 +160,7 @@ public static class GarageBuilder
     /// <summary>Above the row: why the car on show cannot be driven, for a few seconds after a press that could not drive it.</summary>
     private static Text LockedNotice(Component parent)
     {
-        var notice = SceneUi.Label("LockedNotice", parent, "", 28, new Vector2(0.5f, 0f), new Vector2(0, ButtonRow + 72), new Vector2(700, 50));
+        var notice = SceneUi.Label("LockedNotice", parent, "", 28, SceneUi.Bottom, new Vector2(0, ButtonRow + 72), new Vector2(700, 50));
         notice.color = new Color(1f, 0.78f, 0.3f);
         notice.gameObject.AddComponent<disabletime>(d => d.maxtime = LockedNoticeSeconds);
         notice.gameObject.SetActive(false);
@@ -273,12 +273,12 @@ public static class GarageBuilder
     /// <summary>The lock box: a gem part (price, gems held, gems missing) and a countdown part, over the top of the screen.</summary>
     private static LockBoxParts LockBox(Component ui)
     {
-        var box = SceneUi.Rect("LockBox", ui, new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(460, 170));
+        var box = SceneUi.Rect("LockBox", ui, SceneUi.Top, new Vector2(0, -110), new Vector2(460, 170));
         box.gameObject.AddComponent<Image>(i => i.color = new Color(0.04f, 0.05f, 0.09f, 0.8f));
-        SceneUi.Label("LockedTitle", box, "<b>LOCKED</b>", 30, new Vector2(0.5f, 1f), new Vector2(0, -26), new Vector2(420, 40));
+        SceneUi.Label("LockedTitle", box, "<b>LOCKED</b>", 30, SceneUi.Top, new Vector2(0, -26), new Vector2(420, 40));
 
         var gems = SceneUi.Fill("GemWindow", box);
-        var rowAnchor = new Vector2(0.5f, 0.5f);
+        var rowAnchor = SceneUi.Middle;
         SceneUi.Label("PriceCaption", gems, "Price", 24, rowAnchor, new Vector2(-150, 10), new Vector2(140, 34));
         var price = SceneUi.Label("PriceGem", gems, "", 30, rowAnchor, new Vector2(-150, -24), new Vector2(140, 40));
         SceneUi.Label("GemsCaption", gems, "Your gems", 24, rowAnchor, new Vector2(0, 10), new Vector2(140, 34));

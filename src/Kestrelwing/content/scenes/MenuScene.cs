@@ -89,10 +89,10 @@ public static class MenuScene
     private static GameObject MenuButtons(Transform parent, MainMenu menu, Action openWeapons)
     {
         var buttons = SceneUi.Fill("MenuButtons", parent);
-        SceneUi.Label("Title", buttons, "<b>KESTRELWING</b>", 64, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(1000, 100));
-        SceneUi.Label("Subtitle", buttons, "choose your officer", 30, new Vector2(0.5f, 1f), new Vector2(0, -160), new Vector2(800, 50));
+        SceneUi.Label("Title", buttons, "<b>KESTRELWING</b>", 64, SceneUi.Top, new Vector2(0, -90), new Vector2(1000, 100));
+        SceneUi.Label("Subtitle", buttons, "choose your officer", 30, SceneUi.Top, new Vector2(0, -160), new Vector2(800, 50));
         DeveloperButton(buttons);
-        var officers = SceneUi.Row("Officers", buttons, new Vector2(0.5f, 1f), new Vector2(0, -275),
+        var officers = SceneUi.Row("Officers", buttons, SceneUi.Top, new Vector2(0, -275),
             new Vector2(2 * OfficerSize.X + OfficerGap, OfficerSize.Y), OfficerGap);
         OfficerButton(officers, "ManButton", "Male officer", true, menu.selectedMan);
         OfficerButton(officers, "WomanButton", "Female officer", false, menu.selectedWoman);
@@ -101,7 +101,7 @@ public static class MenuScene
         // Three across, narrow enough to stay clear of the first menu's rectangle advert at the left of a wide screen.
         var cell = new Vector2(210, SmallButtonHeight);
         var gap = new Vector2(14, 16);
-        var choices = SceneUi.Rect("Choices", buttons, new Vector2(0.5f, 0f), new Vector2(0, 240),
+        var choices = SceneUi.Rect("Choices", buttons, SceneUi.Bottom, new Vector2(0, 240),
             new Vector2(3 * cell.X + 2 * gap.X, 2 * cell.Y + gap.Y));
         choices.gameObject.AddComponent<GridGroup>(g =>
         {
@@ -113,7 +113,7 @@ public static class MenuScene
         SmallButton(choices, "WeaponsButton", "Weapons", Vector2.Zero, openWeapons, width: cell.X);
         SmallButton(choices, "CreditsButton", "Credits", Vector2.Zero, menu.Credits, Grey, width: cell.X);
         SmallButton(choices, "MoreGamesButton", "More games", Vector2.Zero, menu.moregames, Grey, width: cell.X);
-        OptionsScreenBuilder.OpenButton(choices, new Vector2(0.5f, 0f), Vector2.Zero, cell, OptionsScreenBuilder.Add(buttons.gameObject));
+        OptionsScreenBuilder.OpenButton(choices, SceneUi.Bottom, Vector2.Zero, cell, OptionsScreenBuilder.Add(buttons.gameObject));
         SmallButton(choices, "RateButton", "Rate us", Vector2.Zero, menu.rateGame, Grey, width: cell.X);
         return buttons.gameObject;
     }
@@ -121,7 +121,7 @@ public static class MenuScene
     /// <summary>An invisible button over the title: the developer mode's taps land here.</summary>
     private static void DeveloperButton(Transform parent)
     {
-        var rt = SceneUi.Rect("DeveloperButton", parent, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(640, 110));
+        var rt = SceneUi.Rect("DeveloperButton", parent, SceneUi.Top, new Vector2(0, -90), new Vector2(640, 110));
         rt.gameObject.AddComponent<Image>(i => i.color = new Color(0f, 0f, 0f, 0f));
         var activator = rt.gameObject.AddComponent<DebugActivator>();
         rt.gameObject.AddComponent<Button>().onClick.AddListener(activator.OnClick);
@@ -136,7 +136,7 @@ public static class MenuScene
         var label = (RectTransform)rt.Find("Label")!;
         label.offsetMin = new Vector2(124, 0);
         label.GetComponent<Text>()!.fontSize = 26;
-        var portrait = SceneUi.Rect("Portrait", rt, new Vector2(0f, 0.5f), new Vector2(64, 0), new Vector2(114, 114));
+        var portrait = SceneUi.Rect("Portrait", rt, SceneUi.Left, new Vector2(64, 0), new Vector2(114, 114));
         var sprite = SceneUi.Sprite(DriverPortraits.Create(man));
         portrait.gameObject.AddComponent<Image>(i =>
         {
@@ -148,7 +148,7 @@ public static class MenuScene
     internal static Button SmallButton(Component parent, string name, string caption, Vector2 bottomOffset, Action onClick, Color? colour = null,
         float width = 300, int fontSize = 28)
     {
-        var button = SceneUi.Button(name, parent, caption, new Vector2(0.5f, 0f), bottomOffset, onClick, colour);
+        var button = SceneUi.Button(name, parent, caption, SceneUi.Bottom, bottomOffset, onClick, colour);
         ((RectTransform)button.transform).sizeDelta = new Vector2(width, SmallButtonHeight);
         button.transform.Find("Label")!.GetComponent<Text>()!.fontSize = fontSize;
         return button;
@@ -162,8 +162,8 @@ public static class MenuScene
     {
         var screen = SceneUi.Fill("LoadingUI", canvas);
         screen.gameObject.AddComponent<Image>(i => i.color = SceneUi.Night);
-        SceneUi.Label("Caption", screen, "<b>LOADING</b>  on patrol in a moment", 40, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(900, 60));
-        var frame = SceneUi.Rect("PictureFrame", screen, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(640, 360));
+        SceneUi.Label("Caption", screen, "<b>LOADING</b>  on patrol in a moment", 40, SceneUi.Top, new Vector2(0, -90), new Vector2(900, 60));
+        var frame = SceneUi.Rect("PictureFrame", screen, SceneUi.Middle, new Vector2(0, 10), new Vector2(640, 360));
         frame.gameObject.AddComponent<Image>(i =>
         {
             i.color = new Color(0.2f, 0.22f, 0.3f);

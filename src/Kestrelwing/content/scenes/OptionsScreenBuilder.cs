@@ -42,7 +42,7 @@ public static class OptionsScreenBuilder
         var content = contentRect.gameObject;
         var fit = content.GetComponent<ScaleToFit>()!;
         var reflow = new Reflow(fit, fit.AddLayout(NarrowDesign));
-        SceneUi.Label("OptionsTitle", content.transform, "<b>OPTIONS</b>", 46, new Vector2(0.5f, 1f), new Vector2(0, -42), new Vector2(600, 60));
+        SceneUi.Label("OptionsTitle", content.transform, "<b>OPTIONS</b>", 46, SceneUi.Top, new Vector2(0, -42), new Vector2(600, 60));
 
         var sections = Enum.GetValues<OptionSection>();
         screen.tabs = new Button[sections.Length];
@@ -51,7 +51,7 @@ public static class OptionsScreenBuilder
         for (int i = 0; i < sections.Length; i++)
         {
             var section = sections[i];
-            var tab = SceneUi.Button("Tab" + section, content.transform, section.ToString(), new Vector2(0.5f, 1f),
+            var tab = SceneUi.Button("Tab" + section, content.transform, section.ToString(), SceneUi.Top,
                 new Vector2((i - (sections.Length - 1) / 2f) * tabStep, -108), () => screen.ShowSection(section));
             ((RectTransform)tab.transform).sizeDelta = new Vector2(tabWidth, 50);
             tab.transform.Find("Label")!.GetComponent<Text>()!.fontSize = 26;
@@ -60,10 +60,10 @@ public static class OptionsScreenBuilder
             screen.pages[i] = section == OptionSection.Controls ? ControlsPage(content, reflow) : Page(content, section, 0f, 760f, reflow);
         }
 
-        screen.hint = SceneUi.Label("OptionsHint", content.transform, "", 19, new Vector2(0.5f, 0f), new Vector2(0, 102), new Vector2(1200, 28));
+        screen.hint = SceneUi.Label("OptionsHint", content.transform, "", 19, SceneUi.Bottom, new Vector2(0, 102), new Vector2(1200, 28));
         reflow.Narrow(screen.hint.transform, new Vector2(0, 112), new Vector2(NarrowRowWidth, 50));
         const float endWidth = 300, endGap = 40;
-        var ends = SceneUi.Row("OptionsEnds", content.transform, new Vector2(0.5f, 0f), new Vector2(0, 52),
+        var ends = SceneUi.Row("OptionsEnds", content.transform, SceneUi.Bottom, new Vector2(0, 52),
             new Vector2(2 * endWidth + endGap, MenuScene.SmallButtonHeight), endGap);
         var reset = MenuScene.SmallButton(ends, ResetName, "Reset to defaults", Vector2.Zero, screen.ResetSection, MenuScene.Grey, width: endWidth, fontSize: 24);
         reset.gameObject.name = ResetName;
@@ -91,7 +91,7 @@ public static class OptionsScreenBuilder
     private static RectTransform Row(GameObject page, GameOption option, Vector2 at, float width, float valueWidth = 200, int fontSize = 22)
     {
         OptionRow? row = null;
-        var button = SceneUi.Button("Option " + option.name, page.transform, "", new Vector2(0.5f, 1f), at, () => row!.Advance(), RowColour);
+        var button = SceneUi.Button("Option " + option.name, page.transform, "", SceneUi.Top, at, () => row!.Advance(), RowColour);
         var rt = (RectTransform)button.transform;
         rt.sizeDelta = new Vector2(width, RowHeight);
         var caption = rt.Find("Label")!.GetComponent<Text>()!;
@@ -101,7 +101,7 @@ public static class OptionsScreenBuilder
         ((RectTransform)caption.transform).offsetMin = new Vector2(14, 0);
         // From the right: an arrow, the value, an arrow.
         float right = -25, valueX = right - 25 - valueWidth / 2, left = valueX - valueWidth / 2 - 25;
-        var value = SceneUi.Label("Value", rt, "", fontSize, new Vector2(1f, 0.5f), new Vector2(valueX, 0), new Vector2(valueWidth, RowHeight));
+        var value = SceneUi.Label("Value", rt, "", fontSize, SceneUi.Right, new Vector2(valueX, 0), new Vector2(valueWidth, RowHeight));
         Arrow(rt, "Less", "<", new Vector2(left, 0), () => row!.Back());
         Arrow(rt, "More", ">", new Vector2(right, 0), () => row!.OnMove(MoveDirection.Right));
         row = button.gameObject.AddComponent<OptionRow>(r =>
@@ -115,7 +115,7 @@ public static class OptionsScreenBuilder
     /// <summary>A small arrow for the mouse; the keyboard and pad step the row itself, so the arrows take no focus.</summary>
     private static void Arrow(RectTransform row, string name, string caption, Vector2 offset, Action onClick)
     {
-        var b = SceneUi.Button(name, row, caption, new Vector2(1f, 0.5f), offset, onClick, CellColour);
+        var b = SceneUi.Button(name, row, caption, SceneUi.Right, offset, onClick, CellColour);
         ((RectTransform)b.transform).sizeDelta = new Vector2(40, RowHeight - 8);
         b.transform.Find("Label")!.GetComponent<Text>()!.fontSize = 24;
         b.navigable = false;
@@ -151,9 +151,9 @@ public static class OptionsScreenBuilder
             string suffix = column == 0 ? "" : " " + (column + 1);
             var headers = new[]
             {
-                SceneUi.Label("HeaderKey" + suffix, page.transform, "<b>Key</b>", 20, new Vector2(0.5f, 1f), new Vector2(x + keyX, top), new Vector2(100, 26)),
-                SceneUi.Label("HeaderAlt" + suffix, page.transform, "<b>Other key</b>", 20, new Vector2(0.5f, 1f), new Vector2(x + altX, top), new Vector2(100, 26)),
-                SceneUi.Label("HeaderPad" + suffix, page.transform, "<b>Pad</b>", 20, new Vector2(0.5f, 1f), new Vector2(x + padX, top), new Vector2(120, 26)),
+                SceneUi.Label("HeaderKey" + suffix, page.transform, "<b>Key</b>", 20, SceneUi.Top, new Vector2(x + keyX, top), new Vector2(100, 26)),
+                SceneUi.Label("HeaderAlt" + suffix, page.transform, "<b>Other key</b>", 20, SceneUi.Top, new Vector2(x + altX, top), new Vector2(100, 26)),
+                SceneUi.Label("HeaderPad" + suffix, page.transform, "<b>Pad</b>", 20, SceneUi.Top, new Vector2(x + padX, top), new Vector2(120, 26)),
             };
             float[] narrowX = [keyX, altX, padX];
             for (int h = 0; h < headers.Length; h++)
@@ -168,7 +168,7 @@ public static class OptionsScreenBuilder
             var action = InputBindings.Find(ControlBindings.Listed[i])!;
             float x = (i / perColumn - 0.5f) * columnGap;
             float y = top - 30 - i % perColumn * step;
-            var label = SceneUi.Label("Action " + action.name, page.transform, action.label, fontSize, new Vector2(0.5f, 1f), new Vector2(x + labelX, y), new Vector2(170, rowHeight),
+            var label = SceneUi.Label("Action " + action.name, page.transform, action.label, fontSize, SceneUi.Top, new Vector2(x + labelX, y), new Vector2(170, rowHeight),
                 TextAnchor.MiddleLeft);
             float narrowY = narrowTop - 30f - i * narrowStep;
             reflow.Narrow(label.transform, new Vector2(labelX, narrowY), new Vector2(170, narrowRowHeight));
@@ -182,7 +182,7 @@ public static class OptionsScreenBuilder
     private static Transform Cell(GameObject page, string action, int slot, Vector2 at, float width, float height, int fontSize)
     {
         BindingCell? cell = null;
-        var b = SceneUi.Button($"Bind {action} {slot}", page.transform, "", new Vector2(0.5f, 1f), at, () => cell!.Rebind(), CellColour);
+        var b = SceneUi.Button($"Bind {action} {slot}", page.transform, "", SceneUi.Top, at, () => cell!.Rebind(), CellColour);
         ((RectTransform)b.transform).sizeDelta = new Vector2(width, height);
         var text = b.transform.Find("Label")!.GetComponent<Text>()!;
         text.fontSize = fontSize;

@@ -17,8 +17,8 @@ internal static class PaintStudioPanel
 
     public const float MinSize = 0.3f, MaxSize = 3f;
 
-    private static readonly Vector2 TopLeft = new(0f, 1f), TopRight = new(1f, 1f), Bottom = new(0.5f, 0f),
-        BottomLeft = new(0f, 0f), BottomRight = new(1f, 0f);
+    private static readonly Vector2 TopLeft = SceneUi.TopLeft, TopRight = SceneUi.TopRight, Bottom = SceneUi.Bottom,
+        BottomLeft = SceneUi.BottomLeft, BottomRight = SceneUi.BottomRight;
     private const float Row = GarageBuilder.ButtonRow, Column = -170f, PickerRow = -130f, SliderWidth = 260f;
     private static readonly Vector2 RowButton = new(160, 64);
     private const float RowGap = 10, Inset = 10, Swatch = 96;

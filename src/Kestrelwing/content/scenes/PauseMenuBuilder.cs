@@ -33,13 +33,13 @@ public static class PauseMenuBuilder
         SceneUi.Label("PausedTitle", pauseUI.transform, "<b>PAUSED</b>", 64, new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(800, 100));
         var unWater = Screen("UnWater", screens, Water);
         SceneUi.Label("SinkingText", unWater.transform, "<b>The car went under.</b> Back to the start in a moment...", 34,
-            new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000, 80));
+            SceneUi.Middle, Vector2.Zero, new Vector2(1000, 80));
         var loading = Screen("LoadingScreen", screens, SceneUi.Night);
-        SceneUi.Label("LoadingText", loading.transform, "<b>LOADING</b>", 48, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 80));
+        SceneUi.Label("LoadingText", loading.transform, "<b>LOADING</b>", 48, SceneUi.Middle, Vector2.Zero, new Vector2(800, 80));
         var advertWait = Screen("LoadingScreen2", screens, SceneUi.Night);
-        SceneUi.Label("AdvertText", advertWait.transform, "An advert is on its way...", 36, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 80));
+        SceneUi.Label("AdvertText", advertWait.transform, "An advert is on its way...", 36, SceneUi.Middle, Vector2.Zero, new Vector2(800, 80));
 
-        var gemNotice = SceneUi.Label("GemUI", hud, "<b><color=#7fe0ff>Gem collected!</color></b>", 40, new Vector2(0.5f, 1f),
+        var gemNotice = SceneUi.Label("GemUI", hud, "<b><color=#7fe0ff>Gem collected!</color></b>", 40, SceneUi.Top,
             new Vector2(0, -120), new Vector2(700, 70)).gameObject;
         gemNotice.AddComponent<disabletime>(d => d.maxtime = GemNoticeSeconds);
         gemNotice.SetActive(false);
@@ -78,22 +78,22 @@ public static class PauseMenuBuilder
 
         host.AddComponent<PauseOnFocusLoss>(p => p.menu = menu);
 
-        SceneUi.Button("PauseButton", drivingControls.transform, "II", new Vector2(1f, 1f), new Vector2(-70, -60), menu.pause)
+        SceneUi.Button("PauseButton", drivingControls.transform, "II", SceneUi.TopRight, new Vector2(-70, -60), menu.pause)
             .GetComponent<RectTransform>()!.sizeDelta = new Vector2(90, 80);
         // Resume and Options share the top row; the ways out of the game share the last, which leaves the room under
         // it to the gem total.
-        var buttons = SceneUi.Column("PauseButtons", pauseUI.transform, new Vector2(0.5f, 0.5f), new Vector2(0, -15),
+        var buttons = SceneUi.Column("PauseButtons", pauseUI.transform, SceneUi.Middle, new Vector2(0, -15),
             new Vector2(SceneUi.ButtonSize.X, SceneUi.Stack(4, SceneUi.ButtonSize.Y, ButtonGap)), ButtonGap);
         var top = PairRow("ResumeOptionsRow", buttons, 8);
         var resume = SceneUi.Button("ResumeButton", top, "Resume", menu.resume);
         ((RectTransform)resume.transform).sizeDelta = new Vector2(156, SceneUi.ButtonSize.Y);
-        OptionsScreenBuilder.OpenButton(top, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(156, SceneUi.ButtonSize.Y), OptionsScreenBuilder.Add(pauseUI));
+        OptionsScreenBuilder.OpenButton(top, SceneUi.Middle, Vector2.Zero, new Vector2(156, SceneUi.ButtonSize.Y), OptionsScreenBuilder.Add(pauseUI));
         SceneUi.Button("RestartButton", buttons, "Restart", menu.Restart);
         SceneUi.Button("GarageButton", buttons, "Garage", menu.Garage);
         var last = PairRow("LeaveRow", buttons, 10);
         HalfWidth(SceneUi.Button("MenuButton", last, "Main menu", menu.Menu, SceneUi.SirenRed));
         HalfWidth(SceneUi.Button("QuitButton", last, "Quit", menu.Quit, MenuScene.Grey));
-        var unlockButtons = SceneUi.Column("UnlockButtons", winUnlock.transform, new Vector2(0.5f, 0.5f), new Vector2(0, -45),
+        var unlockButtons = SceneUi.Column("UnlockButtons", winUnlock.transform, SceneUi.Middle, new Vector2(0, -45),
             new Vector2(SceneUi.ButtonSize.X, SceneUi.Stack(2, SceneUi.ButtonSize.Y, ButtonGap)), ButtonGap);
         SceneUi.Button("GarageUnlockButton", unlockButtons, "See it in the garage", menu.GarageUnlock);
         BackKeyClicksButton.On(SceneUi.Button("CloseUnlockButton", unlockButtons, "Keep driving", () => winUnlock.SetActive(false), SceneUi.SirenRed));
@@ -112,14 +112,14 @@ public static class PauseMenuBuilder
         var (_, controls, menu) = SandboxDrive.Build();
         var actions = new GameObject("PauseSandbox").AddComponent<PauseSandboxActions>(a => a.menu = menu);
         menu.drowWwater = actions;
-        SceneUi.Button("SinkButton", controls.transform, "Drive into water", new Vector2(0f, 1f), new Vector2(180, -60), actions.Sink);
-        SceneUi.Button("RefuelButton", controls.transform, "Refuel", new Vector2(0f, 1f), new Vector2(180, -140), actions.Refuel);
-        SceneUi.Button("GemButton", controls.transform, "Pick up a gem", new Vector2(0f, 1f), new Vector2(180, -220), actions.Gem);
+        SceneUi.Button("SinkButton", controls.transform, "Drive into water", SceneUi.TopLeft, new Vector2(180, -60), actions.Sink);
+        SceneUi.Button("RefuelButton", controls.transform, "Refuel", SceneUi.TopLeft, new Vector2(180, -140), actions.Refuel);
+        SceneUi.Button("GemButton", controls.transform, "Pick up a gem", SceneUi.TopLeft, new Vector2(180, -220), actions.Gem);
     }
 
     /// <summary>A row of two narrow buttons, <paramref name="gap"/> apart, in the place of one of the column's buttons.</summary>
     private static RectTransform PairRow(string name, Component column, float gap) =>
-        SceneUi.Row(name, column, new Vector2(0.5f, 0.5f), Vector2.Zero, SceneUi.ButtonSize, gap);
+        SceneUi.Row(name, column, SceneUi.Middle, Vector2.Zero, SceneUi.ButtonSize, gap);
 
     /// <summary>Half as wide as the buttons above it, two to a row.</summary>
     private static void HalfWidth(Button button)

@@ -69,7 +69,7 @@ public static class RatePromptBuilder
         for (int k = 0; k < StarCount; k++)
         {
             int n = k;
-            var star = SceneUi.Rect("Star" + k, starRow, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(StarSize, StarSize));
+            var star = SceneUi.Rect("Star" + k, starRow, SceneUi.Middle, Vector2.Zero, new Vector2(StarSize, StarSize));
             stars[k] = star.gameObject.AddComponent<Image>(i => i.sprite = starOff);
             star.gameObject.AddComponent<Button>().onClick.AddListener(() => prompt.starSet(n));
             captions[k] = SceneUi.Label("StarCaption" + k, starRating, StarCaptions[k], 30, new Vector2(0.5f, 0.38f), Vector2.Zero,
@@ -132,12 +132,12 @@ public static class RatePromptBuilder
 
     /// <summary>A column of two standard buttons, <paramref name="gap"/> apart, its middle <paramref name="height"/> units above the panel's (below, when negative).</summary>
     private static RectTransform Buttons(string name, RectTransform panel, float height, float gap) =>
-        SceneUi.Column(name, panel, new Vector2(0.5f, 0.5f), new Vector2(0, height),
+        SceneUi.Column(name, panel, SceneUi.Middle, new Vector2(0, height),
             new Vector2(SceneUi.ButtonSize.X, SceneUi.Stack(2, SceneUi.ButtonSize.Y, gap)), gap);
 
     private static RectTransform Panel(string name, Canvas canvas)
     {
-        var panel = SceneUi.Rect(name, canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1160, 600));
+        var panel = SceneUi.Rect(name, canvas, SceneUi.Middle, Vector2.Zero, new Vector2(1160, 600));
         panel.gameObject.AddComponent<Image>(i => i.color = Card);
         panel.gameObject.SetActive(false);
         return panel;

@@ -8,6 +8,11 @@ namespace Kestrelwing.Content.Scenes;
 /// </summary>
 internal static class SceneUi
 {
+    /// <summary>Points of a parent rectangle to anchor at, as fractions of it (x from the left, y from the bottom).</summary>
+    public static readonly Vector2 Middle = new(0.5f, 0.5f), Top = new(0.5f, 1f), Bottom = new(0.5f, 0f),
+        TopLeft = new(0f, 1f), TopRight = new(1f, 1f), BottomLeft = new(0f, 0f), BottomRight = new(1f, 0f),
+        Left = new(0f, 0.5f), Right = new(1f, 0.5f);
+
     /// <summary>The screens' standard button, in canvas units.</summary>
     public static readonly Vector2 ButtonSize = new(320, 72);
     public const int ButtonFontSize = 30;
@@ -48,7 +53,7 @@ internal static class SceneUi
         var rt = new GameObject(name).AddComponent<RectTransform>();
         rt.SetParent(parent.transform, false);
         rt.anchorMin = rt.anchorMax = anchor;
-        rt.pivot = new Vector2(0.5f, 0.5f);
+        rt.pivot = Middle;
         rt.anchoredPosition = offset;
         rt.sizeDelta = size;
         return rt;
@@ -111,11 +116,11 @@ internal static class SceneUi
 
     /// <summary>A standard button placed by the row or column it is put in.</summary>
     public static Button Button(string name, Component group, string caption, Action onClick, Color? colour = null) =>
-        Button(name, group, caption, new Vector2(0.5f, 0.5f), Vector2.Zero, onClick, colour);
+        Button(name, group, caption, Middle, Vector2.Zero, onClick, colour);
 
     /// <summary>A label placed by the row or column it is put in.</summary>
     public static Text Label(string name, Component group, string text, int fontSize, Vector2 size) =>
-        Label(name, group, text, fontSize, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        Label(name, group, text, fontSize, Middle, Vector2.Zero, size);
 
     public static Button Button(string name, Component parent, string caption, Vector2 anchor, Vector2 offset, Action onClick,
         Color? colour = null)
