@@ -87,26 +87,20 @@ internal static class SceneUi
     /// it from the top, <paramref name="spacing"/> apart, each centred across it.
     /// </summary>
     public static RectTransform Column(string name, Component parent, Vector2 anchor, Vector2 offset, Vector2 size, float spacing,
-        TextAnchor alignment = TextAnchor.UpperCenter)
-    {
-        var rt = Rect(name, parent, anchor, offset, size);
-        rt.gameObject.AddComponent<ColumnGroup>(c =>
-        {
-            c.spacing = spacing;
-            c.childAlignment = alignment;
-        });
-        return rt;
-    }
+        TextAnchor alignment = TextAnchor.UpperCenter) => Line<ColumnGroup>(name, parent, anchor, offset, size, spacing, alignment);
 
     /// <summary>A row under <paramref name="parent"/> that sets what is put in it side by side, <paramref name="spacing"/> apart, centred.</summary>
     public static RectTransform Row(string name, Component parent, Vector2 anchor, Vector2 offset, Vector2 size, float spacing,
-        TextAnchor alignment = TextAnchor.MiddleCenter)
+        TextAnchor alignment = TextAnchor.MiddleCenter) => Line<RowGroup>(name, parent, anchor, offset, size, spacing, alignment);
+
+    private static RectTransform Line<T>(string name, Component parent, Vector2 anchor, Vector2 offset, Vector2 size, float spacing,
+        TextAnchor alignment) where T : LinearGroup, new()
     {
         var rt = Rect(name, parent, anchor, offset, size);
-        rt.gameObject.AddComponent<RowGroup>(r =>
+        rt.gameObject.AddComponent<T>(g =>
         {
-            r.spacing = spacing;
-            r.childAlignment = alignment;
+            g.spacing = spacing;
+            g.childAlignment = alignment;
         });
         return rt;
     }
