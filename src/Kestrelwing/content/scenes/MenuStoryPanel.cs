@@ -45,10 +45,12 @@ internal static class MenuStoryPanel
         reader.nextCaption = next.transform.Find("Label")!.GetComponent<Text>();
         reader.lastPageCaption = "To the garage";
         SceneUi.Label("SkipLabel", panel, "or skip the story and pick a difficulty", 22, SceneUi.Bottom, new Vector2(0, 264), new Vector2(700, 34));
-        for (int i = 0; i < Difficulties.Length; i++)
+        const float width = 160, gap = 10;
+        var difficulties = SceneUi.Row("Difficulties", panel, SceneUi.Bottom, new Vector2(0, 196),
+            new Vector2(Difficulties.Length * width + (Difficulties.Length - 1) * gap, MenuScene.SmallButtonHeight), gap);
+        foreach (var (name, caption, pick) in Difficulties)
         {
-            var (name, caption, pick) = Difficulties[i];
-            var button = MenuScene.SmallButton(panel, name, caption, new Vector2(-255 + 170 * i, 196), pick(menu), MenuScene.Grey, width: 160, fontSize: 24);
+            var button = MenuScene.SmallButton(difficulties, name, caption, Vector2.Zero, pick(menu), MenuScene.Grey, width: width, fontSize: 24);
             button.onClick.AddListener(menu.goGarage);
         }
         BackKeyClicksButton.On(SceneUi.Button("StoryBackButton", panel, "Back", SceneUi.TopLeft, new Vector2(110, -60), menu.backStory,
