@@ -58,7 +58,7 @@ public class WindowSmokeTest(ITestOutputHelper output)
         {
             var (pictures, log, problems) = WindowSmokeRun.LookBook(WindowSmokeRun.GamePath(), Path.Combine(dir, "data"), Path.Combine(dir, "book"));
             output.WriteLine(log);
-            string[] views = ["garage", "paint-studio", "drive-chase", "drive-seat", "drive-roadside", "city", "city-downtown", "city-residential", "city-industrial", "city-park", "city-highway", "harbour", "harbour-lighthouse"];
+            string[] views = ["garage", "paint-studio", "drive-chase", "drive-seat", "drive-roadside", "drive-ramp", "drive-mill", "drive-paint-shop", "drive-paint-shop-zone", "city", "city-downtown", "city-residential", "city-industrial", "city-park", "city-highway", "harbour", "harbour-lighthouse"];
             foreach (var view in views)
                 if (!pictures.Keys.Any(k => k.EndsWith("-" + view, StringComparison.Ordinal))) problems.Add("The look book has no drawn picture of " + view + ".");
             problems.AddRange(WindowSmokeRun.ShadowProblems(pictures, log));

@@ -50,7 +50,8 @@ public static class GameplayScene
         world.Build(menu);
         var fuel = FuelAndNitroBuilder.Add(menu, controls);
         var start = new GameObject("PlayerStart").transform;
-        start.SetPositionAndRotation(world.StartPosition, Quat.Euler(0f, world.StartYaw, 0f));
+        var (startAt, startYaw) = PaintShopTrip.TakeStart(world.StartPosition, world.StartYaw);
+        start.SetPositionAndRotation(startAt, Quat.Euler(0f, startYaw, 0f));
         var spawner = PlayerSpawnBuilder.Add(start, cam: null, menu, fuel, controls);
         var officer = PlayerSpawnBuilder.AddDriver(start.position, cam: null);
         spawner.onSpawned = car => FitSpawnedCar(car, chase, world, officer);
@@ -168,7 +169,9 @@ public static class GameplayScene
     /// <summary>The chase camera, behind where the car will stand; it takes the car once the car is spawned.</summary>
     private static CameraMove ChaseCamera(IDriveWorld world)
     {
-        var rig = SceneUi.Camera(Sky, c => c.farClipPlane = FarClip).gameObject;
+        var camera = SceneUi.Camera(Sky, c => c.farClipPlane = FarClip);
+        RenderTiers.Limit(camera);
+        var rig = camera.gameObject;
         rig.transform.position = world.StartPosition + Vector3.Transform(new Vector3(0f, 4f, -ChaseDistance), Quat.Euler(0f, world.StartYaw, 0f));
         rig.AddComponent<FlareLayer>();
         rig.AddComponent<AudioListener>();
