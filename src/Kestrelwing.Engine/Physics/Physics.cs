@@ -89,6 +89,18 @@ public static class Physics
         return PhysicsScene.current.Raycast(origin, direction, maxDistance, layerMask, HitsTriggers(queryTriggerInteraction), out hitInfo, ignore);
     }
 
+    /// <summary>
+    /// The nearest hit on <paramref name="layerMask"/> that is solid, or a trigger on <paramref name="triggerLayers"/>:
+    /// every other trigger the ray passes through. A hover car's rays stand on water (a trigger) but not on a pickup's
+    /// sphere or a fuel station's refuel box, which share the ground's layer.
+    /// </summary>
+    public static bool RaycastSkippingTriggers(Vector3 origin, Vector3 direction, out RaycastHit hitInfo, float maxDistance, int layerMask, int triggerLayers)
+    {
+        hitInfo = default;
+        if (!Prepare(origin, ref direction, ref maxDistance)) return false;
+        return PhysicsScene.current.Raycast(origin, direction, maxDistance, layerMask, triggerLayers, out hitInfo);
+    }
+
     public static bool Raycast(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         Raycast(ray.origin, ray.direction, out _, maxDistance, layerMask, queryTriggerInteraction);

@@ -38,15 +38,21 @@ internal sealed partial class PhysicsScene
         mobileTree.Query(min, max, results);
     }
 
-    internal static bool Accepts(Collider c, int layerMask, bool hitTriggers) =>
-        (layerMask & (1 << c.gameObject.layer)) != 0 && (hitTriggers || !c.isTrigger);
+    internal static bool Accepts(Collider c, int layerMask, bool hitTriggers) => Accepts(c, layerMask, hitTriggers ? Physics.AllLayers : 0);
+
+    /// <summary>A collider on <paramref name="layerMask"/> that is solid, or a trigger on <paramref name="triggerLayers"/>.</summary>
+    internal static bool Accepts(Collider c, int layerMask, int triggerLayers)
+    {
+        int layer = 1 << c.gameObject.layer;
+        return (layerMask & layer) != 0 && (!c.isTrigger || (triggerLayers & layer) != 0);
+    }
 
     private struct ClosestRay : IRayVisitor
     {
         public Vector3 origin, dir;
         public float best;
-        public int mask;
-        public bool triggers, backFaces;
+        public int mask, triggerLayers;
+        public bool backFaces;
         public Collider? collider;
         public Rigidbody? ignore;
         public ShapeHit hit;
@@ -55,7 +61,7 @@ internal sealed partial class PhysicsScene
 
         public void Visit(Collider c)
         {
-            if (!Accepts(c, mask, triggers)) return;
+            if (!Accepts(c, mask, triggerLayers)) return;
             if (ignore is not null && ReferenceEquals(c.attachedRigidbody, ignore)) return;
             if (!NarrowTests.Ray(c.shape, origin, dir, best, backFaces, out var h)) return;
             if (h.distance > best) return;
@@ -82,13 +88,17 @@ internal sealed partial class PhysicsScene
         }
     }
 
-    public bool Raycast(Vector3 origin, Vector3 dir, float maxDistance, int mask, bool hitTriggers, out RaycastHit hit, Rigidbody? ignore = null)
+    public bool Raycast(Vector3 origin, Vector3 dir, float maxDistance, int mask, bool hitTriggers, out RaycastHit hit, Rigidbody? ignore = null) =>
+        Raycast(origin, dir, maxDistance, mask, hitTriggers ? Physics.AllLayers : 0, out hit, ignore);
+
+    /// <summary>The nearest hit among solid colliders on <paramref name="mask"/> and triggers on <paramref name="triggerLayers"/> (and <paramref name="mask"/>).</summary>
+    public bool Raycast(Vector3 origin, Vector3 dir, float maxDistance, int mask, int triggerLayers, out RaycastHit hit, Rigidbody? ignore = null)
     {
         hit = default;
         RefreshTrees();
         var v = new ClosestRay
         {
-            origin = origin, dir = dir, best = maxDistance, mask = mask, triggers = hitTriggers, backFaces = Physics.queriesHitBackfaces,
+            origin = origin, dir = dir, best = maxDistance, mask = mask, triggerLayers = triggerLayers, backFaces = Physics.queriesHitBackfaces,
             ignore = ignore,
         };
         staticTree.Ray(origin, dir, ref v);

@@ -16,6 +16,11 @@ public static class Culling
     {
         into.Clear();
         RenderWorld.FilePending();
+        // Room for every renderer the camera could see, reserved from the registry's size: a view that turns onto
+        // more of the city never grows the lists in a frame where nothing else happened.
+        int filed = RenderWorld.cells.count;
+        if (into.Capacity < RenderWorld.dynamicRenderers.Count + filed) into.EnsureCapacity(RenderWorld.dynamicRenderers.Count + filed);
+        if (nearby.Capacity < filed) nearby.EnsureCapacity(filed);
         var frustum = new Frustum(camera.worldToCameraMatrix * camera.projectionMatrix);
         int examined = Test(camera, frustum, RenderWorld.dynamicRenderers, into);
         if (RenderWorld.cells.count > 0)
