@@ -186,15 +186,10 @@ public static class GameplayScene
     /// <summary>The chase camera, behind where the car will stand; it takes the car once the car is spawned.</summary>
     private static CameraMove ChaseCamera(IDriveWorld world)
     {
-        var rig = new GameObject("Main Camera") { tag = "MainCamera" };
+        var camera = SceneUi.Camera(Sky, c => c.farClipPlane = FarClip);
+        RenderTiers.Limit(camera);
+        var rig = camera.gameObject;
         rig.transform.position = world.StartPosition + Vector3.Transform(new Vector3(0f, 4f, -ChaseDistance), Quat.Euler(0f, world.StartYaw, 0f));
-        rig.AddComponent<Camera>(c =>
-        {
-            c.clearFlags = CameraClearFlags.SolidColor;
-            c.backgroundColor = Sky;
-            c.farClipPlane = FarClip;
-        });
-        RenderTiers.Limit(rig.GetComponent<Camera>()!);
         rig.AddComponent<FlareLayer>();
         rig.AddComponent<AudioListener>();
         return rig.AddComponent<CameraMove>(m =>
