@@ -1,5 +1,6 @@
 using Kestrelwing.Content.Scenes;
 using System.Numerics;
+using Kestrelwing.Content.Maps;
 using Kestrelwing.Maps;
 
 namespace Kestrelwing.Desktop;
@@ -7,8 +8,9 @@ namespace Kestrelwing.Desktop;
 /// <summary>
 /// A fixed set of views of the game saved to PNG files (--look-book DIR), so a change to how the game looks can be
 /// judged by comparing the pictures before and after it: the garage with a few cars, the paint studio, the drive
-/// from each camera view (chase, driver's seat, roadside), the generated city from above, at each district and on the
-/// highway, and the harbour from above and at its lighthouse. The views are the same every run: each scene is loaded fresh and shot after it settles.
+/// from each camera view (chase, driver's seat, roadside) and from the chase at night, the generated city from above,
+/// at each district and on the highway, and the harbour from above and at its lighthouse, each by day and by night.
+/// The views are the same every run: each scene is loaded fresh and shot after it settles.
 /// </summary>
 internal sealed class LookBook(string folder) : ShotWalk(folder, "Look book")
 {
@@ -57,6 +59,8 @@ internal sealed class LookBook(string folder) : ShotWalk(folder, "Look book")
             yield return Press("RightArrow");
             foreach (var w in Shoot($"garage-car{car + 1}", settleFrames: 30)) yield return w;
         }
+        // Back to the first car, the one a new player drives: browsing chose the cars shown, and the drive takes the last.
+        for (int car = 1; car <= 2; car++) yield return Press("LeftArrow");
 
         foreach (var w in Load(PaintSandboxScene.SceneName)) yield return w;
         foreach (var w in Shoot("paint-studio", settleFrames: 20)) yield return w;
@@ -73,6 +77,11 @@ internal sealed class LookBook(string folder) : ShotWalk(folder, "Look book")
             foreach (var w in Shoot("drive-" + views[v], settleFrames: 45)) yield return w;
             if (!probed && chase.IsAlive() && chase!.myAircraft is { } car) probed = LogShadowProbe(car, Path.GetFileNameWithoutExtension(Saved[^1]));
         }
+        if (chase.IsAlive()) chase!.ChangeAngleCam(0);
+        Night(true);
+        yield return Clear();
+        foreach (var w in Shoot("drive-chase-night", settleFrames: 30)) yield return w;
+        if (chase.IsAlive() && chase!.myAircraft is { } driven) LogNightProbe(driven, Path.GetFileNameWithoutExtension(Saved[^1]));
 
         foreach (var w in Preview(WorldPreviewScene.SceneName, "city", districts: true)) yield return w;
         foreach (var w in Preview(HarbourPreviewScene.SceneName, "harbour", districts: false)) yield return w;
@@ -82,17 +91,52 @@ internal sealed class LookBook(string folder) : ShotWalk(folder, "Look book")
     private IEnumerable<Wait> Preview(string scene, string name, bool districts)
     {
         foreach (var w in Load(scene)) yield return w;
-        foreach (var w in Shoot(name, settleFrames: 20)) yield return w;
-        var overlay = Object.FindObjectOfType<WorldPreviewOverlay>();
-        if (overlay is null) yield break;
-        if (districts)
-            foreach (var kind in Enum.GetValues<DistrictKind>())
+        var fly = Object.FindObjectOfType<FlyCamera>();
+        var (start, yaw, pitch) = fly is null ? default : (fly.transform.position, fly.yaw, fly.pitch);
+        foreach (var night in new[] { false, true })
+        {
+            if (fly.IsAlive())
             {
-                overlay.ShowDistrict(kind);
-                foreach (var w in Shoot(name + "-" + kind.ToString().ToLowerInvariant(), settleFrames: 10)) yield return w;
+                fly!.transform.position = start;
+                (fly.yaw, fly.pitch) = (yaw, pitch);
             }
-        overlay.ShowLandmark();
-        foreach (var w in Shoot(name + "-" + overlay.landmarkName, settleFrames: 10)) yield return w;
+            Night(night);
+            string suffix = night ? "-night" : "";
+            foreach (var w in Shoot(name + suffix, settleFrames: 20)) yield return w;
+            var overlay = Object.FindObjectOfType<WorldPreviewOverlay>();
+            if (overlay is null) yield break;
+            if (districts)
+                foreach (var kind in Enum.GetValues<DistrictKind>())
+                {
+                    overlay.ShowDistrict(kind);
+                    foreach (var w in Shoot(name + "-" + kind.ToString().ToLowerInvariant() + suffix, settleFrames: 10)) yield return w;
+                }
+            overlay.ShowLandmark();
+            foreach (var w in Shoot(name + "-" + overlay.landmarkName + suffix, settleFrames: 10)) yield return w;
+        }
+    }
+
+    /// <summary>Lights the scene shown by a fixed night, or a fixed day.</summary>
+    private static void Night(bool night)
+    {
+        if (Object.FindObjectOfType<TimeOfDay>() is { } time) time.Show(night ? DayNightMode.Night : DayNightMode.Day);
+        else Debug.LogWarning("Look book: this scene has no time of day to light.");
+    }
+
+    /// <summary>
+    /// Logs where the pool of the car's head lamps lies on the road in the last picture ("Look book: night probe in
+    /// PICTURE lamp X,Y", in screen pixels), so a check can tell that the lamps light the road at night.
+    /// </summary>
+    private static void LogNightProbe(Transform car, string picture)
+    {
+        var cam = Camera.main;
+        var wheels = car.GetComponentsInChildren<Renderer>();
+        if (cam is null || wheels.Length == 0) return;
+        float ground = wheels.Min(r => r.bounds.min.Y) + 0.02f;
+        var pool = car.TransformPoint(CarLamps.HeadPool * new Vector3(1f, 0f, 0.8f)) with { Y = ground };
+        var at = cam.WorldToScreenPoint(pool);
+        if (at.Z <= 0f || at.X < 0f || at.Y < 0f || at.X >= Screen.width || at.Y >= Screen.height) return;
+        Debug.Log($"Look book: night probe in {picture} lamp {at.X:0},{at.Y:0}");
     }
 
     /// <summary>

@@ -6,7 +6,7 @@ namespace Kestrelwing.Engine.Raylib;
 /// <summary>
 /// Draws every enabled camera in depth order, those with render targets first: clear, opaque surfaces grouped
 /// by mesh and look (texture, lighting, emission, texture placement; the colour goes per instance) into instanced draws, then transparent surfaces and sprites back to front, then
-/// particles and lens flares as camera-facing quads. It draws from the visible lists the engine's culling made
+/// particles, the glow round bright emissive parts and lens flares as camera-facing quads. It draws from the visible lists the engine's culling made
 /// this frame, and allocates nothing in a steady frame.
 /// </summary>
 internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources gpu, FontLibrary fonts) : EngineModule
@@ -16,6 +16,7 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
     private readonly List<Camera> cameras = [];
     private readonly DrawList opaque = new();
     private readonly DrawList transparent = new();
+    private readonly GlowList glows = new();
     private readonly InstanceBuffers instanceBuffers = new();
     private readonly TextLayoutCache textLayouts = new(fonts);
     private LitShader? shader;
@@ -110,6 +111,7 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
         DrawEach(transparent);
         shader.End();
         DrawParticles(cam);
+        DrawGlows(cam);
         DrawTexts(cam);
         DrawFlares(cam);
         Rlgl.DrawRenderBatchActive();
@@ -169,6 +171,7 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
     {
         opaque.Clear();
         transparent.Clear();
+        glows.Clear();
         var list = cam.visibleRenderers;
         for (int i = 0; i < list.Count; i++)
         {
@@ -193,10 +196,14 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
         var mats = r.MaterialSpan;
         float depth = Vector3.DistanceSquared(r.bounds.center, eye);
         var gl = model * Mirror;
+        float night = RenderSettings.nightLevel;
         for (int s = 0; s < mesh.subMeshCount; s++)
         {
             if (!gpu.TryMesh(mesh, s, out var part)) continue;
             var mat = mats.Length == 0 ? Primitives.DefaultMaterial : mats[Math.Min(s, mats.Length - 1)] ?? Primitives.DefaultMaterial;
+            var emission = mat.mode == MaterialMode.Emissive ? mat.GetColor(Material.EmissionColorProperty) : Color.black;
+            var nightGlow = night > 0f ? mat.nightEmission * night : Color.black;
+            if (mat.mode == MaterialMode.Emissive) glows.Offer(r.bounds, emission + nightGlow);
             var item = new DrawItem
             {
                 mesh = part,
@@ -206,8 +213,9 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
                 texture = mat.mainTexture,
                 tint = mat.color,
                 uv = new Vector4(mat.mainTextureScale, mat.mainTextureOffset.X, mat.mainTextureOffset.Y),
-                unlit = mat.mode == MaterialMode.Unlit,
-                emission = mat.mode == MaterialMode.Emissive ? mat.GetColor(Material.EmissionColorProperty) : Color.black,
+                unlit = mat.isUnlit,
+                emission = emission,
+                nightGlow = nightGlow,
                 order = r.sortingOrder,
             };
             item.lookKey = item.LookKey();
@@ -235,7 +243,7 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
             texture = tex,
             tint = sp.color * (mat?.color ?? Color.white),
             uv = new Vector4(rc.width / tex.width, rc.height / tex.height, rc.x / tex.width, rc.y / tex.height),
-            unlit = mat is null || mat.mode == MaterialMode.Unlit,
+            unlit = mat is null || mat.isUnlit,
             twoSided = true,
             order = sp.sortingOrder,
         });
@@ -250,7 +258,7 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
         for (int r = 0; r < list.RunCount; r++)
         {
             var (start, length) = list.Run(r);
-            Submit(list[start], buffer, start, length);
+            Submit(list[start], buffer, start, length, opaque: true);
         }
     }
 
@@ -262,15 +270,16 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
         {
             ref var item = ref list[i];
             if (item.twoSided) Rlgl.DisableBackfaceCulling();
-            Submit(item, buffer, i, 1);
+            Submit(item, buffer, i, 1, opaque: false);
             if (item.twoSided) Rlgl.EnableBackfaceCulling();
         }
     }
 
-    private void Submit(in DrawItem item, uint buffer, int first, int count)
+    private void Submit(in DrawItem item, uint buffer, int first, int count, bool opaque)
     {
         var e = item.emission;
-        shader!.SetSurface(gpu.TextureOf(item.texture), item.texture is not null, item.uv, item.unlit, new Vector3(e.r, e.g, e.b));
+        var n = item.nightGlow;
+        shader!.SetSurface(gpu.TextureOf(item.texture), item.texture is not null, item.uv, item.unlit, new Vector3(e.r, e.g, e.b), new Vector3(n.r, n.g, n.b), opaque);
         shader.DrawInstanced(item.mesh, buffer, first, count);
         DrawCalls++;
     }
@@ -341,6 +350,35 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>
+    /// A soft additive glow over each bright emissive part, as a lens sees a lamp at night: hidden by what stands in
+    /// front (depth tested), never hiding anything (no depth written).
+    /// </summary>
+    private void DrawGlows(Camera cam)
+    {
+        if (glows.Count == 0) return;
+        var right = LitShader.Mirror(cam.transform.right);
+        var up = LitShader.Mirror(cam.transform.up);
+        Rlgl.DisableBackfaceCulling();
+        RL.BeginBlendMode(Raylib_cs.BlendMode.Additive);
+        for (int start = 0; start < glows.Count; start += 1024)
+        {
+            Rlgl.SetTexture(gpu.Dot.Id);
+            Rlgl.Begin(7);
+            int end = Math.Min(glows.Count, start + 1024);
+            for (int i = start; i < end; i++)
+            {
+                ref var g = ref glows[i];
+                Quad(LitShader.Mirror(g.centre), right * g.radius, up * g.radius, g.colour);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Rlgl.DrawRenderBatchActive();
+        }
+        RL.EndBlendMode();
+        Rlgl.EnableBackfaceCulling();
+    }
+
     private void DrawFlares(Camera cam)
     {
         var flares = RenderWorld.flares;
@@ -405,12 +443,13 @@ internal struct DrawItem
     public Color tint;
     public Vector4 uv;
     public bool unlit, twoSided;
-    public Color emission;
+    public Color emission, nightGlow;
     public int order;
 
     /// <summary>Whether two items can go in one instanced draw: the same mesh and look; colours may differ.</summary>
     public readonly bool SameBatch(in DrawItem o) =>
-        mesh.VaoId == o.mesh.VaoId && ReferenceEquals(texture, o.texture) && uv == o.uv && unlit == o.unlit && emission == o.emission && twoSided == o.twoSided;
+        mesh.VaoId == o.mesh.VaoId && ReferenceEquals(texture, o.texture) && uv == o.uv && unlit == o.unlit && emission == o.emission && nightGlow == o.nightGlow
+        && twoSided == o.twoSided;
 
     public readonly int LookKey()
     {
@@ -418,6 +457,7 @@ internal struct DrawItem
         h = h * 31 + uv.GetHashCode();
         h = h * 31 + (unlit ? 1 : 0);
         h = h * 31 + emission.r.GetHashCode() * 7 + emission.g.GetHashCode() * 3 + emission.b.GetHashCode();
+        h = h * 31 + nightGlow.r.GetHashCode() * 7 + nightGlow.g.GetHashCode() * 3 + nightGlow.b.GetHashCode();
         return h;
     }
 }

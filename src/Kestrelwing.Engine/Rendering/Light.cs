@@ -41,7 +41,10 @@ public sealed class LensFlare : Behaviour
 
 public enum FogMode { Linear = 1, Exponential = 2, ExponentialSquared = 3 }
 
-/// <summary>Scene-wide look: fog, ambient light and the sun's shadows. Reset for every boot.</summary>
+/// <summary>Where ambient light comes from: one colour from everywhere, or the sky's colour from above and the ground's from below.</summary>
+public enum AmbientMode { Flat = 0, Hemisphere = 1 }
+
+/// <summary>Scene-wide look: fog, ambient light, the sun's shadows, the night glow and the glow round bright lamps. Reset for every boot.</summary>
 public static class RenderSettings
 {
     public static bool fog { get; set; }
@@ -52,6 +55,18 @@ public static class RenderSettings
     public static float fogEndDistance { get; set; }
     public static Color ambientLight { get; set; }
     public static float ambientIntensity { get; set; }
+
+    /// <summary>Flat: <see cref="ambientLight"/> everywhere. Hemisphere: faces turned up take <see cref="ambientSkyColor"/>,
+    /// faces turned down <see cref="ambientGroundColor"/>, and upright faces the mean of the two.</summary>
+    public static AmbientMode ambientMode { get; set; }
+    public static Color ambientSkyColor { get; set; }
+    public static Color ambientGroundColor { get; set; }
+
+    /// <summary>How dark it is, 0 by day to 1 at night: a material's night emission shows in this proportion.</summary>
+    public static float nightLevel { get; set; }
+
+    /// <summary>Strength of the glow drawn round bright emissive parts (beacons, lamps); 0 draws none. The graphics preset sets it.</summary>
+    public static float glowIntensity { get; set; }
 
     /// <summary>The directional light that stands for the sun; null uses the brightest one.</summary>
     public static Light? sun { get; set; }
@@ -73,6 +88,11 @@ public static class RenderSettings
         fogEndDistance = 300f;
         ambientLight = new Color(0.21f, 0.23f, 0.26f);
         ambientIntensity = 1f;
+        ambientMode = AmbientMode.Flat;
+        ambientSkyColor = ambientLight;
+        ambientGroundColor = ambientLight;
+        nightLevel = 0f;
+        glowIntensity = 0f;
         sun = null;
         shadowResolution = 2048;
         shadowDistance = 70f;

@@ -16,6 +16,9 @@ public enum MaterialMode
 
     /// <summary>Lit, plus its "_EmissionColor" added unlit (glowing glass, lamps).</summary>
     Emissive,
+
+    /// <summary>Texture times colour, no lighting, blended by alpha after the opaque ones (the sky's gradient, the sun's disc).</summary>
+    UnlitTransparent,
 }
 
 /// <summary>
@@ -27,6 +30,7 @@ public sealed class Material : Object
     public const string ColorProperty = "_Color";
     public const string MainTexProperty = "_MainTex";
     public const string EmissionColorProperty = "_EmissionColor";
+    public const string NightEmissionProperty = "_NightEmission";
 
     private Dictionary<string, Color> colors = new(StringComparer.Ordinal) { [ColorProperty] = Color.white };
     private Dictionary<string, Texture?> textures = new(StringComparer.Ordinal);
@@ -50,13 +54,16 @@ public sealed class Material : Object
     /// <summary>Drawing order: opaque materials before transparent ones; lower first.</summary>
     public int renderQueue
     {
-        get => renderQueueOverride ?? (mode == MaterialMode.Transparent ? 3000 : 2000);
+        get => renderQueueOverride ?? (isTransparent ? 3000 : 2000);
         set => renderQueueOverride = value;
     }
 
     private int? renderQueueOverride;
 
-    public bool isTransparent => mode == MaterialMode.Transparent;
+    public bool isTransparent => mode is MaterialMode.Transparent or MaterialMode.UnlitTransparent;
+
+    /// <summary>Whether the scene's lights leave it alone: its colour is what it shows.</summary>
+    public bool isUnlit => mode is MaterialMode.Unlit or MaterialMode.UnlitTransparent;
 
     public Color color
     {
@@ -68,6 +75,17 @@ public sealed class Material : Object
     {
         get => GetTexture(MainTexProperty);
         set => SetTexture(MainTexProperty, value);
+    }
+
+    /// <summary>
+    /// The glow a surface gives off after dark (lit windows), black by default. Whoever draws the night adds it unlit in
+    /// proportion to how dark the scene is, times each vertex colour's alpha, so one mesh can light some of its faces
+    /// and leave the rest dark; by day it adds nothing.
+    /// </summary>
+    public Color nightEmission
+    {
+        get => GetColor(NightEmissionProperty);
+        set => SetColor(NightEmissionProperty, value);
     }
 
     public Vector2 mainTextureScale { get; set; } = Vector2.One;

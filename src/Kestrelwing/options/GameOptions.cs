@@ -9,6 +9,7 @@ public static class GameOptions
 {
     public const string Mode = "opt.display.mode", Resolution = "opt.display.resolution", Monitor = "opt.display.monitor",
         VSync = "opt.display.vsync", FrameCap = "opt.display.frameCap", Preset = "opt.graphics.preset", DrawDistance = "opt.graphics.drawDistance",
+        TimeOfDay = "opt.graphics.timeOfDay",
         Master = "opt.audio.master", Music = "opt.audio.music", Effects = "opt.audio.effects", Radio = "opt.audio.radio",
         Sensitivity = "opt.controls.sensitivity", DeadZone = "opt.controls.deadZone", Invert = "opt.controls.invert",
         FieldOfView = "opt.camera.fov", ChaseDistance = "opt.camera.distance", ChaseHeight = "opt.camera.height", Smoothing = "opt.camera.smoothing",
@@ -16,10 +17,11 @@ public static class GameOptions
         Units = "opt.game.units", ColourBlind = "opt.game.colourBlind", Minimap = "opt.game.minimap";
 
     /// <summary>
-    /// Graphics presets: the render tier each sets (1 low, 2 normal), how far it lets the camera see, and the texels
-    /// along each side of the sun's shadow map (none at Low).
+    /// Graphics presets: the render tier each sets (1 low, 2 normal), how far it lets the camera see, the texels
+    /// along each side of the sun's shadow map (none at Low) and the strength of the glow round lamps and beacons (none at Low).
     /// </summary>
-    private static readonly (int tier, float distance, int shadows)[] Presets = [(1, 1f, 0), (2, 0.85f, 1024), (2, 1f, 2048), (2, 1.3f, 4096)];
+    private static readonly (int tier, float distance, int shadows, float glow)[] Presets =
+        [(1, 1f, 0, 0f), (2, 0.85f, 1024, 0.7f), (2, 1f, 2048, 0.85f), (2, 1.3f, 4096, 1f)];
 
     private static int preset = 2, drawDistance = 100;
 
@@ -40,6 +42,9 @@ public static class GameOptions
             defaultOf = () => SystemInfo.graphicsTier > 1 ? 2 : 0, values = [0, 1, 2, 3], labels = ["Low", "Medium", "High", "Ultra"], apply = v => { preset = v; ApplyRenderLimits(); } },
         new() { key = DrawDistance, label = "Draw distance", section = OptionSection.Display, kind = OptionKind.Range, defaultValue = 100,
             min = 50, max = 150, step = 10, unit = " %", apply = v => { drawDistance = v; ApplyRenderLimits(); } },
+        new() { key = TimeOfDay, label = "Time of day", section = OptionSection.Display, kind = OptionKind.Choice,
+            values = [(int)DayNightMode.Day, (int)DayNightMode.Night, (int)DayNightMode.Cycle], labels = ["Day", "Night", "Day and night"],
+            apply = v => Preference(() => PlayerPreferences.dayNight = (DayNightMode)v) },
 
         Volume(Master, "Master volume", v => AudioListener.volume = v / 100f),
         Volume(Music, "Music", v => AudioListener.SetChannelVolume(AudioChannel.Music, v / 100f)),
@@ -96,8 +101,9 @@ public static class GameOptions
     /// <summary>The preset sets the render tier of the render limits; with the draw distance it sets how far they reach.</summary>
     private static void ApplyRenderLimits()
     {
-        var (tier, distance, shadows) = Presets[Math.Clamp(preset, 0, Presets.Length - 1)];
+        var (tier, distance, shadows, glow) = Presets[Math.Clamp(preset, 0, Presets.Length - 1)];
         RenderSettings.shadowResolution = shadows;
+        RenderSettings.glowIntensity = glow;
         if (Config.instance.IsAlive()) Config.instance!.tier = Config.instance.lowset ? 1 : tier;
         PlayerPreferences.drawDistanceScale = distance * drawDistance / 100f;
         PlayerPreferences.Changed();

@@ -1,0 +1,48 @@
+using System.Numerics;
+
+namespace Kestrelwing.Engine;
+
+/// <summary>
+/// The glows of one camera's frame: a soft spot over each bright emissive part (a beacon, a lamp, a nitro flame),
+/// sized from the part's bounds and as bright as its emission beyond <see cref="Threshold"/> times
+/// <see cref="RenderSettings.glowIntensity"/>. Dim emission (a tail lamp by day) makes no glow, so glows come out
+/// at night and from what is meant to flash. Reused every frame: it allocates only while it grows.
+/// </summary>
+public sealed class GlowList
+{
+    /// <summary>The brightest channel of an emission must pass this to glow.</summary>
+    public const float Threshold = 0.6f;
+
+    /// <summary>A glow reaches this far past the part's bounds, in metres, so a small lamp still shows a halo.</summary>
+    public const float Spread = 0.35f;
+
+    public struct Spot
+    {
+        public Vector3 centre;
+        public float radius;
+        public Color colour;
+    }
+
+    private Spot[] spots = new Spot[64];
+
+    public int Count { get; private set; }
+
+    public ref Spot this[int i] => ref spots[i];
+
+    public void Clear() => Count = 0;
+
+    /// <summary>Adds a glow for a part within <paramref name="bounds"/> giving off <paramref name="emission"/>, when it is bright enough.</summary>
+    public bool Offer(Bounds bounds, Color emission)
+    {
+        float strength = RenderSettings.glowIntensity;
+        float peak = MathF.Max(emission.r, MathF.Max(emission.g, emission.b));
+        if (!(strength > 0f) || !(peak > Threshold) || !float.IsFinite(peak)) return false;
+        float radius = bounds.extents.Length() * 1.4f + Spread;
+        if (!float.IsFinite(radius)) return false;
+        if (Count == spots.Length) Array.Resize(ref spots, spots.Length * 2);
+        // Brighter parts glow more, but never past the colour's own hue.
+        float k = strength * Math.Clamp((peak - Threshold) / (1f - Threshold), 0.25f, 1.5f) * 0.55f / peak;
+        spots[Count++] = new Spot { centre = bounds.center, radius = radius, colour = new Color(emission.r * k, emission.g * k, emission.b * k, 1f) };
+        return true;
+    }
+}
