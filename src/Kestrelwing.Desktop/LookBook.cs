@@ -124,19 +124,21 @@ internal sealed class LookBook(string folder) : ShotWalk(folder, "Look book")
     }
 
     /// <summary>
-    /// Logs where the pool of the car's head lamps lies on the road in the last picture ("Look book: night probe in
-    /// PICTURE lamp X,Y", in screen pixels), so a check can tell that the lamps light the road at night.
+    /// Logs where the pool of the car's head lamps lies on the road in the last picture, and a spot on the road farther
+    /// ahead than they reach ("Look book: night probe in PICTURE lamp X,Y beyond X,Y", in screen pixels), so a check
+    /// can tell that the lamps light the road at night.
     /// </summary>
     private static void LogNightProbe(Transform car, string picture)
     {
         var cam = Camera.main;
-        var wheels = car.GetComponentsInChildren<Renderer>();
-        if (cam is null || wheels.Length == 0) return;
-        float ground = wheels.Min(r => r.bounds.min.Y) + 0.02f;
-        var pool = car.TransformPoint(CarLamps.HeadPool * new Vector3(1f, 0f, 0.8f)) with { Y = ground };
-        var at = cam.WorldToScreenPoint(pool);
-        if (at.Z <= 0f || at.X < 0f || at.Y < 0f || at.X >= Screen.width || at.Y >= Screen.height) return;
-        Debug.Log($"Look book: night probe in {picture} lamp {at.X:0},{at.Y:0}");
+        var parts = car.GetComponentsInChildren<Renderer>();
+        if (cam is null || parts.Length == 0) return;
+        float ground = parts.Min(r => r.bounds.min.Y) + 0.02f;
+        var pool = cam.WorldToScreenPoint(car.TransformPoint(CarLamps.HeadPool with { Y = 0f, Z = CarLamps.HeadPool.Z + 2.5f }) with { Y = ground });
+        var beyond = cam.WorldToScreenPoint(car.TransformPoint(CarLamps.HeadPool with { Y = 0f, Z = CarLamps.HeadPool.Z + CarLamps.HeadRange * 1.5f }) with { Y = ground });
+        bool OnScreen(Vector3 p) => p.Z > 0f && p.X >= 0f && p.Y >= 0f && p.X < Screen.width && p.Y < Screen.height;
+        if (!OnScreen(pool) || !OnScreen(beyond)) return;
+        Debug.Log($"Look book: night probe in {picture} lamp {pool.X:0},{pool.Y:0} beyond {beyond.X:0},{beyond.Y:0}");
     }
 
     /// <summary>

@@ -203,7 +203,7 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
             var mat = mats.Length == 0 ? Primitives.DefaultMaterial : mats[Math.Min(s, mats.Length - 1)] ?? Primitives.DefaultMaterial;
             var emission = mat.mode == MaterialMode.Emissive ? mat.GetColor(Material.EmissionColorProperty) : Color.black;
             var nightGlow = night > 0f ? mat.nightEmission * night : Color.black;
-            if (mat.mode == MaterialMode.Emissive) glows.Offer(r.bounds, emission + nightGlow);
+            if (mat.mode == MaterialMode.Emissive) glows.Offer(r.bounds, emission + nightGlow, RenderSettings.glowIntensity);
             var item = new DrawItem
             {
                 mesh = part,
@@ -369,7 +369,7 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
             for (int i = start; i < end; i++)
             {
                 ref var g = ref glows[i];
-                Quad(LitShader.Mirror(g.centre), right * g.radius, up * g.radius, g.colour);
+                Quad(LitShader.Mirror(g.centre), right * g.size.X, up * g.size.Y, g.colour);
             }
             Rlgl.End();
             Rlgl.SetTexture(0);

@@ -4,8 +4,8 @@ namespace Kestrelwing.Engine;
 
 /// <summary>
 /// The glows of one camera's frame: a soft spot over each bright emissive part (a beacon, a lamp, a nitro flame),
-/// sized from the part's bounds and as bright as its emission beyond <see cref="Threshold"/> times
-/// <see cref="RenderSettings.glowIntensity"/>. Dim emission (a tail lamp by day) makes no glow, so glows come out
+/// as wide and as tall as the part's bounds and a little more (a pair of head lamps makes a band, a beacon a spot) and as bright as its emission beyond <see cref="Threshold"/> times the strength the
+/// graphics preset sets (<see cref="RenderSettings.glowIntensity"/>). Dim emission (a tail lamp by day) makes no glow, so glows come out
 /// at night and from what is meant to flash. Reused every frame: it allocates only while it grows.
 /// </summary>
 public sealed class GlowList
@@ -19,7 +19,9 @@ public sealed class GlowList
     public struct Spot
     {
         public Vector3 centre;
-        public float radius;
+
+        /// <summary>Half its width and half its height, in metres.</summary>
+        public Vector2 size;
         public Color colour;
     }
 
@@ -31,18 +33,18 @@ public sealed class GlowList
 
     public void Clear() => Count = 0;
 
-    /// <summary>Adds a glow for a part within <paramref name="bounds"/> giving off <paramref name="emission"/>, when it is bright enough.</summary>
-    public bool Offer(Bounds bounds, Color emission)
+    /// <summary>Adds a glow of <paramref name="strength"/> for a part within <paramref name="bounds"/> giving off <paramref name="emission"/>, when it is bright enough.</summary>
+    public bool Offer(Bounds bounds, Color emission, float strength)
     {
-        float strength = RenderSettings.glowIntensity;
         float peak = MathF.Max(emission.r, MathF.Max(emission.g, emission.b));
         if (!(strength > 0f) || !(peak > Threshold) || !float.IsFinite(peak)) return false;
-        float radius = bounds.extents.Length() * 1.4f + Spread;
-        if (!float.IsFinite(radius)) return false;
+        var e = bounds.extents;
+        var size = new Vector2(MathF.Max(e.X, e.Z) * 1.2f + Spread, e.Y * 1.4f + Spread);
+        if (!float.IsFinite(size.X) || !float.IsFinite(size.Y)) return false;
         if (Count == spots.Length) Array.Resize(ref spots, spots.Length * 2);
         // Brighter parts glow more, but never past the colour's own hue.
         float k = strength * Math.Clamp((peak - Threshold) / (1f - Threshold), 0.25f, 1.5f) * 0.55f / peak;
-        spots[Count++] = new Spot { centre = bounds.center, radius = radius, colour = new Color(emission.r * k, emission.g * k, emission.b * k, 1f) };
+        spots[Count++] = new Spot { centre = bounds.center, size = size, colour = new Color(emission.r * k, emission.g * k, emission.b * k, 1f) };
         return true;
     }
 }
