@@ -8,7 +8,7 @@ namespace Kestrelwing.Desktop;
 /// <summary>
 /// A fixed set of views of the game saved to PNG files (--look-book DIR), so a change to how the game looks can be
 /// judged by comparing the pictures before and after it: the garage with a few cars, the paint studio, the drive
-/// from each camera view (chase, driver's seat, roadside) and from the chase at night with the light bar on, the generated city from above,
+/// from each camera view (chase, driver's seat, roadside) and from the chase at night, with and without the light bar, the generated city from above,
 /// at each district and on the highway, and the harbour from above and at its lighthouse, each by day and by night.
 /// The views are the same every run: each scene is loaded fresh and shot after it settles.
 /// </summary>
@@ -79,13 +79,14 @@ internal sealed class LookBook(string folder) : ShotWalk(folder, "Look book")
         }
         if (chase.IsAlive()) chase!.ChangeAngleCam(0);
         Night(true);
+        yield return Clear();
+        foreach (var w in Shoot("drive-chase-night", settleFrames: 30)) yield return w;
+        if (chase.IsAlive() && chase!.myAircraft is { } driven) LogNightProbe(driven, Path.GetFileNameWithoutExtension(Saved[^1]));
         // The light bar flashing, as on a night patrol.
         var bar = chase.IsAlive() ? chase!.myAircraft?.GetComponent<carControl>() : null;
         if (bar is not null) bar.PLAYSIREN = true;
-        yield return Clear();
-        foreach (var w in Shoot("drive-chase-night", settleFrames: 30)) yield return w;
+        foreach (var w in Shoot("drive-night-light-bar", settleFrames: 20)) yield return w;
         if (bar is not null) bar.PLAYSIREN = false;
-        if (chase.IsAlive() && chase!.myAircraft is { } driven) LogNightProbe(driven, Path.GetFileNameWithoutExtension(Saved[^1]));
 
         foreach (var w in Preview(WorldPreviewScene.SceneName, "city", districts: true)) yield return w;
         foreach (var w in Preview(HarbourPreviewScene.SceneName, "harbour", districts: false)) yield return w;

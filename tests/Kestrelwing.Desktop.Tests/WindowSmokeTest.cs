@@ -58,7 +58,7 @@ public class WindowSmokeTest(ITestOutputHelper output)
         {
             var (pictures, log, problems) = WindowSmokeRun.LookBook(WindowSmokeRun.GamePath(), Path.Combine(dir, "data"), Path.Combine(dir, "book"));
             output.WriteLine(log);
-            string[] views = ["garage", "paint-studio", "drive-chase", "drive-seat", "drive-roadside", "drive-chase-night", "city", "city-downtown", "city-residential",
+            string[] views = ["garage", "paint-studio", "drive-chase", "drive-seat", "drive-roadside", "drive-chase-night", "drive-night-light-bar", "city", "city-downtown", "city-residential",
                 "city-industrial", "city-park", "city-highway", "harbour", "harbour-lighthouse"];
             views = [.. views, .. views.Where(v => v.StartsWith("city", StringComparison.Ordinal) || v.StartsWith("harbour", StringComparison.Ordinal)).Select(v => v + "-night")];
             foreach (var view in views)
