@@ -3,8 +3,14 @@ namespace Kestrelwing.Engine;
 /// <summary>Every woken <see cref="Animation"/> and <see cref="Animator"/>, the lists the animation stage walks.</summary>
 internal static class AnimationWorld
 {
-    public static readonly List<Animation> animations = [];
-    public static readonly List<Animator> animators = [];
+    internal sealed class State
+    {
+        public readonly List<Animation> animations = [];
+        public readonly List<Animator> animators = [];
+    }
+
+    public static List<Animation> animations => EngineContext.Current.animation.animations;
+    public static List<Animator> animators => EngineContext.Current.animation.animators;
 
     public static void Add(Animation a) => a.registryIndex = Add(animations, a, a.registryIndex);
 
@@ -42,12 +48,6 @@ internal static class AnimationWorld
         list.RemoveAt(last);
     }
 
-    [ResetOnBoot]
-    private static void Reset()
-    {
-        animations.Clear();
-        animators.Clear();
-    }
 }
 
 /// <summary>

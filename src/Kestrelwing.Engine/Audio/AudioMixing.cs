@@ -13,24 +13,27 @@ public static class AudioMixing
     public const int SampleRate = 48000;
     public const int Channels = 2;
 
-    private static readonly List<AudioSource> sources = [];
-    private static readonly List<AudioMixer> mixersInUse = [];
+    internal sealed class State
+    {
+        public readonly List<AudioSource> sources = [];
+        public readonly List<AudioMixer> mixersInUse = [];
+        public double frameCarry;
+        public bool devicePaced;
+    }
+
+    private static State S => EngineContext.Current.mixing;
+
+    private static List<AudioSource> sources => S.sources;
+    private static List<AudioMixer> mixersInUse => S.mixersInUse;
+    private static double frameCarry { get => S.frameCarry; set => S.frameCarry = value; }
+
+    // Reused by every mix; what it holds never outlives one call.
     private static float[] scratch = [];
-    private static double frameCarry;
 
     /// <summary>Set by a backend that pulls the mix for a device; the engine then stops rendering on its own.</summary>
-    public static bool devicePaced { get; set; }
+    public static bool devicePaced { get => S.devicePaced; set => S.devicePaced = value; }
 
     public static int sourceCount => sources.Count;
-
-    [ResetOnBoot]
-    private static void ResetStatics()
-    {
-        sources.Clear();
-        mixersInUse.Clear();
-        frameCarry = 0;
-        devicePaced = false;
-    }
 
     internal static void Register(AudioSource s)
     {

@@ -140,10 +140,20 @@ public enum AudioChannel { Effects, Music, Radio }
 /// <summary>The ears of the scene (usually on the main camera). Its static pause silences every source that does not ignore it.</summary>
 public sealed class AudioListener : Behaviour
 {
-    private static float volumeValue = 1f;
-    private static AudioListener? currentValue;
+    internal sealed class State
+    {
+        public float volume = 1f;
+        public AudioListener? current;
+        public bool pause;
+        public readonly float[] channelVolumes = [1f, 1f, 1f];
+    }
 
-    public static bool pause { get; set; }
+    private static State S => EngineContext.Current.listener;
+
+    private static float volumeValue { get => S.volume; set => S.volume = value; }
+    private static AudioListener? currentValue { get => S.current; set => S.current = value; }
+
+    public static bool pause { get => S.pause; set => S.pause = value; }
 
     public static float volume
     {
@@ -151,7 +161,7 @@ public sealed class AudioListener : Behaviour
         set => volumeValue = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : volumeValue;
     }
 
-    private static readonly float[] channelVolumes = [1f, 1f, 1f];
+    private static float[] channelVolumes => S.channelVolumes;
 
     /// <summary>The volume of one channel, 0 to 1, under the master <see cref="volume"/>.</summary>
     public static float GetChannelVolume(AudioChannel channel) => (uint)channel < (uint)channelVolumes.Length ? channelVolumes[(int)channel] : 1f;
@@ -162,15 +172,6 @@ public sealed class AudioListener : Behaviour
     }
 
     internal static AudioListener? current => currentValue.IsAlive() && currentValue!.isActiveAndEnabled ? currentValue : null;
-
-    [ResetOnBoot]
-    private static void ResetStatics()
-    {
-        pause = false;
-        volumeValue = 1f;
-        Array.Fill(channelVolumes, 1f);
-        currentValue = null;
-    }
 
     protected internal override void OnEnable() => currentValue = this;
 

@@ -43,17 +43,19 @@ public static class Application
     public static RuntimePlatform platform { get; set; } = DetectPlatform();
     public static bool isEditor { get; set; }
     public static bool isDebugBuild { get; set; }
-    public static bool isFocused { get; internal set; } = true;
-    public static bool isPlaying { get; internal set; }
+    private static ApplicationState S => EngineContext.Current.application;
+
+    public static bool isFocused { get => S.isFocused; internal set => S.isFocused = value; }
+    public static bool isPlaying { get => S.isPlaying; internal set => S.isPlaying = value; }
 
     /// <summary>Frames per second the host aims for; -1 (or 0) keeps to the display's refresh rate, or 60 when it is unknown.</summary>
-    public static int targetFrameRate { get; set; } = -1;
+    public static int targetFrameRate { get => S.targetFrameRate; set => S.targetFrameRate = value; }
 
     /// <summary>
     /// True lets the host draw menus and paused screens at a low idle rate, and a window without focus lower still;
     /// false keeps every screen at <see cref="targetFrameRate"/>.
     /// </summary>
-    public static bool throttleWhenIdle { get; set; } = true;
+    public static bool throttleWhenIdle { get => S.throttleWhenIdle; set => S.throttleWhenIdle = value; }
 
     /// <summary>What the network interfaces report, unless forced (offline mode, tests).</summary>
     public static NetworkReachability internetReachability =>
@@ -66,21 +68,18 @@ public static class Application
     public static Func<NetworkReachability>? ReachabilityProbe { get; set; }
 
     /// <summary>Hands a web address to the desktop's opener. Installed at each boot from the host's options.</summary>
-    public static Action<string>? UrlOpener { get; set; }
+    public static Action<string>? UrlOpener { get => S.urlOpener; set => S.urlOpener = value; }
 
-    public static event Action<bool>? focusChanged;
-    public static event Action<bool>? pauseChanged;
-    public static event Action? quitting;
+    public static event Action<bool>? focusChanged { add => S.focusChanged += value; remove => S.focusChanged -= value; }
+    public static event Action<bool>? pauseChanged { add => S.pauseChanged += value; remove => S.pauseChanged -= value; }
+    public static event Action? quitting { add => S.quitting += value; remove => S.quitting -= value; }
 
     /// <summary>True once <see cref="Quit"/> has been asked for; the host ends its loop.</summary>
     public static bool quitRequested
     {
-        get => quitAsked;
-        private set => quitAsked = value;
+        get => S.quitAsked;
+        private set => S.quitAsked = value;
     }
-
-    // A quit may be asked for from another thread (the desktop host's signal handler).
-    private static volatile bool quitAsked;
 
     public static void SetPersistentDataPath(string? path) => persistentDataPathOverride = path is null ? null : Path.GetFullPath(path);
 
@@ -107,12 +106,12 @@ public static class Application
     internal static void RaiseFocus(bool focused)
     {
         isFocused = focused;
-        focusChanged?.Invoke(focused);
+        S.focusChanged?.Invoke(focused);
     }
 
-    internal static void RaisePause(bool paused) => pauseChanged?.Invoke(paused);
+    internal static void RaisePause(bool paused) => S.pauseChanged?.Invoke(paused);
 
-    internal static void RaiseQuitting() => quitting?.Invoke();
+    internal static void RaiseQuitting() => S.quitting?.Invoke();
 
     /// <summary>
     /// The data folder a run gets when none is named: the product's folder where the system keeps application data (the
@@ -145,35 +144,26 @@ public static class Application
         : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer
         : RuntimePlatform.LinuxPlayer;
 
-    [ResetOnBoot]
-    private static void Reset()
-    {
-        isFocused = true;
-        quitRequested = false;
-        focusChanged = null;
-        pauseChanged = null;
-        quitting = null;
-        targetFrameRate = -1;
-        throttleWhenIdle = true;
-    }
 }
 
 /// <summary>The screen (or window) the game draws into.</summary>
 public static class Screen
 {
-    public static int width { get; set; } = 1280;
-    public static int height { get; set; } = 720;
+    private static ApplicationState S => EngineContext.Current.application;
+
+    public static int width { get => S.screenWidth; set => S.screenWidth = value; }
+    public static int height { get => S.screenHeight; set => S.screenHeight = value; }
 
     /// <summary>Dots per inch; 0 when the display does not say.</summary>
-    public static float dpi { get; set; } = 96f;
+    public static float dpi { get => S.screenDpi; set => S.screenDpi = value; }
 
-    public static bool fullScreen { get; set; }
+    public static bool fullScreen { get => S.fullScreen; set => S.fullScreen = value; }
 
     /// <summary>The display's refresh rate in hertz; 0 when it is unknown (no window, or the display does not say).</summary>
-    public static int refreshRate { get; set; }
+    public static int refreshRate { get => S.refreshRate; set => S.refreshRate = value; }
 
     /// <summary>Seconds of inactivity before the display may sleep; <see cref="SleepTimeout.NeverSleep"/> keeps it awake.</summary>
-    public static int sleepTimeout { get; set; } = SleepTimeout.SystemSetting;
+    public static int sleepTimeout { get => S.sleepTimeout; set => S.sleepTimeout = value; }
 }
 
 public static class SleepTimeout

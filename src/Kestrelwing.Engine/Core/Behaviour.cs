@@ -43,7 +43,7 @@ public abstract class Behaviour : Component
         {
             if (enabledValue == value) return;
             enabledValue = value;
-            World.current.RefreshEnabled(this);
+            world.RefreshEnabled(this);
         }
     }
 
@@ -81,16 +81,16 @@ public abstract class Behaviour : Component
     /// Runs <paramref name="routine"/> up to its first yield now, then resumes it as its yields say.
     /// It stops when this behaviour is destroyed or its object becomes inactive.
     /// </summary>
-    public Coroutine StartCoroutine(System.Collections.IEnumerator routine) => World.current.routines.Start(this, routine);
+    public Coroutine StartCoroutine(System.Collections.IEnumerator routine) => world.routines.Start(this, routine);
 
     public void StopCoroutine(Coroutine? routine)
     {
-        if (routine is not null) World.current.routines.Stop(routine);
+        if (routine is not null) world.routines.Stop(routine);
     }
 
-    public void StopCoroutine(System.Collections.IEnumerator routine) => World.current.routines.Stop(this, routine);
+    public void StopCoroutine(System.Collections.IEnumerator routine) => world.routines.Stop(this, routine);
 
-    public void StopAllCoroutines() => World.current.routines.StopAll(this);
+    public void StopAllCoroutines() => world.routines.StopAll(this);
 }
 
 /// <summary>The frame, application and physics hooks a behaviour type overrides (decided once per type).</summary>

@@ -10,6 +10,9 @@ public abstract class Component : Object
 
     public GameObject gameObject => owner ?? throw new InvalidOperationException($"{GetType().Name} was constructed outside AddComponent.");
 
+    /// <summary>The world of the object the component sits on; the current one for a component made outside AddComponent.</summary>
+    internal World world => owner?.world ?? World.current;
+
     public Transform transform => gameObject.transform;
 
     public override string name

@@ -7,7 +7,16 @@ namespace Kestrelwing.Engine;
 /// </summary>
 public static class DeviceClock
 {
-    private static Func<DateTime>? source;
+    private sealed class Source
+    {
+        public Func<DateTime>? clock;
+    }
+
+    private static Func<DateTime>? source
+    {
+        get => EngineContext.Current.State<Source>().clock;
+        set => EngineContext.Current.State<Source>().clock = value;
+    }
 
     /// <summary>The device's current time in UTC.</summary>
     public static DateTime utcNow => source?.Invoke().ToUniversalTime() ?? ReadSystemClock();
@@ -20,9 +29,6 @@ public static class DeviceClock
 
     /// <summary>Puts the device's clock at whatever <paramref name="clock"/> says (tests); null gives the system clock back.</summary>
     public static void Set(Func<DateTime>? clock) => source = clock;
-
-    [ResetOnBoot]
-    private static void Reset() => source = null;
 
 #pragma warning disable RS0030 // The one place the engine reads the calendar clock for game code; see the class comment.
     private static DateTime ReadSystemClock() => DateTime.UtcNow;

@@ -9,12 +9,28 @@ public enum WindowMode { Windowed, Borderless, Fullscreen }
 /// </summary>
 public static class Display
 {
-    private static WindowMode modeValue;
-    private static int widthValue = 1280, heightValue = 720, monitorValue;
-    private static bool vSyncValue = true;
+    /// <summary>The window the game asks for in one engine context, and what the backend reported.</summary>
+    internal sealed class State
+    {
+        public WindowMode mode;
+        public int width = 1280, height = 720, monitor;
+        public bool vSync = true;
+        public int requestStamp;
+        public int monitorCount = 1;
+        public (int width, int height) monitorSize = (1920, 1080);
+        public Action? changedByPlayer;
+    }
+
+    private static State S => EngineContext.Current.display;
+
+    private static WindowMode modeValue { get => S.mode; set => S.mode = value; }
+    private static int widthValue { get => S.width; set => S.width = value; }
+    private static int heightValue { get => S.height; set => S.height = value; }
+    private static int monitorValue { get => S.monitor; set => S.monitor = value; }
+    private static bool vSyncValue { get => S.vSync; set => S.vSync = value; }
 
     /// <summary>Grows on every change the game asks for; the backend applies when it differs from what it applied.</summary>
-    public static int requestStamp { get; private set; }
+    public static int requestStamp { get => S.requestStamp; private set => S.requestStamp = value; }
 
     public static WindowMode mode
     {
@@ -49,26 +65,13 @@ public static class Display
     }
 
     /// <summary>Monitors the backend found (1 headless).</summary>
-    public static int monitorCount { get; set; } = 1;
+    public static int monitorCount { get => S.monitorCount; set => S.monitorCount = value; }
 
     /// <summary>The size of the monitor the window is on (the headless screen size without a window).</summary>
-    public static (int width, int height) monitorSize { get; set; } = (1920, 1080);
+    public static (int width, int height) monitorSize { get => S.monitorSize; set => S.monitorSize = value; }
 
     /// <summary>Raised (by the backend) when the player changed the window from outside the game: resized it, switched mode.</summary>
-    public static event Action? changedByPlayer;
-
-    [ResetOnBoot]
-    private static void ResetStatics()
-    {
-        modeValue = WindowMode.Windowed;
-        (widthValue, heightValue) = (1280, 720);
-        monitorValue = 0;
-        vSyncValue = true;
-        requestStamp = 0;
-        monitorCount = 1;
-        monitorSize = (1920, 1080);
-        changedByPlayer = null;
-    }
+    public static event Action? changedByPlayer { add => S.changedByPlayer += value; remove => S.changedByPlayer -= value; }
 
     /// <summary>The backend's report of a change the player made; it does not count as a request.</summary>
     public static void ReportFromWindow(WindowMode newMode, int width, int height, int newMonitor)
@@ -76,6 +79,6 @@ public static class Display
         modeValue = newMode;
         if (newMode == WindowMode.Windowed && width >= 320 && height >= 240) (widthValue, heightValue) = (width, height);
         monitorValue = Math.Max(0, newMonitor);
-        changedByPlayer?.Invoke();
+        S.changedByPlayer?.Invoke();
     }
 }

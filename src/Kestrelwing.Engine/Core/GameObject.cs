@@ -20,6 +20,9 @@ public sealed class GameObject : Object
 
     internal int worldIndex = -1;
 
+    /// <summary>The world the object was made in; it lives and dies there, whichever context is current.</summary>
+    internal readonly World world;
+
     public GameObject() : this("New Game Object") { }
 
     public GameObject(string name) : this(name, World.current) { }
@@ -32,6 +35,7 @@ public sealed class GameObject : Object
     internal GameObject(string name, World world, bool forceTemplate = false)
     {
         this.name = name;
+        this.world = world;
         transformValue = new Transform();
         transformValue.Attach(this);
         components.Add(transformValue);
@@ -93,7 +97,7 @@ public sealed class GameObject : Object
     {
         if (activeSelfValue == value) return;
         activeSelfValue = value;
-        World.current.RefreshActivation(this);
+        world.RefreshActivation(this);
     }
 
     internal void SetActiveSelfRaw(bool value) => activeSelfValue = value;
@@ -106,13 +110,13 @@ public sealed class GameObject : Object
 
     // ---- components ----------------------------------------------------------------------------------------
 
-    public T AddComponent<T>() where T : Component, new() => (T)World.current.AddComponent(this, typeof(T), null);
+    public T AddComponent<T>() where T : Component, new() => (T)world.AddComponent(this, typeof(T), null);
 
     /// <summary>Adds a component and lets <paramref name="configure"/> set its fields before its Awake runs.</summary>
     public T AddComponent<T>(Action<T> configure) where T : Component, new() =>
-        (T)World.current.AddComponent(this, typeof(T), c => configure((T)c));
+        (T)world.AddComponent(this, typeof(T), c => configure((T)c));
 
-    public Component AddComponent(Type type) => World.current.AddComponent(this, type, null);
+    public Component AddComponent(Type type) => world.AddComponent(this, type, null);
 
     public T? GetComponent<T>() where T : class
     {

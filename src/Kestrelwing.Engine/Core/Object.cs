@@ -89,22 +89,29 @@ public abstract class Object
     public static void Destroy(Object? obj, float delay = 0f)
     {
         if (obj is null || obj.state == ObjectState.Destroyed) return;
-        World.current.ScheduleDestroy(obj, delay);
+        WorldOf(obj).ScheduleDestroy(obj, delay);
     }
 
     /// <summary>Destroys the object now. Use only outside frame hooks (tests, tools); games use <see cref="Destroy"/>.</summary>
     public static void DestroyImmediate(Object? obj)
     {
         if (obj is null || obj.state == ObjectState.Destroyed) return;
-        World.current.DestroyNow(obj);
+        WorldOf(obj).DestroyNow(obj);
     }
+
+    private static World WorldOf(Object obj) => obj switch
+    {
+        GameObject go => go.world,
+        Component c => c.world,
+        _ => World.current,
+    };
 
     /// <summary>Keeps the object's root game object alive across scene loads.</summary>
     public static void DontDestroyOnLoad(Object? target)
     {
         var go = target switch { GameObject g => g, Component c => c.gameObject, _ => null };
         if (go is null || !go.IsAlive()) return;
-        World.current.MarkPersistent(go.transform.root.gameObject);
+        go.world.MarkPersistent(go.transform.root.gameObject);
     }
 
     // ---- finding -------------------------------------------------------------------------------------------

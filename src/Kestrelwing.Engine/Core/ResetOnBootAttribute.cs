@@ -4,8 +4,9 @@ namespace Kestrelwing.Engine;
 
 /// <summary>
 /// Marks a static method without parameters that restores a class's static fields to their initial
-/// values. The host calls every such method when it boots, so each run and each test starts from the
-/// same state a fresh process would have.
+/// values. The host calls every such method when it boots, right after it made the boot's engine context, so
+/// each run and each test starts from the same state a fresh process would have. The engine keeps its own state
+/// in the context; this is for the statics the game and the platform keep.
 /// </summary>
 [AttributeUsage(AttributeTargets.Method)]
 public sealed class ResetOnBootAttribute : Attribute;
@@ -15,16 +16,23 @@ public static class StaticState
     private static readonly object Gate = new();
     private static readonly Dictionary<Assembly, MethodInfo[]> Scanned = [];
 
-    /// <summary>Calls every [ResetOnBoot] method of the engine and of every loaded assembly that references it.</summary>
+    /// <summary>
+    /// Puts everything back as a fresh process would have it, for code that runs without a host (tests, tools): a
+    /// fresh engine context, then every [ResetOnBoot] method. A host does the same at every boot.
+    /// </summary>
     public static void ResetAll()
     {
-        var engine = typeof(StaticState).Assembly;
-        var engineName = engine.GetName().Name;
-        // The engine first, so game resets can rely on engine defaults.
+        EngineContext.StartFresh();
+        ResetMarked();
+    }
+
+    /// <summary>Calls every [ResetOnBoot] method of every loaded assembly that references the engine.</summary>
+    internal static void ResetMarked()
+    {
+        var engineName = typeof(StaticState).Assembly.GetName().Name;
         var assemblies = AppDomain.CurrentDomain.GetAssemblies()
-            .Where(a => a == engine || a.GetReferencedAssemblies().Any(r => r.Name == engineName))
-            .OrderBy(a => a == engine ? 0 : 1)
-            .ThenBy(a => a.FullName, StringComparer.Ordinal);
+            .Where(a => a.GetReferencedAssemblies().Any(r => r.Name == engineName))
+            .OrderBy(a => a.FullName, StringComparer.Ordinal);
         foreach (var assembly in assemblies)
         foreach (var method in MethodsOf(assembly))
             method.Invoke(null, null);

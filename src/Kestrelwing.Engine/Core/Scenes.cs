@@ -55,8 +55,16 @@ public enum LoadSceneMode { Single }
 /// </summary>
 public static class SceneManager
 {
-    public static event Action<Scene, LoadSceneMode>? sceneLoaded;
-    public static event Action<Scene>? sceneUnloaded;
+    private sealed class Listeners
+    {
+        public Action<Scene, LoadSceneMode>? loaded;
+        public Action<Scene>? unloaded;
+    }
+
+    private static Listeners L => EngineContext.Current.State<Listeners>();
+
+    public static event Action<Scene, LoadSceneMode>? sceneLoaded { add => L.loaded += value; remove => L.loaded -= value; }
+    public static event Action<Scene>? sceneUnloaded { add => L.unloaded += value; remove => L.unloaded -= value; }
 
     public static int sceneCountInBuildSettings => World.current.buildList.Count;
 
@@ -80,14 +88,8 @@ public static class SceneManager
         return op;
     }
 
-    internal static void RaiseLoaded(Scene scene) => sceneLoaded?.Invoke(scene, LoadSceneMode.Single);
+    internal static void RaiseLoaded(Scene scene) => L.loaded?.Invoke(scene, LoadSceneMode.Single);
 
-    internal static void RaiseUnloaded(Scene scene) => sceneUnloaded?.Invoke(scene);
+    internal static void RaiseUnloaded(Scene scene) => L.unloaded?.Invoke(scene);
 
-    [ResetOnBoot]
-    private static void Reset()
-    {
-        sceneLoaded = null;
-        sceneUnloaded = null;
-    }
 }

@@ -48,7 +48,13 @@ public readonly struct SpawnBatch : IDisposable
 public static class Resources
 {
     private static readonly Dictionary<string, Func<Object>> Factories = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, Object> Loaded = new(StringComparer.Ordinal);
+    // Built assets belong to the boot that built them (templates live in its world); registrations stay.
+    private sealed class Built
+    {
+        public readonly Dictionary<string, Object> assets = new(StringComparer.Ordinal);
+    }
+
+    private static Dictionary<string, Object> Loaded => EngineContext.Current.State<Built>().assets;
 
     /// <summary>Registers an asset (texture, clip, material...) made by <paramref name="create"/>.</summary>
     public static void Register(string path, Func<Object> create) => Factories[Normalize(path)] = create;
@@ -88,10 +94,6 @@ public static class Resources
     public static Object? Load(string path) => Load<Object>(path);
 
     private static string Normalize(string path) => path.Replace('\\', '/').Trim('/');
-
-    /// <summary>Built assets are dropped on boot (they belong to the old world); registrations stay.</summary>
-    [ResetOnBoot]
-    private static void Reset() => Loaded.Clear();
 
     /// <summary>Forgets every registration; for tests that register their own content.</summary>
     public static void UnregisterAll()

@@ -82,7 +82,7 @@ public class Transform : Component
             localScaleValue = new Vector3(SafeDiv(scale.X, ps.X), SafeDiv(scale.Y, ps.Y), SafeDiv(scale.Z, ps.Z));
         }
         MarkDirty();
-        World.current.OnParentChanged(this);
+        world.OnParentChanged(this);
     }
 
     public bool IsChildOf(Transform other)

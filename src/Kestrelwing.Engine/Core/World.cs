@@ -3,19 +3,17 @@ namespace Kestrelwing.Engine;
 /// <summary>
 /// Everything alive in one run: the loaded scenes and their objects, the frame-hook lists, the queues of
 /// objects waiting to start or to be destroyed, the staged routines and a requested scene switch.
-/// The host creates a fresh world on every boot; code outside a host gets a default one.
+/// Each engine context owns one; objects hold the world they were made in.
 /// </summary>
 internal sealed class World
 {
-    private static World? currentWorld;
-
-    public static World current
-    {
-        get => currentWorld ??= new World(new BuildList());
-        set => currentWorld = value;
-    }
+    /// <summary>The world of the current engine context, where new objects go and where finds look.</summary>
+    public static World current => EngineContext.Current.world;
 
     public readonly BuildList buildList;
+
+    /// <summary>The engine context the world belongs to: its objects register with this context's physics and renderers.</summary>
+    public readonly EngineContext context;
     public SceneSlot activeSlot;
     public readonly SceneSlot persistentSlot = new(new Scene(-1, "DontDestroyOnLoad"), persistent: true);
     public readonly RoutineScheduler routines = new();
@@ -40,9 +38,10 @@ internal sealed class World
     public readonly HookList pause = new();
     public readonly HookList quit = new();
 
-    public World(BuildList buildList)
+    public World(BuildList buildList, EngineContext context)
     {
         this.buildList = buildList;
+        this.context = context;
         activeSlot = new SceneSlot(new Scene(-1, "Untitled"), persistent: false);
     }
 

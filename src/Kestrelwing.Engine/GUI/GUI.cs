@@ -10,30 +10,36 @@ namespace Kestrelwing.Engine;
 /// </summary>
 public static class GUI
 {
-    public static Color color = Color.white;
-    public static Color backgroundColor = Color.white;
-    public static Color contentColor = Color.white;
-    public static bool enabled = true;
+    /// <summary>The GUI's colours, switches and skin in one engine context.</summary>
+    internal sealed class State
+    {
+        public Color color = Color.white, backgroundColor = Color.white, contentColor = Color.white;
+        public bool enabled = true;
+        public bool changed;
+        public int depth;
+        public GUISkin skin = new();
+    }
+
+    private static State S => EngineContext.Current.gui;
+
+    public static Color color { get => S.color; set => S.color = value; }
+    public static Color backgroundColor { get => S.backgroundColor; set => S.backgroundColor = value; }
+    public static Color contentColor { get => S.contentColor; set => S.contentColor = value; }
+    public static bool enabled { get => S.enabled; set => S.enabled = value; }
 
     /// <summary>Set by a control whose value changed during the pass (a toggle flipped, a button clicked).</summary>
-    public static bool changed;
+    public static bool changed { get => S.changed; set => S.changed = value; }
 
-    public static int depth;
-    public static GUISkin skin = new();
-
-    [ResetOnBoot]
-    internal static void ResetStatics()
-    {
-        ResetState();
-        skin = new GUISkin();
-    }
+    public static int depth { get => S.depth; set => S.depth = value; }
+    public static GUISkin skin { get => S.skin; set => S.skin = value; }
 
     internal static void ResetState()
     {
-        color = backgroundColor = contentColor = Color.white;
-        enabled = true;
-        changed = false;
-        depth = 0;
+        var s = S;
+        s.color = s.backgroundColor = s.contentColor = Color.white;
+        s.enabled = true;
+        s.changed = false;
+        s.depth = 0;
     }
 
     public static void Label(Rect position, string text) => Label(position, text, skin.label);

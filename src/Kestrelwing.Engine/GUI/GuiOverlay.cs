@@ -7,17 +7,17 @@ namespace Kestrelwing.Engine;
 /// </summary>
 public static class GuiOverlay
 {
-    private static readonly List<Action> callbacks = [];
-
-    // The callbacks of this pass, copied so one may unregister itself while drawing; reused to draw without allocating.
-    private static readonly List<Action> running = [];
-
-    [ResetOnBoot]
-    private static void ResetStatics()
+    internal sealed class State
     {
-        callbacks.Clear();
-        running.Clear();
+        public readonly List<Action> callbacks = [];
+
+        // The callbacks of this pass, copied so one may unregister itself while drawing; reused to draw without allocating.
+        public readonly List<Action> running = [];
     }
+
+    private static State S => EngineContext.Current.guiOverlay;
+    private static List<Action> callbacks => S.callbacks;
+    private static List<Action> running => S.running;
 
     /// <summary>Adds a callback; dispose the result (or call <see cref="Unregister"/>) to remove it.</summary>
     public static IDisposable Register(Action draw)

@@ -33,13 +33,29 @@ internal static class ImmediateGui
 {
     private const int OverlayIds = 1 << 20;
 
-    private static readonly List<GuiCommand> commands = [];
-    private static List<GuiControl> controls = [], lastControls = [];
-    private static readonly Stack<Vector2> offsets = new();
-    private static Vector2 offset;
-    private static int nextId, order;
-    private static bool inOverlay;
-    private static int hotControl;
+    /// <summary>One engine context's GUI pass: what it drew, the controls that take the pointer, the held press.</summary>
+    internal sealed class State
+    {
+        public readonly List<GuiCommand> commands = [];
+        public List<GuiControl> controls = [], lastControls = [];
+        public readonly Stack<Vector2> offsets = new();
+        public Vector2 offset;
+        public int nextId, order;
+        public bool inOverlay;
+        public int hotControl;
+    }
+
+    private static State S => EngineContext.Current.immediateGui;
+
+    private static List<GuiCommand> commands => S.commands;
+    private static List<GuiControl> controls { get => S.controls; set => S.controls = value; }
+    private static List<GuiControl> lastControls { get => S.lastControls; set => S.lastControls = value; }
+    private static Stack<Vector2> offsets => S.offsets;
+    private static Vector2 offset { get => S.offset; set => S.offset = value; }
+    private static int nextId { get => S.nextId; set => S.nextId = value; }
+    private static int order { get => S.order; set => S.order = value; }
+    private static bool inOverlay { get => S.inOverlay; set => S.inOverlay = value; }
+    private static int hotControl { get => S.hotControl; set => S.hotControl = value; }
     private static readonly Comparison<GuiCommand> DrawOrder = static (a, b) =>
         a.overlay != b.overlay ? (a.overlay ? 1 : -1)
         : a.depth != b.depth ? b.depth.CompareTo(a.depth)
@@ -49,19 +65,6 @@ internal static class ImmediateGui
 
     /// <summary>The control holding the press, 0 for none.</summary>
     public static int HotControl => hotControl;
-
-    [ResetOnBoot]
-    private static void ResetStatics()
-    {
-        commands.Clear();
-        controls.Clear();
-        lastControls.Clear();
-        offsets.Clear();
-        offset = Vector2.Zero;
-        nextId = order = 0;
-        inOverlay = false;
-        hotControl = 0;
-    }
 
     public static void BeginFrame()
     {

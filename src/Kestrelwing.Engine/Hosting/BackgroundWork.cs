@@ -13,7 +13,13 @@ namespace Kestrelwing.Engine;
 /// </summary>
 public static class BackgroundWork
 {
-    private static readonly ConcurrentDictionary<object, long> InFlight = new(ReferenceEqualityComparer.Instance);
+    // The jobs of the current boot: a job of an earlier boot that ends late is not waited for.
+    private sealed class Jobs
+    {
+        public readonly ConcurrentDictionary<object, long> inFlight = new(ReferenceEqualityComparer.Instance);
+    }
+
+    private static ConcurrentDictionary<object, long> InFlight => EngineContext.Current.State<Jobs>().inFlight;
     private static readonly List<Func<TimeSpan, bool>> Settlers = [];
     private static readonly object SettlersGate = new();
 
@@ -71,7 +77,4 @@ public static class BackgroundWork
 
     /// <summary>The job's result is queued for the main thread.</summary>
     internal static void HandedOver(object job) => InFlight.TryRemove(job, out _);
-
-    [ResetOnBoot]
-    private static void Reset() => InFlight.Clear();
 }

@@ -19,6 +19,7 @@ public sealed class GameHost : IDisposable
     private readonly BuildList buildList;
     private readonly HostOptions options;
     private readonly List<EngineModule> modules = [];
+    private EngineContext? context;
     private World? world;
     private bool quitSent;
     private long stageStartBytes;
@@ -39,6 +40,9 @@ public sealed class GameHost : IDisposable
     public T? Module<T>() where T : EngineModule => modules.OfType<T>().FirstOrDefault();
 
     public bool IsBooted => world is not null;
+
+    /// <summary>The engine context of the last boot: made by <see cref="Boot(int)"/>, disposed by the next boot.</summary>
+    public EngineContext? Context => context;
 
     /// <summary>
     /// Frames a second the loop should keep to now: the game's target (or the display's rate), lowered while a menu
@@ -64,14 +68,19 @@ public sealed class GameHost : IDisposable
         return false;
     }
 
-    /// <summary>Resets all static state, creates the engine's modules and builds the scene at <paramref name="sceneIndex"/>.</summary>
+    /// <summary>
+    /// Disposes the engine context of the boot before (this host's or another's), makes a fresh one, resets the
+    /// game's own static state, creates the engine's modules and builds the scene at <paramref name="sceneIndex"/>.
+    /// </summary>
     public void Boot(int sceneIndex = 0)
     {
         if (!buildList.Contains(sceneIndex))
             throw new ArgumentOutOfRangeException(nameof(sceneIndex), sceneIndex, $"The build list has {buildList.Count} scenes.");
         Current?.ShutdownModules();
         Current = this;
-        StaticState.ResetAll();
+        context?.Dispose();
+        context = EngineContext.BeginBoot(buildList);
+        StaticState.ResetMarked();
         foreach (var sink in options.LogSinks) Debug.AddSink(sink);
         Application.SetPersistentDataPath(options.DataPath);
         SettingsStore.SaveInBackground = options.SaveSettingsInBackground;
@@ -82,8 +91,7 @@ public sealed class GameHost : IDisposable
         Screen.dpi = options.ScreenDpi;
         Screen.refreshRate = 0;
         Random.InitState(options.Seed);
-        world = new World(buildList);
-        World.current = world;
+        world = context.world;
         quitSent = false;
 
         modules.Clear();

@@ -7,7 +7,7 @@ namespace Kestrelwing.Engine;
 /// </summary>
 public static class BackKey
 {
-    private static int takenFrame = -1;
+    private static int takenFrame { get => EngineContext.Current.input.backTakenFrame; set => EngineContext.Current.input.backTakenFrame = value; }
 
     /// <summary>The back key went down this frame and no screen has taken the press yet.</summary>
     public static bool down =>
@@ -20,7 +20,4 @@ public static class BackKey
         takenFrame = Time.frameCount;
         return true;
     }
-
-    [ResetOnBoot]
-    private static void ResetStatics() => takenFrame = -1;
 }

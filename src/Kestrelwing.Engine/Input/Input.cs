@@ -9,46 +9,32 @@ namespace Kestrelwing.Engine;
 /// </summary>
 public static partial class Input
 {
-    private static InputState current = new(), previous = new();
-    private static readonly List<Touch> touchList = [];
-    private static readonly List<(int fingerId, Vector2 position)> lastTouches = [];
-    private static Vector2 lastMousePosition;
-    private static bool hasLastMouse;
+    private static InputContext S => EngineContext.Current.input;
+
+    private static InputState current { get => S.current; set => S.current = value; }
+    private static InputState previous { get => S.previous; set => S.previous = value; }
+    private static List<Touch> touchList => S.touchList;
+    private static List<(int fingerId, Vector2 position)> lastTouches => S.lastTouches;
+    private static Vector2 lastMousePosition { get => S.lastMousePosition; set => S.lastMousePosition = value; }
+    private static bool hasLastMouse { get => S.hasLastMouse; set => S.hasLastMouse = value; }
 
     /// <summary>The state the next frame takes; input sources write here. Held keys stay held until released.</summary>
-    public static InputState next { get; private set; } = new();
+    public static InputState next => S.next;
 
     /// <summary>Characters typed during the frame (none while a text prompt holds the keyboard).</summary>
     public static string inputString => keyboardOwner is null ? typedThisFrame : "";
 
-    internal static string typedThisFrame { get; private set; } = "";
+    internal static string typedThisFrame { get => S.typedThisFrame; private set => S.typedThisFrame = value; }
 
     public static Vector3 mousePosition => new(current.mousePosition, 0f);
 
-    public static Vector2 mousePositionDelta { get; private set; }
+    public static Vector2 mousePositionDelta { get => S.mousePositionDelta; private set => S.mousePositionDelta = value; }
 
     public static Vector2 mouseScrollDelta => current.mouseScrollDelta;
 
     public static bool mousePresent => current.mousePresent;
 
     public static bool gamepadConnected => current.gamepadConnected;
-
-    [ResetOnBoot]
-    private static void ResetStatics()
-    {
-        current = new InputState();
-        previous = new InputState();
-        next = new InputState();
-        touchList.Clear();
-        lastTouches.Clear();
-        hasLastMouse = false;
-        lastMousePosition = default;
-        mousePositionDelta = default;
-        typedThisFrame = "";
-        keyboardOwner = null;
-        ResetAxes();
-        ResetActions();
-    }
 
     /// <summary>Takes <see cref="next"/> as this frame's state. The engine calls this once per frame, after the sources.</summary>
     internal static void BeginFrame(float unscaledDeltaTime)

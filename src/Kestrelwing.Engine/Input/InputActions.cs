@@ -7,13 +7,17 @@ public static partial class Input
     private const float PressTravel = 0.5f;
 
     /// <summary>The device of the player's last press (or pointer click, touch, or stick push); the pointer at boot.</summary>
-    public static InputDevice activeDevice { get; private set; }
+    public static InputDevice activeDevice { get => S.activeDevice; private set => S.activeDevice = value; }
 
     /// <summary>Raised in the frame <see cref="activeDevice"/> changes.</summary>
-    public static event Action<InputDevice>? deviceChanged;
+    public static event Action<InputDevice>? deviceChanged
+    {
+        add => S.deviceChanged += value;
+        remove => S.deviceChanged -= value;
+    }
 
     /// <summary>Steering from keys and sticks is multiplied by this (0.25 to 2); 1 is the stock response.</summary>
-    public static float steeringSensitivity { get; set; } = 1f;
+    public static float steeringSensitivity { get => S.steeringSensitivity; set => S.steeringSensitivity = value; }
 
     /// <summary>Stick travel read as rest (0 to 0.6).</summary>
     public static float stickDeadZone
@@ -23,18 +27,9 @@ public static partial class Input
     }
 
     /// <summary>Left becomes right for the "Horizontal" axis.</summary>
-    public static bool invertSteering { get; set; }
+    public static bool invertSteering { get => S.invertSteering; set => S.invertSteering = value; }
 
-    private static float deadZone = 0.19f;
-
-    private static void ResetActions()
-    {
-        activeDevice = InputDevice.Pointer;
-        deviceChanged = null;
-        steeringSensitivity = 1f;
-        deadZone = 0.19f;
-        invertSteering = false;
-    }
+    private static float deadZone { get => S.deadZone; set => S.deadZone = value; }
 
     public static bool GetAction(string name) => InputBindings.Find(name) is { } a && Held(current, a);
 
@@ -93,6 +88,6 @@ public static partial class Input
             if (t.phase == TouchPhase.Began) device = InputDevice.Pointer;
         if (device == activeDevice) return;
         activeDevice = device;
-        deviceChanged?.Invoke(device);
+        S.deviceChanged?.Invoke(device);
     }
 }

@@ -13,8 +13,10 @@ public static partial class Input
     // "Mouse X"/"Mouse Y" report a tenth of the pointer's movement in pixels, the customary scale for camera code.
     private const float MouseSensitivity = 0.1f;
 
-    private static float horizontal, vertical, tilt;
-    private static readonly HashSet<string> reportedAxes = [];
+    private static float horizontal { get => S.horizontal; set => S.horizontal = value; }
+    private static float vertical { get => S.vertical; set => S.vertical = value; }
+    private static float tilt { get => S.tilt; set => S.tilt = value; }
+    private static HashSet<string> reportedAxes => S.reportedAxes;
 
     /// <summary>
     /// The device's acceleration in g, as a phone held in landscape would report it: x follows the left-right tilt
@@ -56,12 +58,6 @@ public static partial class Input
         }
         if (reportedAxes.Add(axisName)) Debug.LogError($"Input axis '{axisName}' is not set up; it reads 0.");
         return 0f;
-    }
-
-    private static void ResetAxes()
-    {
-        horizontal = vertical = tilt = 0f;
-        reportedAxes.Clear();
     }
 
     private static void UpdateAxes(float dt)

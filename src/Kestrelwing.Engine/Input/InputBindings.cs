@@ -40,43 +40,47 @@ public static class InputBindings
         }
     }
 
-    private static readonly List<Action> actions = [];
-    private static readonly Dictionary<string, Action> byName = new(StringComparer.Ordinal);
+    /// <summary>The actions of one engine context, starting with the four the axes read.</summary>
+    internal sealed class State
+    {
+        public readonly List<Action> actions = [];
+        public readonly Dictionary<string, Action> byName = new(StringComparer.Ordinal);
+        public System.Action? changed;
+
+        public State()
+        {
+            Add(new Action(Up, "Up", KeyCode.W, KeyCode.UpArrow, PadControl.LeftStickUp));
+            Add(new Action(Down, "Down", KeyCode.S, KeyCode.DownArrow, PadControl.LeftStickDown));
+            Add(new Action(Left, "Left", KeyCode.A, KeyCode.LeftArrow, PadControl.LeftStickLeft));
+            Add(new Action(Right, "Right", KeyCode.D, KeyCode.RightArrow, PadControl.LeftStickRight));
+        }
+
+        public void Add(Action action)
+        {
+            actions.Add(action);
+            byName.Add(action.name, action);
+        }
+    }
+
+    private static State S => EngineContext.Current.bindings;
+
+    private static List<Action> actions => S.actions;
+    private static Dictionary<string, Action> byName => S.byName;
 
     /// <summary>Raised after any binding changes (a rebinding, a reset), so prompts can follow.</summary>
-    public static event System.Action? changed;
+    public static event System.Action? changed { add => S.changed += value; remove => S.changed -= value; }
 
     public static IReadOnlyList<Action> all => actions;
 
     /// <summary>The actions the "Horizontal" and "Vertical" axes read; the engine declares them, a game may relabel them.</summary>
     public const string Left = "Left", Right = "Right", Up = "Up", Down = "Down";
 
-    static InputBindings() => DefineAxes();
-
-    [ResetOnBoot]
-    private static void ResetStatics()
-    {
-        actions.Clear();
-        byName.Clear();
-        changed = null;
-        DefineAxes();
-    }
-
-    private static void DefineAxes()
-    {
-        Define(Up, "Up", KeyCode.W, KeyCode.UpArrow, PadControl.LeftStickUp);
-        Define(Down, "Down", KeyCode.S, KeyCode.DownArrow, PadControl.LeftStickDown);
-        Define(Left, "Left", KeyCode.A, KeyCode.LeftArrow, PadControl.LeftStickLeft);
-        Define(Right, "Right", KeyCode.D, KeyCode.RightArrow, PadControl.LeftStickRight);
-    }
-
     /// <summary>Declares an action with its default controls; declaring it again keeps its current binding.</summary>
     public static Action Define(string name, string label, KeyCode key, KeyCode altKey = KeyCode.None, PadControl pad = PadControl.None)
     {
         if (byName.TryGetValue(name, out var existing)) return existing;
         var action = new Action(name, label, key, altKey, pad);
-        actions.Add(action);
-        byName.Add(name, action);
+        S.Add(action);
         return action;
     }
 
@@ -95,7 +99,7 @@ public static class InputBindings
                 for (int s = 0; s < 2; s++)
                     if ((other != action || s != slot) && other.Key(s) == key) SetKey(other, s, old);
         SetKey(action, slot, key);
-        changed?.Invoke();
+        S.changed?.Invoke();
     }
 
     /// <summary>Binds the gamepad control of <paramref name="name"/>; an action already on that control takes this one's old control.</summary>
@@ -107,7 +111,7 @@ public static class InputBindings
             foreach (var other in actions)
                 if (other != action && other.pad == control) other.pad = old;
         action.pad = control;
-        changed?.Invoke();
+        S.changed?.Invoke();
     }
 
     /// <summary>Sets all three controls at once without resolving clashes (loading stored bindings).</summary>
@@ -117,13 +121,13 @@ public static class InputBindings
         action.key = key;
         action.altKey = altKey;
         action.pad = pad;
-        changed?.Invoke();
+        S.changed?.Invoke();
     }
 
     public static void ResetAll()
     {
         foreach (var a in actions) a.Reset();
-        changed?.Invoke();
+        S.changed?.Invoke();
     }
 
     private static void SetKey(Action action, int slot, KeyCode key)

@@ -30,7 +30,7 @@ public sealed class KeyboardCapture : IDisposable
 
 public static partial class Input
 {
-    internal static KeyboardCapture? keyboardOwner;
+    internal static KeyboardCapture? keyboardOwner { get => S.keyboardOwner; set => S.keyboardOwner = value; }
 
     /// <summary>True while a text prompt holds the keyboard.</summary>
     public static bool keyboardCaptured => keyboardOwner is not null;

@@ -1,23 +1,12 @@
 namespace Kestrelwing.Engine;
 
 /// <summary>
-/// The engine's random numbers: one seeded generator (xorshift128+), so a run can be replayed from its seed.
-/// Not thread-safe: use it on the main thread.
+/// The engine's random numbers: the current engine context's seeded generator (xorshift128+), so a run can be
+/// replayed from its seed. Not thread-safe: use it on the main thread.
 /// </summary>
 public static class Random
 {
-    private static ulong s0, s1;
-
-    static Random() => InitState(12345);
-
-    public static void InitState(int seed)
-    {
-        // SplitMix64 spreads the seed over both state words.
-        ulong x = (ulong)(uint)seed + 0x9E3779B97F4A7C15UL;
-        s0 = SplitMix(ref x);
-        s1 = SplitMix(ref x);
-        if ((s0 | s1) == 0) s1 = 1;
-    }
+    public static void InitState(int seed) => EngineContext.Current.random.Seed(seed);
 
     /// <summary>A float in [0, 1], both ends included.</summary>
     public static float value => (Next() >> 40) / (float)((1 << 24) - 1);
@@ -61,23 +50,5 @@ public static class Random
         }
     }
 
-    private static ulong Next()
-    {
-        ulong x = s0, y = s1;
-        s0 = y;
-        x ^= x << 23;
-        s1 = x ^ y ^ (x >> 17) ^ (y >> 26);
-        return s1 + y;
-    }
-
-    private static ulong SplitMix(ref ulong x)
-    {
-        ulong z = x += 0x9E3779B97F4A7C15UL;
-        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
-        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
-        return z ^ (z >> 31);
-    }
-
-    [ResetOnBoot]
-    private static void Reset() => InitState(12345);
+    private static ulong Next() => EngineContext.Current.random.Next();
 }

@@ -73,7 +73,7 @@ public abstract partial class Collider : Behaviour
     [NonSerialized] internal Vector4 builtSize;
     [NonSerialized] internal MeshData? builtMesh;
 
-    protected internal override void OnEnable() => PhysicsScene.current.Add(this);
+    protected internal override void OnEnable() => world.context.physics.Add(this);
 
     protected internal override void OnDisable() => scene?.Remove(this);
 

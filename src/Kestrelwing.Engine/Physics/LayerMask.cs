@@ -4,9 +4,17 @@ namespace Kestrelwing.Engine;
 public struct LayerMask : IEquatable<LayerMask>
 {
     private static readonly string[] BuiltInNames = ["Default", "TransparentFX", "Ignore Raycast", "", "Water", "UI"];
-    private static string[] names = new string[32];
+    private sealed class Names
+    {
+        public readonly string[] names = new string[32];
 
-    static LayerMask() => Reset();
+        public Names()
+        {
+            for (int i = 0; i < 32; i++) names[i] = i < BuiltInNames.Length ? BuiltInNames[i] : "";
+        }
+    }
+
+    private static string[] names => EngineContext.Current.State<Names>().names;
 
     public int value;
 
@@ -45,13 +53,6 @@ public struct LayerMask : IEquatable<LayerMask>
     {
         if (layer is < 0 or >= 32) throw new ArgumentOutOfRangeException(nameof(layer), layer, "A layer is a number from 0 to 31.");
         names[layer] = layerName ?? "";
-    }
-
-    [ResetOnBoot]
-    private static void Reset()
-    {
-        names = new string[32];
-        for (int i = 0; i < 32; i++) names[i] = i < BuiltInNames.Length ? BuiltInNames[i] : "";
     }
 
     public readonly bool Equals(LayerMask other) => value == other.value;

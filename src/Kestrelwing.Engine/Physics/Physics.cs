@@ -13,27 +13,27 @@ public static class Physics
     public const int IgnoreRaycastLayer = 1 << 2;
     public const int AllLayers = ~0;
 
-    private static readonly uint[] ignoreMatrix = new uint[32];
+    /// <summary>The physics settings of one engine context.</summary>
+    internal sealed class Settings
+    {
+        public Vector3 gravity = new(0f, -9.81f, 0f);
+        public bool queriesHitTriggers = true;
+        public bool queriesHitBackfaces;
+        public readonly uint[] ignoreMatrix = new uint[32];
+    }
+
+    private static Settings S => EngineContext.Current.physicsSettings;
+
+    private static uint[] ignoreMatrix => S.ignoreMatrix;
 
     /// <summary>Acceleration of every body that uses gravity (default (0, -9.81, 0)).</summary>
-    public static Vector3 gravity { get; set; } = DefaultGravity;
-
-    private static Vector3 DefaultGravity => new(0f, -9.81f, 0f);
+    public static Vector3 gravity { get => S.gravity; set => S.gravity = value; }
 
     /// <summary>Whether queries hit trigger colliders when they pass <see cref="QueryTriggerInteraction.UseGlobal"/>.</summary>
-    public static bool queriesHitTriggers { get; set; } = true;
+    public static bool queriesHitTriggers { get => S.queriesHitTriggers; set => S.queriesHitTriggers = value; }
 
     /// <summary>Whether rays hit the back faces of triangle-mesh colliders.</summary>
-    public static bool queriesHitBackfaces { get; set; }
-
-    [ResetOnBoot]
-    private static void Reset()
-    {
-        gravity = DefaultGravity;
-        queriesHitTriggers = true;
-        queriesHitBackfaces = false;
-        Array.Clear(ignoreMatrix);
-    }
+    public static bool queriesHitBackfaces { get => S.queriesHitBackfaces; set => S.queriesHitBackfaces = value; }
 
     // ---- layer collision matrix ----------------------------------------------------------------------------
 

@@ -1,7 +1,7 @@
 namespace Kestrelwing.Engine;
 
 /// <summary>
-/// Runs physics in the host's frame: a fresh simulation at each boot; at each physics tick the game's transform
+/// Runs physics in the host's frame: the simulation of the boot's engine context; at each physics tick the game's transform
 /// changes go in before FixedUpdate, then the step, the pose write-back, triggers and collisions after it.
 /// </summary>
 [EngineModule]
@@ -13,9 +13,7 @@ internal sealed class PhysicsModule : EngineModule
 
     protected internal override void OnBoot()
     {
-        PhysicsScene.current.Dispose();
-        scene = new PhysicsScene();
-        PhysicsScene.current = scene;
+        scene = PhysicsScene.current;
     }
 
     protected internal override void OnBeforeFixedUpdate() => scene?.Sync();

@@ -15,14 +15,10 @@ namespace Kestrelwing.Engine;
 /// </summary>
 internal sealed partial class PhysicsScene : IDisposable
 {
-    private static PhysicsScene? currentScene;
+    /// <summary>The scene of the current engine context (a default one for code running outside a host).</summary>
+    public static PhysicsScene current => EngineContext.Current.physics;
 
-    /// <summary>The scene of the booted host (a default one for code running outside a host).</summary>
-    public static PhysicsScene current
-    {
-        get => currentScene ??= new PhysicsScene();
-        set => currentScene = value;
-    }
+    public bool IsDisposed => disposed;
 
     private readonly JWorld world;
     private readonly List<Rigidbody> bodies = [];
@@ -696,7 +692,6 @@ internal sealed partial class PhysicsScene : IDisposable
         bodies.Clear();
         triggers.Clear();
         world.Dispose();
-        if (ReferenceEquals(currentScene, this)) currentScene = null;
     }
 
     internal static JQuaternion ToJ(Quaternion q) => new(q.X, q.Y, q.Z, q.W);

@@ -53,7 +53,7 @@ public sealed class Rigidbody : Component
     /// </summary>
     [NonSerialized] internal int sleepPendingSteps;
 
-    internal override void OnAwakeInternal() => PhysicsScene.current.Add(this);
+    internal override void OnAwakeInternal() => world.context.physics.Add(this);
 
     internal override void OnDestroyInternal() => scene?.Remove(this);
 

@@ -11,8 +11,20 @@ public enum PrimitiveType { Sphere, Capsule, Cylinder, Cube, Plane, Quad }
 /// </summary>
 public static class Primitives
 {
-    private static readonly Dictionary<PrimitiveType, Mesh> Meshes = [];
-    private static Material? defaultMaterial;
+    // The shared meshes and material of one engine context: the game may change them, so a boot starts from fresh ones.
+    private sealed class Shared
+    {
+        public readonly Dictionary<PrimitiveType, Mesh> meshes = [];
+        public Material? defaultMaterial;
+    }
+
+    private static Dictionary<PrimitiveType, Mesh> Meshes => EngineContext.Current.State<Shared>().meshes;
+
+    private static Material? defaultMaterial
+    {
+        get => EngineContext.Current.State<Shared>().defaultMaterial;
+        set => EngineContext.Current.State<Shared>().defaultMaterial = value;
+    }
 
     /// <summary>The plain white lit material new primitives share.</summary>
     public static Material DefaultMaterial => defaultMaterial ??= new Material(MaterialMode.Lit) { name = "Default-Material" };
@@ -193,12 +205,5 @@ public static class Primitives
             m.triangles = tris.ToArray();
             return m;
         }
-    }
-
-    [ResetOnBoot]
-    private static void Reset()
-    {
-        Meshes.Clear();
-        defaultMaterial = null;
     }
 }

@@ -27,7 +27,16 @@ public sealed class RenderTexture : Texture
     public int depth { get; }
 
     /// <summary>The render target <see cref="Texture2D.ReadPixels"/> reads from; null is the screen.</summary>
-    public static RenderTexture? active { get; set; }
+    public static RenderTexture? active
+    {
+        get => EngineContext.Current.State<Target>().active;
+        set => EngineContext.Current.State<Target>().active = value;
+    }
+
+    private sealed class Target
+    {
+        public RenderTexture? active;
+    }
 
     public bool IsCreated() => pixels is not null;
 
@@ -80,7 +89,4 @@ public sealed class RenderTexture : Texture
         composedFrame = Time.frameCount;
         contentVersion++;
     }
-
-    [ResetOnBoot]
-    private static void ResetActive() => active = null;
 }

@@ -1,169 +1,44 @@
 namespace Kestrelwing.Engine;
 
-/// <summary>
-/// Everything that draws or lights, registered when it wakes and removed when destroyed: the lists the culling
-/// and the window backend walk. Order within a list is not kept (removal swaps the last entry in).
-/// </summary>
+/// <summary>The render registry of the current engine context: what draws or lights, for culling and the backend.</summary>
 internal static class RenderWorld
 {
-    public static readonly List<Renderer> renderers = [];
+    private static RenderRegistry Registry => EngineContext.Current.render;
+
+    public static List<Renderer> renderers => Registry.renderers;
 
     /// <summary>The renderers culling walks one by one: those of moving objects, and static ones too big to file.</summary>
-    public static readonly List<Renderer> dynamicRenderers = [];
+    public static List<Renderer> dynamicRenderers => Registry.dynamicRenderers;
 
     /// <summary>The renderers of static objects, filed by place.</summary>
-    public static readonly RenderCells cells = new();
+    public static RenderCells cells => Registry.cells;
 
-    private static readonly List<Renderer> pendingStatic = [];
-    public static readonly List<Camera> cameras = [];
-    public static readonly List<Light> lights = [];
-    public static readonly List<LensFlare> flares = [];
-    public static readonly List<TextMesh> texts = [];
-    public static readonly List<ParticleSystem> particleSystems = [];
-    private static readonly List<Camera> ordered = [];
-    private static long nextSerial;
+    public static List<Camera> cameras => Registry.cameras;
+    public static List<Light> lights => Registry.lights;
+    public static List<LensFlare> flares => Registry.flares;
+    public static List<TextMesh> texts => Registry.texts;
+    public static List<ParticleSystem> particleSystems => Registry.particleSystems;
 
-    public static void Add(Renderer r)
-    {
-        if (r.registryIndex >= 0) return;
-        r.registryIndex = renderers.Count;
-        r.serial = nextSerial++;
-        renderers.Add(r);
-        File(r);
-    }
-
-    /// <summary>
-    /// A static renderer waits to be filed until the next cull, so the object can be placed and given its mesh first;
-    /// any other renderer joins the ones culled one by one.
-    /// </summary>
-    private static void File(Renderer r)
-    {
-        if (r.gameObject.isStatic)
-        {
-            r.pendingFile = true;
-            pendingStatic.Add(r);
-            return;
-        }
-        AddDynamic(r);
-    }
-
-    private static void AddDynamic(Renderer r)
-    {
-        r.dynamicIndex = dynamicRenderers.Count;
-        dynamicRenderers.Add(r);
-    }
+    // A renderer or camera registers with the context of its own world, which is the current one but for an object
+    // of an earlier boot.
+    public static void Add(Renderer r) => r.world.context.render.Add(r);
 
     /// <summary>Files the static renderers that woke since the last cull.</summary>
-    public static void FilePending()
-    {
-        if (pendingStatic.Count == 0) return;
-        foreach (var r in pendingStatic)
-        {
-            if (!r.pendingFile) continue;
-            r.pendingFile = false;
-            if (!cells.TryAdd(r)) AddDynamic(r);
-        }
-        pendingStatic.Clear();
-    }
-
-    private static void Unfile(Renderer r)
-    {
-        if (r.pendingFile)
-        {
-            r.pendingFile = false; // left in the pending list, skipped there
-            return;
-        }
-        if (r.filedInCells)
-        {
-            cells.Remove(r);
-            return;
-        }
-        int i = r.dynamicIndex;
-        if (i < 0) return;
-        if (SwapRemove(dynamicRenderers, i) is { } moved) moved.dynamicIndex = i;
-        r.dynamicIndex = -1;
-    }
-
-    /// <summary>Removes entry <paramref name="i"/> by moving the last entry into its place; returns the one moved, if any.</summary>
-    private static Renderer? SwapRemove(List<Renderer> list, int i)
-    {
-        int last = list.Count - 1;
-        Renderer? moved = null;
-        if (i != last) list[i] = moved = list[last];
-        list.RemoveAt(last);
-        return moved;
-    }
+    public static void FilePending() => Registry.FilePending();
 
     /// <summary>Files a registered renderer again, after its object became static or stopped being so.</summary>
-    public static void Refile(Renderer r)
-    {
-        if (r.registryIndex < 0) return;
-        Unfile(r);
-        File(r);
-    }
+    public static void Refile(Renderer r) => r.world.context.render.Refile(r);
 
-    public static void Remove(Renderer r)
-    {
-        int i = r.registryIndex;
-        if (i < 0) return;
-        if (SwapRemove(renderers, i) is { } moved) moved.registryIndex = i;
-        r.registryIndex = -1;
-        Unfile(r);
-    }
+    public static void Remove(Renderer r) => r.world.context.render.Remove(r);
 
-    public static void Add(Camera c)
-    {
-        if (!cameras.Contains(c)) cameras.Add(c);
-    }
+    public static void Add(Camera c) => c.world.context.render.Add(c);
 
-    public static void Remove(Camera c) => cameras.Remove(c);
+    public static void Remove(Camera c) => c.world.context.render.Remove(c);
 
-    public static void Add<T>(List<T> list, T item) where T : class
-    {
-        if (!list.Contains(item)) list.Add(item);
-    }
+    public static void Add<T>(List<T> list, T item) where T : class => RenderRegistry.Add(list, item);
 
-    public static Camera? MainCamera()
-    {
-        foreach (var c in cameras)
-            if (c.isActiveAndEnabled && c.CompareTag("MainCamera")) return c;
-        return null;
-    }
+    public static Camera? MainCamera() => Registry.MainCamera();
 
     /// <summary>The enabled cameras by depth, lowest first (a list reused every call).</summary>
-    public static List<Camera> EnabledCameras()
-    {
-        ordered.Clear();
-        foreach (var c in cameras)
-            if (c.isActiveAndEnabled) ordered.Add(c);
-        // Insertion sort: few cameras, stable, and no allocation.
-        for (int i = 1; i < ordered.Count; i++)
-        {
-            var c = ordered[i];
-            int j = i - 1;
-            while (j >= 0 && ordered[j].depth > c.depth)
-            {
-                ordered[j + 1] = ordered[j];
-                j--;
-            }
-            ordered[j + 1] = c;
-        }
-        return ordered;
-    }
-
-    [ResetOnBoot]
-    private static void Reset()
-    {
-        renderers.Clear();
-        dynamicRenderers.Clear();
-        cells.Clear();
-        pendingStatic.Clear();
-        cameras.Clear();
-        lights.Clear();
-        flares.Clear();
-        texts.Clear();
-        particleSystems.Clear();
-        ordered.Clear();
-        nextSerial = 0;
-    }
+    public static List<Camera> EnabledCameras() => Registry.EnabledCameras();
 }

@@ -11,7 +11,17 @@ namespace Kestrelwing.Engine;
 /// </summary>
 internal static partial class AtomicFile
 {
-    private static bool folderSyncWarned;
+    // The folder-flush warning is logged once per boot.
+    private sealed class Warnings
+    {
+        public bool folderSync;
+    }
+
+    private static bool folderSyncWarned
+    {
+        get => EngineContext.Current.State<Warnings>().folderSync;
+        set => EngineContext.Current.State<Warnings>().folderSync = value;
+    }
 
     /// <summary>Throws on failure; the old file is then untouched and the temporary file removed.</summary>
     /// <param name="backupPath">When given, the file being replaced is kept there (replacing an older backup).</param>
@@ -67,9 +77,6 @@ internal static partial class AtomicFile
         folderSyncWarned = true;
         Debug.LogWarning($"Could not flush the folder {folder} to the disk ({failure}); saved files may not survive a power cut.");
     }
-
-    [ResetOnBoot]
-    private static void Reset() => folderSyncWarned = false;
 
     /// <summary>
     /// Makes the backup a second name of the current file (a copy where the file system has no hard links), staged

@@ -18,19 +18,19 @@ public static partial class SettingsStore
     /// thread as they are, one write runs at a time, and its outcome is taken up on the main thread. Explicit saves —
     /// <see cref="Save"/>, focus loss, quit, shutdown — wait for a running write and then write themselves.
     /// </summary>
-    internal static bool SaveInBackground { get; set; }
+    internal static bool SaveInBackground { get => S.saveInBackground; set => S.saveInBackground = value; }
 
-    private static Task? backgroundWrite;
+    private static Task? backgroundWrite { get => S.backgroundWrite; set => S.backgroundWrite = value; }
 
-    private static bool loaded;
-    private static string? filePath;
-    private static float retryNotBefore;
+    private static bool loaded { get => S.loaded; set => S.loaded = value; }
+    private static string? filePath { get => S.filePath; set => S.filePath = value; }
+    private static float retryNotBefore { get => S.retryNotBefore; set => S.retryNotBefore = value; }
 
     /// <summary>A damaged file that could not be moved aside yet, and why it is unusable; saves wait until it moves.</summary>
-    private static (string path, string reason)? unmovedFile;
+    private static (string path, string reason)? unmovedFile { get => S.unmovedFile; set => S.unmovedFile = value; }
 
     /// <summary>The wall clock that dates set-aside files. Tests replace it.</summary>
-    internal static Func<DateTime> WallClock { get; set; } = ReadSystemClock;
+    internal static Func<DateTime> WallClock { get => S.wallClock; set => S.wallClock = value; }
 
     /// <summary>The settings file in use (the persistent data folder's, as it was when the store loaded).</summary>
     public static string FilePath
@@ -267,6 +267,6 @@ public static partial class SettingsStore
     }
 
 #pragma warning disable RS0030 // Only the names of set-aside files read the wall clock, so a player can tell them apart; no game logic sees it.
-    private static DateTime ReadSystemClock() => DateTime.UtcNow;
+    internal static DateTime ReadSystemClock() => DateTime.UtcNow;
 #pragma warning restore RS0030
 }

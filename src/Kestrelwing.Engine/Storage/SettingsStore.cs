@@ -16,9 +16,12 @@ public static partial class SettingsStore
     /// <summary>The file the last save replaced: the previous good settings, taken when the file is damaged or missing.</summary>
     public const string BackupFileName = "settings.dat.bak";
 
-    private static Dictionary<string, SettingValue> entries = new(StringComparer.Ordinal);
-    private static bool dirty;
-    private static float firstChangeAt, lastChangeAt;
+    private static SettingsStoreState S => EngineContext.Current.State<SettingsStoreState>();
+
+    private static Dictionary<string, SettingValue> entries { get => S.entries; set => S.entries = value; }
+    private static bool dirty { get => S.dirty; set => S.dirty = value; }
+    private static float firstChangeAt { get => S.firstChangeAt; set => S.firstChangeAt = value; }
+    private static float lastChangeAt { get => S.lastChangeAt; set => S.lastChangeAt = value; }
 
     public static int GetInt(string key, int defaultValue = 0) =>
         TryGet(key, SettingKind.Int, out var value) ? value.Bits : defaultValue;
@@ -94,14 +97,6 @@ public static partial class SettingsStore
         if (!dirty) firstChangeAt = now;
         dirty = true;
         lastChangeAt = now;
-    }
-
-    [ResetOnBoot]
-    private static void Reset()
-    {
-        Unload();
-        WallClock = ReadSystemClock;
-        SaveInBackground = false;
     }
 
     /// <summary>Forgets the values in memory (unsaved changes too); the next use loads the file again.</summary>

@@ -80,15 +80,21 @@ public sealed class EventTrigger : UIBehaviour, IPointerDownHandler, IPointerUpH
 /// </summary>
 public sealed class EventSystem : UIBehaviour
 {
-    private static EventSystem? currentValue;
+    private sealed class State
+    {
+        public EventSystem? current;
+    }
+
+    private static EventSystem? currentValue
+    {
+        get => EngineContext.Current.State<State>().current;
+        set => EngineContext.Current.State<State>().current = value;
+    }
 
     [NonSerialized] private GameObject? selected;
 
     /// <summary>The enabled event system of the scene, if any.</summary>
     public static EventSystem? current => currentValue.IsAlive() && currentValue!.isActiveAndEnabled ? currentValue : null;
-
-    [ResetOnBoot]
-    private static void ResetStatics() => currentValue = null;
 
     public GameObject? currentSelectedGameObject => selected.IsAlive() ? selected : null;
 

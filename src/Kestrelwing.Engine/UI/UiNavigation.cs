@@ -25,11 +25,24 @@ public static class UiNavigation
 {
     private const float RepeatDelay = 0.4f, RepeatEvery = 0.12f;
 
-    private static readonly List<Selectable> candidates = [];
-    private static readonly List<RaycastResult> hits = [];
-    private static Selectable? focusedValue;
-    private static MoveDirection? heldDirection;
-    private static float repeatAt;
+    /// <summary>The focus of one engine context.</summary>
+    internal sealed class State
+    {
+        public readonly List<Selectable> candidates = [];
+        public readonly List<RaycastResult> hits = [];
+        public Selectable? focused;
+        public MoveDirection? heldDirection;
+        public float repeatAt;
+        public bool suspended;
+    }
+
+    private static State S => EngineContext.Current.navigation;
+
+    private static List<Selectable> candidates => S.candidates;
+    private static List<RaycastResult> hits => S.hits;
+    private static Selectable? focusedValue { get => S.focused; set => S.focused = value; }
+    private static MoveDirection? heldDirection { get => S.heldDirection; set => S.heldDirection = value; }
+    private static float repeatAt { get => S.repeatAt; set => S.repeatAt = value; }
 
     /// <summary>The control with the focus, if it can still take it.</summary>
     public static Selectable? focused => focusedValue.IsAlive() && IsCandidate(focusedValue!) ? focusedValue : null;
@@ -40,19 +53,8 @@ public static class UiNavigation
     /// <summary>The focused control's rectangle in pixels from the lower left, for the focus frame.</summary>
     public static Rect focusRect => focused is { } f ? ((RectTransform)f.transform).screenRect : default;
 
-    [ResetOnBoot]
-    private static void ResetStatics()
-    {
-        candidates.Clear();
-        hits.Clear();
-        focusedValue = null;
-        suspended = false;
-        heldDirection = null;
-        repeatAt = 0f;
-    }
-
     /// <summary>While set the focus stays put and nothing is submitted (a screen is waiting for a key to bind).</summary>
-    public static bool suspended { get; set; }
+    public static bool suspended { get => S.suspended; set => S.suspended = value; }
 
     /// <summary>Gives the focus to <paramref name="selectable"/> (a screen's first choice when it opens).</summary>
     public static void Select(Selectable? selectable) => focusedValue = selectable;

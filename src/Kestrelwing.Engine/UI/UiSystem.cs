@@ -26,36 +26,37 @@ internal struct UiDrawItem
 /// </summary>
 internal static class UiSystem
 {
-    private static readonly List<Canvas> canvases = [];
-    private static readonly List<Canvas> roots = [];
-    private static UiDrawItem[] items = new UiDrawItem[64];
-    private static int itemCount;
-    private static int registrations;
-    private static int lastLayoutFrame = -1;
+    /// <summary>The UI of one engine context: its canvases, the frame's draw list and the pointer's state.</summary>
+    internal sealed class State
+    {
+        public readonly List<Canvas> canvases = [];
+        public readonly List<Canvas> roots = [];
+        public UiDrawItem[] items = new UiDrawItem[64];
+        public int itemCount;
+        public int registrations;
+        public int lastLayoutFrame = -1;
+        public readonly PointerEventData pointer = new();
+        public readonly List<RaycastResult> hits = [];
+        public List<GameObject> hoverChain = [], nextChain = [];
+        public int layoutStamp;
+    }
 
-    private static readonly PointerEventData pointer = new();
-    private static readonly List<RaycastResult> hits = [];
-    private static List<GameObject> hoverChain = [], nextChain = [];
+    private static State S => EngineContext.Current.ui;
 
-    internal static int layoutStamp;
+    private static List<Canvas> canvases => S.canvases;
+    private static List<Canvas> roots => S.roots;
+    private static UiDrawItem[] items { get => S.items; set => S.items = value; }
+    private static int itemCount { get => S.itemCount; set => S.itemCount = value; }
+    private static int registrations { get => S.registrations; set => S.registrations = value; }
+    private static int lastLayoutFrame { get => S.lastLayoutFrame; set => S.lastLayoutFrame = value; }
+    private static PointerEventData pointer => S.pointer;
+    private static List<RaycastResult> hits => S.hits;
+    private static List<GameObject> hoverChain { get => S.hoverChain; set => S.hoverChain = value; }
+    private static List<GameObject> nextChain { get => S.nextChain; set => S.nextChain = value; }
+
+    internal static int layoutStamp { get => S.layoutStamp; set => S.layoutStamp = value; }
 
     public static ReadOnlySpan<UiDrawItem> Items => items.AsSpan(0, itemCount);
-
-    [ResetOnBoot]
-    private static void ResetStatics()
-    {
-        canvases.Clear();
-        roots.Clear();
-        Array.Clear(items);
-        itemCount = 0;
-        registrations = 0;
-        lastLayoutFrame = -1;
-        hits.Clear();
-        hoverChain.Clear();
-        nextChain.Clear();
-        pointer.pointerPress = pointer.pointerDrag = pointer.pointerEnter = null;
-        pointer.position = pointer.delta = pointer.pressPosition = Vector2.Zero;
-    }
 
     public static void Register(Canvas canvas)
     {
@@ -173,8 +174,9 @@ internal static class UiSystem
 
     private static void Add(in UiDrawItem item)
     {
-        if (itemCount == items.Length) Array.Resize(ref items, items.Length * 2);
-        items[itemCount++] = item;
+        var ui = S;
+        if (ui.itemCount == ui.items.Length) Array.Resize(ref ui.items, ui.items.Length * 2);
+        ui.items[ui.itemCount++] = item;
     }
 
     // ---- queries -------------------------------------------------------------------------------------------

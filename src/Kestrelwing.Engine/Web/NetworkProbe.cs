@@ -10,8 +10,16 @@ namespace Kestrelwing.Engine;
 /// </summary>
 internal static class NetworkProbe
 {
-    private static float readAt = float.NegativeInfinity;
-    private static NetworkReachability last;
+    private sealed class State
+    {
+        public float readAt = float.NegativeInfinity;
+        public NetworkReachability last;
+    }
+
+    private static State S => EngineContext.Current.State<State>();
+
+    private static float readAt { get => S.readAt; set => S.readAt = value; }
+    private static NetworkReachability last { get => S.last; set => S.last = value; }
 
     public static NetworkReachability Read()
     {
@@ -49,6 +57,4 @@ internal static class NetworkProbe
     private static bool IsRoutable(System.Net.IPAddress a) =>
         !System.Net.IPAddress.IsLoopback(a) && !(a.AddressFamily == AddressFamily.InterNetworkV6 && a.IsIPv6LinkLocal);
 
-    [ResetOnBoot]
-    private static void Reset() => readAt = float.NegativeInfinity;
 }

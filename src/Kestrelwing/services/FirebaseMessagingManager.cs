@@ -16,12 +16,22 @@ public sealed class FirebaseMessagingManager : Behaviour
     /// <summary>The last token the SDK delivered; empty until then.</summary>
     public string registrationToken = "";
 
-#pragma warning disable CS0067 // declared for topic subscription results, which are not wired up yet
+#pragma warning disable CS0067, CS0414 // declared for topic subscription results, which are not wired up yet
     public static event Action? OnSubscribeActionComplete;
     public static event Action? OnUnsubscribeActionComplete;
     public static event Action<string>? OnSubscribeActionFailed;
     public static event Action<string>? OnUnsubscribeActionFailed;
-#pragma warning restore CS0067
+#pragma warning restore CS0067, CS0414
+
+    // Listeners belong to the boot that added them.
+    [ResetOnBoot]
+    private static void ResetListeners()
+    {
+        OnSubscribeActionComplete = null;
+        OnUnsubscribeActionComplete = null;
+        OnSubscribeActionFailed = null;
+        OnUnsubscribeActionFailed = null;
+    }
 
     protected override void Awake()
     {

@@ -21,6 +21,10 @@ public static class GameplayScene
     /// <summary>The world of the drive now loading (set by <see cref="Build"/>), for what asks the map for its places.</summary>
     public static IDriveWorld? World { get; private set; }
 
+    // A boot starts with no drive loaded: the world of an earlier boot's drive is not this one's.
+    [ResetOnBoot]
+    private static void Reset() => World = null;
+
     /// <summary>The world of the map the menu chose.</summary>
     public static IDriveWorld WorldFor(int selectedMap) =>
         selectedMap switch
