@@ -8,9 +8,10 @@ namespace Kestrelwing.Desktop;
 /// <summary>
 /// A fixed set of views of the game saved to PNG files (--look-book DIR), so a change to how the game looks can be
 /// judged by comparing the pictures before and after it: the garage with a few cars, the paint studio, the drive
-/// from each camera view (chase, driver's seat, roadside) and from the chase at night, with and without the light bar, the generated city from above,
-/// at each district and on the highway, and the harbour from above and at its lighthouse, each by day and by night.
-/// The views are the same every run: each scene is loaded fresh and shot after it settles.
+/// from each camera view (chase, driver's seat, roadside) and from the chase at night, with and without the light bar,
+/// the generated city from above, at each district and on the highway, and the harbour from above and at its
+/// lighthouse, each by day and by night; on each map the hover car over the water and the flying car climbing off its
+/// helipad. The views are the same every run: each scene is loaded fresh and shot after it settles.
 /// </summary>
 internal sealed class LookBook(string folder) : ShotWalk(folder, "Look book")
 {
@@ -87,9 +88,50 @@ internal sealed class LookBook(string folder) : ShotWalk(folder, "Look book")
         if (bar is not null) bar.PLAYSIREN = true;
         foreach (var w in Shoot("drive-night-light-bar", settleFrames: 20)) yield return w;
         if (bar is not null) bar.PLAYSIREN = false;
+        Night(false);
+
+        foreach (var w in SpecialVehicleViews("city")) yield return w;
+        int chosen = Config.SelectedMap;
+        Config.SelectedMap = Content.Maps.DriveMaps.Harbour;
+        foreach (var w in Load(GameScenes.Gameplay)) yield return w;
+        foreach (var w in SpecialVehicleViews("harbour")) yield return w;
+        Config.SelectedMap = chosen;
 
         foreach (var w in Preview(WorldPreviewScene.SceneName, "city", districts: true)) yield return w;
         foreach (var w in Preview(HarbourPreviewScene.SceneName, "harbour", districts: false)) yield return w;
+    }
+
+    /// <summary>The drive's special vehicles: the police car set down at each, taken over, the hover car over the water, the flying car lifting off.</summary>
+    private IEnumerable<Wait> SpecialVehicleViews(string map)
+    {
+        VehicleTakeOver? take = null;
+        yield return Until("the special vehicles", () => (take = Object.FindObjectOfType<VehicleTakeOver>()) is { policeCar: not null }, 20);
+        foreach (var kind in new[] { SpecialVehicleKind.HoverCar, SpecialVehicleKind.FlyingCar })
+        {
+            var vehicle = take!.vehicles.First(v => v.kind == kind);
+            var police = take.policeCar!.GetComponent<Rigidbody>()!;
+            police.position = vehicle.home + vehicle.transform.right * 6f + Vector3.UnitY;
+            yield return Frames(20);
+            if (kind == SpecialVehicleKind.HoverCar)
+            {
+                yield return Clear();
+                foreach (var w in Shoot($"{map}-hover-car-pick-up", settleFrames: 30)) yield return w;
+            }
+            police.velocity = Vector3.Zero;
+            take.TakeOver(vehicle);
+            if (kind == SpecialVehicleKind.HoverCar && GameplayScene.World is { } world)
+                vehicle.body!.position = world.WaterCentre + Vector3.UnitY * 2.5f;
+            else if (outsideControl.instance is { } panel)
+            {
+                panel.openWings();
+                panel.clickNitro();
+            }
+            yield return Clear();
+            yield return Frames(kind == SpecialVehicleKind.HoverCar ? 60 : 150);
+            foreach (var w in Shoot($"{map}-{(kind == SpecialVehicleKind.HoverCar ? "hover-car" : "flying-car")}", settleFrames: 10)) yield return w;
+            vehicle.body!.velocity = Vector3.Zero;
+            take.Leave();
+        }
     }
 
     /// <summary>A map preview from above, then (with <paramref name="districts"/>) at each district, then at its landmark.</summary>

@@ -15,7 +15,8 @@ public static class DriveRunner
     /// `custom drive [FRAMES]`: map 1's drive, headless. Generating the city from its seed; loading the drive from the
     /// menu to its first drivable frame (the car spawned on the map); then FRAMES frames (600 by default) of the car
     /// driving off among the street and highway traffic after a short warm-up, with each frame's CPU time (P50, P99,
-    /// worst) and the bytes allocated per frame. `small-city` drives map 2's small city instead, for comparison.
+    /// worst) and the bytes allocated per frame. `small-city` drives map 2's small city instead, for comparison;
+    /// `no-sky-traffic` takes the flying traffic off the sky lanes, to see what it costs.
     /// </summary>
     [CustomRunner("drive")]
     public static int Run(string[] args)
@@ -50,6 +51,8 @@ public static class DriveRunner
             }
             host.Step(Step);
             load.Stop();
+            // For comparison: the same drive without the flying traffic on its sky lanes.
+            if (args.Contains("no-sky-traffic") && GameObject.Find("Flying Traffic") is { } sky) Object.Destroy(sky);
 
             var times = new double[frames];
             long allocated = 0;

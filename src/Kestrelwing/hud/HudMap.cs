@@ -32,7 +32,19 @@ public sealed class HudMap
         places.Add(new MapMarker(MapMarkerKind.PaintZone, layout.paintZone.position));
         places.Add(new MapMarker(MapMarkerKind.Pickup, layout.helipad.position));
         places.Add(new MapMarker(MapMarkerKind.Pickup, layout.boatRamp.position));
-        return new HudMap(layout, places);
+        return new HudMap(layout, places) { hoverCar = layout.boatRamp.position, flyingCar = layout.helipad.position };
+    }
+
+    /// <summary>Where the hover car and the flying car wait to be taken over; null on a map without them.</summary>
+    public Vector3? hoverCar { get; init; }
+    public Vector3? flyingCar { get; init; }
+
+    /// <summary>The pick-up point the route guide leads to for <paramref name="target"/> (the hover car's or the flying car's).</summary>
+    public bool PickupOf(RouteTarget target, out Vector3 place)
+    {
+        var at = target switch { RouteTarget.HoverCar => hoverCar, RouteTarget.FlyingCar => flyingCar, _ => null };
+        place = (at ?? default) with { Y = 0f };
+        return at is not null;
     }
 
     /// <summary>The nearest place of <paramref name="kind"/> to <paramref name="from"/> as the crow flies; false when the map has none.</summary>

@@ -37,6 +37,8 @@ public sealed class RouteCaption : Behaviour
         RouteTarget.Fuel => "the nearest fuel station",
         RouteTarget.Gem => "the nearest gem",
         RouteTarget.PaintZone => "the paint shop",
+        RouteTarget.HoverCar => "the hover car",
+        RouteTarget.FlyingCar => "the flying car",
         _ => "",
     };
 

@@ -3,11 +3,12 @@ using Kestrelwing.Maps;
 
 namespace Kestrelwing.Hud;
 
-public enum RouteTarget { None, Waypoint, Fuel, Gem, PaintZone }
+public enum RouteTarget { None, Waypoint, Fuel, Gem, PaintZone, HoverCar, FlyingCar }
 
 /// <summary>
 /// Keeps a route along the streets from the player's car to what the player asked for: the waypoint set on the full
-/// map, the nearest fuel station, the nearest gem not yet taken, or the garage's paint zone. The route is searched
+/// map, the nearest fuel station, the nearest gem not yet taken, the garage's paint zone, or the pick-up point of the
+/// hover car or of the flying car. The route is searched
 /// again when the car strays from it, when the goal moves (the nearest gem was taken) and, once the car arrives,
 /// the guidance ends. The route list is kept and refilled, so following the car allocates nothing.
 /// </summary>
@@ -19,6 +20,8 @@ public sealed class RouteGuide : Behaviour
     public const float ArrivedDistance = 14f;
     /// <summary>Shortest time between two searches, so a car crossing a field does not search every frame.</summary>
     public const float SearchInterval = 0.5f;
+
+    private static readonly int TargetCount = Enum.GetValues<RouteTarget>().Length;
 
     public HudMap? map;
     public Transform? car;
@@ -62,15 +65,15 @@ public sealed class RouteGuide : Behaviour
 
     /// <summary>
     /// The route key: at the low-fuel warning the first press leads to fuel; otherwise it steps through waypoint, fuel,
-    /// gem, paint zone and off, skipping what the map does not have.
+    /// gem, paint zone, hover car, flying car and off, skipping what the map does not have.
     /// </summary>
     public void Cycle(bool lowFuel)
     {
         if (lowFuel && target != RouteTarget.Fuel && Has(RouteTarget.Fuel)) { GuideTo(RouteTarget.Fuel); return; }
         var next = target;
-        for (int i = 0; i < 5; i++)
+        for (int i = 0; i < TargetCount; i++)
         {
-            next = (RouteTarget)(((int)next + 1) % 5);
+            next = (RouteTarget)(((int)next + 1) % TargetCount);
             if (next == RouteTarget.None || Has(next)) break;
         }
         GuideTo(next);
@@ -142,6 +145,8 @@ public sealed class RouteGuide : Behaviour
                 return hasWaypoint;
             case RouteTarget.Fuel: return map is not null && map.Nearest(MapMarkerKind.Fuel, from, out at);
             case RouteTarget.PaintZone: return map is not null && map.Nearest(MapMarkerKind.PaintZone, from, out at);
+            case RouteTarget.HoverCar:
+            case RouteTarget.FlyingCar: return map is not null && map.PickupOf(kind, out at);
             case RouteTarget.Gem:
                 float best = float.MaxValue;
                 for (int i = 0; i < gems.Length; i++)

@@ -13,6 +13,8 @@ public sealed class Speedometer : Behaviour
     public const float MilesPerKilometre = 0.621371f;
 
     public WheeledVehicle? car;
+    /// <summary>A vehicle without wheels (the hover car) shows the speed of its body instead; it has no gears.</summary>
+    public Rigidbody? body;
     public nitro? tank;
     public Text? speedText, unitText, gearText, nitroText;
 
@@ -45,7 +47,7 @@ public sealed class Speedometer : Behaviour
             shownSpeed = -1;
             if (unitText.IsAlive()) unitText!.text = miles ? "mph" : "km/h";
         }
-        int speed = car.IsAlive() ? Displayed(car!.currentSpeed, miles) : 0;
+        int speed = car.IsAlive() ? Displayed(car!.currentSpeed, miles) : body.IsAlive() ? Displayed(body!.velocity.Length() * 3.6f, miles) : 0;
         if (speed != shownSpeed)
         {
             shownSpeed = speed;

@@ -18,12 +18,14 @@ public static class ControlBindings
         DrivingActions.Handbrake, DrivingActions.Nitro, Siren, DrivingActions.Camera, Reset, Radio, Hud.HudActions.Map,
         Hud.HudActions.MapZoom, Hud.HudActions.Route, Pause,
         .. PatrolActions.All,
+        .. VehicleActions.All,
     ];
 
     public static void Define()
     {
         DrivingActions.Define();
         PatrolActions.Define();
+        VehicleActions.Define();
         if (InputBindings.Find(Siren) is not null) return;
         InputBindings.Define(Siren, "Siren and lights", KeyCode.H, KeyCode.None, PadControl.West);
         InputBindings.Define(Reset, "Reset the car", KeyCode.R, KeyCode.None, PadControl.Back);

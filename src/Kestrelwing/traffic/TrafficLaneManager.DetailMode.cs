@@ -10,14 +10,23 @@ public sealed partial class TrafficLaneManager
     public const float LowTierBandFactor = 0.333f;
 
     /// <summary>
+    /// The detail band of something <paramref name="squaredDistance"/> from the player on a device of graphics
+    /// <paramref name="tier"/>: 0 near, 1 middle, 2 outer, 3 far. Anything else that moves traffic far from the player
+    /// (the sky lanes) reads the same bands.
+    /// </summary>
+    public static int BandOf(float squaredDistance, int tier)
+    {
+        float f = tier > 0 ? 1f : LowTierBandFactor;
+        return squaredDistance >= f * OuterBand ? 3 : squaredDistance < f * NearBand ? 0 : squaredDistance < f * MiddleBand ? 1 : 2;
+    }
+
+    /// <summary>
     /// Puts a car in the detail mode for its lane position's distance to the player (0 near, 1 middle, 2 outer,
     /// 3 far), switching its body over on entering a mode, and returns the seconds until it is measured again.
     /// </summary>
     public float UpdateAICalculationMode(Lane lane, AIVehicleLaneData entry, CarData car, Vector3 lanePosition)
     {
-        float d = Vector3.DistanceSquared(lanePosition, CachedPlayerPosition);
-        float f = CachedGraphicsTier > 0 ? 1f : LowTierBandFactor;
-        int mode = d >= f * OuterBand ? 3 : d < f * NearBand ? 0 : d < f * MiddleBand ? 1 : 2;
+        int mode = BandOf(Vector3.DistanceSquared(lanePosition, CachedPlayerPosition), CachedGraphicsTier);
         bool entering = mode != entry.CalculationMode;
         entry.CalculationMode = mode;
         bool onRoad = car.IsOnRoad;

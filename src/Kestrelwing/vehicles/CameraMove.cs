@@ -344,6 +344,18 @@ public sealed class CameraMove : Behaviour
         cam.fieldOfView = Options.PlayerPreferences.cameraFieldOfView;
     }
 
+    /// <summary>
+    /// Hands the camera another vehicle to follow (the player took over a special vehicle or went back to the car); the
+    /// view keeps its mode and swings round behind the new vehicle. A vehicle without a seat keeps to the outside views.
+    /// </summary>
+    public void Follow(Transform vehicle, Transform? seat)
+    {
+        myAircraft = target = vehicle;
+        InterieurCam = seat;
+        reportedNoTarget = false;
+        if (ModeAngle == 1 && !seat.IsAlive()) ChangeAngleCam(0);
+    }
+
     private bool HasTarget()
     {
         if (target.IsAlive()) return true;

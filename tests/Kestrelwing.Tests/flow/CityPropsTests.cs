@@ -21,8 +21,9 @@ public class CityPropsTests
         Assert.Equal(5, barrels.Length);
         Assert.All(barrels, b => Assert.True(b.GetComponent<MeshRenderer>()!.enabled, b.name + " is hidden"));
         Assert.Equal(4, Object.FindObjectsOfType<AddRigidbody>().Length);
-        // Nothing else that moves but the cars: no plain crate or cone that would lie where it was knocked for good.
+        // Nothing else that moves but the cars and the special vehicles: no plain crate or cone that would lie where it was knocked for good.
         var loose = Object.FindObjectsOfType<Rigidbody>().Where(b => b.GetComponent<WheeledVehicle>() is null && b.GetComponent<AICarHandler>() is null
+            && b.GetComponentInParent<SpecialVehicle>() is null
             && b.GetComponent<AwakeFreeze>() is null && b.GetComponent<UnfreezeOnCollision>() is null);
         Assert.Empty(loose.Select(b => b.name));
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kestrelwing.Testing;
 using Kestrelwing.Tests.ads;
 using static Kestrelwing.Tests.ads.AdSteps;
@@ -18,12 +19,34 @@ public class DriveLayoutTests
         using var game = StraightIntoTheCity(width, height, dpi);
         game.SettleUntil(() => Ads.bannerIsVisible, "the drive's banner"); // the controls rise above it
         game.Settle(10);
-        var controls = Object.FindObjectsOfType<Button>()
+        Assert.Contains(Shown(), c => c.name == "ToolButton0");
+        NoneOverlap(width, height, "the police car");
+
+        // Beside each special vehicle (its take-over button up) and in it (its own controls in place of the car's).
+        var take = Object.FindObjectOfType<VehicleTakeOver>()!;
+        foreach (var vehicle in take.vehicles)
+        {
+            take.policeCar!.GetComponent<Rigidbody>()!.position = vehicle.home + vehicle.transform.right * 6f + Vector3.UnitY;
+            game.Settle(20);
+            Assert.Contains(Shown(), c => c.name == Content.Maps.SpecialVehicles.TakeOverButtonName);
+            NoneOverlap(width, height, "beside the " + vehicle.title);
+            Assert.True(take.TakeOver(vehicle));
+            game.Settle(10);
+            NoneOverlap(width, height, "in the " + vehicle.title);
+            Assert.True(take.Leave());
+        }
+    }
+
+    private static List<(string name, Rect rect, Transform transform)> Shown() =>
+        Object.FindObjectsOfType<Button>()
             .Where(b => b.isActiveAndEnabled && b.IsInteractable())
             .Select(b => (name: b.name, rect: ((RectTransform)b.transform).screenRect, b.transform))
             .Where(c => c.rect.width > 0 && c.rect.height > 0)
             .ToList();
-        Assert.Contains(controls, c => c.name == "ToolButton0");
+
+    private static void NoneOverlap(int width, int height, string where)
+    {
+        var controls = Shown();
         var overlaps = new List<string>();
         for (int i = 0; i < controls.Count; i++)
         for (int j = i + 1; j < controls.Count; j++)
@@ -33,6 +56,6 @@ public class DriveLayoutTests
             var r = Rect.MinMaxRect(Math.Max(a.rect.x, b.rect.x), Math.Max(a.rect.y, b.rect.y), Math.Min(a.rect.xMax, b.rect.xMax), Math.Min(a.rect.yMax, b.rect.yMax));
             if (r.width > 0.5f && r.height > 0.5f) overlaps.Add($"{a.name} {a.rect} and {b.name} {b.rect}");
         }
-        Assert.True(overlaps.Count == 0, $"At {width}x{height} these controls overlap:\n  " + string.Join("\n  ", overlaps));
+        Assert.True(overlaps.Count == 0, $"At {width}x{height}, {where}, these controls overlap:\n  " + string.Join("\n  ", overlaps));
     }
 }

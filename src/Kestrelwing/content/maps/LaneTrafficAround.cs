@@ -8,6 +8,8 @@ public sealed class LaneTrafficAround : Behaviour
 {
     public TrafficLaneManager? manager;
     public int cars = 300;
+    /// <summary>Whose position the traffic reacts to when it is not this object's (the vehicle the player took over).</summary>
+    public Transform? player;
     private Transform? watcher;
 
     protected override void Start()
@@ -22,6 +24,6 @@ public sealed class LaneTrafficAround : Behaviour
 
     protected override void LateUpdate()
     {
-        if (watcher is not null) watcher.position = transform.position with { Y = 0f };
+        if (watcher is not null) watcher.position = (player.IsAlive() ? player!.position : transform.position) with { Y = 0f };
     }
 }

@@ -65,20 +65,45 @@ public static class GameplayScene
         RatePromptBuilder.Add(menu.allUI!);
         PursuitBuilder.Add(menu, world.Traffic(chase.transform));
         var hud = HudBuilder.Add(menu, world.HudMap, fuel);
+        var take = world is GeneratedCityWorld generated ? SpecialVehicles.Add(generated.Map, controls, menu.allUI?.transform) : null;
+        var sky = world is GeneratedCityWorld city ? FlyingTraffic(city, chase.transform) : null;
         var fit = spawner.onSpawned;
         spawner.onSpawned = car =>
         {
             fit?.Invoke(car);
             hud.Attach(car);
+            if (take is not null) take.policeCar = car;
         };
+        if (take is not null) take.drivenChanged += vehicle => Drive(vehicle, chase, hud, take);
         DeviceHintsBuilder.Add(controls);
     }
 
+    /// <summary>The flying traffic on the map's sky lanes, its detail following the camera.</summary>
+    private static SkyLaneTraffic FlyingTraffic(GeneratedCityWorld world, Transform camera) =>
+        new GameObject("Flying Traffic").AddComponent<SkyLaneTraffic>(t =>
+        {
+            t.lanes = SkyLanes.Of(world.Map);
+            t.player = camera;
+            t.cars = FollowsTrafficDensity.Count(SkyCars);
+        });
+
+    /// <summary>Flying cars on the sky lanes at full traffic density.</summary>
+    public const int SkyCars = 36;
+
+    /// <summary>Everything that follows the player's vehicle moves on to the one the player now drives.</summary>
+    private static void Drive(GameObject vehicle, CameraMove chase, DrivingHud hud, VehicleTakeOver take)
+    {
+        chase.Follow(vehicle.transform, vehicle.transform.Find(PlayerCars.SeatName));
+        hud.Attach(vehicle);
+        if (take.policeCar.IsAlive() && take.policeCar!.GetComponent<LaneTrafficAround>() is { } lanes)
+            lanes.player = vehicle == take.policeCar ? null : vehicle.transform;
+    }
+
     /// <summary>Gathers the built driving controls into one area that keeps above the drive's banner at the bottom.</summary>
-    private static void KeepAboveBanner(GameObject controls)
+    internal static void KeepAboveBanner(GameObject controls, string areaName = "ControlsArea")
     {
         var parts = controls.transform.Children.ToList();
-        var area = SceneUi.Fill("ControlsArea", controls.transform);
+        var area = SceneUi.Fill(areaName, controls.transform);
         foreach (var part in parts) part.SetParent(area, false);
         controls.AddComponent<KeepAboveBottomBanner>(k =>
         {

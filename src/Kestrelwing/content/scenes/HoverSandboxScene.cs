@@ -32,6 +32,7 @@ public static class HoverSandboxScene
         var car = HoverCarArt.Build("Hover Car", CarStart, 0f, 1 << GroundLayer, CarLayer);
         car.gameObject.tag = "Player";
         Camera(car.transform);
+        SceneUi.EventSystem();
         Buttons(car);
     }
 
@@ -68,9 +69,9 @@ public static class HoverSandboxScene
         eye.AddComponent<AudioListener>();
     }
 
-    private static void Buttons(HoverController car)
+    /// <summary>The hover car's on-screen buttons on a canvas of their own, with the keyboard pressing them.</summary>
+    public static Canvas Buttons(HoverController car)
     {
-        SceneUi.EventSystem();
         var ui = SceneUi.Canvas("HoverControls");
         var forward = Hold(ui, "HoverForward", "FWD", new Vector2(1f, 0f), new Vector2(-110f, 190f), car, id: 0, value: 1);
         var back = Hold(ui, "HoverBack", "REV", new Vector2(1f, 0f), new Vector2(-110f, 80f), car, id: 1, value: -1);
@@ -86,6 +87,7 @@ public static class HoverSandboxScene
             k.left = left;
             k.right = right;
         });
+        return ui;
     }
 
     /// <summary>A button that writes <paramref name="value"/> into control entry <paramref name="id"/> while it is held.</summary>

@@ -12,6 +12,7 @@ public sealed record DrivingHud(Speedometer speedometer, LowFuelWarning lowFuel,
     public void Attach(GameObject car)
     {
         speedometer.car = car.GetComponent<WheeledVehicle>();
+        speedometer.body = car.GetComponent<Rigidbody>();
         minimap.car = fullMap.car = guide.car = car.transform;
     }
 }

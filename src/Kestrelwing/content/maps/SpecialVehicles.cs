@@ -1,0 +1,169 @@
+using System.Numerics;
+using Kestrelwing.Content.Art;
+using Kestrelwing.Content.Scenes;
+using Kestrelwing.Hud;
+using Kestrelwing.Maps;
+using Kestrelwing.Options;
+using Kestrelwing.Platform.Flight;
+using Kestrelwing.Platform.Vehicles;
+
+namespace Kestrelwing.Content.Maps;
+
+/// <summary>
+/// The special vehicles of a generated map, at the pick-up points its generator placed: the hover car at the boat
+/// ramp, facing the water it crosses (its ground rays read the water layer as ground, so it floats over the pond and
+/// the basin where cars sink), and the flying car on the helipad. Each has its own controls on a canvas of its own
+/// (shown in place of the car's while it is driven, through a <see cref="SelectVehicle"/>), a hint line naming its
+/// keys, and a readout of speed and height; the flying car wraps round the map's edge in the air
+/// (<see cref="PlaneTeleport"/>). One take-over button serves both.
+/// </summary>
+public static class SpecialVehicles
+{
+    public const string HoverCarName = "Hover Car", TakeOverButtonName = "VehicleButton";
+    public const string HoverControlsName = "HoverControls", FlightPanelName = "Flight Panel";
+    /// <summary>How high above its pick-up point a vehicle is set down, to settle onto the ground.</summary>
+    public const float SetDownHeight = 1.2f;
+    public static readonly Color FlyingCarPaint = new(0.72f, 0.1f, 0.12f);
+
+    /// <summary>The police car's own driving buttons, hidden while a special vehicle's controls show.</summary>
+    private static readonly string[] CarButtons =
+        ["Left Button", "Right Button", "Brake Button", "Gas Button", "Handbrake Button", "Nitro Button", "ResetButton", "SirenButton",
+         SteeringSchemeBuilder.ButtonName];
+
+    public static VehicleTakeOver Add(MapLayout map, GameObject carControls, Transform? allUI)
+    {
+        ControlBindings.Define();
+        var take = new GameObject("Vehicle Take-Over").AddComponent<VehicleTakeOver>(t => t.roads = map.roads);
+        var carButtons = carControls.GetComponentsInChildren<Transform>(true)
+            .Where(t => CarButtons.Contains(t.name)).Select(t => t.gameObject).ToArray();
+        take.vehicles.Add(Hover(map, carButtons, allUI));
+        take.vehicles.Add(Flying(map, carButtons, allUI));
+        TakeOverButton(take, allUI);
+        return take;
+    }
+
+    private static SpecialVehicle Hover(MapLayout map, GameObject[] carButtons, Transform? allUI)
+    {
+        var home = map.boatRamp.position + Vector3.UnitY * SetDownHeight;
+        var hover = HoverCarArt.Build(HoverCarName, home, map.boatRamp.yaw, 1 << 0 | 1 << CityMap.WaterLayer, AIChecker.HornLayer);
+        var ui = HoverSandboxScene.Buttons(hover);
+        Under(ui, allUI);
+        string k(string action) => ControlBindings.Glyphs(action, InputDevice.Keyboard);
+        Hint(ui, $"{k(DrivingActions.Accelerate)}/{k(DrivingActions.Brake)} drive · {k(DrivingActions.SteerLeft)}/{k(DrivingActions.SteerRight)} turn · Space jump\nit floats over water");
+        Readout(ui, hover.GetComponent<Rigidbody>()!, showAltitude: false);
+        GameplayScene.KeepAboveBanner(ui.gameObject, "HoverControlsArea");
+        return Special(hover.gameObject, SpecialVehicleKind.HoverCar, home, map.boatRamp.yaw, carButtons, ui.gameObject);
+    }
+
+    private static SpecialVehicle Flying(MapLayout map, GameObject[] carButtons, Transform? allUI)
+    {
+        var (panel, stick) = FlightPanelLayout.Build(sortingOrder: 12);
+        panel.gameObject.name = FlightPanelName;
+        Under(panel.GetComponent<Canvas>()!, allUI);
+        var home = map.helipad.position + Vector3.UnitY * SetDownHeight;
+        var car = FlyingCarArt.Build(home, map.helipad.yaw, FlyingCarPaint);
+        // The chase camera follows whatever the player drives; the car's own rig keeps its part without drawing.
+        foreach (var c in car.GetComponentsInChildren<Camera>(true)) c.enabled = false;
+        car.gameObject.AddComponent<JetLift>();
+        if (car.GetComponent<AeroplaneUserControl>() is { } pilot)
+        {
+            pilot.joystick = stick;
+            pilot.keyboardWithStick = true;
+        }
+        var canvas = panel.GetComponent<Canvas>()!;
+        var buttons = canvas.GetComponentsInChildren<Button>(true);
+        canvas.gameObject.AddComponent<FlightKeys>(f => f.panel = panel);
+        KeyClicks(canvas.gameObject, VehicleActions.Wings, buttons.First(b => b.name == "Wings Button"));
+        KeyClicks(canvas.gameObject, VehicleActions.Jets, buttons.First(b => b.name == "Jet Button"));
+        string k(string action) => ControlBindings.Glyphs(action, InputDevice.Keyboard);
+        Hint(canvas, $"{k(VehicleActions.Wings)} wings · {k(VehicleActions.Jets)} jets lift it off · {k(DrivingActions.Accelerate)} gas, climb · {k(DrivingActions.Brake)} brake, dive\n"
+            + $"{k(DrivingActions.SteerLeft)}/{k(DrivingActions.SteerRight)} bank · shut the wings to land");
+        Readout(canvas, car.GetComponent<Rigidbody>()!, showAltitude: true);
+        GameplayScene.KeepAboveBanner(canvas.gameObject, "FlightPanelArea");
+
+        var wrap = new GameObject("Flying Car Wrap").AddComponent<PlaneTeleport>(t =>
+        {
+            t.planeHolder = canvas.gameObject;
+            t.plane = car.gameObject;
+            // Past the wall at the map's edge the sky goes on a little; then the car comes in from the other side.
+            t.maxDist = map.halfSize * 1.42f + 120f;
+        });
+        wrap.transform.position = Vector3.Zero;
+        return Special(car.gameObject, SpecialVehicleKind.FlyingCar, home, map.helipad.yaw, carButtons, canvas.gameObject);
+    }
+
+    private static SpecialVehicle Special(GameObject vehicle, SpecialVehicleKind kind, Vector3 home, float yaw, GameObject[] carButtons, GameObject controls)
+    {
+        var select = vehicle.AddComponent<SelectVehicle>(s =>
+        {
+            s.isCar = true;
+            s.carControl = carButtons;
+            s.planeControl = [controls];
+        });
+        var special = vehicle.AddComponent<SpecialVehicle>(v =>
+        {
+            v.kind = kind;
+            v.home = home;
+            v.homeYaw = yaw;
+            v.controls = select;
+        });
+        special.SetDriven(false);
+        return special;
+    }
+
+    private static void TakeOverButton(VehicleTakeOver take, Transform? allUI)
+    {
+        var canvas = SceneUi.Canvas("VehicleCanvas", sortingOrder: 13);
+        Under(canvas, allUI);
+        var button = SceneUi.Button(TakeOverButtonName, canvas, "", new Vector2(0.5f, 0f), new Vector2(0f, 112f), take.Act,
+            new Color(SceneUi.PoliceBlue.r, SceneUi.PoliceBlue.g, SceneUi.PoliceBlue.b, 0.85f));
+        button.GetComponent<RectTransform>()!.sizeDelta = new Vector2(400f, 52f);
+        take.button = button;
+        take.label = button.GetComponentInChildren<Text>();
+        button.gameObject.SetActive(false);
+        GameplayScene.KeepAboveBanner(canvas.gameObject, "VehicleButtonArea");
+    }
+
+    private static void Hint(Canvas canvas, string text)
+    {
+        var label = SceneUi.Label("VehicleHint", canvas, text, 17, new Vector2(0.5f, 0f), new Vector2(0f, 176f), new Vector2(560f, 48f));
+        label.raycastTarget = false;
+    }
+
+    private static void Readout(Canvas canvas, Rigidbody body, bool showAltitude)
+    {
+        var strip = SceneUi.Rect("VehicleReadout", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 224f), new Vector2(320f, 36f));
+        strip.gameObject.AddComponent<Image>(i =>
+        {
+            i.color = new Color(0.04f, 0.05f, 0.09f, 0.6f);
+            i.raycastTarget = false;
+        });
+        var speed = SceneUi.Label("Speed", strip, "", 22, new Vector2(showAltitude ? 0.25f : 0.5f, 0.5f), Vector2.Zero, new Vector2(150f, 32f));
+        var altitude = showAltitude ? SceneUi.Label("Altitude", strip, "", 22, new Vector2(0.75f, 0.5f), Vector2.Zero, new Vector2(150f, 32f)) : null;
+        canvas.gameObject.AddComponent<VehicleReadout>(r =>
+        {
+            r.body = body;
+            r.speedText = speed;
+            r.altitudeText = altitude;
+            r.groundLayers = 1 << 0 | 1 << CityMap.WaterLayer;
+        });
+    }
+
+    private static void KeyClicks(GameObject on, string action, Button button) =>
+        on.AddComponent<KeyClicksButton>(k =>
+        {
+            k.action = action;
+            k.button = button;
+        });
+
+    /// <summary>
+    /// Puts a canvas of the special vehicles with the drive's interface (hidden with it) and scales it as the car's
+    /// own controls are scaled (by the screen's width, then the player's HUD scale), so the two sets line up at any size.
+    /// </summary>
+    private static void Under(Canvas canvas, Transform? allUI)
+    {
+        if (allUI.IsAlive()) canvas.transform.SetParent(allUI, false);
+        canvas.matchWidthOrHeight = 0f;
+        HudScaler.On(canvas);
+    }
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+
+namespace Kestrelwing.Hud;
+
+/// <summary>
+/// What a pilot reads at a glance: the height above what lies below (ground, roofs or water) and the speed, in the
+/// player's units. The height is measured by a ray straight down through <see cref="groundLayers"/>; above anything
+/// out of the ray's reach it reads the height above sea level. The texts change only when a shown figure changes.
+/// </summary>
+public sealed class VehicleReadout : Behaviour
+{
+    public const float RayLength = 1000f;
+
+    public Rigidbody? body;
+    public Text? altitudeText, speedText;
+    public int groundLayers = ~0;
+
+    private int shownAltitude = int.MinValue, shownSpeed = int.MinValue;
+    private bool shownMiles;
+
+    public int altitude { get; private set; }
+
+    protected override void Update()
+    {
+        if (!body.IsAlive()) return;
+        var at = body!.position;
+        float height = at.Y;
+        // Start under the body's own collider so the ray does not find the vehicle itself.
+        if (Physics.Raycast(at - Vector3.UnitY * 1.5f, -Vector3.UnitY, out var hit, RayLength, groundLayers, QueryTriggerInteraction.Collide))
+            height = hit.distance + 1.5f;
+        altitude = (int)MathF.Round(height);
+        bool miles = Options.PlayerPreferences.milesPerHour;
+        float kmh = body.velocity.Length() * 3.6f;
+        int speed = (int)MathF.Round(miles ? kmh * 0.621371f : kmh);
+        if (altitude != shownAltitude && altitudeText.IsAlive())
+        {
+            shownAltitude = altitude;
+            altitudeText!.text = "ALT " + altitude + " m";
+        }
+        if ((speed != shownSpeed || miles != shownMiles) && speedText.IsAlive())
+        {
+            (shownSpeed, shownMiles) = (speed, miles);
+            speedText!.text = speed + (miles ? " mph" : " km/h");
+        }
+    }
+}
