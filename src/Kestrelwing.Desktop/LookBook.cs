@@ -81,8 +81,11 @@ internal sealed class LookBook(string folder) : ShotWalk(folder, "Look book")
         if (chase.IsAlive()) chase!.ChangeAngleCam(0);
         Night(true);
         yield return Clear();
-        foreach (var w in Shoot("drive-chase-night", settleFrames: 30)) yield return w;
-        if (chase.IsAlive() && chase!.myAircraft is { } driven) LogNightProbe(driven, Path.GetFileNameWithoutExtension(Saved[^1]));
+        // The chase camera eases back out after the other views: the road ahead must be in sight, not behind the car.
+        yield return Until("the road ahead of the car in sight", () => chase.IsAlive() && chase!.myAircraft is { } c && NightProbe(c) is not null, 5);
+        foreach (var w in Shoot("drive-chase-night", settleFrames: 10)) yield return w;
+        if (chase.IsAlive() && chase!.myAircraft is { } driven && NightProbe(driven) is var (pool, beyond))
+            Debug.Log($"Look book: night probe in {Path.GetFileNameWithoutExtension(Saved[^1])} lamp {pool.X:0},{pool.Y:0} beyond {beyond.X:0},{beyond.Y:0}");
         // The light bar flashing, as on a night patrol.
         var bar = chase.IsAlive() ? chase!.myAircraft?.GetComponent<carControl>() : null;
         if (bar is not null) bar.PLAYSIREN = true;
@@ -171,21 +174,24 @@ internal sealed class LookBook(string folder) : ShotWalk(folder, "Look book")
     }
 
     /// <summary>
-    /// Logs where the pool of the car's head lamps lies on the road in the last picture, and a spot on the road farther
-    /// ahead than they reach ("Look book: night probe in PICTURE lamp X,Y beyond X,Y", in screen pixels), so a check
-    /// can tell that the lamps light the road at night.
+    /// Where the pool of the car's head lamps lies on the road, and a spot on the road farther ahead than they reach, in
+    /// screen pixels, when the camera sees both (a check reads the picture there: "Look book: night probe in PICTURE lamp
+    /// X,Y beyond X,Y"); null while the car or anything else hides them.
     /// </summary>
-    private static void LogNightProbe(Transform car, string picture)
+    private static (Vector3 pool, Vector3 beyond)? NightProbe(Transform car)
     {
         var cam = Camera.main;
         var parts = car.GetComponentsInChildren<Renderer>();
-        if (cam is null || parts.Length == 0) return;
+        if (cam is null || parts.Length == 0 || car.GetComponent<CarLamps>()?.head is not { } head) return null;
         float ground = parts.Min(r => r.bounds.min.Y) + 0.02f;
-        var pool = cam.WorldToScreenPoint(car.TransformPoint(CarLamps.HeadPool with { Y = 0f, Z = CarLamps.HeadPool.Z + 2.5f }) with { Y = ground });
-        var beyond = cam.WorldToScreenPoint(car.TransformPoint(CarLamps.HeadPool with { Y = 0f, Z = CarLamps.HeadPool.Z + CarLamps.HeadRange * 1.5f }) with { Y = ground });
+        // Straight under the light, where its pool is brightest, and past its reach along the car's heading.
+        var pool = head.transform.position with { Y = ground };
+        var beyond = pool + (car.forward with { Y = 0f }) * (CarLamps.HeadRange * 1.5f);
+        var eye = cam.transform.position;
+        bool Seen(Vector3 p) => !Physics.Raycast(eye, Vector3.Normalize(p - eye), Vector3.Distance(eye, p) - 0.3f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
         bool OnScreen(Vector3 p) => p.Z > 0f && p.X >= 0f && p.Y >= 0f && p.X < Screen.width && p.Y < Screen.height;
-        if (!OnScreen(pool) || !OnScreen(beyond)) return;
-        Debug.Log($"Look book: night probe in {picture} lamp {pool.X:0},{pool.Y:0} beyond {beyond.X:0},{beyond.Y:0}");
+        var (a, b) = (cam.WorldToScreenPoint(pool), cam.WorldToScreenPoint(beyond));
+        return OnScreen(a) && OnScreen(b) && Seen(pool) && Seen(beyond) ? (a, b) : null;
     }
 
     /// <summary>

@@ -26,8 +26,11 @@ public readonly record struct DaylightLook(
 /// </summary>
 public static class Daylight
 {
-    /// <summary>The hours the fixed day and the fixed night stand at.</summary>
-    public const float DayHour = 10f, NightHour = 23f;
+    /// <summary>
+    /// The hours the fixed day and the fixed night stand at: twenty to ten puts the sun 48° up in the south-east, long
+    /// the city's daylight, so shadows fall where the streets were laid out for them.
+    /// </summary>
+    public const float DayHour = 9f + 40f / 60f, NightHour = 23f;
 
     /// <summary>How dark it must be for the lamps to burn: they come on a little after sunset and go out a little after sunrise.</summary>
     public const float LampsOnAt = 0.5f;
