@@ -127,4 +127,36 @@ public class ScaleToFitTests
         var edge = ((RectTransform)GameObject.Find("RightEdge")!.transform).screenRect;
         Assert.Equal(panel.xMax, edge.xMax, 1);
     }
+
+    [Theory]
+    [InlineData(1280, 720, 0)] // wide: the layout it was built in
+    [InlineData(500, 720, 1)]  // a narrow strip: the column, shown larger than the wide layout squeezed in
+    [InlineData(720, 1000, 1)]
+    public void A_panel_with_a_second_layout_takes_the_one_shown_largest_and_moves_its_parts(int width, int height, int expected)
+    {
+        ScaleToFit fit = null!;
+        RectTransform part = null!;
+        using var game = HeadlessGame.WithScene(() =>
+        {
+            var canvas = UiFixture.Canvas();
+            fit = ScaleToFit.Add(canvas.transform, new Vector2(1280, 720), "Panel").gameObject.GetComponent<ScaleToFit>()!;
+            part = UiFixture.Element("Part", (RectTransform)fit.transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(300, -100), new Vector2(200, 40));
+            int narrow = fit.AddLayout(new Vector2(720, 1000));
+            fit.Place(part, narrow, new Vector2(0, -300), new Vector2(600, 40));
+        });
+        Screen.width = width;
+        Screen.height = height;
+        game.Frame();
+        game.Frame();
+        Assert.Equal(expected, fit.layout);
+        Assert.Equal(expected == 0 ? new Vector2(300, -100) : new Vector2(0, -300), part.anchoredPosition);
+        Assert.Equal(expected == 0 ? new Vector2(1280, 720) : new Vector2(720, 1000), ((RectTransform)fit.transform).sizeDelta);
+
+        // Back to the wide window, back to the wide layout.
+        Screen.width = 1280;
+        Screen.height = 720;
+        game.Frame();
+        Assert.Equal(0, fit.layout);
+        Assert.Equal(new Vector2(300, -100), part.anchoredPosition);
+    }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using Kestrelwing.Content.Scenes;
 
 namespace Kestrelwing.Bench.Police;
@@ -8,7 +9,7 @@ namespace Kestrelwing.Bench.Police;
 /// quiet and once with four suspects fleeing at once (the player's car parked, so the chases run their course without
 /// being caught). Reports the mean and 95th-percentile frame time of each against the 16.7 ms frame, the cost the four
 /// chases add, and the bytes allocated per frame while they run; then the cost of one step of the traffic's siren yield
-/// with the siren on, against 0.2 ms.
+/// with the siren on (every waypoint car's answer, and the near and middle highway lane cars' answer), against 0.2 ms.
 /// </summary>
 public static class PursuitsRunner
 {
@@ -18,7 +19,7 @@ public static class PursuitsRunner
     private const double YieldBudgetMs = 0.2;
 
     /// <summary>The cost of one step of every traffic car's siren yield in the city, the siren on and the player among them.</summary>
-    private static (double ms, int cars) YieldPass()
+    private static (double ms, int cars, int laneCars) YieldPass()
     {
         string data = Path.Combine(Path.GetTempPath(), "kestrelwing-yield-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
@@ -31,15 +32,29 @@ public static class PursuitsRunner
             GameObject.FindWithTag("Player")!.GetComponent<carControl>()!.PLAYSIREN = true;
             for (int i = 0; i < 60; i++) host.Step(Step);
             var cars = Object.FindObjectsOfType<SirenYield>();
+            // Only the near and middle lane cars look at the siren; every lane car of the highway is timed, as if all were near.
+            var laneCars = TrafficLaneManager.Instance?.ActiveMapTrafficData?.RoadData
+                .SelectMany(r => r.Lanes).SelectMany(l => l.ActiveAIVehicles.Where(_ => l.Bezier.IsAlive()).Select(e => (l, e))).ToArray() ?? [];
             const int passes = 20_000;
-            for (int i = 0; i < 1000; i++) foreach (var y in cars) y.Step(Step);
+            for (int i = 0; i < 1000; i++) OnePass(cars, laneCars);
             long t0 = Stopwatch.GetTimestamp();
-            for (int i = 0; i < passes; i++) foreach (var y in cars) y.Step(Step);
-            return (Stopwatch.GetElapsedTime(t0).TotalMilliseconds / passes, cars.Length);
+            for (int i = 0; i < passes; i++) OnePass(cars, laneCars);
+            return (Stopwatch.GetElapsedTime(t0).TotalMilliseconds / passes, cars.Length, laneCars.Length);
         }
         finally
         {
             Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static void OnePass(SirenYield[] cars, (Lane lane, AIVehicleLaneData entry)[] laneCars)
+    {
+        foreach (var y in cars) y.Step(Step);
+        foreach (var (lane, entry) in laneCars)
+        {
+            var forward = Vector3.Transform(Vector3.UnitZ, lane.Bezier!.GetDirection(entry.VehicleProgress));
+            forward.Y = 0f;
+            LaneSirenYield.Answer(lane.Bezier.GetPosition(entry.VehicleProgress), Vector3.Normalize(forward), entry.LastBlockageReason);
         }
     }
 
@@ -49,11 +64,11 @@ public static class PursuitsRunner
         int frames = args.Length > 0 && int.TryParse(args[0], out int f) && f > 0 ? f : 1800;
         var (quietMean, quietP95, quietBytes) = Measure(frames, pursuits: 0);
         var (mean, p95, bytes) = Measure(frames, pursuits: 4);
-        var (yieldMs, yieldCars) = YieldPass();
+        var (yieldMs, yieldCars, laneCars) = YieldPass();
         Console.WriteLine($"city, no pursuit: {quietMean:0.000} ms per frame, p95 {quietP95:0.000} ms; {quietBytes:0} bytes allocated per frame");
         Console.WriteLine($"city, four pursuits: {mean:0.000} ms per frame, p95 {p95:0.000} ms ({mean / FrameBudgetMs:P1} of the {FrameBudgetMs:0.0} ms frame); " +
                           $"the chases add {mean - quietMean:0.000} ms; {bytes:0} bytes allocated per frame");
-        Console.WriteLine($"siren yield pass over {yieldCars} traffic cars, siren on: {yieldMs * 1000.0:0.0} µs per step (budget {YieldBudgetMs} ms)");
+        Console.WriteLine($"siren yield pass over {yieldCars} traffic cars and {laneCars} highway lane cars (all taken as near), siren on: {yieldMs * 1000.0:0.0} µs per step (budget {YieldBudgetMs} ms)");
         return p95 <= FrameBudgetMs && yieldMs <= YieldBudgetMs ? 0 : 1;
     }
 

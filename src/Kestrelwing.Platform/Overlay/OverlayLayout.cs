@@ -56,6 +56,20 @@ public static class OverlayLayout
     /// </summary>
     public static Rect ClearArea(Vector2 screen, ReadOnlySpan<Rect> adverts)
     {
+        var free = FreeArea(screen, adverts);
+        if (free.width == screen.X && free.height == screen.Y) return free;
+        float scale = MathF.Min(free.width / screen.X, free.height / screen.Y);
+        var size = screen * scale;
+        return new Rect(free.x + (free.width - size.X) / 2, free.y + (free.height - size.Y) / 2, size.X, size.Y);
+    }
+
+    /// <summary>
+    /// The rectangle clear of every one of <paramref name="adverts"/> that <see cref="ClearArea"/> fits the screen into,
+    /// whole: for a screen that lays itself out anew to the room rather than shrinking. The whole screen when nothing is
+    /// in the way or the adverts leave no room at all.
+    /// </summary>
+    public static Rect FreeArea(Vector2 screen, ReadOnlySpan<Rect> adverts)
+    {
         var whole = new Rect(0, 0, screen.X, screen.Y);
         if (screen.X <= 0 || screen.Y <= 0) return whole;
         // Every free rectangle worth trying has its edges on the screen's edges or on the adverts' edges.
@@ -92,9 +106,7 @@ public static class OverlayLayout
                 best = free;
             }
         }
-        if (bestScale <= 0f) return whole;
-        var size = screen * bestScale;
-        return new Rect(best.x + (best.width - size.X) / 2, best.y + (best.height - size.Y) / 2, size.X, size.Y);
+        return bestScale <= 0f ? whole : best;
     }
 
     private static bool Blocked(Rect free, ReadOnlySpan<Rect> adverts)

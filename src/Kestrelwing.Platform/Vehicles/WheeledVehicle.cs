@@ -89,6 +89,21 @@ public abstract class WheeledVehicle : Behaviour
         for (int i = 0; i < wheels.Length; i++) baseRearGrip[i] = wheels[i].sidewaysFriction.stiffness;
     }
 
+    /// <summary>
+    /// Scales every tyre's lateral grip by <paramref name="share"/> for good (a puncture, say). The handbrake works on
+    /// top of it: held, the rear keeps its handbrake share of the scaled grip, and released it comes back to it.
+    /// </summary>
+    public void ScaleSideGrip(float share)
+    {
+        if (!float.IsFinite(share) || share < 0f) return;
+        for (int i = 0; i < wheels.Length; i++)
+        {
+            if (!wheels[i].IsAlive()) continue;
+            wheels[i].sidewaysFriction.stiffness *= share;
+            if (i < baseRearGrip.Length) baseRearGrip[i] *= share;
+        }
+    }
+
     private bool IsFront(int i) => i < 2;
 
     private bool IsDriven(int i) => driveType switch

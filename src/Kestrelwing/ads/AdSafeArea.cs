@@ -9,12 +9,15 @@ namespace Kestrelwing;
 /// banner leaves free (<see cref="OverlayLayout.ClearArea"/>); otherwise it is the whole canvas. Everything placed
 /// under it, by the canvas's edges or its middle, keeps its place relative to the rest and never lies under the banner.
 /// Put it on a rectangle directly under its <see cref="canvas"/>. A 3D view that the screen's controls are laid out
-/// around (a stage behind a shop's buttons) goes in <see cref="cameras"/>, whose viewports follow the area.
+/// around (a stage behind a shop's buttons) goes in <see cref="cameras"/>, whose viewports follow the area. With
+/// <see cref="reflow"/> the area is not scaled: it is the free rectangle itself (<see cref="OverlayLayout.FreeArea"/>) at the canvas's scale, for content that
+/// lays itself out anew to the room (<see cref="ScaleToFit"/> with more than one layout).
 /// </summary>
 public sealed class AdSafeArea : Behaviour
 {
     public Canvas? canvas;
     public Camera[] cameras = [];
+    public bool reflow;
 
     /// <summary>The area's rectangle in pixels from the lower-left corner of the screen, as last placed.</summary>
     public Rect screenArea { get; private set; }
@@ -27,12 +30,13 @@ public sealed class AdSafeArea : Behaviour
     {
         if (transform is not RectTransform area || !canvas.IsAlive()) return;
         var screen = new Vector2(Screen.width, Screen.height);
-        var clear = BannerOnScreen() is { } banner ? OverlayLayout.ClearArea(screen, [banner]) : new Rect(0, 0, screen.X, screen.Y);
+        var clear = BannerOnScreen() is not { } banner ? new Rect(0, 0, screen.X, screen.Y)
+            : reflow ? OverlayLayout.FreeArea(screen, [banner]) : OverlayLayout.ClearArea(screen, [banner]);
         screenArea = clear;
 
         float k = Math.Max(canvas!.scaleFactor, 1e-4f);
-        float scale = screen.X > 0 ? clear.width / screen.X : 1f;
-        var size = screen / k;
+        float scale = reflow ? 1f : screen.X > 0 ? clear.width / screen.X : 1f;
+        var size = (reflow ? new Vector2(clear.width, clear.height) : screen) / k;
         var position = new Vector2(clear.x, clear.y) / k;
         if (area.anchorMin != Vector2.Zero || area.anchorMax != Vector2.Zero || area.pivot != Vector2.Zero)
         {
@@ -65,7 +69,10 @@ public sealed class AdSafeArea : Behaviour
     /// A safe area under <paramref name="parent"/>, a rectangle that fills <paramref name="canvas"/> (a full-screen
     /// backdrop that is shown and hidden with the screen, while only its content keeps clear of the banner).
     /// </summary>
-    public static RectTransform Add(Canvas canvas, Transform parent, params Camera[] cameras)
+    public static RectTransform Add(Canvas canvas, Transform parent, params Camera[] cameras) => Add(canvas, parent, reflow: false, cameras);
+
+    /// <summary>As <see cref="Add(Canvas, Transform, Camera[])"/>; with <paramref name="reflow"/> the area is the free rectangle unscaled.</summary>
+    public static RectTransform Add(Canvas canvas, Transform parent, bool reflow, params Camera[] cameras)
     {
         var rt = new GameObject("SafeArea").AddComponent<RectTransform>();
         rt.SetParent(parent, false);
@@ -73,6 +80,7 @@ public sealed class AdSafeArea : Behaviour
         {
             a.canvas = canvas;
             a.cameras = cameras;
+            a.reflow = reflow;
         });
         return rt;
     }

@@ -28,6 +28,8 @@ public sealed class FullMap : Behaviour
     /// <summary>The legend's colour swatches and what each stands for, coloured at each opening in the palette of the moment.</summary>
     public Image[] legendSwatches = [];
     public MapMarkerKind[] legendKinds = [];
+    public Image[] legendBlipSwatches = [];
+    public MapBlipKind[] legendBlipKinds = [];
 
     public bool isOpen { get; private set; }
     public Texture2D? texture { get; private set; }
@@ -65,6 +67,8 @@ public sealed class FullMap : Behaviour
         }
         for (int i = 0; i < legendSwatches.Length && i < legendKinds.Length; i++)
             if (legendSwatches[i].IsAlive()) legendSwatches[i].color = HudPalette.Marker(legendKinds[i]);
+        for (int i = 0; i < legendBlipSwatches.Length && i < legendBlipKinds.Length; i++)
+            if (legendBlipSwatches[i].IsAlive()) legendBlipSwatches[i].color = HudPalette.Blip(legendBlipKinds[i]);
         if (panel.IsAlive()) panel!.SetActive(true);
         Repaint();
     }

@@ -17,6 +17,8 @@ public sealed class HudMap
 {
     public readonly MapLayout layout;
     public readonly IReadOnlyList<MapMarker> places;
+    /// <summary>The moving marks both maps draw over the places (the patrol's suspects and calls), when the drive has any.</summary>
+    public IMapBlips? blips;
 
     public HudMap(MapLayout layout, IReadOnlyList<MapMarker> places)
     {

@@ -22,6 +22,18 @@ public static class HudPalette
     private static Color[] Set => PlayerPreferences.colourBlindPalette ? Safe : Normal;
 
     public static Color Marker(MapMarkerKind kind) => Set[(int)kind];
+
+    // A suspect blinks red and white (no steady mark blinks, so it stands apart from the fuel stations' red); a call is
+    // an open ring, so its amber cannot be taken for a pick-up's dot.
+    private static readonly Color[] NormalBlips = [new(1f, 0.12f, 0.12f), new(1f, 1f, 1f), new(1f, 0.7f, 0.15f)];
+    private static readonly Color[] SafeBlips = [new(0.84f, 0.37f, 0f), new(1f, 1f, 1f), new(0.94f, 0.89f, 0.26f)];
+
+    /// <summary>The colour of a blip; a suspect's alternates with <paramref name="blink"/>.</summary>
+    public static Color Blip(MapBlipKind kind, bool blink = false)
+    {
+        var set = PlayerPreferences.colourBlindPalette ? SafeBlips : NormalBlips;
+        return kind == MapBlipKind.Suspect ? set[blink ? 1 : 0] : set[2];
+    }
     public static Color Route => Set[5];
     public static Color Warning => Set[6];
 }

@@ -48,10 +48,14 @@ public sealed class MapPainter
             }
     }
 
+    /// <summary>Suspects blink this many times a second on the maps.</summary>
+    public const float BlipBlinkHz = 2f;
+
     /// <summary>
     /// What both maps draw over the ground: the route, the map's places, the gems not yet taken (within
-    /// <paramref name="gemRange"/> of the view's middle) and the waypoint while the route leads there. On a round
-    /// picture the places and the waypoint stay at the rim when they lie beyond it.
+    /// <paramref name="gemRange"/> of the view's middle), the waypoint while the route leads there, and the map's
+    /// blips (dispatch calls as rings, suspects blinking on top). On a round picture the places, the waypoint and the
+    /// blips stay at the rim when they lie beyond it.
     /// </summary>
     public static void Overlay(Span<Color32> pixels, in MapView v, HudMap map, RouteGuide? guide, GemAdd[] gems, bool round, float scale, float gemRange)
     {
@@ -69,6 +73,44 @@ public sealed class MapPainter
         }
         if (guide.IsAlive() && guide!.hasWaypoint && guide.target == RouteTarget.Waypoint)
             Marker(pixels, v, guide.waypoint, 5.5f * scale, HudPalette.Marker(MapMarkerKind.Waypoint), round, pinToRim: true);
+        if (map.blips is { } blips) Blips(pixels, v, blips, round, scale);
+    }
+
+    private static void Blips(Span<Color32> pixels, in MapView v, IMapBlips blips, bool round, float scale)
+    {
+        for (int i = 0; i < blips.Count; i++)
+            if (blips[i].kind == MapBlipKind.DispatchCall) Ring(pixels, v, blips[i].position, 8f * scale, HudPalette.Blip(MapBlipKind.DispatchCall), round);
+        bool blink = Time.unscaledTime * BlipBlinkHz % 1f >= 0.5f;
+        for (int i = 0; i < blips.Count; i++)
+            if (blips[i].kind == MapBlipKind.Suspect) Marker(pixels, v, blips[i].position, 5.5f * scale, HudPalette.Blip(MapBlipKind.Suspect, blink), round, pinToRim: true);
+    }
+
+    /// <summary>An open ring with a dark edge, kept at the rim of a round picture when its place lies beyond it.</summary>
+    public static void Ring(Span<Color32> pixels, in MapView view, Vector3 at, float radius, Color colour, bool round)
+    {
+        var p = PinnedToRim(view, view.ToPixel(at), radius, round);
+        Color32 ink = colour;
+        float outer = radius + 1.5f, inner = radius - 2.5f;
+        var centre = new Vector2(view.width * 0.5f, view.height * 0.5f);
+        float limit = MathF.Min(view.width, view.height) * 0.5f - 3f;
+        int x0 = Math.Max(0, (int)MathF.Floor(p.X - outer)), x1 = Math.Min(view.width - 1, (int)MathF.Ceiling(p.X + outer));
+        int y0 = Math.Max(0, (int)MathF.Floor(p.Y - outer)), y1 = Math.Min(view.height - 1, (int)MathF.Ceiling(p.Y + outer));
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
+            {
+                var q = new Vector2(x + 0.5f, y + 0.5f);
+                if (round && Vector2.Distance(q, centre) > limit) continue;
+                float d = Vector2.Distance(q, p);
+                if (d > outer || d < inner - 1f) continue;
+                pixels[y * view.width + x] = d > radius || d < inner ? Shadow : ink;
+            }
+    }
+
+    private static Vector2 PinnedToRim(in MapView view, Vector2 p, float radius, bool round)
+    {
+        var centre = new Vector2(view.width * 0.5f, view.height * 0.5f);
+        float limit = MathF.Min(view.width, view.height) * 0.5f - radius - 3f;
+        return round && Vector2.Distance(p, centre) > limit ? centre + Vector2.Normalize(p - centre) * limit : p;
     }
 
     /// <summary>The route as a band of <paramref name="width"/> pixels from point to point.</summary>
@@ -83,13 +125,9 @@ public sealed class MapPainter
     public static void Marker(Span<Color32> pixels, in MapView view, Vector3 at, float radius, Color colour, bool round, bool pinToRim)
     {
         var p = view.ToPixel(at);
-        var centre = new Vector2(view.width * 0.5f, view.height * 0.5f);
-        float limit = MathF.Min(view.width, view.height) * 0.5f - radius - 3f;
-        if (round && Vector2.Distance(p, centre) > limit)
-        {
-            if (!pinToRim) return;
-            p = centre + Vector2.Normalize(p - centre) * limit;
-        }
+        var pinned = PinnedToRim(view, p, radius, round);
+        if (pinned != p && !pinToRim) return;
+        p = pinned;
         Disc(pixels, view, p, radius + 1.5f, Shadow, round);
         Disc(pixels, view, p, radius, colour, round);
     }

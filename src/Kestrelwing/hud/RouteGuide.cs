@@ -110,7 +110,7 @@ public sealed class RouteGuide : Behaviour
         stale = false;
         goal = now;
         searches++;
-        if (!Finder.Find(at, now, route)) route.Clear();
+        if (!Finder.Find(at, car.forward, now, route)) route.Clear();
     }
 
     /// <summary>How far a ground point is from the route line; infinite with no route.</summary>

@@ -14,6 +14,7 @@ public sealed class LaneGrid
     private readonly float origin;
     private readonly int cells;
     private readonly int[][] laneIds;
+    private readonly int[][] lanesOfEdge;
 
     public LaneGrid(RoadGraph graph, float halfSize)
     {
@@ -35,7 +36,14 @@ public sealed class LaneGrid
                 }
         }
         laneIds = Array.ConvertAll(lists, l => l?.ToArray() ?? []);
+        var byEdge = new List<int>[graph.edges.Count];
+        foreach (var lane in graph.lanes)
+            if ((uint)lane.edge < (uint)byEdge.Length) (byEdge[lane.edge] ??= []).Add(lane.id);
+        lanesOfEdge = Array.ConvertAll(byEdge, l => l?.ToArray() ?? []);
     }
+
+    /// <summary>The lanes of road <paramref name="edge"/>, both ways.</summary>
+    public ReadOnlySpan<int> LanesOf(int edge) => (uint)edge < (uint)lanesOfEdge.Length ? lanesOfEdge[edge] : [];
 
     private (int x, int z) CellOf(Vector3 p) =>
         (Math.Clamp((int)MathF.Floor((p.X - origin) / CellSize), 0, cells - 1),
@@ -68,6 +76,35 @@ public sealed class LaneGrid
             if (best >= 0 && distance <= ring * CellSize) break;
         }
         return best;
+    }
+
+    /// <summary>
+    /// The lane of the nearest road that runs the way of <paramref name="heading"/> (the nearest such lane of that road),
+    /// with how far along it the point lies; the nearest lane when that road has none going that way or the heading is
+    /// flat zero. <paramref name="opposite"/> is the nearest lane of the same road running the other way, −1 if none.
+    /// </summary>
+    public int NearestGoing(Vector3 point, Vector3 heading, out float along, out int opposite)
+    {
+        opposite = -1;
+        int nearest = Nearest(point, out along, out _);
+        heading.Y = 0f;
+        if (nearest < 0 || heading.LengthSquared() < 1e-6f) return nearest;
+        int edge = graph.lanes[nearest].edge;
+        int going = -1;
+        float goingDistance = float.MaxValue, oppositeDistance = float.MaxValue, goingAlong = along;
+        foreach (int id in lanesOfEdge[edge])
+        {
+            var lane = graph.lanes[id];
+            float d = DistanceToLane(lane, point, out float t);
+            if (Vector3.Dot(lane.direction with { Y = 0f }, heading) >= 0f)
+            {
+                if (d < goingDistance) (goingDistance, going, goingAlong) = (d, id, t);
+            }
+            else if (d < oppositeDistance) (oppositeDistance, opposite) = (d, id);
+        }
+        if (going < 0) return nearest;
+        along = goingAlong;
+        return going;
     }
 
     /// <summary>The nearest point on any lane, or the point itself when the map has no lanes.</summary>

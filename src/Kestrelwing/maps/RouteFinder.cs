@@ -36,35 +36,114 @@ public sealed class RouteFinder
         _ => 12f,
     };
 
+    /// <summary>Seconds a turn round on the spot is reckoned to cost; a route starts the other way only when that still saves a good deal.</summary>
+    public const float TurnAroundSeconds = 15f;
+    /// <summary>Turning round is taken only when its way (with <see cref="TurnAroundSeconds"/>) takes at most this share of the way ahead's time.</summary>
+    public const float TurnAroundShare = 0.7f;
+
     /// <summary>
-    /// Fills <paramref name="route"/> with the points of the way from <paramref name="from"/> to <paramref name="to"/>:
-    /// the nearest road point to each end and the junctions between. False (and an empty list) when no road leads there.
+    /// Fills <paramref name="route"/> with the points of the way from <paramref name="from"/> to <paramref name="to"/>
+    /// along the lanes it drives: the nearest lane point to each end and the ends of the lanes between. It starts the
+    /// way <paramref name="heading"/> faces unless turning round is much quicker (a zero heading takes the nearest
+    /// lane). False (and an empty list) when no road leads there.
     /// </summary>
-    public bool Find(Vector3 from, Vector3 to, List<Vector3> route)
+    public bool Find(Vector3 from, Vector3 heading, Vector3 to, List<Vector3> route)
     {
         route.Clear();
-        int startLane = map.laneGrid.Nearest(from, out float startAlong, out _);
-        int goalLane = map.laneGrid.Nearest(to, out float goalAlong, out _);
-        if (startLane < 0 || goalLane < 0) return false;
+        int ahead = map.laneGrid.NearestGoing(from, heading, out float aheadAlong, out int back);
+        int goal = map.laneGrid.Nearest(to, out float goalAlong, out _);
+        if (ahead < 0 || goal < 0) return false;
+        // The goal's road may be driven either way to reach it; its other lane counts as well.
+        map.laneGrid.NearestGoing(to, graph.lanes[goal].direction, out _, out int goalOther);
+        float otherAlong = goalOther >= 0 ? AlongOf(goalOther, to) : 0f;
+
+        var (aheadTime, aheadGoal, aheadGoalAlong) = Quickest(ahead, aheadAlong, goal, goalAlong, goalOther, otherAlong);
+        float backAlong = back >= 0 ? AlongOf(back, from) : 0f;
+        var (backTime, backGoal, backGoalAlong) = back >= 0
+            ? Quickest(back, backAlong, goal, goalAlong, goalOther, otherAlong)
+            : (float.PositiveInfinity, goal, goalAlong);
+        backTime += TurnAroundSeconds;
+        bool turn = backTime < aheadTime * TurnAroundShare || float.IsInfinity(aheadTime) && !float.IsInfinity(backTime);
+        if (float.IsInfinity(turn ? backTime : aheadTime)) return false;
+        if (turn) Fill(back, backAlong, backGoal, backGoalAlong, route);
+        else Fill(ahead, aheadAlong, aheadGoal, aheadGoalAlong, route);
+        return true;
+    }
+
+    /// <summary>The quicker of the goal's lanes from <paramref name="along"/> on <paramref name="start"/>, and its time.</summary>
+    private (float time, int goal, float along) Quickest(int start, float along, int goal, float goalAlong, int other, float otherAlong)
+    {
+        float time = TimeVia(start, along, goal, goalAlong);
+        if (other < 0) return (time, goal, goalAlong);
+        float otherTime = TimeVia(start, along, other, otherAlong);
+        return otherTime < time ? (otherTime, other, otherAlong) : (time, goal, goalAlong);
+    }
+
+    /// <summary>As <see cref="Find(Vector3, Vector3, Vector3, List{Vector3})"/> from the lane nearest <paramref name="from"/>, whichever way it runs.</summary>
+    public bool Find(Vector3 from, Vector3 to, List<Vector3> route) => Find(from, Vector3.Zero, to, route);
+
+    /// <summary>Seconds from <paramref name="along"/> on lane <paramref name="start"/> to <paramref name="goalAlong"/> on lane <paramref name="goal"/>; infinite when no road leads there.</summary>
+    private float TimeVia(int start, float along, int goal, float goalAlong)
+    {
+        var first = graph.lanes[start];
+        var last = graph.lanes[goal];
+        float firstSpeed = SpeedOf(graph.edges[first.edge].speed), lastSpeed = SpeedOf(graph.edges[last.edge].speed);
+        if (start == goal && goalAlong >= along) return (goalAlong - along) * first.length / firstSpeed;
+        if (!Search(first.toNode, last.fromNode)) return float.PositiveInfinity;
+        return (1f - along) * first.length / firstSpeed + cost[last.fromNode] + goalAlong * last.length / lastSpeed;
+    }
+
+    /// <summary>How far along lane <paramref name="lane"/> (0–1) the point nearest <paramref name="p"/> lies.</summary>
+    private float AlongOf(int lane, Vector3 p)
+    {
+        var l = graph.lanes[lane];
+        var ab = l.end - l.start;
+        ab.Y = 0f;
+        var ap = p - l.start;
+        ap.Y = 0f;
+        return Math.Clamp(Vector3.Dot(ap, ab) / MathF.Max(ab.LengthSquared(), 1e-6f), 0f, 1f);
+    }
+
+    /// <summary>The route's points: on the start lane from the car, the lanes of every road between in the start lane's place across the road, and the goal lane to the goal.</summary>
+    private void Fill(int startLane, float startAlong, int goalLane, float goalAlong, List<Vector3> route)
+    {
         var first = graph.lanes[startLane];
         var last = graph.lanes[goalLane];
+        route.Add(first.PointAt(startAlong));
         if (startLane == goalLane && goalAlong >= startAlong)
         {
-            route.Add(first.PointAt(startAlong));
             route.Add(last.PointAt(goalAlong));
-            return true;
+            return;
         }
-        if (!Search(first.toNode, last.fromNode)) return false;
-        route.Add(first.PointAt(startAlong));
-        int start = route.Count;
-        for (int n = last.fromNode; ; n = graph.Other(cameBy[n], n))
+        route.Add(first.end);
+        Search(first.toNode, last.fromNode);
+        int mark = route.Count;
+        // Walked back from the goal, then turned round.
+        for (int n = last.fromNode; n != first.toNode; )
         {
-            route.Add(graph.nodes[n].position);
-            if (n == first.toNode) break;
+            int edge = cameBy[n];
+            int before = graph.Other(edge, n);
+            var lane = LaneOf(edge, before, first.index);
+            route.Add(lane.end);
+            route.Add(lane.start);
+            n = before;
         }
-        route.Reverse(start, route.Count - start);
+        route.Reverse(mark, route.Count - mark);
+        route.Add(last.start);
         route.Add(last.PointAt(goalAlong));
-        return true;
+    }
+
+    /// <summary>The lane of <paramref name="edge"/> leaving <paramref name="fromNode"/> nearest the kerb-wise place <paramref name="index"/>.</summary>
+    private RoadLane LaneOf(int edge, int fromNode, int index)
+    {
+        RoadLane? best = null;
+        foreach (int id in map.laneGrid.LanesOf(edge))
+        {
+            var lane = graph.lanes[id];
+            if (lane.fromNode != fromNode) continue;
+            if (best is null || Math.Abs(lane.index - index) < Math.Abs(best.index - index)) best = lane;
+        }
+        return best!;
     }
 
     /// <summary>The junctions of the quickest way from node to node, first to last; empty when there is none.</summary>

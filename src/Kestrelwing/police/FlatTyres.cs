@@ -17,11 +17,12 @@ public sealed class FlatTyres : Behaviour
         if (car.IsAlive())
         {
             car!.topSpeed = MathF.Min(car.topSpeed, CrawlKmh);
+            // Through the car, so the handbrake's rear grip works from the flat tyres' grip, not the whole tyres'.
+            car.ScaleSideGrip(SideGripShare);
             foreach (var wheel in car.wheels)
             {
                 if (!wheel.IsAlive()) continue;
                 wheel.forwardFriction.stiffness *= ForwardGripShare;
-                wheel.sidewaysFriction.stiffness *= SideGripShare;
                 wheel.rollingResistance = MathF.Max(wheel.rollingResistance, FlatRollingResistance);
             }
         }

@@ -23,7 +23,14 @@ public sealed class PursuitDispatcher : Behaviour
         public Pursuit rules = new();
         public float damageAtStart;
         public float towIn = -1f;
+        /// <summary>Where the call placed the suspect, marked on the maps until the player has had it in sight.</summary>
+        public Vector3 calledAt;
+        public bool seen;
     }
+
+    /// <summary>The player has the suspect in sight within this distance when nothing solid stands between them.</summary>
+    public const float SightRange = 150f;
+    private const float EyeHeight = 1.2f;
 
     public Waypoints_Holder[] lanes = [];
     /// <summary>Builds a suspect car facing along the lane from waypoint index given.</summary>
@@ -34,6 +41,10 @@ public sealed class PursuitDispatcher : Behaviour
     public float nextCallIn = FirstCallAfter;
 
     public readonly Chase?[] chases = new Chase?[PursuitDifficulty.MaxPursuits];
+    /// <summary>The suspects and calls, for the minimap and the full map.</summary>
+    public readonly PursuitBlips blips = new();
+    private Transform? bodyOf;
+    private Rigidbody? playerBody;
 
     /// <summary>A new call went out (its call sign), and a chase ended.</summary>
     public event Action<Chase>? called;
@@ -54,8 +65,14 @@ public sealed class PursuitDispatcher : Behaviour
     protected override void Update()
     {
         float dt = Time.deltaTime;
+        blips.Refresh(chases);
         if (!player.IsAlive()) return;
         var at = player!.position;
+        if (bodyOf != player)
+        {
+            bodyOf = player;
+            playerBody = player.GetComponent<Rigidbody>();
+        }
         for (int i = 0; i < chases.Length; i++)
         {
             var chase = chases[i];
@@ -74,6 +91,7 @@ public sealed class PursuitDispatcher : Behaviour
             var suspect = chase.suspect;
             suspect.pursuer = player;
             float distance = Vector3.Distance(at, suspect.transform.position);
+            if (!chase.seen && InSight(at, suspect)) chase.seen = true;
             var worn = suspect.damage.IsAlive() && suspect.damage!.wornOut;
             if (chase.rules.Tick(dt, distance, suspect.speedKmh, worn) != PursuitOutcome.Running) Finish(i);
         }
@@ -83,6 +101,18 @@ public sealed class PursuitDispatcher : Behaviour
         if (nextCallIn > 0f) return;
         nextCallIn = NextCallAfter;
         Call(at);
+    }
+
+    /// <summary>The suspect is within sight range of the player and no building or wall hides it.</summary>
+    private bool InSight(Vector3 at, SuspectCar suspect)
+    {
+        var eye = at + Vector3.UnitY * EyeHeight;
+        var to = suspect.transform.position + Vector3.UnitY * EyeHeight - eye;
+        float d = to.Length();
+        if (d > SightRange) return false;
+        if (d < 1e-3f) return true;
+        if (!Physics.RaycastIgnoring(playerBody, eye, to / d, out var hit, d, queryTriggerInteraction: QueryTriggerInteraction.Ignore)) return true;
+        return hit.rigidbody.IsAlive() && hit.rigidbody!.gameObject == suspect.gameObject;
     }
 
     /// <summary>The nearest running suspect within <paramref name="range"/> in front of <paramref name="at"/>, if any.</summary>
@@ -119,6 +149,7 @@ public sealed class PursuitDispatcher : Behaviour
             suspect = suspect,
             callSign = CallSigns[Random.Range(0, CallSigns.Length)],
             damageAtStart = playerDamage.IsAlive() ? playerDamage!.taken : 0f,
+            calledAt = suspect.transform.position,
         };
         chases[slot] = chase;
         called?.Invoke(chase);

@@ -1,13 +1,16 @@
 using System.Numerics;
 using Kestrelwing.Platform.CarAI;
 using Kestrelwing.Platform.Vehicles;
+using Kestrelwing.Maps;
 
 namespace Kestrelwing;
 
 /// <summary>
-/// A fleeing suspect: its car AI follows the traffic lanes at the difficulty's speed without stopping for anyone, taking
-/// at each junction the way that leads farthest from its pursuer; its damage is worn down by the police, and a stun cuts
-/// its speed for a few seconds. Flat tyres (a spike strip) or worn-out damage bring it to a halt.
+/// A fleeing suspect: its car AI drives at the difficulty's speed without stopping for anyone, along the map's road
+/// graph where it has one (<see cref="route"/>: the way on that keeps farthest from its pursuer, the highway now and
+/// then) and else along the traffic lanes, taking at each junction the turn that leads farthest from its pursuer. It
+/// shoves the traffic it hits aside as hard as the difficulty has it; its damage is worn down by the police, and a
+/// stun cuts its speed for a few seconds. Flat tyres (a spike strip) or worn-out damage bring it to a halt.
 /// </summary>
 public sealed class SuspectCar : Behaviour
 {
@@ -20,6 +23,11 @@ public sealed class SuspectCar : Behaviour
     /// <summary>The car it flees from (the player's, handed over by dispatch).</summary>
     public Transform? pursuer;
     public float cruiseSpeed;
+    /// <summary>Its way through the road graph; without one it follows <see cref="lanes"/>.</summary>
+    public RoadChase? route;
+    /// <summary>The speed (m/s) it knocks into a traffic car it hits, on top of the throw the traffic car takes.</summary>
+    public float shove;
+    private Transform? aim;
 
     /// <summary>Seconds the stun still holds, and the share of its speed the suspect keeps meanwhile.</summary>
     public float stunLeft;
@@ -46,7 +54,33 @@ public sealed class SuspectCar : Behaviour
         }
         ai!.cruiseSpeed = cruiseSpeed * stunShare;
         if (stopped) ai.driving = false;
-        ChooseTheWayAway();
+        if (route is not null) FollowRoute();
+        else ChooseTheWayAway();
+    }
+
+    private void FollowRoute()
+    {
+        var at = transform.position;
+        var from = pursuer.IsAlive() ? pursuer!.position : at - transform.forward * 100f;
+        aim ??= new GameObject("Suspect Aim").transform;
+        aim.position = route!.Step(at, from);
+        ai!.target = aim;
+    }
+
+    /// <summary>A traffic car in the way gets knocked aside, away from the suspect's line and on along its way.</summary>
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        var other = collision.rigidbody;
+        if (shove <= 0f || !other.IsAlive() || other!.isKinematic || other.GetComponent<TrafficCar>() is null) return;
+        var forward = Heading.Flat(transform.forward);
+        var right = new Vector3(forward.Z, 0f, -forward.X);
+        float side = Vector3.Dot(other.position - transform.position, right) >= 0f ? 1f : -1f;
+        other.AddForce(Vector3.Normalize(forward + right * side * 1.5f) * shove, ForceMode.VelocityChange);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (aim is not null) Destroy(aim.gameObject);
     }
 
     /// <summary>Before the car reaches a junction, sets its lane driving's next turn to the one that leads away from the pursuer.</summary>

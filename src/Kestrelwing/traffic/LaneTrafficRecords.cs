@@ -63,6 +63,8 @@ public sealed class AIVehicleLaneData
     public int CalculationMode = ModeNotSet;
     public float TimeUntilNextProgressCheck, TimeUntilNextDistanceCheck, TimeUntilHornCanBeUsedAgain;
     public BlockageType LastBlockageReason = BlockageType.None;
+    /// <summary>Metres right of the lane's line the car drives (making way for the siren).</summary>
+    public float PullOver;
 }
 
 /// <summary>A live lane car, or a template to make one from.</summary>

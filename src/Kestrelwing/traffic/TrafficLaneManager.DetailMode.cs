@@ -130,7 +130,14 @@ public sealed partial class TrafficLaneManager
                 if (wheel.IsAlive()) wheel.Rotate(spin, 0f, 0f, Space.Self);
         }
 
-        car.LastTargetPosition = new Vector3(lanePoint.X, car.LastYPoint, lanePoint.Z);
+        var at = lanePoint;
+        if (entry.PullOver > 0f)
+        {
+            // To the right of the lane's line, across its heading.
+            float rad = laneYaw * Quat.Deg2Rad;
+            at += new Vector3(MathF.Cos(rad), 0f, -MathF.Sin(rad)) * entry.PullOver;
+        }
+        car.LastTargetPosition = new Vector3(at.X, car.LastYPoint, at.Z);
     }
 
     /// <summary>A rotation with its up along <paramref name="up"/> and its heading at <paramref name="yaw"/> degrees.</summary>

@@ -63,7 +63,8 @@ public sealed partial class TrafficLaneManager
         var position = entry.CalculationMode < 3 || distanceDue ? LanePosition(lane, entry.VehicleProgress) : default;
         if (distanceDue) entry.TimeUntilNextDistanceCheck = UpdateAICalculationMode(lane, entry, car, position);
 
-        if (entry.TimeUntilNextProgressCheck <= 0f) CheckWayAhead(lane, entry, car, dt);
+        bool pullingOver = entry.TimeUntilNextProgressCheck <= 0f && CheckWayAhead(lane, entry, car, position, dt);
+        entry.PullOver = LaneSirenYield.Pull(entry.PullOver, dt, pullingOver);
 
         if (entry.CalculationMode < 3 && entry.VehicleSpeed > 0f) AlignToRoad(lane, entry, car, position, forced: false);
 
@@ -79,11 +80,24 @@ public sealed partial class TrafficLaneManager
         entry.TimeUntilHornCanBeUsedAgain -= dt;
     }
 
-    /// <summary>Slows a car whose way is blocked (honking at a player in the way) and speeds it up when clear.</summary>
-    private void CheckWayAhead(Lane lane, AIVehicleLaneData entry, CarData car, float dt)
+    /// <summary>
+    /// Slows a car whose way is blocked (honking at a player in the way) and speeds it up when clear. A near or middle
+    /// car makes way for the siren: it holds the slow share of its speed (less when blocked) and, with the siren
+    /// behind it, pulls to the right of its lane. True while it pulls over.
+    /// </summary>
+    private bool CheckWayAhead(Lane lane, AIVehicleLaneData entry, CarData car, Vector3 position, float dt)
     {
         var blockage = IsVehicleInProgress(lane, entry.VehicleProgress, entry.CalculationMode, 1f);
         bool atEnd = entry.VehicleProgress >= 1f;
+        var siren = entry.CalculationMode <= 1
+            ? LaneSirenYield.Answer(position, FlatForward(LaneDirection(lane, entry.VehicleProgress)), entry.LastBlockageReason)
+            : SirenAnswer.None;
+        if (siren != SirenAnswer.None && !atEnd)
+        {
+            entry.VehicleSpeed = LaneSirenYield.Speed(entry.VehicleSpeed, dt, blocked: blockage != BlockageType.None);
+            entry.LastBlockageReason = blockage == BlockageType.None ? BlockageType.PlayerSiren : blockage;
+            return siren == SirenAnswer.PullOver;
+        }
         if (blockage != BlockageType.None || atEnd)
         {
             if (entry.CalculationMode < 2 && blockage == BlockageType.Player && entry.TimeUntilHornCanBeUsedAgain <= 0f)
@@ -103,6 +117,7 @@ public sealed partial class TrafficLaneManager
             entry.VehicleSpeed = MathF.Min(1f, entry.VehicleSpeed + dt);
         }
         entry.LastBlockageReason = blockage;
+        return false;
     }
 
     /// <summary>Outer and far cars waiting at a lane end look again only after a while; near ones every frame.</summary>
@@ -124,6 +139,13 @@ public sealed partial class TrafficLaneManager
             entry.VehicleSpeed = 0f;
             return false;
         }
+        // Into a junction the siren is crossing, the car waits for it to go through.
+        if (IntoJunction(lane) && LaneSirenYield.HoldsAt(LanePosition(lane, 1f), LanePosition(lane, 1f), FlatForward(LaneDirection(lane, 1f))))
+        {
+            entry.VehicleSpeed = 0f;
+            HoldAtLaneEnd(entry);
+            return false;
+        }
         foreach (var joint in lane.JointLanes)
         {
             // A continuing lane the map does not have can never take the car.
@@ -136,11 +158,23 @@ public sealed partial class TrafficLaneManager
             }
         }
         var target = GetLane(lane.JointLanes[Random.Range(0, lane.JointLanes.Count)])!;
-        target.ActiveAIVehicles.Add(new AIVehicleLaneData { VehicleID = entry.VehicleID, VehicleProgress = 0f, VehicleSpeed = entry.VehicleSpeed });
+        target.ActiveAIVehicles.Add(new AIVehicleLaneData
+        {
+            VehicleID = entry.VehicleID, VehicleProgress = 0f, VehicleSpeed = entry.VehicleSpeed, PullOver = entry.PullOver,
+            LastBlockageReason = entry.LastBlockageReason == BlockageType.PlayerSiren ? BlockageType.PlayerSiren : BlockageType.None,
+        });
         target.TotalActiveAIVehicles++;
         lane.ActiveAIVehicles.Remove(entry);
         lane.TotalActiveAIVehicles--;
         return true;
+    }
+
+    /// <summary>The lane ends at a junction: one of its ways on belongs to an intersection road.</summary>
+    private bool IntoJunction(Lane lane)
+    {
+        foreach (var joint in lane.JointLanes)
+            if (GetLane(joint) is { } next && RoadOf(next) is { IntersectionID: >= 0 }) return true;
+        return false;
     }
 
     private static void PutBackOnRoad(CarData car)

@@ -38,4 +38,16 @@ public class ClearAreaTests
         var area = OverlayLayout.ClearArea(new Vector2(800, 600), [new Rect(0, 0, 800, 600)]);
         Assert.Equal(new Rect(0, 0, 800, 600), area);
     }
+
+    [Theory]
+    // The rectangle at the left of a small window: all the room beside it, full height, not a shrunken copy of the screen.
+    [InlineData(800, 600, "0,175,300,250", 300, 0, 500, 600)]
+    [InlineData(1280, 720, "0,0,1280,50", 0, 50, 1280, 670)]
+    [InlineData(1280, 720, null, 0, 0, 1280, 720)]
+    public void The_free_area_is_the_whole_room_the_adverts_leave(int w, int h, string? adverts, float x, float y, float fw, float fh)
+    {
+        var rects = (adverts ?? "").Split(';', StringSplitOptions.RemoveEmptyEntries)
+            .Select(a => a.Split(',').Select(float.Parse).ToArray()).Select(v => new Rect(v[0], v[1], v[2], v[3])).ToArray();
+        Assert.Equal(new Rect(x, y, fw, fh), OverlayLayout.FreeArea(new Vector2(w, h), rects));
+    }
 }

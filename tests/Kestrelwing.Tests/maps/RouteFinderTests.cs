@@ -54,6 +54,22 @@ public class RouteFinderTests
         Assert.True(Vector3.Distance(route[^1], new Vector3(250f, 0f, 215f)) < 20f);
     }
 
+    [Theory]
+    [InlineData(1f, 1f, 250f, -1.75f)]    // nearer the westbound lane but facing east: it starts east on the eastbound lane
+    [InlineData(-1f, -1f, -250f, 1.75f)]  // facing west toward a goal west: westbound
+    [InlineData(1f, -1f, 250f, -1.75f)]   // facing west from a goal just east, the long way round: turning is much quicker
+    [InlineData(1f, -1f, -250f, 1.75f)]
+    public void A_route_starts_the_way_the_car_faces_unless_turning_round_is_much_quicker(float z, float headingX, float goalX, float startLaneZ)
+    {
+        var (map, _, _) = Fixture();
+        var route = new List<Vector3>();
+        Assert.True(new RouteFinder(map).Find(new Vector3(0f, 0f, z), new Vector3(headingX, 0f, 0f), new Vector3(goalX, 0f, 0f), route));
+        Assert.Equal(startLaneZ, route[0].Z, 2);
+        Assert.Equal(MathF.Sign(goalX), MathF.Sign(route[1].X - route[0].X));
+        // On the street the whole way it keeps to that lane, not the centre line.
+        Assert.All(route, p => Assert.Equal(startLaneZ, p.Z, 2));
+    }
+
     [Fact]
     public void Across_the_city_every_route_is_as_quick_as_the_quickest_and_follows_roads_their_way()
     {

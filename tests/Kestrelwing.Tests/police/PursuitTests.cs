@@ -129,6 +129,29 @@ public class PursuitTests
         Assert.True(impossible > easy + 25f, $"impossible's suspect reached {impossible} km/h, easy's {easy}");
     }
 
+    [Fact]
+    public void A_harder_difficulty_shoves_the_traffic_in_its_way_harder()
+    {
+        float Knock(int difficulty)
+        {
+            using var yard = new PatrolYard(difficulty);
+            var chase = yard.CallAt(2);
+            chase.suspect.cruiseSpeed = 45f; // the same run-up at every difficulty
+            var parked = TrafficSandboxScene.TrafficCarAt("Parked Car", yard.lane, 8, new Color(0.6f, 0.6f, 0.6f));
+            parked.goBrake(false);
+            var body = parked.GetComponent<Rigidbody>()!;
+            float fastest = 0f;
+            for (int i = 0; i < 12 * 60; i++)
+            {
+                yard.game.Frame();
+                fastest = MathF.Max(fastest, MathF.Abs(body.velocity.X));
+            }
+            return fastest;
+        }
+        float easy = Knock(0), impossible = Knock(3);
+        Assert.True(impossible > easy + 2f, $"knocked aside at {impossible} m/s on impossible, {easy} m/s on easy");
+    }
+
     [Theory]
     [InlineData(0f, 1)]   // the pursuer by the first way on: the suspect takes the second
     [InlineData(100f, 0)]

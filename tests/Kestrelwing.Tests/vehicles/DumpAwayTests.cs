@@ -77,6 +77,19 @@ public class DumpAwayTests
     }
 
     [Fact]
+    public void A_thrown_traffic_car_has_its_own_mass_back_once_the_throw_is_over()
+    {
+        using var s = new Ramming(inMission: true, isTrafficCar: true);
+        var body = s.target.GetComponent<Rigidbody>()!;
+        float own = body.mass;
+        s.Ram();
+        Assert.Equal(1f, body.mass);
+        s.game.RunSeconds(s.dump!.waitMax + 0.2f);
+        Assert.Equal(own, body.mass);
+        Assert.False(s.target.GetComponent<TrafficCar>()!.enabled); // it stays a wreck until it is taken away
+    }
+
+    [Fact]
     public void Outside_a_mission_the_behaviour_removes_itself_and_a_hit_is_only_a_hit()
     {
         using var s = new Ramming(inMission: false, isTrafficCar: true);

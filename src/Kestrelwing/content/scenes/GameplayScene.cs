@@ -63,7 +63,8 @@ public static class GameplayScene
 
         Gems(menu, world.GemSpots, world.GemKey);
         RatePromptBuilder.Add(menu.allUI!);
-        PursuitBuilder.Add(menu, world.Traffic(chase.transform));
+        var dispatch = PursuitBuilder.Add(menu, world.Traffic(chase.transform), world.HudMap.layout, world.SirenPullOver);
+        world.HudMap.blips = dispatch.blips;
         var hud = HudBuilder.Add(menu, world.HudMap, fuel);
         var take = world is GeneratedCityWorld generated ? SpecialVehicles.Add(generated.Map, controls, menu.allUI?.transform) : null;
         var sky = world is GeneratedCityWorld city ? FlyingTraffic(city, chase.transform) : null;

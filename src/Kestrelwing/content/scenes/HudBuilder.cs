@@ -126,17 +126,21 @@ public static class HudBuilder
         var picture = SceneUi.Rect("FullMapPicture", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(560f, 560f));
         var image = picture.gameObject.AddComponent<Image>();
         var caption = SceneUi.Label("FullMapCaption", panel, "", 22, new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(1100f, 36f));
-        var legend = SceneUi.Rect("FullMapLegend", panel, new Vector2(0.5f, 0.5f), new Vector2(380f, 0f), new Vector2(170f, 190f));
         (MapMarkerKind kind, string label)[] keys =
             [(MapMarkerKind.Fuel, "Fuel"), (MapMarkerKind.PaintZone, "Paint shop"), (MapMarkerKind.Pickup, "Pick-up"), (MapMarkerKind.Gem, "Gem"), (MapMarkerKind.Waypoint, "Waypoint")];
-        var swatches = new Image[keys.Length];
-        for (int i = 0; i < keys.Length; i++)
+        (MapBlipKind kind, string label)[] blipKeys = [(MapBlipKind.Suspect, "Suspect"), (MapBlipKind.DispatchCall, "Call")];
+        var legend = SceneUi.Rect("FullMapLegend", panel, new Vector2(0.5f, 0.5f), new Vector2(380f, 0f), new Vector2(170f, 10f + 36f * (keys.Length + blipKeys.Length)));
+        Image LegendRow(int row, string name, string label, Color colour)
         {
-            var swatch = SceneUi.Rect("Legend" + keys[i].kind, legend, new Vector2(0f, 1f), new Vector2(12f, -18f - 36f * i), new Vector2(18f, 18f));
-            var kind = keys[i].kind;
-            swatches[i] = swatch.gameObject.AddComponent<Image>(im => im.color = HudPalette.Marker(kind));
-            SceneUi.Label("LegendText" + keys[i].kind, legend, keys[i].label, 20, new Vector2(0f, 1f), new Vector2(95f, -18f - 36f * i), new Vector2(140f, 30f), TextAnchor.MiddleLeft);
+            var swatch = SceneUi.Rect("Legend" + name, legend, new Vector2(0f, 1f), new Vector2(12f, -18f - 36f * row), new Vector2(18f, 18f));
+            var swatchImage = swatch.gameObject.AddComponent<Image>(im => im.color = colour);
+            SceneUi.Label("LegendText" + name, legend, label, 20, new Vector2(0f, 1f), new Vector2(95f, -18f - 36f * row), new Vector2(140f, 30f), TextAnchor.MiddleLeft);
+            return swatchImage;
         }
+        var swatches = new Image[keys.Length];
+        for (int i = 0; i < keys.Length; i++) swatches[i] = LegendRow(i, keys[i].kind.ToString(), keys[i].label, HudPalette.Marker(keys[i].kind));
+        var blipSwatches = new Image[blipKeys.Length];
+        for (int i = 0; i < blipKeys.Length; i++) blipSwatches[i] = LegendRow(keys.Length + i, blipKeys[i].kind.ToString(), blipKeys[i].label, HudPalette.Blip(blipKeys[i].kind));
         var full = canvas.gameObject.AddComponent<FullMap>(f =>
         {
             f.guide = guide;
@@ -146,6 +150,8 @@ public static class HudBuilder
             f.caption = caption;
             f.legendSwatches = swatches;
             f.legendKinds = Array.ConvertAll(keys, k => k.kind);
+            f.legendBlipSwatches = blipSwatches;
+            f.legendBlipKinds = Array.ConvertAll(blipKeys, k => k.kind);
         });
         image.sprite = full.Build(map, ground);
         panel.gameObject.SetActive(false);

@@ -17,6 +17,9 @@ public interface IDriveWorld
     /// <summary>The stored key of the gem at <see cref="GemSpots"/>[i]: each map keeps its own, so a gem found on one is never taken as found on another.</summary>
     string GemKey(int index) => GemAdd.KeyFor(index);
 
+    /// <summary>How far right of its lane's line a street car pulls over for the siren and stays on the tarmac: the generated maps' lanes are 3.5 m wide.</summary>
+    float SirenPullOver => PursuitBuilder.StreetPullOver;
+
     /// <summary>The map as the HUD's minimap, full map and route guide read it: its roads and the places they mark.</summary>
     Hud.HudMap HudMap { get; }
 

@@ -7,6 +7,8 @@ namespace Kestrelwing.Content.Scenes;
 /// Builds the options screen on a canvas of its own above the menus and the pause panel: tabs across the top, one
 /// page of rows per section (the controls page with the rebinding table beside its settings), a hint line and the
 /// reset and back buttons at the bottom. Every row comes from the options table, so a new option needs no new layout.
+/// Squeezed into a narrow strip (the first menu's rectangle advert beside it) the screen reflows into a column: the tabs
+/// closer, the rows narrower, the controls' settings stacked and their table in one column.
 /// </summary>
 public static class OptionsScreenBuilder
 {
@@ -14,6 +16,14 @@ public static class OptionsScreenBuilder
     private static readonly Color Veil = new(0.04f, 0.05f, 0.09f, 0.96f);
     private static readonly Color RowColour = new(0.16f, 0.19f, 0.27f), CellColour = new(0.22f, 0.27f, 0.4f);
     private const float RowHeight = 44f, RowStep = 52f, TopRow = 190f;
+    private static readonly Vector2 WideDesign = new(1280, 720), NarrowDesign = new(720, 1000);
+    private const float NarrowRowWidth = 700f;
+
+    /// <summary>Where the screen's parts go in the narrow layout, while it is being built.</summary>
+    private sealed record Reflow(ScaleToFit fit, int narrow)
+    {
+        public void Narrow(Transform part, Vector2 at, Vector2 size) => fit.Place((RectTransform)part, narrow, at, size);
+    }
 
     /// <param name="covers">What the screen hides while it is up (the menu buttons, the pause panel).</param>
     public static OptionsScreen Add(GameObject covers)
@@ -28,7 +38,10 @@ public static class OptionsScreenBuilder
             s.covers = covers;
         });
         // The veil covers the whole screen; what the player presses and reads keeps clear of the banner.
-        var content = ScaleToFit.Add(AdSafeArea.Add(canvas, panel.transform), new Vector2(1280, 720), "Content").gameObject;
+        var contentRect = ScaleToFit.Add(AdSafeArea.Add(canvas, panel.transform, reflow: true), WideDesign, "Content");
+        var content = contentRect.gameObject;
+        var fit = content.GetComponent<ScaleToFit>()!;
+        var reflow = new Reflow(fit, fit.AddLayout(NarrowDesign));
         SceneUi.Label("OptionsTitle", content.transform, "<b>OPTIONS</b>", 46, new Vector2(0.5f, 1f), new Vector2(0, -42), new Vector2(600, 60));
 
         var sections = Enum.GetValues<OptionSection>();
@@ -42,11 +55,13 @@ public static class OptionsScreenBuilder
                 new Vector2((i - (sections.Length - 1) / 2f) * tabStep, -108), () => screen.ShowSection(section));
             ((RectTransform)tab.transform).sizeDelta = new Vector2(tabWidth, 50);
             tab.transform.Find("Label")!.GetComponent<Text>()!.fontSize = 26;
+            reflow.Narrow(tab.transform, new Vector2((i - (sections.Length - 1) / 2f) * 140f, -108), new Vector2(134, 50));
             screen.tabs[i] = tab;
-            screen.pages[i] = section == OptionSection.Controls ? ControlsPage(content) : Page(content, section, 0f, 760f);
+            screen.pages[i] = section == OptionSection.Controls ? ControlsPage(content, reflow) : Page(content, section, 0f, 760f, reflow);
         }
 
         screen.hint = SceneUi.Label("OptionsHint", content.transform, "", 19, new Vector2(0.5f, 0f), new Vector2(0, 102), new Vector2(1200, 28));
+        reflow.Narrow(screen.hint.transform, new Vector2(0, 112), new Vector2(NarrowRowWidth, 50));
         var reset = MenuScene.SmallButton(content.transform, ResetName, "Reset to defaults", new Vector2(-170, 52), screen.ResetSection, MenuScene.Grey, width: 300, fontSize: 24);
         reset.gameObject.name = ResetName;
         MenuScene.SmallButton(content.transform, BackName, "Back", new Vector2(170, 52), screen.Close, SceneUi.SirenRed, width: 300, fontSize: 26);
@@ -55,15 +70,19 @@ public static class OptionsScreenBuilder
     }
 
     /// <summary>A column of option rows centred at <paramref name="x"/>.</summary>
-    private static GameObject Page(GameObject panel, OptionSection section, float x, float width)
+    private static GameObject Page(GameObject panel, OptionSection section, float x, float width, Reflow reflow)
     {
         var page = SceneUi.Fill("Page" + section, panel.transform).gameObject;
         int n = 0;
-        foreach (var option in GameOptions.In(section)) Row(page, option, new Vector2(x, -TopRow - n++ * RowStep), width);
+        foreach (var option in GameOptions.In(section))
+        {
+            var at = new Vector2(x, -TopRow - n++ * RowStep);
+            reflow.Narrow(Row(page, option, at, width), at, new Vector2(NarrowRowWidth, RowHeight));
+        }
         return page;
     }
 
-    private static void Row(GameObject page, GameOption option, Vector2 at, float width, float valueWidth = 200, int fontSize = 22)
+    private static RectTransform Row(GameObject page, GameOption option, Vector2 at, float width, float valueWidth = 200, int fontSize = 22)
     {
         OptionRow? row = null;
         var button = SceneUi.Button("Option " + option.name, page.transform, "", new Vector2(0.5f, 1f), at, () => row!.Advance(), RowColour);
@@ -84,6 +103,7 @@ public static class OptionsScreenBuilder
             r.option = option;
             r.valueText = value;
         });
+        return rt;
     }
 
     /// <summary>A small arrow for the mouse; the keyboard and pad step the row itself, so the arrows take no focus.</summary>
@@ -99,12 +119,18 @@ public static class OptionsScreenBuilder
     /// The controls page: its settings side by side along the top, and under them a table, in two columns, of every action with its two
     /// keys and pad control, so up and down reach every stop while left and right change the setting in focus.
     /// </summary>
-    private static GameObject ControlsPage(GameObject panel)
+    private static GameObject ControlsPage(GameObject panel, Reflow reflow)
     {
         var page = SceneUi.Fill("Page" + OptionSection.Controls, panel.transform).gameObject;
         int n = 0;
         foreach (var option in GameOptions.In(OptionSection.Controls))
-            Row(page, option, new Vector2((n++ - 1) * 392f, -172f), 380f, valueWidth: 90, fontSize: 20);
+        {
+            var row = Row(page, option, new Vector2((n - 1) * 392f, -172f), 380f, valueWidth: 90, fontSize: 20);
+            reflow.Narrow(row, new Vector2(0f, -165f - n * 48f), new Vector2(NarrowRowWidth, RowHeight));
+            n++;
+        }
+        // Narrow: the settings stacked, and the table in one column under them.
+        const float narrowTop = -310f, narrowStep = 28f, narrowRowHeight = 25f;
 
         // Two columns of actions side by side, their rows sharing the room above the hint line, at most 34 apart.
         const float labelX = -200f, keyX = -15f, altX = 95f, padX = 215f, columnGap = 580f, tableHeight = 352f;
@@ -117,25 +143,37 @@ public static class OptionsScreenBuilder
         {
             float x = (column - 0.5f) * columnGap;
             string suffix = column == 0 ? "" : " " + (column + 1);
-            SceneUi.Label("HeaderKey" + suffix, page.transform, "<b>Key</b>", 20, new Vector2(0.5f, 1f), new Vector2(x + keyX, top), new Vector2(100, 26));
-            SceneUi.Label("HeaderAlt" + suffix, page.transform, "<b>Other key</b>", 20, new Vector2(0.5f, 1f), new Vector2(x + altX, top), new Vector2(100, 26));
-            SceneUi.Label("HeaderPad" + suffix, page.transform, "<b>Pad</b>", 20, new Vector2(0.5f, 1f), new Vector2(x + padX, top), new Vector2(120, 26));
+            var headers = new[]
+            {
+                SceneUi.Label("HeaderKey" + suffix, page.transform, "<b>Key</b>", 20, new Vector2(0.5f, 1f), new Vector2(x + keyX, top), new Vector2(100, 26)),
+                SceneUi.Label("HeaderAlt" + suffix, page.transform, "<b>Other key</b>", 20, new Vector2(0.5f, 1f), new Vector2(x + altX, top), new Vector2(100, 26)),
+                SceneUi.Label("HeaderPad" + suffix, page.transform, "<b>Pad</b>", 20, new Vector2(0.5f, 1f), new Vector2(x + padX, top), new Vector2(120, 26)),
+            };
+            float[] narrowX = [keyX, altX, padX];
+            for (int h = 0; h < headers.Length; h++)
+            {
+                var rt = (RectTransform)headers[h].transform;
+                // One column needs one set of headers: the second column's lie exactly over the first's.
+                reflow.Narrow(rt, new Vector2(narrowX[h], narrowTop), rt.sizeDelta);
+            }
         }
         for (int i = 0; i < ControlBindings.Listed.Length; i++)
         {
             var action = InputBindings.Find(ControlBindings.Listed[i])!;
             float x = (i / perColumn - 0.5f) * columnGap;
             float y = top - 30 - i % perColumn * step;
-            SceneUi.Label("Action " + action.name, page.transform, action.label, fontSize, new Vector2(0.5f, 1f), new Vector2(x + labelX, y), new Vector2(170, rowHeight),
+            var label = SceneUi.Label("Action " + action.name, page.transform, action.label, fontSize, new Vector2(0.5f, 1f), new Vector2(x + labelX, y), new Vector2(170, rowHeight),
                 TextAnchor.MiddleLeft);
-            Cell(page, action.name, 0, new Vector2(x + keyX, y), 100, rowHeight, fontSize);
-            Cell(page, action.name, 1, new Vector2(x + altX, y), 100, rowHeight, fontSize);
-            Cell(page, action.name, BindingCell.PadSlot, new Vector2(x + padX, y), 120, rowHeight, fontSize);
+            float narrowY = narrowTop - 30f - i * narrowStep;
+            reflow.Narrow(label.transform, new Vector2(labelX, narrowY), new Vector2(170, narrowRowHeight));
+            reflow.Narrow(Cell(page, action.name, 0, new Vector2(x + keyX, y), 100, rowHeight, fontSize), new Vector2(keyX, narrowY), new Vector2(100, narrowRowHeight));
+            reflow.Narrow(Cell(page, action.name, 1, new Vector2(x + altX, y), 100, rowHeight, fontSize), new Vector2(altX, narrowY), new Vector2(100, narrowRowHeight));
+            reflow.Narrow(Cell(page, action.name, BindingCell.PadSlot, new Vector2(x + padX, y), 120, rowHeight, fontSize), new Vector2(padX, narrowY), new Vector2(120, narrowRowHeight));
         }
         return page;
     }
 
-    private static void Cell(GameObject page, string action, int slot, Vector2 at, float width, float height, int fontSize)
+    private static Transform Cell(GameObject page, string action, int slot, Vector2 at, float width, float height, int fontSize)
     {
         BindingCell? cell = null;
         var b = SceneUi.Button($"Bind {action} {slot}", page.transform, "", new Vector2(0.5f, 1f), at, () => cell!.Rebind(), CellColour);
@@ -148,6 +186,7 @@ public static class OptionsScreenBuilder
             c.slot = slot;
             c.text = text;
         });
+        return b.transform;
     }
 
     public const string SceneName = "options-sandbox";

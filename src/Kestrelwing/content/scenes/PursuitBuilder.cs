@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrelwing.Content.Audio;
+using Kestrelwing.Maps;
 using Kestrelwing.Platform.CarAI;
 using Kestrelwing.Platform.Vehicles;
 
@@ -20,17 +21,18 @@ public static class PursuitBuilder
     /// <summary>How a traffic car a suspect hits is thrown: it weighs next to nothing by then (it goes limp first).</summary>
     public const float ShoveForce = 7f, ShoveTorque = 1.5f;
 
-    public static PursuitDispatcher Add(pauseMenu menu, DididFastTraffic traffic)
+    /// <param name="pullOver">How far right of its lane's line a car pulls over for the siren on this map's roads.</param>
+    public static PursuitDispatcher Add(pauseMenu menu, DididFastTraffic traffic, MapLayout? map = null, float pullOver = StreetPullOver)
     {
         new GameObject("Mission").AddComponent<SetTrafic>();
         foreach (var template in traffic.aiCarInst)
         {
             ShovedAside(template);
-            MakesWayForTheSiren(template);
+            MakesWayForTheSiren(template, pullOver);
         }
 
         var lanes = traffic.transform.Find("Ways")?.Children.Select(t => t.gameObject.GetComponent<Waypoints_Holder>()).OfType<Waypoints_Holder>().ToArray() ?? [];
-        var dispatcher = Police(lanes, Config.difficult);
+        var dispatcher = Police(lanes, Config.difficult, map);
         var police = dispatcher.gameObject;
         var kit = police.GetComponent<PoliceKit>()!;
         Hud(police, menu, dispatcher, kit);
@@ -40,9 +42,10 @@ public static class PursuitBuilder
 
     /// <summary>
     /// Dispatch on <paramref name="lanes"/> at <paramref name="difficulty"/>, with the tools of the stored loadout and the
-    /// link that hands both the player's car once it is there.
+    /// link that hands both the player's car once it is there. Suspects flee through <paramref name="map"/>'s road graph
+    /// when it has lanes, else along the traffic lanes.
     /// </summary>
-    public static PursuitDispatcher Police(Waypoints_Holder[] lanes, int difficulty)
+    public static PursuitDispatcher Police(Waypoints_Holder[] lanes, int difficulty, MapLayout? map = null)
     {
         GameManager.loadWeapons();
         var police = new GameObject(PoliceName);
@@ -50,7 +53,7 @@ public static class PursuitBuilder
         {
             d.lanes = lanes;
             d.difficulty = difficulty;
-            d.spawnSuspect = Suspect;
+            d.spawnSuspect = (lane, index, level) => Suspect(lane, index, level, map);
         });
         var kit = police.AddComponent<PoliceKit>(k =>
         {
@@ -80,8 +83,14 @@ public static class PursuitBuilder
         });
     }
 
-    /// <summary>A traffic car that pulls over for the player's siren, with the amber lamp it signals by.</summary>
-    public static SirenYield MakesWayForTheSiren(GameObject trafficCar)
+    /// <summary>
+    /// How far right of its lane's line a street car pulls over: to the right edge of a kerb lane's tarmac, the shoulder
+    /// included, for a car about 2.1 m wide; so it never puts a wheel off the road.
+    /// </summary>
+    public const float StreetPullOver = RoadGraph.LaneWidth / 2f - 1.05f + RoadGraph.ShoulderWidth;
+
+    /// <summary>A traffic car that pulls over for the player's siren (<paramref name="pullOver"/> metres right of its lane's line), with the amber lamp it signals by.</summary>
+    public static SirenYield MakesWayForTheSiren(GameObject trafficCar, float pullOver = StreetPullOver)
     {
         if (trafficCar.GetComponent<SirenYield>() is { } done) return done;
         SirenYield? yield = null;
@@ -98,7 +107,11 @@ public static class PursuitBuilder
                 lamp.transform.localScale = new Vector3(0.28f, 0.16f, 0.08f);
                 lamp.GetComponent<MeshRenderer>()!.sharedMaterial = amber;
             }
-            yield = trafficCar.AddComponent<SirenYield>(y => y.indicator = lamps);
+            yield = trafficCar.AddComponent<SirenYield>(y =>
+            {
+                y.indicator = lamps;
+                y.pullOver = pullOver;
+            });
             return lamps;
         }
         // Built as the car itself was: a template car gets template parts.
@@ -107,8 +120,11 @@ public static class PursuitBuilder
         return yield!;
     }
 
-    /// <summary>A suspect's car on <paramref name="lane"/> at waypoint <paramref name="index"/>, facing along the lane, driving at the difficulty's pace.</summary>
-    public static SuspectCar Suspect(Waypoints_Holder lane, int index, PursuitDifficulty level)
+    /// <summary>
+    /// A suspect's car on <paramref name="lane"/> at waypoint <paramref name="index"/>, facing along the lane, driving at
+    /// the difficulty's pace: through <paramref name="map"/>'s road graph when it has lanes, else along the traffic lanes.
+    /// </summary>
+    public static SuspectCar Suspect(Waypoints_Holder lane, int index, PursuitDifficulty level, MapLayout? map = null)
     {
         var points = lane.waypoints;
         var at = points[index].transform.position;
@@ -124,13 +140,15 @@ public static class PursuitBuilder
             c.cautiousSpeedFactor = level.cornerSpeedShare;
             c.brakeSensitivity = TrafficCar.DrivingBrakeSensitivity;
         });
-        var lanes = car.AddComponent<TrafficCar>(t =>
+        var route = map is { roads.lanes.Count: > 0 } ? RoadChase.From(map, at, next - at) : null;
+        var lanes = route is not null ? null : car.AddComponent<TrafficCar>(t =>
         {
             t.aiControl = ai;
             t.wayHolder = lane;
             t.CurrentWayPoint = index;
             t.changeDistance = TrafficSandboxScene.ChangeDistance;
         });
+        if (route is not null) ai.target = null; // aimed by its route from its first step
         var damage = car.AddComponent<CarDamage>(d =>
         {
             d.onlyFromTag = "Player";
@@ -143,6 +161,8 @@ public static class PursuitBuilder
             s.car = body;
             s.damage = damage;
             s.lanes = lanes;
+            s.route = route;
+            s.shove = level.shove;
             s.cruiseSpeed = level.topSpeed;
         });
     }

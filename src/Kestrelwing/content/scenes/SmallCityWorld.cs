@@ -19,6 +19,9 @@ public sealed class SmallCityWorld : IDriveWorld
     public float StartYaw => CityLayout.PlayerStartYaw;
     public IReadOnlyList<Vector3> GemSpots => CityLayout.GemSpots(collectedGems.GemsInWorld);
     public IReadOnlyList<Vector3> MusicSpots => CarRadioBuilder.Spots();
+    /// <summary>The small city's lanes are 8 m wide: a car has room to pull well over.</summary>
+    public float SirenPullOver => SirenYield.PullOver;
+
     public Hud.HudMap HudMap => hudMap ??= Hud.OldCityMap.Build();
     public Vector3 WaterCentre => CityLayout.BlockCentre(CityLayout.Pool.column, CityLayout.Pool.row);
 
