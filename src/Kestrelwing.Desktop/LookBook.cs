@@ -215,7 +215,30 @@ internal sealed class LookBook(string folder) : ShotWalk(folder, "Look book")
         var length = Vector3.Distance(foot with { Y = 0f }, OnGround(box.center + Vector3.UnitY * box.extents.Y) with { Y = 0f });
         var along = Vector3.Normalize(d with { Y = 0f });
         var eye = cam.transform.position;
-        bool Seen(Vector3 p) => !Physics.Raycast(eye, Vector3.Normalize(p - eye), Vector3.Distance(eye, p) - 0.3f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
+        // The car's parts above its waist that have no collider (its glass, its door mirrors, the light bar) hide what
+        // lies behind them too: a spot whose line of sight crosses that upper part of the car's box is not seen.
+        var upper = (min: box.min with { Y = box.min.Y + box.size.Y * 0.45f }, max: box.max);
+        bool ThroughCar(Vector3 p)
+        {
+            var d = p - eye;
+            float enter = 0f, leave = 1f;
+            for (int axis = 0; axis < 3; axis++)
+            {
+                float o = eye[axis], v = d[axis], lo = upper.min[axis], hi = upper.max[axis];
+                if (MathF.Abs(v) < 1e-6f)
+                {
+                    if (o < lo || o > hi) return false;
+                    continue;
+                }
+                float t0 = (lo - o) / v, t1 = (hi - o) / v;
+                if (t0 > t1) (t0, t1) = (t1, t0);
+                enter = MathF.Max(enter, t0);
+                leave = MathF.Min(leave, t1);
+                if (enter > leave) return false;
+            }
+            return true;
+        }
+        bool Seen(Vector3 p) => !ThroughCar(p) && !Physics.Raycast(eye, Vector3.Normalize(p - eye), Vector3.Distance(eye, p) - 0.3f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
         // The shadows of points round the car's box at a few heights, a little inside the shadow: the first the camera sees.
         for (int i = 0; i < 24; i++)
         {
