@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Kestrelwing.Engine.Raylib;
 
 /// <summary>
@@ -140,10 +138,10 @@ internal sealed unsafe class GpuResources : IDisposable
         {
             case Texture2D t2:
                 if (g.version != t2.contentVersion || g.width != t2.width || g.height != t2.height)
-                    UploadPixels(g, t2.PixelBuffer, t2.width, t2.height, t2.contentVersion);
+                    UploadPixels(g, t2.RawPixels, t2.width, t2.height, t2.contentVersion);
                 return g.texture;
-            case RenderTexture rt when rt.lastCamera is { orthographic: true }:
-                var px = rt.Pixels; // composites the canvas if this frame's picture is not made yet
+            case RenderTexture rt when rt.composedOnCpu:
+                var px = rt.ComposedPixels(); // composites the canvas if this frame's picture is not made yet
                 if (g.version != rt.contentVersion) UploadPixels(g, px, rt.width, rt.height, rt.contentVersion);
                 return g.texture;
             case RenderTexture rt:
@@ -180,7 +178,7 @@ internal sealed unsafe class GpuResources : IDisposable
         return g;
     }
 
-    private static void UploadPixels(GpuTexture g, Color32[] pixels, int w, int h, int version)
+    private static void UploadPixels(GpuTexture g, ReadOnlySpan<Color32> pixels, int w, int h, int version)
     {
         fixed (Color32* data = pixels)
         {
@@ -245,5 +243,4 @@ internal sealed unsafe class GpuResources : IDisposable
         }
     }
 
-    internal static int KeyOf(object o) => RuntimeHelpers.GetHashCode(o);
 }

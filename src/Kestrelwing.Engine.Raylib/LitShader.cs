@@ -228,12 +228,13 @@ internal sealed unsafe class LitShader : IDisposable
 
     /// <summary>
     /// Starts a pass of instanced draws with raylib-convention (column-vector) view and view-projection matrices, lit
-    /// by the scene's lights and fogged as seen from <paramref name="eye"/> (engine world space). The shader stays
-    /// bound until <see cref="End"/>; raylib's own batch must be flushed before.
+    /// by the frame's lighting and the point lights nearest <paramref name="eye"/> (engine world space) and fogged.
+    /// The shader stays bound until <see cref="End"/>; raylib's own batch must be flushed before.
     /// </summary>
-    public void Begin(Matrix4x4 view, Matrix4x4 viewProjection, Vector3 eye, ShadowMap? shadows = null)
+    public void Begin(Matrix4x4 view, Matrix4x4 viewProjection, Vector3 eye, in FrameLighting lighting, ReadOnlySpan<PointLightDraw> lights,
+        ShadowMap? shadows = null)
     {
-        int points = NearestPointLights(eye);
+        int points = NearestPointLights(eye, lights);
         if (shadows is null) active = points > 0 ? pointLit : plain;
         else active = points > 0 ? shadowedPointLit ??= new(pointLights: true, shadows: true) : shadowed ??= new(pointLights: false, shadows: true);
         var shader = active.shader;
@@ -247,7 +248,7 @@ internal sealed unsafe class LitShader : IDisposable
         var white = Vector4.One;
         Rlgl.SetVertexAttributeDefault(shader.Locs[(int)Raylib_cs.ShaderLocationIndex.VertexColor], &white, (int)Raylib_cs.ShaderAttributeDataType.Vec4, 4);
         Rlgl.SetUniform(shader.Locs[(int)Raylib_cs.ShaderLocationIndex.ColorDiffuse], &white, (int)Raylib_cs.ShaderUniformDataType.Vec4, 1);
-        SetScene(points);
+        SetScene(lighting, points);
         if (shadows is not null) SetShadows(shadows);
     }
 
@@ -335,16 +336,15 @@ internal sealed unsafe class LitShader : IDisposable
         Rlgl.DisableShader();
     }
 
-    private void SetScene(int n)
+    private void SetScene(in FrameLighting lighting, int n)
     {
         var v = active;
         var shader = v.shader;
-        var (sky, ground) = Ambient();
-        RL.SetShaderValue(shader, v.ambientSky, sky, Raylib_cs.ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(shader, v.ambientGround, ground, Raylib_cs.ShaderUniformDataType.Vec3);
-        var sun = Sun();
-        var sc = sun is null ? Color.black : sun.color * sun.intensity;
-        RL.SetShaderValue(shader, v.sunDirection, SunDirection(sun), Raylib_cs.ShaderUniformDataType.Vec3);
+        Color sky = lighting.ambientSky, ground = lighting.ambientGround;
+        RL.SetShaderValue(shader, v.ambientSky, new Vector3(sky.r, sky.g, sky.b), Raylib_cs.ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, v.ambientGround, new Vector3(ground.r, ground.g, ground.b), Raylib_cs.ShaderUniformDataType.Vec3);
+        var sc = lighting.sunColor;
+        RL.SetShaderValue(shader, v.sunDirection, Vector3.Normalize(Mirror(lighting.sunDirection)), Raylib_cs.ShaderUniformDataType.Vec3);
         RL.SetShaderValue(shader, v.sunColor, new Vector3(sc.r, sc.g, sc.b), Raylib_cs.ShaderUniformDataType.Vec3);
 
         if (n > 0)
@@ -354,49 +354,23 @@ internal sealed unsafe class LitShader : IDisposable
             RL.SetShaderValueV(shader, v.pointColor, pointColors.AsSpan(0, n), Raylib_cs.ShaderUniformDataType.Vec3, n);
         }
 
-        int mode = RenderSettings.fog ? (int)RenderSettings.fogMode : 0;
-        var fc = RenderSettings.fogColor;
+        int mode = lighting.fog ? (int)lighting.fogMode : 0;
+        var fc = lighting.fogColor;
         RL.SetShaderValue(shader, v.fogMode, mode, Raylib_cs.ShaderUniformDataType.Int);
         RL.SetShaderValue(shader, v.fogColor, new Vector3(fc.r, fc.g, fc.b), Raylib_cs.ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(shader, v.fogParams, new Vector3(RenderSettings.fogDensity, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance), Raylib_cs.ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, v.fogParams, new Vector3(lighting.fogDensity, lighting.fogStart, lighting.fogEnd), Raylib_cs.ShaderUniformDataType.Vec3);
     }
 
-    /// <summary>The ambient light reaching faces turned straight up and straight down.</summary>
-    public static (Vector3 sky, Vector3 ground) Ambient()
-    {
-        float k = RenderSettings.ambientIntensity;
-        if (RenderSettings.ambientMode != AmbientMode.Hemisphere)
-        {
-            var flat = RenderSettings.ambientLight * k;
-            return (new Vector3(flat.r, flat.g, flat.b), new Vector3(flat.r, flat.g, flat.b));
-        }
-        Color up = RenderSettings.ambientSkyColor * k, down = RenderSettings.ambientGroundColor * k;
-        return (new Vector3(up.r, up.g, up.b), new Vector3(down.r, down.g, down.b));
-    }
-
-    /// <summary>Where the sun shines towards, in the window's mirrored world (a default slant without a sun).</summary>
-    public static Vector3 SunDirection(Light? sun) => Vector3.Normalize(Mirror(sun is null ? new Vector3(0.3f, -1f, 0.5f) : sun.transform.forward));
-
-    public static Light? Sun()
-    {
-        if (RenderSettings.sun is { } chosen && chosen.IsAlive() && chosen.isActiveAndEnabled) return chosen;
-        Light? best = null;
-        foreach (var l in RenderWorld.lights)
-            if (l.type == LightType.Directional && l.isActiveAndEnabled && (best is null || l.intensity > best.intensity)) best = l;
-        return best;
-    }
-
-    private readonly Light?[] nearest = new Light?[MaxPointLights];
+    private readonly int[] nearest = new int[MaxPointLights];
 
     /// <summary>Picks the point lights nearest the eye (no allocation: a small insertion list).</summary>
-    private int NearestPointLights(Vector3 eye)
+    private int NearestPointLights(Vector3 eye, ReadOnlySpan<PointLightDraw> lights)
     {
         int n = 0;
         Span<float> dist = stackalloc float[MaxPointLights];
-        foreach (var l in RenderWorld.lights)
+        for (int i = 0; i < lights.Length; i++)
         {
-            if (l.type == LightType.Directional || !l.isActiveAndEnabled || l.intensity <= 0f) continue;
-            float d = Vector3.DistanceSquared(l.transform.position, eye);
+            float d = Vector3.DistanceSquared(lights[i].position, eye);
             int at;
             if (n < MaxPointLights) at = n++;
             else if (d < dist[MaxPointLights - 1]) at = MaxPointLights - 1;
@@ -408,15 +382,13 @@ internal sealed unsafe class LitShader : IDisposable
                 at--;
             }
             dist[at] = d;
-            nearest[at] = l;
+            nearest[at] = i;
         }
         for (int i = 0; i < n; i++)
         {
-            var l = nearest[i]!;
-            var c = l.color * l.intensity;
-            pointPositions[i] = new Vector4(Mirror(l.transform.position), MathF.Max(l.range, 1e-3f));
-            pointColors[i] = new Vector3(c.r, c.g, c.b);
-            nearest[i] = null;
+            var l = lights[nearest[i]];
+            pointPositions[i] = new Vector4(Mirror(l.position), l.range);
+            pointColors[i] = new Vector3(l.color.r, l.color.g, l.color.b);
         }
         return n;
     }

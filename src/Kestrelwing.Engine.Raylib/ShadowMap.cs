@@ -80,11 +80,12 @@ internal sealed unsafe class ShadowMap : IDisposable
     }
 
     /// <summary>
-    /// Fits the box to the view from <paramref name="eye"/> along <paramref name="forward"/> and draws the casters of
-    /// <paramref name="opaque"/> (already uploaded to <paramref name="buffer"/>) into the map. Leaves the screen's
-    /// framebuffer bound and the viewport for the caller to set.
+    /// Fits the box to the view from <paramref name="eye"/> along <paramref name="forward"/> and draws the caster
+    /// batches of <paramref name="opaque"/> (already uploaded to <paramref name="buffer"/>) into the map. Leaves the
+    /// screen's framebuffer bound and the viewport for the caller to set.
     /// </summary>
-    public void Render(DrawList opaque, uint buffer, Vector3 sunDirection, Vector3 eye, Vector3 forward, float distance)
+    public void Render(ReadOnlySpan<SurfaceDraw> opaque, ReadOnlySpan<SurfaceBatch> casters, uint buffer, GpuResources gpu, Vector3 sunDirection,
+        Vector3 eye, Vector3 forward, float distance)
     {
         float radius = distance * 0.5f;
         var centre = eye + forward * (radius * 0.8f);
@@ -110,16 +111,10 @@ internal sealed unsafe class ShadowMap : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableShader(shader.Id);
         Rlgl.SetUniformMatrix(mvpLocation, Matrix4x4.Transpose(LightViewProjection));
-        // Items past the box's reach (with room for tall ones beside it) are left out: each run is nearest first.
-        float reach = distance * 1.5f, reachSquared = reach * reach;
-        for (int r = 0; r < opaque.RunCount; r++)
+        foreach (var batch in casters)
         {
-            var (start, length) = opaque.Run(r);
-            ref var first = ref opaque[start];
-            if (first.unlit || first.depth > reachSquared) continue;
-            int n = 1;
-            while (n < length && opaque[start + n].depth <= reachSquared) n++;
-            LitShader.DrawInstanced(first.mesh, buffer, start, n, modelLocation, -1);
+            ref readonly var first = ref opaque[batch.start];
+            if (gpu.TryMesh(first.mesh, first.subMesh, out var part)) LitShader.DrawInstanced(part, buffer, batch.start, batch.count, modelLocation, -1);
         }
         Rlgl.DisableShader();
         Rlgl.EnableBackfaceCulling();

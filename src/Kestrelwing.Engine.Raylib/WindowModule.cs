@@ -11,7 +11,7 @@ internal sealed class WindowModule(RaylibWindow window, FontLibrary fonts) : Eng
 
     public override int Order => -1000;
 
-    protected internal override void OnBoot()
+    protected override void OnBoot()
     {
         window.Open();
         // A window drawn on the CPU (no GPU driver, a virtual screen) is the weakest graphics there is: the game's
@@ -19,7 +19,7 @@ internal sealed class WindowModule(RaylibWindow window, FontLibrary fonts) : Eng
         if (window.IsSoftwareRenderer) SystemInfo.graphicsTier = 1;
     }
 
-    protected internal override void OnInput()
+    protected override void OnInput()
     {
         if (!window.IsOpen) return;
         if (RL.WindowShouldClose()) Application.Quit();
@@ -47,7 +47,7 @@ internal sealed class WindowModule(RaylibWindow window, FontLibrary fonts) : Eng
         }
     }
 
-    protected internal override void OnRender()
+    protected override void OnRender()
     {
         if (!window.IsOpen || window.FrameOpen) return;
         RL.BeginDrawing();
@@ -55,7 +55,7 @@ internal sealed class WindowModule(RaylibWindow window, FontLibrary fonts) : Eng
         RL.ClearBackground(RlColor.Black);
     }
 
-    protected internal override void OnShutdown()
+    protected override void OnShutdown()
     {
         if (window.IsOpen) fonts.Unload();
         window.Close();
@@ -74,7 +74,7 @@ internal sealed class FrameEndModule(RaylibWindow window, SceneDrawModule scene,
 
     public override int Order => 1000;
 
-    protected internal override void OnAfterGUI()
+    protected override void OnAfterGUI()
     {
         if (!window.IsOpen || !window.FrameOpen) return;
         var o = window.Options;

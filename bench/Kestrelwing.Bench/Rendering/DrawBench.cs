@@ -6,10 +6,10 @@ namespace Kestrelwing.Bench;
 
 /// <summary>
 /// The CPU cost of drawing a frame in the real window: 2,000 renderers sharing 20 meshes and 20 materials (400
-/// mesh-and-material pairs, which differ only in colour, so 20 instanced draws) and a UI of 100 elements. Timed from the frame's first draw to the end of the scene pass
-/// (engine culling plus the backend building and submitting its draw calls), and over the canvas, GUI and overlay
-/// pass; presenting the frame is left out, since under a virtual X server the software rasteriser does the GPU's
-/// work there. Budget 4 ms per frame, 0 bytes allocated per steady frame. Run it under a display, e.g.
+/// mesh-and-material pairs, which differ only in colour, so 20 instanced draws) and a UI of 100 elements. The render
+/// stage is read from the frame's timings in its three parts (engine culling, the engine building the frame's draw
+/// lists, the backend submitting them to the driver), and the canvas, GUI and overlay pass is timed around it;
+/// presenting the frame is left out, since under a virtual X server the software rasteriser does the GPU's work there. Budget 4 ms per frame, 0 bytes allocated per steady frame. Run it under a display, e.g.
 /// `xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Kestrelwing.Bench -- custom draw`.
 /// </summary>
 public static class DrawBench
@@ -26,8 +26,9 @@ public static class DrawBench
         // "cubes" gives every mesh a cube's 24 vertices and "quads" a quad's 4, so the software rasteriser's vertex
         // work (done on the submitting thread) stops hiding the cost of the calls themselves.
         lowPoly = args.Contains("cubes") ? PrimitiveType.Cube : args.Contains("quads") ? PrimitiveType.Quad : null;
-        var probe = new Probe();
+        Probe probe = null!;
         var modules = new List<EngineModule>(RaylibBackend.CreateModules(new WindowOptions { Title = "Kestrelwing draw benchmark", VSync = false, Width = width, Height = height }));
+        probe = new Probe(() => GameHost.Current!.Timings);
         modules.AddRange(probe.Modules);
         using var host = new GameHost(new BuildList().Add("draw", Build), new HostOptions { Modules = modules, ScreenWidth = width, ScreenHeight = height });
         try
@@ -51,23 +52,16 @@ public static class DrawBench
         double wallSeconds = Stopwatch.GetElapsedTime(wall).TotalSeconds;
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         gcs = GC.CollectionCount(0) - gcs;
-        double cull = probe.CullMs / frames, scenePart = probe.SceneMs / frames, uiPart = probe.UiMs / frames, worst = probe.WorstMs;
+        double cull = probe.CullMs / frames, build = probe.ListMs / frames, submit = probe.SubmitMs / frames, uiPart = probe.UiMs / frames;
+        double scenePart = probe.SceneMs / frames, worst = probe.WorstMs, worstSubmit = probe.WorstSubmitMs;
         int drawCalls = scene.DrawCalls;
-
-        // The same frames again with nothing sent to the GPU: the backend's own work on the draw lists.
-        scene.BuildOnly = true;
-        for (int i = 0; i < 30; i++) host.Step(dt, dt);
-        probe.Reset();
-        for (int i = 0; i < frames; i++) host.Step(dt, dt);
-        double build = probe.SceneMs / frames - probe.CullMs / frames;
-        scene.BuildOnly = false;
 
         int visible = Camera.main!.visibleRenderers.Count;
         long vertices = 0;
         foreach (var r in Camera.main!.visibleRenderers) vertices += r.GetComponent<MeshFilter>()?.sharedMesh?.vertexCount ?? 0;
-        double submit = scenePart - cull - build, total = scenePart + uiPart;
+        double total = scenePart + uiPart;
         Console.WriteLine($"draw: {Renderers} renderers ({visible} visible, {vertices} vertices) in {drawCalls} draw calls, {UiElements} UI elements, {Screen.width}x{Screen.height}");
-        Console.WriteLine($"draw: engine culling {cull:0.000} ms + backend draw lists {build:0.000} ms + submission {submit:0.000} ms + UI, GUI and overlay {uiPart:0.000} ms = {total:0.000} ms per frame (budget 4 ms)");
+        Console.WriteLine($"draw: engine culling {cull:0.000} ms + engine draw lists {build:0.000} ms + backend submission {submit:0.000} ms (worst {worstSubmit:0.000} ms) + UI, GUI and overlay {uiPart:0.000} ms; render stage and UI {total:0.000} ms per frame (budget 4 ms)");
         Console.WriteLine($"draw: without the driver's share of submission: {cull + build + uiPart:0.000} ms; worst frame {worst:0.000} ms");
         Console.WriteLine($"draw: {(double)allocated / frames:0.0} bytes allocated per frame ({allocated} over {frames} frames, {gcs} gen-0 collections)");
         Console.WriteLine($"draw: {frames / wallSeconds:0.0} frames per second in this window, presenting included (a sanity check only)");
@@ -137,21 +131,28 @@ public static class DrawBench
         return rt;
     }
 
-    /// <summary>Modules placed around the drawing passes that time them.</summary>
-    private sealed class Probe
+    /// <summary>Modules placed around the drawing passes that time them, and read the render stage's parts from the frame's timings.</summary>
+    private sealed class Probe(Func<FrameTimings> timings)
     {
-        private long sceneStart, uiStart, cullStart;
-        public double SceneMs, UiMs, WorstMs, CullMs;
+        private long sceneStart, uiStart;
+        public double SceneMs, UiMs, WorstMs, CullMs, ListMs, SubmitMs, WorstSubmitMs;
         private double frame;
 
-        // The engine culls at order -500, the backend draws the cameras at 0, the UI at 500 and the overlay at 900.
+        // The engine culls and builds the frame's lists at order -500, the backend draws the cameras at 0; after the
+        // GUI pass the engine lays the UI out at 400, the backend draws it at 500 and the overlay at 900.
         public IEnumerable<EngineModule> Modules =>
         [
             new StageMark(-999, render: () => sceneStart = Stopwatch.GetTimestamp()),
-            new StageMark(-501, render: () => cullStart = Stopwatch.GetTimestamp()),
-            new StageMark(-499, render: () => CullMs += Stopwatch.GetElapsedTime(cullStart).TotalMilliseconds),
-            new StageMark(1, render: () => frame = Stopwatch.GetElapsedTime(sceneStart).TotalMilliseconds),
-            new StageMark(499, afterGui: () => uiStart = Stopwatch.GetTimestamp()),
+            new StageMark(1, render: () =>
+            {
+                frame = Stopwatch.GetElapsedTime(sceneStart).TotalMilliseconds;
+                var t = timings();
+                CullMs += t.Culling;
+                ListMs += t.DrawLists;
+                SubmitMs += t.Submission;
+                WorstSubmitMs = Math.Max(WorstSubmitMs, t.Submission);
+            }),
+            new StageMark(399, afterGui: () => uiStart = Stopwatch.GetTimestamp()),
             new StageMark(901, afterGui: () =>
             {
                 double ui = Stopwatch.GetElapsedTime(uiStart).TotalMilliseconds;
@@ -161,6 +162,6 @@ public static class DrawBench
             }),
         ];
 
-        public void Reset() => SceneMs = UiMs = WorstMs = CullMs = 0;
+        public void Reset() => SceneMs = UiMs = WorstMs = CullMs = ListMs = SubmitMs = WorstSubmitMs = 0;
     }
 }

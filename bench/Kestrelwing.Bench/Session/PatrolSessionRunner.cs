@@ -56,7 +56,7 @@ public static class PatrolSessionRunner
         int capacity = (int)(seconds * 60) + 600;
         var frameMs = new List<double>(capacity);
         var slowest = new List<(double ms, string what)>();
-        double gameMs = 0, sceneMs = 0, uiMs = 0, presentMs = 0;
+        double gameMs = 0, sceneMs = 0, uiMs = 0, presentMs = 0, cullMs = 0, listMs = 0, submitMs = 0, worstSubmitMs = 0;
         long drawCalls = 0, maxDrawCalls = 0, steadyDirty = 0, steady = 0;
         int sinceChurn = 0, moves = patrol.Moves, gems = Config.gems;
         long bytes = 0, peakManaged = 0;
@@ -84,6 +84,10 @@ public static class PatrolSessionRunner
                 uiMs += probe.UiMs;
                 presentMs += probe.PresentMs;
                 gameMs += total - probe.SceneMs - probe.UiMs - probe.PresentMs;
+                cullMs += t.Culling;
+                listMs += t.DrawLists;
+                submitMs += t.Submission;
+                worstSubmitMs = Math.Max(worstSubmitMs, t.Submission);
                 drawCalls += scene!.DrawCalls;
                 maxDrawCalls = Math.Max(maxDrawCalls, scene.DrawCalls);
             }
@@ -129,6 +133,9 @@ public static class PatrolSessionRunner
         if (window)
             Console.WriteLine($"patrol: per frame, game {gameMs / n:0.000} ms, scene drawing {sceneMs / n:0.000} ms, UI and overlay {uiMs / n:0.000} ms, " +
                               $"presenting {presentMs / n:0.000} ms; {drawCalls / (double)n:0.0} draw calls per frame (at most {maxDrawCalls})");
+        if (window)
+            Console.WriteLine($"patrol: scene drawing's parts per frame: culling {cullMs / n:0.000} ms, draw lists {listMs / n:0.000} ms, " +
+                              $"driver submission {submitMs / n:0.000} ms (worst frame {worstSubmitMs:0.000} ms)");
         else
             Console.WriteLine($"patrol: game {gameMs / n:0.000} ms per frame on average");
         Console.WriteLine($"patrol: main thread allocated {threadBytes / minutes / 1024:0.0} KB per minute ({bytes / (double)n:0.0} B per frame inside the frame stages); " +
@@ -156,13 +163,13 @@ public static class PatrolSessionRunner
         private long sceneStart, uiStart, presentStart;
         public double SceneMs, UiMs, PresentMs;
 
-        // The window begins the frame at -1000, the engine culls at -500, the cameras draw at 0, the UI at 500, the
-        // overlay at 900, and the window presents at 1000.
+        // The window begins the frame at -1000, the engine culls at -500, the cameras draw at 0; after the GUI pass the
+        // engine lays the UI out at 400, the backend draws it at 500 and the overlay at 900, and the window presents at 1000.
         public IEnumerable<EngineModule> Modules =>
         [
             new StageMark(-999, render: () => sceneStart = Stopwatch.GetTimestamp()),
             new StageMark(1, render: () => SceneMs = Stopwatch.GetElapsedTime(sceneStart).TotalMilliseconds),
-            new StageMark(499, afterGui: () => uiStart = Stopwatch.GetTimestamp()),
+            new StageMark(399, afterGui: () => uiStart = Stopwatch.GetTimestamp()),
             new StageMark(999, afterGui: () =>
             {
                 UiMs = Stopwatch.GetElapsedTime(uiStart).TotalMilliseconds;

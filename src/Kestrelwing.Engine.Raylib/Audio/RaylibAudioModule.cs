@@ -18,7 +18,7 @@ internal sealed class RaylibAudioModule : EngineModule
 
     public override int Order => 950;
 
-    protected internal override void OnAfterGUI()
+    protected override void OnAfterGUI()
     {
         if (!tried) Open();
         if (!open) return;
@@ -33,7 +33,7 @@ internal sealed class RaylibAudioModule : EngineModule
         }
     }
 
-    protected internal override void OnShutdown()
+    protected override void OnShutdown()
     {
         if (!open) return;
         open = false;

@@ -32,14 +32,14 @@ internal sealed class RaylibInputModule(RaylibWindow window) : EngineModule
     private static readonly RMouse[] MouseButtons = [RMouse.Left, RMouse.Right, RMouse.Middle, RMouse.Side, RMouse.Extra];
 
     /// <summary>Adds the player's own pad mappings to the ones built into the window library (after the window opened).</summary>
-    protected internal override void OnBoot()
+    protected override void OnBoot()
     {
         var mappings = window.Options.GamepadMappings;
         if (string.IsNullOrEmpty(mappings) || !window.IsOpen) return;
         if (RL.SetGamepadMappings(mappings) < 0) Debug.LogWarning("The window library refused the player's gamepad mappings.");
     }
 
-    protected internal override void OnInput()
+    protected override void OnInput()
     {
         if (!window.IsOpen) return;
         var s = Input.next;

@@ -3,34 +3,21 @@ using System.Numerics;
 namespace Kestrelwing.Engine.Raylib;
 
 /// <summary>
-/// Draws the UI toolkit's canvases over the 3D scene (laid out again here, so changes made during Update show this
-/// frame), then the game's immediate-mode GUI above them.
+/// Draws the frame's canvas list over the 3D scene (the engine lays the canvases out after the GUI pass, so changes
+/// made during Update show this frame), then the game's immediate-mode GUI above them.
 /// </summary>
 internal sealed class UiDrawModule(RaylibWindow window, UiPainter painter) : EngineModule
 {
     public override int Order => 500;
 
-    protected internal override void OnAfterGUI()
+    protected override void OnAfterGUI()
     {
-        if (!window.IsOpen || !window.FrameOpen) return;
+        if (!window.IsOpen || !window.FrameOpen || GameHost.Current is not { } host) return;
         painter.Elements = 0;
         painter.ResetBatches();
-        UiSystem.Layout();
-        var items = UiSystem.Items;
-        for (int i = 0; i < items.Length; i++) CanvasPainting.Draw(painter, items[i]);
-        if (UiNavigation.showFocus) DrawFocus(UiNavigation.focusRect);
-        GuiPainting.Draw(painter, overlay: false);
-    }
-
-    // A bright double frame, thick enough to read on any button colour at a small window size.
-    private static readonly Color FocusOuter = new(1f, 0.84f, 0.2f), FocusInner = new(0.05f, 0.05f, 0.08f);
-
-    private void DrawFocus(Rect s)
-    {
-        var r = new Rect(s.x, Screen.height - s.y - s.height, s.width, s.height);
-        float t = MathF.Max(3f, MathF.Min(Screen.width, Screen.height) / 180f);
-        painter.Outline(new Rect(r.x - 2 * t, r.y - 2 * t, r.width + 4 * t, r.height + 4 * t), t, FocusOuter);
-        painter.Outline(new Rect(r.x - t, r.y - t, r.width + 2 * t, r.height + 2 * t), t, FocusInner);
+        var frame = host.Frame;
+        foreach (ref readonly var item in frame.Canvas) CanvasPainting.Draw(painter, item);
+        GuiPainting.Draw(painter, frame.Gui, overlay: false);
     }
 }
 
@@ -39,74 +26,38 @@ internal sealed class OverlayDrawModule(RaylibWindow window, UiPainter painter) 
 {
     public override int Order => 900;
 
-    protected internal override void OnAfterGUI()
+    protected override void OnAfterGUI()
     {
-        if (!window.IsOpen || !window.FrameOpen) return;
-        GuiPainting.Draw(painter, overlay: true);
+        if (!window.IsOpen || !window.FrameOpen || GameHost.Current is not { } host) return;
+        GuiPainting.Draw(painter, host.Frame.Gui, overlay: true);
     }
 }
 
-/// <summary>How each kind of canvas graphic is painted.</summary>
+/// <summary>How each kind of canvas draw is painted.</summary>
 internal static class CanvasPainting
 {
-    public static void Draw(UiPainter painter, in UiDrawItem item)
+    public static void Draw(UiPainter painter, in CanvasDraw d)
     {
-        var g = item.graphic;
-        if (!g.IsAlive()) return;
-        var colour = g.color * g.tint;
-        colour.a *= g.stateAlpha * item.alpha;
-        if (colour.a <= 0f) return;
-        var s = item.screenRect;
-        var rect = new Rect(s.x, Screen.height - s.y - s.height, s.width, s.height);
-        switch (g)
+        switch (d.kind)
         {
-            case Image image:
-                DrawImage(painter, image, rect, colour);
+            case CanvasDrawKind.Rect:
+                painter.FillRect(d.rect, d.color);
                 break;
-            case RawImage raw when raw.texture is { } tex:
-                var uv = raw.uvRect;
-                painter.Texture(tex, new Rect(uv.x * tex.width, uv.y * tex.height, uv.width * tex.width, uv.height * tex.height), rect, colour);
+            case CanvasDrawKind.Outline:
+                painter.Outline(d.rect, d.thickness, d.color);
                 break;
-            case Text text:
-                DrawText(painter, text, rect, item.pixelScale, colour);
+            case CanvasDrawKind.Texture when d.texture is { } tex:
+                painter.Texture(tex, d.texels, d.rect, d.color);
+                break;
+            case CanvasDrawKind.Filled:
+                painter.Filled(d.texture, d.texels, d.rect, d.color, d.fillMethod, d.fillOrigin, d.fillClockwise, d.fillAmount);
+                break;
+            case CanvasDrawKind.Text when !string.IsNullOrEmpty(d.text):
+                var request = new TextLayout.Request(d.text, d.richText, d.fontSize, d.pixelScale, d.size, d.alignment, d.wrap, d.lineSpacing, d.bold,
+                    d.bestFit, d.minFontSize);
+                painter.Text(d.owner is null ? painter.Layouts.For(request) : painter.Layouts.For(d.owner, request), d.rect.position, d.color);
                 break;
         }
-    }
-
-    private static void DrawImage(UiPainter painter, Image image, Rect rect, Color colour)
-    {
-        var sprite = image.sprite;
-        Texture? tex = sprite?.texture;
-        var texels = sprite?.rect ?? new Rect(0, 0, 1, 1);
-        if (sprite is not null && image.preserveAspect && texels.width > 0 && texels.height > 0)
-            rect = Fit(rect, texels.width / texels.height);
-        if (image.type == ImageType.Filled)
-            painter.Filled(tex, texels, rect, colour, image.fillMethod, image.fillOrigin, image.fillClockwise, image.fillAmount);
-        else if (tex is null) painter.FillRect(rect, colour);
-        else painter.Texture(tex, texels, rect, colour);
-    }
-
-    private static void DrawText(UiPainter painter, Text text, Rect rect, float scale, Color colour)
-    {
-        if (string.IsNullOrEmpty(text.text)) return;
-        bool bold = text.fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic;
-        float size = (text.resizeTextForBestFit ? text.resizeTextMaxSize : text.fontSize) * scale;
-        var request = new TextLayout.Request(text.text, text.supportRichText, size, scale, rect.size, text.alignment,
-            text.horizontalOverflow == HorizontalWrapMode.Wrap, text.lineSpacing, bold, text.resizeTextForBestFit, text.resizeTextMinSize);
-        painter.Text(painter.Layouts.For(text, request), rect.position, colour);
-    }
-
-    /// <summary>The largest rectangle of the given aspect (width over height) centred in <paramref name="r"/>.</summary>
-    public static Rect Fit(Rect r, float aspect)
-    {
-        if (r.height <= 0f || aspect <= 0f) return r;
-        if (r.width / r.height > aspect)
-        {
-            float w = r.height * aspect;
-            return new Rect(r.x + (r.width - w) * 0.5f, r.y, w, r.height);
-        }
-        float h = r.width / aspect;
-        return new Rect(r.x, r.y + (r.height - h) * 0.5f, r.width, h);
     }
 }
 
@@ -120,14 +71,10 @@ internal static class GuiPainting
     private const float Padding = 4f;
     private const float TitleHeight = 20f;
 
-    public static void Draw(UiPainter painter, bool overlay)
+    public static void Draw(UiPainter painter, ReadOnlySpan<GuiCommand> commands, bool overlay)
     {
-        var commands = ImmediateGui.Commands;
-        for (int i = 0; i < commands.Count; i++)
-        {
-            var c = commands[i];
+        foreach (ref readonly var c in commands)
             if (c.overlay == overlay) Draw(painter, c);
-        }
     }
 
     private static void Draw(UiPainter painter, in GuiCommand c)
@@ -206,7 +153,7 @@ internal static class GuiPainting
         switch (mode)
         {
             case ScaleMode.ScaleToFit:
-                r = CanvasPainting.Fit(r, aspect);
+                r = r.FitAspect(aspect);
                 break;
             case ScaleMode.ScaleAndCrop when r.height > 0f && r.width > 0f:
                 float want = r.width / r.height;

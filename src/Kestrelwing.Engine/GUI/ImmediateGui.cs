@@ -2,10 +2,10 @@ using System.Numerics;
 
 namespace Kestrelwing.Engine;
 
-internal enum GuiCommandKind : byte { Box, Label, Texture, Button, Toggle, Window }
+public enum GuiCommandKind : byte { Box, Label, Texture, Button, Toggle, Window }
 
 /// <summary>One thing the GUI pass drew, for the backend to draw.</summary>
-internal struct GuiCommand
+public struct GuiCommand
 {
     public GuiCommandKind kind;
 

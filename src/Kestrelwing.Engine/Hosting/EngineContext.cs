@@ -40,6 +40,9 @@ public sealed class EngineContext : IDisposable
 
     public bool IsDisposed { get; private set; }
 
+    /// <summary>What the window backend draws in this frame, described by the engine (see <see cref="RenderFrame"/>).</summary>
+    public RenderFrame Frame { get; } = new();
+
     /// <summary>The physics of this boot; a disposed scene is replaced by a fresh one on the next use.</summary>
     internal PhysicsScene physics => physicsScene is { IsDisposed: false } scene ? scene : physicsScene = new PhysicsScene();
 

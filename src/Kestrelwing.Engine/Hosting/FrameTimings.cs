@@ -65,6 +65,19 @@ public sealed class FrameTimings
     /// <summary>Draw calls the window backend submitted in the last frame (0 without a window).</summary>
     public int DrawCalls { get; set; }
 
+    /// <summary>
+    /// The render stage's share in the last frame, in milliseconds: culling every camera, building the frame's draw
+    /// lists from what they see, and the window backend submitting those lists to the graphics driver (0 without a
+    /// window).
+    /// </summary>
+    public double Culling { get; internal set; }
+
+    /// <inheritdoc cref="Culling"/>
+    public double DrawLists { get; internal set; }
+
+    /// <inheritdoc cref="Culling"/>
+    public double Submission { get; set; }
+
     /// <summary>Physics ticks run in the last frame.</summary>
     public int PhysicsTicks { get; internal set; }
 

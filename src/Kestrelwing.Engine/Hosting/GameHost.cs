@@ -35,6 +35,15 @@ public sealed class GameHost : IDisposable
 
     public FrameTimings Timings { get; } = new();
 
+    /// <summary>A reading of the real-time clock that times the frame's stages and their parts.</summary>
+    internal static long StageClock() => Stopwatch.GetTimestamp();
+
+    /// <summary>Real milliseconds since a <see cref="StageClock"/> reading.</summary>
+    internal static double MillisecondsSince(long reading) => Stopwatch.GetElapsedTime(reading).TotalMilliseconds;
+
+    /// <summary>What the window backend draws this frame: the description the engine context of the last boot keeps.</summary>
+    public RenderFrame Frame => (context ?? EngineContext.Current).Frame;
+
     public IReadOnlyList<EngineModule> Modules => modules;
 
     public T? Module<T>() where T : EngineModule => modules.OfType<T>().FirstOrDefault();

@@ -16,20 +16,11 @@ public sealed class GlowList
     /// <summary>A glow reaches this far past the part's bounds, in metres, so a small lamp still shows a halo.</summary>
     public const float Spread = 0.35f;
 
-    public struct Spot
-    {
-        public Vector3 centre;
-
-        /// <summary>Half its width and half its height, in metres.</summary>
-        public Vector2 size;
-        public Color colour;
-    }
-
-    private Spot[] spots = new Spot[64];
+    private GlowDraw[] spots = new GlowDraw[64];
 
     public int Count { get; private set; }
 
-    public ref Spot this[int i] => ref spots[i];
+    public GlowDraw this[int i] => spots[i];
 
     public void Clear() => Count = 0;
 
@@ -44,7 +35,7 @@ public sealed class GlowList
         if (Count == spots.Length) Array.Resize(ref spots, spots.Length * 2);
         // Brighter parts glow more, but never past the colour's own hue.
         float k = strength * Math.Clamp((peak - Threshold) / (1f - Threshold), 0.25f, 1.5f) * 0.55f / peak;
-        spots[Count++] = new Spot { centre = bounds.center, size = size, colour = new Color(emission.r * k, emission.g * k, emission.b * k, 1f) };
+        spots[Count++] = new GlowDraw(bounds.center, size, new Color(emission.r * k, emission.g * k, emission.b * k, 1f));
         return true;
     }
 }

@@ -65,11 +65,13 @@ public sealed partial class Mesh
         }
     }
 
-    internal ReadOnlySpan<Vector3> NormalSpan => normalArray;
-    internal ReadOnlySpan<Color> ColorSpan => colorArray;
+    /// <summary>Read-only views of the geometry, as <see cref="VertexSpan"/>.</summary>
+    public ReadOnlySpan<Vector3> NormalSpan => normalArray;
+    public ReadOnlySpan<Color> ColorSpan => colorArray;
     internal ReadOnlySpan<BoneWeight> BoneWeightSpan => boneWeightArray;
     internal ReadOnlySpan<Matrix4x4> BindposeSpan => bindposeArray;
-    internal ReadOnlySpan<int> TriangleSpan(int subMesh) => subMeshes[subMesh];
+    /// <summary>The triangles of sub-mesh <paramref name="subMesh"/>, read-only.</summary>
+    public ReadOnlySpan<int> TriangleSpan(int subMesh) => subMeshes[subMesh];
 
     public int[] GetTriangles(int subMesh) =>
         (uint)subMesh < (uint)subMeshes.Count ? (int[])subMeshes[subMesh].Clone() : throw new ArgumentOutOfRangeException(nameof(subMesh));

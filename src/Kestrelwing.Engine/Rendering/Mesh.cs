@@ -50,7 +50,7 @@ public sealed partial class Mesh : Object
         set => boundsValue = value;
     }
 
-    /// <summary>Read-only views for engine code that must not copy (culling, hit tests, drawing).</summary>
-    internal ReadOnlySpan<Vector3> VertexSpan => vertexArray;
-    internal ReadOnlySpan<Vector2> UvSpan => uvArray;
+    /// <summary>Read-only views of the geometry for code that must not copy it (culling, hit tests, a backend uploading it).</summary>
+    public ReadOnlySpan<Vector3> VertexSpan => vertexArray;
+    public ReadOnlySpan<Vector2> UvSpan => uvArray;
 }

@@ -65,6 +65,8 @@ public sealed class ParticleSystem : Behaviour
 
     internal ReadOnlySpan<Particle> Live => particles.AsSpan(0, count);
 
+    internal ReadOnlyMemory<Particle> LiveMemory => particles.AsMemory(0, count);
+
     protected internal override void Awake()
     {
         if (playOnAwake) Play();

@@ -53,7 +53,13 @@ public sealed class RenderTexture : Texture
         if (pixels is not null) Array.Clear(pixels);
     }
 
+    /// <summary>Whether a canvas camera (an orthographic one) draws here, so the pixels are made on the CPU.</summary>
+    public bool composedOnCpu => lastCamera is { orthographic: true };
+
     /// <summary>The CPU pixels, rows from the bottom, composited up to the current frame when a canvas camera draws here.</summary>
+    public ReadOnlySpan<Color32> ComposedPixels() => Pixels;
+
+    /// <inheritdoc cref="ComposedPixels"/>
     internal Color32[] Pixels
     {
         get

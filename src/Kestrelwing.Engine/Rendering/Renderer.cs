@@ -119,6 +119,9 @@ public abstract class Renderer : Component
     /// <summary>The matrix the backend draws this renderer's geometry with.</summary>
     internal virtual Matrix4x4 DrawMatrix => transform.localToWorldMatrix;
 
+    /// <summary>Adds what this renderer draws this frame to a camera's surfaces: every kind of renderer says here how it looks.</summary>
+    internal abstract void DescribeSurfaces(SurfaceCollector into);
+
     internal bool CanBeSeen => enabled && state != ObjectState.Destroyed && gameObject.activeInHierarchy;
 
     internal void SetVisible(bool visible)
@@ -211,4 +214,9 @@ public sealed class MeshRenderer : Renderer
     private protected override int ShapeVersion => Mesh is { } m ? m.GetHashCode() ^ m.contentVersion * 31 : 0;
 
     public override Bounds localBounds => Mesh?.bounds ?? default;
+
+    internal override void DescribeSurfaces(SurfaceCollector into)
+    {
+        if (Mesh is { } mesh) into.AddMesh(this, mesh, DrawMatrix);
+    }
 }

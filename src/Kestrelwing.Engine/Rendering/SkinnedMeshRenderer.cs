@@ -31,6 +31,11 @@ public sealed class SkinnedMeshRenderer : Renderer
 
     private protected override Bounds ComputeWorldBounds(Transform t) => localBounds.Transformed((rootBone ?? t).localToWorldMatrix);
 
+    internal override void DescribeSurfaces(SurfaceCollector into)
+    {
+        if (sharedMesh is not null) into.AddMesh(this, CurrentShape(), transform.localToWorldMatrix);
+    }
+
     internal bool IsSkinned => sharedMesh is { } m && bones.Length > 0 && m.BoneWeightSpan.Length == m.vertexCount && m.BindposeSpan.Length > 0;
 
     /// <summary>

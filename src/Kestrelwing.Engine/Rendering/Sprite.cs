@@ -58,6 +58,19 @@ public struct Rect : IEquatable<Rect>
 
     public static Rect MinMaxRect(float xmin, float ymin, float xmax, float ymax) => new(xmin, ymin, xmax - xmin, ymax - ymin);
 
+    /// <summary>The largest rectangle of the given aspect (width over height) centred in this one.</summary>
+    public readonly Rect FitAspect(float aspect)
+    {
+        if (height <= 0f || aspect <= 0f) return this;
+        if (width / height > aspect)
+        {
+            float w = height * aspect;
+            return new Rect(x + (width - w) * 0.5f, y, w, height);
+        }
+        float h = width / aspect;
+        return new Rect(x, y + (height - h) * 0.5f, width, h);
+    }
+
     public readonly bool Equals(Rect o) => x == o.x && y == o.y && width == o.width && height == o.height;
     public override readonly bool Equals(object? obj) => obj is Rect r && Equals(r);
     public override readonly int GetHashCode() => HashCode.Combine(x, y, width, height);

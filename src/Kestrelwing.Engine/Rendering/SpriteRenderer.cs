@@ -37,4 +37,31 @@ public sealed class SpriteRenderer : Renderer
             return b;
         }
     }
+
+    /// <summary>A see-through quad, both faces drawn, showing the sprite's part of its texture.</summary>
+    internal override void DescribeSurfaces(SurfaceCollector into)
+    {
+        if (sprite is not { } shown) return;
+        var (min, max) = LocalQuad;
+        var size = max - min;
+        var centre = (min + max) * 0.5f;
+        var local = Matrix4x4.CreateScale(size.X * (flipX ? -1 : 1), size.Y * (flipY ? -1 : 1), 1f) * Matrix4x4.CreateTranslation(centre.X, centre.Y, 0f);
+        var tex = shown.texture;
+        var rc = shown.rect;
+        var mat = sharedMaterial;
+        into.Add(new SurfaceDraw
+        {
+            mesh = Primitives.MeshOf(PrimitiveType.Quad),
+            material = mat,
+            model = local * transform.localToWorldMatrix,
+            depth = Vector3.DistanceSquared(bounds.center, into.eye),
+            texture = tex,
+            tint = color * (mat?.color ?? Color.white),
+            uv = new Vector4(rc.width / tex.width, rc.height / tex.height, rc.x / tex.width, rc.y / tex.height),
+            unlit = mat is null || mat.isUnlit,
+            twoSided = true,
+            transparent = true,
+            order = sortingOrder,
+        });
+    }
 }

@@ -1,0 +1,191 @@
+using System.Numerics;
+
+namespace Kestrelwing.Engine;
+
+/// <summary>
+/// Gathers the surfaces one camera sees, as each renderer describes them, into an opaque and a transparent list,
+/// then orders them for drawing: opaque surfaces into instanced batches, nearest batch first (and each batch's
+/// items nearest first), so the depth test turns hidden surfaces away before they are shaded; transparent ones by
+/// sorting order, then farthest first. Sorting orders an index array by a 64-bit key: the large items never move,
+/// and nothing is allocated.
+/// </summary>
+internal sealed class SurfaceCollector
+{
+    internal readonly SortedSurfaces opaque = new(), transparent = new();
+    internal readonly GlowList glows = new();
+
+    /// <summary>Where the camera looks from, for the surfaces' depths.</summary>
+    public Vector3 eye;
+
+    /// <summary>How dark the frame is (the share of night emission shown) and how strong its glows are.</summary>
+    public float nightLevel, glowIntensity;
+
+    public void Clear()
+    {
+        opaque.Clear();
+        transparent.Clear();
+        glows.Clear();
+    }
+
+    /// <summary>Lets go of what the frame's cameras saw: called once the frame's lists hold it.</summary>
+    public void DropStale()
+    {
+        opaque.DropStale();
+        transparent.DropStale();
+    }
+
+    public void Add(in SurfaceDraw item) => (item.transparent ? transparent : opaque).Add(item);
+
+    /// <summary>Each sub-mesh with triangles, with its material slot (the last slot for any beyond; the default material for none).</summary>
+    public void AddMesh(Renderer r, Mesh mesh, Matrix4x4 model)
+    {
+        var mats = r.MaterialSpan;
+        float depth = Vector3.DistanceSquared(r.bounds.center, eye);
+        if (mesh.VertexSpan.Length == 0) return;
+        for (int s = 0; s < mesh.subMeshCount; s++)
+        {
+            if (mesh.TriangleSpan(s).Length < 3) continue;
+            var mat = mats.Length == 0 ? Primitives.DefaultMaterial : mats[Math.Min(s, mats.Length - 1)] ?? Primitives.DefaultMaterial;
+            ref var item = ref (mat.isTransparent ? transparent : opaque).AddSlot();
+            item.mesh = mesh;
+            item.subMesh = s;
+            item.material = mat;
+            item.model = model;
+            item.depth = depth;
+            item.texture = mat.mainTexture;
+            item.tint = mat.color;
+            item.uv = new Vector4(mat.mainTextureScale, mat.mainTextureOffset.X, mat.mainTextureOffset.Y);
+            item.unlit = mat.isUnlit;
+            item.emission = mat.mode == MaterialMode.Emissive ? mat.GetColor(Material.EmissionColorProperty) : Color.black;
+            item.nightGlow = nightLevel > 0f ? mat.nightEmission * nightLevel : Color.black;
+            if (mat.mode == MaterialMode.Emissive) glows.Offer(r.bounds, item.emission + item.nightGlow, glowIntensity);
+            item.twoSided = false;
+            item.transparent = mat.isTransparent;
+            item.order = r.sortingOrder;
+        }
+    }
+}
+
+/// <summary>A growable list of surfaces, reused every frame, read in the order its last sort made.</summary>
+internal sealed class SortedSurfaces
+{
+    private SurfaceDraw[] items = new SurfaceDraw[256];
+    private int[] order = new int[256];
+    private long[] keys = new long[256];
+    private int[] runStart = new int[64], runLength = new int[64];
+    private long[] runKeys = new long[64];
+    private int used;
+
+    public int Count { get; private set; }
+
+    /// <summary>Batches made by the last <see cref="SortForBatching"/>.</summary>
+    public int RunCount { get; private set; }
+
+    /// <summary>The <paramref name="i"/>-th item in sorted order (insertion order before any sort).</summary>
+    public ref SurfaceDraw this[int i] => ref items[order[i]];
+
+    /// <summary>Forgets the items; they are overwritten as it fills again.</summary>
+    public void Clear()
+    {
+        used = Math.Max(used, Count);
+        Count = 0;
+        RunCount = 0;
+    }
+
+    /// <summary>Clears every item an earlier fill left, so no destroyed mesh or material is kept alive by this scratch list.</summary>
+    public void DropStale()
+    {
+        used = Math.Max(used, Count);
+        Array.Clear(items, 0, used);
+        used = 0;
+        Count = 0;
+        RunCount = 0;
+    }
+
+    public void Add(in SurfaceDraw item) => AddSlot() = item;
+
+    /// <summary>A new item at the end, to be filled in place.</summary>
+    public ref SurfaceDraw AddSlot()
+    {
+        if (Count == items.Length)
+        {
+            Array.Resize(ref items, items.Length * 2);
+            Array.Resize(ref order, items.Length);
+            Array.Resize(ref keys, items.Length);
+        }
+        order[Count] = Count;
+        return ref items[Count++];
+    }
+
+    /// <summary>The <paramref name="r"/>-th batch in drawing order (nearest first): its first item and its length.</summary>
+    public SurfaceBatch Run(int r)
+    {
+        int at = (int)(runKeys[r] & 0xFFFFFFFF);
+        return new SurfaceBatch(runStart[at], runLength[at]);
+    }
+
+    /// <summary>
+    /// Groups items by look, then sub-mesh, so equal neighbours form batches; then orders each batch's items and the
+    /// batches themselves nearest first.
+    /// </summary>
+    public void SortForBatching()
+    {
+        for (int i = 0; i < Count; i++)
+        {
+            ref var it = ref items[i];
+            order[i] = i;
+            keys[i] = (long)(uint)LookKey(it) << 32 | (uint)(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(it.mesh) * 31 + it.subMesh);
+        }
+        Array.Sort(keys, order, 0, Count);
+
+        RunCount = 0;
+        for (int i = 0; i < Count;)
+        {
+            int n = 1;
+            while (i + n < Count && this[i + n].SameBatch(this[i])) n++;
+            for (int k = i; k < i + n; k++) keys[k] = DepthBits(items[order[k]].depth);
+            Array.Sort(keys, order, i, n);
+            if (RunCount == runStart.Length)
+            {
+                Array.Resize(ref runStart, RunCount * 2);
+                Array.Resize(ref runLength, RunCount * 2);
+                Array.Resize(ref runKeys, RunCount * 2);
+            }
+            runStart[RunCount] = i;
+            runLength[RunCount] = n;
+            runKeys[RunCount] = keys[i] << 32 | (uint)RunCount;
+            RunCount++;
+            i += n;
+        }
+        Array.Sort(runKeys, 0, RunCount);
+    }
+
+    /// <summary>By sorting order, then farthest first.</summary>
+    public void SortBackToFront()
+    {
+        for (int i = 0; i < Count; i++)
+        {
+            ref var it = ref items[i];
+            order[i] = i;
+            // Inverting a non-negative float's bits puts the farthest first; the signed order in the high half and
+            // the 32-bit distance below it compare as the pair would.
+            keys[i] = (long)it.order << 32 | ~(uint)DepthBits(it.depth);
+        }
+        Array.Sort(keys, order, 0, Count);
+    }
+
+    /// <summary>A non-negative float's bits grow with its value.</summary>
+    private static long DepthBits(float depth) => (uint)BitConverter.SingleToInt32Bits(MathF.Max(depth, 0f));
+
+    /// <summary>Equal for items that can share a draw (a hash: unequal looks may collide, which only splits batches).</summary>
+    private static int LookKey(in SurfaceDraw it)
+    {
+        int h = it.texture is null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(it.texture);
+        h = h * 31 + it.uv.GetHashCode();
+        h = h * 31 + (it.unlit ? 1 : 0);
+        var e = it.emission;
+        h = h * 31 + e.r.GetHashCode() * 7 + e.g.GetHashCode() * 3 + e.b.GetHashCode();
+        var n = it.nightGlow;
+        return h * 31 + n.r.GetHashCode() * 7 + n.g.GetHashCode() * 3 + n.b.GetHashCode();
+    }
+}
