@@ -137,8 +137,8 @@ internal sealed unsafe class LitShader : IDisposable
             // Most surfaces have only a colour; a texture read is the dearest step left here.
             vec4 base = colDiffuse * fragColor;
             if (textured != 0) base *= texture(texture0, fragTexCoord);
-            // A vertex colour's alpha says which faces glow after dark (the lit windows of a facade).
-            vec3 glow = emission + nightGlow * fragColor.a;
+            // The surface's alpha (texture times vertex colour) says where it glows after dark (a facade's lit windows).
+            vec3 glow = emission + nightGlow * base.a;
             vec3 rgb = base.rgb + glow;
             #if defined(POINT_LIGHTS) || defined(SHADOWS)
             vec3 light = fragLight;

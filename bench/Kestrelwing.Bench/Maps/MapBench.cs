@@ -59,6 +59,7 @@ public static class MapBench
         var map = CityGenerator.Generate();
         var times = new List<double>();
         int renderers = 0, colliders = 0;
+        string parts = "";
         double frameMs = 0;
         (int examined, int seen) street = default, above = default;
         for (int i = 0; i < 5; i++)
@@ -83,12 +84,16 @@ public static class MapBench
             for (int f = 0; f < 300; f++) host.Step(1f / 60f);
             frameMs = Stopwatch.GetElapsedTime(frames).TotalMilliseconds / 300;
             renderers = Object.FindObjectsOfType<MeshRenderer>().Length;
+            parts = string.Join(", ", Object.FindObjectsOfType<MeshRenderer>().GroupBy(r => r.gameObject.name)
+                .Select(g => (g.Key, n: g.Count(), v: g.Sum(r => (long)(r.GetComponent<MeshFilter>()?.sharedMesh?.vertexCount ?? 0))))
+                .OrderByDescending(x => x.v).Take(6).Select(x => $"{x.Key} {x.n}×, {x.v / 1000} k vertices"));
             colliders = Object.FindObjectsOfType<BoxCollider>().Length;
         }
         times.Sort();
         Console.WriteLine($"world-build: median {times[times.Count / 2]:0.0} ms to build the city into the scene (best {times[0]:0.0}, worst {times[^1]:0.0}); " +
                           $"{renderers} renderers, {colliders} box colliders; a camera in the street looked at {street.examined} and drew {street.seen}, " +
                           $"one over downtown looked at {above.examined} and drew {above.seen}; an idle headless frame of the built city {frameMs:0.000} ms");
+        Console.WriteLine($"world-build: the largest parts: {parts}");
         return 0;
     }
 }

@@ -11,11 +11,14 @@ namespace Kestrelwing.Bench;
 /// lists, the backend submitting them to the driver), and the canvas, GUI and overlay pass is timed around it;
 /// presenting the frame is left out, since under a virtual X server the software rasteriser does the GPU's work there. Budget 4 ms per frame, 0 bytes allocated per steady frame. Run it under a display, e.g.
 /// `xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Kestrelwing.Bench -- custom draw`.
+/// With "city" it draws the generated city instead, from its densest view (over downtown, looking across it), with the
+/// UI left empty.
 /// </summary>
 public static class DrawBench
 {
     private const int Renderers = 2000, Meshes = 20, Materials = 20, UiElements = 100;
     private static PrimitiveType? lowPoly;
+    private static bool city;
 
     [CustomRunner("draw")]
     public static int Run(string[] args)
@@ -26,11 +29,12 @@ public static class DrawBench
         // "cubes" gives every mesh a cube's 24 vertices and "quads" a quad's 4, so the software rasteriser's vertex
         // work (done on the submitting thread) stops hiding the cost of the calls themselves.
         lowPoly = args.Contains("cubes") ? PrimitiveType.Cube : args.Contains("quads") ? PrimitiveType.Quad : null;
+        city = args.Contains("city");
         Probe probe = null!;
         var modules = new List<EngineModule>(RaylibBackend.CreateModules(new WindowOptions { Title = "Kestrelwing draw benchmark", VSync = false, Width = width, Height = height }));
         probe = new Probe(() => GameHost.Current!.Timings);
         modules.AddRange(probe.Modules);
-        using var host = new GameHost(new BuildList().Add("draw", Build), new HostOptions { Modules = modules, ScreenWidth = width, ScreenHeight = height });
+        using var host = new GameHost(new BuildList().Add("draw", city ? BuildCity : Build), new HostOptions { Modules = modules, ScreenWidth = width, ScreenHeight = height });
         try
         {
             host.Boot();
@@ -60,7 +64,8 @@ public static class DrawBench
         long vertices = 0;
         foreach (var r in Camera.main!.visibleRenderers) vertices += r.GetComponent<MeshFilter>()?.sharedMesh?.vertexCount ?? 0;
         double total = scenePart + uiPart;
-        Console.WriteLine($"draw: {Renderers} renderers ({visible} visible, {vertices} vertices) in {drawCalls} draw calls, {UiElements} UI elements, {Screen.width}x{Screen.height}");
+        int renderers = city ? Object.FindObjectsOfType<MeshRenderer>().Length : Renderers;
+        Console.WriteLine($"draw: {renderers} renderers ({visible} visible, {vertices} vertices) in {drawCalls} draw calls, {(city ? 0 : UiElements)} UI elements, {Screen.width}x{Screen.height}");
         Console.WriteLine($"draw: engine culling {cull:0.000} ms + engine draw lists {build:0.000} ms + backend submission {submit:0.000} ms (worst {worstSubmit:0.000} ms) + UI, GUI and overlay {uiPart:0.000} ms; render stage and UI {total:0.000} ms per frame (budget 4 ms)");
         Console.WriteLine($"draw: without the driver's share of submission: {cull + build + uiPart:0.000} ms; worst frame {worst:0.000} ms");
         Console.WriteLine($"draw: {(double)allocated / frames:0.0} bytes allocated per frame ({allocated} over {frames} frames, {gcs} gen-0 collections)");
@@ -119,6 +124,15 @@ public static class DrawBench
             });
             Element("Button", panel, new Vector2(0.95f, 0.2f), new Vector2(1f, 0.8f)).gameObject.AddComponent<Button>().gameObject.AddComponent<Image>();
         }
+    }
+
+    private static void BuildCity()
+    {
+        Kestrelwing.Content.Maps.CityWorldBuilder.Build(Kestrelwing.Maps.CityGenerator.Generate());
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        cam.transform.SetPositionAndRotation(new Vector3(-300f, 250f, -300f), Quat.Euler(35f, 45f, 0f));
+        Kestrelwing.Content.Maps.CityWorldBuilder.CullDetails(cam.AddComponent<Camera>(c => c.farClipPlane = 1500f));
+        new GameObject("Sun").AddComponent<Light>(l => l.type = LightType.Directional).transform.rotation = Quat.Euler(50f, -30f, 0f);
     }
 
     private static RectTransform Element(string name, Transform parent, Vector2 min, Vector2 max)

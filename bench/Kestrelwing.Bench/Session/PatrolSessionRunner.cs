@@ -95,7 +95,7 @@ public static class PatrolSessionRunner
             {
                 gameMs += total;
             }
-            bool churn = t.ObjectsMade > 0 || t.ObjectsDestroyed > 0 || t.BodiesBuilt > 0 || patrol.Moves != moves || Config.gems != gems;
+            bool churn = t.ObjectsMade > 0 || t.ObjectsDestroyed > 0 || t.BodiesBuilt > 0 || t.ContactsBegun > 0 || patrol.Moves != moves || Config.gems != gems;
             moves = patrol.Moves;
             gems = Config.gems;
             sinceChurn = churn ? 0 : sinceChurn + 1;

@@ -62,6 +62,12 @@ public sealed class FrameTimings
     /// <summary>Physics bodies built or given new shapes in the last frame (a body that woke, or whose kind or shape changed).</summary>
     public int BodiesBuilt { get; internal set; }
 
+    /// <summary>
+    /// Pairs of solid colliders that began to touch in the last frame. The physics engine makes its contact records
+    /// for a new pair (its own allocation), so like an object made, a new contact is an event, not a steady frame.
+    /// </summary>
+    public int ContactsBegun { get; internal set; }
+
     /// <summary>Draw calls the window backend submitted in the last frame (0 without a window).</summary>
     public int DrawCalls { get; set; }
 

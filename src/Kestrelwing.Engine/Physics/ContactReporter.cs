@@ -11,12 +11,31 @@ namespace Kestrelwing.Engine;
 /// </summary>
 internal sealed class ContactReporter(PhysicsScene scene)
 {
+    /// <summary>Contact arrays of up to this many points are kept per pair and side; a bigger one is made each time.</summary>
+    private const int KeptCounts = 9;
+
     private sealed class PairState
     {
         public Collider a = null!, b = null!;
         public int beganInPass;
         public readonly List<(Vector3 point, Vector3 normalOnA, float separation)> points = [];
         public Vector3 impulseOnA;
+
+        // What the two sides are told, kept with the pair and reused, so a contact that begins or ends in a steady
+        // frame builds nothing. A pooled pair takes them along to the next pair it serves.
+        public readonly Collision enterA = new(null!, null!, [], Vector3.Zero, Vector3.Zero), enterB = new(null!, null!, [], Vector3.Zero, Vector3.Zero);
+        public readonly Collision exitA = new(null!, null!, [], Vector3.Zero, Vector3.Zero), exitB = new(null!, null!, [], Vector3.Zero, Vector3.Zero);
+        public readonly ContactPoint[]?[] pointsA = new ContactPoint[KeptCounts][], pointsB = new ContactPoint[KeptCounts][];
+
+        /// <summary>Lets go of the colliders this pair told about, so a pooled pair keeps no destroyed scene alive.</summary>
+        public void Forget()
+        {
+            a = b = null!;
+            points.Clear();
+            foreach (var c in (ReadOnlySpan<Collision>)[enterA, enterB, exitA, exitB]) c.Set(null!, null!, [], Vector3.Zero, Vector3.Zero);
+            foreach (var kept in pointsA) if (kept is not null) Array.Clear(kept);
+            foreach (var kept in pointsB) if (kept is not null) Array.Clear(kept);
+        }
     }
 
     private Dictionary<long, PairState> touching = [];
@@ -43,15 +62,16 @@ internal sealed class ContactReporter(PhysicsScene scene)
 
         foreach (var (key, pair) in next)
         {
-            if (!touching.ContainsKey(key)) Report(pair, enter: true);
+            if (touching.ContainsKey(key)) continue;
+            scene.contactsBegun++;
+            Report(pair, enter: true);
         }
         foreach (var (key, pair) in touching)
         {
             if (!next.ContainsKey(key))
             {
                 Report(pair, enter: false);
-                pair.points.Clear();
-                pair.a = pair.b = null!; // a pooled pair must not keep a destroyed scene's colliders alive
+                pair.Forget();
                 pool.Push(pair);
             }
         }
@@ -127,20 +147,24 @@ internal sealed class ContactReporter(PhysicsScene scene)
         var va = VelocityOf(a);
         var vb = VelocityOf(b);
         if (toA)
-            CallbackTargets.Send(a, hook, null,
-                new Collision(b, a, enter ? Points(pair, a, b, flip: false) : [], vb - va, enter ? pair.impulseOnA : Vector3.Zero));
+            CallbackTargets.Send(a, hook, null, enter
+                ? pair.enterA.Set(b, a, Points(pair, pair.pointsA, a, b, flip: false), vb - va, pair.impulseOnA)
+                : pair.exitA.Set(b, a, [], vb - va, Vector3.Zero));
         if (toB && Hears(b, hook))
-            CallbackTargets.Send(b, hook, null,
-                new Collision(a, b, enter ? Points(pair, b, a, flip: true) : [], va - vb, enter ? -pair.impulseOnA : Vector3.Zero));
+            CallbackTargets.Send(b, hook, null, enter
+                ? pair.enterB.Set(a, b, Points(pair, pair.pointsB, b, a, flip: true), va - vb, -pair.impulseOnA)
+                : pair.exitB.Set(a, b, [], va - vb, Vector3.Zero));
     }
 
     private static bool Hears(Collider self, HookSet hook) => self.IsAlive() && self.scene is not null && CallbackTargets.AnyListens(self, hook);
 
     private static Vector3 VelocityOf(Collider c) => c.attached is { } rb ? rb.velocityBeforeStep : Vector3.Zero;
 
-    private static ContactPoint[] Points(PairState pair, Collider self, Collider other, bool flip)
+    /// <summary>The contact points seen from one side, in an array the pair keeps for that many points.</summary>
+    private static ContactPoint[] Points(PairState pair, ContactPoint[]?[] kept, Collider self, Collider other, bool flip)
     {
-        var result = new ContactPoint[pair.points.Count];
+        int count = pair.points.Count;
+        var result = count < kept.Length ? kept[count] ??= new ContactPoint[count] : new ContactPoint[count];
         for (int i = 0; i < result.Length; i++)
         {
             var (p, n, s) = pair.points[i];

@@ -63,6 +63,9 @@ internal sealed partial class PhysicsScene : IDisposable
     /// <summary>Jitter2 bodies built or rebuilt with new shapes since this scene was made (each allocates them).</summary>
     public long bodiesBuilt;
 
+    /// <summary>Pairs of solid colliders that began to touch, counted over the scene's life.</summary>
+    public long contactsBegun;
+
     public IReadOnlyList<Rigidbody> Bodies => bodies;
 
     public Collider? OwnerOf(ulong shapeId) => shapeOwners.GetValueOrDefault(shapeId);

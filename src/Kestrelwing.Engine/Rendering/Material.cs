@@ -79,8 +79,8 @@ public sealed class Material : Object
 
     /// <summary>
     /// The glow a surface gives off after dark (lit windows), black by default. Whoever draws the night adds it unlit in
-    /// proportion to how dark the scene is, times each vertex colour's alpha, so one mesh can light some of its faces
-    /// and leave the rest dark; by day it adds nothing.
+    /// proportion to how dark the scene is, times the surface's alpha (its texture's alpha times its vertex colour's),
+    /// so one texture or mesh can light some windows and leave the rest dark; by day it adds nothing.
     /// </summary>
     public Color nightEmission
     {

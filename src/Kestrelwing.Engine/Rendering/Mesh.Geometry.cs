@@ -216,11 +216,27 @@ public sealed partial class Mesh
     /// </summary>
     internal void WriteShape(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normalsIn)
     {
-        if (vertexArray.Length != positions.Length) vertexArray = new Vector3[positions.Length];
-        positions.CopyTo(vertexArray);
-        if (normalArray.Length != normalsIn.Length) normalArray = new Vector3[normalsIn.Length];
-        normalsIn.CopyTo(normalArray);
+        CopyInto(ref vertexArray, positions);
+        CopyInto(ref normalArray, normalsIn);
         OnVerticesChanged();
+    }
+
+    /// <summary>
+    /// Replaces the positions and colours from spans, reusing this mesh's arrays when the counts match, for geometry
+    /// a game rewrites while it plays (skid marks) without allocating a frame. Copies of this mesh made before share its
+    /// arrays, so a mesh written this way is one nobody copies.
+    /// </summary>
+    public void WriteVertices(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Color> colours)
+    {
+        CopyInto(ref vertexArray, positions);
+        CopyInto(ref colorArray, colours);
+        OnVerticesChanged();
+    }
+
+    private static void CopyInto<T>(ref T[] array, ReadOnlySpan<T> from)
+    {
+        if (array.Length != from.Length) array = new T[from.Length];
+        from.CopyTo(array);
     }
 
     private void OnVerticesChanged()

@@ -89,11 +89,18 @@ public sealed class ParticleSystem : Behaviour
 
     public void Clear() => count = 0;
 
-    public void Emit(int n)
+    public void Emit(int n) => EmitAt(transform.position, n);
+
+    /// <summary>Makes room for <see cref="maxParticles"/> at once, so a pooled effect never grows its store mid-play.</summary>
+    public void ReserveAll()
     {
-        var t = transform;
-        var origin = t.position;
-        var rot = t.rotation;
+        if (particles.Length < maxParticles) Array.Resize(ref particles, maxParticles);
+    }
+
+    /// <summary>Emits <paramref name="n"/> particles from <paramref name="origin"/> instead of this system's own position, on its own axis.</summary>
+    public void EmitAt(Vector3 origin, int n)
+    {
+        var rot = transform.rotation;
         for (int i = 0; i < n && count < maxParticles; i++)
         {
             if (count == particles.Length) Array.Resize(ref particles, Math.Min(maxParticles, particles.Length * 2));

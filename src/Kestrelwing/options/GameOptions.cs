@@ -18,10 +18,11 @@ public static class GameOptions
 
     /// <summary>
     /// Graphics presets: the render tier each sets (1 low, 2 normal), how far it lets the camera see, the texels
-    /// along each side of the sun's shadow map (none at Low) and the strength of the glow round lamps and beacons (none at Low).
+    /// along each side of the sun's shadow map (none at Low), the share of effects and the strength of the glow round
+    /// lamps and beacons (none at Low).
     /// </summary>
-    private static readonly (int tier, float distance, int shadows, float glow)[] Presets =
-        [(1, 1f, 0, 0f), (2, 0.85f, 1024, 0.7f), (2, 1f, 2048, 0.85f), (2, 1.3f, 4096, 1f)];
+    private static readonly (int tier, float distance, int shadows, float effects, float glow)[] Presets =
+        [(1, 1f, 0, 0.35f, 0f), (2, 0.85f, 1024, 0.6f, 0.7f), (2, 1f, 2048, 1f, 0.85f), (2, 1.3f, 4096, 1.3f, 1f)];
 
     private static int preset = 2, drawDistance = 100;
 
@@ -101,9 +102,10 @@ public static class GameOptions
     /// <summary>The preset sets the render tier of the render limits; with the draw distance it sets how far they reach.</summary>
     private static void ApplyRenderLimits()
     {
-        var (tier, distance, shadows, glow) = Presets[Math.Clamp(preset, 0, Presets.Length - 1)];
+        var (tier, distance, shadows, effects, glow) = Presets[Math.Clamp(preset, 0, Presets.Length - 1)];
         RenderSettings.shadowResolution = shadows;
         RenderSettings.glowIntensity = glow;
+        PlayerPreferences.effectsScale = effects;
         if (Config.instance.IsAlive()) Config.instance!.tier = Config.instance.lowset ? 1 : tier;
         PlayerPreferences.drawDistanceScale = distance * drawDistance / 100f;
         PlayerPreferences.Changed();

@@ -10,6 +10,9 @@ public static class PlayerPreferences
     /// <summary>Multiplies the render limits' distances (graphics preset times draw distance).</summary>
     public static float drawDistanceScale { get; internal set; } = 1f;
 
+    /// <summary>How much smoke, sparks and spray the effects throw (the graphics preset: 0.35 low to 1.3 ultra).</summary>
+    public static float effectsScale { get; internal set; } = 1f;
+
     /// <summary>Multiplies the number of traffic cars around the player (0 to 2).</summary>
     public static float trafficDensity { get; internal set; } = 1f;
 
@@ -43,7 +46,7 @@ public static class PlayerPreferences
     [ResetOnBoot]
     private static void ResetStatics()
     {
-        drawDistanceScale = trafficDensity = hudScale = 1f;
+        drawDistanceScale = trafficDensity = hudScale = effectsScale = 1f;
         milesPerHour = colourBlindPalette = false;
         pauseOnFocusLoss = true;
         minimapPlace = 0;

@@ -44,6 +44,9 @@ public sealed class TimeOfDay : Behaviour
         Apply();
     }
 
+    /// <summary>The lamps the scene built after this (the city's, the car's) take the hour's state before the first frame.</summary>
+    protected override void Start() => SwitchLamps(look.lampsOn);
+
     protected override void Update()
     {
         if (followsOptions) mode = PlayerPreferences.dayNight;

@@ -39,6 +39,39 @@ public class CollisionTests
         Assert.Equal((1, 1), (box.collisionExits, ground.collisionExits));
     }
 
+    [Fact]
+    public void Contacts_that_begin_and_end_again_after_the_first_ones_build_no_garbage()
+    {
+        PhysicsRecorder? box = null;
+        Rigidbody? rb = null;
+        using var game = Game(() =>
+        {
+            BoxGround().AddComponent<PhysicsRecorder>();
+            var go = Box(new Vector3(0, 1.5f, 0), body: true);
+            rb = go.GetComponent<Rigidbody>();
+            box = go.AddComponent<PhysicsRecorder>();
+        });
+        void Bounce()
+        {
+            int enters = box!.collisionEnters;
+            rb!.transform.position = new Vector3(0, 1.5f, 0);
+            rb.velocity = Vector3.Zero;
+            for (int step = 0; step < 200 && box.collisionEnters == enters; step++) game.Step(1);
+            Assert.True(box.collisionEnters > enters, "the box never landed");
+        }
+        for (int i = 0; i < 3; i++) Bounce(); // the first landings grow the pools
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 5; i++) Bounce();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(8, box!.collisionEnters);
+        Assert.True(box.collisionExits >= 7, $"{box.collisionExits} exits");
+        Assert.Equal(0, allocated);
+        Assert.Equal("ground", box.lastCollision!.gameObject.name);
+        Assert.NotEmpty(box.lastCollision.contacts);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -17,30 +17,36 @@ public class CarBodyTests
 
     [Theory]
     [MemberData(nameof(Bodies))]
-    public void Every_panel_lands_inside_one_skin_rectangle_and_a_round_stroke_stays_round_on_it(int index)
+    public void Every_panel_fills_its_own_skin_rectangle_with_one_even_stretch(int index)
     {
         using var game = HeadlessGame.WithScene(() => { });
         var mesh = CarBodyMesh.CreatePaintable(CarBodyShapes.All[index]);
         var p = mesh.vertices;
         var uv = mesh.uv;
         var tris = mesh.triangles;
-        var used = new HashSet<int>();
+        var reach = SkinAreas.Select(_ => (min: new Vector2(float.MaxValue), max: new Vector2(float.MinValue))).ToArray();
+        var stretches = SkinAreas.Select(_ => new List<float>()).ToArray();
         for (int t = 0; t < tris.Length; t += 3)
         {
             int a = tris[t], b = tris[t + 1], c = tris[t + 2];
             int area = Array.FindIndex(SkinAreas, r => (int[])[a, b, c] is var corners && corners.All(i => Inside(uv[i], r)));
             Assert.True(area >= 0, $"triangle {t / 3} ({uv[a]}, {uv[b]}, {uv[c]}) straddles the skin's rectangles");
-            used.Add(area);
-
-            // How much the texture is stretched one way against the other across this triangle (1 = not at all); the
-            // small facets where a chamfered corner meets the shoulder may twist a little.
+            foreach (int i in (int[])[a, b, c])
+                reach[area] = (Vector2.Min(reach[area].min, uv[i]), Vector2.Max(reach[area].max, uv[i]));
             var (e1, e2) = (p[b] - p[a], p[c] - p[a]);
-            var (t1, t2) = (uv[b] - uv[a], uv[c] - uv[a]);
-            float anisotropy = Anisotropy(e1, e2, t1, t2);
-            float size = Vector3.Cross(e1, e2).Length() / 2f;
-            Assert.True(anisotropy < (size > 0.05f ? 1.25f : 2f), $"triangle {t / 3} of {size:F3} m² is stretched {anisotropy:F2} times one way");
+            // The small facets where a chamfered corner meets the shoulder may twist a little; the panels' faces may not.
+            if (Vector3.Cross(e1, e2).Length() / 2f > 0.05f) stretches[area].Add(Anisotropy(e1, e2, uv[b] - uv[a], uv[c] - uv[a]));
         }
-        Assert.Equal(SkinAreas.Length, used.Count);
+        // A skin stored for the first cars' box faces covered each rectangle whole: it must cover the panel whole too.
+        const float texel = 1f / PaintableCarBody.SkinSize;
+        for (int k = 0; k < SkinAreas.Length; k++)
+        {
+            var r = SkinAreas[k];
+            Assert.True(reach[k].min.X - r.X < 2f * texel && r.Z - reach[k].max.X < 2f * texel && reach[k].min.Y - r.Y < 2f * texel && r.W - reach[k].max.Y < 2f * texel,
+                $"rectangle {k} {r} is used only from {reach[k].min} to {reach[k].max}");
+            if (stretches[k].Count > 1)
+                Assert.True(stretches[k].Max() / stretches[k].Min() < 1.3f, $"rectangle {k}'s panel is stretched unevenly, {stretches[k].Min():F2} to {stretches[k].Max():F2}");
+        }
     }
 
     [Fact]

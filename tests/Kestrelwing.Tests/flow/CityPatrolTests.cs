@@ -9,7 +9,7 @@ public class CityPatrolTests
     /// Frames after an event (objects made or destroyed, a physics body built, say for a prop knocked loose, a pickup, a
     /// save, a move of the script) in which its effects may
     /// still settle: a new traffic car's body, its first look at the road, its own materials for the fade, the physics
-    /// engine's first contacts as it lands. Events allocate; every other frame of the drive must allocate nothing.
+    /// engine's first contacts as it lands, a new pair of colliders beginning to touch. Events allocate; every other frame of the drive must allocate nothing.
     /// </summary>
     private const int SettleFrames = 60;
 
@@ -28,7 +28,7 @@ public class CityPatrolTests
             // Events allocate, as they should: a gem picked up (its caption and score), the store written after it, the
             // script's moves (the siren, a dive, an emptied tank, a screen answered).
             var written = File.GetLastWriteTimeUtc(SettingsStore.FilePath);
-            bool churn = timings.ObjectsMade > 0 || timings.ObjectsDestroyed > 0 || timings.BodiesBuilt > 0 || written != saved ||
+            bool churn = timings.ObjectsMade > 0 || timings.ObjectsDestroyed > 0 || timings.BodiesBuilt > 0 || timings.ContactsBegun > 0 || written != saved ||
                          Config.gems != gems || patrol.Moves != moves;
             saved = written;
             gems = Config.gems;

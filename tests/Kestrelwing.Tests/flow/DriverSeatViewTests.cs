@@ -141,4 +141,26 @@ public class DriverSeatViewTests
             }
         }
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_hands_on_the_wheel_are_the_chosen_officers_own(bool man)
+    {
+        using var game = BootToMenu(1280, 720, 96f);
+        Config.isMan = man;
+        SceneManager.LoadScene(GameScenes.Gameplay);
+        game.SettleUntil(() => Active == GameScenes.Gameplay, "the city");
+        game.Settle(2);
+        var look = OfficerLooks.For(man);
+        var driver = GameObject.FindWithTag("Player")!.transform.Find(PlayerCars.DriverName)!;
+        var hands = driver.GetComponentsInChildren<MeshRenderer>().Where(r => r.gameObject.name is "RightHandMesh" or "LeftHandMesh").ToList();
+        Assert.Equal(2, hands.Count);
+        Assert.All(hands, h =>
+        {
+            Assert.Equal(look.skin, h.sharedMaterial!.color);
+            Assert.Equal(0.07f * look.handScale, h.transform.localScale.X, 4);
+        });
+        Assert.NotEqual(OfficerLooks.Man.skin, OfficerLooks.Woman.skin);
+    }
 }

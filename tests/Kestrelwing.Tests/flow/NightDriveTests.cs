@@ -1,3 +1,4 @@
+using Kestrelwing.Content.Maps;
 using Kestrelwing.Content.Scenes;
 using Kestrelwing.Options;
 using Kestrelwing.Testing;
@@ -28,5 +29,12 @@ public class NightDriveTests
         Assert.Equal(1f, RenderSettings.nightLevel);
         var lamps = GameObject.FindWithTag("Player")!.GetComponent<CarLamps>()!;
         Assert.True(lamps.lightsOn && lamps.head!.isActiveAndEnabled && lamps.tail!.isActiveAndEnabled);
+        // The city's street lamps were built after the sky: they burn too.
+        var streets = Object.FindObjectsOfType<StreetLighting>();
+        Assert.NotEmpty(streets);
+        Assert.All(streets, s => Assert.True(s.lightsOn));
+        var heads = Object.FindObjectsOfType<lamp>().Where(l => l.garageMenu is StreetLighting).ToArray();
+        Assert.NotEmpty(heads);
+        Assert.All(heads, l => Assert.True(l.lampLight!.activeSelf && l.glass!.GetComponent<Renderer>()!.sharedMaterial == l.emissive));
     }
 }

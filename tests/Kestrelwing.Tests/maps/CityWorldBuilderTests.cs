@@ -52,7 +52,9 @@ public class CityWorldBuilderTests
         });
         game.Frame();
         int renderers = Object.FindObjectsOfType<MeshRenderer>().Length;
-        Assert.True(renderers < 400, $"{renderers} renderers: the city should draw as a few per cell");
+        // Per cell at most its solid mesh, its markings, its windows, its signals' lamps and its street lamps' glass.
+        int cells = Object.FindObjectsOfType<Transform>().Count(t => t.gameObject.name.StartsWith("Cell ", StringComparison.Ordinal));
+        Assert.True(renderers <= cells * 5 + 10, $"{renderers} renderers in {cells} cells: the city should draw as a few per cell");
         Assert.NotEmpty(cam!.visible);
         Assert.True(cam.lastCullExamined < renderers / 4, $"looked at {cam.lastCullExamined} of {renderers}");
     }

@@ -63,19 +63,20 @@ public class TimeOfDayTests
         var (game, time, _, lamps) = Sky();
         using var _g = game;
         Assert.Equal((0f, false), (RenderSettings.nightLevel, lamps.lightsOn));
+        int before = lamps.switches;
 
         Choose(DayNightMode.Night);
         game.Frame();
-        Assert.Equal((1f, true, 2), (RenderSettings.nightLevel, lamps.lightsOn, lamps.switches));
+        Assert.Equal((1f, true, before + 1), (RenderSettings.nightLevel, lamps.lightsOn, lamps.switches));
         Assert.Equal(Daylight.At(Daylight.NightHour).horizon, RenderSettings.fogColor);
         Assert.True(time.sun!.intensity < 0.5f);
 
         game.Step(5);
-        Assert.Equal(2, lamps.switches);
+        Assert.Equal(before + 1, lamps.switches);
 
         Choose(DayNightMode.Day);
         game.Frame();
-        Assert.Equal((0f, false, 3), (RenderSettings.nightLevel, lamps.lightsOn, lamps.switches));
+        Assert.Equal((0f, false, before + 2), (RenderSettings.nightLevel, lamps.lightsOn, lamps.switches));
     }
 
     [Fact]
@@ -84,6 +85,7 @@ public class TimeOfDayTests
         var (game, time, _, lamps) = Sky();
         using var _g = game;
         time.dayLength = 24f; // an hour a second
+        int before = lamps.switches;
         Choose(DayNightMode.Cycle);
         game.Frame();
         // The clock starts from the hour shown, so the light does not jump.
@@ -92,7 +94,7 @@ public class TimeOfDayTests
         game.RunSeconds(10f);
         Assert.Equal(Daylight.DayHour + 10f, time.hour, 0);
         Assert.True(lamps.lightsOn, $"the lamps are off at {time.hour:0.0} h");
-        Assert.Equal(2, lamps.switches);
+        Assert.Equal(before + 1, lamps.switches);
 
         var car = new GameObject("Car");
         var carLamps = CarLamps.Fit(car);

@@ -8,17 +8,18 @@ namespace Kestrelwing.Content.Art;
 /// corners, a bevelled shoulder and wheel arches, and the cabin with its roof, windscreen and rear window), the dark
 /// trim (bumpers, grille, mirrors, arch liners, under-tray), the side glass and the lamps.
 /// <para>
-/// Every panel of the shell is mapped onto its own rectangle of the skin (<see cref="PaintableCarBody.Areas"/>, the
-/// same rectangles for the same parts on every body) at one scale across and up, so a round brush stroke stays round
-/// on the car; the panel sits in the middle of its rectangle and leaves the rest unused.
+/// Every panel of the shell is unrolled flat and mapped onto its own rectangle of the skin
+/// (<see cref="PaintableCarBody.Areas"/>, the same rectangles for the same parts on every body), filling it edge to edge
+/// as the first cars' box faces did, so a skin painted on any body, and every skin stored before these bodies, covers
+/// the whole panel. The panel is scaled along and across on their own, so the same stretch lies evenly over all of it.
 /// </para>
 /// The meshes other than a paintable shell are built once per kind and shared, so cars of a kind batch together.
 /// </summary>
 public static class CarBodyMesh
 {
     private const float Chamfer = 0.2f, Bevel = 0.07f, ArchRadius = 0.43f;
-    /// <summary>Texels kept clear round each skin rectangle, beyond the skin's darker rim.</summary>
-    private const float AreaMargin = 3f / PaintableCarBody.SkinSize;
+    /// <summary>Texels kept clear round each skin rectangle, so filtering never reaches the next rectangle's paint.</summary>
+    private const float AreaMargin = 1.5f / PaintableCarBody.SkinSize;
 
     private static readonly Dictionary<(CarBodyKind, string), Mesh> Shared = [];
 
@@ -193,7 +194,7 @@ public static class CarBodyMesh
             (minA, maxA, minB, maxB) = (MathF.Min(minA, a), MathF.Max(maxA, a), MathF.Min(minB, c), MathF.Max(maxB, c));
         }
         float width = area.Z - area.X - 2f * AreaMargin, height = area.W - area.Y - 2f * AreaMargin;
-        float scale = MathF.Min(width / MathF.Max(maxA - minA, 1e-4f), height / MathF.Max(maxB - minB, 1e-4f));
+        var scale = new Vector2(width / MathF.Max(maxA - minA, 1e-4f), height / MathF.Max(maxB - minB, 1e-4f));
         var centre = new Vector2((area.X + area.Z) / 2f, (area.Y + area.W) / 2f);
         var middle = new Vector2((minA + maxA) / 2f, (minB + maxB) / 2f);
         for (int i = 0; i < corners.Length; i++)

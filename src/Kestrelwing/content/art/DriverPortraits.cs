@@ -13,7 +13,7 @@ public static class DriverPortraits
 
     public static Texture2D Create(bool man)
     {
-        var skin = man ? new Color(0.84f, 0.64f, 0.50f) : new Color(0.95f, 0.78f, 0.66f);
+        var skin = OfficerLooks.For(man).skin;
         var hair = man ? new Color(0.18f, 0.12f, 0.08f) : new Color(0.55f, 0.22f, 0.10f);
         var backTop = man ? new Color(0.12f, 0.30f, 0.78f) : new Color(0.78f, 0.18f, 0.22f);
         var px = new Color[Size * Size];

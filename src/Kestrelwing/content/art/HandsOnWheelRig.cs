@@ -17,10 +17,13 @@ public static class HandsOnWheelRig
     /// <summary>Input follows a held button at this rate per second: full lock in a second and a bit.</summary>
     public const float ButtonSteerRate = 0.8f;
 
-    private const float UpperArm = 0.28f, Forearm = 0.26f, HandLength = 0.08f;
+    private const float UpperArm = 0.28f, Forearm = 0.26f, HandLength = 0.08f, PalmThickness = 0.07f, FingerThickness = 0.06f;
 
-    /// <summary>The uniform's sleeves, the driver's hands and the wheel's rubber, so none of them melts into a pale dashboard.</summary>
-    public static readonly Color Sleeve = new(0.1f, 0.14f, 0.3f), Skin = new(0.86f, 0.64f, 0.5f), WheelRubber = new(0.07f, 0.07f, 0.08f);
+    /// <summary>The wheel's rubber, dark so it never melts into a pale dashboard; the arms are the chosen officer's (<see cref="Dress"/>).</summary>
+    public static readonly Color WheelRubber = new(0.07f, 0.07f, 0.08f);
+
+    public const string SkinMaterial = "driver skin", SleeveMaterial = "driver sleeve";
+    private static readonly string[] HandBones = ["RightHand", "LeftHand", "RightFingers", "LeftFingers"];
 
     // Where each pose holds the rim, in degrees clockwise from the top as the driver sees it. In a right turn the
     // right hand drops under to grips 2 and 3 while the left crosses over the top to grips 4 and 5; mirrored left.
@@ -38,8 +41,8 @@ public static class HandsOnWheelRig
         var hips = Bone("Hips", driver.transform, Vector3.Zero);
         var spine = Bone("Spine", hips, new Vector3(0f, 0.15f, 0f));
         var chest = Bone("Chest", spine, new Vector3(0f, 0.2f, 0f));
-        var sleeve = new Material { name = "driver sleeve", color = Sleeve };
-        var skin = new Material { name = "driver skin", color = Skin };
+        var sleeve = new Material { name = SleeveMaterial, color = OfficerLooks.Man.sleeve };
+        var skin = new Material { name = SkinMaterial, color = OfficerLooks.Man.skin };
         var rightFingers = Arm("Right", chest, sign: 1f, sleeve, skin);
         var leftFingers = Arm("Left", chest, sign: -1f, sleeve, skin);
 
@@ -81,8 +84,8 @@ public static class HandsOnWheelRig
         var fingers = Bone(side + "Fingers", hand, new Vector3(0f, -HandLength * 0.6f, 0f));
         Limb(upper, UpperArm, 0.07f, sleeve);
         Limb(lower, Forearm, 0.06f, sleeve);
-        Limb(hand, HandLength * 0.6f, 0.07f, skin);
-        Limb(fingers, HandLength * 0.5f, 0.06f, skin);
+        Limb(hand, HandLength * 0.6f, PalmThickness, skin);
+        Limb(fingers, HandLength * 0.5f, FingerThickness, skin);
         return fingers;
     }
 
@@ -102,6 +105,29 @@ public static class HandsOnWheelRig
         t.localPosition = localPosition;
         return t;
     }
+
+    /// <summary>
+    /// Gives the arms under <paramref name="driver"/> the officer's own hands and sleeves: materials of their own (the
+    /// car's template keeps its), and the hands and fingers as slim as the officer's.
+    /// </summary>
+    public static void Dress(Transform driver, in OfficerLook look)
+    {
+        var skin = new Material { name = SkinMaterial, color = look.skin };
+        var sleeve = new Material { name = SleeveMaterial, color = look.sleeve };
+        foreach (var r in driver.GetComponentsInChildren<MeshRenderer>(true))
+        {
+            string? name = r.sharedMaterial?.name;
+            if (name == SkinMaterial) r.sharedMaterial = skin;
+            else if (name == SleeveMaterial) r.sharedMaterial = sleeve;
+            else continue;
+            if (Array.IndexOf(HandBones, r.transform.parent?.name) < 0) continue;
+            var size = r.transform.localScale;
+            float across = r.sharedMaterial == skin ? HandThickness(r.transform.parent!.name) * look.handScale : size.X;
+            r.transform.localScale = new Vector3(across, size.Y, across);
+        }
+    }
+
+    private static float HandThickness(string bone) => bone.EndsWith("Fingers", StringComparison.Ordinal) ? FingerThickness : PalmThickness;
 
     /// <summary>A box along the bone's -y, from its joint to the next.</summary>
     private static void Limb(Transform bone, float length, float thickness, Material material)

@@ -72,6 +72,8 @@ public static class PlayerCars
             CarDressing.Wheel(wheel);
         }
 
+        BodyCollider(car, shape);
+        TyreEffects.Fit(car.GetComponent<CarController>()!);
         PoliceLightBar.Fit(car, shape.RoofCentre); // on this body's own roof
         NitroFlames.Fit(car.transform, tail: shape.Tail - 0.1f, exhaustHeight: shape.Floor + 0.08f); // under this body's own bumper
         var seat = new GameObject(SeatName).transform;
@@ -80,6 +82,19 @@ public static class PlayerCars
         seat.localRotation = Quat.Euler(EyePitch, 0f, 0f);
         SeatDriver(car.transform, seat.localPosition + HipsFromEye);
         return car;
+    }
+
+    /// <summary>
+    /// The body's own collision box: as long and wide as the body and from the sills to its roof, so a van's roof and a
+    /// sports car's low nose meet walls where they are drawn.
+    /// </summary>
+    private static void BodyCollider(GameObject car, CarBodyShape shape)
+    {
+        var box = car.GetComponent<BoxCollider>();
+        if (box is null) return;
+        float bottom = MathF.Max(shape.Floor, CarBodyShape.AxleHeight + 0.15f);
+        box.size = new Vector3(shape.HalfWidth * 2f, shape.Roof - bottom, shape.Nose - shape.Tail);
+        box.center = new Vector3(0f, (shape.Roof + bottom) * 0.5f, (shape.Nose + shape.Tail) * 0.5f);
     }
 
     /// <summary>The driver's arms on the wheel, turning it as the car is steered.</summary>

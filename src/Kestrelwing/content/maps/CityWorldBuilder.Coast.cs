@@ -48,18 +48,38 @@ public static partial class CityWorldBuilder
     /// <summary>The sea and the basin: transparent surfaces and triggers from the seabed up to the water's surface.</summary>
     private static void Water(Context cx, Coast coast)
     {
-        var material = new Material(MaterialMode.Transparent) { name = "water", color = Color.white };
+        var material = WaterSurface.Material();
+        bool first = true;
         foreach (var w in coast.waters)
         {
             var surface = new MeshBatch();
-            surface.Strip(w.centre - w.along * w.halfLength, w.centre + w.along * w.halfLength, 2f * w.halfWidth, Kestrelwing.Maps.Coast.WaterLevel, CityPalette.Water);
+            WaterSurface.Grid(surface, w, Kestrelwing.Maps.Coast.WaterLevel, p => ShoreDistance(coast, p));
             var water = MeshObject(WaterName, cx.root, surface.Build("sea"), material);
+            if (first) WaterSurface.Attach(water, material);
+            first = false;
             water.layer = CityMap.WaterLayer;
             // Kept a hair off the seabed, the quays and the other water, so nothing standing still counts as entering it.
             var inside = w with { halfLength = w.halfLength - Clearance, halfWidth = w.halfWidth - Clearance };
             var trigger = OrientedBox(water.transform, WaterName, inside, Kestrelwing.Maps.Coast.SeabedLevel + Clearance, Kestrelwing.Maps.Coast.WaterLevel, trigger: true);
             trigger.layer = CityMap.WaterLayer;
         }
+    }
+
+    /// <summary>How far a point of the water lies from the nearest land, quay or pier, in metres (0 on land).</summary>
+    private static float ShoreDistance(Coast coast, Vector3 p)
+    {
+        float best = float.MaxValue;
+        foreach (var r in coast.land) best = MathF.Min(best, Outside(r, p));
+        foreach (var r in coast.piers) best = MathF.Min(best, Outside(r, p));
+        return best;
+    }
+
+    private static float Outside(in OrientedRect r, Vector3 p)
+    {
+        var d = p - r.centre;
+        float l = MathF.Max(0f, MathF.Abs(d.X * r.along.X + d.Z * r.along.Z) - r.halfLength);
+        float w = MathF.Max(0f, MathF.Abs(d.X * r.across.X + d.Z * r.across.Z) - r.halfWidth);
+        return MathF.Sqrt(l * l + w * w);
     }
 
     /// <summary>A box turned to the rectangle's heading, from <paramref name="bottom"/> to <paramref name="top"/>, as its own static object.</summary>
@@ -95,7 +115,7 @@ public static partial class CityWorldBuilder
         var cell = cx.At(coast.lighthouse);
         var p = coast.lighthouse with { Y = 0f };
         float r = coast.lighthouseRadius;
-        Block(cell, p - new Vector3(r + 2f, 0f, r + 2f), p + new Vector3(r + 2f, 1.5f, r + 2f), CityPalette.QuayStone, 0f, 0f);
+        Block(cell, p - new Vector3(r + 2f, 0f, r + 2f), p + new Vector3(r + 2f, 1.5f, r + 2f), CityPalette.QuayStone);
         const int bands = 6;
         float band = (LighthouseHeight - 6f) / bands;
         for (int k = 0; k < bands; k++)

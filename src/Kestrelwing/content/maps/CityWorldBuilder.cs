@@ -15,12 +15,22 @@ public static partial class CityWorldBuilder
     public const string RootName = "World", WaterName = "Water";
     public const float CellSize = 200f;
     public const float RoadY = 0.02f, JunctionY = 0.025f, PaintY = 0.04f, KerbHeight = 0.15f, ParkHeight = 0.1f;
-    private const float DashLength = 3f, DashGap = 5f;
+    private const float DashLength = 3f, DashGap = 5f, StopLineGap = 1f;
 
     private sealed class Cell(Transform parent, string name)
     {
-        public readonly MeshBatch solid = new(), paint = new();
+        public readonly MeshBatch solid = new(), paint = new(), signals = new(), details = new();
+        /// <summary>The window quads by facade rule, each drawn with that rule's texture.</summary>
+        public readonly Dictionary<FacadeRule, MeshBatch> windows = [];
+
+        public MeshBatch Windows(in FacadeRule rule)
+        {
+            if (!windows.TryGetValue(rule, out var batch)) windows[rule] = batch = new MeshBatch();
+            return batch;
+        }
         public readonly List<(Vector3 centre, Vector3 size)> walls = [];
+        public readonly MeshBatch lampGlass = new();
+        public readonly List<Vector3> lampHeads = [];
         public readonly string name = name;
         public readonly Transform parent = parent;
     }
@@ -33,6 +43,16 @@ public static partial class CityWorldBuilder
         public readonly Dictionary<int, Cell> byIndex = [];
         public readonly Material solid = new() { name = "city", color = Color.white };
         public readonly Material paint = new(MaterialMode.Unlit) { name = "road paint", color = Color.white };
+        public readonly Dictionary<FacadeRule, Material> windows = [];
+
+        public Material Windows(in FacadeRule rule)
+        {
+            if (!windows.TryGetValue(rule, out var m))
+                windows[rule] = m = new Material { name = "windows", color = Color.white, nightEmission = CityPalette.WindowLight, mainTexture = FacadeTexture.For(rule.windowWidth / rule.bay, rule.windowHeight / rule.storey, rule.lit) };
+            return m;
+        }
+        public readonly Material signals = SignalBlink.AmberMaterial();
+        public StreetLighting? lamps;
 
         public Cell At(Vector3 p)
         {
@@ -48,13 +68,21 @@ public static partial class CityWorldBuilder
     {
         var root = new GameObject(RootName).transform;
         var cx = new Context(map, root);
-        if (map.coast is { } coast) Coast(cx, coast);
+        if (map.coast is { } coast)
+        {
+            Coast(cx, coast);
+            HarbourSheds(cx, coast);
+        }
         else Ground(cx);
         foreach (var block in map.blocks) Pavement(cx, block);
         Roads(cx);
         for (int i = 0; i < map.lots.Count; i++) Building(cx, map.lots[i], i);
+        Furniture(cx);
+        StreetTrees(cx);
         Park(cx);
         PaintZone(cx);
+        SignalBlink.Attach(cx.root.gameObject, cx.signals);
+        GroundCover.Build(cx.root.gameObject, map);
         foreach (var key in cx.byIndex.Keys.Order()) Emit(cx, cx.byIndex[key]);
         if (map.pondRadius > 0f) Pond(cx);
         if (map.coast is { } sea) Water(cx, sea);
@@ -134,8 +162,12 @@ public static partial class CityWorldBuilder
         var b = g.nodes[e.to].position;
         var dir = Vector3.Normalize(b - a);
         var right = new Vector3(dir.Z, 0f, -dir.X);
-        var from = a + dir * g.Setback(e.from, e.id);
-        var to = b - dir * g.Setback(e.to, e.id);
+        // Lines stop short of a zebra crossing, and the stop line stands before it.
+        float cutFrom = HasCrossing(g, e.from, e) ? CrossingDepth + StopLineGap : 0f, cutTo = HasCrossing(g, e.to, e) ? CrossingDepth + StopLineGap : 0f;
+        var from = a + dir * (g.Setback(e.from, e.id) + cutFrom);
+        var to = b - dir * (g.Setback(e.to, e.id) + cutTo);
+        if (cutFrom > 0f) Crossing(cx, cell, e, e.from);
+        if (cutTo > 0f) Crossing(cx, cell, e, e.to);
         if (Vector3.Dot(to - from, dir) <= 1f) return;
         float lw = RoadGraph.LaneWidth, half = e.laneCount * 0.5f * lw;
         bool big = e.speed is SpeedClass.Avenue or SpeedClass.Highway;
@@ -161,7 +193,8 @@ public static partial class CityWorldBuilder
             if (lane.edge != e.id || g.nodes[lane.toNode].kind is not (JunctionKind.Crossroads or JunctionKind.TJunction)) continue;
             var ld = lane.direction;
             var ls = new Vector3(ld.Z, 0f, -ld.X) * (lw * 0.5f);
-            cell.paint.Strip(lane.end - ls - ld * 0.2f, lane.end + ls - ld * 0.2f, 0.5f, PaintY, CityPalette.LinePaint);
+            float back = HasCrossing(g, lane.toNode, e) ? CrossingDepth + StopLineGap - 0.2f : 0.2f;
+            cell.paint.Strip(lane.end - ls - ld * back, lane.end + ls - ld * back, 0.5f, PaintY, CityPalette.LinePaint);
         }
     }
 
@@ -183,36 +216,62 @@ public static partial class CityWorldBuilder
         float floor = lot.district == DistrictKind.Park ? ParkHeight : KerbHeight;
         var min = new Vector3(f.minX, floor, f.minZ);
         var max = new Vector3(f.maxX, floor + lot.height, f.maxZ);
+        var rng = new MapRandom((ulong)cx.map.seed * 7919UL + (ulong)index);
         switch (lot.kind)
         {
             case BuildingKind.Tower:
-                Block(cell, min, max, CityPalette.Pick(CityPalette.Towers, index), 4f, 2.2f);
+            {
+                var wall = CityPalette.Pick(CityPalette.Towers, index);
+                Block(cell, min, max, wall);
+                Windows(cell, min, max, TowerFacade, wall, rng);
                 var inset = new Vector3(MathF.Min(f.width, f.depth) * 0.2f, 0f, MathF.Min(f.width, f.depth) * 0.2f);
-                Block(cell, new Vector3(min.X, max.Y, min.Z) + inset, new Vector3(max.X, max.Y + 5f, max.Z) - inset, CityPalette.Concrete, 0f, 0f);
+                var crownMin = new Vector3(min.X, max.Y, min.Z) + inset;
+                var crownMax = new Vector3(max.X, max.Y + 5f, max.Z) - inset;
+                Block(cell, crownMin, crownMax, CityPalette.Concrete);
+                Parapet(cell, min, max, max.Y, wall);
+                RoofClutter(cell, crownMin, crownMax, lot.kind, rng);
                 break;
+            }
             case BuildingKind.Office:
-                Block(cell, min, max, CityPalette.Pick(CityPalette.Offices, index), 3.6f, 1.6f);
-                break;
             case BuildingKind.Apartment:
-                Block(cell, min, max, CityPalette.Pick(CityPalette.Apartments, index), 3f, 1.2f);
+            {
+                bool office = lot.kind == BuildingKind.Office;
+                var wall = CityPalette.Pick(office ? CityPalette.Offices : CityPalette.Apartments, index);
+                Block(cell, min, max, wall);
+                Windows(cell, min, max, office ? OfficeFacade : ApartmentFacade, wall, rng);
+                Parapet(cell, min, max, max.Y, wall);
+                RoofClutter(cell, min, max, lot.kind, rng);
                 break;
+            }
             case BuildingKind.House:
-                Block(cell, min, max, CityPalette.Pick(CityPalette.HouseWalls, index), 0f, 0f);
+            {
+                var wall = CityPalette.Pick(CityPalette.HouseWalls, index);
+                Block(cell, min, max, wall);
+                Windows(cell, min, max, HouseFacade, wall, rng);
                 cell.solid.Gable(min, max, 2.5f, f.width >= f.depth, CityPalette.Pick(CityPalette.Roofs, index));
+                HouseDetail(cell, lot, min, max, rng);
                 break;
+            }
             case BuildingKind.Warehouse:
-                Block(cell, min, max, CityPalette.Pick(CityPalette.Sheds, index), 0f, 0f);
+            {
+                var wall = CityPalette.Pick(CityPalette.Sheds, index);
+                Block(cell, min, max, wall);
+                Shed(cell, lot, min, max, wall, rng);
                 break;
+            }
             case BuildingKind.Factory:
-                Block(cell, min, max, CityPalette.Brick, 0f, 0f);
+                Block(cell, min, max, CityPalette.Brick);
+                Windows(cell, min, max, FactoryFacade, CityPalette.Brick, rng);
+                Parapet(cell, min, max, max.Y, CityPalette.Brick);
+                RoofClutter(cell, min, max, lot.kind, rng);
                 var stack = new Vector3(f.maxX - 5f, max.Y, f.maxZ - 5f);
-                Block(cell, stack with { Y = min.Y } - new Vector3(1.5f, 0f, 1.5f), stack + new Vector3(1.5f, lot.height * 1.2f, 1.5f), CityPalette.Brick, 0f, 0f);
+                Block(cell, stack with { Y = min.Y } - new Vector3(1.5f, 0f, 1.5f), stack + new Vector3(1.5f, lot.height * 1.2f, 1.5f), CityPalette.Brick);
                 break;
             case BuildingKind.FuelStation:
                 FuelStation(cell, lot, floor);
                 break;
             case BuildingKind.Garage:
-                Block(cell, min, max, CityPalette.GarageWall, 0f, 0f);
+                Block(cell, min, max, CityPalette.GarageWall);
                 Frontage(cell, lot, min, max);
                 break;
             case BuildingKind.Helipad:
@@ -221,22 +280,11 @@ public static partial class CityWorldBuilder
         }
     }
 
-    /// <summary>A box with its collider, and bands of windows on every side at each floor when <paramref name="storey"/> is set.</summary>
-    private static void Block(Cell cell, Vector3 min, Vector3 max, Color colour, float storey, float window)
+    /// <summary>A box with its collider.</summary>
+    private static void Block(Cell cell, Vector3 min, Vector3 max, Color colour)
     {
         cell.solid.Box(min, max, colour, MeshBatch.Shade(colour, 0.8f));
         cell.walls.Add(((min + max) * 0.5f, max - min));
-        if (storey <= 0f) return;
-        const float proud = 0.06f;
-        for (float y = min.Y + storey * 0.6f; y + window < max.Y - 1f; y += storey)
-        {
-            float top = y + window;
-            var c = CityPalette.Windows;
-            cell.solid.Quad(new(min.X + 1f, y, max.Z + proud), new(max.X - 1f, y, max.Z + proud), new(max.X - 1f, top, max.Z + proud), new(min.X + 1f, top, max.Z + proud), Vector3.UnitZ, c);
-            cell.solid.Quad(new(min.X + 1f, y, min.Z - proud), new(max.X - 1f, y, min.Z - proud), new(max.X - 1f, top, min.Z - proud), new(min.X + 1f, top, min.Z - proud), -Vector3.UnitZ, c);
-            cell.solid.Quad(new(max.X + proud, y, min.Z + 1f), new(max.X + proud, y, max.Z - 1f), new(max.X + proud, top, max.Z - 1f), new(max.X + proud, top, min.Z + 1f), Vector3.UnitX, c);
-            cell.solid.Quad(new(min.X - proud, y, min.Z + 1f), new(min.X - proud, y, max.Z - 1f), new(min.X - proud, top, max.Z - 1f), new(min.X - proud, top, min.Z + 1f), -Vector3.UnitX, c);
-        }
     }
 
     /// <summary>The unit vector from a lot toward its street.</summary>
@@ -275,18 +323,18 @@ public static partial class CityWorldBuilder
         Vector3 Corner(float a, float s) => canopyCentre + n * a + side * s;
         float ca = reach * 0.5f, cs = span * 0.85f;
         foreach (var (a, s) in new[] { (-ca, -cs), (-ca, cs), (ca, -cs), (ca, cs) })
-            Block(cell, Corner(a, s) - new Vector3(0.2f, 0f, 0.2f), Corner(a, s) + new Vector3(0.2f, 5f, 0.2f), CityPalette.FuelWhite, 0f, 0f);
+            Block(cell, Corner(a, s) - new Vector3(0.2f, 0f, 0.2f), Corner(a, s) + new Vector3(0.2f, 5f, 0.2f), CityPalette.FuelWhite);
         var lo = Vector3.Min(Corner(-ca - 1f, -cs - 1f), Corner(ca + 1f, cs + 1f)) with { Y = floor + 5f };
         var hi = Vector3.Max(Corner(-ca - 1f, -cs - 1f), Corner(ca + 1f, cs + 1f)) with { Y = floor + 5.8f };
         cell.solid.Box(lo, hi, CityPalette.FuelRed, CityPalette.FuelWhite);
         foreach (float s in new[] { -cs * 0.4f, cs * 0.4f })
         {
             var p = canopyCentre + side * s;
-            Block(cell, p - new Vector3(0.5f, 0f, 0.5f), p + new Vector3(0.5f, 1.7f, 0.5f), CityPalette.FuelRed, 0f, 0f);
+            Block(cell, p - new Vector3(0.5f, 0f, 0.5f), p + new Vector3(0.5f, 1.7f, 0.5f), CityPalette.FuelRed);
         }
         var shop = c - n * (reach * 0.6f);
         var shopHalf = new Vector3(MathF.Abs(side.X) * span * 0.6f + MathF.Abs(n.X) * reach * 0.3f, 0f, MathF.Abs(side.Z) * span * 0.6f + MathF.Abs(n.Z) * reach * 0.3f);
-        Block(cell, shop - shopHalf, shop + shopHalf + new Vector3(0f, 4f, 0f), CityPalette.FuelWhite, 0f, 0f);
+        Block(cell, shop - shopHalf, shop + shopHalf + new Vector3(0f, 4f, 0f), CityPalette.FuelWhite);
     }
 
     /// <summary>A low deck with the yellow H and a ring the flying car lands on.</summary>
@@ -326,10 +374,7 @@ public static partial class CityWorldBuilder
                 if (fuel.Any(r => r.Contains(p)) || Vector3.Distance(p with { Y = 0f }, map.boatRamp.position with { Y = 0f }) < 14f) continue;
                 if (rng.Chance(0.25f)) continue;
                 var cell = cx.At(p);
-                float h = rng.Range(3f, 4.5f), crown = rng.Range(2f, 3.2f);
-                cell.solid.Box(p - new Vector3(0.3f, 0f, 0.3f), p + new Vector3(0.3f, h, 0.3f), CityPalette.Trunk);
-                cell.solid.Box(p + new Vector3(-crown, h - 0.5f, -crown), p + new Vector3(crown, h + crown * 1.6f, crown), CityPalette.Leaves, CityPalette.LeavesLight);
-                cell.walls.Add((p + new Vector3(0f, h * 0.5f, 0f), new Vector3(0.6f, h, 0.6f)));
+                Tree(cell, cell.solid, p, rng);
             }
     }
 
@@ -348,6 +393,14 @@ public static partial class CityWorldBuilder
         go.transform.SetParent(cx.root, false);
         if (!cell.solid.isEmpty) MeshObject("Solid", go.transform, cell.solid.Build(cell.name + " solid"), cx.solid);
         if (!cell.paint.isEmpty) MeshObject("Markings", go.transform, cell.paint.Build(cell.name + " markings"), cx.paint);
+        foreach (var (rule, batch) in cell.windows) MeshObject("Windows", go.transform, batch.Build(cell.name + " windows"), cx.Windows(rule));
+        if (!cell.details.isEmpty) MeshObject(DetailsName, go.transform, cell.details.Build(cell.name + " details"), cx.solid).layer = DetailLayer;
+        if (!cell.signals.isEmpty) MeshObject(SignalsName, go.transform, cell.signals.Build(cell.name + " signals"), cx.signals).layer = DetailLayer;
+        if (cell.lampHeads.Count > 0)
+        {
+            cx.lamps ??= StreetLighting.Build(cx.root);
+            cx.lamps.AddCell(go.transform, cell.lampGlass.Build(cell.name + " lamps"), cell.lampHeads);
+        }
         if (cell.walls.Count == 0) return;
         var walls = new GameObject("Walls");
         walls.transform.SetParent(go.transform, false);
@@ -368,9 +421,10 @@ public static partial class CityWorldBuilder
         MeshObject("Shore", cx.root, shore.Build("shore"), cx.solid);
 
         var surface = new MeshBatch();
-        surface.Disc(map.pondCentre with { Y = ParkHeight + 0.03f }, map.pondRadius, 48, CityPalette.Water);
-        var water = MeshObject(WaterName, cx.root, surface.Build("pond"),
-            new Material(MaterialMode.Transparent) { name = "water", color = Color.white });
+        WaterSurface.Pond(surface, map.pondCentre with { Y = ParkHeight + 0.03f }, map.pondRadius, 48);
+        var material = WaterSurface.Material();
+        var water = MeshObject(WaterName, cx.root, surface.Build("pond"), material);
+        WaterSurface.Attach(water, material);
         water.layer = CityMap.WaterLayer;
         // The square inside the circle, so a car is not caught on the dry shore beyond the water's edge.
         float side = map.pondRadius * 1.41f;

@@ -32,6 +32,38 @@ public sealed class MeshBatch
         Triangle(i, i + 2, i + 3, normal);
     }
 
+    /// <summary>A flat face with its own colour at each corner, blended across it.</summary>
+    public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal, ReadOnlySpan<Color> corners)
+    {
+        int i = vertices.Count;
+        ReadOnlySpan<Vector3> points = [a, b, c, d];
+        for (int k = 0; k < 4; k++)
+        {
+            vertices.Add(points[k]);
+            normals.Add(normal);
+            uvs.Add(new Vector2(points[k].X, points[k].Z) * 0.1f);
+            colours.Add(corners[k]);
+        }
+        Triangle(i, i + 1, i + 2, normal);
+        Triangle(i, i + 2, i + 3, normal);
+    }
+
+    /// <summary>A flat face with texture coordinates of its own at its corners, times <paramref name="uvScale"/>.</summary>
+    public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal, Color colour, ReadOnlySpan<Vector2> uv, float uvScale)
+    {
+        int i = vertices.Count;
+        ReadOnlySpan<Vector3> points = [a, b, c, d];
+        for (int k = 0; k < 4; k++)
+        {
+            vertices.Add(points[k]);
+            normals.Add(normal);
+            uvs.Add(uv[k] * uvScale);
+            colours.Add(colour);
+        }
+        Triangle(i, i + 1, i + 2, normal);
+        Triangle(i, i + 2, i + 3, normal);
+    }
+
     public void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector3 normal, Color colour)
     {
         int i = vertices.Count;

@@ -8,12 +8,11 @@ namespace Kestrelwing.Content.Maps;
 /// The props to knock about, set out along streets by rule. On the street the car starts on, where a new player meets
 /// them first: crates on the centre line that burst and are mended a while later, cones at the kerb that go back to
 /// their places, barrels on the far pavement that stand frozen until the car touches them, and posts that break loose.
-/// On the street leaving each district's heart junction: a row of cones and a stack of crates. Along both: street
-/// lamps on both pavements that burn from dusk to dawn.
+/// On the street leaving each district's heart junction: a row of cones and a stack of crates.
 /// </summary>
 public static class StreetProps
 {
-    public const float CrateAhead = 24f, ConesFrom = 10f, ConeSpacing = 6f, BarrelsFrom = 18f, PostsFrom = 40f, LampSpacing = 26f;
+    public const float CrateAhead = 24f, ConesFrom = 10f, ConeSpacing = 6f, BarrelsFrom = 18f, PostsFrom = 40f;
 
     /// <summary>Positions along a lane by distance from where the props start, across by metres right of the road's centre line.</summary>
     private readonly struct Stretch(MapLayout map, RoadLane lane, float from)
@@ -38,8 +37,6 @@ public static class StreetProps
         for (int i = 0; i < 8; i++) HazardsBuilder.AddReturningProp("Cone" + (i + 1), start.At(ConesFrom + ConeSpacing * i, kerb - 1f));
         HazardsBuilder.AddFrozenProps(start.At(BarrelsFrom, -kerb - 2f, pavement), start.At(BarrelsFrom + 3f, -kerb - 2f) - start.At(BarrelsFrom, -kerb - 2f), 5);
         for (int i = 0; i < 4; i++) HazardsBuilder.AddLoosePost("Post" + (i + 1), start.At(PostsFrom + 3f * i, -kerb - 0.6f, pavement));
-        var lamps = StreetLamps.Build();
-        Lamps(lamps, start, pavement);
 
         int crates = 3, cones = 8;
         foreach (int node in DriveSpots.HeartJunctions(map).Skip(1))
@@ -50,20 +47,6 @@ public static class StreetProps
                 HazardsBuilder.AddReturningProp("Cone" + ++cones, s.At(ConeSpacing * i, s.halfWidth - 1f));
             for (int i = 0; i < 2; i++)
                 HazardsBuilder.BreakWhenHit(HazardsBuilder.AddBreakable("Crate" + ++crates, s.At(CrateAhead, -0.7f + 1.4f * i)));
-            Lamps(lamps, s, pavement);
-        }
-    }
-
-    /// <summary>Lamps down both pavements of a stretch, staggered, each leaning out over its side of the road.</summary>
-    private static void Lamps(StreetLamps lamps, in Stretch s, float pavement)
-    {
-        float edge = s.halfWidth + 0.5f;
-        for (float along = 4f; along < s.room - 4f; along += LampSpacing)
-        {
-            var right = s.At(along, edge, pavement);
-            var left = s.At(along + LampSpacing * 0.5f, -edge, pavement);
-            lamps.Add(right, s.At(along, 0f, pavement) - right);
-            if (along + LampSpacing * 0.5f < s.room - 4f) lamps.Add(left, s.At(along + LampSpacing * 0.5f, 0f, pavement) - left);
         }
     }
 }

@@ -120,7 +120,10 @@ public static class GameplayScene
     private static void FitSpawnedCar(GameObject car, CameraMove chase, IDriveWorld world, SelectCharacter officer)
     {
         if (officer.selected.IsAlive() && car.transform.Find(PlayerCars.DriverName) is { } driver)
+        {
             SeatedOfficer.Seat(officer.selected!, driver, chase);
+            HandsOnWheelRig.Dress(driver, OfficerLooks.For(officer.selected == officer.Man));
+        }
         car.layer = AIChecker.HornLayer; // traffic sounds its horn at it
         world.FitCar(car, chase.transform);
         chase.myAircraft = car.transform;

@@ -66,9 +66,13 @@ public sealed class GeneratedCityWorld(MapLayout map, Func<int, string>? gemKey 
 
     public DididFastTraffic Traffic(Transform playerCamera) => CityTraffic.Build(playerCamera, map);
 
-    /// <summary>The lane traffic takes the car for the player: it starts round it, and knocks into it as the player's.</summary>
+    /// <summary>
+    /// The player's camera stops drawing the streets' small things in the distance; the lane traffic takes the car for
+    /// the player: it starts round it, and knocks into it as the player's.
+    /// </summary>
     public void FitCar(GameObject car, Transform playerCamera)
     {
+        if (playerCamera.GetComponent<Camera>() is { } cam) CityWorldBuilder.CullDetails(cam, Options.PlayerPreferences.drawDistanceScale);
         if (!highway.IsAlive() || car.GetComponent<LaneTrafficAround>() is not null) return;
         highway!.PlayerLayer = 1 << car.layer;
         car.AddComponent<LaneTrafficAround>(t =>
