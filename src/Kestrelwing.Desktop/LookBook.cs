@@ -9,9 +9,10 @@ namespace Kestrelwing.Desktop;
 /// A fixed set of views of the game saved to PNG files (--look-book DIR), so a change to how the game looks can be
 /// judged by comparing the pictures before and after it: the garage with a few cars, the paint studio, the drive
 /// from each camera view (chase, driver's seat, roadside) and from the chase at night, with and without the light bar,
-/// the generated city from above, at each district and on the highway, and the harbour from above and at its
-/// lighthouse, each by day and by night; on each map the hover car over the water and the flying car climbing off its
-/// helipad. The views are the same every run: each scene is loaded fresh and shot after it settles.
+/// at a jump ramp, the mill and the paint shop (outside and in its zone) on both maps, the generated city from above,
+/// at each district and on the highway, and the harbour from above and at its lighthouse, each by day and by night; on
+/// each map the hover car over the water and the flying car climbing off its helipad. The views are the same every
+/// run: each scene is loaded fresh and shot after it settles.
 /// </summary>
 internal sealed class LookBook(string folder) : ShotWalk(folder, "Look book")
 {
@@ -93,15 +94,56 @@ internal sealed class LookBook(string folder) : ShotWalk(folder, "Look book")
         if (bar is not null) bar.PLAYSIREN = false;
         Night(false);
 
+        if (chase.IsAlive()) chase!.ChangeAngleCam(0);
+        foreach (var w in ShootProps("drive-")) yield return w;
         foreach (var w in SpecialVehicleViews("city")) yield return w;
+
+        // The harbour's own props and special vehicles, from its drive.
         int chosen = Config.SelectedMap;
-        Config.SelectedMap = Content.Maps.DriveMaps.Harbour;
+        Config.SelectedMap = DriveMaps.Harbour;
         foreach (var w in Load(GameScenes.Gameplay)) yield return w;
+        yield return Until("the car on the harbour", () => GameObject.FindWithTag("Player") is not null, 20);
+        foreach (var w in ShootProps("harbour-drive-")) yield return w;
         foreach (var w in SpecialVehicleViews("harbour")) yield return w;
         Config.SelectedMap = chosen;
 
         foreach (var w in Preview(WorldPreviewScene.SceneName, "city", districts: true)) yield return w;
         foreach (var w in Preview(HarbourPreviewScene.SceneName, "harbour", districts: false)) yield return w;
+    }
+
+    /// <summary>The car set down before each of the drive's props in turn, a picture of each.</summary>
+    private IEnumerable<Wait> ShootProps(string prefix)
+    {
+        foreach (var (view, at, yaw) in PropViews())
+        {
+            if (GameObject.FindWithTag("Player") is not { } player) break;
+            var body = player.GetComponent<Rigidbody>();
+            if (body is not null)
+            {
+                body.position = at;
+                body.velocity = Vector3.Zero;
+            }
+            player.transform.SetPositionAndRotation(at, Quat.Euler(0f, yaw, 0f));
+            yield return Clear();
+            foreach (var w in Shoot(prefix + view, settleFrames: 60)) yield return w;
+        }
+    }
+
+    /// <summary>Where the car stands to show the map's props: before a jump ramp, by the mill, and before the paint shop's gates.</summary>
+    private static IEnumerable<(string view, Vector3 at, float yaw)> PropViews()
+    {
+        if (GameplayScene.World is not GeneratedCityWorld world) yield break;
+        var sites = PropSites.For(world.Map);
+        var lift = new Vector3(0f, 0.6f, 0f);
+        if (sites.ramps.Count > 0) yield return ("ramp", sites.ramps[0].position - sites.ramps[0].forward * 22f + lift, sites.ramps[0].yaw);
+        var side = new Vector3(sites.mill.forward.Z, 0f, -sites.mill.forward.X);
+        // Up the bank and to one side of the mill, on dry ground, looking at its wheel.
+        var millAt = sites.mill.position - sites.mill.forward * 18f + side * 14f;
+        if (world.Map.coast is { } coast && coast.IsWater(millAt)) millAt = sites.mill.position - sites.mill.forward * 18f - side * 14f;
+        yield return ("mill", millAt + lift, CityGenerator.Yaw(sites.mill.position - millAt));
+        var door = sites.garageDoor;
+        yield return ("paint-shop", door.position + door.forward * 18f + lift, door.yaw + 180f);
+        yield return ("paint-shop-zone", world.Map.paintZone.position + lift, world.Map.paintZone.yaw);
     }
 
     /// <summary>The drive's special vehicles: the police car set down at each, taken over, the hover car over the water, the flying car lifting off.</summary>

@@ -81,6 +81,12 @@ public sealed partial class UltimateMenu
 
     public void backPaint()
     {
+        if (PaintShopTrip.inStudio)
+        {
+            playSFX();
+            PaintShopTrip.BackToDrive();
+            return;
+        }
         SetActive(menuOBJ, true);
         SetActive(paintOBJ, false);
         playSFX();

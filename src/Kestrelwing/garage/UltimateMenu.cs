@@ -78,6 +78,18 @@ public sealed partial class UltimateMenu : Behaviour
         if (carid is >= 0 and < CarCount) Config.car = carid;
     }
 
+    /// <summary>Come from the drive's paint shop, the garage opens straight on the studio, once the studio is awake.</summary>
+    protected override void Start()
+    {
+        if (PaintShopTrip.inStudio) StartCoroutine(OpenStudioForTheDrive());
+    }
+
+    private System.Collections.IEnumerator OpenStudioForTheDrive()
+    {
+        yield return null;
+        clickPaint();
+    }
+
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;

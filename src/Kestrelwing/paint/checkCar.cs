@@ -18,6 +18,9 @@ public sealed class checkCar : Behaviour
 
     public ImageSaver? painter;
 
+    /// <summary>Where the zone's scene has no studio of its own (the drive's paint shop): takes the car to the studio elsewhere.</summary>
+    public Action<int>? openStudioElsewhere;
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(CarTag)) return;
@@ -38,6 +41,7 @@ public sealed class checkCar : Behaviour
         SetShown(painto, false);
         PaintHint.MarkUsed();
         if (painter.IsAlive()) painter!.GoPaint(Config.car);
+        else if (openStudioElsewhere is not null) openStudioElsewhere(Config.car);
         else Debug.LogWarning("checkCar: no paint studio to open.");
     }
 

@@ -97,7 +97,9 @@ public sealed class LimitRenderDistance : Behaviour
             return;
         }
         lastNear = dist;
+        // Other layers keep the distances the scene gave them (the streets' small things have their own).
         var table = new float[32];
+        SelfCamera!.layerCullDistances.AsSpan(0, Math.Min(32, SelfCamera.layerCullDistances.Length)).CopyTo(table);
         SetLayer(table, NearLayer, dist);
         SetLayer(table, MiddleLayer, midleCull);
         SelfCamera!.layerCullDistances = table;

@@ -21,7 +21,7 @@ public sealed class gate : Behaviour
 
     protected override void Start()
     {
-        garageMenu = FindObjectOfType<IShowroomMenu>();
+        garageMenu ??= FindObjectOfType<IShowroomMenu>(); // a scene that wires its own switch keeps it
         anim = GetComponent<Animator>();
         gateAudio = gameObject.AddComponent<AudioSource>(a =>
         {

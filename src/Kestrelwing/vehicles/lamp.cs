@@ -18,7 +18,7 @@ public sealed class lamp : Behaviour
 
     protected override void Start()
     {
-        garageMenu = FindObjectOfType<IShowroomMenu>();
+        garageMenu ??= FindObjectOfType<IShowroomMenu>(); // a scene that wires its own switch keeps it
         if (lampLight.IsAlive()) flare = lampLight!.GetComponent<LensFlare>();
     }
 

@@ -56,5 +56,14 @@ public static class HazardArt
             block.AddComponent<BoxCollider>();
             block.AddComponent<Rigidbody>(b => b.mass = 4f);
         }
+        // The pieces are cleared off the street a while after the crate bursts, long before the crate is mended.
+        root.AddComponent<ObjRemover>(r =>
+        {
+            r.noMove = true;
+            r.time = DebrisSeconds;
+        });
     });
+
+    /// <summary>How long a burst crate's pieces lie about before they are cleared away.</summary>
+    public const float DebrisSeconds = 8f;
 }

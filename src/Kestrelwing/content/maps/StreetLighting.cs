@@ -79,6 +79,7 @@ public sealed class StreetLighting : Behaviour, IShowroomMenu, ILightsAtDusk
             l.lampLight = lights;
             l.notEmissive = dark;
             l.emissive = lit;
+            l.garageMenu = this; // the street lamps follow the dusk switch, never a garage's doors
         });
     }
 

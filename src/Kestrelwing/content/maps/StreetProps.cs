@@ -26,6 +26,16 @@ public static class StreetProps
             (lane.start with { Y = 0f }) + dir * (from + along) + right * (across - lateral) + Vector3.UnitY * y;
     }
 
+    /// <summary>Puts a prop (with what is left of it when broken) on the near render layer: clutter is drawn only close by.</summary>
+    private static T Near<T>(T prop) where T : Component
+    {
+        RenderTiers.Put(prop.gameObject, RenderTiers.NearLayer);
+        if (prop is destroyrepair { remainderOfTheObject: { } remains })
+            foreach (var r in remains)
+                if (r.IsAlive()) RenderTiers.Put(r, RenderTiers.NearLayer);
+        return prop;
+    }
+
     public static void Build(MapLayout map)
     {
         var lane = DriveSpots.StartLane(map);
@@ -33,10 +43,10 @@ public static class StreetProps
         var start = new Stretch(map, lane, MathF.Max(0f, from));
         float kerb = start.halfWidth, pavement = CityWorldBuilder.KerbHeight;
         for (int i = 0; i < 3; i++)
-            HazardsBuilder.BreakWhenHit(HazardsBuilder.AddBreakable("Crate" + (i + 1), start.At(CrateAhead, -1.4f + 1.4f * i)));
-        for (int i = 0; i < 8; i++) HazardsBuilder.AddReturningProp("Cone" + (i + 1), start.At(ConesFrom + ConeSpacing * i, kerb - 1f));
-        HazardsBuilder.AddFrozenProps(start.At(BarrelsFrom, -kerb - 2f, pavement), start.At(BarrelsFrom + 3f, -kerb - 2f) - start.At(BarrelsFrom, -kerb - 2f), 5);
-        for (int i = 0; i < 4; i++) HazardsBuilder.AddLoosePost("Post" + (i + 1), start.At(PostsFrom + 3f * i, -kerb - 0.6f, pavement));
+            HazardsBuilder.BreakWhenHit(Near(HazardsBuilder.AddBreakable("Crate" + (i + 1), start.At(CrateAhead, -1.4f + 1.4f * i))));
+        for (int i = 0; i < 8; i++) Near(HazardsBuilder.AddReturningProp("Cone" + (i + 1), start.At(ConesFrom + ConeSpacing * i, kerb - 1f)));
+        Near(HazardsBuilder.AddFrozenProps(start.At(BarrelsFrom, -kerb - 2f, pavement), start.At(BarrelsFrom + 3f, -kerb - 2f) - start.At(BarrelsFrom, -kerb - 2f), 5));
+        for (int i = 0; i < 4; i++) Near(HazardsBuilder.AddLoosePost("Post" + (i + 1), start.At(PostsFrom + 3f * i, -kerb - 0.6f, pavement)));
 
         int crates = 3, cones = 8;
         foreach (int node in DriveSpots.HeartJunctions(map).Skip(1))
@@ -44,9 +54,9 @@ public static class StreetProps
             if (DriveSpots.StreetFrom(map, node) is not { } street) continue;
             var s = new Stretch(map, street, MathF.Min(20f, street.length * 0.2f));
             for (int i = 0; i < 6 && ConeSpacing * i < s.room - 10f; i++)
-                HazardsBuilder.AddReturningProp("Cone" + ++cones, s.At(ConeSpacing * i, s.halfWidth - 1f));
+                Near(HazardsBuilder.AddReturningProp("Cone" + ++cones, s.At(ConeSpacing * i, s.halfWidth - 1f)));
             for (int i = 0; i < 2; i++)
-                HazardsBuilder.BreakWhenHit(HazardsBuilder.AddBreakable("Crate" + ++crates, s.At(CrateAhead, -0.7f + 1.4f * i)));
+                HazardsBuilder.BreakWhenHit(Near(HazardsBuilder.AddBreakable("Crate" + ++crates, s.At(CrateAhead, -0.7f + 1.4f * i))));
         }
     }
 }

@@ -45,7 +45,11 @@ public static class CityTraffic
     public static DididFastTraffic Build(Transform playerCamera, MapLayout map)
     {
         Waypoints_Holder[] lanes = [];
-        var traffic = Build(playerCamera, ways => lanes = StreetWaypoints.Build(ways, map.roads, lane => map.roads.edges[lane.edge].speed is SpeedClass.Street or SpeedClass.Avenue));
+        bool Kept(RoadLane lane) => map.roads.edges[lane.edge].speed is SpeedClass.Street or SpeedClass.Avenue;
+        var giveWayIds = PropSites.For(map).giveWayLanes;
+        var kept = map.roads.lanes.Where(Kept).ToList();
+        var traffic = Build(playerCamera, ways => lanes = StreetWaypoints.Build(ways, map.roads, Kept),
+            holders => holders.Where((_, i) => giveWayIds.Contains(kept[i].id)).ToHashSet());
         traffic.gameObject.AddComponent<WaypointLaneStreamer>(s =>
         {
             s.watched = playerCamera;
@@ -55,7 +59,8 @@ public static class CityTraffic
         return traffic;
     }
 
-    private static DididFastTraffic Build(Transform playerCamera, Func<Transform, Waypoints_Holder[]> buildLanes)
+    private static DididFastTraffic Build(Transform playerCamera, Func<Transform, Waypoints_Holder[]> buildLanes,
+        Func<Waypoints_Holder[], IReadOnlySet<Waypoints_Holder>>? giveWayLanes = null)
     {
         SetLayers();
         var traffic = new GameObject("Traffic");
@@ -73,7 +78,8 @@ public static class CityTraffic
         });
         var boxes = new[] { box.AddComponent<checkerBox>(b => b.Center = box.transform) };
 
-        var template = Templates.Build(() => SpawnedCar(lanes[0]));
+        var giveWay = giveWayLanes?.Invoke(lanes);
+        var template = Templates.Build(() => SpawnedCar(lanes[0], giveWay));
         traffic.AddComponent<FollowsTrafficDensity>(f => f.fullCount = MaxCars);
         return traffic.AddComponent<DididFastTraffic>(t =>
         {
@@ -128,12 +134,50 @@ public static class CityTraffic
         Physics.IgnoreLayerCollision(waypoint, CityMap.WaterLayer);
         for (int other = 0; other < 32; other++)
             Physics.IgnoreLayerCollision(TrafficSandboxScene.WaypointOnlyLayer, other, other != waypoint);
+        // The props on the render layers are part of the world the sensors look past, like the ground and buildings.
+        Physics.IgnoreLayerCollision(sensor, Content.Maps.RenderTiers.NearLayer);
+        Physics.IgnoreLayerCollision(sensor, Content.Maps.RenderTiers.MiddleLayer);
+        Physics.IgnoreLayerCollision(waypoint, Content.Maps.RenderTiers.NearLayer);
+        Physics.IgnoreLayerCollision(waypoint, Content.Maps.RenderTiers.MiddleLayer);
+        for (int other = 0; other < 32; other++)
+            Physics.IgnoreLayerCollision(GiveWayLayer, other, other != AIChecker.HornLayer);
     }
 
-    private static GameObject SpawnedCar(Waypoints_Holder lane)
+    /// <summary>
+    /// On a side street coming up to an avenue, a car the police car pulls up against gives way there: it stops where it
+    /// is for good and lets the police car go first. On other lanes its zone is off.
+    /// </summary>
+    private static void GiveWay(GameObject car, IReadOnlySet<Waypoints_Holder> lanes)
+    {
+        var zone = new GameObject("GiveWay") { layer = GiveWayLayer };
+        zone.transform.SetParent(car.transform, false);
+        var box = zone.AddComponent<BoxCollider>(b =>
+        {
+            b.isTrigger = true;
+            b.center = new Vector3(0f, 0.8f, 0f);
+            b.size = GiveWaySize;
+            b.enabled = false;
+        });
+        var traffic = car.GetComponent<TrafficCar>();
+        zone.AddComponent<giveWay>(g => g.trafficControl = traffic);
+        car.AddComponent<GiveWayLane>(g =>
+        {
+            g.trafficCar = traffic;
+            g.zone = box;
+            g.lanes = lanes;
+        });
+    }
+
+    /// <summary>The layer of the traffic cars' give-way zones: only the player's car is met there.</summary>
+    public const int GiveWayLayer = 22;
+
+    public static readonly Vector3 GiveWaySize = new(3.2f, 2f, 6.5f);
+
+    private static GameObject SpawnedCar(Waypoints_Holder lane, IReadOnlySet<Waypoints_Holder>? giveWayLanes)
     {
         var car = TrafficSandboxScene.SpawnableCar("Traffic Car", lane, new Color(0.75f, 0.75f, 0.78f));
         car.layer = TrafficLayer;
+        if (giveWayLanes is { Count: > 0 }) GiveWay(car, giveWayLanes);
         return car;
     }
 }

@@ -51,7 +51,8 @@ public static class GameplayScene
         world.Build(menu);
         var fuel = FuelAndNitroBuilder.Add(menu, controls);
         var start = new GameObject("PlayerStart").transform;
-        start.SetPositionAndRotation(world.StartPosition, Quat.Euler(0f, world.StartYaw, 0f));
+        var (startAt, startYaw) = PaintShopTrip.TakeStart(world.StartPosition, world.StartYaw);
+        start.SetPositionAndRotation(startAt, Quat.Euler(0f, startYaw, 0f));
         var spawner = PlayerSpawnBuilder.Add(start, cam: null, menu, fuel, controls);
         var officer = PlayerSpawnBuilder.AddDriver(start.position, cam: null);
         spawner.onSpawned = car => FitSpawnedCar(car, chase, world, officer);
@@ -173,6 +174,7 @@ public static class GameplayScene
             c.backgroundColor = Sky;
             c.farClipPlane = FarClip;
         });
+        RenderTiers.Limit(rig.GetComponent<Camera>()!);
         rig.AddComponent<FlareLayer>();
         rig.AddComponent<AudioListener>();
         return rig.AddComponent<CameraMove>(m =>

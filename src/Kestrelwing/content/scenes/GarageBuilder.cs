@@ -197,13 +197,29 @@ public static class GarageBuilder
             s.ids = new int[UltimateMenu.CarCount];
         }, () => studio.imageSaver.savePaint(), () => studio.imageSaver.cancelPaint());
         studio.root.SetActive(false);
+        if (camera.GetComponent<OrbitCamera>() is { } orbit) HoldTheOrbitOnSliders(paintUi, orbit);
         paintUi.gameObject.AddComponent<ActiveWhileShown>(a => a.target = studio.root);
         paintUi.gameObject.SetActive(false);
         return studio;
     }
 
-    /// <summary>A glow over the paint button that pulses until the player has opened the studio once.</summary>
-    private static GameObject PaintButtonHint(GameObject paintButton)
+    /// <summary>
+    /// While the pointer holds one of the studio's sliders, the garage camera does not turn with its drag. One hold
+    /// serves them all: it alone says whether such a control is held.
+    /// </summary>
+    private static void HoldTheOrbitOnSliders(RectTransform paintUi, OrbitCamera orbit)
+    {
+        var hold = paintUi.gameObject.AddComponent<CheckHito>(c => c.orbit = orbit);
+        foreach (var slider in paintUi.GetComponentsInChildren<Slider>(true))
+            slider.gameObject.AddComponent<EventTrigger>(t =>
+            {
+                t.onPointerDown.AddListener(hold.On);
+                t.onPointerUp.AddListener(hold.Ex);
+            });
+    }
+
+    /// <summary>A glow over a paint button that pulses until the player has opened the studio once.</summary>
+    internal static GameObject PaintButtonHint(GameObject paintButton)
     {
         var glow = SceneUi.Fill("PaintHint", paintButton.transform);
         glow.SetAsFirstSibling(); // under the caption, over the button

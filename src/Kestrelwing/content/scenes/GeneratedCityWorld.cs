@@ -8,8 +8,8 @@ namespace Kestrelwing.Content.Scenes;
 /// A generated map as the drive's world: the city or harbour its builder makes, walled in at the map's edge, with its
 /// water (the city's pond, the harbour's sea and basin) sinking cars, a refuel point at each fuel station's pumps, the
 /// props along its streets, the gems at the layout's gem spots under the map's own keys, the radio's music spots at
-/// its heart junctions, waypoint traffic on its streets and, where it has one, lane traffic on its ring highway round
-/// the player's car.
+/// its heart junctions, the world's props (ramps, the mill, the drive-in paint shop and the rest of <see cref="WorldProps"/>),
+/// waypoint traffic on its streets and, where it has one, lane traffic on its ring highway round the player's car.
 /// </summary>
 public sealed class GeneratedCityWorld(MapLayout map, Func<int, string>? gemKey = null) : IDriveWorld
 {
@@ -40,6 +40,7 @@ public sealed class GeneratedCityWorld(MapLayout map, Func<int, string>? gemKey 
         Water(menu);
         foreach (var station in map.fuelStations) AddRefuelPoint(station);
         StreetProps.Build(map);
+        WorldProps.Build(map, menu);
         if (map.roads.edges.Any(e => e.speed == SpeedClass.Highway))
         {
             highway = LaneSandboxScene.Manager(HighwayLaneTraffic.Build(map.roads, new GameObject("Highway Lanes").transform));
@@ -72,6 +73,7 @@ public sealed class GeneratedCityWorld(MapLayout map, Func<int, string>? gemKey 
     /// </summary>
     public void FitCar(GameObject car, Transform playerCamera)
     {
+        PaintShop.FitCar(car);
         if (playerCamera.GetComponent<Camera>() is { } cam) CityWorldBuilder.CullDetails(cam, Options.PlayerPreferences.drawDistanceScale);
         if (!highway.IsAlive() || car.GetComponent<LaneTrafficAround>() is not null) return;
         highway!.PlayerLayer = 1 << car.layer;
