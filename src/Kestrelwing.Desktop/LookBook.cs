@@ -280,7 +280,9 @@ internal sealed class LookBook(string folder) : ShotWalk(folder, "Look book")
             }
             return true;
         }
-        bool Seen(Vector3 p) => !ThroughCar(p) && !Physics.Raycast(eye, Vector3.Normalize(p - eye), Vector3.Distance(eye, p) - 0.3f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
+        // Nor is a spot on the ground under the car's own outline, where its wheels and sills stand in the way.
+        bool UnderCar(Vector3 p) => p.X > box.min.X - 0.15f && p.X < box.max.X + 0.15f && p.Z > box.min.Z - 0.15f && p.Z < box.max.Z + 0.15f;
+        bool Seen(Vector3 p) => !UnderCar(p) && !ThroughCar(p) && !Physics.Raycast(eye, Vector3.Normalize(p - eye), Vector3.Distance(eye, p) - 0.3f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
         // The shadows of points round the car's box at a few heights, a little inside the shadow: the first the camera sees.
         for (int i = 0; i < 24; i++)
         {

@@ -277,10 +277,12 @@ internal static class WindowSmokeRun
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(90_000))
+        // The look book shoots some thirty views by day and by night; on a busy machine's software renderer that takes
+        // over a minute.
+        if (!p.WaitForExit(180_000))
         {
             p.Kill(entireProcessTree: true);
-            return (-1, "The game did not quit within 90 s.\n" + stdout.Result + stderr.Result);
+            return (-1, "The game did not quit within 180 s.\n" + stdout.Result + stderr.Result);
         }
         return (p.ExitCode, stdout.Result + stderr.Result);
     }
