@@ -76,6 +76,8 @@ internal sealed class LookBook(string folder) : ShotWalk(folder, "Look book")
         {
             if (chase.IsAlive()) chase!.ChangeAngleCam(v);
             yield return Clear();
+            // The camera eases into each view (slower on a busy machine): give it a moment to bring the shadow into sight.
+            if (!probed) yield return Until("a view of the car's shadow", () => chase.IsAlive() && chase!.myAircraft is { } c && LogShadowProbe(c, null), 3);
             foreach (var w in Shoot("drive-" + views[v], settleFrames: 45)) yield return w;
             if (!probed && chase.IsAlive() && chase!.myAircraft is { } car) probed = LogShadowProbe(car, Path.GetFileNameWithoutExtension(Saved[^1]));
         }
@@ -239,9 +241,9 @@ internal sealed class LookBook(string folder) : ShotWalk(folder, "Look book")
     /// <summary>
     /// Logs two places on the last picture: in the car's sun shadow on the road where the camera sees it, and on the
     /// road past the shadow's end, so a check can tell that the car casts one ("Look book: shadow probe in PICTURE
-    /// under X,Y beside X,Y", in screen pixels). False when no part of the shadow is in sight.
+    /// under X,Y beside X,Y", in screen pixels); without a picture it only looks. False when no part of the shadow is in sight.
     /// </summary>
-    private static bool LogShadowProbe(Transform car, string picture)
+    private static bool LogShadowProbe(Transform car, string? picture)
     {
         var renderers = car.GetComponentsInChildren<Renderer>();
         var cam = Camera.main;
@@ -293,7 +295,7 @@ internal sealed class LookBook(string folder) : ShotWalk(folder, "Look book")
             if (!Seen(under) || !Seen(beside)) continue;
             var a = cam.WorldToScreenPoint(under);
             var b = cam.WorldToScreenPoint(beside);
-            Debug.Log($"Look book: shadow probe in {picture} under {a.X:0},{a.Y:0} beside {b.X:0},{b.Y:0}");
+            if (picture is not null) Debug.Log($"Look book: shadow probe in {picture} under {a.X:0},{a.Y:0} beside {b.X:0},{b.Y:0}");
             return true;
         }
         return false;
