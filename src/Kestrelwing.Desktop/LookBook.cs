@@ -170,6 +170,10 @@ internal sealed class LookBook(string folder) : ShotWalk(folder, "Look book")
                 vehicle.body!.position = world.WaterCentre + Vector3.UnitY * 2.5f;
             else if (outsideControl.instance is { } panel)
             {
+                // On the helipad with the wings shut it is a car: the steering buttons stand where the stick goes.
+                yield return Clear();
+                yield return Frames(20);
+                foreach (var w in Shoot($"{map}-flying-car-on-the-ground", settleFrames: 10)) yield return w;
                 panel.openWings();
                 panel.clickNitro();
             }

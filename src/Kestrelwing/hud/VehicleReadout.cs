@@ -14,6 +14,8 @@ public sealed class VehicleReadout : Behaviour
     public Rigidbody? body;
     public Text? altitudeText, speedText;
     public int groundLayers = ~0;
+    /// <summary>The layers whose triggers count as what lies below (water); the ray passes through every other trigger.</summary>
+    public int waterLayers = ~0;
 
     private int shownAltitude = int.MinValue, shownSpeed = int.MinValue;
     private bool shownMiles;
@@ -26,7 +28,7 @@ public sealed class VehicleReadout : Behaviour
         var at = body!.position;
         float height = at.Y;
         // Start under the body's own collider so the ray does not find the vehicle itself.
-        if (Physics.Raycast(at - Vector3.UnitY * 1.5f, -Vector3.UnitY, out var hit, RayLength, groundLayers, QueryTriggerInteraction.Collide))
+        if (Physics.RaycastSkippingTriggers(at - Vector3.UnitY * 1.5f, -Vector3.UnitY, out var hit, RayLength, groundLayers, waterLayers))
             height = hit.distance + 1.5f;
         altitude = (int)MathF.Round(height);
         bool miles = Options.PlayerPreferences.milesPerHour;

@@ -69,10 +69,23 @@ public sealed class PoliceKit : Behaviour
         }
     }
 
-    /// <summary>Uses slot <paramref name="index"/> if it is ready and the car is on the road; true when it was used.</summary>
+    // The tool buttons grey out while the kit is off, and come back with it.
+    protected override void OnEnable() => Announce();
+
+    protected override void OnDisable() => Announce();
+
+    private void Announce()
+    {
+        for (int i = 0; i < slots.Length; i++) changed?.Invoke(i);
+    }
+
+    /// <summary>
+    /// Uses slot <paramref name="index"/> if it is ready and the car is on the road; true when it was used. A kit
+    /// switched off (the player is out of the police car, which carries it) uses nothing.
+    /// </summary>
     public bool Use(int index)
     {
-        if (index < 0 || index >= slots.Length || !car.IsAlive()) return false;
+        if (!enabled || index < 0 || index >= slots.Length || !car.IsAlive()) return false;
         var slot = slots[index];
         if (!slot.ready) return false;
         if (!Act(slot.tool)) return false;

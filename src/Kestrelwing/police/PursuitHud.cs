@@ -99,7 +99,7 @@ public sealed class PursuitHud : Behaviour
         var button = toolButtons[index];
         var label = button.GetComponentInChildren<Text>();
         if (label is not null) label.text = $"{Options.ControlBindings.Glyphs(slot.action, Input.activeDevice)}  {slot.tool.name}  x{slot.left}";
-        button.interactable = slot.ready;
+        button.interactable = slot.ready && kit.enabled;
     }
 
     protected override void Update()

@@ -22,6 +22,12 @@ public sealed class DididFastTraffic : Behaviour
     public static bool inMission;
 
     public Transform? PlayerCamera;
+    /// <summary>
+    /// Where traffic gathers: the checker boxes move under it and cars hide by their distance from it. The ground under
+    /// a special vehicle the player drives, so a car flown high still has streets full of traffic below; the camera
+    /// (<see cref="PlayerCamera"/>) when unset.
+    /// </summary>
+    public Transform? spawnCentre;
     public float hideDistance;
     public Waypoints_Holder[] wayholders = [];
     public GameObject[] aiCarInst = [];
@@ -135,13 +141,16 @@ public sealed class DididFastTraffic : Behaviour
             return;
         }
         var camera = PlayerCamera!;
+        var at = centre!.position;
         // Switching the boxes off and on again makes them meet every waypoint inside as new, so each move gathers afresh.
         posChecker!.gameObject.SetActive(false);
-        posChecker.SetPositionAndRotation(new Vector3(camera.position.X, 0f, camera.position.Z), Quat.Euler(0f, camera.eulerAngles.Y, 0f));
+        posChecker.SetPositionAndRotation(new Vector3(at.X, 0f, at.Z), Quat.Euler(0f, camera.eulerAngles.Y, 0f));
         posChecker.gameObject.SetActive(true);
         canSpawn = true;
         waitAfterMoveNow = waitAfterMove;
     }
+
+    private Transform? centre => spawnCentre.IsAlive() ? spawnCentre : PlayerCamera;
 
     private void TestSpawn()
     {
@@ -222,7 +231,7 @@ public sealed class DididFastTraffic : Behaviour
         if (life is not null)
         {
             life.trafficManager = this;
-            life.playerCamera = PlayerCamera;
+            life.playerCamera = centre;
             life.setByTrafficManager = true;
             life.hideDistance = hideDistance;
             life.SP = w.transform;

@@ -157,6 +157,14 @@ public sealed class CameraMove : Behaviour
     /// <summary>Whether the user's turn of the view glides back to straight.</summary>
     public void setResetView(bool b) => isRetourAngleNormal = b;
 
+    /// <summary>The view after the current one of <paramref name="views"/>, past the interior view when the vehicle has no seat to ride on.</summary>
+    public int NextView(int views)
+    {
+        int next = (ModeAngle + 1) % views;
+        if (next == 1 && !InterieurCam.IsAlive()) next = (next + 1) % views;
+        return next;
+    }
+
     /// <summary>Switches the view: 0 classic, 1 interior, 2 free (at a fresh spot). Other values are stored and do nothing.</summary>
     public void ChangeAngleCam(int mode)
     {

@@ -20,6 +20,20 @@ public sealed class DeviceControls : Behaviour
     /// <summary>Which action each button of the controls stands for, in the order the hint line lists them.</summary>
     public (string button, string action, string caption)[] actions = [];
 
+    /// <summary>
+    /// While set (a special vehicle is driven), the hint line for a device comes from here instead of the car's buttons.
+    /// </summary>
+    public Func<InputDevice, string>? vehicleHints
+    {
+        get => hintsOverride;
+        set
+        {
+            hintsOverride = value;
+            dirty = true;
+        }
+    }
+
+    private Func<InputDevice, string>? hintsOverride;
     private CanvasGroup? group;
     private InputDevice shownFor = (InputDevice)(-1);
     private bool dirty = true;
@@ -55,7 +69,7 @@ public sealed class DeviceControls : Behaviour
         if (hints.IsAlive())
         {
             if (hintStrip.IsAlive()) hintStrip!.SetActive(!touch);
-            if (!touch) hints!.text = HintLine(device);
+            if (!touch) hints!.text = hintsOverride is { } vehicle ? vehicle(device) : HintLine(device);
         }
     }
 
@@ -66,9 +80,15 @@ public sealed class DeviceControls : Behaviour
         foreach (var (button, action, caption) in actions)
         {
             if (!present.Contains(button)) continue;
-            if (line.Length > 0) line.Append("    ");
-            line.Append("<b>").Append(ControlBindings.Glyphs(action, device)).Append("</b> ").Append(caption);
+            Append(line, ControlBindings.Glyphs(action, device), caption);
         }
         return line.ToString();
+    }
+
+    /// <summary>Adds "<b>key</b> caption" to a hint line, spaced from what is there.</summary>
+    public static void Append(System.Text.StringBuilder line, string key, string caption)
+    {
+        if (line.Length > 0) line.Append("    ");
+        line.Append("<b>").Append(key).Append("</b> ").Append(caption);
     }
 }

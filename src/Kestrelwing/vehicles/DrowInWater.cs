@@ -2,7 +2,7 @@ namespace Kestrelwing;
 
 /// <summary>
 /// The water: when the player's car drives in it splashes, the sink screen replaces the gameplay interface, the
-/// flying car's camera lets go of the car and the pause menu starts its water wait, which puts the car back at its
+/// flying car's camera lets go of the flying car (when that is the car that sank) and the pause menu starts its water wait, which puts the car back at its
 /// start pose and arms the water again.
 /// </summary>
 public sealed class DrowInWater : Behaviour, IWaterTrigger, ISinkCameraHolder
@@ -37,13 +37,20 @@ public sealed class DrowInWater : Behaviour, IWaterTrigger, ISinkCameraHolder
         else Debug.LogWarning("DrowInWater: no pause menu to run the water wait; the car stays where it sank.");
         if (AllUI.IsAlive()) AllUI!.SetActive(false);
         if (DrownUI.IsAlive()) DrownUI!.SetActive(true);
-        if (cam2.IsAlive())
+        // Only the car the flying car's camera follows takes it down: another car sinking leaves that rig on its car.
+        if (cam2.IsAlive() && Follows(cam2!, other))
         {
             cam2!.enabled = false;
             cam2.transform.SetParent(null, true);
         }
         if (ops.IsAlive()) Instantiate(ops!, other.transform.position, other.transform.rotation);
         Drowned = true;
+    }
+
+    private static bool Follows(CameraFly camera, Collider sinking)
+    {
+        var car = sinking.attachedRigidbody.IsAlive() ? sinking.attachedRigidbody!.transform : sinking.transform;
+        return camera.CarTransform.IsAlive() && (camera.CarTransform == car || car.IsChildOf(camera.CarTransform!));
     }
 
     public void EnableFollowCamera()

@@ -25,7 +25,7 @@ public sealed partial class HoverController
         for (int k = 0; k < groundcount.Length; k++)
         {
             var point = k < (RaycastHelpers?.Length ?? 0) ? RaycastHelpers![k] : null;
-            groundcount[k] = point.IsAlive() && Physics.Raycast(point!.position, -point.up, GroundedThreshold, GroundLayer) ? 1 : 0;
+            groundcount[k] = point.IsAlive() && Ground(point!.position, -point.up, GroundedThreshold, out _) ? 1 : 0;
         }
         allcount = groundcount[0] + groundcount[1] + groundcount[2] + groundcount[3];
         grounded = allcount > 0;
@@ -51,12 +51,19 @@ public sealed partial class HoverController
         {
             if (!point.IsAlive()) continue;
             var origin = point!.position;
-            if (!Physics.Raycast(origin, -point.up, out var hit, HeightFromGround, GroundLayer)) continue;
+            if (!Ground(origin, -point.up, HeightFromGround, out var hit)) continue;
             float d = Vector3.Distance(hit.point, origin);
             if (d < HeightFromGround)
                 hoverBody!.AddForceAtPosition(point.up * (GoUpForce * (1f - d / HeightFromGround)), origin, ForceMode.Force);
         }
     }
+
+    /// <summary>
+    /// What the rays stand on: anything solid on <see cref="GroundLayer"/>, and of the triggers only those on
+    /// <see cref="GroundTriggerLayer"/> (water). A pickup or a refuel box on the ground's layer lifts nothing.
+    /// </summary>
+    private bool Ground(Vector3 origin, Vector3 down, float length, out RaycastHit hit) =>
+        Physics.RaycastSkippingTriggers(origin, down, out hit, length, GroundLayer, GroundTriggerLayer);
 
     /// <summary>Drive along the body's own forward axis and yaw about its own up; reversing turns the other way, as a car does.</summary>
     private void InputMovement(float throttle, float steering)

@@ -33,6 +33,8 @@ public sealed partial class HoverController : Behaviour
     public float GroundedThreshold = 4f;
     public bool BlockAirControl;
     public LayerMask GroundLayer;
+    /// <summary>The layers of <see cref="GroundLayer"/> whose triggers the rays stand on (water); they pass through all other triggers.</summary>
+    public LayerMask GroundTriggerLayer;
     public Rigidbody? hoverBody;
     public bool grounded;
     public int[] groundcount = new int[RayPoints];

@@ -20,6 +20,8 @@ public sealed class SpecialVehicle : Behaviour
     public Vector3 home;
     public float homeYaw;
     public SelectVehicle? controls;
+    /// <summary>The bottom hint line for a keyboard or pad player while it is driven: its own keys, not the car's.</summary>
+    public Func<InputDevice, string>? hintLine;
 
     public bool driven { get; private set; }
 

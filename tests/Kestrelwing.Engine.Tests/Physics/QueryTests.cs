@@ -30,6 +30,31 @@ public class QueryTests
         Assert.Equal(-1f, info.normal.X, 4);
     }
 
+
+    /// <summary>Along +x: a trigger on layer 0 at 3, a trigger on layer 4 at 6, a wall on layer 0 at 10.</summary>
+    [Theory]
+    [InlineData(1 << 0 | 1 << 4, 1 << 4, "water", 5f)]
+    [InlineData(1 << 0 | 1 << 4, 0, "wall", 9.5f)]
+    [InlineData(1 << 0, 1 << 4, "wall", 9.5f)] // a kept trigger layer still has to be in the layer mask
+    [InlineData(1 << 0 | 1 << 4, 1 << 0, "pickup", 2f)]
+    [InlineData(1 << 4, 1 << 0, null, 0f)]
+    public void RaycastSkippingTriggers_sees_solids_and_only_the_triggers_of_the_kept_layers(int mask, int triggerLayers, string? expected, float distance)
+    {
+        using var game = Game(() =>
+        {
+            Sphere(new Vector3(3f, 0, 0), radius: 1f, trigger: true, name: "pickup");
+            Sphere(new Vector3(6f, 0, 0), radius: 1f, trigger: true, layer: 4, name: "water");
+            Box(new Vector3(10f, 0, 0), name: "wall");
+        });
+        game.Frame();
+        // The global setting says queries hit triggers; this query decides for itself.
+        Assert.True(Physics.queriesHitTriggers);
+        bool hit = Physics.RaycastSkippingTriggers(Vector3.Zero, Vector3.UnitX, out var info, 100f, mask, triggerLayers);
+        Assert.Equal(expected is not null, hit);
+        if (expected is null) return;
+        Assert.Equal(expected, info.collider!.name);
+        Assert.Equal(distance, info.distance, 4);
+    }
     [Fact]
     public void RaycastIgnoring_sees_past_the_casting_bodys_own_colliders_only()
     {

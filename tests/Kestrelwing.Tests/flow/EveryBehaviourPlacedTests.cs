@@ -52,7 +52,6 @@ public class EveryBehaviourPlacedTests
         ["HoverCamera"] = "not placed yet: the hover car's camera",
         ["unaccel"] = "not placed yet: the flying car's boost cancel",
         ["instnew"] = "not placed yet: re-centres the flying car's on-screen stick",
-        ["flytoPlayer"] = "not placed yet: the flying car's fly-to helper",
         ["shadowPlayer"] = "not placed yet: the flying car's shadow",
         ["AlwaysDown"] = "not placed yet: the flying car",
         ["speedrigid"] = "not placed yet: the flying car",

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrelwing.Content.Art;
 using Kestrelwing.Content.Maps;
 using Kestrelwing.Content.Scenes;
 using Kestrelwing.Hud;
@@ -84,6 +85,19 @@ public class SpecialVehiclesFlowTests
         Assert.True(Up(SpecialVehicles.HoverControlsName), "the hover car's buttons show");
         Assert.False(Up("Gas Button"), "the police car's pedals give way to the hover car's");
         var parked = police.transform.position;
+        DrivenVehicleFollowed(game, hover.gameObject);
+        game.Tap(KeyCode.W); // a key press: the hint line shows instead of the touch buttons
+        game.Settle(2);
+        Assert.Contains("jump", HintLine());
+        Assert.DoesNotContain("siren", HintLine());
+        // Round the views with C: the hover car has no seat, so the seat view is passed over without a word.
+        for (int i = 0; i < 2; i++)
+        {
+            game.Tap(KeyCode.C);
+            Assert.NotEqual(1, chase.ModeAngle);
+        }
+        Assert.Equal(0, chase.ModeAngle);
+        Assert.DoesNotContain(game.Logs.Entries, e => e.Type == LogType.Warning && e.Message.Contains("interior"));
 
         // Full throttle off the ramp and over the water: the hover car stays above it where a car sinks.
         bool overWater = false;
@@ -108,6 +122,9 @@ public class SpecialVehiclesFlowTests
         game.Settle(2);
         Assert.Null(take.driven);
         Assert.Same(police.transform, chase.target);
+        Assert.Same(police.transform, Object.FindObjectOfType<PursuitDispatcher>()!.player);
+        Assert.Null(Object.FindObjectOfType<DididFastTraffic>()!.spawnCentre); // back in the police car, traffic gathers round the camera again
+        Assert.True(Object.FindObjectOfType<PursuitHud>()!.toolButtons[0].interactable, "back in the police car its tools are at hand");
         Assert.True(Vector3.Distance(hover.transform.position, hover.home) < 3f, "the hover car goes back to the boat ramp");
         Assert.False(IsWater(map, police.transform.position), "the police car is brought back to dry land");
         Assert.True(VehicleTakeOver.NearestStreetSpot(map.roads, left, out var street, out _));
@@ -124,11 +141,25 @@ public class SpecialVehiclesFlowTests
         Assert.Same(flying, take.driven);
         Assert.Same(flying.transform, chase.target);
         Assert.True(Up(SpecialVehicles.FlightPanelName), "the flight panel shows");
+        DrivenVehicleFollowed(game, flying.gameObject);
+        Assert.Contains("wings", HintLine());
+
+        // On the ground it is a car: a touch player steers it with the panel's own buttons where the stick was.
+        Assert.True(Up(FlightPanelLayout.GroundLeftName) && Up(FlightPanelLayout.GroundRightName));
+        Assert.False(Up("Flight Stick"));
+        var yaw = flying.transform.eulerAngles.Y;
+        HoldFor(game, FlightPanelLayout.GroundLeftName, () => HoldFor(game, "Gas Pedal", () => game.Settle(90)));
+        float turned = Mathf.DeltaAngle(yaw, flying.transform.eulerAngles.Y);
+        Assert.True(turned < -3f, $"the ground steering turned it {turned} degrees");
+        game.SettleUntil(() => flying.speed < 0.5f, "the flying car to stop", maxFrames: 60 * 10);
 
         Assert.Contains(Object.FindObjectsOfType<PlaneTeleport>(), t => t.plane == flying.gameObject); // it wraps round the map's edge in the air
         var readout = Object.FindObjectsOfType<VehicleReadout>().Single(r => r.body == flying.body);
         game.Tap(KeyCode.B);
         game.SettleUntil(() => wingsanim.opened, "the wings to open", maxFrames: 60 * 3);
+        game.Settle(2);
+        Assert.True(Up("Flight Stick"), "with the wings open it flies on the stick");
+        Assert.False(Up(FlightPanelLayout.GroundLeftName));
         game.Tap(KeyCode.J); // the jets lift it off the pad
         Input.next.SetKey(KeyCode.W, true);
         game.SettleUntil(() => readout.altitude > 25, "the flying car to climb", maxFrames: 60 * 25);
@@ -146,6 +177,33 @@ public class SpecialVehiclesFlowTests
         Assert.True(Vector3.Distance(flying.transform.position, flying.home) < 3f, "the flying car goes back to its helipad");
         Assert.False(police.GetComponent<Rigidbody>()!.isKinematic, "the police car drives again");
         Assert.DoesNotContain(game.Logs.Entries, e => e.Type is LogType.Error or LogType.Exception);
+    }
+
+    /// <summary>Dispatch, the police helicopter and the street traffic follow the vehicle the player drives now.</summary>
+    private static void DrivenVehicleFollowed(HeadlessGame game, GameObject vehicle)
+    {
+        game.Settle(2);
+        Assert.Same(vehicle.transform, Object.FindObjectOfType<PursuitDispatcher>()!.player);
+        var kit = Object.FindObjectOfType<PoliceKit>()!;
+        Assert.False(kit.enabled, "the police car's tools stay in the police car");
+        Assert.False(kit.Use(0));
+        Assert.False(Object.FindObjectOfType<PursuitHud>()!.toolButtons[0].interactable);
+        var traffic = Object.FindObjectOfType<DididFastTraffic>()!;
+        Assert.True(traffic.spawnCentre.IsAlive());
+        var centre = traffic.spawnCentre!.position;
+        Assert.Equal(0f, centre.Y);
+        Assert.True(Vector3.Distance(centre, vehicle.transform.position with { Y = 0f }) < 1f, "street traffic gathers round the driven vehicle");
+        Assert.Same(vehicle.transform, Object.FindObjectOfType<HelicopterLead>()!.player!.vehicle);
+    }
+
+    private static string HintLine() => GameObject.Find("HintText")!.GetComponent<Text>()!.text;
+
+    private static void HoldFor(HeadlessGame game, string button, Action whileHeld)
+    {
+        var b = GameObject.Find(button)!.GetComponent<Button>()!;
+        b.onPointerDown.Invoke();
+        whileHeld();
+        b.onPointerUp.Invoke();
     }
 
     private static bool IsWater(MapLayout map, Vector3 p) =>

@@ -67,7 +67,7 @@ public class HarbourWorldBuilderTests
         using var game = HeadlessGame.WithScene(() =>
         {
             CityWorldBuilder.Build(map);
-            hover = HoverCarArt.Build("Hover Car", basin.centre + basin.along * 20f + Vector3.UnitY * 2f, 0f, 1 << 0 | 1 << CityMap.WaterLayer, 9);
+            hover = HoverCarArt.Build("Hover Car", basin.centre + basin.along * 20f + Vector3.UnitY * 2f, 0f, 1 << 0 | 1 << CityMap.WaterLayer, 9, 1 << CityMap.WaterLayer);
             var box = new GameObject("Car");
             box.transform.position = basin.centre - basin.along * 20f + Vector3.UnitY * 2f;
             box.AddComponent<BoxCollider>(b => b.size = new Vector3(2f, 1.4f, 4.4f));

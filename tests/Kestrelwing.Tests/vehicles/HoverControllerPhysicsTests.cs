@@ -20,6 +20,19 @@ public class HoverControllerPhysicsTests
         Assert.Equal(grounded, rig.Car.grounded);
     }
 
+    /// <summary>Water is a trigger the car floats on; a gem's sphere or a refuel box on the ground's layer is not ground.</summary>
+    [Theory]
+    [InlineData(true, 4)]
+    [InlineData(false, 0)]
+    public void Of_the_triggers_under_it_only_those_on_its_water_layers_hold_the_car_up(bool waterLayer, int hits)
+    {
+        using var rig = new HoverRig("1111", 1f, h => h.GroundTriggerLayer = waterLayer ? 1 << HoverRig.GroundLayer : 0, triggerFloor: true);
+        rig.Game.Frame();
+
+        Assert.Equal(hits, rig.Car.allcount);
+        Assert.Equal(waterLayer, rig.Body.velocity.Y > 0.1f);
+    }
+
     [Theory]
     [InlineData(0.2f, 0.9f)]
     [InlineData(1f, 0.5f)]

@@ -24,7 +24,8 @@ internal sealed class HoverRig : IDisposable
     public List<GameObject> Floor { get; } = [];
 
     /// <param name="clearance">How far below the ray points the floor's top is.</param>
-    public HoverRig(string floorUnder = "1111", float clearance = 1f, Action<HoverController>? tune = null)
+    /// <param name="triggerFloor">The floor patches are triggers (water, a pickup's sphere) instead of solid.</param>
+    public HoverRig(string floorUnder = "1111", float clearance = 1f, Action<HoverController>? tune = null, bool triggerFloor = false)
     {
         Game = HeadlessGame.WithScene(() =>
         {
@@ -45,9 +46,9 @@ internal sealed class HoverRig : IDisposable
                 p.transform.SetParent(car.transform, false);
                 p.transform.localPosition = Corners[k];
                 points[k] = p.transform;
-                if (floorUnder != Wide && floorUnder[k] == '1') Floor.Add(Patch(CarPosition + Corners[k] - new Vector3(0f, clearance, 0f), 1.6f));
+                if (floorUnder != Wide && floorUnder[k] == '1') Floor.Add(Patch(CarPosition + Corners[k] - new Vector3(0f, clearance, 0f), 1.6f, triggerFloor));
             }
-            if (floorUnder == Wide) Floor.Add(Patch(CarPosition + Corners[0] with { X = 0f, Z = 0f } - new Vector3(0f, clearance, 0f), 200f));
+            if (floorUnder == Wide) Floor.Add(Patch(CarPosition + Corners[0] with { X = 0f, Z = 0f } - new Vector3(0f, clearance, 0f), 200f, triggerFloor));
             Car = car.AddComponent<HoverController>(h =>
             {
                 h.RaycastHelpers = points;
@@ -60,11 +61,15 @@ internal sealed class HoverRig : IDisposable
     }
 
     /// <summary>A square of floor whose top is at <paramref name="top"/>.</summary>
-    private static GameObject Patch(Vector3 top, float side)
+    private static GameObject Patch(Vector3 top, float side, bool trigger)
     {
         var go = new GameObject("Floor") { layer = GroundLayer };
         go.transform.position = top - new Vector3(0f, 0.5f, 0f);
-        go.AddComponent<BoxCollider>(c => c.size = new Vector3(side, 1f, side));
+        go.AddComponent<BoxCollider>(c =>
+        {
+            c.size = new Vector3(side, 1f, side);
+            c.isTrigger = trigger;
+        });
         return go;
     }
 

@@ -53,7 +53,7 @@ public class WaterTests
     public void The_flying_cars_camera_lets_go_of_a_sinking_car_and_follows_it_again_when_the_water_is_rearmed()
     {
         DrowInWater water = null!;
-        GameObject car = null!;
+        GameObject car = null!, police = null!;
         CameraFly rig = null!;
         using var game = HeadlessGame.WithScene(() =>
         {
@@ -65,9 +65,22 @@ public class WaterTests
             rigObject.transform.SetParent(car.transform, false);
             new GameObject("Camera").transform.SetParent(rigObject.transform, false);
             rig = rigObject.AddComponent<CameraFly>();
+            police = new GameObject("Police Car") { tag = "Player" };
+            police.transform.position = new Vector3(40f, 0f, 0f);
+            police.AddComponent<BoxCollider>();
+            police.AddComponent<Rigidbody>(b => b.useGravity = false);
         });
         game.Frame();
         Assert.Same(rig, water.cam2);
+
+        // Another car sinking leaves the flying car's rig on the flying car.
+        police.GetComponent<Rigidbody>()!.position = water.transform.position;
+        game.Until(() => water.Drowned, maxFrames: 10, what: "the police car to sink");
+        Assert.True(rig.enabled);
+        Assert.Same(car.transform, rig.transform.parent);
+        police.GetComponent<Rigidbody>()!.position = new Vector3(40f, 0f, 0f);
+        game.Step(2);
+        water.Drowned = false;
 
         car.transform.position = water.transform.position;
         game.Until(() => water.Drowned, maxFrames: 10, what: "the car to sink");

@@ -64,7 +64,8 @@ public static class FlyingTrafficCars
         return PaintMaterials[colour] = new Material { name = "flycar paint", color = colour };
     }
 
-    private static void Part(Transform parent, PrimitiveType type, string name, Vector3 at, Vector3 scale, Material material)
+    /// <summary>A drawn-only primitive part of a model, placed and scaled under <paramref name="parent"/>.</summary>
+    internal static void Part(Transform parent, PrimitiveType type, string name, Vector3 at, Vector3 scale, Material material)
     {
         var go = Primitives.Create(type, name);
         go.transform.SetParent(parent, false);

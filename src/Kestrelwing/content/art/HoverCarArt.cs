@@ -18,7 +18,8 @@ public static class HoverCarArt
     public static readonly Color NitroFlame = new(1f, 0.55f, 0.15f);
 
     /// <param name="carLayer">The layer of the car's own parts; it must not be in <paramref name="groundLayers"/>.</param>
-    public static HoverController Build(string name, Vector3 position, float yaw, int groundLayers, int carLayer)
+    /// <param name="waterLayers">The ground layers whose triggers it floats on; it passes through every other trigger.</param>
+    public static HoverController Build(string name, Vector3 position, float yaw, int groundLayers, int carLayer, int waterLayers = 0)
     {
         var car = new GameObject(name) { layer = carLayer };
         car.transform.SetPositionAndRotation(position, Quat.Euler(0f, yaw, 0f));
@@ -72,6 +73,7 @@ public static class HoverCarArt
             h.GroundedThreshold = 4f;
             h.BlockAirControl = true;
             h.GroundLayer = groundLayers;
+            h.GroundTriggerLayer = waterLayers;
             h.groundcount = new int[4];
             h.canrighting = true;
             h.smallspeed = 3f;

@@ -45,14 +45,18 @@ public static class SpecialVehicles
     private static SpecialVehicle Hover(MapLayout map, GameObject[] carButtons, Transform? allUI)
     {
         var home = map.boatRamp.position + Vector3.UnitY * SetDownHeight;
-        var hover = HoverCarArt.Build(HoverCarName, home, map.boatRamp.yaw, 1 << 0 | 1 << CityMap.WaterLayer, AIChecker.HornLayer);
+        var hover = HoverCarArt.Build(HoverCarName, home, map.boatRamp.yaw, 1 << 0 | 1 << CityMap.WaterLayer, AIChecker.HornLayer, 1 << CityMap.WaterLayer);
         var ui = HoverSandboxScene.Buttons(hover);
         Under(ui, allUI);
-        string k(string action) => ControlBindings.Glyphs(action, InputDevice.Keyboard);
-        Hint(ui, $"{k(DrivingActions.Accelerate)}/{k(DrivingActions.Brake)} drive · {k(DrivingActions.SteerLeft)}/{k(DrivingActions.SteerRight)} turn · Space jump\nit floats over water");
+        Hint(ui, "It floats over water where cars sink");
         Readout(ui, hover.GetComponent<Rigidbody>()!, showAltitude: false);
         GameplayScene.KeepAboveBanner(ui.gameObject, "HoverControlsArea");
-        return Special(hover.gameObject, SpecialVehicleKind.HoverCar, home, map.boatRamp.yaw, carButtons, ui.gameObject);
+        var special = Special(hover.gameObject, SpecialVehicleKind.HoverCar, home, map.boatRamp.yaw, carButtons, ui.gameObject);
+        special.hintLine = device => HintLine(device,
+            [(DrivingActions.Accelerate, "forward"), (DrivingActions.Brake, "back"), (DrivingActions.SteerLeft, "left"), (DrivingActions.SteerRight, "right")],
+            // The hover car jumps on the space bar itself, not on a bound action.
+            device == InputDevice.Gamepad ? null : ("Space", "jump"));
+        return special;
     }
 
     private static SpecialVehicle Flying(MapLayout map, GameObject[] carButtons, Transform? allUI)
@@ -75,9 +79,7 @@ public static class SpecialVehicles
         canvas.gameObject.AddComponent<FlightKeys>(f => f.panel = panel);
         KeyClicks(canvas.gameObject, VehicleActions.Wings, buttons.First(b => b.name == "Wings Button"));
         KeyClicks(canvas.gameObject, VehicleActions.Jets, buttons.First(b => b.name == "Jet Button"));
-        string k(string action) => ControlBindings.Glyphs(action, InputDevice.Keyboard);
-        Hint(canvas, $"{k(VehicleActions.Wings)} wings · {k(VehicleActions.Jets)} jets lift it off · {k(DrivingActions.Accelerate)} gas, climb · {k(DrivingActions.Brake)} brake, dive\n"
-            + $"{k(DrivingActions.SteerLeft)}/{k(DrivingActions.SteerRight)} bank · shut the wings to land");
+        Hint(canvas, "Open the wings and fire the jets to lift off; shut the wings to land");
         Readout(canvas, car.GetComponent<Rigidbody>()!, showAltitude: true);
         GameplayScene.KeepAboveBanner(canvas.gameObject, "FlightPanelArea");
 
@@ -89,7 +91,23 @@ public static class SpecialVehicles
             t.maxDist = map.halfSize * 1.42f + 120f;
         });
         wrap.transform.position = Vector3.Zero;
-        return Special(car.gameObject, SpecialVehicleKind.FlyingCar, home, map.helipad.yaw, carButtons, canvas.gameObject);
+        var special = Special(car.gameObject, SpecialVehicleKind.FlyingCar, home, map.helipad.yaw, carButtons, canvas.gameObject);
+        special.hintLine = device => HintLine(device,
+            [(VehicleActions.Wings, "wings"), (VehicleActions.Jets, "jets"), (DrivingActions.Accelerate, "gas, climb"), (DrivingActions.Brake, "brake, dive"),
+             (DrivingActions.SteerLeft, "left"), (DrivingActions.SteerRight, "right")]);
+        return special;
+    }
+
+    /// <summary>A special vehicle's hint line: its own actions, then leaving it, the camera and pause, as the car's line ends.</summary>
+    private static string HintLine(InputDevice device, (string action, string caption)[] own, (string key, string caption)? fixedKey = null)
+    {
+        var line = new System.Text.StringBuilder();
+        foreach (var (action, caption) in own) DeviceControls.Append(line, ControlBindings.Glyphs(action, device), caption);
+        if (fixedKey is var (key, what)) DeviceControls.Append(line, key, what);
+        DeviceControls.Append(line, ControlBindings.Glyphs(VehicleActions.Vehicle, device), "leave");
+        DeviceControls.Append(line, ControlBindings.Glyphs(DrivingActions.Camera, device), "camera");
+        DeviceControls.Append(line, ControlBindings.Glyphs(ControlBindings.Pause, device), "pause");
+        return line.ToString();
     }
 
     private static SpecialVehicle Special(GameObject vehicle, SpecialVehicleKind kind, Vector3 home, float yaw, GameObject[] carButtons, GameObject controls)
@@ -146,6 +164,7 @@ public static class SpecialVehicles
             r.speedText = speed;
             r.altitudeText = altitude;
             r.groundLayers = 1 << 0 | 1 << CityMap.WaterLayer;
+            r.waterLayers = 1 << CityMap.WaterLayer; // a gem's sphere or a refuel box is not the ground
         });
     }
 

@@ -10,7 +10,8 @@ namespace Kestrelwing.Content.Scenes;
 /// Build index 2, the drive: the chosen map's world with its traffic, gems and props (map 1 the generated city, map 2
 /// the harbour), the chosen car (spawned by <see cref="SelectCar"/> in its
 /// stored paint) with the chosen officer at the wheel, on its touch controls with reset, siren, nitro and the steering scheme, the chase camera with its view
-/// button, the fuel gauge, the pause menu and the rate prompt, and dispatch's pursuits with the patrol's tools.
+/// button, the fuel gauge, the pause menu and the rate prompt, and dispatch's pursuits with the patrol's tools; on the
+/// generated maps also the special vehicles, the flying traffic and the police helicopter.
 /// </summary>
 public static class GameplayScene
 {
@@ -64,20 +65,24 @@ public static class GameplayScene
 
         Gems(menu, world.GemSpots, world.GemKey);
         RatePromptBuilder.Add(menu.allUI!);
-        var dispatch = PursuitBuilder.Add(menu, world.Traffic(chase.transform), world.HudMap.layout, world.SirenPullOver);
+        var traffic = world.Traffic(chase.transform);
+        var trafficCentre = new GameObject("Traffic Centre").AddComponent<GroundUnderVehicle>();
+        var dispatch = PursuitBuilder.Add(menu, traffic, world.HudMap.layout, world.SirenPullOver);
         world.HudMap.blips = dispatch.blips;
         var hud = HudBuilder.Add(menu, world.HudMap, fuel);
         var take = world is GeneratedCityWorld generated ? SpecialVehicles.Add(generated.Map, controls, menu.allUI?.transform) : null;
         var sky = world is GeneratedCityWorld city ? FlyingTraffic(city, chase.transform) : null;
+        if (world is GeneratedCityWorld patrolled) PoliceHelicopter.Add(patrolled.Map, trafficCentre, dispatch);
         var fit = spawner.onSpawned;
         spawner.onSpawned = car =>
         {
             fit?.Invoke(car);
             hud.Attach(car);
+            trafficCentre.vehicle = car.transform;
             if (take is not null) take.policeCar = car;
         };
-        if (take is not null) take.drivenChanged += vehicle => Drive(vehicle, chase, hud, take);
-        DeviceHintsBuilder.Add(controls);
+        var hints = DeviceHintsBuilder.Add(controls);
+        if (take is not null) take.drivenChanged += vehicle => Drive(vehicle, chase, hud, take, dispatch, traffic, trafficCentre, hints);
     }
 
     /// <summary>The flying traffic on the map's sky lanes, its detail following the camera.</summary>
@@ -92,11 +97,23 @@ public static class GameplayScene
     /// <summary>Flying cars on the sky lanes at full traffic density.</summary>
     public const int SkyCars = 36;
 
-    /// <summary>Everything that follows the player's vehicle moves on to the one the player now drives.</summary>
-    private static void Drive(GameObject vehicle, CameraMove chase, DrivingHud hud, VehicleTakeOver take)
+    /// <summary>
+    /// Everything that follows the player's vehicle moves on to the one the player now drives: the camera, the HUD, the
+    /// bottom hint line's keys, the
+    /// ground street traffic gathers round, and dispatch, whose calls go out round it and whose
+    /// suspects flee from it and are caught by it; the police car's tools stay in the police car.
+    /// </summary>
+    private static void Drive(GameObject vehicle, CameraMove chase, DrivingHud hud, VehicleTakeOver take, PursuitDispatcher dispatch,
+        DididFastTraffic traffic, GroundUnderVehicle trafficCentre, DeviceControls hints)
     {
+        hints.vehicleHints = take.driven.IsAlive() ? take.driven!.hintLine : null;
         chase.Follow(vehicle.transform, vehicle.transform.Find(PlayerCars.SeatName));
         hud.Attach(vehicle);
+        trafficCentre.vehicle = vehicle.transform;
+        // The chase camera keeps close to the police car; a special vehicle may take it high over the streets.
+        traffic.spawnCentre = vehicle == take.policeCar ? null : trafficCentre.transform;
+        dispatch.player = vehicle.transform;
+        if (dispatch.GetComponent<PoliceKit>() is { } kit) kit.enabled = vehicle == take.policeCar;
         if (take.policeCar.IsAlive() && take.policeCar!.GetComponent<LaneTrafficAround>() is { } lanes)
             lanes.player = vehicle == take.policeCar ? null : vehicle.transform;
     }
@@ -133,11 +150,11 @@ public static class GameplayScene
         CarLamps.Fit(car);
     }
 
-    /// <summary>The camera button under the pause button, and C on the keyboard: chase, driver's seat, roadside, and round again.</summary>
+    /// <summary>The camera button under the pause button, and C on the keyboard: chase, driver's seat (for a vehicle with one), roadside, and round again.</summary>
     private static void ViewButton(GameObject controls, CameraMove chase)
     {
         SceneUi.Button("CameraButton", controls.transform, "CAM", new Vector2(1f, 1f), new Vector2(-70f, -150f),
-                () => chase.ChangeAngleCam((chase.ModeAngle + 1) % CameraViews))
+                () => chase.ChangeAngleCam(chase.NextView(CameraViews)))
             .GetComponent<RectTransform>()!.sizeDelta = new Vector2(90f, 80f);
         KeyFor(Platform.Vehicles.DrivingActions.Camera, controls, "CameraButton");
     }
