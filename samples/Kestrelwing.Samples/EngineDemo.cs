@@ -196,7 +196,7 @@ public static class EngineDemo
     {
         protected override void Start() => StartCoroutine(Report());
 
-        private IEnumerator Report()
+        private static IEnumerator Report()
         {
             while (true)
             {
