@@ -10,6 +10,8 @@ namespace Kestrelwing.Hud;
 public sealed class VehicleReadout : Behaviour
 {
     public const float RayLength = 1000f;
+    /// <summary>How far above the body's origin the ray starts.</summary>
+    public const float RayLift = 1.5f;
 
     public Rigidbody? body;
     public Text? altitudeText, speedText;
@@ -27,9 +29,10 @@ public sealed class VehicleReadout : Behaviour
         if (!body.IsAlive()) return;
         var at = body!.position;
         float height = at.Y;
-        // Start under the body's own collider so the ray does not find the vehicle itself.
-        if (Physics.RaycastSkippingTriggers(at - Vector3.UnitY * 1.5f, -Vector3.UnitY, out var hit, RayLength, groundLayers, waterLayers))
-            height = hit.distance + 1.5f;
+        // A car's origin rests a little below the ground's top (between its wheels), so the ray starts above it and
+        // passes the vehicle's own colliders: one started below would begin inside a thick quay and read the seabed.
+        if (Physics.RaycastSkippingTriggers(at + Vector3.UnitY * RayLift, -Vector3.UnitY, out var hit, RayLength, groundLayers, waterLayers, ignore: body))
+            height = MathF.Max(0f, hit.distance - RayLift);
         altitude = (int)MathF.Round(height);
         bool miles = Options.PlayerPreferences.milesPerHour;
         float kmh = body.velocity.Length() * 3.6f;

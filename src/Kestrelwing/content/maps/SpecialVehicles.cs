@@ -142,18 +142,27 @@ public static class SpecialVehicles
         GameplayScene.KeepAboveBanner(canvas.gameObject, "VehicleButtonArea");
     }
 
+    /// <summary>The tip line, on a dark strip like the readout's so it reads over a white helipad or a bright sky.</summary>
     private static void Hint(Canvas canvas, string text)
     {
-        var label = SceneUi.Label("VehicleHint", canvas, text, 17, new Vector2(0.5f, 0f), new Vector2(0f, 176f), new Vector2(560f, 48f));
+        var strip = SceneUi.Rect("VehicleHintStrip", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 176f), new Vector2(580f, 48f));
+        strip.gameObject.AddComponent<Image>(i =>
+        {
+            i.color = ReadoutBacking;
+            i.raycastTarget = false;
+        });
+        var label = SceneUi.Label("VehicleHint", strip, text, 17, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 48f));
         label.raycastTarget = false;
     }
+
+    private static readonly Color ReadoutBacking = new(0.04f, 0.05f, 0.09f, 0.6f);
 
     private static void Readout(Canvas canvas, Rigidbody body, bool showAltitude)
     {
         var strip = SceneUi.Rect("VehicleReadout", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 224f), new Vector2(320f, 36f));
         strip.gameObject.AddComponent<Image>(i =>
         {
-            i.color = new Color(0.04f, 0.05f, 0.09f, 0.6f);
+            i.color = ReadoutBacking;
             i.raycastTarget = false;
         });
         var speed = SceneUi.Label("Speed", strip, "", 22, new Vector2(showAltitude ? 0.25f : 0.5f, 0.5f), Vector2.Zero, new Vector2(150f, 32f));
