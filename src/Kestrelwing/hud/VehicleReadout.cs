@@ -14,6 +14,8 @@ public sealed class VehicleReadout : Behaviour
     public const float RayLift = 1.5f;
 
     public Rigidbody? body;
+    /// <summary>The vehicle's own speed report, if it has one; else the body's speed is read here.</summary>
+    public speedrigid? speedometer;
     public Text? altitudeText, speedText;
     public int groundLayers = ~0;
     /// <summary>The layers whose triggers count as what lies below (water); the ray passes through every other trigger.</summary>
@@ -35,7 +37,7 @@ public sealed class VehicleReadout : Behaviour
             height = MathF.Max(0f, hit.distance - RayLift);
         altitude = (int)MathF.Round(height);
         bool miles = Options.PlayerPreferences.milesPerHour;
-        float kmh = body.velocity.Length() * 3.6f;
+        float kmh = (speedometer.IsAlive() ? speedometer!.speed : body.velocity.Length()) * 3.6f;
         int speed = (int)MathF.Round(miles ? kmh * 0.621371f : kmh);
         if (altitude != shownAltitude && altitudeText.IsAlive())
         {

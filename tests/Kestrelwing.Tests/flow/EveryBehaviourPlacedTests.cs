@@ -51,11 +51,6 @@ public class EveryBehaviourPlacedTests
         // Parts of the special vehicles their pick-up points do not use yet.
         ["HoverCamera"] = "not placed yet: the hover car's camera",
         ["unaccel"] = "not placed yet: the flying car's boost cancel",
-        ["instnew"] = "not placed yet: re-centres the flying car's on-screen stick",
-        ["shadowPlayer"] = "not placed yet: the flying car's shadow",
-        ["AlwaysDown"] = "not placed yet: the flying car",
-        ["speedrigid"] = "not placed yet: the flying car",
-        ["returnControl"] = "not placed yet: the flying car",
         ["CarSmoothFollow"] = "not placed yet: the special vehicles' cameras",
         ["CameraBehaviour"] = "not placed yet: the special vehicles' cameras",
         // The looks branches.
@@ -65,7 +60,6 @@ public class EveryBehaviourPlacedTests
         ["menu"] = "not placed yet: the legacy immediate-mode showroom, which the garage carousel replaced",
         ["CameraCulling"] = "not placed yet: its layer 13 is the street traffic's layer in the drive",
         ["EndlessMap"] = "not placed yet: the generated maps are walled in at their edge instead of wrapping",
-        ["InitTraffic"] = "not placed yet: the highway's lane traffic starts round the car by its own behaviour",
         ["SpawnSet"] = "not placed yet: the maps start the car at their generated start",
         ["changeBySpeed"] = "not placed yet",
         ["refuelbar"] = "not placed yet: the legacy refuel bar the refuel screen replaced",
@@ -76,7 +70,6 @@ public class EveryBehaviourPlacedTests
         ["enabledeact"] = "not placed yet",
         ["initial"] = "not placed yet",
         ["onOffPresso"] = "not placed yet",
-        ["press"] = "not placed yet",
         ["restart"] = "not placed yet",
     };
 

@@ -155,6 +155,8 @@ public class SpecialVehiclesFlowTests
         float turned = Mathf.DeltaAngle(yaw, flying.transform.eulerAngles.Y);
         Assert.True(turned < -3f, $"the ground steering turned it {turned} degrees");
         game.SettleUntil(() => flying.speed < 0.5f, "the flying car to stop", maxFrames: 60 * 10);
+        PauseLetsGoOfThePedals(game);
+        game.SettleUntil(() => flying.speed < 0.5f, "the flying car to stop again", maxFrames: 60 * 10);
 
         Assert.Contains(Object.FindObjectsOfType<PlaneTeleport>(), t => t.plane == flying.gameObject); // it wraps round the map's edge in the air
         game.Tap(KeyCode.B);
@@ -166,12 +168,19 @@ public class SpecialVehiclesFlowTests
         Input.next.SetKey(KeyCode.W, true);
         game.SettleUntil(() => readout.altitude > 25, "the flying car to climb", maxFrames: 60 * 25);
         Input.next.SetKey(KeyCode.W, false);
+        var shadow = flying.transform.Find(FlyingCarKit.ShadowName)!.GetComponentInChildren<MeshRenderer>()!;
+        Assert.True(shadow.enabled, "in the air the car casts its shadow on the ground");
+        var under = shadow.transform.position;
+        Assert.True(MathF.Abs(under.Y - FlyingCarKit.ShadowLift) < 0.01f && Vector2.Distance(new(under.X, under.Z), new(flying.transform.position.X, flying.transform.position.Z)) < 0.01f,
+            $"the shadow lies at {under}, the car flies at {flying.transform.position}");
+        Assert.True(Quaternion.Dot(Quaternion.Identity, shadow.transform.parent!.rotation) > 0.9999f, "the shadow lies level whatever the car's bank");
         Assert.False(take.driven!.CanLeave(out var reason));
         Assert.Equal("Land first", reason);
 
         // Wings shut, it comes down as a car; once it stands on the ground the player steps out.
         game.Tap(KeyCode.B);
         game.SettleUntil(() => flying.CanLeave(out _), "the flying car to land and stop", maxFrames: 60 * 30);
+        Assert.False(shadow.enabled, "landed, its shadow is its own");
         game.Tap(KeyCode.T);
         game.Settle(2);
         Assert.Null(take.driven);
@@ -220,6 +229,26 @@ public class SpecialVehiclesFlowTests
             }
             button.GetComponent<Button>()!.onClick.Invoke(); // as the player found it
         }
+    }
+
+    /// <summary>Gas held on the panel (lit while held), then the pause opens over it: the pedal lets go.</summary>
+    private static void PauseLetsGoOfThePedals(HeadlessGame game)
+    {
+        var panel = GameObject.Find(SpecialVehicles.FlightPanelName)!.GetComponent<outsideControl>()!;
+        var gas = panel.gaspedal!;
+        var rest = gas.color;
+        gas.GetComponent<Button>()!.onPointerDown.Invoke();
+        game.Settle(2);
+        Assert.True(outsideControl.accel && panel.ongas);
+        Assert.NotEqual(rest, gas.color);
+        var menu = Object.FindObjectOfType<pauseMenu>()!;
+        menu.pause();
+        game.Settle(2);
+        Assert.False(outsideControl.accel || panel.ongas, "the pause panel lets go of the flight pedals");
+        menu.resume();
+        gas.GetComponent<Button>()!.onPointerUp.Invoke();
+        game.Settle(2);
+        Assert.Equal(rest, gas.color);
     }
 
     private static float Luminance(Color c)

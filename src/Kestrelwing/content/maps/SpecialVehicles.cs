@@ -30,14 +30,14 @@ public static class SpecialVehicles
         ["Left Button", "Right Button", "Brake Button", "Gas Button", "Handbrake Button", "Nitro Button", "ResetButton", "SirenButton",
          SteeringSchemeBuilder.ButtonName];
 
-    public static VehicleTakeOver Add(MapLayout map, GameObject carControls, Transform? allUI)
+    public static VehicleTakeOver Add(MapLayout map, GameObject carControls, Transform? allUI, GameObject? pauseUI = null)
     {
         ControlBindings.Define();
         var take = new GameObject("Vehicle Take-Over").AddComponent<VehicleTakeOver>(t => t.roads = map.roads);
         var carButtons = carControls.GetComponentsInChildren<Transform>(true)
             .Where(t => CarButtons.Contains(t.name)).Select(t => t.gameObject).ToArray();
         take.vehicles.Add(Hover(map, carButtons, allUI));
-        take.vehicles.Add(Flying(map, carButtons, allUI));
+        take.vehicles.Add(Flying(map, carButtons, allUI, pauseUI));
         TakeOverButton(take, allUI);
         return take;
     }
@@ -59,7 +59,7 @@ public static class SpecialVehicles
         return special;
     }
 
-    private static SpecialVehicle Flying(MapLayout map, GameObject[] carButtons, Transform? allUI)
+    private static SpecialVehicle Flying(MapLayout map, GameObject[] carButtons, Transform? allUI, GameObject? pauseUI)
     {
         var (panel, stick) = FlightPanelLayout.Build(sortingOrder: 12);
         panel.gameObject.name = FlightPanelName;
@@ -81,6 +81,7 @@ public static class SpecialVehicles
         KeyClicks(canvas.gameObject, VehicleActions.Jets, buttons.First(b => b.name == "Jet Button"));
         Hint(canvas, "Open the wings and fire the jets to lift off; shut the wings to land");
         Readout(canvas, car.GetComponent<Rigidbody>()!, showAltitude: true);
+        FlyingCarKit.Add(car.gameObject, panel, stick, pauseUI);
         GameplayScene.KeepAboveBanner(canvas.gameObject, "FlightPanelArea");
 
         var wrap = new GameObject("Flying Car Wrap").AddComponent<PlaneTeleport>(t =>
