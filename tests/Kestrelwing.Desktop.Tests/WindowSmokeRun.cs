@@ -1,7 +1,7 @@
+using Kestrelwing.Samples;
 using System.Diagnostics;
 using System.Numerics;
 using Kestrelwing.Content.Scenes;
-using Kestrelwing.Engine.Samples;
 using Kestrelwing.Testing;
 
 namespace Kestrelwing.Desktop.Tests;

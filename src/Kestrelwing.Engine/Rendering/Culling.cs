@@ -9,13 +9,19 @@ namespace Kestrelwing.Engine;
 /// </summary>
 public static class Culling
 {
-    private static readonly List<Renderer> nearby = [];
+    // Sized for the render cells round the densest view, so a new high of candidates makes no garbage in play.
+    private static readonly List<Renderer> nearby = new(16384);
 
     /// <summary>Fills <paramref name="into"/> with the renderers <paramref name="camera"/> sees.</summary>
     public static void Cull(Camera camera, List<Renderer> into)
     {
         into.Clear();
         RenderWorld.FilePending();
+        // Room for every renderer the camera could see, reserved from the registry's size: a view that turns onto
+        // more of the city never grows the lists in a frame where nothing else happened.
+        int filed = RenderWorld.cells.count;
+        if (into.Capacity < RenderWorld.dynamicRenderers.Count + filed) into.EnsureCapacity(RenderWorld.dynamicRenderers.Count + filed);
+        if (nearby.Capacity < filed) nearby.EnsureCapacity(filed);
         var frustum = new Frustum(camera.worldToCameraMatrix * camera.projectionMatrix);
         int examined = Test(camera, frustum, RenderWorld.dynamicRenderers, into);
         if (RenderWorld.cells.count > 0)

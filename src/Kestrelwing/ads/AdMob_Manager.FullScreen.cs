@@ -57,6 +57,7 @@ public sealed partial class AdMob_Manager
         }
         if (useWaitScreen && useInterstitialWaitScreen)
         {
+            if (!interstitialWaitScreen.IsAlive() && authoredWaitScreen.IsAlive()) interstitialWaitScreen = authoredWaitScreen;
             if (interstitialWaitScreen.IsAlive())
             {
                 // One wait screen at a time: a second request while it is up is already covered by the first.

@@ -31,6 +31,8 @@ public sealed partial class AdMob_Manager : Behaviour
     public bool displayPreloadSmartBannerImmediately;
     public bool useInterstitialWaitScreen = true;
     public GameObject? interstitialWaitScreen;
+    /// <summary>The wait screen this manager was set up with, taken back when a scene's own one goes with its scene.</summary>
+    private GameObject? authoredWaitScreen;
     public float interstitialWaitTime = 1.0f;
     public float timeBetweenAdLoadRetry = 10.0f;
     public int maxAutomaticAdLoadRetries = 5;
@@ -67,6 +69,8 @@ public sealed partial class AdMob_Manager : Behaviour
     public static event Action<InitializationStatus>? OnInitializationComplete;
 
     // ---- set-up ----------------------------------------------------------------------------------------------
+
+    protected override void Start() => authoredWaitScreen = interstitialWaitScreen;
 
     protected override void Awake()
     {

@@ -91,6 +91,26 @@ public class RenderCellsTests
     }
 
     [Fact]
+    public void Turning_from_an_empty_view_onto_the_whole_city_allocates_nothing()
+    {
+        var (game, cam, _) = City(markStatic: true);
+        using var _g = game;
+        var seen = new List<Renderer>();
+        cam.transform.position = new Vector3(-1100f, 2f, -1100f);
+        cam.transform.rotation = Quat.Euler(0f, 225f, 0f); // out of town, facing away from it
+        game.Frame();
+        Culling.Cull(cam, seen);
+        int few = seen.Count;
+
+        cam.transform.position = new Vector3(0f, 580f, 0f);
+        cam.transform.rotation = Quat.Euler(89f, 0f, 0f);
+        long allocated = Property.Allocated(() => Culling.Cull(cam, seen));
+
+        Assert.True(seen.Count > few + 100, $"the second view saw {seen.Count}, the first {few}");
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Static_renderers_are_filed_where_they_stand_at_the_first_frame_and_leave_their_cells_when_destroyed()
     {
         Camera? cam = null;

@@ -141,10 +141,18 @@ public class PushMessagingTests
     public void A_token_waiting_for_later_does_not_keep_the_SDK_thread_busy(double seconds)
     {
         var latency = seconds < 0 ? Timeout.InfiniteTimeSpan : TimeSpan.FromSeconds(seconds);
-        using var game = HeadlessGame.WithScene(() => AnalyticsSdk.Settings = new AnalyticsSdkSettings { TokenLatency = latency });
+        // The inbox is not polled on its own here: a poll landing between two reads would count as pending for a moment.
+        using var game = HeadlessGame.WithScene(() => AnalyticsSdk.Settings = new AnalyticsSdkSettings
+        {
+            TokenLatency = latency,
+            InboxPollInterval = Timeout.InfiniteTimeSpan,
+        });
         EventHandler<TokenReceivedEventArgs> listen = (_, _) => { };
         PushMessaging.TokenReceived += listen;
         AnalyticsSdkTests.WaitForSdkThread();
+        // Whatever an earlier test left on a short delay drains within seconds; a token counted as pending would not.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (SdkThread.Pending > 0 && clock.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(5);
         Assert.Equal(0, SdkThread.Pending);
         PushMessaging.TokenReceived -= listen;
     }

@@ -123,6 +123,22 @@ public class FullScreenAdTests
     }
 
     [Fact]
+    public void When_a_scene_s_own_wait_screen_goes_with_its_scene_the_interstitial_waits_behind_the_manager_s_again()
+    {
+        using var game = WithWaitScreen();
+        var drives = new GameObject("DriveWaitScreen");
+        drives.SetActive(false);
+        Ads.interstitialWaitScreen = drives; // what the drive's pause menu does
+        Object.Destroy(drives);              // and the drive ends
+        game.Settle();
+
+        Ads.ShowInterstitialAd(true);
+        Assert.False(game.Logs.Contains(LogType.Error, "Wait screen enabled but no gameobject was set! Interstitial will not be delayed.."));
+        game.SettleUntil(() => Ads.isIntLoadingScreenActive, "the manager's wait screen", maxFrames: 5);
+        Assert.True(waitScreen!.activeSelf);
+    }
+
+    [Fact]
     public void A_rewarded_ad_asked_for_while_ready_shows_at_once_pays_and_gives_the_banner_back()
     {
         using var game = Launch(m => m.rewardAdsEnabled = true);

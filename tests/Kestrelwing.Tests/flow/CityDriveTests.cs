@@ -4,7 +4,7 @@ using Kestrelwing.Content.Maps;
 using Kestrelwing.Maps;
 using Kestrelwing.Content.Scenes;
 using Kestrelwing.Platform.Ads;
-using Kestrelwing.Platform.Vehicles;
+using Kestrelwing.DrivingKit.Vehicles;
 using Kestrelwing.Testing;
 using static Kestrelwing.Tests.ads.AdSteps;
 using static Kestrelwing.Tests.flow.FlowSteps;
@@ -60,6 +60,22 @@ public class CityDriveTests
     }
 
     [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1111, 777)]
+    [InlineData(800, 600)]
+    public void The_pursuit_s_chase_line_keeps_clear_of_the_speedometer_and_the_counters(int width, int height)
+    {
+        using var game = StraightIntoTheCity(width, height, 96f);
+        var parts = Object.FindObjectsOfType<RectTransform>(includeInactive: true)
+            .Where(r => r.gameObject.name is "ChaseLine" or "Speedometer" or "GemTotal" or "StarCount" or "HighScore" or "Minimap")
+            .ToDictionary(r => r.gameObject.name, r => r.screenRect);
+        Assert.Equal(6, parts.Count);
+        var chase = parts["ChaseLine"];
+        foreach (var (name, other) in parts.Where(p => p.Key != "ChaseLine"))
+            Assert.False(chase.Overlaps(other), $"the chase line {chase} covers {name} {other}");
+    }
+
+    [Theory]
     [InlineData(1280, 720, 96f)]
     [InlineData(1080, 1920, 480f)]
     public void The_pause_panel_s_buttons_stay_clear_of_the_banner(int width, int height, float dpi)
@@ -105,6 +121,13 @@ public class CityDriveTests
         Assert.All(Object.FindObjectsOfType<TrafficCar>(), t => Assert.NotEqual(GemAdd.PlayerLayer, t.gameObject.layer));
         Assert.DoesNotContain(game.Logs.Entries, e => e.Type is LogType.Error or LogType.Exception);
         Assert.DoesNotContain(game.Logs.Messages, m => m.StartsWith("TrafficCar", StringComparison.Ordinal));
+        // The captions down the middle of the screen can all show at once (a gem taken in a pursuit): none covers another.
+        var captions = Object.FindObjectsOfType<RectTransform>(includeInactive: true)
+            .Where(r => r.gameObject.name is "HighScore" or "ChaseLine" or "RadioPanel" or "GemUI" or "PickCaption")
+            .Select(r => (r.gameObject.name, rect: r.screenRect)).ToArray();
+        Assert.Equal(5, captions.Length);
+        Assert.All(captions.SelectMany((a, i) => captions.Skip(i + 1), (a, b) => (a, b)),
+            p => Assert.False(p.a.rect.Overlaps(p.b.rect), $"{p.a.name} {p.a.rect} covers {p.b.name} {p.b.rect}"));
 
         game.Click("SirenButton");
         Assert.True(car.GetComponent<carControl>()!.PLAYSIREN);

@@ -33,4 +33,31 @@ public class OptionsBesideTheRectangleTests
         var row = ((RectTransform)GameObject.Find("Option " + Options.GameOptions.In(Options.OptionSection.Display).First().name)!.transform).screenRect;
         Assert.True(row.height >= 44f * 0.55f, $"a row {row.height} px high");
     }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1111, 777)]
+    public void In_the_column_every_row_of_the_controls_table_stays_above_the_hint_and_the_buttons(int width, int height)
+    {
+        using var game = Boot(width, height, 96f);
+        game.SettleUntil(() => Active == GameScenes.Menu, "the menu");
+        Press(game, "ContinueButton");
+        game.SettleUntil(() => Ads.bannerIsVisible, "the menu's rectangle");
+        Press(game, OptionsScreenBuilder.ButtonName);
+        game.Settle(2);
+        var panel = GameObject.Find(OptionsScreenBuilder.PanelName)!;
+        panel.GetComponent<Options.OptionsScreen>()!.ShowSection(Options.OptionSection.Controls);
+        game.Settle(2);
+
+        Assert.Equal(1, panel.transform.Find("SafeArea/Content")!.GetComponent<ScaleToFit>()!.layout);
+        Rect RectOf(string name) => ((RectTransform)GameObject.Find(name)!.transform).screenRect;
+        var below = new[] { "OptionsHint", OptionsScreenBuilder.ResetName, OptionsScreenBuilder.BackName }.Select(n => (n, rect: RectOf(n))).ToArray();
+        foreach (string action in Options.ControlBindings.Listed)
+            foreach (string part in new[] { "Action " + action, $"Bind {action} 0", $"Bind {action} {Options.BindingCell.PadSlot}" })
+            {
+                var rect = RectOf(part);
+                foreach (var (name, other) in below)
+                    Assert.False(rect.Overlaps(other), $"{part} at {rect} lies over {name} at {other}");
+            }
+    }
 }

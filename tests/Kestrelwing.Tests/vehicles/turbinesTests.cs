@@ -3,6 +3,20 @@ namespace Kestrelwing.Tests.vehicles;
 public class turbinesTests
 {
     [Fact]
+    public void The_jet_sound_starts_with_the_car_without_a_warning_and_again_after_the_car_was_put_away()
+    {
+        using var s = new FlyingCarScene();
+        Assert.DoesNotContain(s.game.Logs.Messages, m => m.StartsWith("Can not play", StringComparison.Ordinal));
+        Assert.True(s.jets.audi!.isPlaying);
+
+        s.carObject.SetActive(false);
+        s.game.Frame();
+        s.carObject.SetActive(true);
+        s.game.Frame();
+        Assert.True(s.jets.audi.isPlaying);
+    }
+
+    [Fact]
     public void The_flames_fade_in_and_out_with_the_jets_a_frame_behind_and_the_jet_sound_follows_them()
     {
         using var s = new FlyingCarScene();

@@ -20,6 +20,7 @@ internal sealed class FrameBuilder
     {
         long start = GameHost.StageClock();
         frame.frame = Time.frameCount;
+        Reserve(frame);
         frame.views.Clear();
         frame.surfaces.Clear();
         frame.batches.Clear();
@@ -40,6 +41,26 @@ internal sealed class FrameBuilder
         frame.particles.DropStale();
         frame.texts.DropStale();
         LastSceneMilliseconds = GameHost.MillisecondsSince(start);
+    }
+
+    /// <summary>
+    /// Gives the frame's lists room for what the registry holds: a camera sees at most every renderer (one surface each,
+    /// but for meshes of several parts), every particle system, text, flare and light. They grow with the registry, when
+    /// a scene loads or objects are made, so a view that shows more than any before makes no garbage; only a view
+    /// past that (several cameras, many-part meshes) grows them while it plays.
+    /// </summary>
+    private void Reserve(RenderFrame frame)
+    {
+        int renderers = RenderWorld.renderers.Count;
+        collector.Reserve(renderers);
+        frame.surfaces.Reserve(renderers);
+        // A view's batches, then as many again for the sun's shadows at most.
+        frame.batches.Reserve(2 * renderers);
+        frame.views.Reserve(RenderWorld.cameras.Count);
+        frame.particles.Reserve(RenderWorld.particleSystems.Count);
+        frame.texts.Reserve(RenderWorld.texts.Count);
+        frame.flares.Reserve(RenderWorld.flares.Count);
+        frame.pointLights.Reserve(RenderWorld.lights.Count);
     }
 
     /// <summary>The sun: the one the render settings name, while it shines, else the brightest directional light.</summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Kestrelwing.Platform.Flight;
-using Kestrelwing.Platform.Vehicles;
+using Kestrelwing.DrivingKit.Flight;
+using Kestrelwing.DrivingKit.Vehicles;
 
 namespace Kestrelwing.Content.Art;
 
@@ -118,8 +118,8 @@ public static class FlyingCarArt
             a.loop = true;
             a.volume = 0f;
             a.spatialBlend = 1f;
+            a.playOnAwake = true; // the car is still being built: the hum starts when it wakes, and again whenever it comes back
         });
-        audio.Play();
         jets.gameObject.AddComponent<turbines>(t =>
         {
             t.l = l;

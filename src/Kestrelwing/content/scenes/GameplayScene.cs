@@ -2,7 +2,7 @@ using System.Numerics;
 using Kestrelwing.Content.Art;
 using Kestrelwing.Content.Maps;
 using Kestrelwing.Maps;
-using Kestrelwing.Platform.Vehicles;
+using Kestrelwing.DrivingKit.Vehicles;
 
 namespace Kestrelwing.Content.Scenes;
 
@@ -154,7 +154,7 @@ public static class GameplayScene
         SceneUi.Button("CameraButton", controls.transform, "CAM", new Vector2(1f, 1f), new Vector2(-70f, -150f),
                 () => chase.ChangeAngleCam(chase.NextView(CameraViews)))
             .GetComponent<RectTransform>()!.sizeDelta = new Vector2(90f, 80f);
-        KeyFor(Platform.Vehicles.DrivingActions.Camera, controls, "CameraButton");
+        KeyFor(DrivingKit.Vehicles.DrivingActions.Camera, controls, "CameraButton");
     }
 
     private static void KeyFor(string action, GameObject controls, string buttonName)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kestrelwing.Content.Art;
 using Kestrelwing.Content.Audio;
-using OrbitCamera = Kestrelwing.Platform.OrbitCamera.OrbitCamera;
+using OrbitCamera = Kestrelwing.DrivingKit.OrbitCamera.OrbitCamera;
 
 namespace Kestrelwing.Content.Scenes;
 

@@ -10,6 +10,9 @@ namespace Kestrelwing.Content.Scenes;
 /// </summary>
 public static class GemsBuilder
 {
+    /// <summary>How high up the screen (0 bottom, 1 top) the pick-up caption sits; the gem notice goes just under it.</summary>
+    public const float PickCaptionHeight = 0.62f;
+
     public const string SceneName = "gems-sandbox";
     public const float PickupRadius = 1.3f;
     public const float CaptionSeconds = 1.5f;
@@ -121,7 +124,7 @@ public static class GemsBuilder
     /// <summary>Pickup captions in the middle of <paramref name="hud"/>; each copy removes itself after a moment.</summary>
     public static PickUpManager AddPickupCaptions(Canvas hud)
     {
-        var caption = SceneUi.Label("PickCaption", hud, "", 44, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(800, 70));
+        var caption = SceneUi.Label("PickCaption", hud, "", 44, new Vector2(0.5f, PickCaptionHeight), Vector2.Zero, new Vector2(800, 70));
         caption.fontStyle = FontStyle.Bold;
         caption.gameObject.AddComponent<DestroyTime>(d => d.time = CaptionSeconds);
         caption.gameObject.SetActive(false);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kestrelwing.Content.Art;
 using Kestrelwing.Content.Audio;
-using Kestrelwing.Platform.Vehicles;
+using Kestrelwing.DrivingKit.Vehicles;
 
 namespace Kestrelwing.Content.Scenes;
 

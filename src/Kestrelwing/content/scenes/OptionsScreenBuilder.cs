@@ -129,8 +129,11 @@ public static class OptionsScreenBuilder
             reflow.Narrow(row, new Vector2(0f, -165f - n * 48f), new Vector2(NarrowRowWidth, RowHeight));
             n++;
         }
-        // Narrow: the settings stacked, and the table in one column under them.
-        const float narrowTop = -310f, narrowStep = 28f, narrowRowHeight = 25f;
+        // Narrow: the settings stacked, and the table in one column under them, its rows sharing the room down to the
+        // hint line (its top is 137 above the bottom of the 1000-high column), at most 28 apart.
+        const float narrowTop = -310f, narrowLowest = -848f;
+        float narrowStep = MathF.Min(28f, (narrowTop - 30f - narrowLowest) / (ControlBindings.Listed.Length - 1));
+        float narrowRowHeight = MathF.Min(25f, narrowStep - 3f);
 
         // Two columns of actions side by side, their rows sharing the room above the hint line, at most 34 apart.
         const float labelX = -200f, keyX = -15f, altX = 95f, padX = 215f, columnGap = 580f, tableHeight = 352f;
@@ -165,7 +168,8 @@ public static class OptionsScreenBuilder
             var label = SceneUi.Label("Action " + action.name, page.transform, action.label, fontSize, new Vector2(0.5f, 1f), new Vector2(x + labelX, y), new Vector2(170, rowHeight),
                 TextAnchor.MiddleLeft);
             float narrowY = narrowTop - 30f - i * narrowStep;
-            reflow.Narrow(label.transform, new Vector2(labelX, narrowY), new Vector2(170, narrowRowHeight));
+            // One column leaves room for the longer names: the label reaches further left.
+            reflow.Narrow(label.transform, new Vector2(labelX - 12.5f, narrowY), new Vector2(285, narrowRowHeight));
             reflow.Narrow(Cell(page, action.name, 0, new Vector2(x + keyX, y), 100, rowHeight, fontSize), new Vector2(keyX, narrowY), new Vector2(100, narrowRowHeight));
             reflow.Narrow(Cell(page, action.name, 1, new Vector2(x + altX, y), 100, rowHeight, fontSize), new Vector2(altX, narrowY), new Vector2(100, narrowRowHeight));
             reflow.Narrow(Cell(page, action.name, BindingCell.PadSlot, new Vector2(x + padX, y), 120, rowHeight, fontSize), new Vector2(padX, narrowY), new Vector2(120, narrowRowHeight));

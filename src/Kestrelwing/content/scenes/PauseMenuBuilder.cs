@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kestrelwing.Content.Audio;
-using Kestrelwing.Platform.Vehicles;
+using Kestrelwing.DrivingKit.Vehicles;
 
 namespace Kestrelwing.Content.Scenes;
 
@@ -38,8 +38,9 @@ public static class PauseMenuBuilder
         var advertWait = Screen("LoadingScreen2", screens, SceneUi.Night);
         SceneUi.Label("AdvertText", advertWait.transform, "An advert is on its way...", 36, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 80));
 
-        var gemNotice = SceneUi.Label("GemUI", hud, "<b><color=#7fe0ff>Gem collected!</color></b>", 40, new Vector2(0.5f, 1f),
-            new Vector2(0, -120), new Vector2(700, 70)).gameObject;
+        // Just under the pick-up caption that shows with it, clear of the chase and radio lines at the top.
+        var gemNotice = SceneUi.Label("GemUI", hud, "<b><color=#7fe0ff>Gem collected!</color></b>", 40, new Vector2(0.5f, GemsBuilder.PickCaptionHeight),
+            new Vector2(0, -72), new Vector2(700, 70)).gameObject;
         gemNotice.AddComponent<disabletime>(d => d.maxtime = GemNoticeSeconds);
         gemNotice.SetActive(false);
         var winUnlock = SceneUi.Fill("WinUnlock", hud).gameObject;

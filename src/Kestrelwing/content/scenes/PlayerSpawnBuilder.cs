@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kestrelwing.Content.Art;
-using Kestrelwing.Platform.OrbitCamera;
-using Kestrelwing.Platform.Vehicles;
+using Kestrelwing.DrivingKit.OrbitCamera;
+using Kestrelwing.DrivingKit.Vehicles;
 
 namespace Kestrelwing.Content.Scenes;
 

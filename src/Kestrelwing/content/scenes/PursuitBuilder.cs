@@ -1,8 +1,8 @@
 using System.Numerics;
 using Kestrelwing.Content.Audio;
 using Kestrelwing.Maps;
-using Kestrelwing.Platform.CarAI;
-using Kestrelwing.Platform.Vehicles;
+using Kestrelwing.DrivingKit.CarAI;
+using Kestrelwing.DrivingKit.Vehicles;
 
 namespace Kestrelwing.Content.Scenes;
 
@@ -216,8 +216,12 @@ public static class PursuitBuilder
     {
         var canvas = SceneUi.Canvas("PoliceCanvas", sortingOrder: 14);
         if (menu.allUI.IsAlive()) canvas.transform.SetParent(menu.allUI!.transform, false);
-        var chase = SceneUi.Label("ChaseLine", canvas, "", 28, new Vector2(0.5f, 1f), new Vector2(0f, -114f), new Vector2(640, 40));
+        // Between the speedometer and the counters even on a 4:3 window: a long bearing shrinks the text, not the gap.
+        var chase = SceneUi.Label("ChaseLine", canvas, "", 28, new Vector2(0.5f, 1f), new Vector2(0f, -114f), new Vector2(380, 40));
         chase.color = new Color(1f, 0.85f, 0.4f);
+        chase.resizeTextForBestFit = true;
+        chase.resizeTextMinSize = 18;
+        chase.resizeTextMaxSize = 28;
         var radioPanel = SceneUi.Rect("RadioPanel", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(720, 64));
         radioPanel.gameObject.AddComponent<Image>(i => i.color = Panel);
         var radio = SceneUi.Label("RadioLine", radioPanel, "", 23, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700, 60));

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Kestrelwing.Content.Art;
 using Kestrelwing.Content.Audio;
-using Kestrelwing.Platform.CarAI;
-using Kestrelwing.Platform.ProvingGround;
-using Kestrelwing.Platform.Vehicles;
+using Kestrelwing.DrivingKit.CarAI;
+using Kestrelwing.DrivingKit.ProvingGround;
+using Kestrelwing.DrivingKit.Vehicles;
 
 namespace Kestrelwing.Content.Scenes;
 
