@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kestrelwing.Platform.VirtualInput;
+using Kestrelwing.DrivingKit.VirtualInput;
 
 namespace Kestrelwing.Content.Maps;
 
