@@ -27,6 +27,7 @@ internal sealed class FrameBuilder
         frame.particles.Clear();
         frame.texts.Clear();
         frame.flares.Clear();
+        frame.glows.Clear();
         var sun = Sun();
         frame.lighting = Lighting(sun);
         AddPointLights(frame);
@@ -40,6 +41,7 @@ internal sealed class FrameBuilder
         frame.surfaces.DropStale();
         frame.particles.DropStale();
         frame.texts.DropStale();
+        frame.glows.DropStale();
         LastSceneMilliseconds = GameHost.MillisecondsSince(start);
     }
 
@@ -76,6 +78,10 @@ internal sealed class FrameBuilder
     private static FrameLighting Lighting(Light? sun) => new()
     {
         ambient = RenderSettings.ambientLight * RenderSettings.ambientIntensity,
+        ambientSky = (RenderSettings.ambientMode == AmbientMode.Hemisphere ? RenderSettings.ambientSkyColor : RenderSettings.ambientLight) * RenderSettings.ambientIntensity,
+        ambientGround = (RenderSettings.ambientMode == AmbientMode.Hemisphere ? RenderSettings.ambientGroundColor : RenderSettings.ambientLight) * RenderSettings.ambientIntensity,
+        nightLevel = RenderSettings.nightLevel,
+        glowIntensity = RenderSettings.glowIntensity,
         hasSun = sun is not null,
         sunDirection = sun is null ? DefaultSunDirection : Vector3.Normalize(sun.transform.forward),
         sunColor = sun is null ? Color.black : sun.color * sun.intensity,
@@ -133,6 +139,8 @@ internal sealed class FrameBuilder
     {
         collector.Clear();
         collector.eye = view.eye;
+        collector.nightLevel = frame.lighting.nightLevel;
+        collector.glowIntensity = frame.lighting.glowIntensity;
         var visible = cam.visibleRenderers;
         for (int i = 0; i < visible.Count; i++) visible[i].DescribeSurfaces(collector);
         var opaque = collector.opaque;
@@ -143,6 +151,9 @@ internal sealed class FrameBuilder
         view.opaque = AppendBatches(frame, opaque, out view.batches);
         view.shadowBatches = view.castsShadows ? AddShadowBatches(frame, view.opaque.start, view.batches) : new FrameRange(frame.batches.Count, 0);
         view.transparent = Append(frame, transparent);
+        int glowsFrom = frame.glows.Count;
+        for (int i = 0; i < collector.glows.Count; i++) frame.glows.Add(collector.glows[i]);
+        view.glows = new FrameRange(glowsFrom, collector.glows.Count);
     }
 
     /// <summary>The opaque surfaces in drawing order, batch after batch, and their batches (indices into that span).</summary>

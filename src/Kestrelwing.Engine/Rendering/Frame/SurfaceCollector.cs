@@ -12,14 +12,19 @@ namespace Kestrelwing.Engine;
 internal sealed class SurfaceCollector
 {
     internal readonly SortedSurfaces opaque = new(), transparent = new();
+    internal readonly GlowList glows = new();
 
     /// <summary>Where the camera looks from, for the surfaces' depths.</summary>
     public Vector3 eye;
+
+    /// <summary>How dark the frame is (the share of night emission shown) and how strong its glows are.</summary>
+    public float nightLevel, glowIntensity;
 
     public void Clear()
     {
         opaque.Clear();
         transparent.Clear();
+        glows.Clear();
     }
 
     /// <summary>Lets go of what the frame's cameras saw: called once the frame's lists hold it.</summary>
@@ -57,8 +62,10 @@ internal sealed class SurfaceCollector
             item.texture = mat.mainTexture;
             item.tint = mat.color;
             item.uv = new Vector4(mat.mainTextureScale, mat.mainTextureOffset.X, mat.mainTextureOffset.Y);
-            item.unlit = mat.mode == MaterialMode.Unlit;
+            item.unlit = mat.isUnlit;
             item.emission = mat.mode == MaterialMode.Emissive ? mat.GetColor(Material.EmissionColorProperty) : Color.black;
+            item.nightGlow = nightLevel > 0f ? mat.nightEmission * nightLevel : Color.black;
+            if (mat.mode == MaterialMode.Emissive) glows.Offer(r.bounds, item.emission + item.nightGlow, glowIntensity);
             item.twoSided = false;
             item.transparent = mat.isTransparent;
             item.order = r.sortingOrder;
@@ -205,6 +212,8 @@ internal sealed class SortedSurfaces
         h = h * 31 + it.uv.GetHashCode();
         h = h * 31 + (it.unlit ? 1 : 0);
         var e = it.emission;
-        return h * 31 + e.r.GetHashCode() * 7 + e.g.GetHashCode() * 3 + e.b.GetHashCode();
+        h = h * 31 + e.r.GetHashCode() * 7 + e.g.GetHashCode() * 3 + e.b.GetHashCode();
+        var n = it.nightGlow;
+        return h * 31 + n.r.GetHashCode() * 7 + n.g.GetHashCode() * 3 + n.b.GetHashCode();
     }
 }
