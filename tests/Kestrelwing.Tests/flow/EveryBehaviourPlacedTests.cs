@@ -53,7 +53,7 @@ public class EveryBehaviourPlacedTests
         ["HoverCamera"] = "the hover car is followed by the drive's camera rig, as every vehicle the player takes over",
         ["CarSmoothFollow"] = "a chase rig of its own for the car tagged Player; the drive's camera rig already chases it",
         ["CameraBehaviour"] = "an orbiting pivot steered by the pointer; no view of the drive or garage orbits a vehicle",
-        ["unaccel"] = "nothing ends the flying car's boost but its jet button, which leaving the car presses for the player",
+        ["unaccel"] = "the flying car's boost runs down by itself or ends on its jet button, which leaving the car presses; nothing else asks it to end",
         // The older scene set-up that the game's own screens replaced.
         ["colorpicker"] = "it slides in with the legacy showroom menu (menu), which no scene has",
         ["menu"] = "the legacy immediate-mode showroom: the garage carousel is the showroom a player meets",
