@@ -38,18 +38,4 @@ public sealed class GUIStyle
     public int effectiveFontSize => fontSize > 0 ? fontSize : GUISkin.DefaultFontSize;
 }
 
-/// <summary>The styles of the immediate-mode controls.</summary>
-public sealed class GUISkin
-{
-    public const int DefaultFontSize = 14;
-
-    public GUIStyle label = new() { wordWrap = true };
-    public GUIStyle button = new() { alignment = TextAnchor.MiddleCenter, drawBackground = true };
-    public GUIStyle toggle = new() { alignment = TextAnchor.MiddleLeft };
-    public GUIStyle box = new() { alignment = TextAnchor.UpperCenter, drawBackground = true };
-    public GUIStyle window = new() { alignment = TextAnchor.UpperCenter, drawBackground = true };
-}
-
-public enum ScaleMode { StretchToFill, ScaleAndCrop, ScaleToFit }
-
 public delegate void WindowFunction(int id);
