@@ -112,9 +112,3 @@ public abstract class Object
 
     public static T[] FindObjectsOfType<T>(bool includeInactive) where T : class => World.current.FindComponents<T>(includeInactive);
 }
-
-public static class ObjectExtensions
-{
-    /// <summary>False for null and for destroyed objects.</summary>
-    public static bool IsAlive(this Object? obj) => obj is not null && obj.state != ObjectState.Destroyed;
-}

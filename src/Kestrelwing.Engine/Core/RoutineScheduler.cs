@@ -2,31 +2,6 @@ using System.Collections;
 
 namespace Kestrelwing.Engine;
 
-/// <summary>Resumes on the first frame the condition holds.</summary>
-public sealed class WaitUntil(Func<bool> condition) : YieldInstruction
-{
-    internal override bool KeepWaiting => !condition();
-}
-
-/// <summary>Resumes on the first frame the condition no longer holds.</summary>
-public sealed class WaitWhile(Func<bool> condition) : YieldInstruction
-{
-    internal override bool KeepWaiting => condition();
-}
-
-/// <summary>Resumes in the end-of-frame stage of this frame, after rendering and the GUI.</summary>
-public sealed class WaitForEndOfFrame : YieldInstruction
-{
-    internal override bool KeepWaiting => false;
-}
-
-/// <summary>A wait whose condition a subclass decides.</summary>
-public abstract class CustomYieldInstruction : YieldInstruction
-{
-    public abstract bool keepWaiting { get; }
-    internal override bool KeepWaiting => keepWaiting;
-}
-
 /// <summary>Runs staged routines once per frame after Update, and the end-of-frame ones after the GUI.</summary>
 internal sealed class RoutineScheduler
 {

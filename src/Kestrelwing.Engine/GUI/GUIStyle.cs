@@ -1,13 +1,5 @@
 namespace Kestrelwing.Engine;
 
-public sealed class GUIStyleState
-{
-    public Color textColor = Color.white;
-
-    /// <summary>Drawn behind the control instead of the skin's plain box, when set.</summary>
-    public Texture2D? background;
-}
-
 /// <summary>How an immediate-mode control looks: text size, alignment and colour, background.</summary>
 public sealed class GUIStyle
 {

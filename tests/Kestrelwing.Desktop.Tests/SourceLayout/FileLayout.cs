@@ -16,8 +16,8 @@ public sealed record FileLayoutReport(string Path, IReadOnlyList<TopLevelType> T
 /// <summary>
 /// The rule a newcomer relies on to find a type: each file is named after its main type (a partial part as
 /// <c>Type.Part.cs</c>), and holds other top-level types only when they are its satellites — a delegate, the event
-/// args of its events, or a small enum, record or helper that no other file uses. Two types another file uses
-/// get a file each.
+/// args of its events, or an enum, a record or a non-public helper that no other file uses. Any other public
+/// type, and any type another file uses, gets a file of its own.
 /// </summary>
 public static class FileLayout
 {
@@ -73,5 +73,5 @@ public static class FileLayout
         type.Kind == "delegate"
         || type.IsFileLocal
         || type.Name.EndsWith("EventArgs", StringComparison.Ordinal)
-        || !usedElsewhere(type.Name);
+        || (!usedElsewhere(type.Name) && (type.Kind is "enum" or "record" || !type.IsPublic));
 }

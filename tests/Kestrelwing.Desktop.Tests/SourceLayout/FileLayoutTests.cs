@@ -39,7 +39,7 @@ public class FileLayoutTests(ITestOutputHelper output)
             if (report.NamedAfterNone)
                 broken.Add($"{report.Path} is named after none of its types ({string.Join(", ", report.Types.Select(t => t.Name))})");
             if (report.Strays.Count > 0)
-                broken.Add($"{report.Path} also holds {string.Join(", ", report.Strays.Select(t => t.Name))}, which other files use: give each its own file");
+                broken.Add($"{report.Path} also holds {string.Join(", ", report.Strays.Select(t => t.Name))}, which are not its satellites: give each its own file");
         }
         Assert.True(broken.Count == 0, string.Join("\n", broken));
     }
@@ -58,7 +58,7 @@ public class FileLayoutTests(ITestOutputHelper output)
         foreach (var project in Sources.Value.Reports().GroupBy(r => ProjectOf(r.Path)).OrderBy(g => g.Key))
         {
             output.WriteLine($"{project.Key}: {project.Count()} files, named after none of their types {project.Count(r => r.NamedAfterNone)}, "
-                + $"several top-level types {project.Count(r => r.HoldsSeveralTypes)}, holding a type other files use {project.Count(r => r.Strays.Count > 0)}");
+                + $"several top-level types {project.Count(r => r.HoldsSeveralTypes)}, holding a type that needs a file of its own {project.Count(r => r.Strays.Count > 0)}");
         }
     }
 
@@ -70,6 +70,8 @@ public class FileLayoutTests(ITestOutputHelper output)
     [InlineData("Car.cs", "namespace N; public enum Lamp { } public class Car { }", false, "")]
     [InlineData("Car.cs", "namespace N; public delegate void Gear(); public class Car { } public class CarEventArgs { }", false, "")]
     [InlineData("Car.cs", "namespace N; file class Gear { } public class Car { }", false, "")]
+    [InlineData("Car.cs", "namespace N; internal sealed class Lamp { } public record Trim(int a); public class Car { }", false, "")]
+    [InlineData("Car.cs", "namespace N; public class Lamp { } public class Car { }", false, "Lamp")]
     [InlineData("Parts.cs", "namespace N; public class Gear { } public class Car { int a, b, c; }", true, "Gear")]
     public void A_file_may_keep_only_satellites_of_its_type(string file, string source, bool namedAfterNone, string strays)
     {
