@@ -353,7 +353,7 @@ internal sealed partial class PhysicsScene : IDisposable
         rb.shapesDirty = true;
     }
 
-    public void ApplyMotionType(Rigidbody rb)
+    public static void ApplyMotionType(Rigidbody rb)
     {
         if (rb.body is not { } body) return;
         body.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -370,7 +370,7 @@ internal sealed partial class PhysicsScene : IDisposable
         body.SetActivationState(true);
     }
 
-    public void ApplyConstraints(Rigidbody rb)
+    public static void ApplyConstraints(Rigidbody rb)
     {
         if (rb.body is not { } body) return;
         var c = rb.constraints;
