@@ -1,7 +1,7 @@
 using System.Diagnostics;
+using Kestrelwing.Content.Scenes;
 using Kestrelwing.Desktop.Services;
 using Kestrelwing.Engine.Raylib;
-using Kestrelwing.Content.Scenes;
 using Kestrelwing.Options;
 
 namespace Kestrelwing.Desktop;

@@ -207,9 +207,9 @@ public sealed partial class Vantor_Manager
     {
         var used = new HashSet<string>(StringComparer.Ordinal);
         foreach (var file in advertData)
-        foreach (var slot in file.slotInts)
-        foreach (var ad in slot.advert)
-            if (!string.IsNullOrEmpty(ad.fileName)) used.Add(CacheFilePrefix + ad.fileName);
+            foreach (var slot in file.slotInts)
+                foreach (var ad in slot.advert)
+                    if (!string.IsNullOrEmpty(ad.fileName)) used.Add(CacheFilePrefix + ad.fileName);
         int deleted = 0;
         try
         {

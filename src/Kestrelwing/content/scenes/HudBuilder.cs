@@ -1,8 +1,8 @@
 using System.Numerics;
 using Kestrelwing.Content.Maps;
+using Kestrelwing.DrivingKit.Vehicles;
 using Kestrelwing.Hud;
 using Kestrelwing.Options;
-using Kestrelwing.DrivingKit.Vehicles;
 
 namespace Kestrelwing.Content.Scenes;
 

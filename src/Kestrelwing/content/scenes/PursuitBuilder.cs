@@ -1,8 +1,8 @@
 using System.Numerics;
 using Kestrelwing.Content.Audio;
-using Kestrelwing.Maps;
 using Kestrelwing.DrivingKit.CarAI;
 using Kestrelwing.DrivingKit.Vehicles;
+using Kestrelwing.Maps;
 
 namespace Kestrelwing.Content.Scenes;
 
