@@ -81,7 +81,25 @@ public static class GameplayScene
             if (take is not null) take.policeCar = car;
         };
         var hints = DeviceHintsBuilder.Add(controls);
+        SituationalHints(hints, dispatch.GetComponent<PoliceKit>(), take);
         if (take is not null) take.drivenChanged += vehicle => Drive(vehicle, chase, hud, take, dispatch, traffic, trafficCentre, hints);
+    }
+
+    /// <summary>
+    /// The hint line's second row: the map and the route always, the spike strip and the stinger while the car carries
+    /// one, and taking over while a special vehicle waits in reach.
+    /// </summary>
+    private static void SituationalHints(DeviceControls hints, PoliceKit? kit, VehicleTakeOver? take)
+    {
+        hints.situational.Add((Hud.HudActions.Map, "map", () => true));
+        hints.situational.Add((Hud.HudActions.Route, "route", () => true));
+        if (kit is not null)
+            foreach (var (action, caption) in (ReadOnlySpan<(string, string)>)[(PatrolActions.SpikeStrip, "spike strip"), (PatrolActions.Stinger, "stinger")])
+            {
+                var slot = Array.Find(kit.slots, s => s.action == action);
+                if (slot is not null) hints.situational.Add((action, caption, () => kit.isActiveAndEnabled && slot.left > 0));
+            }
+        if (take is not null) hints.situational.Add((VehicleActions.Vehicle, "take over", () => take.inReach.IsAlive()));
     }
 
     /// <summary>The flying traffic on the map's sky lanes, its detail following the camera.</summary>
