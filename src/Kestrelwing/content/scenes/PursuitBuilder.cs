@@ -33,12 +33,17 @@ public static class PursuitBuilder
 
         var lanes = traffic.transform.Find("Ways")?.Children.Select(t => t.gameObject.GetComponent<Waypoints_Holder>()).OfType<Waypoints_Holder>().ToArray() ?? [];
         var dispatcher = Police(lanes, Config.difficult, map);
+        dispatcher.holdCalls = FullScreenAdvertUp;
         var police = dispatcher.gameObject;
         var kit = police.GetComponent<PoliceKit>()!;
         Hud(police, menu, dispatcher, kit);
         if (menu.pauseUI.IsAlive()) PatrolLogPanel(menu.pauseUI!.transform);
         return dispatcher;
     }
+
+    /// <summary>A full-screen advert (the one over the start of the drive, say) is up or on its way: the player is not driving yet.</summary>
+    public static bool FullScreenAdvertUp() =>
+        AdMob_Manager.instance is { } ads && ads.IsAlive() && (ads.intWantedVisible || ads.intIsVisible || ads.isIntLoadingScreenActive || ads.rewardIsVisible);
 
     /// <summary>
     /// Dispatch on <paramref name="lanes"/> at <paramref name="difficulty"/>, with the tools of the stored loadout and the
