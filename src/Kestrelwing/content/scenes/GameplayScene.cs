@@ -69,6 +69,7 @@ public static class GameplayScene
         var dispatch = PursuitBuilder.Add(menu, traffic, world.HudMap.layout, world.SirenPullOver);
         world.HudMap.blips = dispatch.blips;
         var hud = HudBuilder.Add(menu, world.HudMap, fuel);
+        KeepRadioClear();
         var take = world is GeneratedCityWorld generated ? SpecialVehicles.Add(generated.Map, controls, menu.allUI?.transform) : null;
         var sky = world is GeneratedCityWorld city ? FlyingTraffic(city, chase.transform) : null;
         if (world is GeneratedCityWorld patrolled) PoliceHelicopter.Add(patrolled.Map, trafficCentre, dispatch);
@@ -83,6 +84,14 @@ public static class GameplayScene
         var hints = DeviceHintsBuilder.Add(controls);
         SituationalHints(hints, dispatch.GetComponent<PoliceKit>(), take);
         if (take is not null) take.drivenChanged += vehicle => Drive(vehicle, chase, hud, take, dispatch, traffic, trafficCentre, hints);
+    }
+
+    /// <summary>The HUD's parts the dispatch radio line and the end-of-pursuit card keep clear of: the speed row, the minimap and its caption, the counters.</summary>
+    private static void KeepRadioClear()
+    {
+        foreach (var panel in Object.FindObjectsOfType<Hud.ClearOfHud>())
+            foreach (var name in (ReadOnlySpan<string>)["Speedometer", "Minimap", "RouteCaption", "StarIcon", "StarCount", "GemCount"])
+                if (GameObject.Find(name)?.transform is RectTransform part) panel.avoid.Add(part);
     }
 
     /// <summary>
