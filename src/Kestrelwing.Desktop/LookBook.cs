@@ -8,10 +8,11 @@ namespace Kestrelwing.Desktop;
 /// <summary>
 /// A fixed set of views of the game saved to PNG files (--look-book DIR), so a change to how the game looks can be
 /// judged by comparing the pictures before and after it: the garage with a few cars, the paint studio, the drive
-/// from each camera view (chase, driver's seat, roadside), at a jump ramp, the mill and the paint shop (outside and in
-/// its zone) on both maps, the generated city from above, at each district and on the highway, and the harbour from
-/// above and at its lighthouse; on each map the hover car over the water and the flying car climbing off its helipad.
-/// The views are the same every run: each scene is loaded fresh and shot after it settles.
+/// from each camera view (chase, driver's seat, roadside) and from the chase at night, with and without the light bar,
+/// at a jump ramp, the mill and the paint shop (outside and in its zone) on both maps, the generated city from above,
+/// at each district and on the highway, and the harbour from above and at its lighthouse, each by day and by night; on
+/// each map the hover car over the water and the flying car climbing off its helipad. The views are the same every
+/// run: each scene is loaded fresh and shot after it settles.
 /// </summary>
 internal sealed class LookBook(string folder) : ShotWalk(folder, "Look book")
 {
@@ -60,6 +61,8 @@ internal sealed class LookBook(string folder) : ShotWalk(folder, "Look book")
             yield return Press("RightArrow");
             foreach (var w in Shoot($"garage-car{car + 1}", settleFrames: 30)) yield return w;
         }
+        // Back to the first car, the one a new player drives: browsing chose the cars shown, and the drive takes the last.
+        for (int car = 1; car <= 2; car++) yield return Press("LeftArrow");
 
         foreach (var w in Load(PaintSandboxScene.SceneName)) yield return w;
         foreach (var w in Shoot("paint-studio", settleFrames: 20)) yield return w;
@@ -73,9 +76,25 @@ internal sealed class LookBook(string folder) : ShotWalk(folder, "Look book")
         {
             if (chase.IsAlive()) chase!.ChangeAngleCam(v);
             yield return Clear();
+            // The camera eases into each view (slower on a busy machine): give it a moment to bring the shadow into sight.
+            if (!probed) yield return Until("a view of the car's shadow", () => chase.IsAlive() && chase!.myAircraft is { } c && LogShadowProbe(c, null), 3);
             foreach (var w in Shoot("drive-" + views[v], settleFrames: 45)) yield return w;
             if (!probed && chase.IsAlive() && chase!.myAircraft is { } car) probed = LogShadowProbe(car, Path.GetFileNameWithoutExtension(Saved[^1]));
         }
+        if (chase.IsAlive()) chase!.ChangeAngleCam(0);
+        Night(true);
+        yield return Clear();
+        // The chase camera eases back out after the other views: the road ahead must be in sight, not behind the car.
+        yield return Until("the road ahead of the car in sight", () => chase.IsAlive() && chase!.myAircraft is { } c && NightProbe(c) is not null, 5);
+        foreach (var w in Shoot("drive-chase-night", settleFrames: 10)) yield return w;
+        if (chase.IsAlive() && chase!.myAircraft is { } driven && NightProbe(driven) is var (pool, beyond))
+            Debug.Log($"Look book: night probe in {Path.GetFileNameWithoutExtension(Saved[^1])} lamp {pool.X:0},{pool.Y:0} beyond {beyond.X:0},{beyond.Y:0}");
+        // The light bar flashing, as on a night patrol.
+        var bar = chase.IsAlive() ? chase!.myAircraft?.GetComponent<carControl>() : null;
+        if (bar is not null) bar.PLAYSIREN = true;
+        foreach (var w in Shoot("drive-night-light-bar", settleFrames: 20)) yield return w;
+        if (bar is not null) bar.PLAYSIREN = false;
+        Night(false);
 
         if (chase.IsAlive()) chase!.ChangeAngleCam(0);
         foreach (var w in ShootProps("drive-")) yield return w;
@@ -170,25 +189,65 @@ internal sealed class LookBook(string folder) : ShotWalk(folder, "Look book")
     private IEnumerable<Wait> Preview(string scene, string name, bool districts)
     {
         foreach (var w in Load(scene)) yield return w;
-        foreach (var w in Shoot(name, settleFrames: 20)) yield return w;
-        var overlay = Object.FindObjectOfType<WorldPreviewOverlay>();
-        if (overlay is null) yield break;
-        if (districts)
-            foreach (var kind in Enum.GetValues<DistrictKind>())
+        var fly = Object.FindObjectOfType<FlyCamera>();
+        var (start, yaw, pitch) = fly is null ? default : (fly.transform.position, fly.yaw, fly.pitch);
+        foreach (var night in new[] { false, true })
+        {
+            if (fly.IsAlive())
             {
-                overlay.ShowDistrict(kind);
-                foreach (var w in Shoot(name + "-" + kind.ToString().ToLowerInvariant(), settleFrames: 10)) yield return w;
+                fly!.transform.position = start;
+                (fly.yaw, fly.pitch) = (yaw, pitch);
             }
-        overlay.ShowLandmark();
-        foreach (var w in Shoot(name + "-" + overlay.landmarkName, settleFrames: 10)) yield return w;
+            Night(night);
+            string suffix = night ? "-night" : "";
+            foreach (var w in Shoot(name + suffix, settleFrames: 20)) yield return w;
+            var overlay = Object.FindObjectOfType<WorldPreviewOverlay>();
+            if (overlay is null) yield break;
+            if (districts)
+                foreach (var kind in Enum.GetValues<DistrictKind>())
+                {
+                    overlay.ShowDistrict(kind);
+                    foreach (var w in Shoot(name + "-" + kind.ToString().ToLowerInvariant() + suffix, settleFrames: 10)) yield return w;
+                }
+            overlay.ShowLandmark();
+            foreach (var w in Shoot(name + "-" + overlay.landmarkName + suffix, settleFrames: 10)) yield return w;
+        }
+    }
+
+    /// <summary>Lights the scene shown by a fixed night, or a fixed day.</summary>
+    private static void Night(bool night)
+    {
+        if (Object.FindObjectOfType<TimeOfDay>() is { } time) time.Show(night ? DayNightMode.Night : DayNightMode.Day);
+        else Debug.LogWarning("Look book: this scene has no time of day to light.");
+    }
+
+    /// <summary>
+    /// Where the pool of the car's head lamps lies on the road, and a spot on the road farther ahead than they reach, in
+    /// screen pixels, when the camera sees both (a check reads the picture there: "Look book: night probe in PICTURE lamp
+    /// X,Y beyond X,Y"); null while the car or anything else hides them.
+    /// </summary>
+    private static (Vector3 pool, Vector3 beyond)? NightProbe(Transform car)
+    {
+        var cam = Camera.main;
+        var parts = car.GetComponentsInChildren<Renderer>();
+        if (cam is null || parts.Length == 0 || car.GetComponent<CarLamps>()?.head is not { } head) return null;
+        float ground = parts.Min(r => r.bounds.min.Y) + 0.02f;
+        // Straight under the light, where its pool is brightest, and past its reach along the car's heading.
+        var pool = head.transform.position with { Y = ground };
+        var beyond = pool + (car.forward with { Y = 0f }) * (CarLamps.HeadRange * 1.5f);
+        var eye = cam.transform.position;
+        bool Seen(Vector3 p) => !Physics.Raycast(eye, Vector3.Normalize(p - eye), Vector3.Distance(eye, p) - 0.3f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
+        bool OnScreen(Vector3 p) => p.Z > 0f && p.X >= 0f && p.Y >= 0f && p.X < Screen.width && p.Y < Screen.height;
+        var (a, b) = (cam.WorldToScreenPoint(pool), cam.WorldToScreenPoint(beyond));
+        return OnScreen(a) && OnScreen(b) && Seen(pool) && Seen(beyond) ? (a, b) : null;
     }
 
     /// <summary>
     /// Logs two places on the last picture: in the car's sun shadow on the road where the camera sees it, and on the
     /// road past the shadow's end, so a check can tell that the car casts one ("Look book: shadow probe in PICTURE
-    /// under X,Y beside X,Y", in screen pixels). False when no part of the shadow is in sight.
+    /// under X,Y beside X,Y", in screen pixels); without a picture it only looks. False when no part of the shadow is in sight.
     /// </summary>
-    private static bool LogShadowProbe(Transform car, string picture)
+    private static bool LogShadowProbe(Transform car, string? picture)
     {
         var renderers = car.GetComponentsInChildren<Renderer>();
         var cam = Camera.main;
@@ -204,7 +263,32 @@ internal sealed class LookBook(string folder) : ShotWalk(folder, "Look book")
         var length = Vector3.Distance(foot with { Y = 0f }, OnGround(box.center + Vector3.UnitY * box.extents.Y) with { Y = 0f });
         var along = Vector3.Normalize(d with { Y = 0f });
         var eye = cam.transform.position;
-        bool Seen(Vector3 p) => !Physics.Raycast(eye, Vector3.Normalize(p - eye), Vector3.Distance(eye, p) - 0.3f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
+        // The car's parts above its waist that have no collider (its glass, its door mirrors, the light bar) hide what
+        // lies behind them too: a spot whose line of sight crosses that upper part of the car's box is not seen.
+        var upper = (min: box.min with { Y = box.min.Y + box.size.Y * 0.45f }, max: box.max);
+        bool ThroughCar(Vector3 p)
+        {
+            var d = p - eye;
+            float enter = 0f, leave = 1f;
+            for (int axis = 0; axis < 3; axis++)
+            {
+                float o = eye[axis], v = d[axis], lo = upper.min[axis], hi = upper.max[axis];
+                if (MathF.Abs(v) < 1e-6f)
+                {
+                    if (o < lo || o > hi) return false;
+                    continue;
+                }
+                float t0 = (lo - o) / v, t1 = (hi - o) / v;
+                if (t0 > t1) (t0, t1) = (t1, t0);
+                enter = MathF.Max(enter, t0);
+                leave = MathF.Min(leave, t1);
+                if (enter > leave) return false;
+            }
+            return true;
+        }
+        // Nor is a spot on the ground under the car's own outline, where its wheels and sills stand in the way.
+        bool UnderCar(Vector3 p) => p.X > box.min.X - 0.15f && p.X < box.max.X + 0.15f && p.Z > box.min.Z - 0.15f && p.Z < box.max.Z + 0.15f;
+        bool Seen(Vector3 p) => !UnderCar(p) && !ThroughCar(p) && !Physics.Raycast(eye, Vector3.Normalize(p - eye), Vector3.Distance(eye, p) - 0.3f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
         // The shadows of points round the car's box at a few heights, a little inside the shadow: the first the camera sees.
         for (int i = 0; i < 24; i++)
         {
@@ -215,7 +299,7 @@ internal sealed class LookBook(string folder) : ShotWalk(folder, "Look book")
             if (!Seen(under) || !Seen(beside)) continue;
             var a = cam.WorldToScreenPoint(under);
             var b = cam.WorldToScreenPoint(beside);
-            Debug.Log($"Look book: shadow probe in {picture} under {a.X:0},{a.Y:0} beside {b.X:0},{b.Y:0}");
+            if (picture is not null) Debug.Log($"Look book: shadow probe in {picture} under {a.X:0},{a.Y:0} beside {b.X:0},{b.Y:0}");
             return true;
         }
         return false;

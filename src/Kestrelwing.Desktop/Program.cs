@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Kestrelwing.Desktop.Services;
 using Kestrelwing.Engine.Raylib;
 using Kestrelwing.Content.Scenes;
-using Kestrelwing.Engine.Samples;
 using Kestrelwing.Options;
 
 namespace Kestrelwing.Desktop;
@@ -11,8 +10,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Kestrelwing.Platform.ProvingGround.ProvingGround.Register();
+        Kestrelwing.DrivingKit.ProvingGround.ProvingGround.Register();
         Kestrelwing.Platform.Ads.AdsDemo.Register();
+        Kestrelwing.Samples.EngineSamples.Register();
         GameSandboxes.RegisterAll();
         var (options, error) = DesktopOptions.Parse(args);
         if (options is null)

@@ -5,7 +5,8 @@ namespace Kestrelwing.Engine.Raylib;
 /// <summary>
 /// The one shader meshes, sprites and quads are drawn with. Every draw is instanced (a single object is a run
 /// of one), so the vertex stage always takes the model matrix from the per-instance attribute. Lighting is one
-/// directional light, ambient light and up to <see cref="MaxPointLights"/> point lights, then fog by view depth.
+/// directional light, ambient light (one colour, or the sky's from above and the ground's from below) and up to
+/// <see cref="MaxPointLights"/> point lights, then a material's emission and its night glow, then fog by view depth.
 /// With a <see cref="ShadowMap"/> the sun's share is shaded per fragment, dimmed where the map says the sun is hidden.
 /// Positions here are in the window's mirrored world (z negated).
 /// </summary>
@@ -29,7 +30,8 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 matView;
         uniform vec4 uvTransform;
         uniform int unlit;
-        uniform vec3 ambient;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform int pointCount;
@@ -60,7 +62,7 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 n = normalize(m * (vertexNormal / s2));
             float facing = dot(n, -sunDirection);
             vec3 sun = unlit != 0 ? vec3(0.0) : sunColor * max(facing, 0.0);
-            vec3 light = unlit != 0 ? vec3(1.0) : ambient;
+            vec3 light = unlit != 0 ? vec3(1.0) : mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             #ifdef SHADOWS
             fragSun = sun;
             // The receiver is looked up a little off its surface, more where the sun grazes it: no acne, and no
@@ -121,6 +123,8 @@ internal sealed unsafe class LitShader : IDisposable
         uniform int unlit;
         uniform int textured;
         uniform vec3 emission;
+        uniform vec3 nightGlow;
+        uniform float alphaFloor;
         uniform int pointCount;
         uniform vec4 pointPositionRange[8];
         uniform vec3 pointColor[8];
@@ -133,7 +137,9 @@ internal sealed unsafe class LitShader : IDisposable
             // Most surfaces have only a colour; a texture read is the dearest step left here.
             vec4 base = colDiffuse * fragColor;
             if (textured != 0) base *= texture(texture0, fragTexCoord);
-            vec3 rgb = base.rgb + emission;
+            // The surface's alpha (texture times vertex colour) says where it glows after dark (a facade's lit windows).
+            vec3 glow = emission + nightGlow * base.a;
+            vec3 rgb = base.rgb + glow;
             #if defined(POINT_LIGHTS) || defined(SHADOWS)
             vec3 light = fragLight;
             #ifdef SHADOWS
@@ -152,7 +158,7 @@ internal sealed unsafe class LitShader : IDisposable
                 }
             }
             #endif
-            rgb = base.rgb * light + emission;
+            rgb = base.rgb * light + glow;
             #endif
             if (fogMode != 0)
             {
@@ -162,7 +168,7 @@ internal sealed unsafe class LitShader : IDisposable
                 else f = exp(-pow(fogParams.x * fragDepth, 2.0));
                 rgb = mix(fogColor, rgb, f);
             }
-            finalColor = vec4(rgb, base.a);
+            finalColor = vec4(rgb, max(base.a, alphaFloor));
         }
         """;
 
@@ -170,7 +176,7 @@ internal sealed unsafe class LitShader : IDisposable
     private sealed class Variant
     {
         public readonly RlShader shader;
-        public readonly int instanceTint, uvTransform, unlit, textured, emission, ambient, sunDirection, sunColor, pointCount, pointPositionRange, pointColor, fogMode, fogColor, fogParams;
+        public readonly int instanceTint, uvTransform, unlit, textured, emission, nightGlow, alphaFloor, ambientSky, ambientGround, sunDirection, sunColor, pointCount, pointPositionRange, pointColor, fogMode, fogColor, fogParams;
         public readonly int lightViewProjection, shadowMap, shadowTexel, shadowBias, shadowNormalOffset;
 
         public Variant(bool pointLights, bool shadows)
@@ -185,7 +191,10 @@ internal sealed unsafe class LitShader : IDisposable
             unlit = Loc("unlit");
             textured = Loc("textured");
             emission = Loc("emission");
-            ambient = Loc("ambient");
+            nightGlow = Loc("nightGlow");
+            alphaFloor = Loc("alphaFloor");
+            ambientSky = Loc("ambientSky");
+            ambientGround = Loc("ambientGround");
             sunDirection = Loc("sunDirection");
             sunColor = Loc("sunColor");
             pointCount = Loc("pointCount");
@@ -263,8 +272,11 @@ internal sealed unsafe class LitShader : IDisposable
 
     private bool shadowBound;
 
-    /// <summary>The look of the next draws; <paramref name="isTextured"/> false leaves the texture unread (a plain colour).</summary>
-    public void SetSurface(RlTexture texture, bool isTextured, Vector4 uv, bool isUnlit, Vector3 emissive)
+    /// <summary>
+    /// The look of the next draws; <paramref name="isTextured"/> false leaves the texture unread (a plain colour). An
+    /// <paramref name="opaque"/> surface writes full alpha whatever its colours say, so a picture read back has no holes.
+    /// </summary>
+    public void SetSurface(RlTexture texture, bool isTextured, Vector4 uv, bool isUnlit, Vector3 emissive, Vector3 night, bool opaque)
     {
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(texture.Id);
@@ -274,6 +286,9 @@ internal sealed unsafe class LitShader : IDisposable
         int textureFlag = isTextured ? 1 : 0;
         Rlgl.SetUniform(active.textured, &textureFlag, (int)Raylib_cs.ShaderUniformDataType.Int, 1);
         Rlgl.SetUniform(active.emission, &emissive, (int)Raylib_cs.ShaderUniformDataType.Vec3, 1);
+        Rlgl.SetUniform(active.nightGlow, &night, (int)Raylib_cs.ShaderUniformDataType.Vec3, 1);
+        float floor = opaque ? 1f : 0f;
+        Rlgl.SetUniform(active.alphaFloor, &floor, (int)Raylib_cs.ShaderUniformDataType.Float, 1);
     }
 
     /// <summary>Draws <paramref name="count"/> instances of a mesh, their data read from <paramref name="buffer"/> from instance <paramref name="first"/> on.</summary>
@@ -325,8 +340,9 @@ internal sealed unsafe class LitShader : IDisposable
     {
         var v = active;
         var shader = v.shader;
-        var amb = lighting.ambient;
-        RL.SetShaderValue(shader, v.ambient, new Vector3(amb.r, amb.g, amb.b), Raylib_cs.ShaderUniformDataType.Vec3);
+        Color sky = lighting.ambientSky, ground = lighting.ambientGround;
+        RL.SetShaderValue(shader, v.ambientSky, new Vector3(sky.r, sky.g, sky.b), Raylib_cs.ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, v.ambientGround, new Vector3(ground.r, ground.g, ground.b), Raylib_cs.ShaderUniformDataType.Vec3);
         var sc = lighting.sunColor;
         RL.SetShaderValue(shader, v.sunDirection, Vector3.Normalize(Mirror(lighting.sunDirection)), Raylib_cs.ShaderUniformDataType.Vec3);
         RL.SetShaderValue(shader, v.sunColor, new Vector3(sc.r, sc.g, sc.b), Raylib_cs.ShaderUniformDataType.Vec3);

@@ -90,6 +90,7 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
         DrawEach(transparent);
         shader.End();
         DrawParticles(frame.Particles(cam), cam);
+        DrawGlows(frame.Glows(cam), cam);
         DrawTexts(frame.Texts(cam));
         DrawFlares(frame.Flares(cam), cam);
         Rlgl.DrawRenderBatchActive();
@@ -150,7 +151,7 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
         for (int b = 0; b < batches.Length; b++)
         {
             var batch = batches[b];
-            Submit(items[batch.start], buffer, batch.start, batch.count);
+            Submit(items[batch.start], buffer, batch.start, batch.count, opaque: true);
         }
     }
 
@@ -162,16 +163,17 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
         {
             ref readonly var item = ref items[i];
             if (item.twoSided) Rlgl.DisableBackfaceCulling();
-            Submit(item, buffer, i, 1);
+            Submit(item, buffer, i, 1, opaque: false);
             if (item.twoSided) Rlgl.EnableBackfaceCulling();
         }
     }
 
-    private void Submit(in SurfaceDraw item, uint buffer, int first, int count)
+    private void Submit(in SurfaceDraw item, uint buffer, int first, int count, bool opaque)
     {
         if (!gpu.TryMesh(item.mesh, item.subMesh, out var part)) return;
         var e = item.emission;
-        shader!.SetSurface(gpu.TextureOf(item.texture), item.texture is not null, item.uv, item.unlit, new Vector3(e.r, e.g, e.b));
+        var n = item.nightGlow;
+        shader!.SetSurface(gpu.TextureOf(item.texture), item.texture is not null, item.uv, item.unlit, new Vector3(e.r, e.g, e.b), new Vector3(n.r, n.g, n.b), opaque);
         shader.DrawInstanced(part, buffer, first, count);
         DrawCalls++;
     }
@@ -228,6 +230,35 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
             }
         }
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// A soft additive glow over each bright emissive part, as a lens sees a lamp at night: hidden by what stands in
+    /// front (depth tested), never hiding anything (no depth written).
+    /// </summary>
+    private void DrawGlows(ReadOnlySpan<GlowDraw> glows, in CameraView cam)
+    {
+        if (glows.Length == 0) return;
+        var right = LitShader.Mirror(cam.right);
+        var up = LitShader.Mirror(cam.up);
+        Rlgl.DisableBackfaceCulling();
+        RL.BeginBlendMode(Raylib_cs.BlendMode.Additive);
+        for (int start = 0; start < glows.Length; start += 1024)
+        {
+            Rlgl.SetTexture(gpu.Dot.Id);
+            Rlgl.Begin(7);
+            int end = Math.Min(glows.Length, start + 1024);
+            for (int i = start; i < end; i++)
+            {
+                var g = glows[i];
+                Quad(LitShader.Mirror(g.centre), right * g.size.X, up * g.size.Y, g.colour);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Rlgl.DrawRenderBatchActive();
+        }
+        RL.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
     }
 

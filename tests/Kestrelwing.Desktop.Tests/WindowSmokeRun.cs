@@ -1,7 +1,7 @@
+using Kestrelwing.Samples;
 using System.Diagnostics;
 using System.Numerics;
 using Kestrelwing.Content.Scenes;
-using Kestrelwing.Engine.Samples;
 using Kestrelwing.Testing;
 
 namespace Kestrelwing.Desktop.Tests;
@@ -223,6 +223,50 @@ internal static class WindowSmokeRun
             : [$"In {m.Groups[1].Value} the road in the car's shadow ({At(2)}, {At(3)}) shows {under}, past it ({At(4)}, {At(5)}) {beside}: no shadow."];
     }
 
+    /// <summary>
+    /// Whether night falls in the look book: where the look book logs the pool of the car's head lamps on the road in the
+    /// night drive, the road is clearly brighter than farther ahead where they do not reach; and each night picture is
+    /// clearly darker overall than the same view by day.
+    /// </summary>
+    public static List<string> NightProblems(IReadOnlyDictionary<string, Texture2D> pictures, string log)
+    {
+        var problems = new List<string>();
+        var m = System.Text.RegularExpressions.Regex.Match(log, @"night probe in (\S+) lamp (\d+),(\d+) beyond (\d+),(\d+)");
+        if (!m.Success) problems.Add("The look book logged no night probe: the night drive does not show where the head lamps light the road.");
+        else if (!pictures.TryGetValue(m.Groups[1].Value, out var night)) problems.Add("The night probe's picture " + m.Groups[1].Value + " is missing.");
+        else
+        {
+            int At(int g) => int.Parse(m.Groups[g].Value, System.Globalization.CultureInfo.InvariantCulture);
+            Color32 pool = Average(night, At(2), At(3)), beyond = Average(night, At(4), At(5));
+            int Light(Color32 c) => c.r + c.g + c.b;
+            if (Light(pool) * 2 < Light(beyond) * 3)
+                problems.Add($"In {m.Groups[1].Value} the road under the head lamps ({At(2)}, {At(3)}) shows {pool}, beyond their reach ({At(4)}, {At(5)}) {beyond}: they light nothing.");
+        }
+        foreach (var (name, picture) in pictures)
+        {
+            if (!name.EndsWith("-night", StringComparison.Ordinal)) continue;
+            string view = name[(name.IndexOf('-') + 1)..^"-night".Length];
+            var day = pictures.FirstOrDefault(p => p.Key.EndsWith("-" + view, StringComparison.Ordinal) && p.Key != name).Value;
+            if (day is null) problems.Add($"The look book has {name} but no {view} by day to hold it against.");
+            else if (MedianLight(picture) * 10 > MedianLight(day) * 6) problems.Add($"{name} is not clearly darker than {view} by day ({MedianLight(picture)} against {MedianLight(day)}).");
+        }
+        return problems;
+    }
+
+    /// <summary>The median of red + green + blue over a grid of the picture's pixels.</summary>
+    private static int MedianLight(Texture2D image)
+    {
+        var lights = new List<int>();
+        for (int y = 0; y < image.height; y += 6)
+        for (int x = 0; x < image.width; x += 6)
+        {
+            Color32 c = image.GetPixel(x, y);
+            lights.Add(c.r + c.g + c.b);
+        }
+        lights.Sort();
+        return lights[lights.Count / 2];
+    }
+
     private static (int exit, string log) Start(string gamePath, string dataDir, IEnumerable<string> gameArgs)
     {
         var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -233,10 +277,12 @@ internal static class WindowSmokeRun
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(90_000))
+        // The look book shoots some thirty views by day and by night; on a busy machine's software renderer that takes
+        // over a minute.
+        if (!p.WaitForExit(180_000))
         {
             p.Kill(entireProcessTree: true);
-            return (-1, "The game did not quit within 90 s.\n" + stdout.Result + stderr.Result);
+            return (-1, "The game did not quit within 180 s.\n" + stdout.Result + stderr.Result);
         }
         return (p.ExitCode, stdout.Result + stderr.Result);
     }

@@ -58,10 +58,13 @@ public class WindowSmokeTest(ITestOutputHelper output)
         {
             var (pictures, log, problems) = WindowSmokeRun.LookBook(WindowSmokeRun.GamePath(), Path.Combine(dir, "data"), Path.Combine(dir, "book"));
             output.WriteLine(log);
-            string[] views = ["garage", "paint-studio", "drive-chase", "drive-seat", "drive-roadside", "drive-ramp", "drive-mill", "drive-paint-shop", "drive-paint-shop-zone", "city", "city-downtown", "city-residential", "city-industrial", "city-park", "city-highway", "harbour", "harbour-lighthouse"];
+            string[] views = ["garage", "paint-studio", "drive-chase", "drive-seat", "drive-roadside", "drive-chase-night", "drive-night-light-bar", "drive-ramp", "drive-mill",
+                "drive-paint-shop", "drive-paint-shop-zone", "city", "city-downtown", "city-residential", "city-industrial", "city-park", "city-highway", "harbour", "harbour-lighthouse"];
+            views = [.. views, .. views.Where(v => v.StartsWith("city", StringComparison.Ordinal) || v.StartsWith("harbour", StringComparison.Ordinal)).Select(v => v + "-night")];
             foreach (var view in views)
                 if (!pictures.Keys.Any(k => k.EndsWith("-" + view, StringComparison.Ordinal))) problems.Add("The look book has no drawn picture of " + view + ".");
             problems.AddRange(WindowSmokeRun.ShadowProblems(pictures, log));
+            problems.AddRange(WindowSmokeRun.NightProblems(pictures, log));
             Assert.True(problems.Count == 0, string.Join("\n", problems) + "\n" + log);
         }
         finally

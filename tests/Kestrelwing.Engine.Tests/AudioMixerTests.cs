@@ -88,6 +88,17 @@ public class AudioMixerTests
     }
 
     [Fact]
+    public void A_sources_first_one_shots_make_no_garbage()
+    {
+        // A car's first knock plays in the middle of a drive: the source has room for its one-shots from the start.
+        using var game = Game();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < AudioSource.OneShotRoom; i++) source.PlayOneShot(Tone, 0.5f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(source.isPlaying);
+    }
+
+    [Fact]
     public void Without_a_device_the_clip_still_ends_on_time_as_frames_pass()
     {
         using var game = Game();

@@ -148,11 +148,11 @@ public class UiDemoTests
     [Fact]
     public void The_demo_button_changes_its_label_and_colour_when_clicked()
     {
-        using var game = new HeadlessGame(Samples.SampleScenes.ListWith("ui-demo"));
+        using var game = new HeadlessGame(new BuildList().Add("ui-demo", Kestrelwing.Samples.UiDemo.AddTo));
         game.Frame();
         Assert.True(GameObject.Find("DemoSpeaker")!.GetComponent<AudioSource>()!.isPlaying);
         game.Click("DemoButton");
         Assert.Equal("Clicked <b>1</b>", GameObject.Find("Label")!.GetComponent<Text>()!.text);
-        Assert.Equal(Samples.UiDemo.Clicked, GameObject.Find("DemoButton")!.GetComponent<Image>()!.color);
+        Assert.Equal(Kestrelwing.Samples.UiDemo.Clicked, GameObject.Find("DemoButton")!.GetComponent<Image>()!.color);
     }
 }

@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
-using Kestrelwing.Platform.CarAI;
-using Kestrelwing.Platform.ProvingGround;
-using Kestrelwing.Platform.Vehicles;
-using PG = Kestrelwing.Platform.ProvingGround.ProvingGround;
+using Kestrelwing.DrivingKit.CarAI;
+using Kestrelwing.DrivingKit.ProvingGround;
+using Kestrelwing.DrivingKit.Vehicles;
+using PG = Kestrelwing.DrivingKit.ProvingGround.ProvingGround;
 
 namespace Kestrelwing.Bench.Driving;
 

@@ -55,6 +55,8 @@ public static class DriveRunner
             if (args.Contains("no-sky-traffic") && GameObject.Find("Flying Traffic") is { } sky) Object.Destroy(sky);
 
             var times = new double[frames];
+            var stageTimes = new double[frames, FrameTimings.StageCount + 6];
+            PhysicsScene.current.measureClock = Stopwatch.GetTimestamp;
             long allocated = 0;
             var byStage = new long[FrameTimings.StageCount];
             for (int i = 0; i < WarmFrames + frames; i++)
@@ -62,6 +64,9 @@ public static class DriveRunner
                 Config.fuelNow = Config.fuelMax;
                 Input.next.gamepadConnected = true;
                 Input.next.SetAxis(GamepadAxis.LeftY, 0.6f);
+                PhysicsScene.current.syncTicks = 0;
+                PhysicsScene.current.treeTicks = 0;
+                int rebuilds = PhysicsScene.current.staticRebuilds;
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 var clock = Stopwatch.StartNew();
                 host.Step(Step);
@@ -70,7 +75,16 @@ public static class DriveRunner
                 allocated += GC.GetAllocatedBytesForCurrentThread() - before;
                 for (int st = 0; st < byStage.Length; st++) byStage[st] += host.Timings.BytesIn((FrameStage)st);
                 times[i - WarmFrames] = clock.Elapsed.TotalMilliseconds;
+                for (int st = 0; st < FrameTimings.StageCount; st++) stageTimes[i - WarmFrames, st] = host.Timings[(FrameStage)st];
+                stageTimes[i - WarmFrames, FrameTimings.StageCount] = Ms(PhysicsScene.current.lastTriggerPassTicks);
+                stageTimes[i - WarmFrames, FrameTimings.StageCount + 1] = Ms(PhysicsScene.current.lastSolverTicks);
+                stageTimes[i - WarmFrames, FrameTimings.StageCount + 2] = Ms(PhysicsScene.current.syncTicks);
+                stageTimes[i - WarmFrames, FrameTimings.StageCount + 3] = host.Timings.PhysicsTicks;
+                stageTimes[i - WarmFrames, FrameTimings.StageCount + 4] = Ms(PhysicsScene.current.treeTicks);
+                stageTimes[i - WarmFrames, FrameTimings.StageCount + 5] = PhysicsScene.current.staticRebuilds - rebuilds;
             }
+            PhysicsScene.current.measureClock = null;
+            PrintSlowest(times, stageTimes);
             Array.Sort(times);
             double p50 = times[frames / 2], p99 = times[Math.Min(frames - 1, (int)(frames * 0.99))], worst = times[^1];
             int street = Object.FindObjectsOfType<TrafficCar>().Length, lane = Object.FindObjectsOfType<AICarHandler>().Length;
@@ -86,6 +100,24 @@ public static class DriveRunner
         finally
         {
             Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
+    /// <summary>Where the slowest 1 % of the frames spend their time, next to the median frame's split.</summary>
+    private static void PrintSlowest(double[] times, double[,] stageTimes)
+    {
+        int n = times.Length, columns = stageTimes.GetLength(1);
+        var order = Enumerable.Range(0, n).OrderByDescending(i => times[i]).ToArray();
+        int slow = Math.Max(1, n / 100);
+        var names = Enumerable.Range(0, FrameTimings.StageCount).Select(st => ((FrameStage)st).ToString()).Append("triggers").Append("solver").Append("sync").Append("ticks").Append("trees").Append("static rebuilds").ToArray();
+        Console.WriteLine($"the slowest {slow} frames against the median frame (ms, triggers and solver are the last physics step's):");
+        for (int c = 0; c < columns; c++)
+        {
+            double slowMean = order.Take(slow).Average(i => stageTimes[i, c]);
+            double median = order.Select(i => stageTimes[i, c]).OrderBy(x => x).ElementAt(n / 2);
+            if (slowMean > 0.01 || median > 0.01) Console.WriteLine($"  {names[c],-11} {slowMean,7:0.00} slow  {median,7:0.00} median");
         }
     }
 }

@@ -65,16 +65,29 @@ public static class PatrolSessionRunner
         bool trace1 = args.Contains("--trace1");
         float nextTrace = trace1 ? 1f : 30f;
         trace |= trace1;
+        var physics = PhysicsScene.current;
+        physics.measureClock = Stopwatch.GetTimestamp;
+        static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+        int staticBuilds = physics.staticRebuilds;
         var wall = Stopwatch.StartNew();
         patrol.AfterFrame = () =>
         {
             var t = host.Timings;
+            // Inside the physics stage: taking changes in, the query trees, and the last tick's solver and trigger pass
+            // (written out for a slow frame only, so the run's own bookkeeping makes no garbage).
+            long syncTicks = physics.syncTicks, treeTicks = physics.treeTicks;
+            int builds = physics.staticRebuilds - staticBuilds;
+            physics.syncTicks = physics.treeTicks = 0;
+            staticBuilds = physics.staticRebuilds;
+
             double total = t.Total;
             frameMs.Add(total);
             if (slowest.Count < 5 || total > slowest[^1].ms)
             {
                 var worstStage = Enum.GetValues<FrameStage>().MaxBy(st => t[st]);
-                slowest.Add((total, $"{total:0.000} ms at {patrol.Seconds:0.00} s: {worstStage} {t[worstStage]:0.000} ms, {t.ObjectsMade} made, {t.ObjectsDestroyed} destroyed, {t.TotalBytes} B"));
+                slowest.Add((total, $"{total:0.000} ms at {patrol.Seconds:0.00} s: {worstStage} {t[worstStage]:0.000} ms, {t.ObjectsMade} made, {t.ObjectsDestroyed} destroyed, {t.TotalBytes} B; {t.PhysicsTicks} physics ticks: " +
+                                  $"sync {Ms(syncTicks):0.00}, trees {Ms(treeTicks):0.00}, solver {Ms(physics.lastSolverTicks):0.00}, " +
+                                  $"triggers {Ms(physics.lastTriggerPassTicks):0.00} ms, {builds} static tree builds"));
                 slowest.Sort((a, b) => b.ms.CompareTo(a.ms));
                 if (slowest.Count > 5) slowest.RemoveAt(5);
             }
@@ -95,7 +108,7 @@ public static class PatrolSessionRunner
             {
                 gameMs += total;
             }
-            bool churn = t.ObjectsMade > 0 || t.ObjectsDestroyed > 0 || t.BodiesBuilt > 0 || t.ContactsBegun > 0 || patrol.Moves != moves || Config.gems != gems;
+            bool churn = t.ObjectsMade > 0 || t.ObjectsDestroyed > 0 || t.BodiesBuilt > 0 || patrol.Moves != moves || Config.gems != gems;
             moves = patrol.Moves;
             gems = Config.gems;
             sinceChurn = churn ? 0 : sinceChurn + 1;
@@ -115,6 +128,7 @@ public static class PatrolSessionRunner
         patrol.RunUntil(seconds);
         wall.Stop();
         patrol.AfterFrame = null;
+        physics.measureClock = null;
         long threadBytes = GC.GetAllocatedBytesForCurrentThread() - startBytes;
         int[] gcs = [GC.CollectionCount(0) - collections[0], GC.CollectionCount(1) - collections[1], GC.CollectionCount(2) - collections[2]];
         peakManaged = Math.Max(peakManaged, GC.GetTotalMemory(false));

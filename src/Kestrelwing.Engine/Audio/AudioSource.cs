@@ -29,7 +29,10 @@ public sealed class AudioSource : Behaviour
 
     [NonSerialized] internal double position;
     [NonSerialized] internal bool playing, paused;
-    [NonSerialized] internal readonly List<OneShot> oneShots = [];
+    // Room for the one-shots a source plays over each other (a car's crash sounds in a pile-up) from the start: a list
+    // left empty makes garbage at the source's first one-shot, in whatever frame the first knock comes.
+    internal const int OneShotRoom = 8;
+    [NonSerialized] internal readonly List<OneShot> oneShots = new(OneShotRoom);
 
     internal struct OneShot
     {

@@ -7,6 +7,9 @@ namespace Kestrelwing.Engine;
 public sealed class GameObject : Object
 {
     internal readonly List<Component> components = new(4);
+
+    /// <summary>Colliders of this object registered with a physics scene: a move of the object is reported to it.</summary>
+    internal int collidersInPhysics;
     private Transform transformValue;
     private string tagValue = "Untagged";
     private int layerValue;
@@ -59,7 +62,11 @@ public sealed class GameObject : Object
         set
         {
             if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is a number from 0 to 31.");
+            if (layerValue == value) return;
             layerValue = value;
+            // The layer decides what the object's colliders may trigger.
+            foreach (var c in components)
+                if (c is Collider collider) collider.PairingChanged();
         }
     }
 

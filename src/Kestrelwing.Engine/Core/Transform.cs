@@ -307,6 +307,7 @@ public class Transform : Component
         poseVersion++;
         worldDirty = true;
         inverseDirty = true;
+        if (gameObject.collidersInPhysics > 0) PhysicsScene.PoseChanged(gameObject);
         foreach (var c in children) c.MarkDirty();
     }
 

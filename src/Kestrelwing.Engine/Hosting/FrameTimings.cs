@@ -63,10 +63,10 @@ public sealed class FrameTimings
     public int BodiesBuilt { get; internal set; }
 
     /// <summary>
-    /// Pairs of solid colliders that began to touch in the last frame. The physics engine makes its contact records
-    /// for a new pair (its own allocation), so like an object made, a new contact is an event, not a steady frame.
+    /// Bytes the physics library allocated inside the last frame's steps (part of the physics stage's bytes): its pools
+    /// grow when more bodies touch at once than ever before in the run.
     /// </summary>
-    public int ContactsBegun { get; internal set; }
+    public long PhysicsLibraryBytes { get; internal set; }
 
     /// <summary>Draw calls the window backend submitted in the last frame (0 without a window).</summary>
     public int DrawCalls { get; set; }

@@ -130,7 +130,7 @@ public sealed class GameHost : IDisposable
         if (!float.IsFinite(deltaTime) || deltaTime < 0f) deltaTime = 0f;
         AdvanceClock(deltaTime, realDeltaTime ?? deltaTime);
 
-        long made = w.objectsMade, gone = w.objectsGone, bodies = PhysicsScene.current.bodiesBuilt, contacts = PhysicsScene.current.contactsBegun;
+        long made = w.objectsMade, gone = w.objectsGone, bodies = PhysicsScene.current.bodiesBuilt, library = PhysicsScene.current.libraryBytes;
         long t0 = Stopwatch.GetTimestamp();
         stageStartBytes = GC.GetAllocatedBytesForCurrentThread();
         foreach (var m in modules) m.OnInput();
@@ -168,7 +168,7 @@ public sealed class GameHost : IDisposable
         Timings.ObjectsMade = (int)(w.objectsMade - made);
         Timings.ObjectsDestroyed = (int)(w.objectsGone - gone);
         Timings.BodiesBuilt = (int)(PhysicsScene.current.bodiesBuilt - bodies);
-        Timings.ContactsBegun = (int)(PhysicsScene.current.contactsBegun - contacts);
+        Timings.PhysicsLibraryBytes = Math.Max(0, PhysicsScene.current.libraryBytes - library);
     }
 
     /// <summary>Reports a change of window focus to the game (behaviours, modules such as the settings store).</summary>

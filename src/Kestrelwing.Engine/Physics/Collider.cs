@@ -63,8 +63,14 @@ public abstract partial class Collider : Behaviour
     [NonSerialized] internal bool shapeValid;
     /// <summary>Trigger pass number at which the shape last changed (moved, resized, enabled).</summary>
     [NonSerialized] internal int changeStamp;
+    /// <summary>The trigger pass that is to test this collider's overlaps again (see <see cref="TriggerPass"/>).</summary>
+    [NonSerialized] internal int triggerRound;
+    /// <summary>Listed among the colliders whose object moved since the scene last took their poses in.</summary>
+    [NonSerialized] internal bool poseListed;
     /// <summary>Has moved or belongs to a body: kept in the query tree that is rebuilt every step, not the static one.</summary>
     [NonSerialized] internal bool mobile;
+    /// <summary>Where this collider sits in its scene's static query tree, or -1 when it is not in it.</summary>
+    [NonSerialized] internal int staticTreeSlot = -1;
     [NonSerialized] internal JRigidBody? staticBody;
     [NonSerialized] internal List<RigidBodyShape>? bodyShapes;
     /// <summary>The pose and size the Jitter2 shapes were built from, relative to their body's frame.</summary>
@@ -101,8 +107,12 @@ public abstract partial class Collider : Behaviour
         shapePoseVersion = t.poseVersion;
         shapeValid = true;
         changeStamp = stamp;
+        scene?.NoteChanged(this);
         return true;
     }
+
+    /// <summary>Something that decides what this collider may overlap changed (its object's layer): test it again.</summary>
+    internal void PairingChanged() => scene?.NoteChanged(this);
 
     /// <summary>The size parameters of the shape; a change of these (not of the pose) needs new Jitter2 shapes.</summary>
     internal Vector4 SizeKey() => shape.kind switch

@@ -19,7 +19,7 @@ internal sealed class ColliderTree
 
     private Node[] nodes = new Node[16];
     private int nodeCount;
-    private Collider[] items = [];
+    private Collider?[] items = [];
     private int itemCount;
     private int[] leafOfItem = [];
     private int[] parent = new int[16];
@@ -30,7 +30,8 @@ internal sealed class ColliderTree
 
     public int Count => itemCount;
 
-    public Collider this[int i] => items[i];
+    /// <summary>The member at <paramref name="i"/>, or null once dropped.</summary>
+    public Collider? this[int i] => items[i];
 
     /// <summary>Builds the tree over <paramref name="members"/>, reading each one's current query box.</summary>
     public void Rebuild(List<Collider> members)
@@ -38,7 +39,7 @@ internal sealed class ColliderTree
         int before = itemCount;
         itemCount = members.Count;
         if (items.Length < itemCount) items = new Collider[Math.Max(itemCount, items.Length * 2)];
-        members.CopyTo(items);
+        members.CopyTo(items!);
         // Slots past the new count would keep removed colliders (and the scene they belong to) alive.
         if (before > itemCount) Array.Clear(items, itemCount, before - itemCount);
         if (leafOfItem.Length < itemCount) leafOfItem = new int[items.Length];
@@ -59,7 +60,7 @@ internal sealed class ColliderTree
         for (int i = 0; i < itemCount; i++)
         {
             order[i] = i;
-            var b = items[i].queryBox;
+            var b = items[i]!.queryBox;
             centres[i] = (b.min + b.max) * 0.5f;
         }
         nodeCount = 1;
@@ -72,7 +73,7 @@ internal sealed class ColliderTree
         if (count == 1)
         {
             int item = order[start];
-            var b = items[item].queryBox;
+            var b = items[item]!.queryBox;
             nodes[nodeIndex] = new Node { min = b.min, max = b.max, left = -1, item = item };
             leafOfItem[item] = nodeIndex;
             return;
@@ -105,11 +106,15 @@ internal sealed class ColliderTree
 
     private static float Axis(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
 
+    /// <summary>Takes a member out without building the tree again: its leaf stays, empty, until the next build.</summary>
+    public void Drop(int item) => items[item] = null;
+
     /// <summary>Takes the new box of one member and widens the boxes above it.</summary>
     public void Refit(int item)
     {
         int n = leafOfItem[item];
-        var b = items[item].queryBox;
+        if (items[item] is not { } member) return;
+        var b = member.queryBox;
         nodes[n].min = b.min;
         nodes[n].max = b.max;
         for (int p = parent[n]; p >= 0; p = parent[p])
@@ -131,7 +136,10 @@ internal sealed class ColliderTree
         {
             ref var node = ref nodes[stack[--sp]];
             if (node.min.X > max.X || node.max.X < min.X || node.min.Y > max.Y || node.max.Y < min.Y || node.min.Z > max.Z || node.max.Z < min.Z) continue;
-            if (node.left < 0) results.Add(items[node.item]);
+            if (node.left < 0)
+            {
+                if (items[node.item] is { } member) results.Add(member);
+            }
             else
             {
                 stack[sp++] = node.left;
@@ -158,7 +166,10 @@ internal sealed class ColliderTree
             float enter = float.MaxNative(float.MaxNative(tn.X, tn.Y), float.MaxNative(tn.Z, 0f));
             float exit = float.MinNative(float.MinNative(tf.X, tf.Y), float.MinNative(tf.Z, visitor.MaxDistance));
             if (enter > exit) continue;
-            if (node.left < 0) visitor.Visit(items[node.item]);
+            if (node.left < 0)
+            {
+                if (items[node.item] is { } member) visitor.Visit(member);
+            }
             else
             {
                 stack[sp++] = node.left;

@@ -9,37 +9,51 @@ namespace Kestrelwing.Engine;
 /// begin to touch, OnCollisionExit when they stop, on both sides. Jitter2 keeps one arbiter per pair of shapes, so
 /// a collider pair (a triangle mesh has a shape per triangle) touches while any of its arbiters holds a contact.
 /// </summary>
-internal sealed class ContactReporter(PhysicsScene scene)
+internal sealed class ContactReporter
 {
-    /// <summary>Contact arrays of up to this many points are kept per pair and side; a bigger one is made each time.</summary>
-    private const int KeptCounts = 9;
+    private readonly PhysicsScene scene;
+
+    public ContactReporter(PhysicsScene scene)
+    {
+        this.scene = scene;
+        // Pair states made ahead: the first time traffic piles up, a new pair takes one instead of making garbage.
+        for (int i = 0; i < PooledPairs; i++) pool.Push(new PairState());
+        for (int n = 0; n <= MaxKeptLength; n++)
+        {
+            byLengthA[n] = new ContactPoint[n];
+            byLengthB[n] = new ContactPoint[n];
+        }
+    }
 
     private sealed class PairState
     {
         public Collider a = null!, b = null!;
         public int beganInPass;
-        public readonly List<(Vector3 point, Vector3 normalOnA, float separation)> points = [];
+        public readonly List<(Vector3 point, Vector3 normalOnA, float separation)> points = new(8);
         public Vector3 impulseOnA;
+        // What the two sides are told, kept with the state and filled in again when it is reused for another pair, so
+        // a contact that begins or ends allocates nothing once the pool has warmed up.
+        public readonly Collision enterA = Blank(), enterB = Blank(), exitA = Blank(), exitB = Blank();
 
-        // What the two sides are told, kept with the pair and reused, so a contact that begins or ends in a steady
-        // frame builds nothing. A pooled pair takes them along to the next pair it serves.
-        public readonly Collision enterA = new(null!, null!, [], Vector3.Zero, Vector3.Zero), enterB = new(null!, null!, [], Vector3.Zero, Vector3.Zero);
-        public readonly Collision exitA = new(null!, null!, [], Vector3.Zero, Vector3.Zero), exitB = new(null!, null!, [], Vector3.Zero, Vector3.Zero);
-        public readonly ContactPoint[]?[] pointsA = new ContactPoint[KeptCounts][], pointsB = new ContactPoint[KeptCounts][];
-
-        /// <summary>Lets go of the colliders this pair told about, so a pooled pair keeps no destroyed scene alive.</summary>
-        public void Forget()
-        {
-            a = b = null!;
-            points.Clear();
-            foreach (var c in (ReadOnlySpan<Collision>)[enterA, enterB, exitA, exitB]) c.Set(null!, null!, [], Vector3.Zero, Vector3.Zero);
-            foreach (var kept in pointsA) if (kept is not null) Array.Clear(kept);
-            foreach (var kept in pointsB) if (kept is not null) Array.Clear(kept);
-        }
+        private static Collision Blank() => new(null!, null!, [], Vector3.Zero, Vector3.Zero);
     }
 
-    private Dictionary<long, PairState> touching = [];
-    private Dictionary<long, PairState> next = [];
+    // The contact arrays handed out, one per length and side (a collision's contacts array is exactly as long as its
+    // contact count), filled in again for each report.
+    private const int MaxKeptLength = 32;
+    private readonly ContactPoint[][] byLengthA = new ContactPoint[MaxKeptLength + 1][], byLengthB = new ContactPoint[MaxKeptLength + 1][];
+
+    private ContactPoint[] PointsFor(bool sideA, int length)
+    {
+        if (length > MaxKeptLength) return new ContactPoint[length];
+        var kept = sideA ? byLengthA : byLengthB;
+        return kept[length] ??= new ContactPoint[length];
+    }
+
+    // Sized for a busy street's contacts up front, so a new high of touching pairs makes no garbage.
+    private const int ExpectedPairs = 512, PooledPairs = 128;
+    private Dictionary<long, PairState> touching = new(ExpectedPairs);
+    private Dictionary<long, PairState> next = new(ExpectedPairs);
     private readonly Stack<PairState> pool = new();
     private int pass;
 
@@ -62,16 +76,17 @@ internal sealed class ContactReporter(PhysicsScene scene)
 
         foreach (var (key, pair) in next)
         {
-            if (touching.ContainsKey(key)) continue;
-            scene.contactsBegun++;
-            Report(pair, enter: true);
+            if (!touching.ContainsKey(key)) Report(pair, enter: true);
         }
         foreach (var (key, pair) in touching)
         {
             if (!next.ContainsKey(key))
             {
                 Report(pair, enter: false);
-                pair.Forget();
+                pair.points.Clear();
+                pair.a = pair.b = null!; // a pooled pair must not keep a destroyed scene's colliders alive
+                foreach (var told in (ReadOnlySpan<Collision>)[pair.enterA, pair.enterB, pair.exitA, pair.exitB])
+                    told.Set(null!, null!, [], Vector3.Zero, Vector3.Zero);
                 pool.Push(pair);
             }
         }
@@ -137,7 +152,7 @@ internal sealed class ContactReporter(PhysicsScene scene)
         ReferenceEquals(c.staticBody, body) || ReferenceEquals(c.attached?.body, body);
 
     /// <summary>Tells both sides; a side with no behaviour that overrides the hook gets no collision built for it.</summary>
-    private static void Report(PairState pair, bool enter)
+    private void Report(PairState pair, bool enter)
     {
         var a = pair.a;
         var b = pair.b;
@@ -147,24 +162,26 @@ internal sealed class ContactReporter(PhysicsScene scene)
         var va = VelocityOf(a);
         var vb = VelocityOf(b);
         if (toA)
-            CallbackTargets.Send(a, hook, null, enter
-                ? pair.enterA.Set(b, a, Points(pair, pair.pointsA, a, b, flip: false), vb - va, pair.impulseOnA)
-                : pair.exitA.Set(b, a, [], vb - va, Vector3.Zero));
+        {
+            var told = enter ? pair.enterA : pair.exitA;
+            told.Set(b, a, enter ? Points(pair, a, b, flip: false) : [], vb - va, enter ? pair.impulseOnA : Vector3.Zero);
+            CallbackTargets.Send(a, hook, null, told);
+        }
         if (toB && Hears(b, hook))
-            CallbackTargets.Send(b, hook, null, enter
-                ? pair.enterB.Set(a, b, Points(pair, pair.pointsB, b, a, flip: true), va - vb, -pair.impulseOnA)
-                : pair.exitB.Set(a, b, [], va - vb, Vector3.Zero));
+        {
+            var told = enter ? pair.enterB : pair.exitB;
+            told.Set(a, b, enter ? Points(pair, b, a, flip: true) : [], va - vb, enter ? -pair.impulseOnA : Vector3.Zero);
+            CallbackTargets.Send(b, hook, null, told);
+        }
     }
 
     private static bool Hears(Collider self, HookSet hook) => self.IsAlive() && self.scene is not null && CallbackTargets.AnyListens(self, hook);
 
     private static Vector3 VelocityOf(Collider c) => c.attached is { } rb ? rb.velocityBeforeStep : Vector3.Zero;
 
-    /// <summary>The contact points seen from one side, in an array the pair keeps for that many points.</summary>
-    private static ContactPoint[] Points(PairState pair, ContactPoint[]?[] kept, Collider self, Collider other, bool flip)
+    private ContactPoint[] Points(PairState pair, Collider self, Collider other, bool flip)
     {
-        int count = pair.points.Count;
-        var result = count < kept.Length ? kept[count] ??= new ContactPoint[count] : new ContactPoint[count];
+        var result = PointsFor(sideA: !flip, pair.points.Count);
         for (int i = 0; i < result.Length; i++)
         {
             var (p, n, s) = pair.points[i];

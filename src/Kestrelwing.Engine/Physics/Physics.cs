@@ -20,11 +20,16 @@ public static class Physics
         public bool queriesHitTriggers = true;
         public bool queriesHitBackfaces;
         public readonly uint[] ignoreMatrix = new uint[32];
+        /// <summary>Counts changes of the layer collision matrix, so the trigger pass knows to test every pair again.</summary>
+        public int matrixVersion;
     }
 
     private static Settings S => EngineContext.Current.physicsSettings;
 
     private static uint[] ignoreMatrix => S.ignoreMatrix;
+
+    /// <summary>Counts changes of the layer collision matrix, so the trigger pass knows to test every pair again.</summary>
+    internal static int matrixVersion => S.matrixVersion;
 
     /// <summary>Acceleration of every body that uses gravity (default (0, -9.81, 0)).</summary>
     public static Vector3 gravity { get => S.gravity; set => S.gravity = value; }
@@ -45,6 +50,8 @@ public static class Physics
             Debug.LogError($"IgnoreLayerCollision: layers must be 0 to 31, not {layer1} and {layer2}.");
             return;
         }
+        if (GetIgnoreLayerCollision(layer1, layer2) == ignore) return;
+        S.matrixVersion++;
         if (ignore)
         {
             ignoreMatrix[layer1] |= 1u << layer2;

@@ -4,30 +4,57 @@ namespace Kestrelwing.Engine;
 
 internal sealed partial class PhysicsScene
 {
-    // Two trees: colliders that never moved (rebuilt only when that set changes) and everything that moves
-    // (rebuilt whenever something moved, which is cheap for the few hundred bodies a scene holds).
+    // Two trees: colliders that never moved, and everything else (rebuilt whenever something moved, which is cheap for
+    // the few hundred bodies a scene holds). A static collider that leaves (destroyed, disabled, moved) is dropped from
+    // its tree in place, and one that arrives after the static tree was built waits in the other tree, so a city of
+    // thousands of static colliders is not sorted again because a gem was picked up or a trigger box switched off;
+    // the static tree is built again once enough of it is out of date.
+    private const int StaticChangesBeforeRebuild = 256;
     private readonly ColliderTree staticTree = new();
     private readonly ColliderTree mobileTree = new();
     private readonly List<Collider> memberScratch = [];
     private bool staticTreeStale = true;
     private bool queryTreesStale = true;
+    private int lateStatics, droppedStatics;
+    /// <summary>Static tree builds since the scene was made, and ticks spent building trees (when measured).</summary>
+    internal int staticRebuilds;
+    internal long treeTicks;
+
+    private void LeaveStaticTree(Collider c)
+    {
+        if (c.staticTreeSlot < 0) return;
+        staticTree.Drop(c.staticTreeSlot);
+        c.staticTreeSlot = -1;
+        droppedStatics++;
+        queryTreesStale = true;
+    }
 
     private void RefreshTrees()
     {
         if (!queryTreesStale && !staticTreeStale) return;
-        if (staticTreeStale)
+        long t0 = measureClock?.Invoke() ?? 0;
+        if (staticTreeStale || lateStatics + droppedStatics > Math.Max(StaticChangesBeforeRebuild, staticTree.Count / 8))
         {
+            staticRebuilds++;
+            for (int i = 0; i < staticTree.Count; i++)
+                if (staticTree[i] is { } old) old.staticTreeSlot = -1;
             memberScratch.Clear();
             foreach (var c in colliders)
-                if (!c.mobile) memberScratch.Add(c);
+            {
+                if (c.mobile) continue;
+                c.staticTreeSlot = memberScratch.Count;
+                memberScratch.Add(c);
+            }
             staticTree.Rebuild(memberScratch);
             staticTreeStale = false;
+            lateStatics = droppedStatics = 0;
         }
         memberScratch.Clear();
         foreach (var c in colliders)
-            if (c.mobile) memberScratch.Add(c);
+            if (c.staticTreeSlot < 0) memberScratch.Add(c);
         mobileTree.Rebuild(memberScratch);
         queryTreesStale = false;
+        if (measureClock is not null) treeTicks += measureClock() - t0;
     }
 
     /// <summary>Colliders whose box overlaps [min, max], before any filtering.</summary>
@@ -121,7 +148,8 @@ internal sealed partial class PhysicsScene
         return v.hits.ToArray();
     }
 
-    private readonly List<Collider> queryScratch = [];
+    // Sized for a query over a crowded street up front: a list that grows in play makes garbage at each new high.
+    private readonly List<Collider> queryScratch = new(256);
 
     public bool SphereCast(Vector3 origin, float radius, Vector3 dir, float maxDistance, int mask, bool hitTriggers, out RaycastHit hit,
         Rigidbody? ignore = null)

@@ -43,6 +43,8 @@ internal sealed partial class PhysicsScene : IDisposable
     internal long lastTriggerPassTicks;
     internal long lastStepTicks;
     internal long lastSolverTicks;
+    /// <summary>Ticks spent in <see cref="Sync"/> since a measuring tool last zeroed it.</summary>
+    internal long syncTicks;
 
     public PhysicsScene()
     {
@@ -60,11 +62,17 @@ internal sealed partial class PhysicsScene : IDisposable
 
     public IReadOnlyList<Collider> Triggers => triggers;
 
+    /// <summary>Colliders the last trigger pass tested again because they changed; the rest carried over.</summary>
+    internal int TriggerPassLookedAt => triggerPass.LastLookedAt;
+
     /// <summary>Jitter2 bodies built or rebuilt with new shapes since this scene was made (each allocates them).</summary>
     public long bodiesBuilt;
 
-    /// <summary>Pairs of solid colliders that began to touch, counted over the scene's life.</summary>
-    public long contactsBegun;
+    /// <summary>
+    /// Bytes Jitter2 allocated inside its steps since this scene was made: it grows its own pools of contacts and
+    /// islands when more bodies touch at once than ever before, and reuses them after.
+    /// </summary>
+    public long libraryBytes;
 
     public IReadOnlyList<Rigidbody> Bodies => bodies;
 
@@ -78,16 +86,35 @@ internal sealed partial class PhysicsScene : IDisposable
         if (c.scene == this) return;
         c.scene?.Remove(c);
         c.scene = this;
+        c.gameObject.collidersInPhysics++;
         c.sceneIndex = colliders.Count;
         colliders.Add(c);
         if (c.isTrigger) triggers.Add(c);
         c.attached = null;
         c.mobile = false;
+        c.staticTreeSlot = -1;
         c.shapeValid = false;
         c.RefreshShape(passNumber);
         MarkForSync(c);
         queryTreesStale = true;
     }
+
+    /// <summary>An object with colliders in a scene moved (or a parent of it did): its colliders' poses are taken in at the next sync.</summary>
+    internal static void PoseChanged(GameObject go)
+    {
+        var components = go.components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Collider { scene: { } scene } c || c.poseListed) continue;
+            c.poseListed = true;
+            scene.posed.Add(c);
+        }
+    }
+
+    // Colliders whose objects moved since the last sync, in the order they moved; only these can have a new pose, so a
+    // city of thousands of colliders that stand still costs nothing to keep in step.
+    private List<Collider> posed = new(256), posing = new(256);
+    private static readonly Comparison<Collider> BySceneIndex = static (a, b) => a.sceneIndex.CompareTo(b.sceneIndex);
 
     private void MarkForSync(Collider c)
     {
@@ -98,9 +125,8 @@ internal sealed partial class PhysicsScene : IDisposable
     {
         if (c.scene != this) return;
         DetachShapes(c);
-        // A static collider lives in the static query tree, which is rebuilt only when marked: without this a
-        // destroyed or disabled wall would still stop rays and sphere casts.
-        if (!c.mobile) staticTreeStale = true;
+        // A static collider leaves the static query tree at once: a destroyed or disabled wall must stop no more rays.
+        LeaveStaticTree(c);
         int i = c.sceneIndex;
         int last = colliders.Count - 1;
         if (i != last)
@@ -112,10 +138,17 @@ internal sealed partial class PhysicsScene : IDisposable
         triggers.Remove(c);
         if (changedSet.Remove(c)) changed.Remove(c);
         triggerPass.Forget(c);
+        c.gameObject.collidersInPhysics--;
         c.scene = null;
         c.sceneIndex = -1;
         c.attached = null;
         queryTreesStale = true;
+    }
+
+    /// <summary>A collider moved or changed: the next trigger pass tests its overlaps again.</summary>
+    internal void NoteChanged(Collider c)
+    {
+        if (!disposed) triggerPass.NoteChanged(c);
     }
 
     /// <summary>A collider's size, kind or trigger flag changed: re-register its shape at the next sync.</summary>
@@ -179,6 +212,13 @@ internal sealed partial class PhysicsScene : IDisposable
     public void Sync()
     {
         if (disposed) return;
+        long t0 = measureClock?.Invoke() ?? 0;
+        SyncChanges();
+        if (measureClock is not null) syncTicks += measureClock() - t0;
+    }
+
+    private void SyncChanges()
+    {
         foreach (var rb in bodies)
         {
             bool active = rb.gameObject.activeInHierarchy;
@@ -201,26 +241,35 @@ internal sealed partial class PhysicsScene : IDisposable
             else if (rb.transform.poseVersion != rb.writtenPoseVersion) Teleport(rb);
         }
 
-        for (int i = 0; i < colliders.Count; i++)
+        (posed, posing) = (posing, posed);
+        // In the scene's order, not the order they moved in: the order decides the trigger callbacks' order, and so
+        // stays what it was when every collider was looked at.
+        if (posing.Count > 1) posing.Sort(BySceneIndex);
+        for (int i = 0; i < posing.Count; i++)
         {
-            var c = colliders[i];
-            if (!c.RefreshShape(passNumber)) continue;
+            var c = posing[i];
+            c.poseListed = false;
+            if (c.scene != this || !c.RefreshShape(passNumber)) continue;
             queryTreesStale = true;
             var rb = c.attached;
             if (rb is null)
             {
                 if (!c.mobile)
                 {
+                    // It moves after all: from now on it lives in the tree that follows moving colliders.
                     c.mobile = true;
-                    staticTreeStale = true;
+                    LeaveStaticTree(c);
                 }
                 if (c.staticBody is not null) MoveStatic(c);
             }
-            else if (rb.body is not null && !c.isTrigger && ShapeMovedInBody(c, rb))
+            // A body that detects no collisions has no shapes to move: without this, every pose change of a parked
+            // lane car rebuilt it.
+            else if (rb.body is not null && !c.isTrigger && rb.detectCollisions && ShapeMovedInBody(c, rb))
             {
                 RebuildBody(rb);
             }
         }
+        posing.Clear();
     }
 
     private void Resolve(Collider c)
@@ -237,18 +286,23 @@ internal sealed partial class PhysicsScene : IDisposable
             }
             c.attached = rb;
             rb?.colliders.Add(c);
-            if (c.mobile != (rb is not null) && rb is not null) staticTreeStale = true;
         }
         c.shapeValid = false;
         c.RefreshShape(passNumber);
         if (rb is not null)
         {
-            if (!c.mobile) staticTreeStale = true;
+            LeaveStaticTree(c);
             c.mobile = true;
             rb.shapesDirty = true;
         }
-        else BuildStatic(c);
-        staticTreeStale = true;
+        else
+        {
+            BuildStatic(c);
+            // Its box in the static tree (if any) is out of date: it waits among the moving colliders until the static
+            // tree is next built.
+            LeaveStaticTree(c);
+            lateStatics++;
+        }
         queryTreesStale = true;
     }
 
@@ -568,7 +622,9 @@ internal sealed partial class PhysicsScene : IDisposable
         }
 
         long ts = measureClock?.Invoke() ?? 0;
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         world.Step(dt, multiThread: false);
+        libraryBytes += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         if (measureClock is not null) lastSolverTicks = measureClock() - ts;
 
         foreach (var rb in bodies)
@@ -679,7 +735,11 @@ internal sealed partial class PhysicsScene : IDisposable
         Quaternion rot = Quaternion.Normalize(body.Orientation);
         Vector3 pos = body.Position;
         var t = rb.transform;
-        t.SetPositionAndRotation(pos - Vector3.Transform(rb.localCom, rot), rot);
+        var newPosition = pos - Vector3.Transform(rb.localCom, rot);
+        // A body at rest that stays awake (a kinematic one) keeps its pose: leave it, so nothing downstream (the
+        // query trees, the trigger pass) takes it for moved.
+        if (t.poseVersion == rb.writtenPoseVersion && t.position == newPosition && t.rotation == rot) return;
+        t.SetPositionAndRotation(newPosition, rot);
         rb.writtenPoseVersion = t.poseVersion;
         foreach (var c in rb.colliders) c.RefreshShape(passNumber);
         queryTreesStale = true;
@@ -689,11 +749,15 @@ internal sealed partial class PhysicsScene : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        foreach (var c in colliders) { c.scene = null; c.staticBody = null; c.attached = null; c.bodyShapes = null; }
+        foreach (var c in colliders) { c.gameObject.collidersInPhysics--; c.poseListed = false; c.staticTreeSlot = -1; c.scene = null; c.staticBody = null; c.attached = null; c.bodyShapes = null; }
         foreach (var rb in bodies) { rb.scene = null; rb.body = null; rb.colliders.Clear(); }
         colliders.Clear();
         bodies.Clear();
         triggers.Clear();
+        triggerPass.Clear();
+        foreach (var c in posed) c.poseListed = false;
+        posed.Clear();
+        posing.Clear();
         world.Dispose();
     }
 

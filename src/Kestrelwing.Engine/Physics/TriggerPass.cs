@@ -6,7 +6,12 @@ namespace Kestrelwing.Engine;
 /// ends, to the behaviours of both objects (and of the rigid body each collider belongs to, when that is another
 /// object). Any pair where at least one side is a trigger counts, moving or not. A collider that is disabled,
 /// deactivated or destroyed leaves its overlaps silently; enabled again, it reports everything inside as new.
-/// Pairs whose colliders have not changed since the last pass keep their result without a new test.
+/// <para>
+/// Only colliders that changed since the last pass (moved, resized, enabled, put on another layer) are looked at:
+/// the pass queries round each of them and carries every other overlap over as it was, so a city of static
+/// waypoint triggers and sleeping cars costs nothing until something moves among them. A change of the layer
+/// collision matrix tests every trigger again.
+/// </para>
 /// </summary>
 internal sealed class TriggerPass(PhysicsScene scene)
 {
@@ -15,36 +20,69 @@ internal sealed class TriggerPass(PhysicsScene scene)
     private const int ExpectedOverlaps = 2048;
     private Dictionary<long, (Collider a, Collider b)> previous = new(ExpectedOverlaps);
     private Dictionary<long, (Collider a, Collider b)> current = new(ExpectedOverlaps);
-    private readonly List<Collider> candidates = [];
-    private readonly List<(Collider a, Collider b, Kind kind)> events = [];
+    private readonly List<Collider> candidates = new(1024);
+    private readonly List<(Collider a, Collider b, Kind kind)> events = new(ExpectedOverlaps);
+    // Colliders changed since the last pass, in the order they changed (so callbacks come in the same order on every
+    // run), and the ones the running pass looks at.
+    private List<Collider> changed = new(256), looking = new(256);
+    private int round = 1;
+    private int matrixSeen = -1;
 
     private enum Kind : byte { Enter, Stay, Exit }
 
     public int OverlapCount => previous.Count;
 
+    /// <summary>Colliders the last pass queried round (for measuring).</summary>
+    public int LastLookedAt { get; private set; }
+
+    /// <summary>A collider's shape, place or pairing changed: the next pass tests its overlaps again.</summary>
+    public void NoteChanged(Collider c)
+    {
+        if (c.triggerRound == round) return;
+        c.triggerRound = round;
+        changed.Add(c);
+    }
+
     public void Run()
     {
+        int pass = round++;
+        (changed, looking) = (looking, changed);
+        changed.Clear();
+        bool everything = matrixSeen != Physics.matrixVersion;
+        matrixSeen = Physics.matrixVersion;
+
         current.Clear();
-        int pass = scene.passNumber;
-        var triggers = scene.Triggers;
-        for (int i = 0; i < triggers.Count; i++)
+        if (everything)
         {
-            var t = triggers[i];
+            // The matrix decides which pairs count at all: nothing carries over, every trigger looks again.
+            looking.Clear();
+            looking.AddRange(scene.Triggers);
+        }
+        else
+        {
+            foreach (var (key, pair) in previous)
+                if (pair.a.triggerRound != pass && pair.b.triggerRound != pass) current.Add(key, pair);
+        }
+
+        for (int i = 0; i < looking.Count; i++)
+        {
+            var c = looking[i];
+            if (c.scene != scene) continue;
             candidates.Clear();
-            scene.Candidates(t.queryBox.min, t.queryBox.max, candidates);
+            scene.Candidates(c.queryBox.min, c.queryBox.max, candidates);
             foreach (var other in candidates)
             {
-                if (ReferenceEquals(other, t) || !Pairable(t, other)) continue;
-                long key = Key(t, other);
-                // Two triggers find each other twice; the first finding decides.
-                if (other.isTrigger && current.ContainsKey(key)) continue;
-                bool was = previous.ContainsKey(key);
-                bool touching;
-                if (t.changeStamp < pass && other.changeStamp < pass) touching = was; // nothing moved: same answer as last pass
-                else touching = t.queryBox.Overlaps(other.queryBox) && NarrowTests.Overlap(t.shape, other.shape);
-                if (touching) current[key] = t.colliderId < other.colliderId ? (t, other) : (other, t);
+                if (ReferenceEquals(other, c) || !(c.isTrigger || other.isTrigger)) continue;
+                // When both sides look this pass, the one with the lower id tests the pair.
+                bool otherLooks = everything ? other.isTrigger : other.triggerRound == pass;
+                if (otherLooks && other.colliderId < c.colliderId) continue;
+                if (!Pairable(c, other)) continue;
+                if (!c.queryBox.Overlaps(other.queryBox) || !NarrowTests.Overlap(c.shape, other.shape)) continue;
+                current[Key(c, other)] = c.colliderId < other.colliderId ? (c, other) : (other, c);
             }
         }
+        LastLookedAt = looking.Count;
+        looking.Clear();
 
         events.Clear();
         foreach (var (key, pair) in current)
@@ -72,7 +110,17 @@ internal sealed class TriggerPass(PhysicsScene scene)
         forgotten.Clear();
     }
 
-    private readonly List<long> forgotten = [];
+    /// <summary>Lets go of every collider (the scene is closing).</summary>
+    public void Clear()
+    {
+        previous.Clear();
+        current.Clear();
+        changed.Clear();
+        looking.Clear();
+        candidates.Clear();
+    }
+
+    private readonly List<long> forgotten = new(64);
 
     private static bool Pairable(Collider a, Collider b)
     {

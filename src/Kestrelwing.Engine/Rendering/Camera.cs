@@ -18,7 +18,8 @@ public sealed class Camera : Behaviour
 {
     private float[] cullDistances = new float[32];
     [NonSerialized] internal int registryIndex = -1;
-    [NonSerialized] internal readonly List<Renderer> visibleRenderers = [];
+    // Room for the densest view up front: a list that grows in play makes garbage the first time a view shows more.
+    [NonSerialized] internal readonly List<Renderer> visibleRenderers = new(4096);
 
     /// <summary>How many renderers the last cull of this camera looked at (the rest it skipped by their render cell).</summary>
     public int lastCullExamined { get; internal set; }

@@ -9,7 +9,8 @@ namespace Kestrelwing.Engine;
 /// </summary>
 public static class Culling
 {
-    private static readonly List<Renderer> nearby = [];
+    // Sized for the render cells round the densest view, so a new high of candidates makes no garbage in play.
+    private static readonly List<Renderer> nearby = new(16384);
 
     /// <summary>Fills <paramref name="into"/> with the renderers <paramref name="camera"/> sees.</summary>
     public static void Cull(Camera camera, List<Renderer> into)

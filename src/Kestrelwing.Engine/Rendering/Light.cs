@@ -41,7 +41,10 @@ public sealed class LensFlare : Behaviour
 
 public enum FogMode { Linear = 1, Exponential = 2, ExponentialSquared = 3 }
 
-/// <summary>Scene-wide look: fog, ambient light and the sun's shadows. Reset for every boot.</summary>
+/// <summary>Where ambient light comes from: one colour from everywhere, or the sky's colour from above and the ground's from below.</summary>
+public enum AmbientMode { Flat = 0, Hemisphere = 1 }
+
+/// <summary>Scene-wide look: fog, ambient light, the sun's shadows, the night glow and the glow round bright lamps. Reset for every boot.</summary>
 public static class RenderSettings
 {
     internal sealed class State
@@ -54,6 +57,11 @@ public static class RenderSettings
         public float fogEndDistance = 300f;
         public Color ambientLight = new(0.21f, 0.23f, 0.26f);
         public float ambientIntensity = 1f;
+        public AmbientMode ambientMode = AmbientMode.Flat;
+        public Color ambientSkyColor = new(0.21f, 0.23f, 0.26f);
+        public Color ambientGroundColor = new(0.21f, 0.23f, 0.26f);
+        public float nightLevel;
+        public float glowIntensity;
         public Light? sun;
         public int shadowResolution = 2048;
         public float shadowDistance = 70f;
@@ -69,6 +77,18 @@ public static class RenderSettings
     public static float fogEndDistance { get => S.fogEndDistance; set => S.fogEndDistance = value; }
     public static Color ambientLight { get => S.ambientLight; set => S.ambientLight = value; }
     public static float ambientIntensity { get => S.ambientIntensity; set => S.ambientIntensity = value; }
+
+    /// <summary>Flat: <see cref="ambientLight"/> everywhere. Hemisphere: faces turned up take <see cref="ambientSkyColor"/>,
+    /// faces turned down <see cref="ambientGroundColor"/>, and upright faces the mean of the two.</summary>
+    public static AmbientMode ambientMode { get => S.ambientMode; set => S.ambientMode = value; }
+    public static Color ambientSkyColor { get => S.ambientSkyColor; set => S.ambientSkyColor = value; }
+    public static Color ambientGroundColor { get => S.ambientGroundColor; set => S.ambientGroundColor = value; }
+
+    /// <summary>How dark it is, 0 by day to 1 at night: a material's night emission shows in this proportion.</summary>
+    public static float nightLevel { get => S.nightLevel; set => S.nightLevel = value; }
+
+    /// <summary>Strength of the glow drawn round bright emissive parts (beacons, lamps); 0 draws none. The graphics preset sets it.</summary>
+    public static float glowIntensity { get => S.glowIntensity; set => S.glowIntensity = value; }
 
     /// <summary>The directional light that stands for the sun; null uses the brightest one.</summary>
     public static Light? sun { get => S.sun; set => S.sun = value; }

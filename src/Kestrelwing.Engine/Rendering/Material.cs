@@ -16,6 +16,9 @@ public enum MaterialMode
 
     /// <summary>Lit, plus its "_EmissionColor" added unlit (glowing glass, lamps).</summary>
     Emissive,
+
+    /// <summary>Texture times colour, no lighting, blended by alpha after the opaque ones (the sky's gradient, the sun's disc).</summary>
+    UnlitTransparent,
 }
 
 /// <summary>
@@ -51,13 +54,16 @@ public sealed class Material : Object
     /// <summary>Drawing order: opaque materials before transparent ones; lower first.</summary>
     public int renderQueue
     {
-        get => renderQueueOverride ?? (mode == MaterialMode.Transparent ? 3000 : 2000);
+        get => renderQueueOverride ?? (isTransparent ? 3000 : 2000);
         set => renderQueueOverride = value;
     }
 
     private int? renderQueueOverride;
 
-    public bool isTransparent => mode == MaterialMode.Transparent;
+    public bool isTransparent => mode is MaterialMode.Transparent or MaterialMode.UnlitTransparent;
+
+    /// <summary>Whether the scene's lights leave it alone: its colour is what it shows.</summary>
+    public bool isUnlit => mode is MaterialMode.Unlit or MaterialMode.UnlitTransparent;
 
     public Color color
     {

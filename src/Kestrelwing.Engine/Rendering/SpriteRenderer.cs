@@ -58,7 +58,7 @@ public sealed class SpriteRenderer : Renderer
             texture = tex,
             tint = color * (mat?.color ?? Color.white),
             uv = new Vector4(rc.width / tex.width, rc.height / tex.height, rc.x / tex.width, rc.y / tex.height),
-            unlit = mat is null || mat.mode == MaterialMode.Unlit,
+            unlit = mat is null || mat.isUnlit,
             twoSided = true,
             transparent = true,
             order = sortingOrder,

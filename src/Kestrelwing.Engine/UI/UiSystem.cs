@@ -128,6 +128,9 @@ internal static class UiSystem
         {
             switch (comps[i])
             {
+                case LayoutGroup layout when layout.isActiveAndEnabled:
+                    layout.Arrange(rect.size);
+                    break;
                 case Selectable s:
                     s.groupsAllowInteraction = groups.interactable;
                     if (s is Slider slider) slider.UpdateVisuals();

@@ -1,4 +1,3 @@
-using Kestrelwing.Engine.Samples;
 
 namespace Kestrelwing.Platform.Ads;
 

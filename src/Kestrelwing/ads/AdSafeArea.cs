@@ -1,59 +1,13 @@
-using System.Numerics;
 using Kestrelwing.Platform;
 
 namespace Kestrelwing;
 
 /// <summary>
-/// The part of a canvas where a screen lays out what the player presses and reads, kept clear of the ad manager's
-/// banner: while the banner is on screen, the area is the whole canvas scaled down evenly into the largest rectangle the
-/// banner leaves free (<see cref="OverlayLayout.ClearArea"/>); otherwise it is the whole canvas. Everything placed
-/// under it, by the canvas's edges or its middle, keeps its place relative to the rest and never lies under the banner.
-/// Put it on a rectangle directly under its <see cref="canvas"/>. A 3D view that the screen's controls are laid out
-/// around (a stage behind a shop's buttons) goes in <see cref="cameras"/>, whose viewports follow the area. With
-/// <see cref="reflow"/> the area is not scaled: it is the free rectangle itself (<see cref="OverlayLayout.FreeArea"/>) at the canvas's scale, for content that
-/// lays itself out anew to the room (<see cref="ScaleToFit"/> with more than one layout).
+/// The toolkit's <see cref="SafeArea"/> kept clear of the ad manager's banner: where a screen lays out what the player
+/// presses and reads while the banner may be up.
 /// </summary>
-public sealed class AdSafeArea : Behaviour
+public static class AdSafeArea
 {
-    public Canvas? canvas;
-    public Camera[] cameras = [];
-    public bool reflow;
-
-    /// <summary>The area's rectangle in pixels from the lower-left corner of the screen, as last placed.</summary>
-    public Rect screenArea { get; private set; }
-
-    protected override void Awake() => Place();
-
-    protected override void LateUpdate() => Place();
-
-    public void Place()
-    {
-        if (transform is not RectTransform area || !canvas.IsAlive()) return;
-        var screen = new Vector2(Screen.width, Screen.height);
-        var clear = BannerOnScreen() is not { } banner ? new Rect(0, 0, screen.X, screen.Y)
-            : reflow ? OverlayLayout.FreeArea(screen, [banner]) : OverlayLayout.ClearArea(screen, [banner]);
-        screenArea = clear;
-
-        float k = Math.Max(canvas!.scaleFactor, 1e-4f);
-        float scale = reflow ? 1f : screen.X > 0 ? clear.width / screen.X : 1f;
-        var size = (reflow ? new Vector2(clear.width, clear.height) : screen) / k;
-        var position = new Vector2(clear.x, clear.y) / k;
-        if (area.anchorMin != Vector2.Zero || area.anchorMax != Vector2.Zero || area.pivot != Vector2.Zero)
-        {
-            area.anchorMin = area.anchorMax = area.pivot = Vector2.Zero;
-        }
-        if (Vector2.DistanceSquared(area.sizeDelta, size) > 1e-4f) area.sizeDelta = size;
-        if (Vector2.DistanceSquared(area.anchoredPosition, position) > 1e-4f) area.anchoredPosition = position;
-        var s = new Vector3(scale, scale, 1f);
-        if (Vector3.DistanceSquared(area.localScale, s) > 1e-8f) area.localScale = s;
-
-        if (screen.X <= 0 || screen.Y <= 0) return;
-        var viewport = new Rect(clear.x / screen.X, clear.y / screen.Y, clear.width / screen.X, clear.height / screen.Y);
-        foreach (var camera in cameras)
-            if (camera.IsAlive())
-                camera.rect = viewport;
-    }
-
     /// <summary>The ad manager's banner in pixels from the lower-left corner, while it is on screen.</summary>
     public static Rect? BannerOnScreen()
     {
@@ -72,16 +26,6 @@ public sealed class AdSafeArea : Behaviour
     public static RectTransform Add(Canvas canvas, Transform parent, params Camera[] cameras) => Add(canvas, parent, reflow: false, cameras);
 
     /// <summary>As <see cref="Add(Canvas, Transform, Camera[])"/>; with <paramref name="reflow"/> the area is the free rectangle unscaled.</summary>
-    public static RectTransform Add(Canvas canvas, Transform parent, bool reflow, params Camera[] cameras)
-    {
-        var rt = new GameObject("SafeArea").AddComponent<RectTransform>();
-        rt.SetParent(parent, false);
-        rt.gameObject.AddComponent<AdSafeArea>(a =>
-        {
-            a.canvas = canvas;
-            a.cameras = cameras;
-            a.reflow = reflow;
-        });
-        return rt;
-    }
+    public static RectTransform Add(Canvas canvas, Transform parent, bool reflow, params Camera[] cameras) =>
+        SafeArea.Add(canvas, parent, BannerOnScreen, reflow, cameras);
 }

@@ -1,5 +1,5 @@
 using Kestrelwing.Platform.Ads;
-using Kestrelwing.Platform.VirtualInput;
+using Kestrelwing.DrivingKit.VirtualInput;
 
 namespace Kestrelwing;
 

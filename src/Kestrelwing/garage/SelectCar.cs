@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kestrelwing.Platform.Ads;
-using Kestrelwing.Platform.Vehicles;
+using Kestrelwing.DrivingKit.Vehicles;
 
 namespace Kestrelwing;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kestrelwing.Platform.OrbitCamera;
+using Kestrelwing.DrivingKit.OrbitCamera;
 
 namespace Kestrelwing;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using OrbitCamera = Kestrelwing.Platform.OrbitCamera.OrbitCamera;
+using OrbitCamera = Kestrelwing.DrivingKit.OrbitCamera.OrbitCamera;
 
 namespace Kestrelwing;
 

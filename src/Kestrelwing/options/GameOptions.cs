@@ -9,6 +9,7 @@ public static class GameOptions
 {
     public const string Mode = "opt.display.mode", Resolution = "opt.display.resolution", Monitor = "opt.display.monitor",
         VSync = "opt.display.vsync", FrameCap = "opt.display.frameCap", Preset = "opt.graphics.preset", DrawDistance = "opt.graphics.drawDistance",
+        TimeOfDay = "opt.graphics.timeOfDay",
         Master = "opt.audio.master", Music = "opt.audio.music", Effects = "opt.audio.effects", Radio = "opt.audio.radio",
         Sensitivity = "opt.controls.sensitivity", DeadZone = "opt.controls.deadZone", Invert = "opt.controls.invert",
         FieldOfView = "opt.camera.fov", ChaseDistance = "opt.camera.distance", ChaseHeight = "opt.camera.height", Smoothing = "opt.camera.smoothing",
@@ -16,11 +17,12 @@ public static class GameOptions
         Units = "opt.game.units", ColourBlind = "opt.game.colourBlind", Minimap = "opt.game.minimap";
 
     /// <summary>
-    /// Graphics presets: the render tier each sets (1 low, 2 normal), how far it lets the camera see, and the texels
-    /// along each side of the sun's shadow map (none at Low).
+    /// Graphics presets: the render tier each sets (1 low, 2 normal), how far it lets the camera see, the texels
+    /// along each side of the sun's shadow map (none at Low), the share of effects and the strength of the glow round
+    /// lamps and beacons (none at Low).
     /// </summary>
-    private static readonly (int tier, float distance, int shadows, float effects)[] Presets =
-        [(1, 1f, 0, 0.35f), (2, 0.85f, 1024, 0.6f), (2, 1f, 2048, 1f), (2, 1.3f, 4096, 1.3f)];
+    private static readonly (int tier, float distance, int shadows, float effects, float glow)[] Presets =
+        [(1, 1f, 0, 0.35f, 0f), (2, 0.85f, 1024, 0.6f, 0.7f), (2, 1f, 2048, 1f, 0.85f), (2, 1.3f, 4096, 1.3f, 1f)];
 
     private static int preset = 2, drawDistance = 100;
 
@@ -41,6 +43,9 @@ public static class GameOptions
             defaultOf = () => SystemInfo.graphicsTier > 1 ? 2 : 0, values = [0, 1, 2, 3], labels = ["Low", "Medium", "High", "Ultra"], apply = v => { preset = v; ApplyRenderLimits(); } },
         new() { key = DrawDistance, label = "Draw distance", section = OptionSection.Display, kind = OptionKind.Range, defaultValue = 100,
             min = 50, max = 150, step = 10, unit = " %", apply = v => { drawDistance = v; ApplyRenderLimits(); } },
+        new() { key = TimeOfDay, label = "Time of day", section = OptionSection.Display, kind = OptionKind.Choice,
+            values = [(int)DayNightMode.Day, (int)DayNightMode.Night, (int)DayNightMode.Cycle], labels = ["Day", "Night", "Day and night"],
+            apply = v => Preference(() => PlayerPreferences.dayNight = (DayNightMode)v) },
 
         Volume(Master, "Master volume", v => AudioListener.volume = v / 100f),
         Volume(Music, "Music", v => AudioListener.SetChannelVolume(AudioChannel.Music, v / 100f)),
@@ -97,8 +102,9 @@ public static class GameOptions
     /// <summary>The preset sets the render tier of the render limits; with the draw distance it sets how far they reach.</summary>
     private static void ApplyRenderLimits()
     {
-        var (tier, distance, shadows, effects) = Presets[Math.Clamp(preset, 0, Presets.Length - 1)];
+        var (tier, distance, shadows, effects, glow) = Presets[Math.Clamp(preset, 0, Presets.Length - 1)];
         RenderSettings.shadowResolution = shadows;
+        RenderSettings.glowIntensity = glow;
         PlayerPreferences.effectsScale = effects;
         if (Config.instance.IsAlive()) Config.instance!.tier = Config.instance.lowset ? 1 : tier;
         PlayerPreferences.drawDistanceScale = distance * drawDistance / 100f;

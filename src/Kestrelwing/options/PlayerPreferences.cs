@@ -35,6 +35,9 @@ public static class PlayerPreferences
     public static float cameraHeightScale { get; internal set; } = 1f;
     public static float cameraSmoothingScale { get; internal set; } = 1f;
 
+    /// <summary>Whether the drive is always by day, always at night, or follows the clock round.</summary>
+    public static DayNightMode dayNight { get; internal set; }
+
     /// <summary>Raised after any of these changed, so what is on screen can follow at once.</summary>
     public static event Action? changed;
 
@@ -47,6 +50,7 @@ public static class PlayerPreferences
         milesPerHour = colourBlindPalette = false;
         pauseOnFocusLoss = true;
         minimapPlace = 0;
+        dayNight = DayNightMode.Day;
         cameraFieldOfView = 60f;
         cameraDistanceScale = cameraHeightScale = cameraSmoothingScale = 1f;
         changed = null;

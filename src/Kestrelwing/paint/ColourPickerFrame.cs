@@ -1,4 +1,4 @@
-using Kestrelwing.Platform.ColorPicker;
+using Kestrelwing.DrivingKit.ColorPicker;
 
 namespace Kestrelwing;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kestrelwing.Platform.ColorPicker;
+using Kestrelwing.DrivingKit.ColorPicker;
 
 namespace Kestrelwing;
 

@@ -1,5 +1,5 @@
-using Kestrelwing.Platform.CarAI;
-using Kestrelwing.Platform.Vehicles;
+using Kestrelwing.DrivingKit.CarAI;
+using Kestrelwing.DrivingKit.Vehicles;
 
 namespace Kestrelwing;
 

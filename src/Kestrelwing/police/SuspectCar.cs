@@ -1,6 +1,6 @@
 using System.Numerics;
-using Kestrelwing.Platform.CarAI;
-using Kestrelwing.Platform.Vehicles;
+using Kestrelwing.DrivingKit.CarAI;
+using Kestrelwing.DrivingKit.Vehicles;
 using Kestrelwing.Maps;
 
 namespace Kestrelwing;

@@ -40,7 +40,8 @@ public sealed class Lane
     public bool WaitForClearIntersection, DontWaitForThisLane;
     public List<JointLaneData> JointLanes = [];
     public int TotalActiveAIVehicles, TotalInactiveAIVehicles;
-    public List<AIVehicleLaneData> ActiveAIVehicles = [];
+    // Room for a lane's worth of cars up front: a list that grows in play makes garbage at each new high.
+    public List<AIVehicleLaneData> ActiveAIVehicles = new(8);
 }
 
 /// <summary>Lane <see cref="LaneID"/> of road <see cref="RoadID"/> (both indices into the map's lists).</summary>
@@ -65,6 +66,18 @@ public sealed class AIVehicleLaneData
     public BlockageType LastBlockageReason = BlockageType.None;
     /// <summary>Metres right of the lane's line the car drives (making way for the siren).</summary>
     public float PullOver;
+
+    /// <summary>
+    /// At the start of the next lane: no progress, nothing measured or waited for yet. The car, its speed and how far it
+    /// pulls over stay, and so does a stop for the siren (any other blockage is the old lane's).
+    /// </summary>
+    public void StartOnNewLane()
+    {
+        VehicleProgress = 0f;
+        CalculationMode = ModeNotSet;
+        TimeUntilNextProgressCheck = TimeUntilNextDistanceCheck = TimeUntilHornCanBeUsedAgain = 0f;
+        if (LastBlockageReason != BlockageType.PlayerSiren) LastBlockageReason = BlockageType.None;
+    }
 }
 
 /// <summary>A live lane car, or a template to make one from.</summary>

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kestrelwing.Platform.CarAI;
+using Kestrelwing.DrivingKit.CarAI;
 
 namespace Kestrelwing;
 

@@ -78,10 +78,14 @@ public sealed partial class TrafficLaneManager
         if (road is { RoadClosed: true }) return false;
         if (road is { IntersectionID: >= 0 })
         {
-            if (lane.WaitForClearIntersection)
-                return !road.Lanes.Any(other => other != lane && !other.DontWaitForThisLane && other.ActiveAIVehicles.Count > 0);
-            if (lane.DontWaitForThisLane) return true;
-            return !road.Lanes.Any(other => other.WaitForClearIntersection && other.ActiveAIVehicles.Count > 0);
+            if (lane.DontWaitForThisLane && !lane.WaitForClearIntersection) return true;
+            foreach (var other in road.Lanes)
+            {
+                if (other.ActiveAIVehicles.Count == 0) continue;
+                bool blocks = lane.WaitForClearIntersection ? other != lane && !other.DontWaitForThisLane : other.WaitForClearIntersection;
+                if (blocks) return false;
+            }
+            return true;
         }
         return IsVehicleInProgress(lane, 0f, 0, 1f) == BlockageType.None;
     }

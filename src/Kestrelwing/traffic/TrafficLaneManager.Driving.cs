@@ -158,14 +158,12 @@ public sealed partial class TrafficLaneManager
             }
         }
         var target = GetLane(lane.JointLanes[Random.Range(0, lane.JointLanes.Count)])!;
-        target.ActiveAIVehicles.Add(new AIVehicleLaneData
-        {
-            VehicleID = entry.VehicleID, VehicleProgress = 0f, VehicleSpeed = entry.VehicleSpeed, PullOver = entry.PullOver,
-            LastBlockageReason = entry.LastBlockageReason == BlockageType.PlayerSiren ? BlockageType.PlayerSiren : BlockageType.None,
-        });
-        target.TotalActiveAIVehicles++;
+        // The car's record moves on with it and starts the new lane afresh (a new record each time was garbage).
         lane.ActiveAIVehicles.Remove(entry);
         lane.TotalActiveAIVehicles--;
+        entry.StartOnNewLane();
+        target.ActiveAIVehicles.Add(entry);
+        target.TotalActiveAIVehicles++;
         return true;
     }
 

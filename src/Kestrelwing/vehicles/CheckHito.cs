@@ -1,4 +1,4 @@
-using OrbitView = Kestrelwing.Platform.OrbitCamera.OrbitCamera;
+using OrbitView = Kestrelwing.DrivingKit.OrbitCamera.OrbitCamera;
 
 namespace Kestrelwing;
 

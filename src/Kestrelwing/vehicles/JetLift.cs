@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kestrelwing.Platform.Flight;
+using Kestrelwing.DrivingKit.Flight;
 
 namespace Kestrelwing;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kestrelwing.Options;
-using Kestrelwing.Platform.Vehicles;
+using Kestrelwing.DrivingKit.Vehicles;
 
 namespace Kestrelwing;
 

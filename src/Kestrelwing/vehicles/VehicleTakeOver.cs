@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kestrelwing.Maps;
-using Kestrelwing.Platform.Vehicles;
+using Kestrelwing.DrivingKit.Vehicles;
 
 namespace Kestrelwing;
 

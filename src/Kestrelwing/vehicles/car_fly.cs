@@ -1,6 +1,6 @@
 using System.Numerics;
-using Kestrelwing.Platform.Flight;
-using Kestrelwing.Platform.Vehicles;
+using Kestrelwing.DrivingKit.Flight;
+using Kestrelwing.DrivingKit.Vehicles;
 
 namespace Kestrelwing;
 

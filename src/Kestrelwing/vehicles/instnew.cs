@@ -1,5 +1,5 @@
 using System.Collections;
-using Kestrelwing.Platform.VirtualInput;
+using Kestrelwing.DrivingKit.VirtualInput;
 
 namespace Kestrelwing;
 

@@ -1,4 +1,4 @@
-using Kestrelwing.Platform.SceneVehicle;
+using Kestrelwing.DrivingKit.SceneVehicle;
 
 namespace Kestrelwing;
 

@@ -102,7 +102,7 @@ public class ScenesTests
     {
         static string Snapshot() => string.Join("\n", Object.FindObjectsOfType<Transform>()
             .Select(t => $"{t.name} {t.position} {t.rotation}").Order(StringComparer.Ordinal));
-        var scenes = new BuildList().Add("demo", Samples.EngineDemo.Build);
+        var scenes = new BuildList().Add("demo", Kestrelwing.Samples.EngineDemo.Build);
         using var game = new HeadlessGame(scenes);
         var fresh = Snapshot();
         game.RunSeconds(2f);

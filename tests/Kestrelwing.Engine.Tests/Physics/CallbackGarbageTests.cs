@@ -55,4 +55,42 @@ public class CallbackGarbageTests
         Assert.True(zone.triggerStays > staysBefore + 150, "the zone heard its stays");
         Assert.Equal(0, worst);
     }
+
+    [Fact]
+    public void Contacts_that_begin_and_end_over_and_over_allocate_nothing_once_warmed_up()
+    {
+        GameObject? crate = null;
+        PhysicsRecorder? heard = null, ground = null;
+        using var game = Game(() =>
+        {
+            ground = BoxGround().AddComponent<PhysicsRecorder>();
+            crate = Box(new Vector3(0f, 1f, 0f), body: true, name: "crate");
+            heard = crate.AddComponent<PhysicsRecorder>();
+        });
+        void Drop(int i)
+        {
+            // Lifted clear of the ground, so it leaves and lands again, a contact ended and a new one begun.
+            if (i % 25 != 0) return;
+            crate!.transform.position = new Vector3(0f, 1.5f, 0f);
+            crate.GetComponent<Rigidbody>()!.velocity = Vector3.Zero;
+        }
+        for (int i = 0; i < 100; i++)
+        {
+            Drop(i);
+            game.Frame();
+        }
+        int landings = heard!.collisionEnters;
+
+        long worst = 0;
+        for (int i = 0; i < 200; i++)
+        {
+            Drop(i);
+            game.Frame();
+            worst = Math.Max(worst, game.Host.Timings.TotalBytes - game.Host.Timings.PhysicsLibraryBytes);
+        }
+        Assert.True(heard.collisionEnters >= landings + 6 && heard.collisionExits >= 6, $"the crate landed {heard.collisionEnters - landings} times");
+        Assert.True(ground!.collisionEnters >= 6, "the ground heard the landings");
+        Assert.True(heard.lastCollision!.contactCount > 0);
+        Assert.Equal(0, worst);
+    }
 }

@@ -260,4 +260,27 @@ public class RigidbodyTests
         Assert.False(rb.IsSleeping());
         Assert.True(rb.position.Y < y);
     }
+
+    [Fact]
+    public void A_body_that_detects_no_collisions_is_moved_without_being_built_again()
+    {
+        GameObject? parked = null;
+        using var game = Game(() =>
+        {
+            // A lane car parked out of play: kinematic, colliding with nothing, its pose written every frame.
+            parked = Box(new Vector3(0f, -9999f, 0f), body: true, name: "parked car");
+            var rb = parked.GetComponent<Rigidbody>()!;
+            rb.isKinematic = true;
+            rb.detectCollisions = false;
+        });
+        game.Step(2);
+        long built = PhysicsScene.current.bodiesBuilt;
+        for (int i = 0; i < 30; i++)
+        {
+            parked!.transform.position = new Vector3(i * 0.5f, -9999f, 0f);
+            game.Frame();
+        }
+        Assert.Equal(built, PhysicsScene.current.bodiesBuilt);
+        Assert.Equal(14.5f, parked!.GetComponent<Rigidbody>()!.position.X, 3);
+    }
 }

@@ -106,6 +106,32 @@ public class RenderFrameTests
     }
 
     [Fact]
+    public void Turning_to_more_surfaces_and_batches_than_any_view_before_allocates_nothing()
+    {
+        // A car park behind the camera: 600 cubes in 100 looks, more than the lists start with and more than any
+        // view had shown when the camera turns round to it.
+        var looks = Enumerable.Range(0, 100).Select(_ => new Material { mainTexture = new Texture2D(2, 2) }).ToArray();
+        var glass = new Material(MaterialMode.Transparent);
+        var (game, cam) = Scene(() =>
+        {
+            for (int i = 0; i < 600; i++) Cube(new Vector3(i % 20 - 10, 0, -30 - i / 20), i % 10 == 0 ? glass : looks[i % looks.Length]);
+            // In front, a few of each kind, so the first frames have sorted something.
+            for (int i = 0; i < 4; i++) Cube(new Vector3(i, 0, 10 + i), i < 2 ? looks[i + 1] : glass);
+        });
+        using var _ = game;
+        game.Step(3);
+        Assert.Equal(2, game.Host.Frame.Opaque(game.Host.Frame.cameras[0]).Length);
+
+        cam.transform.rotation = Quat.Euler(0f, 180f, 0f);
+        game.Frame();
+        var frame = game.Host.Frame;
+        var view = frame.cameras[0];
+        Assert.Equal((540, 60), (frame.Opaque(view).Length, frame.Transparent(view).Length));
+        Assert.True(frame.Batches(view).Length >= looks.Length - 10, $"only {frame.Batches(view).Length} batches");
+        Assert.Equal(0, game.Host.Timings.BytesIn(FrameStage.Render));
+    }
+
+    [Fact]
     public void Particles_texts_and_flares_are_given_to_the_cameras_whose_layers_show_them()
     {
         var (game, cam) = Scene(() =>

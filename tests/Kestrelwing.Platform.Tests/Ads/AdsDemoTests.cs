@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Kestrelwing.Engine.Samples;
 using Kestrelwing.Platform.Ads;
 using Kestrelwing.Testing;
 

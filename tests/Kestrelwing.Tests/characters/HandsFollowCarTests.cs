@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kestrelwing.Content.Art;
-using Kestrelwing.Platform.Vehicles;
+using Kestrelwing.DrivingKit.Vehicles;
 using Kestrelwing.Testing;
 
 namespace Kestrelwing.Tests.characters;

@@ -1,5 +1,5 @@
 using Kestrelwing.Platform.Ads;
-using Kestrelwing.Platform.VirtualInput;
+using Kestrelwing.DrivingKit.VirtualInput;
 using Kestrelwing.Tests.ads;
 using static Kestrelwing.Tests.core.MenuFixture;
 

@@ -4,7 +4,7 @@ using Kestrelwing.Content.Maps;
 using Kestrelwing.Maps;
 using Kestrelwing.Content.Scenes;
 using Kestrelwing.Platform.Ads;
-using Kestrelwing.Platform.Vehicles;
+using Kestrelwing.DrivingKit.Vehicles;
 using Kestrelwing.Testing;
 using static Kestrelwing.Tests.ads.AdSteps;
 using static Kestrelwing.Tests.flow.FlowSteps;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kestrelwing.Content.Maps;
-using Kestrelwing.Platform.Vehicles;
+using Kestrelwing.DrivingKit.Vehicles;
 using Kestrelwing.Testing;
 using static Kestrelwing.Tests.flow.FlowSteps;
 

@@ -58,8 +58,6 @@ public class EveryBehaviourPlacedTests
         ["returnControl"] = "not placed yet: the flying car",
         ["CarSmoothFollow"] = "not placed yet: the special vehicles' cameras",
         ["CameraBehaviour"] = "not placed yet: the special vehicles' cameras",
-        // The looks branches.
-        ["RealSky"] = "looks-light: the sky camera",
         // Taken up by no branch yet.
         ["colorpicker"] = "not placed yet: it slides in with the legacy showroom menu (menu), which no scene has",
         ["menu"] = "not placed yet: the legacy immediate-mode showroom, which the garage carousel replaced",

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kestrelwing.Content.Scenes;
-using Kestrelwing.Platform.OrbitCamera;
+using Kestrelwing.DrivingKit.OrbitCamera;
 using Kestrelwing.Testing;
 
 namespace Kestrelwing.Tests.garage;

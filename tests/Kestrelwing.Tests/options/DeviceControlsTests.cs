@@ -1,6 +1,6 @@
 using Kestrelwing.Content.Scenes;
 using Kestrelwing.Options;
-using Kestrelwing.Platform.Vehicles;
+using Kestrelwing.DrivingKit.Vehicles;
 using Kestrelwing.Testing;
 using Kestrelwing.Tests.ads;
 using static Kestrelwing.Tests.flow.FlowSteps;

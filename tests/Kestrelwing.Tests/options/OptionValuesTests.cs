@@ -1,6 +1,6 @@
 using Kestrelwing.Content.Scenes;
 using Kestrelwing.Options;
-using Kestrelwing.Platform.Vehicles;
+using Kestrelwing.DrivingKit.Vehicles;
 using Kestrelwing.Testing;
 
 namespace Kestrelwing.Tests.options;
@@ -167,6 +167,9 @@ public class OptionEffectsTests
         eye.AddComponent<LimitRenderDistance>(l => l.SelfCamera = cam);
         game.Frame();
         Assert.Equal(tier, Config.instance!.tier);
+        // The low preset draws no shadows and no glow round lamps and beacons; the others do.
+        Assert.Equal(preset > 0, RenderSettings.shadowResolution > 0);
+        Assert.Equal(preset > 0, RenderSettings.glowIntensity > 0f);
         var limits = Object.FindObjectOfType<LimitRenderDistance>()!;
         Assert.Equal(far, limits.midleCull, 0.5f);
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Kestrelwing.Platform.ColorPicker;
-using Kestrelwing.Platform.OrbitCamera;
+using Kestrelwing.DrivingKit.ColorPicker;
+using Kestrelwing.DrivingKit.OrbitCamera;
 using Kestrelwing.Testing;
 using Kestrelwing.Tests.garage;
 

@@ -112,7 +112,7 @@ public class TexturePainterStrokeTests
         using var studio = new PaintStudio();
         studio.MoveTo(PaintStudio.SideFront);
         Assert.True(studio.Cursor.activeSelf);
-        var picker = Object.FindObjectOfType<Kestrelwing.Platform.ColorPicker.ColorPicker>()!;
+        var picker = Object.FindObjectOfType<Kestrelwing.DrivingKit.ColorPicker.ColorPicker>()!;
         picker.SetColor(Color.blue);
 
         studio.Game.MovePointer(PaintStudio.OnUi("RestoreButton"));

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kestrelwing.Platform.Vehicles;
+using Kestrelwing.DrivingKit.Vehicles;
 using Kestrelwing.Testing;
 
 namespace Kestrelwing.Tests.police;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kestrelwing.Content.Scenes;
-using Kestrelwing.Platform.CarAI;
+using Kestrelwing.DrivingKit.CarAI;
 
 namespace Kestrelwing.Tests.police;
 

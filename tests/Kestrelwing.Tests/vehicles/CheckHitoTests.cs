@@ -1,4 +1,4 @@
-using Kestrelwing.Platform.OrbitCamera;
+using Kestrelwing.DrivingKit.OrbitCamera;
 using Kestrelwing.Testing;
 
 namespace Kestrelwing.Tests.vehicles;

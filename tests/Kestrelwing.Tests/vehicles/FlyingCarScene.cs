@@ -1,8 +1,8 @@
 using System.Numerics;
 using Kestrelwing.Content.Art;
-using Kestrelwing.Platform.Flight;
-using Kestrelwing.Platform.VirtualInput;
-using Kestrelwing.Platform.Vehicles;
+using Kestrelwing.DrivingKit.Flight;
+using Kestrelwing.DrivingKit.VirtualInput;
+using Kestrelwing.DrivingKit.Vehicles;
 using Kestrelwing.Testing;
 
 namespace Kestrelwing.Tests.vehicles;

@@ -1,5 +1,5 @@
 using Kestrelwing.Content.Scenes;
-using Kestrelwing.Platform.Vehicles;
+using Kestrelwing.DrivingKit.Vehicles;
 using Kestrelwing.Testing;
 
 namespace Kestrelwing.Tests.vehicles;

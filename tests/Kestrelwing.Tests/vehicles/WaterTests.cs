@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kestrelwing.Content.Scenes;
-using Kestrelwing.Platform.SceneVehicle;
-using Kestrelwing.Platform.Vehicles;
+using Kestrelwing.DrivingKit.SceneVehicle;
+using Kestrelwing.DrivingKit.Vehicles;
 using Kestrelwing.Testing;
 
 namespace Kestrelwing.Tests.vehicles;

@@ -34,8 +34,8 @@ public class groundedTests
     public void A_car_without_a_ground_ray_keeps_its_engine_sound()
     {
         using var game = Testing.HeadlessGame.WithScene(() =>
-            Platform.Vehicles.CarBuilder.Build<Platform.Vehicles.CarController>("car0", new Vector3(0f, 30f, 0f), 0f, Color.red));
+            DrivingKit.Vehicles.CarBuilder.Build<DrivingKit.Vehicles.CarController>("car0", new Vector3(0f, 30f, 0f), 0f, Color.red));
         game.RunSeconds(1f);
-        Assert.Equal(0.85f, Object.FindObjectOfType<Platform.Vehicles.CarController>()!.maxEngineVolume);
+        Assert.Equal(0.85f, Object.FindObjectOfType<DrivingKit.Vehicles.CarController>()!.maxEngineVolume);
     }
 }

@@ -1,4 +1,4 @@
-using Kestrelwing.Platform.VirtualInput;
+using Kestrelwing.DrivingKit.VirtualInput;
 using Kestrelwing.Testing;
 
 namespace Kestrelwing.Tests.vehicles;

@@ -1,4 +1,4 @@
-using Kestrelwing.Platform.Flight;
+using Kestrelwing.DrivingKit.Flight;
 
 namespace Kestrelwing.Tests.vehicles;
 

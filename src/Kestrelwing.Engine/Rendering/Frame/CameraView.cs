@@ -35,7 +35,7 @@ public struct CameraView
     /// <summary>Whether the sun's shadows are drawn for this view (the perspective cameras that draw to the screen).</summary>
     public bool castsShadows;
 
-    public FrameRange opaque, transparent, batches, shadowBatches, particles, texts, flares;
+    public FrameRange opaque, transparent, batches, shadowBatches, particles, texts, flares, glows;
 }
 
 /// <summary>What a camera shows where nothing is drawn: the colour overhead and at the horizon.</summary>

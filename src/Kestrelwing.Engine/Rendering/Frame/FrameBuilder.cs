@@ -20,12 +20,14 @@ internal sealed class FrameBuilder
     {
         long start = GameHost.StageClock();
         frame.frame = Time.frameCount;
+        Reserve(frame);
         frame.views.Clear();
         frame.surfaces.Clear();
         frame.batches.Clear();
         frame.particles.Clear();
         frame.texts.Clear();
         frame.flares.Clear();
+        frame.glows.Clear();
         var sun = Sun();
         frame.lighting = Lighting(sun);
         AddPointLights(frame);
@@ -39,7 +41,28 @@ internal sealed class FrameBuilder
         frame.surfaces.DropStale();
         frame.particles.DropStale();
         frame.texts.DropStale();
+        frame.glows.DropStale();
         LastSceneMilliseconds = GameHost.MillisecondsSince(start);
+    }
+
+    /// <summary>
+    /// Gives the frame's lists room for what the registry holds: a camera sees at most every renderer (one surface each,
+    /// but for meshes of several parts), every particle system, text, flare and light. They grow with the registry, when
+    /// a scene loads or objects are made, so a view that shows more than any before makes no garbage; only a view
+    /// past that (several cameras, many-part meshes) grows them while it plays.
+    /// </summary>
+    private void Reserve(RenderFrame frame)
+    {
+        int renderers = RenderWorld.renderers.Count;
+        collector.Reserve(renderers);
+        frame.surfaces.Reserve(renderers);
+        // A view's batches, then as many again for the sun's shadows at most.
+        frame.batches.Reserve(2 * renderers);
+        frame.views.Reserve(RenderWorld.cameras.Count);
+        frame.particles.Reserve(RenderWorld.particleSystems.Count);
+        frame.texts.Reserve(RenderWorld.texts.Count);
+        frame.flares.Reserve(RenderWorld.flares.Count);
+        frame.pointLights.Reserve(RenderWorld.lights.Count);
     }
 
     /// <summary>The sun: the one the render settings name, while it shines, else the brightest directional light.</summary>
@@ -55,6 +78,10 @@ internal sealed class FrameBuilder
     private static FrameLighting Lighting(Light? sun) => new()
     {
         ambient = RenderSettings.ambientLight * RenderSettings.ambientIntensity,
+        ambientSky = (RenderSettings.ambientMode == AmbientMode.Hemisphere ? RenderSettings.ambientSkyColor : RenderSettings.ambientLight) * RenderSettings.ambientIntensity,
+        ambientGround = (RenderSettings.ambientMode == AmbientMode.Hemisphere ? RenderSettings.ambientGroundColor : RenderSettings.ambientLight) * RenderSettings.ambientIntensity,
+        nightLevel = RenderSettings.nightLevel,
+        glowIntensity = RenderSettings.glowIntensity,
         hasSun = sun is not null,
         sunDirection = sun is null ? DefaultSunDirection : Vector3.Normalize(sun.transform.forward),
         sunColor = sun is null ? Color.black : sun.color * sun.intensity,
@@ -112,6 +139,8 @@ internal sealed class FrameBuilder
     {
         collector.Clear();
         collector.eye = view.eye;
+        collector.nightLevel = frame.lighting.nightLevel;
+        collector.glowIntensity = frame.lighting.glowIntensity;
         var visible = cam.visibleRenderers;
         for (int i = 0; i < visible.Count; i++) visible[i].DescribeSurfaces(collector);
         var opaque = collector.opaque;
@@ -122,6 +151,9 @@ internal sealed class FrameBuilder
         view.opaque = AppendBatches(frame, opaque, out view.batches);
         view.shadowBatches = view.castsShadows ? AddShadowBatches(frame, view.opaque.start, view.batches) : new FrameRange(frame.batches.Count, 0);
         view.transparent = Append(frame, transparent);
+        int glowsFrom = frame.glows.Count;
+        for (int i = 0; i < collector.glows.Count; i++) frame.glows.Add(collector.glows[i]);
+        view.glows = new FrameRange(glowsFrom, collector.glows.Count);
     }
 
     /// <summary>The opaque surfaces in drawing order, batch after batch, and their batches (indices into that span).</summary>

@@ -1,6 +1,9 @@
 namespace Kestrelwing.Engine;
 
-/// <summary>A growable array reused every frame: cleared, filled, read as a span. Grows by doubling, never shrinks.</summary>
+/// <summary>
+/// A growable array reused every frame: cleared, filled, read as a span. Grows by doubling (or ahead of a fill, by
+/// <see cref="Reserve"/>), never shrinks.
+/// </summary>
 internal sealed class FrameList<T>
 {
     private T[] items = new T[16];
@@ -15,6 +18,18 @@ internal sealed class FrameList<T>
     public ref T this[int i] => ref items[i];
 
     public void Add(in T item) => AddSlot() = item;
+
+    /// <summary>
+    /// Makes room for <paramref name="count"/> entries now (doubling, as a fill would), so filling that many later
+    /// allocates nothing; a list never shrinks.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        if (count <= items.Length) return;
+        int capacity = items.Length;
+        while (capacity < count) capacity *= 2;
+        Array.Resize(ref items, capacity);
+    }
 
     /// <summary>A new entry at the end, to be filled in place.</summary>
     public ref T AddSlot()

@@ -23,6 +23,7 @@ public sealed class RenderFrame
     internal readonly FrameList<ParticleBatch> particles = new();
     internal readonly FrameList<TextDraw> texts = new();
     internal readonly FrameList<FlareDraw> flares = new();
+    internal readonly FrameList<GlowDraw> glows = new();
     internal readonly FrameList<PointLightDraw> pointLights = new();
     internal readonly FrameList<CanvasDraw> canvas = new();
     internal readonly FrameList<GuiCommand> gui = new();
@@ -54,6 +55,9 @@ public sealed class RenderFrame
     public ReadOnlySpan<ParticleBatch> Particles(in CameraView view) => particles.Slice(view.particles);
     public ReadOnlySpan<TextDraw> Texts(in CameraView view) => texts.Slice(view.texts);
     public ReadOnlySpan<FlareDraw> Flares(in CameraView view) => flares.Slice(view.flares);
+
+    /// <summary>The glows over the bright emissive parts the view sees.</summary>
+    public ReadOnlySpan<GlowDraw> Glows(in CameraView view) => glows.Slice(view.glows);
 
     /// <summary>Every enabled light with a place (point and spot lights), for the backend to pick those it can shade.</summary>
     public ReadOnlySpan<PointLightDraw> PointLights => pointLights.Span;

@@ -12,14 +12,19 @@ namespace Kestrelwing.Engine;
 internal sealed class SurfaceCollector
 {
     internal readonly SortedSurfaces opaque = new(), transparent = new();
+    internal readonly GlowList glows = new();
 
     /// <summary>Where the camera looks from, for the surfaces' depths.</summary>
     public Vector3 eye;
+
+    /// <summary>How dark the frame is (the share of night emission shown) and how strong its glows are.</summary>
+    public float nightLevel, glowIntensity;
 
     public void Clear()
     {
         opaque.Clear();
         transparent.Clear();
+        glows.Clear();
     }
 
     /// <summary>Lets go of what the frame's cameras saw: called once the frame's lists hold it.</summary>
@@ -30,6 +35,13 @@ internal sealed class SurfaceCollector
     }
 
     public void Add(in SurfaceDraw item) => (item.transparent ? transparent : opaque).Add(item);
+
+    /// <summary>Makes room in both lists for <paramref name="count"/> surfaces (and as many batches), so a view that many fill allocates nothing.</summary>
+    public void Reserve(int count)
+    {
+        opaque.Reserve(count);
+        transparent.Reserve(count);
+    }
 
     /// <summary>Each sub-mesh with triangles, with its material slot (the last slot for any beyond; the default material for none).</summary>
     public void AddMesh(Renderer r, Mesh mesh, Matrix4x4 model)
@@ -50,8 +62,10 @@ internal sealed class SurfaceCollector
             item.texture = mat.mainTexture;
             item.tint = mat.color;
             item.uv = new Vector4(mat.mainTextureScale, mat.mainTextureOffset.X, mat.mainTextureOffset.Y);
-            item.unlit = mat.mode == MaterialMode.Unlit;
+            item.unlit = mat.isUnlit;
             item.emission = mat.mode == MaterialMode.Emissive ? mat.GetColor(Material.EmissionColorProperty) : Color.black;
+            item.nightGlow = nightLevel > 0f ? mat.nightEmission * nightLevel : Color.black;
+            if (mat.mode == MaterialMode.Emissive) glows.Offer(r.bounds, item.emission + item.nightGlow, glowIntensity);
             item.twoSided = false;
             item.transparent = mat.isTransparent;
             item.order = r.sortingOrder;
@@ -97,15 +111,41 @@ internal sealed class SortedSurfaces
 
     public void Add(in SurfaceDraw item) => AddSlot() = item;
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> items and as many batches now (doubling, as a fill would), so a sort
+    /// of that many allocates nothing; the lists never shrink.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        if (count > items.Length) Grow(count);
+        if (count > runStart.Length)
+        {
+            int runs = runStart.Length;
+            while (runs < count) runs *= 2;
+            GrowRuns(runs);
+        }
+    }
+
+    private void Grow(int count)
+    {
+        int capacity = items.Length;
+        while (capacity < count) capacity *= 2;
+        Array.Resize(ref items, capacity);
+        Array.Resize(ref order, capacity);
+        Array.Resize(ref keys, capacity);
+    }
+
+    private void GrowRuns(int capacity)
+    {
+        Array.Resize(ref runStart, capacity);
+        Array.Resize(ref runLength, capacity);
+        Array.Resize(ref runKeys, capacity);
+    }
+
     /// <summary>A new item at the end, to be filled in place.</summary>
     public ref SurfaceDraw AddSlot()
     {
-        if (Count == items.Length)
-        {
-            Array.Resize(ref items, items.Length * 2);
-            Array.Resize(ref order, items.Length);
-            Array.Resize(ref keys, items.Length);
-        }
+        if (Count == items.Length) Grow(Count + 1);
         order[Count] = Count;
         return ref items[Count++];
     }
@@ -138,12 +178,7 @@ internal sealed class SortedSurfaces
             while (i + n < Count && this[i + n].SameBatch(this[i])) n++;
             for (int k = i; k < i + n; k++) keys[k] = DepthBits(items[order[k]].depth);
             Array.Sort(keys, order, i, n);
-            if (RunCount == runStart.Length)
-            {
-                Array.Resize(ref runStart, RunCount * 2);
-                Array.Resize(ref runLength, RunCount * 2);
-                Array.Resize(ref runKeys, RunCount * 2);
-            }
+            if (RunCount == runStart.Length) GrowRuns(RunCount * 2);
             runStart[RunCount] = i;
             runLength[RunCount] = n;
             runKeys[RunCount] = keys[i] << 32 | (uint)RunCount;
@@ -177,6 +212,8 @@ internal sealed class SortedSurfaces
         h = h * 31 + it.uv.GetHashCode();
         h = h * 31 + (it.unlit ? 1 : 0);
         var e = it.emission;
-        return h * 31 + e.r.GetHashCode() * 7 + e.g.GetHashCode() * 3 + e.b.GetHashCode();
+        h = h * 31 + e.r.GetHashCode() * 7 + e.g.GetHashCode() * 3 + e.b.GetHashCode();
+        var n = it.nightGlow;
+        return h * 31 + n.r.GetHashCode() * 7 + n.g.GetHashCode() * 3 + n.b.GetHashCode();
     }
 }

@@ -28,6 +28,10 @@ public struct SurfaceDraw
     public Vector4 uv;
 
     public Color emission;
+
+    /// <summary>The material's night emission times how dark the frame is, added where a vertex colour's alpha says.</summary>
+    public Color nightGlow;
+
     public bool unlit, twoSided, transparent;
 
     /// <summary>Order among transparent surfaces at the same depth; higher draws later.</summary>
@@ -36,7 +40,7 @@ public struct SurfaceDraw
     /// <summary>Whether two surfaces can go in one instanced draw: the same sub-mesh and look; tints may differ.</summary>
     public readonly bool SameBatch(in SurfaceDraw o) =>
         ReferenceEquals(mesh, o.mesh) && subMesh == o.subMesh && ReferenceEquals(texture, o.texture) && uv == o.uv
-        && unlit == o.unlit && emission == o.emission && twoSided == o.twoSided;
+        && unlit == o.unlit && emission == o.emission && nightGlow == o.nightGlow && twoSided == o.twoSided;
 }
 
 /// <summary>A run of surfaces that share sub-mesh and look: one instanced draw. Indices are into the span it was read with.</summary>

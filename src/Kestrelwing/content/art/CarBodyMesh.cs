@@ -35,6 +35,7 @@ public static class CarBodyMesh
     public static Mesh HeadLamps(CarBodyKind kind) => Cached(kind, "head lamps", s => BuildLamps(s, front: true));
     public static Mesh TailLamps(CarBodyKind kind) => Cached(kind, "tail lamps", s => BuildLamps(s, front: false));
     public static Mesh Interior(CarBodyKind kind) => Cached(kind, "interior", BuildInterior);
+    public static Mesh MirrorGlass(CarBodyKind kind) => Cached(kind, "mirror glass", BuildMirrorGlass);
 
     private static Mesh Cached(CarBodyKind kind, string part, Func<CarBodyShape, Mesh> build)
     {
@@ -239,12 +240,11 @@ public static class CarBodyMesh
             }
         }
 
-        // Door mirrors at the foot of the windscreen.
-        float mirrorY = s.Waist + 0.1f;
+        // Door mirrors at the foot of the windscreen (their glass is a part of its own).
         foreach (float side in (float[])[-1f, 1f])
         {
-            float x0 = side * (s.CabinHalfWidth + 0.02f), x1 = side * (s.CabinHalfWidth + 0.18f);
-            b.Box(new Vector3(MathF.Min(x0, x1), mirrorY, s.CabinFrontBase - 0.22f), new Vector3(MathF.Max(x0, x1), mirrorY + 0.12f, s.CabinFrontBase - 0.1f));
+            var (min, max) = Mirror(s, side);
+            b.Box(min, max);
         }
 
         // An open load bed behind a short cabin.
@@ -287,6 +287,27 @@ public static class CarBodyMesh
     /// What the driver's seat looks at from inside: the dashboard under the windscreen with the instrument hood, the
     /// door cards below the windows, the pillars round the glass and the headlining. Its faces look into the cabin.
     /// </summary>
+    /// <summary>The housing of the door mirror on <paramref name="side"/> (−1 left, +1 right), corner to corner.</summary>
+    private static (Vector3 min, Vector3 max) Mirror(CarBodyShape s, float side)
+    {
+        float mirrorY = s.Waist + 0.1f;
+        float x0 = side * (s.CabinHalfWidth + 0.02f), x1 = side * (s.CabinHalfWidth + 0.18f);
+        return (new Vector3(MathF.Min(x0, x1), mirrorY, s.CabinFrontBase - 0.22f), new Vector3(MathF.Max(x0, x1), mirrorY + 0.12f, s.CabinFrontBase - 0.1f));
+    }
+
+    /// <summary>The glass on the back of each door mirror, the face the driver sees, just proud of the housing.</summary>
+    private static Mesh BuildMirrorGlass(CarBodyShape s)
+    {
+        var b = new FlatMeshBuilder();
+        foreach (float side in (float[])[-1f, 1f])
+        {
+            var (min, max) = Mirror(s, side);
+            float z = min.Z - 0.004f, inset = 0.015f;
+            b.Quad(new(min.X + inset, min.Y + inset, z), new(max.X - inset, min.Y + inset, z), new(max.X - inset, max.Y - inset, z), new(min.X + inset, max.Y - inset, z), -Vector3.UnitZ);
+        }
+        return b.Build(s.Kind + " mirror glass");
+    }
+
     private static Mesh BuildInterior(CarBodyShape s)
     {
         var b = new FlatMeshBuilder();

@@ -10,12 +10,15 @@ namespace Kestrelwing.Content.Art;
 public static class CarDressing
 {
     public const string BodyName = "body";
-    private static readonly string[] PartNames = ["trim", "glass", "head lamps", "tail lamps"];
+    private static readonly string[] PartNames = ["trim", "glass", "head lamps", "tail lamps", "mirror glass"];
 
-    private static Material? trim, glass, headLamp, tailLamp, tyre, rim, interior;
+    private static Material? trim, glass, headLamp, tailLamp, tyre, rim, interior, mirror;
 
     [ResetOnBoot]
-    private static void Reset() => (trim, glass, headLamp, tailLamp, tyre, rim, interior) = (null, null, null, null, null, null, null);
+    private static void Reset() => (trim, glass, headLamp, tailLamp, tyre, rim, interior, mirror) = (null, null, null, null, null, null, null, null);
+
+    /// <summary>A door mirror's glass: pale as the sky it shows, so from the seat it reads as a mirror and not a dark box.</summary>
+    public static Material MirrorGlass => mirror ??= new Material { name = "mirror glass", color = new Color(0.70f, 0.78f, 0.88f) };
 
     public static Material Interior => interior ??= new Material { name = "car interior", color = new Color(0.16f, 0.16f, 0.17f) };
 
@@ -24,13 +27,15 @@ public static class CarDressing
     public static Material Tyre => tyre ??= new Material { name = "tyre", color = new Color(0.07f, 0.07f, 0.08f) };
     public static Material Rim => rim ??= new Material { name = "wheel rim", color = new Color(0.72f, 0.74f, 0.77f) };
 
-    public static Material HeadLamp => headLamp ??= Lamp("head lamp", new Color(1f, 0.97f, 0.85f), 0.8f);
-    public static Material TailLamp => tailLamp ??= Lamp("tail lamp", new Color(0.8f, 0.05f, 0.04f), 0.6f);
+    // Lit a little by day, brightly after dark (the night emission), so every car's lamps burn at night.
+    public static Material HeadLamp => headLamp ??= Lamp("head lamp", new Color(1f, 0.97f, 0.85f), 0.5f, 0.75f);
+    public static Material TailLamp => tailLamp ??= Lamp("tail lamp", new Color(0.8f, 0.05f, 0.04f), 0.6f, 0.9f);
 
-    private static Material Lamp(string name, Color colour, float glow)
+    private static Material Lamp(string name, Color colour, float glow, float nightGlow)
     {
         var m = new Material(MaterialMode.Emissive) { name = name, color = colour };
         m.SetColor(Material.EmissionColorProperty, colour * glow);
+        m.nightEmission = colour * nightGlow;
         return m;
     }
 
@@ -50,8 +55,8 @@ public static class CarDressing
     /// <summary>The shared parts of <paramref name="kind"/> under <paramref name="chassis"/>; a second call swaps them to another kind.</summary>
     public static void Parts(Transform chassis, CarBodyKind kind)
     {
-        var meshes = new[] { CarBodyMesh.Trim(kind), CarBodyMesh.Glass(kind), CarBodyMesh.HeadLamps(kind), CarBodyMesh.TailLamps(kind) };
-        var materials = new[] { Trim, Glass, HeadLamp, TailLamp };
+        var meshes = new[] { CarBodyMesh.Trim(kind), CarBodyMesh.Glass(kind), CarBodyMesh.HeadLamps(kind), CarBodyMesh.TailLamps(kind), CarBodyMesh.MirrorGlass(kind) };
+        var materials = new[] { Trim, Glass, HeadLamp, TailLamp, MirrorGlass };
         for (int i = 0; i < PartNames.Length; i++) Renderer(chassis, PartNames[i], meshes[i], materials[i]);
     }
 

@@ -113,14 +113,14 @@ public static class CityMap
     {
         var block = BlockRoot(kit, "Block", column, row, kit.pavement, PavementHeight);
         var (w, _, s, _) = CityLayout.BlockBounds(column, row);
-        uint seed = Hash((uint)(column * 131 + row * 977 + 7));
+        uint seed = StableHash.Mix((uint)(column * 131 + row * 977 + 7));
         int lots = 2 + (int)(seed % 2);
         float usable = CityLayout.BlockSize - 2f * BuildingInset;
         float lot = usable / lots;
         for (int i = 0; i < lots; i++)
             for (int j = 0; j < lots; j++)
             {
-                uint h = Hash(seed + (uint)(i * 17 + j * 59));
+                uint h = StableHash.Mix(seed + (uint)(i * 17 + j * 59));
                 // The middle lots of a three-by-three block are a courtyard.
                 if (lots == 3 && i == 1 && j == 1) continue;
                 float height = 8f + h % 33;
@@ -137,7 +137,7 @@ public static class CityMap
         var centre = CityLayout.BlockCentre(column, row);
         for (int i = 0; i < 12; i++)
         {
-            uint h = Hash((uint)(i * 7919 + 3));
+            uint h = StableHash.Mix((uint)(i * 7919 + 3));
             float a = i * 2.39996323f, r = 6f + (h % 18);
             var at = centre + new Vector3(MathF.Sin(a) * r, 0f, MathF.Cos(a) * r);
             var trunk = Shape(block, PrimitiveType.Cylinder, "TreeTrunk", at + new Vector3(0f, 1.5f, 0f), new Vector3(0.5f, 1.5f, 0.5f), kit.bark);
@@ -221,15 +221,5 @@ public static class CityMap
         go.transform.localScale = size;
         go.GetComponent<MeshRenderer>()!.sharedMaterial = material;
         return go;
-    }
-
-    private static uint Hash(uint v)
-    {
-        v ^= v >> 16;
-        v *= 0x7feb352d;
-        v ^= v >> 15;
-        v *= 0x846ca68b;
-        v ^= v >> 16;
-        return v;
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kestrelwing.Content.Scenes;
-using Kestrelwing.Platform.Vehicles;
-using Kestrelwing.Platform.VirtualInput;
+using Kestrelwing.DrivingKit.Vehicles;
+using Kestrelwing.DrivingKit.VirtualInput;
 
 namespace Kestrelwing.Content.Art;
 

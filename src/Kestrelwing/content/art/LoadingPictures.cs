@@ -36,12 +36,12 @@ public static class LoadingPictures
         var shade = Color.Lerp(top, new Color(0.05f, 0.05f, 0.08f), 0.75f);
         for (int x0 = 0; x0 < Width;)
         {
-            uint h = Hash((uint)(x0 * 31 + index * 977));
+            uint h = StableHash.Mix((uint)(x0 * 31 + index * 977));
             int w = 14 + (int)(h % 26), tall = 20 + (int)((h >> 8) % 70);
             for (int x = x0; x < Math.Min(Width, x0 + w - 2); x++)
             for (int y = horizon; y < horizon + tall && y < Height; y++)
             {
-                bool lit = (x - x0) % 5 is 1 or 2 && (y - horizon) % 7 is 3 or 4 && Hash((uint)(x * 7919 + y * 104729 + index)) % 3 != 0;
+                bool lit = (x - x0) % 5 is 1 or 2 && (y - horizon) % 7 is 3 or 4 && StableHash.Mix((uint)(x * 7919 + y * 104729 + index)) % 3 != 0;
                 px[y * Width + x] = lit ? windows : shade;
             }
             x0 += w;
@@ -72,15 +72,5 @@ public static class LoadingPictures
         for (int y = Math.Max(0, y0); y < Math.Min(Height, y0 + h); y++)
         for (int x = Math.Max(0, x0); x < Math.Min(Width, x0 + w); x++)
             px[y * Width + x] = c;
-    }
-
-    private static uint Hash(uint v)
-    {
-        v ^= v >> 16;
-        v *= 0x7feb352d;
-        v ^= v >> 15;
-        v *= 0x846ca68b;
-        v ^= v >> 16;
-        return v;
     }
 }

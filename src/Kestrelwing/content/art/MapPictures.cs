@@ -24,7 +24,7 @@ public static class MapPictures
             int bx = x / Block, by = y / Block;
             bool street = x % Block < Street || y % Block < Street;
             bool centreLine = street && (x % Block == Street / 2 && y % 8 < 4 || y % Block == Street / 2 && x % 8 < 4);
-            bool park = Hash((uint)(bx * 73 + by * 151 + index * 997)) % 5 == 0;
+            bool park = StableHash.Mix((uint)(bx * 73 + by * 151 + index * 997)) % 5 == 0;
             var c = street ? (centreLine ? Line : Road) : park ? Park : Building;
             if (harbour)
             {
@@ -71,15 +71,5 @@ public static class MapPictures
         for (int y = y0; y < Math.Min(Height, y0 + h); y++)
         for (int x = x0; x < Math.Min(Width, x0 + w); x++)
             px[y * Width + x] = c;
-    }
-
-    private static uint Hash(uint v)
-    {
-        v ^= v >> 16;
-        v *= 0x7feb352d;
-        v ^= v >> 15;
-        v *= 0x846ca68b;
-        v ^= v >> 16;
-        return v;
     }
 }

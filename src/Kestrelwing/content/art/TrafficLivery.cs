@@ -44,18 +44,8 @@ public sealed class TrafficLivery : Behaviour
     /// <summary>The body kind and colour (a number in <see cref="StreetColours"/>) of traffic car number <paramref name="n"/>.</summary>
     public static (CarBodyKind kind, int colour) Pick(int n)
     {
-        uint k = Mix((uint)n), c = Mix((uint)n ^ 0x9e3779b9u);
+        uint k = StableHash.Mix((uint)n), c = StableHash.Mix((uint)n ^ 0x9e3779b9u);
         return (StreetKinds[k % (uint)StreetKinds.Length], (int)(c % (uint)StreetColours.Length));
-    }
-
-    private static uint Mix(uint x)
-    {
-        x ^= x >> 16;
-        x *= 0x7feb352du;
-        x ^= x >> 15;
-        x *= 0x846ca68bu;
-        x ^= x >> 16;
-        return x;
     }
 
     /// <summary>The shared opaque paint of street colour <paramref name="index"/>.</summary>

@@ -4,8 +4,8 @@ using Kestrelwing.Content.Scenes;
 using Kestrelwing.Hud;
 using Kestrelwing.Maps;
 using Kestrelwing.Options;
-using Kestrelwing.Platform.Flight;
-using Kestrelwing.Platform.Vehicles;
+using Kestrelwing.DrivingKit.Flight;
+using Kestrelwing.DrivingKit.Vehicles;
 
 namespace Kestrelwing.Content.Maps;
 

@@ -5,10 +5,10 @@ namespace Kestrelwing.Content.Maps;
 /// <summary>
 /// The city's street lamps and the switch they follow. The lamps of each cell are one `lamp` (the same behaviour as the
 /// showroom's ceiling lamp): it finds this switch as its menu, and in the frame after <see cref="lightsOn"/> changes it
-/// shows its glowing or its dark glass and turns its lights on or off. Whoever keeps the time of day sets <see cref="lightsOn"/>
+/// shows its glowing or its dark glass and turns its lights on or off. <see cref="TimeOfDay"/> sets <see cref="lightsOn"/>
 /// at dusk and clears it at dawn; the city starts with the lamps off.
 /// </summary>
-public sealed class StreetLighting : Behaviour, IShowroomMenu
+public sealed class StreetLighting : Behaviour, IShowroomMenu, ILightsAtDusk
 {
     public const string Name = "Street lighting";
     public const float LightRange = 14f, LightIntensity = 1.4f;

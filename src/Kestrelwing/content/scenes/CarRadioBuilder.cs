@@ -59,7 +59,7 @@ public static class CarRadioBuilder
         spawner.onSpawned += car => rider.car = car.transform;
 
         musicManager? manager = null;
-        var button = SceneUi.Button(ButtonName, controls.transform, "RADIO", new Vector2(1f, 1f), ButtonPosition, () => manager?.onMus());
+        var button = SceneUi.Button(ButtonName, controls.transform, "RADIO", SceneUi.TopRight, ButtonPosition, () => manager?.onMus());
         var rt = button.GetComponent<RectTransform>()!;
         rt.sizeDelta = ButtonSize;
         var face = button.GetComponent<Image>()!;

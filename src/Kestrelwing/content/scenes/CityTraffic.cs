@@ -16,11 +16,6 @@ public static class CityTraffic
     public const int MaxCars = 8;
     public const float HideDistance = 110f, CheckerSize = 140f;
     public const float RespawnSeconds = 2f;
-    /// <summary>
-    /// The cells a generated map's waypoint lanes are switched on and off by: with the player's cell and the ones round
-    /// it on, lanes stay on at least this far off in every direction, past where the spawner hides its cars.
-    /// </summary>
-    public const float StreamCell = HideDistance + 10f;
     /// <summary>No car pops up inside the player's view nearer than this.</summary>
     public const float ClearOfView = 60f;
 
@@ -38,25 +33,14 @@ public static class CityTraffic
         return lanes;
     });
 
-    /// <summary>
-    /// A generated map's street traffic, on every lane of its road graph but the highway's and its ramps'. Only the
-    /// lanes near the player are kept switched on.
-    /// </summary>
+    /// <summary>A generated map's street traffic, on every lane of its road graph but the highway's and its ramps'.</summary>
     public static DididFastTraffic Build(Transform playerCamera, MapLayout map)
     {
-        Waypoints_Holder[] lanes = [];
         bool Kept(RoadLane lane) => map.roads.edges[lane.edge].speed is SpeedClass.Street or SpeedClass.Avenue;
         var giveWayIds = PropSites.For(map).giveWayLanes;
         var kept = map.roads.lanes.Where(Kept).ToList();
-        var traffic = Build(playerCamera, ways => lanes = StreetWaypoints.Build(ways, map.roads, Kept),
+        return Build(playerCamera, ways => StreetWaypoints.Build(ways, map.roads, Kept),
             holders => holders.Where((_, i) => giveWayIds.Contains(kept[i].id)).ToHashSet());
-        traffic.gameObject.AddComponent<WaypointLaneStreamer>(s =>
-        {
-            s.watched = playerCamera;
-            s.cellSize = StreamCell;
-            s.File(lanes);
-        });
-        return traffic;
     }
 
     private static DididFastTraffic Build(Transform playerCamera, Func<Transform, Waypoints_Holder[]> buildLanes,

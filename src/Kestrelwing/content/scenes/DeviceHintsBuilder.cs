@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kestrelwing.Options;
-using Kestrelwing.Platform.Vehicles;
+using Kestrelwing.DrivingKit.Vehicles;
 
 namespace Kestrelwing.Content.Scenes;
 
@@ -44,13 +44,13 @@ public static class DeviceHintsBuilder
             k.area = area;
             k.canvas = canvas;
         });
-        var strip = SceneUi.Rect(HintsName, area, new Vector2(0.5f, 0f), new Vector2(0, 26), new Vector2(1260, 40));
+        var strip = SceneUi.Rect(HintsName, area, SceneUi.Bottom, new Vector2(0, 26), new Vector2(1260, 40));
         strip.gameObject.AddComponent<Image>(i =>
         {
             i.color = new Color(0.04f, 0.05f, 0.09f, 0.6f);
             i.raycastTarget = false;
         });
-        var text = SceneUi.Label("HintText", strip, "", 20, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1240, 36));
+        var text = SceneUi.Label("HintText", strip, "", 20, SceneUi.Middle, Vector2.Zero, new Vector2(1240, 36));
         strip.gameObject.SetActive(false);
         // The driving HUD follows the player's HUD scale: the controls, these hints and the gauges and counters.
         HudScaler.On(drivingControls.GetComponent<Canvas>(), canvas, Find("FuelCanvas"), Find("GemCanvas"), Find("GameplayCanvas"));

@@ -10,6 +10,7 @@ public static class ExitScreenBuilder
 {
     public const string SceneName = "exit-sandbox";
     private static readonly Color Veil = new(0.03f, 0.04f, 0.08f, 0.9f);
+    private const float ButtonGap = 18;
 
     /// <param name="canvas">The menu's canvas; the exit panel goes on top of it.</param>
     /// <param name="menu">The main menu's buttons: the back key acts only while they are up, and the panel takes their place.</param>
@@ -27,9 +28,11 @@ public static class ExitScreenBuilder
             s.menu = menu;
             s.menObj = menObj;
         });
-        SceneUi.Button("ResumeButton", panel.transform, "Keep playing", new Vector2(0.5f, 0.5f), new Vector2(0, 60), screen.Resume);
-        SceneUi.Button("RateButton", panel.transform, "Rate the game", new Vector2(0.5f, 0.5f), new Vector2(0, -30), screen.rateClick);
-        SceneUi.Button("QuitButton", panel.transform, "Quit", new Vector2(0.5f, 0.5f), new Vector2(0, -120), screen.Quito, SceneUi.SirenRed);
+        var buttons = SceneUi.Column("PreCloseButtons", panel.transform, SceneUi.Middle, new Vector2(0, -30),
+            new Vector2(SceneUi.ButtonSize.X, SceneUi.Stack(3, SceneUi.ButtonSize.Y, ButtonGap)), ButtonGap);
+        SceneUi.Button("ResumeButton", buttons, "Keep playing", screen.Resume);
+        SceneUi.Button("RateButton", buttons, "Rate the game", screen.rateClick);
+        SceneUi.Button("QuitButton", buttons, "Quit", screen.Quito, SceneUi.SirenRed);
         panel.SetActive(false);
         return screen;
     }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kestrelwing.Content.Art;
 using Kestrelwing.Content.Audio;
-using Kestrelwing.Platform.Vehicles;
+using Kestrelwing.DrivingKit.Vehicles;
 
 namespace Kestrelwing.Content.Scenes;
 
@@ -166,22 +166,7 @@ public static class FuelAndNitroBuilder
             crate.AddComponent<Rigidbody>(rb => rb.mass = 30f);
         }
 
-        var car = CarBuilder.Build<CarController>("Player Car", PauseMenuBuilder.CarStart, 0f, new Color(0.1f, 0.2f, 0.75f));
-        car.gameObject.tag = "Player";
-        NitroFlames.Fit(car.transform);
-        var controls = MobileControlsLayout.Build(car.gameObject.AddComponent<MobileControls>());
-        var eye = new GameObject("Main Camera") { tag = "MainCamera" };
-        eye.AddComponent<Camera>(c =>
-        {
-            c.clearFlags = CameraClearFlags.SolidColor;
-            c.backgroundColor = new Color(0.55f, 0.7f, 0.9f);
-            c.farClipPlane = 800f;
-        });
-        eye.AddComponent<AudioListener>();
-        eye.AddComponent<CarCamera>(c => c.target = car.transform);
-        SceneUi.EventSystem();
-
-        var menu = PauseMenuBuilder.Add(car, controls);
+        var (car, controls, menu) = SandboxDrive.Build(c => NitroFlames.Fit(c.transform));
         Add(menu, controls, car);
         SceneUi.Button("DrainTankButton", controls.transform, "Almost empty", new Vector2(0f, 1f), new Vector2(180, -140),
             () => Config.fuelNow = MathF.Min(Config.fuelNow, 2f));

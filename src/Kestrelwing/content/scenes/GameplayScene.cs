@@ -2,7 +2,7 @@ using System.Numerics;
 using Kestrelwing.Content.Art;
 using Kestrelwing.Content.Maps;
 using Kestrelwing.Maps;
-using Kestrelwing.Platform.Vehicles;
+using Kestrelwing.DrivingKit.Vehicles;
 
 namespace Kestrelwing.Content.Scenes;
 
@@ -45,6 +45,7 @@ public static class GameplayScene
         var steering = new GameObject("Controls").AddComponent<MobileControls>();
         var controls = MobileControlsLayout.Build(steering);
         var chase = ChaseCamera(world);
+        SkyBuilder.Add(chase.GetComponent<Camera>()!);
         SceneUi.EventSystem();
 
         var menu = PauseMenuBuilder.Add(null, controls);
@@ -159,7 +160,7 @@ public static class GameplayScene
 
     /// <summary>
     /// What the city asks of the car once it is spawned: the chase camera on it, traffic's horn, the hazards' hooks, the
-    /// map's own (its edge, its lane traffic), and the officer the player chose at its wheel.
+    /// map's own (its edge, its lane traffic), the officer the player chose at its wheel, and its lamps' light at night.
     /// </summary>
     private static void FitSpawnedCar(GameObject car, CameraMove chase, IDriveWorld world, SelectCharacter officer)
     {
@@ -173,6 +174,7 @@ public static class GameplayScene
         chase.myAircraft = car.transform;
         chase.InterieurCam = car.transform.Find(PlayerCars.SeatName);
         if (car.GetComponent<CarController>() is { } controller) HazardsBuilder.FitPlayerCar(controller);
+        CarLamps.Fit(car);
     }
 
     /// <summary>The camera button under the pause button, and C on the keyboard: chase, driver's seat (for a vehicle with one), roadside, and round again.</summary>
@@ -181,7 +183,7 @@ public static class GameplayScene
         SceneUi.Button("CameraButton", controls.transform, "CAM", new Vector2(1f, 1f), new Vector2(-70f, -150f),
                 () => chase.ChangeAngleCam(chase.NextView(CameraViews)))
             .GetComponent<RectTransform>()!.sizeDelta = new Vector2(90f, 80f);
-        KeyFor(Platform.Vehicles.DrivingActions.Camera, controls, "CameraButton");
+        KeyFor(DrivingKit.Vehicles.DrivingActions.Camera, controls, "CameraButton");
     }
 
     private static void KeyFor(string action, GameObject controls, string buttonName)
@@ -194,7 +196,7 @@ public static class GameplayScene
         });
     }
 
-    /// <summary>Daylight, and a haze that fades the city out before the camera's far limit cuts it off.</summary>
+    /// <summary>A haze that fades the city out before the camera's far limit cuts it off; the sky's light sets its colour.</summary>
     private static void Lighting()
     {
         RenderSettings.ambientLight = new Color(0.38f, 0.4f, 0.45f);
@@ -203,25 +205,15 @@ public static class GameplayScene
         RenderSettings.fogColor = Sky;
         RenderSettings.fogStartDistance = FogStart;
         RenderSettings.fogEndDistance = FarClip;
-        new GameObject("Sun").AddComponent<Light>(l =>
-        {
-            l.type = LightType.Directional;
-            l.intensity = 1f;
-        }).transform.rotation = Quat.Euler(48f, -35f, 0f);
     }
 
     /// <summary>The chase camera, behind where the car will stand; it takes the car once the car is spawned.</summary>
     private static CameraMove ChaseCamera(IDriveWorld world)
     {
-        var rig = new GameObject("Main Camera") { tag = "MainCamera" };
+        var camera = SceneUi.Camera(Sky, c => c.farClipPlane = FarClip);
+        RenderTiers.Limit(camera);
+        var rig = camera.gameObject;
         rig.transform.position = world.StartPosition + Vector3.Transform(new Vector3(0f, 4f, -ChaseDistance), Quat.Euler(0f, world.StartYaw, 0f));
-        rig.AddComponent<Camera>(c =>
-        {
-            c.clearFlags = CameraClearFlags.SolidColor;
-            c.backgroundColor = Sky;
-            c.farClipPlane = FarClip;
-        });
-        RenderTiers.Limit(rig.GetComponent<Camera>()!);
         rig.AddComponent<FlareLayer>();
         rig.AddComponent<AudioListener>();
         return rig.AddComponent<CameraMove>(m =>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kestrelwing.Content.Art;
 using Kestrelwing.Content.Audio;
-using OrbitCamera = Kestrelwing.Platform.OrbitCamera.OrbitCamera;
+using OrbitCamera = Kestrelwing.DrivingKit.OrbitCamera.OrbitCamera;
 
 namespace Kestrelwing.Content.Scenes;
 
@@ -59,22 +59,22 @@ public static class GarageBuilder
         UltimateMenu menu = null!;
         // The arrows sit on the main panel, so the car on show cannot change while the play panel is open.
         var menubox = SceneUi.Fill("MenuBox", garageUi);
-        var left = Arrow("LeftArrow", menubox, "<", new Vector2(0f, 1f), new Vector2(65, -ArrowDrop), () => menu.NextCar(0));
-        var right = Arrow("RightArrow", menubox, ">", new Vector2(1f, 1f), new Vector2(-65, -ArrowDrop), () => menu.NextCar(1));
+        var left = Arrow("LeftArrow", menubox, "<", SceneUi.TopLeft, new Vector2(65, -ArrowDrop), () => menu.NextCar(0));
+        var right = Arrow("RightArrow", menubox, ">", SceneUi.TopRight, new Vector2(-65, -ArrowDrop), () => menu.NextCar(1));
         // One row: a way back (when the garage has one), paint, the way to the drive, and rate.
-        var row = new RowSlots(play.back is null ? 3 : 4);
+        var row = ButtonRowOf(menubox, "GarageButtons", play.back is null ? 3 : 4, out float width);
         if (play.back is { } back)
-            BackKeyClicksButton.On(MenuScene.SmallButton(menubox, "GarageBackButton", "Back", row.Next(), back, MenuScene.Grey, width: row.width));
+            BackKeyClicksButton.On(MenuScene.SmallButton(row, "GarageBackButton", "Back", Vector2.Zero, back, MenuScene.Grey, width: width));
         GameObject paintHint = null!;
-        var paintButton = MenuScene.SmallButton(menubox, "PaintButton", "Paint", row.Next(), () =>
+        var paintButton = MenuScene.SmallButton(row, "PaintButton", "Paint", Vector2.Zero, () =>
         {
             PaintHint.MarkUsed();
             if (paintHint.IsAlive()) paintHint.SetActive(false);
             menu.clickPaint();
-        }, width: row.width).gameObject;
+        }, width: width).gameObject;
         paintHint = PaintButtonHint(paintButton);
-        MenuScene.SmallButton(menubox, play.buttonName, play.caption, row.Next(), () => play.press(menu), SceneUi.SirenRed, width: row.width);
-        MenuScene.SmallButton(menubox, "RateButton", "Rate us", row.Next(), () => menu.rateGame(), MenuScene.Grey, width: row.width);
+        MenuScene.SmallButton(row, play.buttonName, play.caption, Vector2.Zero, () => play.press(menu), SceneUi.SirenRed, width: width);
+        MenuScene.SmallButton(row, "RateButton", "Rate us", Vector2.Zero, () => menu.rateGame(), MenuScene.Grey, width: width);
         var lockedNotice = LockedNotice(menubox);
 
         var playMode = play.panel(garageUi, () => menu);
@@ -143,23 +143,24 @@ public static class GarageBuilder
     /// <summary>How wide the garage's row may be in all (canvas units): what fits across an upright phone.</summary>
     private const float RowSpan = 700, RowGap = 20;
 
-    /// <summary>The places of the buttons of the garage's row, left to right, spread over <see cref="RowSpan"/> (at most <see cref="RowButtonWidth"/> wide).</summary>
-    private sealed class RowSlots(int count)
+    /// <summary>
+    /// A row for <paramref name="count"/> of the garage's buttons over the bottom strip, spread over at most
+    /// <see cref="RowSpan"/>, each <paramref name="width"/> wide (at most <see cref="RowButtonWidth"/>). A button hidden
+    /// for the car on show (paint, for a locked car) leaves its place empty, so the others stay where the player knows them.
+    /// </summary>
+    internal static RectTransform ButtonRowOf(Component parent, string name, int count, out float width)
     {
-        public readonly float width = MathF.Min(RowButtonWidth, (RowSpan - RowGap * (count - 1)) / count);
-        private int next;
-
-        public Vector2 Next()
-        {
-            float step = width + RowGap;
-            return new Vector2((next++ - (count - 1) / 2f) * step, ButtonRow);
-        }
+        width = MathF.Min(RowButtonWidth, (RowSpan - RowGap * (count - 1)) / count);
+        var row = SceneUi.Row(name, parent, SceneUi.Bottom, new Vector2(0, ButtonRow),
+            new Vector2(count * width + (count - 1) * RowGap, MenuScene.SmallButtonHeight), RowGap);
+        row.GetComponent<RowGroup>()!.keepsRoomForHidden = true;
+        return row;
     }
 
     /// <summary>Above the row: why the car on show cannot be driven, for a few seconds after a press that could not drive it.</summary>
     private static Text LockedNotice(Component parent)
     {
-        var notice = SceneUi.Label("LockedNotice", parent, "", 28, new Vector2(0.5f, 0f), new Vector2(0, ButtonRow + 72), new Vector2(700, 50));
+        var notice = SceneUi.Label("LockedNotice", parent, "", 28, SceneUi.Bottom, new Vector2(0, ButtonRow + 72), new Vector2(700, 50));
         notice.color = new Color(1f, 0.78f, 0.3f);
         notice.gameObject.AddComponent<disabletime>(d => d.maxtime = LockedNoticeSeconds);
         notice.gameObject.SetActive(false);
@@ -172,10 +173,9 @@ public static class GarageBuilder
     private static readonly GaragePlayPath SandboxPlayPath = new("PlayButton", "Play", m => m.selectPlay(), (ui, garage) =>
     {
         var playMode = SceneUi.Fill("PlayMode", ui);
-        BackKeyClicksButton.On(MenuScene.SmallButton(playMode, "BackButton", "Back", new Vector2(-120, ButtonRow), () => garage().selectMenu(),
-            width: RowButtonWidth));
-        MenuScene.SmallButton(playMode, "DriveButton", "Drive", new Vector2(120, ButtonRow), () => garage().Drive(), SceneUi.SirenRed,
-            width: RowButtonWidth);
+        var row = ButtonRowOf(playMode, "PlayButtons", 2, out float width);
+        BackKeyClicksButton.On(MenuScene.SmallButton(row, "BackButton", "Back", Vector2.Zero, () => garage().selectMenu(), width: width));
+        MenuScene.SmallButton(row, "DriveButton", "Drive", Vector2.Zero, () => garage().Drive(), SceneUi.SirenRed, width: width);
         return playMode.gameObject;
     });
 
@@ -289,12 +289,12 @@ public static class GarageBuilder
     /// <summary>The lock box: a gem part (price, gems held, gems missing) and a countdown part, over the top of the screen.</summary>
     private static LockBoxParts LockBox(Component ui)
     {
-        var box = SceneUi.Rect("LockBox", ui, new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(460, 170));
+        var box = SceneUi.Rect("LockBox", ui, SceneUi.Top, new Vector2(0, -110), new Vector2(460, 170));
         box.gameObject.AddComponent<Image>(i => i.color = new Color(0.04f, 0.05f, 0.09f, 0.8f));
-        SceneUi.Label("LockedTitle", box, "<b>LOCKED</b>", 30, new Vector2(0.5f, 1f), new Vector2(0, -26), new Vector2(420, 40));
+        SceneUi.Label("LockedTitle", box, "<b>LOCKED</b>", 30, SceneUi.Top, new Vector2(0, -26), new Vector2(420, 40));
 
         var gems = SceneUi.Fill("GemWindow", box);
-        var rowAnchor = new Vector2(0.5f, 0.5f);
+        var rowAnchor = SceneUi.Middle;
         SceneUi.Label("PriceCaption", gems, "Price", 24, rowAnchor, new Vector2(-150, 10), new Vector2(140, 34));
         var price = SceneUi.Label("PriceGem", gems, "", 30, rowAnchor, new Vector2(-150, -24), new Vector2(140, 40));
         SceneUi.Label("GemsCaption", gems, "Your gems", 24, rowAnchor, new Vector2(0, 10), new Vector2(140, 34));

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kestrelwing.Content.Art;
 using Kestrelwing.Content.Audio;
-using Kestrelwing.Platform.Vehicles;
+using Kestrelwing.DrivingKit.Vehicles;
 
 namespace Kestrelwing.Content.Scenes;
 
@@ -192,22 +192,7 @@ public static class HazardsBuilder
         SandboxYard.Daylight();
         SandboxYard.Block("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(300f, 1f, 300f), new Color(0.3f, 0.33f, 0.28f));
 
-        var car = CarBuilder.Build<CarController>("Player Car", PauseMenuBuilder.CarStart, 0f, new Color(0.1f, 0.2f, 0.75f));
-        car.gameObject.tag = "Player";
-        FitPlayerCar(car);
-        var controls = MobileControlsLayout.Build(car.gameObject.AddComponent<MobileControls>());
-        var eye = new GameObject("Main Camera") { tag = "MainCamera" };
-        eye.AddComponent<Camera>(c =>
-        {
-            c.clearFlags = CameraClearFlags.SolidColor;
-            c.backgroundColor = new Color(0.55f, 0.7f, 0.9f);
-            c.farClipPlane = 800f;
-        });
-        eye.AddComponent<AudioListener>();
-        eye.AddComponent<CarCamera>(c => c.target = car.transform);
-        SceneUi.EventSystem();
-
-        var menu = PauseMenuBuilder.Add(car, controls);
+        var (car, controls, menu) = SandboxDrive.Build(c => FitPlayerCar(c));
         AddWater(menu, new Vector3(0f, 0.5f, 45f), new Vector3(24f, 1.6f, 16f));
         var crates = Enumerable.Range(0, 3)
             .Select(i => AddBreakable("Crate" + (i + 1), new Vector3(-14f + 2.5f * i, 0f, 12f)))

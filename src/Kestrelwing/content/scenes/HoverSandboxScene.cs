@@ -57,15 +57,9 @@ public static class HoverSandboxScene
             c.distance = 9f;
             c.up = 3.5f;
         });
-        var eye = new GameObject("Main Camera") { tag = "MainCamera" };
+        var eye = SceneUi.Camera(SandboxDrive.Sky, c => c.farClipPlane = 800f).gameObject;
         eye.transform.SetParent(rig.transform, false);
         eye.transform.localRotation = Quat.Euler(12f, 0f, 0f);
-        eye.AddComponent<Camera>(c =>
-        {
-            c.clearFlags = CameraClearFlags.SolidColor;
-            c.backgroundColor = new Color(0.55f, 0.7f, 0.9f);
-            c.farClipPlane = 800f;
-        });
         eye.AddComponent<AudioListener>();
     }
 

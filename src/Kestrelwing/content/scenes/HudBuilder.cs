@@ -2,7 +2,7 @@ using System.Numerics;
 using Kestrelwing.Content.Maps;
 using Kestrelwing.Hud;
 using Kestrelwing.Options;
-using Kestrelwing.Platform.Vehicles;
+using Kestrelwing.DrivingKit.Vehicles;
 
 namespace Kestrelwing.Content.Scenes;
 

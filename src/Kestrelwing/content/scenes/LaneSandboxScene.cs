@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kestrelwing.Content.Art;
 using Kestrelwing.Content.Audio;
-using Kestrelwing.Platform.Vehicles;
+using Kestrelwing.DrivingKit.Vehicles;
 
 namespace Kestrelwing.Content.Scenes;
 
@@ -40,13 +40,7 @@ public static class LaneSandboxScene
         SetLayer(player.transform, PlayerLayer);
         MobileControlsLayout.Build(player.gameObject.AddComponent<MobileControls>());
 
-        var cameraObject = new GameObject("Main Camera") { tag = "MainCamera" };
-        cameraObject.AddComponent<Camera>(c =>
-        {
-            c.clearFlags = CameraClearFlags.SolidColor;
-            c.backgroundColor = new Color(0.55f, 0.7f, 0.9f);
-            c.farClipPlane = 1000f;
-        });
+        var cameraObject = SceneUi.Camera(SandboxDrive.Sky, c => c.farClipPlane = 1000f).gameObject;
         cameraObject.AddComponent<AudioListener>();
         cameraObject.AddComponent<CarCamera>(c => c.target = player.transform);
 

@@ -49,7 +49,7 @@ internal static class MenuGarageArea
 
     private static GameObject ChosenDriver(Transform parent)
     {
-        var driver = SceneUi.Rect("ChosenDriver", parent, new Vector2(0f, 1f), new Vector2(65, -65), new Vector2(100, 100));
+        var driver = SceneUi.Rect("ChosenDriver", parent, SceneUi.TopLeft, new Vector2(65, -65), new Vector2(100, 100));
         var picture = driver.gameObject.AddComponent<Image>(i => i.raycastTarget = false);
         driver.gameObject.AddComponent<ChosenDriverPicture>(c =>
         {
@@ -64,7 +64,7 @@ internal static class MenuGarageArea
     private static GameObject MapChoice(Component parent, MainMenu menu, Func<UltimateMenu> garage)
     {
         var panel = SceneUi.Fill("SelectMap", parent);
-        SceneUi.Label("MapTitle", panel, "<b>CHOOSE YOUR MAP</b>", 44, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(900, 64));
+        SceneUi.Label("MapTitle", panel, "<b>CHOOSE YOUR MAP</b>", 44, SceneUi.Top, new Vector2(0, -90), new Vector2(900, 64));
         // A map drives the car on show, so it goes only while that car may be driven.
         MapButton(panel, "Map1Button", "MAP 1", 0, -235, () => { if (garage().CanDrive) menu.Play1(); });
         MapButton(panel, "Map2Button", "MAP 2", 1, 235, () => { if (garage().CanDrive) menu.Play2(); });
@@ -78,7 +78,7 @@ internal static class MenuGarageArea
 
     private static void MapButton(Component parent, string name, string caption, int map, float x, Action onClick)
     {
-        var rt = SceneUi.Rect(name, parent, new Vector2(0.5f, 0f), new Vector2(x, 250), new Vector2(210, 140));
+        var rt = SceneUi.Rect(name, parent, SceneUi.Bottom, new Vector2(x, 250), new Vector2(210, 140));
         rt.gameObject.AddComponent<Image>(i => i.color = SceneUi.PoliceBlue);
         var picture = SceneUi.Fill("Picture", rt);
         picture.offsetMin = new Vector2(6, 36);
@@ -91,7 +91,7 @@ internal static class MenuGarageArea
             i.sprite = sprite;
             i.raycastTarget = false;
         });
-        SceneUi.Label("Label", rt, "<b>" + caption + "</b>", 26, new Vector2(0.5f, 0f), new Vector2(0, 18), new Vector2(200, 34));
+        SceneUi.Label("Label", rt, "<b>" + caption + "</b>", 26, SceneUi.Bottom, new Vector2(0, 18), new Vector2(200, 34));
         rt.gameObject.AddComponent<Button>().onClick.AddListener(onClick);
     }
 }

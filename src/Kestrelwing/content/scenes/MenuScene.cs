@@ -14,7 +14,7 @@ namespace Kestrelwing.Content.Scenes;
 /// </summary>
 /// <remarks>
 /// The first menu of a run keeps the loading screen's rectangle advert, and later menus a banner along the top; every
-/// screen of the scene, the house adverts with them, is laid out in one <see cref="AdSafeArea"/>, which fits the whole
+/// screen of the scene, the house adverts with them, is laid out in one <see cref="AdSafeArea"/> (a <see cref="SafeArea"/> kept clear of the banner), which fits the whole
 /// layout into the room the banner leaves. Within it the screens keep their texts to the top and their buttons to the
 /// bottom, above the house adverts' strip.
 /// </remarks>
@@ -26,6 +26,9 @@ public static class MenuScene
     internal static readonly Color MenuBackground = new(0.1f, 0.14f, 0.24f);
     internal static readonly Color StoryBackground = new(0.08f, 0.09f, 0.14f);
     internal static readonly Color Grey = new(0.24f, 0.27f, 0.35f);
+    internal const float SmallButtonHeight = 64;
+    private static readonly Vector2 OfficerSize = new(310, 130);
+    private const float OfficerGap = 20;
 
     public static void Build()
     {
@@ -65,7 +68,7 @@ public static class MenuScene
 
         var garage = MenuGarageArea.Build(area, menu);
         // The showroom's view shrinks with the garage's controls, so the car stays between the arrows.
-        if (garage.camero?.GetComponent<Camera>() is { } showroomCamera) area.GetComponent<AdSafeArea>()!.cameras = [showroomCamera];
+        if (garage.camero?.GetComponent<Camera>() is { } showroomCamera) area.GetComponent<SafeArea>()!.cameras = [showroomCamera];
         menu.story = MenuStoryPanel.Build(area, menu, sfx, click);
         menu.LoadingUI = LoadingScreen(area);
         menu.story.GetComponent<story>()!.loading = menu.LoadingUI;
@@ -86,43 +89,54 @@ public static class MenuScene
     private static GameObject MenuButtons(Transform parent, MainMenu menu, Action openWeapons)
     {
         var buttons = SceneUi.Fill("MenuButtons", parent);
-        SceneUi.Label("Title", buttons, "<b>KESTRELWING</b>", 64, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(1000, 100));
-        SceneUi.Label("Subtitle", buttons, "choose your officer", 30, new Vector2(0.5f, 1f), new Vector2(0, -160), new Vector2(800, 50));
+        SceneUi.Label("Title", buttons, "<b>KESTRELWING</b>", 64, SceneUi.Top, new Vector2(0, -90), new Vector2(1000, 100));
+        SceneUi.Label("Subtitle", buttons, "choose your officer", 30, SceneUi.Top, new Vector2(0, -160), new Vector2(800, 50));
         DeveloperButton(buttons);
-        OfficerButton(buttons, "ManButton", "Male officer", true, -165, menu.selectedMan);
-        OfficerButton(buttons, "WomanButton", "Female officer", false, 165, menu.selectedWoman);
+        var officers = SceneUi.Row("Officers", buttons, SceneUi.Top, new Vector2(0, -275),
+            new Vector2(2 * OfficerSize.X + OfficerGap, OfficerSize.Y), OfficerGap);
+        OfficerButton(officers, "ManButton", "Male officer", true, menu.selectedMan);
+        OfficerButton(officers, "WomanButton", "Female officer", false, menu.selectedWoman);
 
         // Rows of buttons as narrow as the garage's, so three fit across a tall screen.
         // Three across, narrow enough to stay clear of the first menu's rectangle advert at the left of a wide screen.
-        const float width = 210, step = 224;
-        SmallButton(buttons, "StoryButton", "Story", new Vector2(-step, 280), menu.clickStory, width: width);
-        SmallButton(buttons, "WeaponsButton", "Weapons", new Vector2(0, 280), openWeapons, width: width);
-        SmallButton(buttons, "CreditsButton", "Credits", new Vector2(step, 280), menu.Credits, Grey, width: width);
-        SmallButton(buttons, "MoreGamesButton", "More games", new Vector2(-step, 200), menu.moregames, Grey, width: width);
-        OptionsScreenBuilder.OpenButton(buttons, new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(width, 64), OptionsScreenBuilder.Add(buttons.gameObject));
-        SmallButton(buttons, "RateButton", "Rate us", new Vector2(step, 200), menu.rateGame, Grey, width: width);
+        var cell = new Vector2(210, SmallButtonHeight);
+        var gap = new Vector2(14, 16);
+        var choices = SceneUi.Rect("Choices", buttons, SceneUi.Bottom, new Vector2(0, 240),
+            new Vector2(3 * cell.X + 2 * gap.X, 2 * cell.Y + gap.Y));
+        choices.gameObject.AddComponent<GridGroup>(g =>
+        {
+            g.cellSize = cell;
+            g.spacing = gap;
+            g.columns = 3;
+        });
+        SmallButton(choices, "StoryButton", "Story", Vector2.Zero, menu.clickStory, width: cell.X);
+        SmallButton(choices, "WeaponsButton", "Weapons", Vector2.Zero, openWeapons, width: cell.X);
+        SmallButton(choices, "CreditsButton", "Credits", Vector2.Zero, menu.Credits, Grey, width: cell.X);
+        SmallButton(choices, "MoreGamesButton", "More games", Vector2.Zero, menu.moregames, Grey, width: cell.X);
+        OptionsScreenBuilder.OpenButton(choices, SceneUi.Bottom, Vector2.Zero, cell, OptionsScreenBuilder.Add(buttons.gameObject));
+        SmallButton(choices, "RateButton", "Rate us", Vector2.Zero, menu.rateGame, Grey, width: cell.X);
         return buttons.gameObject;
     }
 
     /// <summary>An invisible button over the title: the developer mode's taps land here.</summary>
     private static void DeveloperButton(Transform parent)
     {
-        var rt = SceneUi.Rect("DeveloperButton", parent, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(640, 110));
+        var rt = SceneUi.Rect("DeveloperButton", parent, SceneUi.Top, new Vector2(0, -90), new Vector2(640, 110));
         rt.gameObject.AddComponent<Image>(i => i.color = new Color(0f, 0f, 0f, 0f));
         var activator = rt.gameObject.AddComponent<DebugActivator>();
         rt.gameObject.AddComponent<Button>().onClick.AddListener(activator.OnClick);
     }
 
     /// <summary>A portrait of the officer with a caption beside it; choosing one goes on to the story.</summary>
-    private static void OfficerButton(Transform parent, string name, string caption, bool man, float x, Action onClick)
+    private static void OfficerButton(Component row, string name, string caption, bool man, Action onClick)
     {
-        var button = SceneUi.Button(name, parent, caption, new Vector2(0.5f, 1f), new Vector2(x, -275), onClick, man ? SceneUi.PoliceBlue : SceneUi.SirenRed);
+        var button = SceneUi.Button(name, row, caption, onClick, man ? SceneUi.PoliceBlue : SceneUi.SirenRed);
         var rt = (RectTransform)button.transform;
-        rt.sizeDelta = new Vector2(310, 130);
+        rt.sizeDelta = OfficerSize;
         var label = (RectTransform)rt.Find("Label")!;
         label.offsetMin = new Vector2(124, 0);
         label.GetComponent<Text>()!.fontSize = 26;
-        var portrait = SceneUi.Rect("Portrait", rt, new Vector2(0f, 0.5f), new Vector2(64, 0), new Vector2(114, 114));
+        var portrait = SceneUi.Rect("Portrait", rt, SceneUi.Left, new Vector2(64, 0), new Vector2(114, 114));
         var sprite = SceneUi.Sprite(DriverPortraits.Create(man));
         portrait.gameObject.AddComponent<Image>(i =>
         {
@@ -134,8 +148,8 @@ public static class MenuScene
     internal static Button SmallButton(Component parent, string name, string caption, Vector2 bottomOffset, Action onClick, Color? colour = null,
         float width = 300, int fontSize = 28)
     {
-        var button = SceneUi.Button(name, parent, caption, new Vector2(0.5f, 0f), bottomOffset, onClick, colour);
-        ((RectTransform)button.transform).sizeDelta = new Vector2(width, 64);
+        var button = SceneUi.Button(name, parent, caption, SceneUi.Bottom, bottomOffset, onClick, colour);
+        ((RectTransform)button.transform).sizeDelta = new Vector2(width, SmallButtonHeight);
         button.transform.Find("Label")!.GetComponent<Text>()!.fontSize = fontSize;
         return button;
     }
@@ -148,8 +162,8 @@ public static class MenuScene
     {
         var screen = SceneUi.Fill("LoadingUI", canvas);
         screen.gameObject.AddComponent<Image>(i => i.color = SceneUi.Night);
-        SceneUi.Label("Caption", screen, "<b>LOADING</b>  on patrol in a moment", 40, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(900, 60));
-        var frame = SceneUi.Rect("PictureFrame", screen, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(640, 360));
+        SceneUi.Label("Caption", screen, "<b>LOADING</b>  on patrol in a moment", 40, SceneUi.Top, new Vector2(0, -90), new Vector2(900, 60));
+        var frame = SceneUi.Rect("PictureFrame", screen, SceneUi.Middle, new Vector2(0, 10), new Vector2(640, 360));
         frame.gameObject.AddComponent<Image>(i =>
         {
             i.color = new Color(0.2f, 0.22f, 0.3f);

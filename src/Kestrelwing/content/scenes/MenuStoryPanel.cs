@@ -27,8 +27,8 @@ internal static class MenuStoryPanel
         {
             var (heading, body) = StoryPages.Pages[i];
             var page = SceneUi.Fill("StoryPage" + (i + 1), panel);
-            SceneUi.Label("Heading", page, "<b>" + heading + "</b>", 44, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(800, 64));
-            SceneUi.Label("Body", page, body, 26, new Vector2(0.5f, 1f), new Vector2(0, -230), new Vector2(680, 170));
+            SceneUi.Label("Heading", page, "<b>" + heading + "</b>", 44, SceneUi.Top, new Vector2(0, -90), new Vector2(800, 64));
+            SceneUi.Label("Body", page, body, 26, SceneUi.Top, new Vector2(0, -230), new Vector2(680, 170));
             page.gameObject.SetActive(i == 0);
             pages[i] = page.gameObject;
         }
@@ -45,14 +45,16 @@ internal static class MenuStoryPanel
         reader.nextCaption = next.transform.Find("Label")!.GetComponent<Text>();
         reader.firstChoice = next;
         reader.lastPageCaption = "To the garage";
-        SceneUi.Label("SkipLabel", panel, "or skip the story and pick a difficulty", 22, new Vector2(0.5f, 0f), new Vector2(0, 264), new Vector2(700, 34));
-        for (int i = 0; i < Difficulties.Length; i++)
+        SceneUi.Label("SkipLabel", panel, "or skip the story and pick a difficulty", 22, SceneUi.Bottom, new Vector2(0, 264), new Vector2(700, 34));
+        const float width = 160, gap = 10;
+        var difficulties = SceneUi.Row("Difficulties", panel, SceneUi.Bottom, new Vector2(0, 196),
+            new Vector2(Difficulties.Length * width + (Difficulties.Length - 1) * gap, MenuScene.SmallButtonHeight), gap);
+        foreach (var (name, caption, pick) in Difficulties)
         {
-            var (name, caption, pick) = Difficulties[i];
-            var button = MenuScene.SmallButton(panel, name, caption, new Vector2(-255 + 170 * i, 196), pick(menu), MenuScene.Grey, width: 160, fontSize: 24);
+            var button = MenuScene.SmallButton(difficulties, name, caption, Vector2.Zero, pick(menu), MenuScene.Grey, width: width, fontSize: 24);
             button.onClick.AddListener(menu.goGarage);
         }
-        BackKeyClicksButton.On(SceneUi.Button("StoryBackButton", panel, "Back", new Vector2(0f, 1f), new Vector2(110, -60), menu.backStory,
+        BackKeyClicksButton.On(SceneUi.Button("StoryBackButton", panel, "Back", SceneUi.TopLeft, new Vector2(110, -60), menu.backStory,
             MenuScene.Grey)).GetComponent<RectTransform>()!.sizeDelta = new Vector2(160, 64);
         panel.gameObject.SetActive(false);
         return panel.gameObject;

@@ -42,7 +42,7 @@ public static class OptionsScreenBuilder
         var content = contentRect.gameObject;
         var fit = content.GetComponent<ScaleToFit>()!;
         var reflow = new Reflow(fit, fit.AddLayout(NarrowDesign));
-        SceneUi.Label("OptionsTitle", content.transform, "<b>OPTIONS</b>", 46, new Vector2(0.5f, 1f), new Vector2(0, -42), new Vector2(600, 60));
+        SceneUi.Label("OptionsTitle", content.transform, "<b>OPTIONS</b>", 46, SceneUi.Top, new Vector2(0, -42), new Vector2(600, 60));
 
         var sections = Enum.GetValues<OptionSection>();
         screen.tabs = new Button[sections.Length];
@@ -51,7 +51,7 @@ public static class OptionsScreenBuilder
         for (int i = 0; i < sections.Length; i++)
         {
             var section = sections[i];
-            var tab = SceneUi.Button("Tab" + section, content.transform, section.ToString(), new Vector2(0.5f, 1f),
+            var tab = SceneUi.Button("Tab" + section, content.transform, section.ToString(), SceneUi.Top,
                 new Vector2((i - (sections.Length - 1) / 2f) * tabStep, -108), () => screen.ShowSection(section));
             ((RectTransform)tab.transform).sizeDelta = new Vector2(tabWidth, 50);
             tab.transform.Find("Label")!.GetComponent<Text>()!.fontSize = 26;
@@ -60,32 +60,38 @@ public static class OptionsScreenBuilder
             screen.pages[i] = section == OptionSection.Controls ? ControlsPage(content, reflow) : Page(content, section, 0f, 760f, reflow);
         }
 
-        screen.hint = SceneUi.Label("OptionsHint", content.transform, "", 19, new Vector2(0.5f, 0f), new Vector2(0, 102), new Vector2(1200, 28));
+        screen.hint = SceneUi.Label("OptionsHint", content.transform, "", 19, SceneUi.Bottom, new Vector2(0, 102), new Vector2(1200, 28));
         reflow.Narrow(screen.hint.transform, new Vector2(0, 112), new Vector2(NarrowRowWidth, 50));
-        var reset = MenuScene.SmallButton(content.transform, ResetName, "Reset to defaults", new Vector2(-170, 52), screen.ResetSection, MenuScene.Grey, width: 300, fontSize: 24);
+        const float endWidth = 300, endGap = 40;
+        var ends = SceneUi.Row("OptionsEnds", content.transform, SceneUi.Bottom, new Vector2(0, 52),
+            new Vector2(2 * endWidth + endGap, MenuScene.SmallButtonHeight), endGap);
+        var reset = MenuScene.SmallButton(ends, ResetName, "Reset to defaults", Vector2.Zero, screen.ResetSection, MenuScene.Grey, width: endWidth, fontSize: 24);
         reset.gameObject.name = ResetName;
-        MenuScene.SmallButton(content.transform, BackName, "Back", new Vector2(170, 52), screen.Close, SceneUi.SirenRed, width: 300, fontSize: 26);
+        MenuScene.SmallButton(ends, BackName, "Back", Vector2.Zero, screen.Close, SceneUi.SirenRed, width: endWidth, fontSize: 26);
         panel.SetActive(false);
         return screen;
     }
 
-    /// <summary>A column of option rows centred at <paramref name="x"/>.</summary>
+    /// <summary>A column of option rows centred at <paramref name="x"/>, the first row's middle <see cref="TopRow"/> under the top.</summary>
     private static GameObject Page(GameObject panel, OptionSection section, float x, float width, Reflow reflow)
     {
-        var page = SceneUi.Fill("Page" + section, panel.transform).gameObject;
-        int n = 0;
-        foreach (var option in GameOptions.In(section))
+        var page = SceneUi.Fill("Page" + section, panel.transform);
+        page.gameObject.AddComponent<ColumnGroup>(c =>
         {
-            var at = new Vector2(x, -TopRow - n++ * RowStep);
-            reflow.Narrow(Row(page, option, at, width), at, new Vector2(NarrowRowWidth, RowHeight));
-        }
-        return page;
+            c.spacing = RowStep - RowHeight;
+            c.padding = new Padding(0, 0, TopRow - RowHeight / 2, 0);
+            c.childAlignment = TextAnchor.UpperCenter;
+        });
+        page.anchoredPosition = new Vector2(x, 0);
+        foreach (var option in GameOptions.In(section))
+            reflow.Narrow(Row(page.gameObject, option, Vector2.Zero, width), Vector2.Zero, new Vector2(NarrowRowWidth, RowHeight));
+        return page.gameObject;
     }
 
     private static RectTransform Row(GameObject page, GameOption option, Vector2 at, float width, float valueWidth = 200, int fontSize = 22)
     {
         OptionRow? row = null;
-        var button = SceneUi.Button("Option " + option.name, page.transform, "", new Vector2(0.5f, 1f), at, () => row!.Advance(), RowColour);
+        var button = SceneUi.Button("Option " + option.name, page.transform, "", SceneUi.Top, at, () => row!.Advance(), RowColour);
         var rt = (RectTransform)button.transform;
         rt.sizeDelta = new Vector2(width, RowHeight);
         var caption = rt.Find("Label")!.GetComponent<Text>()!;
@@ -95,7 +101,7 @@ public static class OptionsScreenBuilder
         ((RectTransform)caption.transform).offsetMin = new Vector2(14, 0);
         // From the right: an arrow, the value, an arrow.
         float right = -25, valueX = right - 25 - valueWidth / 2, left = valueX - valueWidth / 2 - 25;
-        var value = SceneUi.Label("Value", rt, "", fontSize, new Vector2(1f, 0.5f), new Vector2(valueX, 0), new Vector2(valueWidth, RowHeight));
+        var value = SceneUi.Label("Value", rt, "", fontSize, SceneUi.Right, new Vector2(valueX, 0), new Vector2(valueWidth, RowHeight));
         Arrow(rt, "Less", "<", new Vector2(left, 0), () => row!.Back());
         Arrow(rt, "More", ">", new Vector2(right, 0), () => row!.OnMove(MoveDirection.Right));
         row = button.gameObject.AddComponent<OptionRow>(r =>
@@ -109,7 +115,7 @@ public static class OptionsScreenBuilder
     /// <summary>A small arrow for the mouse; the keyboard and pad step the row itself, so the arrows take no focus.</summary>
     private static void Arrow(RectTransform row, string name, string caption, Vector2 offset, Action onClick)
     {
-        var b = SceneUi.Button(name, row, caption, new Vector2(1f, 0.5f), offset, onClick, CellColour);
+        var b = SceneUi.Button(name, row, caption, SceneUi.Right, offset, onClick, CellColour);
         ((RectTransform)b.transform).sizeDelta = new Vector2(40, RowHeight - 8);
         b.transform.Find("Label")!.GetComponent<Text>()!.fontSize = 24;
         b.navigable = false;
@@ -148,9 +154,9 @@ public static class OptionsScreenBuilder
             string suffix = column == 0 ? "" : " " + (column + 1);
             var headers = new[]
             {
-                SceneUi.Label("HeaderKey" + suffix, page.transform, "<b>Key</b>", 20, new Vector2(0.5f, 1f), new Vector2(x + keyX, top), new Vector2(100, 26)),
-                SceneUi.Label("HeaderAlt" + suffix, page.transform, "<b>Other key</b>", 20, new Vector2(0.5f, 1f), new Vector2(x + altX, top), new Vector2(100, 26)),
-                SceneUi.Label("HeaderPad" + suffix, page.transform, "<b>Pad</b>", 20, new Vector2(0.5f, 1f), new Vector2(x + padX, top), new Vector2(120, 26)),
+                SceneUi.Label("HeaderKey" + suffix, page.transform, "<b>Key</b>", 20, SceneUi.Top, new Vector2(x + keyX, top), new Vector2(100, 26)),
+                SceneUi.Label("HeaderAlt" + suffix, page.transform, "<b>Other key</b>", 20, SceneUi.Top, new Vector2(x + altX, top), new Vector2(100, 26)),
+                SceneUi.Label("HeaderPad" + suffix, page.transform, "<b>Pad</b>", 20, SceneUi.Top, new Vector2(x + padX, top), new Vector2(120, 26)),
             };
             float[] narrowX = [keyX, altX, padX];
             for (int h = 0; h < headers.Length; h++)
@@ -165,7 +171,7 @@ public static class OptionsScreenBuilder
             var action = InputBindings.Find(ControlBindings.Listed[i])!;
             float x = (i / perColumn - 0.5f) * columnGap;
             float y = top - 30 - i % perColumn * step;
-            var label = SceneUi.Label("Action " + action.name, page.transform, action.label, fontSize, new Vector2(0.5f, 1f), new Vector2(x + labelX, y), new Vector2(170, rowHeight),
+            var label = SceneUi.Label("Action " + action.name, page.transform, action.label, fontSize, SceneUi.Top, new Vector2(x + labelX, y), new Vector2(170, rowHeight),
                 TextAnchor.MiddleLeft);
             float narrowY = narrowTop - 30f - i * narrowStep;
             // One column leaves room for the longer names: the label reaches further left.
@@ -180,7 +186,7 @@ public static class OptionsScreenBuilder
     private static Transform Cell(GameObject page, string action, int slot, Vector2 at, float width, float height, int fontSize)
     {
         BindingCell? cell = null;
-        var b = SceneUi.Button($"Bind {action} {slot}", page.transform, "", new Vector2(0.5f, 1f), at, () => cell!.Rebind(), CellColour);
+        var b = SceneUi.Button($"Bind {action} {slot}", page.transform, "", SceneUi.Top, at, () => cell!.Rebind(), CellColour);
         ((RectTransform)b.transform).sizeDelta = new Vector2(width, height);
         var text = b.transform.Find("Label")!.GetComponent<Text>()!;
         text.fontSize = fontSize;

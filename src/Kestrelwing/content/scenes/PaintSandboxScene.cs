@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kestrelwing.Content.Art;
-using Kestrelwing.Platform.ColorPicker;
+using Kestrelwing.DrivingKit.ColorPicker;
 
 namespace Kestrelwing.Content.Scenes;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kestrelwing.Content.Art;
-using Kestrelwing.Platform.ColorPicker;
+using Kestrelwing.DrivingKit.ColorPicker;
 
 namespace Kestrelwing.Content.Scenes;
 
@@ -68,7 +68,7 @@ internal static class PaintStudioBuilder
             var controls = PaintStudioPanel.Build(controlsParent, painter, imageSaver, picker, save, back, out undo);
             painter.img = controls.decalPreview;
             imageSaver.resetButton = undo;
-            if (sceneCamera.GetComponent<Platform.OrbitCamera.OrbitCamera>() is { } orbit) orbit.pressClaimed = () => painter.ClaimsPointer;
+            if (sceneCamera.GetComponent<DrivingKit.OrbitCamera.OrbitCamera>() is { } orbit) orbit.pressClaimed = () => painter.ClaimsPointer;
             return new PaintStudioParts(root, imageSaver, painter, controls.manager, picker);
         }
     }

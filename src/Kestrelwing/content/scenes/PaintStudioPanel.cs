@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kestrelwing.Platform.ColorPicker;
+using Kestrelwing.DrivingKit.ColorPicker;
 
 namespace Kestrelwing.Content.Scenes;
 
@@ -17,10 +17,11 @@ internal static class PaintStudioPanel
 
     public const float MinSize = 0.3f, MaxSize = 3f;
 
-    private static readonly Vector2 TopLeft = new(0f, 1f), TopRight = new(1f, 1f), Bottom = new(0.5f, 0f),
-        BottomLeft = new(0f, 0f), BottomRight = new(1f, 0f);
+    private static readonly Vector2 TopLeft = SceneUi.TopLeft, TopRight = SceneUi.TopRight, Bottom = SceneUi.Bottom,
+        BottomLeft = SceneUi.BottomLeft, BottomRight = SceneUi.BottomRight;
     private const float Row = GarageBuilder.ButtonRow, Column = -170f, PickerRow = -130f, SliderWidth = 260f;
     private static readonly Vector2 RowButton = new(160, 64);
+    private const float RowGap = 10, Inset = 10, Swatch = 96;
     private static readonly Color Track = new(0.2f, 0.22f, 0.3f);
     private static readonly Color Backing = new(0f, 0f, 0f, 0.45f);
 
@@ -35,25 +36,29 @@ internal static class PaintStudioPanel
         swatchPanel.gameObject.AddComponent<Image>(i => i.color = Backing); // so a drag on the swatch never paints the car behind it
         swatchPanel.gameObject.AddComponent<ColourPickerFrame>(f => f.picker = picker);
         swatchPanel.gameObject.AddComponent<KeepClearOfAdverts>();
-        SmallButton("PrevModeButton", root, "<", TopLeft, new Vector2(302, -52), () => manager.prevMode(), 64);
-        var label = SceneUi.Label("ModeLabel", root, "", 32, TopLeft, new Vector2(482, -52), new Vector2(280, 60));
-        SmallButton("NextModeButton", root, ">", TopLeft, new Vector2(662, -52), () => manager.nextMode(), 64);
+        var modeBar = SceneUi.Row("ModeBar", root, TopLeft, new Vector2(482, -52), new Vector2(2 * 64 + 280 + 2 * 8, 64), 8);
+        SmallButton("PrevModeButton", modeBar, "<", () => manager.prevMode(), 64);
+        var label = SceneUi.Label("ModeLabel", modeBar, "", 32, new Vector2(280, 60));
+        SmallButton("NextModeButton", modeBar, ">", () => manager.nextMode(), 64);
 
         var paintPack = SceneUi.Fill("PaintControls", root);
         var sizePoint = Slider("BrushSizeSlider", "Brush size", paintPack, 0f, MinSize, MaxSize, 1f, () => manager.UpdateSizeSlider());
 
         var decalPack = SceneUi.Fill("DecalControls", root);
-        SmallButton("PrevDecalButton", decalPack, "<", TopRight, new Vector2(Column - 120, PickerRow), painter.prevDecal);
-        var preview = SceneUi.Rect("DecalPreview", decalPack, TopRight, new Vector2(Column, PickerRow), new Vector2(96, 96))
+        const float decalGap = 36;
+        var decalPicker = SceneUi.Row("DecalPicker", decalPack, TopRight, new Vector2(Column, PickerRow),
+            new Vector2(2 * 72 + Swatch + 2 * decalGap, Swatch), decalGap);
+        SmallButton("PrevDecalButton", decalPicker, "<", painter.prevDecal);
+        var preview = SceneUi.Rect("DecalPreview", decalPicker, TopRight, Vector2.Zero, new Vector2(Swatch, Swatch))
             .gameObject.AddComponent<Image>(i => i.raycastTarget = false);
-        SmallButton("NextDecalButton", decalPack, ">", TopRight, new Vector2(Column + 120, PickerRow), painter.nextDecal);
+        SmallButton("NextDecalButton", decalPicker, ">", painter.nextDecal);
         var sizeDecal = Slider("DecalSizeSlider", "Decal size", decalPack, -150f, MinSize, MaxSize, 1f, () => manager.UpdateSizeSlider());
         var rotation = Slider("RotationSlider", "Rotation", decalPack, 150f, -180f, 180f, 0f, () => manager.UpdateRotationSlider());
 
         var repaintPack = SceneUi.Fill("RepaintControls", root);
         SceneUi.Rect("RepaintSwatchFrame", repaintPack, TopRight, new Vector2(Column, PickerRow), new Vector2(108, 108))
             .gameObject.AddComponent<Image>(i => i.color = Backing);
-        var swatch = SceneUi.Rect("RepaintSwatch", repaintPack, TopRight, new Vector2(Column, PickerRow), new Vector2(96, 96))
+        var swatch = SceneUi.Rect("RepaintSwatch", repaintPack, TopRight, new Vector2(Column, PickerRow), new Vector2(Swatch, Swatch))
             .gameObject.AddComponent<Image>(i => i.raycastTarget = false);
         swatch.gameObject.AddComponent<repaintColor>(r => r.img = swatch);
         var fill = SceneUi.Button("FillButton", repaintPack, "Fill", TopRight, new Vector2(Column, PickerRow - 92), saver.RepaintCar);
@@ -63,11 +68,13 @@ internal static class PaintStudioPanel
         else
         {
             // Back mirrors restore and undo at the other end of the row: it leaves the studio, and the car as it was.
-            RowSized(SceneUi.Button("SaveButton", root, "Save", BottomRight, new Vector2(-90, Row), save, SceneUi.SirenRed));
-            BackKeyClicksButton.On(RowSized(SceneUi.Button("PaintBackButton", root, "Back", BottomRight, new Vector2(-260, Row), back, MenuScene.Grey)));
+            var leave = EndOfRow("LeaveButtons", root, BottomRight, TextAnchor.MiddleRight);
+            BackKeyClicksButton.On(RowSized(SceneUi.Button("PaintBackButton", leave, "Back", back, MenuScene.Grey)));
+            RowSized(SceneUi.Button("SaveButton", leave, "Save", save, SceneUi.SirenRed));
         }
-        RowSized(SceneUi.Button("RestoreButton", root, "Restore", BottomLeft, new Vector2(90, Row), saver.RestoreDefeault));
-        undo = RowSized(SceneUi.Button("UndoButton", root, "Undo", BottomLeft, new Vector2(260, Row), saver.clean)).gameObject;
+        var edits = EndOfRow("EditButtons", root, BottomLeft, TextAnchor.MiddleLeft);
+        RowSized(SceneUi.Button("RestoreButton", edits, "Restore", saver.RestoreDefeault));
+        undo = RowSized(SceneUi.Button("UndoButton", edits, "Undo", saver.clean)).gameObject;
         undo.SetActive(false);
 
         manager = root.gameObject.AddComponent<GUIManager>(m =>
@@ -84,15 +91,24 @@ internal static class PaintStudioPanel
         return new Controls(manager, preview);
     }
 
+    /// <summary>Room for two row buttons at one end of the bottom row, <see cref="Inset"/> in from the screen's side.</summary>
+    private static RectTransform EndOfRow(string name, Component parent, Vector2 corner, TextAnchor alignment)
+    {
+        var size = new Vector2(2 * RowButton.X + RowGap, RowButton.Y);
+        float x = (Inset + size.X / 2) * (corner.X == 0 ? 1 : -1);
+        return SceneUi.Row(name, parent, corner, new Vector2(x, Row), size, RowGap, alignment);
+    }
+
     private static Button RowSized(Button button)
     {
         ((RectTransform)button.transform).sizeDelta = RowButton;
         return button;
     }
 
-    private static void SmallButton(string name, Component parent, string caption, Vector2 anchor, Vector2 offset, Action onClick, float size = 72)
+    /// <summary>A square button placed by the row it is put in.</summary>
+    private static void SmallButton(string name, Component row, string caption, Action onClick, float size = 72)
     {
-        var button = SceneUi.Button(name, parent, caption, anchor, offset, onClick);
+        var button = SceneUi.Button(name, row, caption, onClick);
         ((RectTransform)button.transform).sizeDelta = new Vector2(size, size);
     }
 

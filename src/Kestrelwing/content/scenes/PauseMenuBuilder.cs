@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kestrelwing.Content.Audio;
-using Kestrelwing.Platform.Vehicles;
+using Kestrelwing.DrivingKit.Vehicles;
 
 namespace Kestrelwing.Content.Scenes;
 
@@ -15,6 +15,7 @@ public static class PauseMenuBuilder
     public static readonly Vector3 CarStart = new(0f, 0.2f, -10f);
     public const float WaitLoad = 2f, WaitRefuel = 1.5f, WaterWait = 3f;
     private const float GemNoticeSeconds = 2f;
+    private const float ButtonGap = 18;
     private static readonly Color Veil = new(0.03f, 0.04f, 0.08f, 0.82f);
     private static readonly Color Water = new(0.05f, 0.22f, 0.45f, 0.6f);
 
@@ -32,11 +33,11 @@ public static class PauseMenuBuilder
         SceneUi.Label("PausedTitle", pauseUI.transform, "<b>PAUSED</b>", 64, new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(800, 100));
         var unWater = Screen("UnWater", screens, Water);
         SceneUi.Label("SinkingText", unWater.transform, "<b>The car went under.</b> Back to the start in a moment...", 34,
-            new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000, 80));
+            SceneUi.Middle, Vector2.Zero, new Vector2(1000, 80));
         var loading = Screen("LoadingScreen", screens, SceneUi.Night);
-        SceneUi.Label("LoadingText", loading.transform, "<b>LOADING</b>", 48, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 80));
+        SceneUi.Label("LoadingText", loading.transform, "<b>LOADING</b>", 48, SceneUi.Middle, Vector2.Zero, new Vector2(800, 80));
         var advertWait = Screen("LoadingScreen2", screens, SceneUi.Night);
-        SceneUi.Label("AdvertText", advertWait.transform, "An advert is on its way...", 36, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 80));
+        SceneUi.Label("AdvertText", advertWait.transform, "An advert is on its way...", 36, SceneUi.Middle, Vector2.Zero, new Vector2(800, 80));
 
         // Just under the pick-up caption that shows with it, clear of the chase and radio lines at the top.
         var gemNotice = SceneUi.Label("GemUI", hud, "<b><color=#7fe0ff>Gem collected!</color></b>", 40, new Vector2(0.5f, GemsBuilder.PickCaptionHeight),
@@ -78,21 +79,25 @@ public static class PauseMenuBuilder
 
         host.AddComponent<PauseOnFocusLoss>(p => p.menu = menu);
 
-        SceneUi.Button("PauseButton", drivingControls.transform, "II", new Vector2(1f, 1f), new Vector2(-70, -60), menu.pause)
+        SceneUi.Button("PauseButton", drivingControls.transform, "II", SceneUi.TopRight, new Vector2(-70, -60), menu.pause)
             .GetComponent<RectTransform>()!.sizeDelta = new Vector2(90, 80);
-        // Resume and Options share the top row.
-        var resume = SceneUi.Button("ResumeButton", pauseUI.transform, "Resume", new Vector2(0.5f, 0.5f), new Vector2(-82, 120), menu.resume);
-        ((RectTransform)resume.transform).sizeDelta = new Vector2(156, 72);
-        OptionsScreenBuilder.OpenButton(pauseUI.transform, new Vector2(0.5f, 0.5f), new Vector2(82, 120), new Vector2(156, 72), OptionsScreenBuilder.Add(pauseUI));
-        SceneUi.Button("RestartButton", pauseUI.transform, "Restart", new Vector2(0.5f, 0.5f), new Vector2(0, 30), menu.Restart);
-        SceneUi.Button("GarageButton", pauseUI.transform, "Garage", new Vector2(0.5f, 0.5f), new Vector2(0, -60), menu.Garage);
-        // The ways out of the game side by side on the last row, which leaves the room under it to the gem total.
-        HalfWidth(SceneUi.Button("MenuButton", pauseUI.transform, "Main menu", new Vector2(0.5f, 0.5f), new Vector2(-82, -150), menu.Menu,
-            SceneUi.SirenRed));
-        HalfWidth(SceneUi.Button("QuitButton", pauseUI.transform, "Quit", new Vector2(0.5f, 0.5f), new Vector2(82, -150), menu.Quit, MenuScene.Grey));
-        SceneUi.Button("GarageUnlockButton", winUnlock.transform, "See it in the garage", new Vector2(0.5f, 0.5f), new Vector2(0, 0), menu.GarageUnlock);
-        BackKeyClicksButton.On(SceneUi.Button("CloseUnlockButton", winUnlock.transform, "Keep driving", new Vector2(0.5f, 0.5f), new Vector2(0, -90),
-            () => winUnlock.SetActive(false), SceneUi.SirenRed));
+        // Resume and Options share the top row; the ways out of the game share the last, which leaves the room under
+        // it to the gem total.
+        var buttons = SceneUi.Column("PauseButtons", pauseUI.transform, SceneUi.Middle, new Vector2(0, -15),
+            new Vector2(SceneUi.ButtonSize.X, SceneUi.Stack(4, SceneUi.ButtonSize.Y, ButtonGap)), ButtonGap);
+        var top = PairRow("ResumeOptionsRow", buttons, 8);
+        var resume = SceneUi.Button("ResumeButton", top, "Resume", menu.resume);
+        ((RectTransform)resume.transform).sizeDelta = new Vector2(156, SceneUi.ButtonSize.Y);
+        OptionsScreenBuilder.OpenButton(top, SceneUi.Middle, Vector2.Zero, new Vector2(156, SceneUi.ButtonSize.Y), OptionsScreenBuilder.Add(pauseUI));
+        SceneUi.Button("RestartButton", buttons, "Restart", menu.Restart);
+        SceneUi.Button("GarageButton", buttons, "Garage", menu.Garage);
+        var last = PairRow("LeaveRow", buttons, 10);
+        HalfWidth(SceneUi.Button("MenuButton", last, "Main menu", menu.Menu, SceneUi.SirenRed));
+        HalfWidth(SceneUi.Button("QuitButton", last, "Quit", menu.Quit, MenuScene.Grey));
+        var unlockButtons = SceneUi.Column("UnlockButtons", winUnlock.transform, SceneUi.Middle, new Vector2(0, -45),
+            new Vector2(SceneUi.ButtonSize.X, SceneUi.Stack(2, SceneUi.ButtonSize.Y, ButtonGap)), ButtonGap);
+        SceneUi.Button("GarageUnlockButton", unlockButtons, "See it in the garage", menu.GarageUnlock);
+        BackKeyClicksButton.On(SceneUi.Button("CloseUnlockButton", unlockButtons, "Keep driving", () => winUnlock.SetActive(false), SceneUi.SirenRed));
         return menu;
     }
 
@@ -105,32 +110,22 @@ public static class PauseMenuBuilder
         SandboxYard.Daylight();
         SandboxYard.Block("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(300f, 1f, 300f), new Color(0.28f, 0.31f, 0.3f));
 
-        var car = CarBuilder.Build<CarController>("Player Car", CarStart, 0f, new Color(0.1f, 0.2f, 0.75f));
-        car.gameObject.tag = "Player";
-        var controls = MobileControlsLayout.Build(car.gameObject.AddComponent<MobileControls>());
-        var eye = new GameObject("Main Camera") { tag = "MainCamera" };
-        eye.AddComponent<Camera>(c =>
-        {
-            c.clearFlags = CameraClearFlags.SolidColor;
-            c.backgroundColor = new Color(0.55f, 0.7f, 0.9f);
-            c.farClipPlane = 800f;
-        });
-        eye.AddComponent<AudioListener>();
-        eye.AddComponent<CarCamera>(c => c.target = car.transform);
-        SceneUi.EventSystem();
-
-        var menu = Add(car, controls);
+        var (_, controls, menu) = SandboxDrive.Build();
         var actions = new GameObject("PauseSandbox").AddComponent<PauseSandboxActions>(a => a.menu = menu);
         menu.drowWwater = actions;
-        SceneUi.Button("SinkButton", controls.transform, "Drive into water", new Vector2(0f, 1f), new Vector2(180, -60), actions.Sink);
-        SceneUi.Button("RefuelButton", controls.transform, "Refuel", new Vector2(0f, 1f), new Vector2(180, -140), actions.Refuel);
-        SceneUi.Button("GemButton", controls.transform, "Pick up a gem", new Vector2(0f, 1f), new Vector2(180, -220), actions.Gem);
+        SceneUi.Button("SinkButton", controls.transform, "Drive into water", SceneUi.TopLeft, new Vector2(180, -60), actions.Sink);
+        SceneUi.Button("RefuelButton", controls.transform, "Refuel", SceneUi.TopLeft, new Vector2(180, -140), actions.Refuel);
+        SceneUi.Button("GemButton", controls.transform, "Pick up a gem", SceneUi.TopLeft, new Vector2(180, -220), actions.Gem);
     }
+
+    /// <summary>A row of two narrow buttons, <paramref name="gap"/> apart, in the place of one of the column's buttons.</summary>
+    private static RectTransform PairRow(string name, Component column, float gap) =>
+        SceneUi.Row(name, column, SceneUi.Middle, Vector2.Zero, SceneUi.ButtonSize, gap);
 
     /// <summary>Half as wide as the buttons above it, two to a row.</summary>
     private static void HalfWidth(Button button)
     {
-        ((RectTransform)button.transform).sizeDelta = new Vector2(154, 72);
+        ((RectTransform)button.transform).sizeDelta = new Vector2(154, SceneUi.ButtonSize.Y);
         button.transform.Find("Label")!.GetComponent<Text>()!.fontSize = 26;
     }
 

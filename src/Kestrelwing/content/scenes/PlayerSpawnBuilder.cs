@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kestrelwing.Content.Art;
-using Kestrelwing.Platform.OrbitCamera;
-using Kestrelwing.Platform.Vehicles;
+using Kestrelwing.DrivingKit.OrbitCamera;
+using Kestrelwing.DrivingKit.Vehicles;
 
 namespace Kestrelwing.Content.Scenes;
 
@@ -91,15 +91,7 @@ public static class PlayerSpawnBuilder
         testCar.gameObject.SetActive(false);
         var controls = MobileControlsLayout.Build(new GameObject("Controls").AddComponent<MobileControls>());
 
-        var eye = new GameObject("Main Camera") { tag = "MainCamera" };
-        eye.AddComponent<Camera>(c =>
-        {
-            c.clearFlags = CameraClearFlags.SolidColor;
-            c.backgroundColor = new Color(0.55f, 0.7f, 0.9f);
-            c.farClipPlane = 800f;
-        });
-        eye.AddComponent<AudioListener>();
-        var chase = eye.AddComponent<CarCamera>();
+        var chase = SandboxDrive.ChaseCamera();
         SceneUi.EventSystem();
 
         var menu = PauseMenuBuilder.Add(testCar, controls);

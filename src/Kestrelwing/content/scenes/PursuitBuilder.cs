@@ -2,8 +2,8 @@ using System.Numerics;
 using Kestrelwing.Content.Audio;
 using Kestrelwing.Hud;
 using Kestrelwing.Maps;
-using Kestrelwing.Platform.CarAI;
-using Kestrelwing.Platform.Vehicles;
+using Kestrelwing.DrivingKit.CarAI;
+using Kestrelwing.DrivingKit.Vehicles;
 
 namespace Kestrelwing.Content.Scenes;
 

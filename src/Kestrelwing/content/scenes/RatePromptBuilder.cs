@@ -22,6 +22,7 @@ public static class RatePromptBuilder
     public static readonly string[] StarCaptions = ["Hated it", "Not great", "It's fine", "Really good", "Loved it!"];
     private static readonly Color Veil = new(0.03f, 0.04f, 0.08f, 0.86f);
     private static readonly Color Card = new(0.12f, 0.15f, 0.25f);
+    private const float StarSize = 100, StarGap = 20;
 
     public static string StoreLink => new Uri(ServiceSettings.Current.AdvertService, "/store/details?id=" + MenuScene.GamePackage).AbsoluteUri;
 
@@ -63,11 +64,12 @@ public static class RatePromptBuilder
 
         var stars = new Image[StarCount];
         var captions = new GameObject[StarCount];
+        var starRow = SceneUi.Row("Stars", starRating, new Vector2(0.5f, 0.55f), Vector2.Zero,
+            new Vector2(StarCount * StarSize + (StarCount - 1) * StarGap, StarSize), StarGap);
         for (int k = 0; k < StarCount; k++)
         {
             int n = k;
-            float x = (k - (StarCount - 1) / 2f) * 120f;
-            var star = SceneUi.Rect("Star" + k, starRating, new Vector2(0.5f, 0.55f), new Vector2(x, 0), new Vector2(100, 100));
+            var star = SceneUi.Rect("Star" + k, starRow, SceneUi.Middle, Vector2.Zero, new Vector2(StarSize, StarSize));
             stars[k] = star.gameObject.AddComponent<Image>(i => i.sprite = starOff);
             star.gameObject.AddComponent<Button>().onClick.AddListener(() => prompt.starSet(n));
             captions[k] = SceneUi.Label("StarCaption" + k, starRating, StarCaptions[k], 30, new Vector2(0.5f, 0.38f), Vector2.Zero,
@@ -90,9 +92,9 @@ public static class RatePromptBuilder
         var submit = Panel("SubmitRating", canvas);
         SceneUi.Label("SubmitText", submit, "<b>Wonderful!</b> Would you say so on the store page?", 40, new Vector2(0.5f, 0.7f), Vector2.Zero,
             new Vector2(1000, 80));
-        SceneUi.Button("StoreButton", submit, "Rate on the store", new Vector2(0.5f, 0.42f), Vector2.Zero, prompt.SubmitStore);
-        BackKeyClicksButton.On(SceneUi.Button("SubmitCloseButton", submit, "Back to the patrol", new Vector2(0.5f, 0.28f), Vector2.Zero,
-            prompt.closeEnjoy, SceneUi.SirenRed));
+        var submitButtons = Buttons("SubmitButtons", submit, -90, 12);
+        SceneUi.Button("StoreButton", submitButtons, "Rate on the store", prompt.SubmitStore);
+        BackKeyClicksButton.On(SceneUi.Button("SubmitCloseButton", submitButtons, "Back to the patrol", prompt.closeEnjoy, SceneUi.SirenRed));
         prompt.sumbitrating = submit.gameObject;
 
         var low = Panel("LowRating", canvas);
@@ -102,9 +104,9 @@ public static class RatePromptBuilder
             prompt.closeEnjoy));
         prompt.lowrating = low.gameObject;
 
-        SceneUi.Button("EnjoyButton", enjoy, "Yes, I love it!", new Vector2(0.5f, 0.45f), Vector2.Zero, prompt.goEnjoy);
-        BackKeyClicksButton.On(SceneUi.Button("NotNowButton", enjoy, "Not now", new Vector2(0.5f, 0.3f), Vector2.Zero, prompt.closeEnjoy,
-            SceneUi.SirenRed));
+        var enjoyButtons = Buttons("EnjoyButtons", enjoy, -75, 18);
+        SceneUi.Button("EnjoyButton", enjoyButtons, "Yes, I love it!", prompt.goEnjoy);
+        BackKeyClicksButton.On(SceneUi.Button("NotNowButton", enjoyButtons, "Not now", prompt.closeEnjoy, SceneUi.SirenRed));
         BackKeyClicksButton.On(SceneUi.Button("CollectButton", reward, "Collect", new Vector2(0.5f, 0.22f), Vector2.Zero, prompt.gotReward));
 
         enjoy.gameObject.SetActive(true);
@@ -128,9 +130,14 @@ public static class RatePromptBuilder
         Add(hud.gameObject);
     }
 
+    /// <summary>A column of two standard buttons, <paramref name="gap"/> apart, its middle <paramref name="height"/> units above the panel's (below, when negative).</summary>
+    private static RectTransform Buttons(string name, RectTransform panel, float height, float gap) =>
+        SceneUi.Column(name, panel, SceneUi.Middle, new Vector2(0, height),
+            new Vector2(SceneUi.ButtonSize.X, SceneUi.Stack(2, SceneUi.ButtonSize.Y, gap)), gap);
+
     private static RectTransform Panel(string name, Canvas canvas)
     {
-        var panel = SceneUi.Rect(name, canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1160, 600));
+        var panel = SceneUi.Rect(name, canvas, SceneUi.Middle, Vector2.Zero, new Vector2(1160, 600));
         panel.gameObject.AddComponent<Image>(i => i.color = Card);
         panel.gameObject.SetActive(false);
         return panel;

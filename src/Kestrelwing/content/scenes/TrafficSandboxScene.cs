@@ -1,9 +1,9 @@
 using System.Numerics;
 using Kestrelwing.Content.Art;
 using Kestrelwing.Content.Audio;
-using Kestrelwing.Platform.CarAI;
-using Kestrelwing.Platform.ProvingGround;
-using Kestrelwing.Platform.Vehicles;
+using Kestrelwing.DrivingKit.CarAI;
+using Kestrelwing.DrivingKit.ProvingGround;
+using Kestrelwing.DrivingKit.Vehicles;
 
 namespace Kestrelwing.Content.Scenes;
 
@@ -315,14 +315,8 @@ public static class TrafficSandboxScene
 
     private static void OverheadCamera()
     {
-        var go = new GameObject("Main Camera") { tag = "MainCamera" };
+        var go = SceneUi.Camera(SandboxDrive.Sky, c => c.farClipPlane = 600f).gameObject;
         go.transform.SetPositionAndRotation(new Vector3(0f, 120f, -95f), Quat.Euler(52f, 0f, 0f));
-        go.AddComponent<Camera>(c =>
-        {
-            c.clearFlags = CameraClearFlags.SolidColor;
-            c.backgroundColor = new Color(0.55f, 0.7f, 0.9f);
-            c.farClipPlane = 600f;
-        });
         go.AddComponent<AudioListener>();
     }
 }

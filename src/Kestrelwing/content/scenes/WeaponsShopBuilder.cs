@@ -52,11 +52,13 @@ public static class WeaponsShopBuilder
         itemsMenu shop = null!;
         // The controls keep to the top corners and one row over the bottom, clear of the house adverts the menu keeps
         // over its screens (the strip along the bottom, the tile at the right) and narrow enough for a tall screen.
-        var top = new Vector2(0.5f, 1f);
-        var (topLeft, topRight) = (new Vector2(0f, 1f), new Vector2(1f, 1f));
-        var primText = SceneUi.Label("PrimaryTitle", ui, "<b>PRIMARY</b>", 44, top, new Vector2(0, -60), new Vector2(400, 64)).gameObject;
-        var secondText = SceneUi.Label("SecondaryTitle", ui, "<b>SECONDARY</b>", 44, top, new Vector2(0, -60), new Vector2(400, 64)).gameObject;
-        var meleeText = SceneUi.Label("MeleeTitle", ui, "<b>MELEE</b>", 44, top, new Vector2(0, -60), new Vector2(400, 64)).gameObject;
+        var top = SceneUi.Top;
+        var (topLeft, topRight) = (SceneUi.TopLeft, SceneUi.TopRight);
+        // One page's title shows at a time, all in the same place.
+        GameObject Title(string name, string text) => SceneUi.Label(name, ui, text, 44, top, new Vector2(0, -60), new Vector2(400, 64)).gameObject;
+        var primText = Title("PrimaryTitle", "<b>PRIMARY</b>");
+        var secondText = Title("SecondaryTitle", "<b>SECONDARY</b>");
+        var meleeText = Title("MeleeTitle", "<b>MELEE</b>");
         var prevScreen = SmallButton("PrevScreenButton", ui, "< Page", topLeft, new Vector2(110, -60), () => shop.prevScreen(), 180);
         var nextScreen = SmallButton("NextScreenButton", ui, "Page >", topRight, new Vector2(-110, -60), () => shop.nextScreen(), 180);
 
@@ -64,13 +66,13 @@ public static class WeaponsShopBuilder
         var underline = SceneUi.Rect("NameUnderline", ui, top, new Vector2(0, -174), new Vector2(380, 6)).gameObject
             .AddComponent<Image>(i => i.raycastTarget = false);
 
-        var middle = new Vector2(0.5f, 0.5f);
+        var middle = SceneUi.Middle;
         SmallButton("PrevWeaponButton", ui, "<", topLeft, new Vector2(75, -180), () => shop.prevWeapon(), 110);
         SmallButton("NextWeaponButton", ui, ">", topRight, new Vector2(-75, -180), () => shop.nextWeapon(), 110);
         var lockImg = SceneUi.Label("LockedLabel", ui, "<b>LOCKED</b>", 28, middle, new Vector2(0, 150), new Vector2(300, 44)).gameObject;
         lockImg.GetComponent<Text>()!.color = PriceGold;
 
-        var bottom = new Vector2(0.5f, 0f);
+        var bottom = SceneUi.Bottom;
         var buyImg = SceneUi.Button("BuyButton", ui, "Buy", bottom, new Vector2(-180, BottomRow), () => shop.buyWeapon(), SceneUi.SirenRed).gameObject;
         ((RectTransform)buyImg.transform).sizeDelta = new Vector2(340, 72);
         var toggle = RandomEquipToggle(ui, bottom, new Vector2(-180, BottomRow));
@@ -135,13 +137,14 @@ public static class WeaponsShopBuilder
         Config.loadStars();
         var canvas = SceneUi.Canvas("SandboxCanvas");
         var menuUi = SceneUi.Fill("SandboxMenu", canvas);
-        var balance = SceneUi.Label("StarBalance", menuUi, "", 36, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(600, 60));
+        var balance = SceneUi.Label("StarBalance", menuUi, "", 36, SceneUi.Top, new Vector2(0, -90), new Vector2(600, 60));
         balance.gameObject.AddComponent<WeaponsSandboxStars>(s => s.balance = balance);
         var shop = AddToScene(menuUi.gameObject);
-        var centre = new Vector2(0.5f, 0.5f);
-        SceneUi.Button("WeaponsButton", menuUi, "Weapons", centre, new Vector2(0, 50), () => Open(shop));
-        SceneUi.Button("AddStarsButton", menuUi, "+" + WeaponsSandboxStars.Gift + " stars", centre, new Vector2(0, -50),
-            WeaponsSandboxStars.AddStars, SceneUi.SirenRed);
+        const float gap = 28;
+        var buttons = SceneUi.Column("SandboxButtons", menuUi, SceneUi.Middle, Vector2.Zero,
+            new Vector2(SceneUi.ButtonSize.X, SceneUi.Stack(2, SceneUi.ButtonSize.Y, gap)), gap);
+        SceneUi.Button("WeaponsButton", buttons, "Weapons", () => Open(shop));
+        SceneUi.Button("AddStarsButton", buttons, "+" + WeaponsSandboxStars.Gift + " stars", WeaponsSandboxStars.AddStars, SceneUi.SirenRed);
     }
 
     private sealed record StageParts(GameObject?[] primary, GameObject?[] secondary, GameObject?[] melee, GameObject primO, GameObject secO,
@@ -239,15 +242,15 @@ public static class WeaponsShopBuilder
     {
         var row = SceneUi.Rect("RandomEquipToggle", parent, anchor, offset, new Vector2(340, 56));
         row.gameObject.AddComponent<Image>(i => i.color = new Color(0f, 0f, 0f, 0.35f)); // the whole row takes the click
-        var box = SceneUi.Rect("Box", row, new Vector2(0f, 0.5f), new Vector2(32, 0), new Vector2(40, 40));
+        var box = SceneUi.Rect("Box", row, SceneUi.Left, new Vector2(32, 0), new Vector2(40, 40));
         box.gameObject.AddComponent<Image>(i => i.color = SceneUi.Ink);
-        var mark = SceneUi.Rect("Checkmark", box, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(26, 26));
+        var mark = SceneUi.Rect("Checkmark", box, SceneUi.Middle, Vector2.Zero, new Vector2(26, 26));
         var check = mark.gameObject.AddComponent<Image>(i =>
         {
             i.color = SceneUi.PoliceBlue;
             i.raycastTarget = false;
         });
-        SceneUi.Label("Caption", row, "Random equipment", 26, new Vector2(0f, 0.5f), new Vector2(200, 0), new Vector2(260, 44), TextAnchor.MiddleLeft);
+        SceneUi.Label("Caption", row, "Random equipment", 26, SceneUi.Left, new Vector2(200, 0), new Vector2(260, 44), TextAnchor.MiddleLeft);
         return row.gameObject.AddComponent<Toggle>(t =>
         {
             t.graphic = check;

@@ -26,11 +26,6 @@ public static class WorldPreviewScene
         RenderSettings.fogColor = new Color(0.66f, 0.76f, 0.88f);
         RenderSettings.fogStartDistance = 700f;
         RenderSettings.fogEndDistance = 2600f;
-        new GameObject("Sun").AddComponent<Light>(l =>
-        {
-            l.type = LightType.Directional;
-            l.intensity = 1f;
-        }).transform.rotation = Quat.Euler(50f, -30f, 0f);
 
         CityWorldBuilder.Build(map);
         var traffic = LaneSandboxScene.Manager(HighwayLaneTraffic.Build(map.roads, new GameObject("Highway Lanes").transform));
@@ -47,6 +42,7 @@ public static class WorldPreviewScene
             c.clearFlags = CameraClearFlags.SolidColor;
             c.backgroundColor = new Color(0.66f, 0.76f, 0.88f);
         });
+        SkyBuilder.Add(cam.GetComponent<Camera>()!);
         cam.AddComponent<FlyCamera>(f => { f.yaw = start.yaw; f.pitch = 25f; });
         cam.AddComponent<LaneTrafficAround>(t => t.manager = traffic);
         cam.AddComponent<WorldPreviewOverlay>(o => { o.picture = MapPicture.Render(map, 512); o.map = map; o.landmark = landmark; o.landmarkName = landmarkName; });

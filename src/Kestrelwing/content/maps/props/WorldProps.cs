@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kestrelwing.Maps;
-using Kestrelwing.Platform.SceneVehicle;
-using Kestrelwing.Platform.Vehicles;
+using Kestrelwing.DrivingKit.SceneVehicle;
+using Kestrelwing.DrivingKit.Vehicles;
 
 namespace Kestrelwing.Content.Maps;
 

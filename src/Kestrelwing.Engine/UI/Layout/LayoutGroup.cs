@@ -1,0 +1,57 @@
+using System.Numerics;
+
+namespace Kestrelwing.Engine;
+
+/// <summary>
+/// Base of the groups that place their children for them (a row, a column, a grid): the UI's layout pass, on its way
+/// down to the children, has the group lay its active children out inside its own rectangle less <see cref="padding"/>, <see cref="spacing"/> apart,
+/// the whole block aligned by <see cref="childAlignment"/>. A hidden child takes no room, unless the group
+/// <see cref="keepsRoomForHidden"/> (a row whose buttons must not move under the player's finger when one comes and
+/// goes). Children keep their own size
+/// unless the group sets it; each child's pivot is kept, so a child scaled in place stays where the group put it.
+/// </summary>
+public abstract class LayoutGroup : UIBehaviour
+{
+    public Padding padding;
+    public TextAnchor childAlignment = TextAnchor.MiddleCenter;
+    public bool keepsRoomForHidden;
+
+    private readonly List<RectTransform> children = [];
+
+    /// <summary>Lays the children out in the group's rectangle of <paramref name="size"/>, just before the layout pass places them.</summary>
+    internal void Arrange(Vector2 size)
+    {
+        if (transform is not RectTransform group) return;
+        children.Clear();
+        for (int i = 0; i < group.childCount; i++)
+            if (group.GetChild(i) is RectTransform child && (child.gameObject.activeSelf || keepsRoomForHidden))
+                children.Add(child);
+        if (children.Count == 0) return;
+        var inner = new Rect(padding.left, padding.top,
+            Math.Max(0f, size.X - padding.left - padding.right), Math.Max(0f, size.Y - padding.top - padding.bottom));
+        Arrange(children, inner);
+    }
+
+    /// <summary>Places <paramref name="items"/> inside <paramref name="inner"/>, measured from the group's top-left corner, y down.</summary>
+    private protected abstract void Arrange(List<RectTransform> items, Rect inner);
+
+    /// <summary>How far along the spare room the alignment puts the block: 0, ½ or 1 across (left to right) and down (top to bottom).</summary>
+    private protected Vector2 AlignmentFraction => new((int)childAlignment % 3 * 0.5f, (int)childAlignment / 3 * 0.5f);
+
+    /// <summary>Puts <paramref name="child"/> with its top-left corner at <paramref name="topLeft"/> (from the group's top-left, y down), <paramref name="size"/> big.</summary>
+    private protected static void Place(RectTransform child, Vector2 topLeft, Vector2 size)
+    {
+        var corner = new Vector2(0f, 1f);
+        if (child.anchorMin != corner) child.anchorMin = corner;
+        if (child.anchorMax != corner) child.anchorMax = corner;
+        var pivot = child.pivot;
+        child.sizeDelta = size;
+        child.anchoredPosition = new Vector2(topLeft.X + pivot.X * size.X, -(topLeft.Y + (1f - pivot.Y) * size.Y));
+    }
+}
+
+/// <summary>Room kept clear inside a layout group's edges, in canvas units.</summary>
+public record struct Padding(float left, float right, float top, float bottom)
+{
+    public static Padding All(float each) => new(each, each, each, each);
+}
