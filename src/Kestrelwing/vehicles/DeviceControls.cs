@@ -83,7 +83,13 @@ public sealed class DeviceControls : Behaviour
             if (!touch) hints!.text = hintsOverride is { } vehicle ? vehicle(device) : HintLine(device);
             bool twoRows = !touch && hintsOverride is null && acting != 0;
             if (hintStrip.IsAlive() && hintStrip!.transform is RectTransform strip)
-                strip.sizeDelta = new System.Numerics.Vector2(strip.sizeDelta.X, twoRows ? TwoRowHeight : OneRowHeight);
+            {
+                // The strip grows upwards: its bottom stays where the one-row strip's is.
+                float height = twoRows ? TwoRowHeight : OneRowHeight;
+                float bottom = strip.anchoredPosition.Y - strip.sizeDelta.Y / 2f;
+                strip.sizeDelta = new System.Numerics.Vector2(strip.sizeDelta.X, height);
+                strip.anchoredPosition = new System.Numerics.Vector2(strip.anchoredPosition.X, bottom + height / 2f);
+            }
             if (hints!.transform is RectTransform box)
                 box.sizeDelta = new System.Numerics.Vector2(box.sizeDelta.X, (twoRows ? TwoRowHeight : OneRowHeight) - 4f);
         }

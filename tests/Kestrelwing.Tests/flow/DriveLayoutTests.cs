@@ -49,7 +49,8 @@ public class DriveLayoutTests
         patrol.Say("DISPATCH: Hit-and-run driver fleeing in your area. Box it in or ram it off the road!");
         patrol.card!.SetActive(true);
         game.Settle(3);
-        string[] hud = ["Minimap", "RouteCaption", "Speedometer", "StarIcon", "GemCount", .. Enumerable.Range(0, 5).Select(i => "ToolButton" + i)];
+        string[] hud = ["Minimap", "RouteCaption", "Speedometer", "StarIcon", "GemCount", "PauseButton", "CameraButton", "RadioButton",
+            .. Enumerable.Range(0, 5).Select(i => "ToolButton" + i)];
         var faults = new List<string>();
         foreach (var panel in new[] { "RadioPanel", "PursuitCard" })
         {

@@ -87,12 +87,22 @@ public static class GameplayScene
         if (take is not null) take.drivenChanged += vehicle => Drive(vehicle, chase, hud, take, dispatch, traffic, trafficCentre, hints);
     }
 
-    /// <summary>The HUD's parts the dispatch radio line and the end-of-pursuit card keep clear of: the speed row, the minimap and its caption, the counters.</summary>
+    /// <summary>
+    /// The HUD's parts the dispatch radio line and the end-of-pursuit card keep clear of: the speed row, the minimap and
+    /// its caption, the counters, and the touch buttons in the top corner (pause, camera, radio).
+    /// </summary>
+    private static readonly string[] RadioKeepsClearOf =
+        ["Speedometer", "Minimap", "RouteCaption", "StarIcon", "GemCount", "PauseButton", "CameraButton", CarRadioBuilder.ButtonName];
+
     private static void KeepRadioClear()
     {
-        foreach (var panel in Object.FindObjectsOfType<Hud.ClearOfHud>())
-            foreach (var name in (ReadOnlySpan<string>)["Speedometer", "Minimap", "RouteCaption", "StarIcon", "StarCount", "GemCount"])
-                if (GameObject.Find(name)?.transform is RectTransform part) panel.avoid.Add(part);
+        // Some of them are hidden while the drive is built (the touch buttons until the pointer is used), so they are
+        // looked for among every canvas's parts, shown or not.
+        var parts = new List<RectTransform>();
+        foreach (var canvas in Object.FindObjectsOfType<Canvas>())
+            foreach (var part in canvas.GetComponentsInChildren<RectTransform>(true))
+                if (Array.IndexOf(RadioKeepsClearOf, part.name) >= 0 && !parts.Contains(part)) parts.Add(part);
+        foreach (var panel in Object.FindObjectsOfType<Hud.ClearOfHud>()) panel.avoid.AddRange(parts);
     }
 
     /// <summary>

@@ -42,9 +42,12 @@ public static class PursuitBuilder
         return dispatcher;
     }
 
-    /// <summary>A full-screen advert (the one over the start of the drive, say) is up or on its way: the player is not driving yet.</summary>
+    /// <summary>
+    /// A full-screen advert (the one over the start of the drive, say) or its wait screen is on screen: the player is not
+    /// driving. One only asked for does not count: offline it may never come.
+    /// </summary>
     public static bool FullScreenAdvertUp() =>
-        AdMob_Manager.instance is { } ads && ads.IsAlive() && (ads.intWantedVisible || ads.intIsVisible || ads.isIntLoadingScreenActive || ads.rewardIsVisible);
+        AdMob_Manager.instance is { } ads && ads.IsAlive() && (ads.intIsVisible || ads.isIntLoadingScreenActive || ads.rewardIsVisible);
 
     /// <summary>
     /// Dispatch on <paramref name="lanes"/> at <paramref name="difficulty"/>, with the tools of the stored loadout and the
