@@ -13,7 +13,21 @@ public static class MapEdge
     public const string Name = "Map Edge";
     public const float WallHeight = 3f, ColliderHeight = 40f, Thickness = 2f;
 
-    public static GameObject Build(MapLayout map) => Build(map.EdgeCorners());
+    /// <summary>
+    /// The wall along the map's own outline; where that lies inside the map's square, a second wall stands on the
+    /// square too, for a flying car that lands out on the open ground past the first.
+    /// </summary>
+    public static GameObject Build(MapLayout map)
+    {
+        var edge = Build(map.EdgeCorners());
+        if (map.edge is not null)
+        {
+            var square = Build(new MapLayout { halfSize = map.halfSize }.EdgeCorners());
+            square.name = Name + " (square)";
+            square.transform.SetParent(edge.transform, false);
+        }
+        return edge;
+    }
 
     /// <summary>A wall on each side of the closed outline <paramref name="corners"/>, standing just outside it.</summary>
     public static GameObject Build(IReadOnlyList<Vector3> corners)
