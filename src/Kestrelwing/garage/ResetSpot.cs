@@ -4,8 +4,9 @@ namespace Kestrelwing;
 
 /// <summary>
 /// Where a reset puts the car: lifted where it stands unless another body (a traffic car queued against its bumper,
-/// a knocked-over prop) still crowds that place, then the nearest clear place ahead, behind or beside it. A car
-/// lifted into the car it was wedged against falls straight back into the wedge, so the reset looks for room first.
+/// a knocked-over prop) still crowds that place or lies under it, then the nearest clear place ahead, behind or beside
+/// it. A car lifted where it stands over the car it was wedged against falls straight back onto it, so the reset looks
+/// for room first.
 /// </summary>
 public static class ResetSpot
 {
@@ -32,15 +33,28 @@ public static class ResetSpot
         return lifted;
     }
 
-    /// <summary>No other rigid body's solid collider reaches into the car's nose, middle or tail at <paramref name="at"/>.</summary>
+    /// <summary>How far below a place the ground it will settle on is looked for.</summary>
+    public const float GroundSearch = 10f;
+
+    /// <summary>
+    /// No other rigid body's solid collider reaches into the car's nose, middle or tail at <paramref name="at"/>, nor lies
+    /// under them: a car set down there would settle on the road, not perched on another car's roof.
+    /// </summary>
     public static bool IsClear(Rigidbody car, Vector3 at, Vector3 forward)
     {
+        forward = forward with { Y = 0f };
+        forward = forward.LengthSquared() > 1e-6f ? Vector3.Normalize(forward) : Vector3.UnitZ;
         for (int i = -1; i <= 1; i++)
-            foreach (var hit in Physics.OverlapSphere(at + forward * (ProbeReach * i), ProbeRadius, Physics.AllLayers, QueryTriggerInteraction.Ignore))
-            {
-                var other = hit.attachedRigidbody;
-                if (other is not null && other != car) return false;
-            }
+        {
+            var probe = at + forward * (ProbeReach * i);
+            foreach (var hit in Physics.OverlapSphere(probe, ProbeRadius, Physics.AllLayers, QueryTriggerInteraction.Ignore))
+                if (IsOther(car, hit.attachedRigidbody)) return false;
+            if (Physics.RaycastIgnoring(car, probe, -Vector3.UnitY, out var below, GroundSearch, Physics.AllLayers, QueryTriggerInteraction.Ignore) &&
+                IsOther(car, below.rigidbody))
+                return false;
+        }
         return true;
     }
+
+    private static bool IsOther(Rigidbody car, Rigidbody? body) => body is not null && body != car;
 }
