@@ -90,7 +90,11 @@ internal sealed class FrameEndModule(RaylibWindow window, SceneDrawModule scene,
         RL.EndDrawing();
         if (f12) strayCaptures.AfterCapture(presenting);
         window.FrameOpen = false;
-        if (GameHost.Current is { } host) host.Timings.DrawCalls = scene.DrawCalls + painter.Batches;
+        if (GameHost.Current is { } host)
+        {
+            host.Timings.DrawCalls = scene.DrawCalls + painter.Batches;
+            host.Timings.ShadowMapsDrawn = scene.ShadowMapsDrawn;
+        }
     }
 
     private string Folder() => window.Options.ScreenshotFolder ?? Path.Combine(Application.persistentDataPath, "Screenshots");
