@@ -99,13 +99,15 @@ public static class Physics
     /// <summary>
     /// The nearest hit on <paramref name="layerMask"/> that is solid, or a trigger on <paramref name="triggerLayers"/>:
     /// every other trigger the ray passes through. A hover car's rays stand on water (a trigger) but not on a pickup's
-    /// sphere or a fuel station's refuel box, which share the ground's layer.
+    /// sphere or a fuel station's refuel box, which share the ground's layer. The colliders of <paramref name="ignore"/>,
+    /// if given, are passed through as well, so a body can cast from its own middle.
     /// </summary>
-    public static bool RaycastSkippingTriggers(Vector3 origin, Vector3 direction, out RaycastHit hitInfo, float maxDistance, int layerMask, int triggerLayers)
+    public static bool RaycastSkippingTriggers(Vector3 origin, Vector3 direction, out RaycastHit hitInfo, float maxDistance, int layerMask, int triggerLayers,
+        Rigidbody? ignore = null)
     {
         hitInfo = default;
         if (!Prepare(origin, ref direction, ref maxDistance)) return false;
-        return PhysicsScene.current.Raycast(origin, direction, maxDistance, layerMask, triggerLayers, out hitInfo);
+        return PhysicsScene.current.Raycast(origin, direction, maxDistance, layerMask, triggerLayers, out hitInfo, ignore);
     }
 
     public static bool Raycast(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,

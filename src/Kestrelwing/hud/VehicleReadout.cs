@@ -10,8 +10,12 @@ namespace Kestrelwing.Hud;
 public sealed class VehicleReadout : Behaviour
 {
     public const float RayLength = 1000f;
+    /// <summary>How far above the body's origin the ray starts.</summary>
+    public const float RayLift = 1.5f;
 
     public Rigidbody? body;
+    /// <summary>The vehicle's own speed report, if it has one; else the body's speed is read here.</summary>
+    public speedrigid? speedometer;
     public Text? altitudeText, speedText;
     public int groundLayers = ~0;
     /// <summary>The layers whose triggers count as what lies below (water); the ray passes through every other trigger.</summary>
@@ -27,12 +31,13 @@ public sealed class VehicleReadout : Behaviour
         if (!body.IsAlive()) return;
         var at = body!.position;
         float height = at.Y;
-        // Start under the body's own collider so the ray does not find the vehicle itself.
-        if (Physics.RaycastSkippingTriggers(at - Vector3.UnitY * 1.5f, -Vector3.UnitY, out var hit, RayLength, groundLayers, waterLayers))
-            height = hit.distance + 1.5f;
+        // A car's origin rests a little below the ground's top (between its wheels), so the ray starts above it and
+        // passes the vehicle's own colliders: one started below would begin inside a thick quay and read the seabed.
+        if (Physics.RaycastSkippingTriggers(at + Vector3.UnitY * RayLift, -Vector3.UnitY, out var hit, RayLength, groundLayers, waterLayers, ignore: body))
+            height = MathF.Max(0f, hit.distance - RayLift);
         altitude = (int)MathF.Round(height);
         bool miles = Options.PlayerPreferences.milesPerHour;
-        float kmh = body.velocity.Length() * 3.6f;
+        float kmh = (speedometer.IsAlive() ? speedometer!.speed : body.velocity.Length()) * 3.6f;
         int speed = (int)MathF.Round(miles ? kmh * 0.621371f : kmh);
         if (altitude != shownAltitude && altitudeText.IsAlive())
         {

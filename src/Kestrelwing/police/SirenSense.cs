@@ -30,11 +30,11 @@ public static class SirenSense
     /// <summary>Cosine of the largest angle between two headings that still count as the same way.</summary>
     public const float SameWay = 0.7f;
 
-    /// <summary>The player's car while its siren sounds.</summary>
+    /// <summary>The player's car while its siren sounds and the player drives it.</summary>
     public static bool Sounding(out Transform siren)
     {
         var car = PlayerSiren.Current();
-        siren = car is not null && car.PLAYSIREN ? car.transform : null!;
+        siren = car is not null && car.calling ? car.transform : null!;
         return siren is not null;
     }
 

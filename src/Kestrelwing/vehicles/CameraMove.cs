@@ -96,6 +96,12 @@ public sealed class CameraMove : Behaviour
     /// <summary>0 classic, 1 interior, 2 free.</summary>
     public int ModeAngle;
 
+    /// <summary>The free view: the camera waits at a roadside spot up to <see cref="FreeCameraRange"/> away, zoomed in.</summary>
+    public const int FreeMode = 2;
+
+    /// <summary>Raised by <see cref="ChangeAngleCam"/> with the view chosen, whether or not the rig is working.</summary>
+    public event Action<int>? modeChanged;
+
     /// <summary>Anchor of the interior view inside the vehicle.</summary>
     public Transform? InterieurCam;
 
@@ -169,6 +175,7 @@ public sealed class CameraMove : Behaviour
     public void ChangeAngleCam(int mode)
     {
         ModeAngle = mode;
+        modeChanged?.Invoke(mode);
         if (!isWork) return;
         switch (mode)
         {

@@ -4,7 +4,7 @@ namespace Kestrelwing;
 
 /// <summary>
 /// Per-layer draw distances of the gameplay camera. Everything sits on the far plane except two layers: the one
-/// named "1" (street clutter) is cut at a distance the chase camera picks by its view, and the one named "2"
+/// named "1" (street clutter) is cut at a distance the chase camera (or the drive's camera rig) picks by its view, and the one named "2"
 /// (buildings further out) at <see cref="midleCull"/>, which a low device tier shortens together with the far plane.
 /// </summary>
 public sealed class LimitRenderDistance : Behaviour
@@ -37,7 +37,11 @@ public sealed class LimitRenderDistance : Behaviour
     /// <summary>The chase camera whose view changes choose the near layer's distance; the one on this object if unset.</summary>
     public CarCamera? chaseCamera;
 
+    /// <summary>The drive's camera rig, whose free view (zoomed in from far off) draws clutter as far as the distant chase view.</summary>
+    public CameraMove? driveCamera;
+
     private CarCamera? listeningTo;
+    private CameraMove? listeningToDrive;
 
     protected override void Awake()
     {
@@ -77,6 +81,13 @@ public sealed class LimitRenderDistance : Behaviour
 
     protected override void Start()
     {
+        // Looked for here rather than when created: the drive adds its camera rig after the limits.
+        driveCamera ??= GetComponent<CameraMove>();
+        if (driveCamera.IsAlive() && listeningToDrive is null)
+        {
+            listeningToDrive = driveCamera;
+            listeningToDrive!.modeChanged += OnDriveViewChanged;
+        }
         ChangeValue(renderDist[0]);
         if (SelfCamera.IsAlive()) SelfCamera!.nearClipPlane = NearClip;
     }
@@ -86,6 +97,8 @@ public sealed class LimitRenderDistance : Behaviour
         Options.PlayerPreferences.changed -= FollowDrawDistance;
         if (listeningTo is not null) listeningTo.modeChanged -= OnCameraModeChanged;
         listeningTo = null;
+        if (listeningToDrive is not null) listeningToDrive.modeChanged -= OnDriveViewChanged;
+        listeningToDrive = null;
     }
 
     /// <summary>Cuts the near layer at <paramref name="dist"/> and the middle layer at <see cref="midleCull"/>.</summary>
@@ -121,6 +134,8 @@ public sealed class LimitRenderDistance : Behaviour
     }
 
     private void OnCameraModeChanged(int mode) => ChangeValue((mode == CarCamera.FarMode ? distHight : distNorm) * appliedScale);
+
+    private void OnDriveViewChanged(int mode) => ChangeValue((mode == CameraMove.FreeMode ? distHight : distNorm) * appliedScale);
 
     private static void SetLayer(float[] table, string layerName, float distance)
     {

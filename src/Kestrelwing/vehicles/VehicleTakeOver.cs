@@ -99,11 +99,12 @@ public sealed class VehicleTakeOver : Behaviour
         return best;
     }
 
-    /// <summary>A parked police car holds still and ignores the controls; unparked it drives again.</summary>
+    /// <summary>A parked police car holds still and ignores the controls (its siren too); unparked it drives again.</summary>
     private static void Park(GameObject? car, bool parked)
     {
         if (!car.IsAlive()) return;
         if (car!.GetComponent<CarController>() is { } controller) controller.controllable = !parked;
+        if (car.GetComponent<carControl>() is { } siren) siren.parked = parked;
         if (car.GetComponent<Rigidbody>() is { } body)
         {
             body.velocity = Vector3.Zero;

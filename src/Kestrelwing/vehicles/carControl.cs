@@ -25,6 +25,14 @@ public sealed class carControl : Behaviour
 
     public bool PLAYSIREN;
 
+    /// <summary>
+    /// The player has left the car (for a special vehicle): its siren's keys do nothing, and a siren left sounding
+    /// asks no traffic to make way, since no one is driving behind it.
+    /// </summary>
+    public bool parked;
+
+    /// <summary>The siren sounds and someone drives the car, so traffic makes way for it.</summary>
+    public bool calling => PLAYSIREN && !parked;
 
     protected override void Start()
     {
@@ -44,7 +52,7 @@ public sealed class carControl : Behaviour
     protected override void Update()
     {
         // The siren action's keys are the siren button's; like it, they do nothing while the game is paused.
-        if (Time.timeScale > 0f && SirenPressed()) PLAYSIREN = !PLAYSIREN;
+        if (Time.timeScale > 0f && !parked && SirenPressed()) PLAYSIREN = !PLAYSIREN;
 
         float dt = Time.deltaTime;
         if (PLAYSIREN)

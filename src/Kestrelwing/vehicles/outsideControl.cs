@@ -25,6 +25,8 @@ public sealed class outsideControl : Behaviour, IFlightPanel
     public float speed = 200f;
     public Image? nitrobtn, flybtn;
     public Color actCol = new(1f, 0.75f, 0.1f, 1f);
+    /// <summary>The colour an active button goes back to when switched off.</summary>
+    public Color restCol = Color.white;
 
     [ResetOnBoot]
     private static void ResetStatics()
@@ -69,7 +71,7 @@ public sealed class outsideControl : Behaviour, IFlightPanel
 
     private void ToggleTint(Image? button)
     {
-        if (button.IsAlive()) button!.color = button.color == actCol ? Color.white : actCol;
+        if (button.IsAlive()) button!.color = button.color == actCol ? restCol : actCol;
     }
 
     // ---- pedal animation ----

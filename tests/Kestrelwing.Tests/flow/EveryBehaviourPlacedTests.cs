@@ -43,39 +43,34 @@ public class EveryBehaviourPlacedTests
     };
 
     /// <summary>
-    /// Behaviours not placed in a real scene yet: being placed on another branch now, or not taken up by any. Each entry
-    /// goes when its behaviour is placed.
+    /// Behaviours with no sound place in the scenes a player meets today, each with why; or being placed on another
+    /// branch now. Each entry goes when its behaviour is placed.
     /// </summary>
     private static readonly Dictionary<string, string> NotPlacedYet = new()
     {
-        // Parts of the special vehicles their pick-up points do not use yet.
-        ["HoverCamera"] = "not placed yet: the hover car's camera",
-        ["unaccel"] = "not placed yet: the flying car's boost cancel",
-        ["instnew"] = "not placed yet: re-centres the flying car's on-screen stick",
-        ["shadowPlayer"] = "not placed yet: the flying car's shadow",
-        ["AlwaysDown"] = "not placed yet: the flying car",
-        ["speedrigid"] = "not placed yet: the flying car",
-        ["returnControl"] = "not placed yet: the flying car",
-        ["CarSmoothFollow"] = "not placed yet: the special vehicles' cameras",
-        ["CameraBehaviour"] = "not placed yet: the special vehicles' cameras",
-        // Taken up by no branch yet.
-        ["colorpicker"] = "not placed yet: it slides in with the legacy showroom menu (menu), which no scene has",
-        ["menu"] = "not placed yet: the legacy immediate-mode showroom, which the garage carousel replaced",
-        ["CameraCulling"] = "not placed yet: its layer 13 is the street traffic's layer in the drive",
-        ["EndlessMap"] = "not placed yet: the generated maps are walled in at their edge instead of wrapping",
-        ["InitTraffic"] = "not placed yet: the highway's lane traffic starts round the car by its own behaviour",
-        ["SpawnSet"] = "not placed yet: the maps start the car at their generated start",
-        ["changeBySpeed"] = "not placed yet",
-        ["refuelbar"] = "not placed yet: the legacy refuel bar the refuel screen replaced",
-        ["terrainSettings"] = "not placed yet: the maps have no terrain",
-        ["Vantor_Handler"] = "not placed yet: the house adverts show on canvases (Vantor_HandlerCanvas)",
-        ["LevelLoader"] = "not placed yet",
-        ["enabla"] = "not placed yet",
-        ["enabledeact"] = "not placed yet",
-        ["initial"] = "not placed yet",
-        ["onOffPresso"] = "not placed yet",
-        ["press"] = "not placed yet",
-        ["restart"] = "not placed yet",
+        // The drive has one camera rig (CameraMove) that follows whichever vehicle the player drives and cycles its
+        // views on the camera key; a second rig for one vehicle would fight it for the main camera.
+        ["HoverCamera"] = "the hover car is followed by the drive's camera rig, as every vehicle the player takes over",
+        ["CarSmoothFollow"] = "a chase rig of its own for the car tagged Player; the drive's camera rig already chases it",
+        ["CameraBehaviour"] = "an orbiting pivot steered by the pointer; no view of the drive or garage orbits a vehicle",
+        ["unaccel"] = "the flying car's boost runs down by itself or ends on its jet button, which leaving the car presses; nothing else asks it to end",
+        // The older scene set-up that the game's own screens replaced.
+        ["colorpicker"] = "it slides in with the legacy showroom menu (menu), which no scene has",
+        ["menu"] = "the legacy immediate-mode showroom: the garage carousel is the showroom a player meets",
+        ["refuelbar"] = "the legacy GUI-layer refuel bar: the refuel screen shows the refuel on the drive's canvas",
+        ["Vantor_Handler"] = "the full-screen GUI-texture advert view: the house adverts show on canvases (Vantor_HandlerCanvas)",
+        ["terrainSettings"] = "the maps are built of meshes, with no terrain for it to coarsen",
+        ["CameraCulling"] = "it replaces the camera's whole table with fixed layers 13–15, and 13 is the street traffic's layer",
+        ["EndlessMap"] = "the maps are walled in at their edge; the flying car, which passes the wall, wraps by PlaneTeleport",
+        ["SpawnSet"] = "each generated map has one start point, and a random pick when the scene is made would shift the suspects' routes",
+        ["changeBySpeed"] = "it looks for an object named \"Player\"; the player's car is found by its tag, and nothing rides on it by name",
+        // Scene-chain helpers: boot, loading and the pause panel move between scenes by their own behaviours.
+        ["LevelLoader"] = "no button of the game's screens loads a scene by name",
+        ["initial"] = "the boot title waits for the ad SDK before it loads the next scene (BootSplash); initial loads at once",
+        ["restart"] = "the pause panel's Restart resets the pause state with the reload (pauseMenu.Restart)",
+        ["enabla"] = "no screen shows another when it starts",
+        ["enabledeact"] = "no screen hides the refuel screen when it shows",
+        ["onOffPresso"] = "no panel of the game fades down on a button",
     };
 
     [Fact]

@@ -143,6 +143,9 @@ public class SpecialVehiclesFlowTests
         Assert.True(Up(SpecialVehicles.FlightPanelName), "the flight panel shows");
         DrivenVehicleFollowed(game, flying.gameObject);
         Assert.Contains("wings", HintLine());
+        var readout = Object.FindObjectsOfType<VehicleReadout>().Single(r => r.body == flying.body);
+        Assert.Equal("ALT 0 m", readout.altitudeText!.text); // standing on the pad, on the city's roof or the harbour's quay
+        PanelReadsOverAWhitePad();
 
         // On the ground it is a car: a touch player steers it with the panel's own buttons where the stick was.
         Assert.True(Up(FlightPanelLayout.GroundLeftName) && Up(FlightPanelLayout.GroundRightName));
@@ -152,9 +155,10 @@ public class SpecialVehiclesFlowTests
         float turned = Mathf.DeltaAngle(yaw, flying.transform.eulerAngles.Y);
         Assert.True(turned < -3f, $"the ground steering turned it {turned} degrees");
         game.SettleUntil(() => flying.speed < 0.5f, "the flying car to stop", maxFrames: 60 * 10);
+        PauseLetsGoOfThePedals(game);
+        game.SettleUntil(() => flying.speed < 0.5f, "the flying car to stop again", maxFrames: 60 * 10);
 
         Assert.Contains(Object.FindObjectsOfType<PlaneTeleport>(), t => t.plane == flying.gameObject); // it wraps round the map's edge in the air
-        var readout = Object.FindObjectsOfType<VehicleReadout>().Single(r => r.body == flying.body);
         game.Tap(KeyCode.B);
         game.SettleUntil(() => wingsanim.opened, "the wings to open", maxFrames: 60 * 3);
         game.Settle(2);
@@ -164,12 +168,19 @@ public class SpecialVehiclesFlowTests
         Input.next.SetKey(KeyCode.W, true);
         game.SettleUntil(() => readout.altitude > 25, "the flying car to climb", maxFrames: 60 * 25);
         Input.next.SetKey(KeyCode.W, false);
+        var shadow = flying.transform.Find(FlyingCarKit.ShadowName)!.GetComponentInChildren<MeshRenderer>()!;
+        Assert.True(shadow.enabled, "in the air the car casts its shadow on the ground");
+        var under = shadow.transform.position;
+        Assert.True(MathF.Abs(under.Y - FlyingCarKit.ShadowLift) < 0.01f && Vector2.Distance(new(under.X, under.Z), new(flying.transform.position.X, flying.transform.position.Z)) < 0.01f,
+            $"the shadow lies at {under}, the car flies at {flying.transform.position}");
+        Assert.True(Quaternion.Dot(Quaternion.Identity, shadow.transform.parent!.rotation) > 0.9999f, "the shadow lies level whatever the car's bank");
         Assert.False(take.driven!.CanLeave(out var reason));
         Assert.Equal("Land first", reason);
 
         // Wings shut, it comes down as a car; once it stands on the ground the player steps out.
         game.Tap(KeyCode.B);
         game.SettleUntil(() => flying.CanLeave(out _), "the flying car to land and stop", maxFrames: 60 * 30);
+        Assert.False(shadow.enabled, "landed, its shadow is its own");
         game.Tap(KeyCode.T);
         game.Settle(2);
         Assert.Null(take.driven);
@@ -194,6 +205,62 @@ public class SpecialVehiclesFlowTests
         Assert.Equal(0f, centre.Y);
         Assert.True(Vector3.Distance(centre, vehicle.transform.position with { Y = 0f }) < 1f, "street traffic gathers round the driven vehicle");
         Assert.Same(vehicle.transform, Object.FindObjectOfType<HelicopterLead>()!.player!.vehicle);
+    }
+
+    /// <summary>
+    /// The flight panel's tip line stands on a dark strip, and its jet and wings buttons read, off and on, and stand
+    /// out from a white helipad behind them.
+    /// </summary>
+    private static void PanelReadsOverAWhitePad()
+    {
+        var panel = GameObject.Find(SpecialVehicles.FlightPanelName)!;
+        var tip = panel.GetComponentsInChildren<Text>(true).Single(t => t.name == "VehicleHint");
+        var strip = tip.transform.parent!.GetComponent<Image>()!;
+        Assert.True(strip.color.a >= 0.5f && Luminance(strip.color) < 0.1f, $"the tip line's strip is {strip.color}");
+        var control = panel.GetComponent<outsideControl>()!;
+        foreach (var button in new[] { control.nitrobtn!, control.flybtn! })
+        {
+            var caption = button.GetComponentInChildren<Text>()!.color;
+            foreach (var state in new[] { "off", "on", "off again" })
+            {
+                Assert.True(Contrast(button.color, caption) >= 4.5f, $"{button.name} {state}: caption {caption} on {button.color}");
+                Assert.True(Contrast(button.color, Color.white) >= 1.5f, $"{button.name} {state} is lost on a white pad: {button.color}");
+                button.GetComponent<Button>()!.onClick.Invoke();
+            }
+            button.GetComponent<Button>()!.onClick.Invoke(); // as the player found it
+        }
+    }
+
+    /// <summary>Gas held on the panel (lit while held), then the pause opens over it: the pedal lets go.</summary>
+    private static void PauseLetsGoOfThePedals(HeadlessGame game)
+    {
+        var panel = GameObject.Find(SpecialVehicles.FlightPanelName)!.GetComponent<outsideControl>()!;
+        var gas = panel.gaspedal!;
+        var rest = gas.color;
+        gas.GetComponent<Button>()!.onPointerDown.Invoke();
+        game.Settle(2);
+        Assert.True(outsideControl.accel && panel.ongas);
+        Assert.NotEqual(rest, gas.color);
+        var menu = Object.FindObjectOfType<pauseMenu>()!;
+        menu.pause();
+        game.Settle(2);
+        Assert.False(outsideControl.accel || panel.ongas, "the pause panel lets go of the flight pedals");
+        menu.resume();
+        gas.GetComponent<Button>()!.onPointerUp.Invoke();
+        game.Settle(2);
+        Assert.Equal(rest, gas.color);
+    }
+
+    private static float Luminance(Color c)
+    {
+        static float Linear(float v) => v <= 0.03928f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+        return 0.2126f * Linear(c.r) + 0.7152f * Linear(c.g) + 0.0722f * Linear(c.b);
+    }
+
+    private static float Contrast(Color a, Color b)
+    {
+        float la = Luminance(a), lb = Luminance(b);
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
     }
 
     private static string HintLine() => GameObject.Find("HintText")!.GetComponent<Text>()!.text;

@@ -87,4 +87,35 @@ public class LimitRenderDistanceTests
         Assert.Equal(["1", "2"], limits.RenderLimitData.Select(d => d.LayerName));
         Assert.Equal(500f, limits.midleCull);
     }
+
+    /// <summary>As on the drive: the limits are added to the camera first, its camera rig after them.</summary>
+    [Fact]
+    public void The_drive_cameras_free_view_draws_the_near_layer_farther_and_its_other_views_at_the_normal_distance()
+    {
+        CameraMove rig = null!;
+        Camera cam = null!;
+        using var game = HeadlessGame.WithScene(() =>
+        {
+            LayerMask.SetLayerName(NearLayer, "1");
+            LayerMask.SetLayerName(MiddleLayer, "2");
+            var go = new GameObject("Main Camera");
+            cam = go.AddComponent<Camera>();
+            go.AddComponent<LimitRenderDistance>(l =>
+            {
+                l.SelfCamera = cam;
+                l.RenderLimitData = [new LayerRenderLimitData(), new LayerRenderLimitData()];
+                l.distNorm = 150f;
+                l.distHight = 400f;
+            });
+            rig = go.AddComponent<CameraMove>();
+        });
+        game.Frame();
+
+        foreach (var (mode, near) in new[] { (CameraMove.FreeMode, 400f), (1, 150f), (CameraMove.FreeMode, 400f), (0, 150f) })
+        {
+            rig.ChangeAngleCam(mode);
+            game.Frame();
+            Assert.Equal((mode, near), (mode, cam.layerCullDistances[NearLayer]));
+        }
+    }
 }

@@ -82,4 +82,23 @@ public class VehicleTakeOverTests
         // Without streets it is set down beside where the player got out.
         Assert.True(Vector3.Distance(y.police.position, y.hover.home) < 10f);
     }
+
+    [Fact]
+    public void A_siren_left_on_in_the_parked_police_car_makes_no_traffic_yield_until_the_player_is_back()
+    {
+        using var y = new Yard();
+        var siren = y.police.gameObject.AddComponent<carControl>(c => c.PLAYSIREN = true);
+        y.game.Step(1);
+        Assert.True(SirenSense.Sounding(out _), "driven, the siren calls traffic aside");
+
+        Assert.True(y.take.TakeOver(y.hover));
+        y.game.Step(1);
+        Assert.True(siren.PLAYSIREN, "the siren is left as the player left it");
+        Assert.False(SirenSense.Sounding(out _), "no one drives behind the parked car's siren");
+
+        y.hover.body!.velocity = Vector3.Zero;
+        Assert.True(y.take.Leave());
+        y.game.Step(1);
+        Assert.True(SirenSense.Sounding(out _), "back in the car, traffic makes way again");
+    }
 }

@@ -83,7 +83,7 @@ public class outsideControlTests
         Assert.False(s.jets.fire);
         Assert.Equal(plane.deffault, plane.maxEnginePower);
         Assert.False(plane.boosting || plane.boostnow);
-        Assert.Equal(Color.white, s.panel.nitrobtn.color);
+        Assert.Equal(s.panel.restCol, s.panel.nitrobtn.color);
     }
 
     [Fact]

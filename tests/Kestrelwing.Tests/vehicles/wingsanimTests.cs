@@ -48,7 +48,7 @@ public class wingsanimTests
             Assert.False(wingsanim.opened);
             Assert.Equal(car_fly.CarName, s.carObject.name);
         }
-        Assert.Equal(Color.white, s.panel.flybtn!.color);
+        Assert.Equal(s.panel.restCol, s.panel.flybtn!.color);
     }
 
     [Fact]

@@ -15,6 +15,9 @@ public static class FlightPanelLayout
 {
     public const string GroundLeftName = "Ground Left Button", GroundRightName = "Ground Right Button";
     public static readonly Color Active = new(1f, 0.75f, 0.1f, 1f);
+    /// <summary>The jet and wings buttons while off: a slate that stands out from a white helipad, under dark captions.</summary>
+    public static readonly Color Rest = new(0.55f, 0.62f, 0.72f, 1f);
+    public static readonly Color Caption = new(0.05f, 0.06f, 0.1f, 1f);
 
     public static (outsideControl panel, OnScreenJoystick stick) Build(int sortingOrder = 12)
     {
@@ -22,6 +25,7 @@ public static class FlightPanelLayout
         var panel = canvas.gameObject.AddComponent<outsideControl>(p =>
         {
             p.actCol = Active;
+            p.restCol = Rest;
             p.minangle = -28f;
             p.speed = 220f;
         });
@@ -36,8 +40,10 @@ public static class FlightPanelLayout
         brake.onPointerUp.AddListener(() => { panel.unbrake(); panel.onbrakepedal(0); });
         MobileControls.Bind(brake, () => MobileControls.current?.PressBrake(), () => MobileControls.current?.ReleaseBrake());
 
-        var jet = SceneUi.Button("Jet Button", canvas, "JET", new Vector2(1f, 0f), new Vector2(-180f, 260f), panel.clickNitro, Color.white);
-        var wings = SceneUi.Button("Wings Button", canvas, "WINGS", new Vector2(1f, 0f), new Vector2(-180f, 350f), panel.openWings, Color.white);
+        var jet = SceneUi.Button("Jet Button", canvas, "JET", new Vector2(1f, 0f), new Vector2(-180f, 260f), panel.clickNitro, Rest);
+        var wings = SceneUi.Button("Wings Button", canvas, "WINGS", new Vector2(1f, 0f), new Vector2(-180f, 350f), panel.openWings, Rest);
+        // Dark on the slate at rest and on the amber when on.
+        foreach (var caption in new[] { jet, wings }.Select(b => b.GetComponentInChildren<Text>()!)) caption.color = Caption;
         Resize(jet, 240f, 70f);
         Resize(wings, 240f, 70f);
         panel.gaspedal = gas.GetComponent<Image>();

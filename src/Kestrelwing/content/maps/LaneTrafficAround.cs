@@ -3,6 +3,7 @@ namespace Kestrelwing.Content.Maps;
 /// <summary>
 /// Starts lane traffic round the point on the ground under this object, which the traffic treats as the player: near it
 /// cars follow the road closely, further out they move on the lane plan alone, and far off they are parked out of sight.
+/// The start itself is the map's <see cref="InitTraffic"/>, given a watcher on the ground that follows the player.
 /// </summary>
 public sealed class LaneTrafficAround : Behaviour
 {
@@ -12,14 +13,17 @@ public sealed class LaneTrafficAround : Behaviour
     public Transform? player;
     private Transform? watcher;
 
-    protected override void Start()
+    protected override void Awake()
     {
         if (!manager.IsAlive()) return;
         watcher = new GameObject("Traffic Watcher").transform;
         LateUpdate();
-        manager!.SetActiveMap(0);
-        manager.SetActiveVehicle(watcher);
-        for (int i = 0; i < cars; i++) manager.SpawnRandomTrafficVehicle(-1, -1);
+        gameObject.AddComponent<InitTraffic>(t =>
+        {
+            t.player = watcher;
+            t.map = 0;
+            t.AiCount = cars;
+        });
     }
 
     protected override void LateUpdate()

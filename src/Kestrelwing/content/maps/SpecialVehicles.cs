@@ -30,14 +30,14 @@ public static class SpecialVehicles
         ["Left Button", "Right Button", "Brake Button", "Gas Button", "Handbrake Button", "Nitro Button", "ResetButton", "SirenButton",
          SteeringSchemeBuilder.ButtonName];
 
-    public static VehicleTakeOver Add(MapLayout map, GameObject carControls, Transform? allUI)
+    public static VehicleTakeOver Add(MapLayout map, GameObject carControls, Transform? allUI, GameObject? pauseUI = null)
     {
         ControlBindings.Define();
         var take = new GameObject("Vehicle Take-Over").AddComponent<VehicleTakeOver>(t => t.roads = map.roads);
         var carButtons = carControls.GetComponentsInChildren<Transform>(true)
             .Where(t => CarButtons.Contains(t.name)).Select(t => t.gameObject).ToArray();
         take.vehicles.Add(Hover(map, carButtons, allUI));
-        take.vehicles.Add(Flying(map, carButtons, allUI));
+        take.vehicles.Add(Flying(map, carButtons, allUI, pauseUI));
         TakeOverButton(take, allUI);
         return take;
     }
@@ -59,7 +59,7 @@ public static class SpecialVehicles
         return special;
     }
 
-    private static SpecialVehicle Flying(MapLayout map, GameObject[] carButtons, Transform? allUI)
+    private static SpecialVehicle Flying(MapLayout map, GameObject[] carButtons, Transform? allUI, GameObject? pauseUI)
     {
         var (panel, stick) = FlightPanelLayout.Build(sortingOrder: 12);
         panel.gameObject.name = FlightPanelName;
@@ -81,6 +81,7 @@ public static class SpecialVehicles
         KeyClicks(canvas.gameObject, VehicleActions.Jets, buttons.First(b => b.name == "Jet Button"));
         Hint(canvas, "Open the wings and fire the jets to lift off; shut the wings to land");
         Readout(canvas, car.GetComponent<Rigidbody>()!, showAltitude: true);
+        FlyingCarKit.Add(car.gameObject, panel, stick, pauseUI);
         GameplayScene.KeepAboveBanner(canvas.gameObject, "FlightPanelArea");
 
         var wrap = new GameObject("Flying Car Wrap").AddComponent<PlaneTeleport>(t =>
@@ -142,18 +143,27 @@ public static class SpecialVehicles
         GameplayScene.KeepAboveBanner(canvas.gameObject, "VehicleButtonArea");
     }
 
+    /// <summary>The tip line, on a dark strip like the readout's so it reads over a white helipad or a bright sky.</summary>
     private static void Hint(Canvas canvas, string text)
     {
-        var label = SceneUi.Label("VehicleHint", canvas, text, 17, new Vector2(0.5f, 0f), new Vector2(0f, 176f), new Vector2(560f, 48f));
+        var strip = SceneUi.Rect("VehicleHintStrip", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 176f), new Vector2(580f, 48f));
+        strip.gameObject.AddComponent<Image>(i =>
+        {
+            i.color = ReadoutBacking;
+            i.raycastTarget = false;
+        });
+        var label = SceneUi.Label("VehicleHint", strip, text, 17, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 48f));
         label.raycastTarget = false;
     }
+
+    private static readonly Color ReadoutBacking = new(0.04f, 0.05f, 0.09f, 0.6f);
 
     private static void Readout(Canvas canvas, Rigidbody body, bool showAltitude)
     {
         var strip = SceneUi.Rect("VehicleReadout", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 224f), new Vector2(320f, 36f));
         strip.gameObject.AddComponent<Image>(i =>
         {
-            i.color = new Color(0.04f, 0.05f, 0.09f, 0.6f);
+            i.color = ReadoutBacking;
             i.raycastTarget = false;
         });
         var speed = SceneUi.Label("Speed", strip, "", 22, new Vector2(showAltitude ? 0.25f : 0.5f, 0.5f), Vector2.Zero, new Vector2(150f, 32f));

@@ -70,7 +70,7 @@ public static class GameplayScene
         var dispatch = PursuitBuilder.Add(menu, traffic, world.HudMap.layout, world.SirenPullOver);
         world.HudMap.blips = dispatch.blips;
         var hud = HudBuilder.Add(menu, world.HudMap, fuel);
-        var take = world is GeneratedCityWorld generated ? SpecialVehicles.Add(generated.Map, controls, menu.allUI?.transform) : null;
+        var take = world is GeneratedCityWorld generated ? SpecialVehicles.Add(generated.Map, controls, menu.allUI?.transform, menu.pauseUI) : null;
         var sky = world is GeneratedCityWorld city ? FlyingTraffic(city, chase.transform) : null;
         if (world is GeneratedCityWorld patrolled) PoliceHelicopter.Add(patrolled.Map, trafficCentre, dispatch);
         var fit = spawner.onSpawned;
