@@ -9,8 +9,8 @@ namespace Kestrelwing.Desktop;
 /// <summary>
 /// A fixed set of views of the game saved to PNG files (--look-book DIR), so a change to how the game looks can be
 /// judged by comparing the pictures before and after it: the garage with a few cars, the paint studio, the drive
-/// from each camera view (chase, driver's seat, roadside) and from the chase at night, with and without the light bar,
-/// at a jump ramp, the mill and the paint shop (outside and in its zone) on both maps, the generated city from above,
+/// from each camera view (chase, driver's seat, roadside), from over the car's shadow, and from the chase at night,
+/// with and without the light bar, at a jump ramp, the mill and the paint shop (outside and in its zone) on both maps, the generated city from above,
 /// at each district and on the highway, and the harbour from above and at its lighthouse, each by day and by night; on
 /// each map the hover car over the water and the flying car climbing off its helipad. The views are the same every
 /// run: each scene is loaded fresh and shot after it settles.
