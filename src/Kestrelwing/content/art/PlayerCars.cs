@@ -108,5 +108,5 @@ public static class PlayerCars
     }
 
     /// <summary>The skin the garage shows on the same car, so the drive starts with the car the player chose.</summary>
-    private static Texture2D GarageSkin(int index) => GarageCars.Skin(index) ?? PaintableCarBody.DefaultSkin(Color.white, SkinPath(index));
+    private static Texture2D GarageSkin(int index) => GarageCars.Skin(index) ?? PaintableCarBody.DefaultSkin(CarBodyShapes.ForCar(index).Kind, Color.white, SkinPath(index));
 }
