@@ -29,7 +29,6 @@ public static class CarBodyMesh
     public static Mesh Glass(CarBodyKind kind) => Cached(kind, "glass", BuildGlass);
     public static Mesh HeadLamps(CarBodyKind kind) => Cached(kind, "head lamps", s => BuildLamps(s, front: true));
     public static Mesh TailLamps(CarBodyKind kind) => Cached(kind, "tail lamps", s => BuildLamps(s, front: false));
-    public static Mesh Interior(CarBodyKind kind) => Cached(kind, "interior", BuildInterior);
     public static Mesh MirrorGlass(CarBodyKind kind) => Cached(kind, "mirror glass", BuildMirrorGlass);
 
     private static Mesh Cached(CarBodyKind kind, string part, Func<CarBodyShape, Mesh> build)
@@ -295,10 +294,6 @@ public static class CarBodyMesh
         return b.Build(s.Kind + " glass");
     }
 
-    /// <summary>
-    /// What the driver's seat looks at from inside: the dashboard under the windscreen with the instrument hood, the
-    /// door cards below the windows, the pillars round the glass and the headlining. Its faces look into the cabin.
-    /// </summary>
     /// <summary>The housing of the door mirror on <paramref name="side"/> (−1 left, +1 right), corner to corner.</summary>
     private static (Vector3 min, Vector3 max) Mirror(CarBodyShape s, float side)
     {
@@ -318,40 +313,6 @@ public static class CarBodyMesh
             b.Quad(new(min.X + inset, min.Y + inset, z), new(max.X - inset, min.Y + inset, z), new(max.X - inset, max.Y - inset, z), new(min.X + inset, max.Y - inset, z), -Vector3.UnitZ);
         }
         return b.Build(s.Kind + " mirror glass");
-    }
-
-    private static Mesh BuildInterior(CarBodyShape s)
-    {
-        var b = new FlatMeshBuilder();
-        float rearY = s.HullTop(s.CabinRearBase), frontY = s.HullTop(s.CabinFrontBase), waist = s.Waist;
-        float cw = s.CabinHalfWidth - 0.015f, rw = s.RoofHalfWidth - 0.015f, fb = s.CabinFrontBase - 0.01f, rb = s.CabinRearBase + 0.01f;
-        var inside = new Vector3(0f, (waist + s.Roof) / 2f, (s.CabinFrontBase + s.CabinRearBase) / 2f);
-        Vector3 Into(Vector3 p) => inside - p;
-        void Face(Vector3 a, Vector3 c, Vector3 d, Vector3 e) => b.Quad(a, c, d, e, Into((a + c + d + e) / 4f));
-
-        // Dashboard: a top sloping down to the windscreen, a face towards the driver, and the instrument hood.
-        float dashBack = fb - 0.2f, dashTop = waist + 0.04f, dashFoot = waist - 0.32f;
-        b.Quad(new(-cw, dashTop, dashBack), new(cw, dashTop, dashBack), new(cw, frontY - 0.01f, fb), new(-cw, frontY - 0.01f, fb), Vector3.UnitY);
-        b.Quad(new(-cw, dashFoot, dashBack), new(cw, dashFoot, dashBack), new(cw, dashTop, dashBack), new(-cw, dashTop, dashBack), -Vector3.UnitZ);
-        float hx = -0.38f, hz0 = fb - 0.12f, hz1 = fb - 0.02f;
-        b.Quad(new(hx - 0.17f, dashTop + 0.07f, hz0), new(hx + 0.17f, dashTop + 0.07f, hz0), new(hx + 0.17f, dashTop + 0.07f, hz1), new(hx - 0.17f, dashTop + 0.07f, hz1), Vector3.UnitY);
-        b.Quad(new(hx - 0.17f, dashTop, hz0), new(hx + 0.17f, dashTop, hz0), new(hx + 0.17f, dashTop + 0.07f, hz0), new(hx - 0.17f, dashTop + 0.07f, hz0), -Vector3.UnitZ);
-
-        float belt = MathF.Max(rearY, frontY) + 0.06f, ceiling = s.Roof - 0.015f;
-        foreach (float side in (float[])[-1f, 1f])
-        {
-            // Door card from the floor of the cabin up to the glass.
-            Face(new(side * cw, dashFoot, rb), new(side * cw, belt, rb), new(side * cw, belt, fb), new(side * cw, dashFoot, fb));
-            // A pillar along the windscreen's edge and a rear pillar along the rear window's.
-            Face(new(side * cw, frontY, fb), new(side * rw, ceiling, s.CabinFrontTop), new(side * (rw - 0.09f), ceiling, s.CabinFrontTop), new(side * (cw - 0.09f), frontY, fb));
-            Face(new(side * cw, rearY, rb), new(side * rw, ceiling, s.CabinRearTop), new(side * (rw - 0.12f), ceiling, s.CabinRearTop), new(side * (cw - 0.12f), rearY, rb));
-        }
-        Face(new(-rw, ceiling, s.CabinRearTop), new(rw, ceiling, s.CabinRearTop), new(rw, ceiling, s.CabinFrontTop), new(-rw, ceiling, s.CabinFrontTop));
-        // A header rail over the windscreen.
-        float rake = s.CabinFrontTop - s.CabinFrontBase, rise = ceiling - frontY, t = 0.1f / MathF.Max(0.2f, MathF.Sqrt(rake * rake + rise * rise));
-        float hy = ceiling - rise * t, hzr = s.CabinFrontTop - rake * t;
-        Face(new(-rw, ceiling, s.CabinFrontTop), new(rw, ceiling, s.CabinFrontTop), new(rw, hy, hzr), new(-rw, hy, hzr));
-        return b.Build(s.Kind + " interior");
     }
 
     /// <summary>Two lamps on the nose (or the tail), at the outer corners just under the shoulder.</summary>
