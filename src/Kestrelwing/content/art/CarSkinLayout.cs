@@ -3,12 +3,6 @@ using System.Numerics;
 
 namespace Kestrelwing.Content.Art;
 
-/// <summary>The parts of a car body that have a rectangle of their own in the body's skin.</summary>
-public enum SkinPanel
-{
-    LeftSide, RightSide, CabinLeft, CabinRight, Top, Roof, Nose, Tail, Windscreen, RearWindow,
-}
-
 /// <summary>
 /// Where each <see cref="SkinPanel"/> of a body lies in its skin (rectangles u0, v0, u1, v1). A panel is unrolled flat
 /// and described by where a point lies across it (0–1 along its first unrolled axis, 0–1 along its second); the
