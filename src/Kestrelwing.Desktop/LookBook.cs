@@ -54,6 +54,9 @@ internal sealed class LookBook(string folder) : ShotWalk(folder, "Look book")
     protected override IEnumerable<Wait> Steps()
     {
         yield return Until("the menu", () => Active == GameScenes.Menu, 30);
+        // The look book drives many times over: the rating question a player meets after a few drives would cover its views.
+        SettingsStore.SetInt("rateshowed", 1);
+        Config.rateShowed = true;
 
         foreach (var w in Load(GarageBuilder.SceneName)) yield return w;
         foreach (var w in Shoot("garage", settleFrames: 30)) yield return w;
