@@ -1,3 +1,4 @@
+using System.Runtime;
 using System.Diagnostics;
 using Kestrelwing.Engine.Raylib;
 using Kestrelwing.Testing;
@@ -64,8 +65,9 @@ public static class PatrolSessionRunner
         int[] collections = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
         long startBytes = GC.GetAllocatedBytesForCurrentThread();
         int lastGcCount = GC.CollectionCount(0);
-        var lastJit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
-        long lastJitMethods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        double lastCpu = ThreadClock.Milliseconds();
+        var lastJit = JitInfo.GetCompilationTime(currentThread: true);
+        long lastJitMethods = JitInfo.GetCompiledMethodCount(currentThread: true);
         bool trace1 = args.Contains("--trace1");
         float nextTrace = trace1 ? 1f : 30f;
         trace |= trace1;
@@ -89,18 +91,21 @@ public static class PatrolSessionRunner
             int gcNow = GC.CollectionCount(0);
             int frameGcs = gcNow - lastGcCount;
             lastGcCount = gcNow;
-            var jitNow = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
-            long jitMethodsNow = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+            var jitNow = JitInfo.GetCompilationTime(currentThread: true);
+            long jitMethodsNow = JitInfo.GetCompiledMethodCount(currentThread: true);
             double frameJitMs = (jitNow - lastJit).TotalMilliseconds;
             long frameJitMethods = jitMethodsNow - lastJitMethods;
             lastJit = jitNow;
             lastJitMethods = jitMethodsNow;
+            double cpuNow = ThreadClock.Milliseconds(), frameCpuMs = cpuNow - lastCpu;
+            lastCpu = cpuNow;
             if (slowest.Count < 5 || total > slowest[^1].ms)
             {
                 var worstStage = Enum.GetValues<FrameStage>().MaxBy(st => t[st]);
                 slowest.Add((total, $"{total:0.000} ms at {patrol.Seconds:0.00} s: {worstStage} {t[worstStage]:0.000} ms, {t.ObjectsMade} made, {t.ObjectsDestroyed} destroyed, {t.TotalBytes} B; {t.PhysicsTicks} physics ticks: " +
                                   $"sync {Ms(syncTicks):0.00}, trees {Ms(treeTicks):0.00}, solver {Ms(physics.lastSolverTicks):0.00}, " +
-                                  $"triggers {Ms(physics.lastTriggerPassTicks):0.00} ms, {builds} static tree builds, {frameGcs} collections, {frameJitMethods} methods compiled in {frameJitMs:0.00} ms"));
+                                  $"triggers {Ms(physics.lastTriggerPassTicks):0.00} ms, {builds} static tree builds, {frameGcs} collections, {frameJitMethods} methods compiled in {frameJitMs:0.00} ms; " +
+                                  $"the main thread ran {frameCpuMs:0.00} ms of CPU from the last frame's end to this one's"));
                 slowest.Sort((a, b) => b.ms.CompareTo(a.ms));
                 if (slowest.Count > 5) slowest.RemoveAt(5);
             }
