@@ -1,8 +1,5 @@
 namespace Kestrelwing.Backend;
 
-/// <summary>One of the maker's games as a house advert: its slot, store package, look and update stamp.</summary>
-internal sealed record HouseAdvert(string SlotId, string PackageName, string Title, uint Colour, uint Accent, long UpdateTime, bool Active);
-
 /// <summary>
 /// The house adverts the server hands out. Slot 1 holds wide banners, slot 2 square tiles; the TV build's document
 /// (6.json) carries the games that play with a remote. Images are drawn once on first use and kept.

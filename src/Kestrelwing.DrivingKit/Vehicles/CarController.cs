@@ -1,12 +1,4 @@
-using System.Numerics;
-
 namespace Kestrelwing.DrivingKit.Vehicles;
-
-/// <summary>Receives the nitro a car earns by hitting movable things (the game's nitro tank).</summary>
-public interface INitroReceiver
-{
-    void AddNitroValue(float nitroValue);
-}
 
 /// <summary>
 /// The player's car: reads the driver's inputs (the scene's <see cref="MobileControls"/>, the keyboard and the

@@ -2,20 +2,6 @@ using System.Numerics;
 
 namespace Kestrelwing.DrivingKit.Vehicles;
 
-/// <summary>What a grounded wheel touches.</summary>
-public struct WheelHit
-{
-    public Vector3 point;
-    public Vector3 normal;
-    public Collider? collider;
-    /// <summary>The wheel's rolling direction along the ground and its sideways direction.</summary>
-    public Vector3 forwardDir, sidewaysDir;
-    /// <summary>Load on the tyre, newtons.</summary>
-    public float force;
-    /// <summary>Longitudinal slip ratio (positive: spinning, negative: locking) and lateral slip (tangent of the slip angle).</summary>
-    public float forwardSlip, sidewaysSlip;
-}
-
 /// <summary>
 /// A suspended wheel on the rigid body above it. Every physics tick it casts a ray down the suspension from its
 /// mount point; where the ray meets ground, a spring and damper push the body up, and the tyre pushes along the

@@ -1,16 +1,6 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Kestrelwing.Engine.Raylib;
-
-/// <summary>How wide text is: the loaded fonts in the window, a fixed-width stand-in in tests.</summary>
-internal interface ITextMetrics
-{
-    float Measure(ReadOnlySpan<char> text, bool bold, float size);
-
-    /// <summary>Extra pixels between letters (and between words placed side by side).</summary>
-    float Spacing(float size);
-}
 
 /// <summary>
 /// Styled runs broken into lines inside a box and aligned there. Positions are pixels from the box's top-left corner.
@@ -143,44 +133,5 @@ internal sealed class TextLayout
             }
         }
         if (start < text.Length) yield return text[start..];
-    }
-}
-
-/// <summary>Keeps the layouts of what is drawn, keyed by the component (UI texts) or by the text and box (GUI labels).</summary>
-internal sealed class TextLayoutCache(ITextMetrics fonts)
-{
-    private sealed class Entry
-    {
-        public TextLayout.Request request;
-        public TextLayout layout = null!;
-    }
-
-    private readonly ConditionalWeakTable<object, Entry> byOwner = [];
-    private readonly Dictionary<TextLayout.Request, TextLayout> transient = [];
-
-    public TextLayout For(object owner, in TextLayout.Request request)
-    {
-        if (byOwner.TryGetValue(owner, out var e))
-        {
-            if (e.request == request) return e.layout;
-        }
-        else
-        {
-            e = new Entry();
-            byOwner.Add(owner, e);
-        }
-        e.request = request;
-        e.layout = TextLayout.Build(fonts, request);
-        return e.layout;
-    }
-
-    /// <summary>For texts with no owner that lasts (GUI labels): cached by content, forgotten when the cache grows large.</summary>
-    public TextLayout For(in TextLayout.Request request)
-    {
-        if (transient.TryGetValue(request, out var layout)) return layout;
-        if (transient.Count > 512) transient.Clear();
-        layout = TextLayout.Build(fonts, request);
-        transient[request] = layout;
-        return layout;
     }
 }

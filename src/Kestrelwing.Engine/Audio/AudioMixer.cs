@@ -63,17 +63,6 @@ public sealed class AudioMixer : Object
     internal float gain => MathF.Pow(10f, Math.Clamp(values["volume"], -80f, 20f) / 20f);
 }
 
-public sealed class AudioMixerGroup : Object
-{
-    internal AudioMixerGroup(AudioMixer mixer, string name)
-    {
-        audioMixer = mixer;
-        this.name = name;
-    }
-
-    public AudioMixer audioMixer { get; }
-}
-
 /// <summary>A second-order low-pass (Butterworth) for one channel.</summary>
 internal struct LowPass
 {

@@ -1,9 +1,5 @@
 namespace Kestrelwing.Engine;
 
-public enum RuntimePlatform { LinuxPlayer, WindowsPlayer, OSXPlayer, Android, IPhonePlayer }
-
-public enum NetworkReachability { NotReachable, ReachableViaCarrierDataNetwork, ReachableViaLocalAreaNetwork }
-
 /// <summary>
 /// The running application: where its data lives, who it is, and the notifications the host raises
 /// (focus, pause, quit). The host sets the values; game code reads them.
@@ -143,66 +139,4 @@ public static class Application
         OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer
         : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer
         : RuntimePlatform.LinuxPlayer;
-
-}
-
-/// <summary>The screen (or window) the game draws into.</summary>
-public static class Screen
-{
-    private static ApplicationState S => EngineContext.Current.application;
-
-    public static int width { get => S.screenWidth; set => S.screenWidth = value; }
-    public static int height { get => S.screenHeight; set => S.screenHeight = value; }
-
-    /// <summary>Dots per inch; 0 when the display does not say.</summary>
-    public static float dpi { get => S.screenDpi; set => S.screenDpi = value; }
-
-    public static bool fullScreen { get => S.fullScreen; set => S.fullScreen = value; }
-
-    /// <summary>The display's refresh rate in hertz; 0 when it is unknown (no window, or the display does not say).</summary>
-    public static int refreshRate { get => S.refreshRate; set => S.refreshRate = value; }
-
-    /// <summary>Seconds of inactivity before the display may sleep; <see cref="SleepTimeout.NeverSleep"/> keeps it awake.</summary>
-    public static int sleepTimeout { get => S.sleepTimeout; set => S.sleepTimeout = value; }
-}
-
-public static class SleepTimeout
-{
-    public const int NeverSleep = -1;
-    public const int SystemSetting = -2;
-}
-
-/// <summary>What the device is.</summary>
-public static class SystemInfo
-{
-    /// <summary>Installed memory in megabytes.</summary>
-    public static int systemMemorySize { get; set; } = ReadSystemMemoryMb();
-
-    /// <summary>1 for the weakest graphics, 3 for the strongest.</summary>
-    public static int graphicsTier { get; set; } = 3;
-
-    public static string deviceModel { get; set; } = Environment.MachineName;
-    public static string operatingSystem { get; set; } = Environment.OSVersion.ToString();
-
-    private static int ReadSystemMemoryMb()
-    {
-        try
-        {
-            var total = GC.GetGCMemoryInfo().TotalAvailableMemoryBytes;
-            if (OperatingSystem.IsLinux() && File.Exists("/proc/meminfo"))
-            {
-                foreach (var line in File.ReadLines("/proc/meminfo"))
-                {
-                    if (!line.StartsWith("MemTotal:", StringComparison.Ordinal)) continue;
-                    var digits = new string(line.Where(char.IsAsciiDigit).ToArray());
-                    if (long.TryParse(digits, out var kb)) return (int)(kb / 1024);
-                }
-            }
-            return (int)(total / (1024 * 1024));
-        }
-        catch
-        {
-            return 2048;
-        }
-    }
 }

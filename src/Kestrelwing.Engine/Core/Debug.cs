@@ -1,16 +1,5 @@
 namespace Kestrelwing.Engine;
 
-public enum LogType { Log, Warning, Error, Exception }
-
-/// <summary>One line the game logged, as the sinks receive it.</summary>
-public readonly record struct LogEntry(LogType Type, string Message, string? StackTrace, int Frame);
-
-/// <summary>Receives every log line. Sinks may be called from any thread, so they must be thread-safe.</summary>
-public interface ILogSink
-{
-    void Write(in LogEntry entry);
-}
-
 /// <summary>
 /// The engine's log. Lines go to every registered sink: the console and the log file in a real run,
 /// a <see cref="CaptureLogSink"/> in tests (the exact texts are part of the game's behaviour).
@@ -50,79 +39,5 @@ public static class Debug
             try { sink.Write(entry); }
             catch { /* a broken sink must never take the game down */ }
         }
-    }
-}
-
-/// <summary>Writes log lines to standard error (warnings and errors) or standard output.</summary>
-public sealed class ConsoleLogSink : ILogSink
-{
-    public LogType MinimumLevel { get; init; } = LogType.Log;
-
-    public void Write(in LogEntry entry)
-    {
-        if (entry.Type < MinimumLevel) return;
-        var line = Format(entry);
-        if (entry.Type == LogType.Log) Console.Out.WriteLine(line);
-        else Console.Error.WriteLine(line);
-    }
-
-    internal static string Format(in LogEntry entry) => entry.Type switch
-    {
-        LogType.Log => entry.Message,
-        LogType.Warning => "warning: " + entry.Message,
-        LogType.Error => "error: " + entry.Message,
-        _ => "exception: " + entry.Message + (entry.StackTrace is null ? "" : Environment.NewLine + entry.StackTrace),
-    };
-}
-
-/// <summary>Appends log lines to a file, flushing each line so a crash keeps what came before it.</summary>
-public sealed class FileLogSink : ILogSink, IDisposable
-{
-    private readonly object gate = new();
-    private readonly StreamWriter writer;
-
-    public FileLogSink(string path)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
-    }
-
-    public void Write(in LogEntry entry)
-    {
-        var line = $"[frame {entry.Frame}] {ConsoleLogSink.Format(entry)}";
-        lock (gate) writer.WriteLine(line);
-    }
-
-    public void Dispose()
-    {
-        lock (gate) writer.Dispose();
-    }
-}
-
-/// <summary>Keeps log lines in memory so tests can assert on them.</summary>
-public sealed class CaptureLogSink : ILogSink
-{
-    private readonly object gate = new();
-    private readonly List<LogEntry> entries = [];
-
-    public void Write(in LogEntry entry)
-    {
-        lock (gate) entries.Add(entry);
-    }
-
-    public IReadOnlyList<LogEntry> Entries
-    {
-        get { lock (gate) return entries.ToArray(); }
-    }
-
-    public IEnumerable<string> Messages => Entries.Select(e => e.Message);
-
-    public bool Contains(string message) => Entries.Any(e => e.Message == message);
-
-    public bool Contains(LogType type, string message) => Entries.Any(e => e.Type == type && e.Message == message);
-
-    public void Clear()
-    {
-        lock (gate) entries.Clear();
     }
 }

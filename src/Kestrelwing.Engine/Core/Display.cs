@@ -1,7 +1,5 @@
 namespace Kestrelwing.Engine;
 
-public enum WindowMode { Windowed, Borderless, Fullscreen }
-
 /// <summary>
 /// How the game wants its window: mode, size in windowed mode, monitor and vsync. The game sets these; the window
 /// backend applies a change at the start of the next frame and writes back what the player changed from outside

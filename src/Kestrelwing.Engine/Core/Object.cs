@@ -2,19 +2,6 @@ using System.Numerics;
 
 namespace Kestrelwing.Engine;
 
-/// <summary>Where an engine object is in its life. Checked instead of loose flags.</summary>
-public enum ObjectState : byte
-{
-    /// <summary>Constructed; a component whose Awake has not run yet (its object is inactive, or a batch is still building).</summary>
-    Created,
-    /// <summary>Awake has run (components), or the object is live (game objects and assets).</summary>
-    Awake,
-    /// <summary>Start has run; the behaviour is on its frame-hook lists.</summary>
-    Started,
-    /// <summary>Destroyed: every reference to it counts as dead.</summary>
-    Destroyed,
-}
-
 /// <summary>
 /// Base of everything the engine owns: game objects, components and assets (meshes, textures, clips).
 /// Test for a destroyed object with <see cref="ObjectExtensions.IsAlive"/>.
@@ -124,10 +111,4 @@ public abstract class Object
     public static T[] FindObjectsOfType<T>() where T : class => World.current.FindComponents<T>(includeInactive: false);
 
     public static T[] FindObjectsOfType<T>(bool includeInactive) where T : class => World.current.FindComponents<T>(includeInactive);
-}
-
-public static class ObjectExtensions
-{
-    /// <summary>False for null and for destroyed objects.</summary>
-    public static bool IsAlive(this Object? obj) => obj is not null && obj.state != ObjectState.Destroyed;
 }

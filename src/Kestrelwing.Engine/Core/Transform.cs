@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Kestrelwing.Engine;
 
-public enum Space { World, Self }
-
 /// <summary>
 /// Position, rotation and scale of a game object, relative to its parent, and its place in the hierarchy.
 /// World values are cached and recomputed only after something above them changes.

@@ -1,13 +1,5 @@
 namespace Kestrelwing.Engine;
 
-public sealed class GUIStyleState
-{
-    public Color textColor = Color.white;
-
-    /// <summary>Drawn behind the control instead of the skin's plain box, when set.</summary>
-    public Texture2D? background;
-}
-
 /// <summary>How an immediate-mode control looks: text size, alignment and colour, background.</summary>
 public sealed class GUIStyle
 {
@@ -37,19 +29,5 @@ public sealed class GUIStyle
     /// <summary>The size text is drawn at: <see cref="fontSize"/>, or the skin's default when it is 0.</summary>
     public int effectiveFontSize => fontSize > 0 ? fontSize : GUISkin.DefaultFontSize;
 }
-
-/// <summary>The styles of the immediate-mode controls.</summary>
-public sealed class GUISkin
-{
-    public const int DefaultFontSize = 14;
-
-    public GUIStyle label = new() { wordWrap = true };
-    public GUIStyle button = new() { alignment = TextAnchor.MiddleCenter, drawBackground = true };
-    public GUIStyle toggle = new() { alignment = TextAnchor.MiddleLeft };
-    public GUIStyle box = new() { alignment = TextAnchor.UpperCenter, drawBackground = true };
-    public GUIStyle window = new() { alignment = TextAnchor.UpperCenter, drawBackground = true };
-}
-
-public enum ScaleMode { StretchToFill, ScaleAndCrop, ScaleToFit }
 
 public delegate void WindowFunction(int id);

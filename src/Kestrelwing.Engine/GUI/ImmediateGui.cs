@@ -2,25 +2,6 @@ using System.Numerics;
 
 namespace Kestrelwing.Engine;
 
-public enum GuiCommandKind : byte { Box, Label, Texture, Button, Toggle, Window }
-
-/// <summary>One thing the GUI pass drew, for the backend to draw.</summary>
-public struct GuiCommand
-{
-    public GuiCommandKind kind;
-
-    /// <summary>Pixels from the top-left corner of the screen.</summary>
-    public Rect rect;
-
-    public string? text;
-    public Texture? texture;
-    public GUIStyle style;
-    public ScaleMode scaleMode;
-    public Color color, contentColor, backgroundColor;
-    public int depth, order;
-    public bool overlay, hover, active, on, disabled;
-}
-
 /// <summary>A control that can take the press, as drawn in the last pass.</summary>
 internal readonly record struct GuiControl(int id, Rect rect, int depth, int order, bool overlay, bool clickable);
 

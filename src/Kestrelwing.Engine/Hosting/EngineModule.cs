@@ -46,7 +46,3 @@ public abstract class EngineModule
     /// <summary>The host is being disposed.</summary>
     protected internal virtual void OnShutdown() { }
 }
-
-/// <summary>Marks an engine module that every host creates.</summary>
-[AttributeUsage(AttributeTargets.Class, Inherited = false)]
-public sealed class EngineModuleAttribute : Attribute;

@@ -1,19 +1,5 @@
 namespace Kestrelwing.Engine;
 
-/// <summary>The named stages of one frame, in the order they run.</summary>
-public enum FrameStage
-{
-    Input,
-    Physics,
-    Update,
-    Routines,
-    LateUpdate,
-    Animation,
-    Render,
-    GUI,
-    EndOfFrame,
-}
-
 /// <summary>
 /// How long each stage of the last frame took, in milliseconds of real time, and how many bytes the main thread
 /// allocated in it (the runtime's per-thread counter: work on other threads is not counted).

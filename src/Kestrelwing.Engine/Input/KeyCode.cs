@@ -22,27 +22,3 @@ public enum KeyCode
     JoystickButton6, JoystickButton7, JoystickButton8, JoystickButton9, JoystickButton10, JoystickButton11,
     JoystickButton12, JoystickButton13, JoystickButton14, JoystickButton15,
 }
-
-/// <summary>Gamepad buttons in the usual layout; South is A on an Xbox pad, cross on a PlayStation pad.</summary>
-public enum GamepadButton
-{
-    South, East, West, North, LeftShoulder, RightShoulder, Back, Start,
-    LeftStick, RightStick, DpadUp, DpadDown, DpadLeft, DpadRight, Guide, Extra,
-}
-
-/// <summary>Gamepad axes: sticks in [-1, 1] with y up, triggers in [0, 1].</summary>
-public enum GamepadAxis { LeftX, LeftY, RightX, RightY, LeftTrigger, RightTrigger }
-
-public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
-
-public struct Touch
-{
-    public int fingerId;
-
-    /// <summary>Pixels from the lower-left corner of the screen.</summary>
-    public System.Numerics.Vector2 position;
-
-    public System.Numerics.Vector2 deltaPosition;
-    public TouchPhase phase;
-    public int tapCount;
-}

@@ -180,9 +180,3 @@ internal sealed class ColliderTree
 
     private static float Inv(float x) => MathF.Abs(x) > 1e-20f ? 1f / x : (x >= 0f ? 1e20f : -1e20f);
 }
-
-internal interface IRayVisitor
-{
-    float MaxDistance { get; }
-    void Visit(Collider collider);
-}

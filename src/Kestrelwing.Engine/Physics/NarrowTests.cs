@@ -4,16 +4,6 @@ using Jitter2.LinearMath;
 
 namespace Kestrelwing.Engine;
 
-/// <summary>Where a query met a shape.</summary>
-internal struct ShapeHit
-{
-    public float distance;
-    public Vector3 point;
-    public Vector3 normal;
-    public int triangle;
-    public float u, v;
-}
-
 /// <summary>
 /// Exact tests of one query against one collider shape in world space. Rays and casts starting inside a solid
 /// shape do not hit it (as a player's camera or a car's ground ray expects); triangle meshes are hit from the

@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace Kestrelwing.Engine;
 
-/// <summary>What a camera clears its target to before drawing.</summary>
-public enum CameraClearFlags { Skybox = 1, SolidColor = 2, Depth = 3, Nothing = 4 }
-
 /// <summary>
 /// A view into the world: perspective (vertical <see cref="fieldOfView"/>) or orthographic (half-height
 /// <see cref="orthographicSize"/>), looking along its object's forward axis, drawing the layers in its

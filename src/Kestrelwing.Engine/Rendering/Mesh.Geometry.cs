@@ -2,21 +2,6 @@ using System.Numerics;
 
 namespace Kestrelwing.Engine;
 
-/// <summary>The weights of up to four bones on one vertex (skinned meshes).</summary>
-public struct BoneWeight
-{
-    public int boneIndex0, boneIndex1, boneIndex2, boneIndex3;
-    public float weight0, weight1, weight2, weight3;
-}
-
-/// <summary>One mesh placed by a matrix, for <see cref="Mesh.CombineMeshes"/>.</summary>
-public struct CombineInstance
-{
-    public Mesh? mesh;
-    public int subMeshIndex;
-    public Matrix4x4 transform;
-}
-
 public sealed partial class Mesh
 {
     private Vector3[] normalArray = [];

@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Kestrelwing.Engine;
 
-public enum PrimitiveType { Sphere, Capsule, Cylinder, Cube, Plane, Quad }
-
 /// <summary>
 /// The standard shapes, one unit across, centred on the origin: a cube, a sphere, a 2-unit cylinder and capsule,
 /// a 10 × 10 plane facing up and a 1 × 1 quad facing -z. Their meshes are shared; edit a copy (MeshFilter.mesh).

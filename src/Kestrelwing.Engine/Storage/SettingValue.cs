@@ -1,7 +1,5 @@
 namespace Kestrelwing.Engine;
 
-internal enum SettingKind : byte { Int = 1, Float = 2, String = 3 }
-
 /// <summary>One stored value: an int, a float (kept as its raw bits, so every NaN survives) or a string.</summary>
 internal readonly struct SettingValue : IEquatable<SettingValue>
 {

@@ -4,15 +4,6 @@ namespace Kestrelwing.Engine;
 
 public enum RenderMode { ScreenSpaceOverlay, ScreenSpaceCamera, WorldSpace }
 
-public enum CanvasScaleMode
-{
-    /// <summary>One canvas unit is <see cref="Canvas.constantScaleFactor"/> pixels whatever the window size.</summary>
-    ConstantPixelSize,
-
-    /// <summary>The canvas keeps its reference resolution and scales with the window.</summary>
-    ScaleWithScreenSize,
-}
-
 /// <summary>
 /// The root of a UI: its elements are drawn over the game, canvases with a higher <see cref="sortingOrder"/> above
 /// lower ones. Every canvas is drawn as a screen overlay; a canvas inside another canvas is part of the outer one.
@@ -50,15 +41,4 @@ public sealed class Canvas : UIBehaviour
     private protected override void OnUiAwake() => UiSystem.Register(this);
 
     private protected override void OnUiDestroy() => UiSystem.Unregister(this);
-}
-
-/// <summary>Fades, locks or lets clicks through a whole subtree of a UI.</summary>
-public sealed class CanvasGroup : UIBehaviour
-{
-    public float alpha = 1f;
-    public bool interactable = true;
-    public bool blocksRaycasts = true;
-
-    /// <summary>Whether groups further up the hierarchy are ignored from here down.</summary>
-    public bool ignoreParentGroups;
 }

@@ -3,9 +3,6 @@ using System.Text;
 
 namespace Kestrelwing.Engine;
 
-/// <summary>A piece of text with one style.</summary>
-public readonly record struct TextRun(string text, bool bold, bool italic, Color? color, int? size);
-
 /// <summary>
 /// Parses the rich-text tags &lt;b&gt;, &lt;i&gt;, &lt;size=N&gt; and &lt;color=name|#rgb|#rgba|#rrggbb|#rrggbbaa&gt;
 /// with their closing tags. Tags nest; a tag left open runs to the end. Anything that is not a well-formed tag

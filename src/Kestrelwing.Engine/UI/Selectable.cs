@@ -1,19 +1,5 @@
 namespace Kestrelwing.Engine;
 
-/// <summary>How a control tints its graphic in each state.</summary>
-public struct ColorBlock
-{
-    public Color normalColor, highlightedColor, pressedColor, disabledColor;
-
-    public static ColorBlock defaultColorBlock => new()
-    {
-        normalColor = Color.white,
-        highlightedColor = new Color(0.96f, 0.96f, 0.96f),
-        pressedColor = new Color(0.78f, 0.78f, 0.78f),
-        disabledColor = new Color(0.78f, 0.78f, 0.78f, 0.5f),
-    };
-}
-
 /// <summary>Base of the controls that react to the pointer: buttons, toggles, sliders.</summary>
 public abstract class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
@@ -82,78 +68,5 @@ public abstract class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpH
             : pointerDown ? colors.pressedColor
             : pointerInside ? colors.highlightedColor
             : colors.normalColor;
-    }
-}
-
-/// <summary>A push button: <see cref="onClick"/> fires when the pointer is pressed and released over it.</summary>
-public sealed class Button : Selectable, IPointerClickHandler, ISubmitHandler
-{
-    public UIEvent onClick = new();
-    public UIEvent onPointerDown = new();
-    public UIEvent onPointerUp = new();
-
-    public void OnPointerClick(PointerEventData eventData)
-    {
-        if (eventData.button != 0 || !IsInteractable() || !isActiveAndEnabled) return;
-        onClick.Invoke();
-    }
-
-    private protected override void PointerDown(PointerEventData eventData) => onPointerDown.Invoke();
-
-    private protected override void PointerUp(PointerEventData eventData) => onPointerUp.Invoke();
-
-    /// <summary>Enter or the pad's south button: a press, a release and a click, as a tap would give.</summary>
-    public void OnSubmit()
-    {
-        if (!IsInteractable() || !isActiveAndEnabled) return;
-        onPointerDown.Invoke();
-        onPointerUp.Invoke();
-        onClick.Invoke();
-    }
-}
-
-/// <summary>An on/off switch; its <see cref="graphic"/> (the checkmark) shows while it is on.</summary>
-public sealed class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
-{
-    public void OnSubmit()
-    {
-        if (IsInteractable() && isActiveAndEnabled) isOn = !isOn;
-    }
-
-    public Graphic? graphic;
-    public UIEvent<bool> onValueChanged = new();
-    private bool isOnValue = true;
-
-    public bool isOn
-    {
-        get => isOnValue;
-        set => Set(value, notify: true);
-    }
-
-    public void SetIsOnWithoutNotify(bool value) => Set(value, notify: false);
-
-    public void OnPointerClick(PointerEventData eventData)
-    {
-        if (eventData.button != 0 || !IsInteractable() || !isActiveAndEnabled) return;
-        isOn = !isOn;
-    }
-
-    private protected override void OnUiAwake()
-    {
-        base.OnUiAwake();
-        ShowCheckmark();
-    }
-
-    private void Set(bool value, bool notify)
-    {
-        if (isOnValue == value) return;
-        isOnValue = value;
-        ShowCheckmark();
-        if (notify) onValueChanged.Invoke(value);
-    }
-
-    internal void ShowCheckmark()
-    {
-        if (graphic.IsAlive()) graphic!.stateAlpha = isOnValue ? 1f : 0f;
     }
 }

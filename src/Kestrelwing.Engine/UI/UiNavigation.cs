@@ -2,17 +2,6 @@ using System.Numerics;
 
 namespace Kestrelwing.Engine;
 
-public enum MoveDirection { Left, Right, Up, Down }
-
-/// <summary>
-/// A control that uses a direction itself while it has the focus (a slider's value, an option's choices) instead of
-/// letting the focus move on. Returns true when it took the move.
-/// </summary>
-public interface IMoveHandler : IEventSystemHandler { bool OnMove(MoveDirection direction); }
-
-/// <summary>A control that does something of its own when submitted from the keyboard or pad (a button clicks).</summary>
-public interface ISubmitHandler : IEventSystemHandler { void OnSubmit(); }
-
 /// <summary>
 /// Menus by keyboard and pad, for every canvas at once: one control has the focus; the arrows, the d-pad and the left
 /// stick move it to the nearest control in that direction; Enter or the pad's south button submits it. Candidates are

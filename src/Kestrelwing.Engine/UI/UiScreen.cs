@@ -1,8 +1,5 @@
 namespace Kestrelwing.Engine;
 
-/// <summary>One graphic the UI put on the screen: its rectangle in pixels from the lower-left corner and its group alpha.</summary>
-public readonly record struct ShownGraphic(Graphic graphic, Rect screenRect, float alpha);
-
 /// <summary>
 /// What the UI shows, for tools and tests that reason about the screen as the player sees it (which control is
 /// covered, what lies under what). Reads the layout of this moment; allocates, so it is not for per-frame game code.

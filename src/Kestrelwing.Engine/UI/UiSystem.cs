@@ -2,22 +2,6 @@ using System.Numerics;
 
 namespace Kestrelwing.Engine;
 
-/// <summary>One graphic to draw this frame, in drawing order (later ones on top).</summary>
-internal struct UiDrawItem
-{
-    public Graphic graphic;
-
-    /// <summary>Pixels from the lower-left corner of the screen.</summary>
-    public Rect screenRect;
-
-    /// <summary>Canvas units to pixels for this item (canvas scale times local scales), for text sizes.</summary>
-    public float pixelScale;
-
-    public float alpha;
-    public bool raycast;
-    public int sortingOrder;
-}
-
 /// <summary>
 /// Lays out every active canvas against the current screen size, keeps the frame's flat list of graphics in
 /// drawing order, answers which elements are under a point, and routes the primary pointer (mouse button 0, or

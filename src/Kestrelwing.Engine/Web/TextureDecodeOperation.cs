@@ -52,9 +52,3 @@ public sealed class TextureDecodeOperation : AsyncOperation, IFinishOnMainThread
         Complete();
     }
 }
-
-/// <summary>Work done on a worker whose result is handed over on the main thread.</summary>
-internal interface IFinishOnMainThread
-{
-    void Finish();
-}

@@ -2,12 +2,6 @@ using StbImageSharp;
 
 namespace Kestrelwing.Engine;
 
-/// <summary>Decoded pixels, rows from the bottom as textures keep them; made on a worker, turned into a texture on the main thread.</summary>
-internal sealed record DecodedImage(int Width, int Height, Color32[] Pixels)
-{
-    public Texture2D ToTexture(string name) => new(Width, Height, Pixels) { name = name };
-}
-
 /// <summary>
 /// Turns the bytes of a PNG or JPEG image into pixels no larger than a view needs: the header's size is checked
 /// before anything is decoded (an absurd one is refused, so a hostile header cannot make the decoder ask for

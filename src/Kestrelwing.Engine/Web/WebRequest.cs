@@ -1,10 +1,5 @@
 namespace Kestrelwing.Engine;
 
-public enum WebRequestResult { InProgress, Success, ConnectionError, ProtocolError, DataProcessingError }
-
-/// <summary>What a request keeps of the answer's body.</summary>
-public enum WebResponseKind { Text, Bytes, Texture }
-
 /// <summary>
 /// An HTTP GET as an <see cref="AsyncOperation"/>: yield <see cref="SendWebRequest"/> from a staged routine and read the
 /// answer when it resumes. The transfer runs on a worker; the request completes on the main thread, in the input stage

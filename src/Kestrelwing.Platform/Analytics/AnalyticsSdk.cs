@@ -1,20 +1,5 @@
 namespace Kestrelwing.Platform.Analytics;
 
-/// <summary>What the SDK's dependency check found. Only <see cref="Available"/> lets the SDK start.</summary>
-public enum DependencyStatus
-{
-    Available,
-    UnavailableDisabled,
-    UnavailableInvalid,
-    UnavailableMissing,
-    UnavailablePermission,
-    UnavailableUpdateRequired,
-    UnavailableUpdating,
-    UnavailableOther,
-}
-
-public enum SdkLogLevel { Verbose, Debug, Info, Warning, Error, Assert }
-
 /// <summary>How the SDK stand-in behaves: what its dependency check answers, and how long its answers take (real time).</summary>
 public sealed record AnalyticsSdkSettings
 {
@@ -32,14 +17,6 @@ public sealed record AnalyticsSdkSettings
 
     /// <summary>A fixed registration token (tests); null keeps the installation's own token.</summary>
     public string? RegistrationToken { get; init; }
-}
-
-/// <summary>The SDK's default app: the handle the start-up keeps once the dependency check has passed.</summary>
-public sealed class AnalyticsApp
-{
-    internal AnalyticsApp(string name) => Name = name;
-
-    public string Name { get; }
 }
 
 /// <summary>

@@ -4,13 +4,6 @@ using System.Text.Json;
 
 namespace Kestrelwing.Platform.Analytics;
 
-/// <summary>A push message that reached the device.</summary>
-public sealed record PushMessage(string From, IReadOnlyDictionary<string, string> Data, string? MessageId = null,
-    string? Title = null, string? Body = null);
-
-/// <summary>A message the game sends upstream, addressed by a registration token.</summary>
-public sealed record UpstreamMessage(string To, IReadOnlyDictionary<string, string> Data, string MessageId = "");
-
 public sealed class TokenReceivedEventArgs(string token) : EventArgs
 {
     public string Token { get; } = token;

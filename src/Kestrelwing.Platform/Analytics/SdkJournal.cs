@@ -4,9 +4,6 @@ using System.Text.Json;
 
 namespace Kestrelwing.Platform.Analytics;
 
-/// <summary>The files the analytics SDK writes in the data folder, one JSON object per line.</summary>
-public enum SdkJournalKind { Events, Crashes, Messaging }
-
 /// <summary>
 /// One line the SDK recorded: what kind of call it was, its name (event, screen, property, key…) and its fields.
 /// Field values are strings, 64-bit integers, doubles, booleans or string maps.

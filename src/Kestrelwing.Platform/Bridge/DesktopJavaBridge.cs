@@ -2,15 +2,6 @@ using System.Globalization;
 
 namespace Kestrelwing.Platform.Bridge;
 
-/// <summary>A Java class the desktop bridge serves: its static methods answered in C#.</summary>
-public interface IJavaPlugin
-{
-    string className { get; }
-
-    /// <summary>Runs a static method; throws <see cref="JavaException"/> for an unknown method or wrong arguments.</summary>
-    object? Call(string methodName, object?[] args);
-}
-
 /// <summary>
 /// The bridge of the desktop game: every thread attaches, the player class's current activity is a stand-in for
 /// the game window, and the classes it knows are plug-ins written in C# (the maker's package lister among them).

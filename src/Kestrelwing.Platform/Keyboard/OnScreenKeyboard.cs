@@ -3,11 +3,6 @@ using System.Text;
 
 namespace Kestrelwing.Platform;
 
-public enum KeyboardStatus { Visible, Done, Canceled, LostFocus }
-
-/// <summary>The layout a phone would show. The desktop prompt types with the real keyboard whatever the layout.</summary>
-public enum KeyboardType { Default, ASCIICapable, NumbersAndPunctuation, URL, NumberPad, PhonePad, NamePhonePad, EmailAddress, Social, Search }
-
 /// <summary>
 /// The on-screen keyboard: a single-line text prompt drawn in the window's overlay and typed with the real keyboard.
 /// Return or the Done button finish it with <see cref="KeyboardStatus.Done"/>, Escape or Cancel with

@@ -2,11 +2,6 @@ using System.Numerics;
 
 namespace Kestrelwing.Platform;
 
-public enum OverlayKind { Banner, Interstitial, Rewarded, TestSuite, Toast, Keyboard }
-
-/// <summary>Which part of a view a click landed on.</summary>
-public enum OverlayPart { Body, Close, Confirm }
-
 /// <summary>
 /// One thing the platform draws over the game, as plain data: rectangles in layout points from the top-left of the
 /// screen (<see cref="OverlayLayout.PixelsPerPoint"/> turns them into pixels), the advert label, the text, the buttons.
@@ -30,21 +25,4 @@ public sealed record OverlayView(OverlayKind Kind, Rect Bounds, string Text)
         if (ConfirmButton is { } confirm && confirm.Contains(point)) return OverlayPart.Confirm;
         return Bounds.Contains(point) ? OverlayPart.Body : null;
     }
-}
-
-/// <summary>Something that has views on the overlay: an ad, the toasts, the keyboard prompt.</summary>
-public interface IOverlaySource
-{
-    /// <summary>
-    /// Adds the views to draw now, for a screen of <paramref name="screen"/> points, to <paramref name="into"/>. Called on
-    /// the main thread every frame: a source keeps its view while nothing it shows has changed, so an advert that stays
-    /// up costs no garbage.
-    /// </summary>
-    void AddViews(Vector2 screen, List<OverlayView> into);
-
-    /// <summary>A click on one of this source's views. Called on the main thread.</summary>
-    void OnClick(OverlayView view, OverlayPart part);
-
-    /// <summary>The back key while this source has the topmost view; true when it used it.</summary>
-    bool OnBack(OverlayView view) => false;
 }

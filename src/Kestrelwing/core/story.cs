@@ -22,8 +22,19 @@ public sealed class story : Behaviour
     public Text? nextCaption;
     public string lastPageCaption = "";
 
+    /// <summary>
+    /// Where the keyboard and pad focus lands as the panel opens: the page-turning button, so the Enter that chose the
+    /// officer and the next one read on instead of landing on Back, the control a player reads first.
+    /// </summary>
+    public Selectable? firstChoice;
+
     /// <summary>The caption as authored, taken the first time the caption changes.</summary>
     private string? firstCaption;
+
+    protected override void OnEnable()
+    {
+        if (firstChoice.IsAlive()) UiNavigation.Select(firstChoice);
+    }
 
     public void NextPage()
     {

@@ -152,7 +152,10 @@ public sealed class SelectCar : Behaviour
     public static Texture2D? ReadTexture(string tag) =>
         StoredPaint.ReadKey(tag, tag, $"SelectCar: the texture stored under \"{tag}\"", "it is not used");
 
-    /// <summary>The reset button: repaired, stopped, levelled on its heading and lifted, then a cool-down.</summary>
+    /// <summary>
+    /// The reset button: repaired, stopped, levelled on its heading and lifted, moved on to the nearest clear place
+    /// when another car still crowds it (see <see cref="ResetSpot"/>), woken, then a cool-down.
+    /// </summary>
     public void ResetCar()
     {
         if (cantReset || !car.IsAlive()) return;
@@ -160,8 +163,10 @@ public sealed class SelectCar : Behaviour
         car.velocity = Vector3.Zero;
         car.angularVelocity = Vector3.Zero;
         var t = car.transform;
-        t.eulerAngles = new Vector3(0f, t.eulerAngles.Y, 0f);
-        t.position += Vector3.UnitY * ResetLift;
+        float yaw = t.eulerAngles.Y;
+        t.eulerAngles = new Vector3(0f, yaw, 0f);
+        t.position = ResetSpot.Find(car, t.position + Vector3.UnitY * ResetLift, yaw);
+        car.WakeUp();
         cantReset = true;
         waitReset = maxWaitReset;
     }

@@ -3,7 +3,7 @@ using Kestrelwing.Maps;
 
 namespace Kestrelwing.Hud;
 
-public enum MapMarkerKind { Fuel, PaintZone, Pickup, Gem, Waypoint }
+public enum MapMarkerKind { Fuel, PaintZone, HoverCar, FlyingCar, Gem, Waypoint }
 
 /// <summary>A fixed place the maps mark: a fuel station, the garage's paint zone, a special vehicle's pick-up point.</summary>
 public readonly record struct MapMarker(MapMarkerKind kind, Vector3 position);
@@ -32,8 +32,8 @@ public sealed class HudMap
         var places = new List<MapMarker>();
         foreach (var f in layout.fuelStations) places.Add(new MapMarker(MapMarkerKind.Fuel, f.pumps));
         places.Add(new MapMarker(MapMarkerKind.PaintZone, layout.paintZone.position));
-        places.Add(new MapMarker(MapMarkerKind.Pickup, layout.helipad.position));
-        places.Add(new MapMarker(MapMarkerKind.Pickup, layout.boatRamp.position));
+        places.Add(new MapMarker(MapMarkerKind.FlyingCar, layout.helipad.position));
+        places.Add(new MapMarker(MapMarkerKind.HoverCar, layout.boatRamp.position));
         return new HudMap(layout, places) { hoverCar = layout.boatRamp.position, flyingCar = layout.helipad.position };
     }
 

@@ -10,13 +10,13 @@ public static class HudPalette
 {
     private static readonly Color[] Normal =
     [
-        new(0.92f, 0.2f, 0.16f), new(0.25f, 0.55f, 1f), new(1f, 0.85f, 0.1f), new(0.35f, 0.95f, 1f), new(1f, 0.35f, 0.85f),
-        new(0.2f, 0.95f, 0.35f), new(1f, 0.25f, 0.2f),
+        new(0.92f, 0.2f, 0.16f), new(0.25f, 0.55f, 1f), new(1f, 0.85f, 0.1f), new(0.72f, 0.52f, 1f), new(0.35f, 0.95f, 1f),
+        new(1f, 0.35f, 0.85f), new(0.2f, 0.95f, 0.35f), new(1f, 0.25f, 0.2f),
     ];
     private static readonly Color[] Safe =
     [
-        new(0.9f, 0.6f, 0f), new(0f, 0.45f, 0.7f), new(0.94f, 0.89f, 0.26f), new(0.34f, 0.71f, 0.91f), new(0.8f, 0.47f, 0.65f),
-        new(0.34f, 0.71f, 0.91f), new(0.9f, 0.6f, 0f),
+        new(0.9f, 0.6f, 0f), new(0f, 0.45f, 0.7f), new(0.94f, 0.89f, 0.26f), new(0.92f, 0.92f, 0.92f), new(0.34f, 0.71f, 0.91f),
+        new(0.8f, 0.47f, 0.65f), new(0.34f, 0.71f, 0.91f), new(0.9f, 0.6f, 0f),
     ];
 
     private static Color[] Set => PlayerPreferences.colourBlindPalette ? Safe : Normal;
@@ -34,6 +34,6 @@ public static class HudPalette
         var set = PlayerPreferences.colourBlindPalette ? SafeBlips : NormalBlips;
         return kind == MapBlipKind.Suspect ? set[blink ? 1 : 0] : set[2];
     }
-    public static Color Route => Set[5];
-    public static Color Warning => Set[6];
+    public static Color Route => Set[6];
+    public static Color Warning => Set[7];
 }

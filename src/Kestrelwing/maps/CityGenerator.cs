@@ -54,7 +54,28 @@ public static class CityGenerator
         SpecialLots(map);
         map.laneGrid = new LaneGrid(map.roads, HalfSize);
         map.gems = GemSpots(map);
+        map.edge = Edge();
         return map;
+    }
+
+    /// <summary>How far past the ring highway's middle the barrier round the city stands: its verge, clear of the outer shoulder.</summary>
+    public const float EdgeBeyondRing = 20f;
+
+    /// <summary>
+    /// The barrier round the city: the ring highway's outline, corners cut like the ring's, <see cref="EdgeBeyondRing"/>
+    /// out from its middle, so the open ground past the ring is scenery and not a place to drive off into.
+    /// </summary>
+    public static Vector3[] Edge()
+    {
+        float side = RingHalf + EdgeBeyondRing;
+        // The cut corner's line, moved out as far as the sides are: |x| + |z| stays within this.
+        float corner = 2f * RingHalf - RingChamfer + EdgeBeyondRing * MathF.Sqrt(2f);
+        float along = corner - side;
+        return
+        [
+            new(-along, 0f, -side), new(along, 0f, -side), new(side, 0f, -along), new(side, 0f, along),
+            new(along, 0f, side), new(-along, 0f, side), new(-side, 0f, along), new(-side, 0f, -along),
+        ];
     }
 
     /// <summary>Road centre lines across the grid, from edge to edge, at irregular block lengths.</summary>

@@ -56,6 +56,15 @@ public sealed class MapLayout
     public LaneGrid laneGrid = null!;
     /// <summary>The seaside, on a map by the sea; null on an inland map.</summary>
     public Coast? coast;
+    /// <summary>
+    /// The line the barrier round the map stands on: a closed outline on the ground, its corners in order. Null keeps
+    /// the barrier on the map's square.
+    /// </summary>
+    public Vector3[]? edge;
+
+    /// <summary>The corners of the barrier round the map: <see cref="edge"/>, or the map's square.</summary>
+    public Vector3[] EdgeCorners() => edge ??
+        [new(-halfSize, 0f, -halfSize), new(halfSize, 0f, -halfSize), new(halfSize, 0f, halfSize), new(-halfSize, 0f, halfSize)];
 
     /// <summary>
     /// A hash of every number of the layout, in a fixed order and byte layout: two layouts with the same fingerprint
@@ -88,6 +97,11 @@ public sealed class MapLayout
             w.Write(gems.Length);
             foreach (var g in gems) Write(w, g);
             coast?.Write(w);
+            if (edge is not null)
+            {
+                w.Write(edge.Length);
+                foreach (var c in edge) Write(w, c);
+            }
         }
         return Convert.ToHexString(SHA256.HashData(buffer.ToArray()));
     }

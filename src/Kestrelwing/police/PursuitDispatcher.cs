@@ -39,6 +39,10 @@ public sealed class PursuitDispatcher : Behaviour
     public CarDamage? playerDamage;
     public int difficulty;
     public float nextCallIn = FirstCallAfter;
+    /// <summary>While this answers true no call goes out and the wait for the next one stands still (an advert is up).</summary>
+    public Func<bool>? holdCalls;
+    /// <summary>Set once a call found no lane point in reach, so the log says so once until a call goes out again.</summary>
+    private bool toldNoLanePoint;
 
     public readonly Chase?[] chases = new Chase?[PursuitDifficulty.MaxPursuits];
     /// <summary>The suspects and calls, for the minimap and the full map.</summary>
@@ -97,6 +101,7 @@ public sealed class PursuitDispatcher : Behaviour
         }
 
         if (running >= Math.Min(level.pursuitsAtOnce, chases.Length)) return;
+        if (holdCalls?.Invoke() == true) return;
         nextCallIn -= dt;
         if (nextCallIn > 0f) return;
         nextCallIn = NextCallAfter;
@@ -140,9 +145,12 @@ public sealed class PursuitDispatcher : Behaviour
         if (slot < 0 || spawnSuspect is null) return false;
         if (!PickSpawn(from, out var lane, out int index))
         {
-            Debug.LogWarning("Dispatch found no lane point " + NearestCall + " to " + FarthestCall + " m from the player; no call this time.");
+            // Out past the built-up area this holds on every try; once is enough to tell.
+            if (!toldNoLanePoint) Debug.LogWarning("Dispatch found no lane point " + NearestCall + " to " + FarthestCall + " m from the player; no call this time.");
+            toldNoLanePoint = true;
             return false;
         }
+        toldNoLanePoint = false;
         var suspect = spawnSuspect(lane!, index, level);
         var chase = new Chase
         {

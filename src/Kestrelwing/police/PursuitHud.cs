@@ -72,7 +72,7 @@ public sealed class PursuitHud : Behaviour
         bool caught = record.outcome == PursuitOutcome.Caught;
         cardTitle!.text = caught ? "<b>SUSPECT CAUGHT</b>" : "<b>SUSPECT ESCAPED</b>";
         cardTitle!.color = caught ? new Color(0.55f, 0.95f, 0.55f) : new Color(1f, 0.55f, 0.45f);
-        cardBody!.text = $"{record.suspect}\nTime {PursuitRecord.Clock(record.seconds)}\nStars +{record.stars}   (total {Config.stars})\nCar damage {record.damage:0}%";
+        cardBody!.text = $"{record.suspect}   Time {PursuitRecord.Clock(record.seconds)}   Stars +{record.stars} (total {Config.stars})   Car damage {record.damage:0}%";
         card!.SetActive(true);
         cardLeft = CardSeconds;
         if (chirp.IsAlive()) chirp!.Play();

@@ -187,7 +187,9 @@ public class CityDriveTests
         var car = GameObject.FindWithTag("Player")!;
         var body = car.GetComponent<Rigidbody>()!;
         var eye = Camera.main!.transform;
-        float edge = DriveMaps.City.halfSize;
+        // The barrier round the ring highway, on its east side.
+        float edge = DriveMaps.City.EdgeCorners().Max(c => c.X);
+        Assert.True(edge < DriveMaps.City.halfSize - 50f, "the barrier stands by the ring, not out at the map's square");
         body.position = new Vector3(edge - 15f, 0.5f, 30f);
         body.rotation = Quat.Euler(0f, 90f, 0f);
         body.velocity = new Vector3(25f, 0f, 0f);

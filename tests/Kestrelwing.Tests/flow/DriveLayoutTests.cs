@@ -6,12 +6,16 @@ using static Kestrelwing.Tests.flow.FlowSteps;
 
 namespace Kestrelwing.Tests.flow;
 
-/// <summary>The drive's own controls — touch buttons, camera, radio, the patrol's tools — never lie over each other.</summary>
+/// <summary>
+/// The drive's own controls — touch buttons, camera, radio, the patrol's tools — never lie over each other, and the
+/// dispatch radio line and the end-of-pursuit card keep clear of the HUD.
+/// </summary>
 public class DriveLayoutTests
 {
     [Theory]
     [InlineData(800, 600, 96f)]
     [InlineData(1280, 720, 96f)]
+    [InlineData(1111, 777, 96f)]
     [InlineData(1920, 1080, 160f)]
     [InlineData(720, 1280, 96f)]
     public void No_control_of_the_drive_lies_over_another(int width, int height, float dpi)
@@ -21,6 +25,7 @@ public class DriveLayoutTests
         game.Settle(10);
         Assert.Contains(Shown(), c => c.name == "ToolButton0");
         NoneOverlap(width, height, "the police car");
+        PanelsClearOfTheHud(game, width, height);
 
         // Beside each special vehicle (its take-over button up) and in it (its own controls in place of the car's).
         var take = Object.FindObjectOfType<VehicleTakeOver>()!;
@@ -36,6 +41,33 @@ public class DriveLayoutTests
             Assert.True(take.Leave());
         }
     }
+
+    /// <summary>The radio line and the card, both up at once with the longest call, lie over none of the HUD nor each other.</summary>
+    private static void PanelsClearOfTheHud(HeadlessGame game, int width, int height)
+    {
+        var patrol = Object.FindObjectOfType<PursuitHud>()!;
+        patrol.Say("DISPATCH: Hit-and-run driver fleeing in your area. Box it in or ram it off the road!");
+        patrol.card!.SetActive(true);
+        game.Settle(3);
+        string[] hud = ["Minimap", "RouteCaption", "Speedometer", "StarIcon", "GemCount", "PauseButton", "CameraButton", "RadioButton",
+            .. Enumerable.Range(0, 5).Select(i => "ToolButton" + i)];
+        var faults = new List<string>();
+        foreach (var panel in new[] { "RadioPanel", "PursuitCard" })
+        {
+            var r = Laid(panel)!.Value;
+            if (r.xMin < 0f || r.xMax > width || r.yMin < 0f || r.yMax > height) faults.Add($"{panel} {r} leaves the screen");
+            foreach (var part in hud.Append(panel == "RadioPanel" ? "PursuitCard" : "RadioPanel"))
+                if (Laid(part) is { } p && Overlap(r, p)) faults.Add($"{panel} {r} lies over {part} {p}");
+        }
+        patrol.HideCard();
+        Assert.True(faults.Count == 0, $"At {width}x{height}:\n  " + string.Join("\n  ", faults));
+    }
+
+    private static Rect? Laid(string name) =>
+        GameObject.Find(name)?.transform is RectTransform { isLaidOut: true } rt && rt.screenRect is { width: > 0f, height: > 0f } r ? r : null;
+
+    private static bool Overlap(Rect a, Rect b) =>
+        MathF.Min(a.xMax, b.xMax) - MathF.Max(a.x, b.x) > 0.5f && MathF.Min(a.yMax, b.yMax) - MathF.Max(a.y, b.y) > 0.5f;
 
     private static List<(string name, Rect rect, Transform transform)> Shown() =>
         Object.FindObjectsOfType<Button>()

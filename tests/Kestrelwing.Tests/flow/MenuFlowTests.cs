@@ -166,6 +166,19 @@ public class MenuFlowTests
     }
 
     [Fact]
+    public void On_the_keyboard_choosing_an_officer_and_pressing_Enter_again_reads_on_instead_of_going_back()
+    {
+        using var game = BootToMenu();
+        game.Choose("ManButton");
+        Assert.True(Up("StoryPage1"));
+        Assert.Equal("NextButton", UiNavigation.focused?.name);
+
+        game.Tap(KeyCode.Return);
+        Assert.True(Up("StoryPage2"));
+        Assert.False(Up("MenuScreen"));
+    }
+
+    [Fact]
     public void The_menu_plays_its_tune_under_the_clicks_over_the_menu_the_story_and_the_garage()
     {
         using var game = BootToMenu();

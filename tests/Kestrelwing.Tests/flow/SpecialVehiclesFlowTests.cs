@@ -79,6 +79,8 @@ public class SpecialVehiclesFlowTests
         var route = guide.route.ToArray();
         SetDownNear(game, police, map.boatRamp.position, route.Length > 1 ? route[^2] : police.transform.position);
         Assert.Same(hover, take.inReach);
+        game.Tap(KeyCode.Z); // on the keyboard the hint line offers the take-over key while the hover car is in reach
+        Assert.Contains("<b>T</b> take over", HintLine());
         Press(game, SpecialVehicles.TakeOverButtonName);
         Assert.Same(hover, take.driven);
         Assert.Same(hover.transform, chase.target);

@@ -106,6 +106,35 @@ public class SelectCarTests
     }
 
     [Fact]
+    public void Reset_frees_a_car_perched_on_a_queued_traffic_car_and_it_drives_off()
+    {
+        using var drive = new SpawnDrive().Start(0);
+        var body = drive.Body;
+        var t = body.transform;
+        var controller = drive.Car.GetComponent<CarController>()!;
+        // A traffic car deep in the police car's tail, the way a queue pushes against a reversing car: the tail rides up
+        // on it, the wheels hang in the air (the rear ones start their ground rays inside it) and the pedals do nothing.
+        var traffic = new GameObject("Queued Traffic Car");
+        traffic.transform.SetPositionAndRotation(t.position - t.forward * 2.2f + Vector3.UnitY * 0.8f, t.rotation);
+        traffic.AddComponent<BoxCollider>(b => b.size = new Vector3(1.9f, 1.6f, 4.4f));
+        traffic.AddComponent<Rigidbody>(r => r.isKinematic = true);
+        drive.Game.RunSeconds(1f);
+        var lifted = t.position + Vector3.UnitY * SelectCar.ResetLift;
+        Assert.False(ResetSpot.IsClear(body, lifted, t.forward));
+
+        drive.Spawn.ResetCar();
+
+        Assert.True(ResetSpot.IsClear(body, t.position, t.forward));
+        Assert.True(Vector3.Dot(t.position - lifted, t.forward) > 0f, "the car is moved on away from the queue behind it");
+        Assert.False(body.IsSleeping());
+        drive.Game.RunSeconds(1f);
+        var from = t.position;
+        drive.Game.Hold(KeyCode.W, 2f);
+        Assert.True(controller.anyWheelGrounded);
+        Assert.True(Vector3.Distance(from, t.position) > 4f, $"the car moved {Vector3.Distance(from, t.position)} m on the gas");
+    }
+
+    [Fact]
     public void The_reset_and_siren_buttons_work_by_click()
     {
         using var drive = new SpawnDrive().Start(0);

@@ -13,7 +13,8 @@ public class HudMapTests
         var map = HudMap.Of(layout);
         Assert.Equal(layout.fuelStations.Count, map.places.Count(p => p.kind == MapMarkerKind.Fuel));
         Assert.Contains(new MapMarker(MapMarkerKind.PaintZone, layout.paintZone.position), map.places);
-        Assert.Equal([layout.helipad.position, layout.boatRamp.position], map.places.Where(p => p.kind == MapMarkerKind.Pickup).Select(p => p.position));
+        Assert.Contains(new MapMarker(MapMarkerKind.FlyingCar, layout.helipad.position), map.places);
+        Assert.Contains(new MapMarker(MapMarkerKind.HoverCar, layout.boatRamp.position), map.places);
 
         var start = layout.playerStart.position;
         Assert.True(map.Nearest(MapMarkerKind.Fuel, start, out var station));

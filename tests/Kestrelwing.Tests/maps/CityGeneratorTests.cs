@@ -16,7 +16,32 @@ public class CityGeneratorTests
         Assert.Equal(map.Fingerprint(), again.Fingerprint());
         Assert.NotEqual(map.Fingerprint(), CityGenerator.Generate(7).Fingerprint());
         // Pinned: a change here means every player's city changes (gem spots, fuel stations, the garage).
-        Assert.Equal("8BDD3DDFA1566212CA528B3279FF3B43E24881DB9FEBE80EFF444DC193DDAD74", map.Fingerprint());
+        Assert.Equal("16B4A872C8A86B824F2F1F45A10A4A4F66E12764A9C3665A0C212BD5E3D31BD5", map.Fingerprint());
+    }
+
+    [Fact]
+    public void A_barrier_round_the_ring_highway_keeps_every_road_and_place_of_the_city_inside_and_the_open_ground_out()
+    {
+        var edge = map.edge!;
+        // Inward distance from the closed outline (negative outside), the outline running anticlockwise from above.
+        float Inside(Vector3 p)
+        {
+            float d = float.MaxValue;
+            for (int i = 0; i < edge.Length; i++)
+            {
+                var a = edge[i];
+                var along = Vector3.Normalize(edge[(i + 1) % edge.Length] - a);
+                d = MathF.Min(d, Vector3.Dot(p - a, new Vector3(-along.Z, 0f, along.X)));
+            }
+            return d;
+        }
+        float ringShoulder = CityGenerator.RoadWidth(avenue: true) / 2f + 2f * RoadGraph.LaneWidth;
+        Assert.All(map.roads.nodes, n => Assert.True(Inside(n.position) > ringShoulder, $"road node {n.position} is {Inside(n.position)} m inside"));
+        Vector3[] places = [.. map.gems, map.playerStart.position, map.helipad.position, map.boatRamp.position, map.paintZone.position,
+            .. map.fuelStations.Select(f => f.pumps), .. map.lots.Select(l => l.plot.centre)];
+        Assert.All(places, p => Assert.True(Inside(p) > 2f, $"{p} is {Inside(p)} m inside the barrier"));
+        // Close round the ring: a car that leaves the highway meets the barrier within a few lane widths, not a field away.
+        Assert.All(edge, c => Assert.True(MathF.Max(MathF.Abs(c.X), MathF.Abs(c.Z)) < CityGenerator.RingHalf + 30f));
     }
 
     [Theory]

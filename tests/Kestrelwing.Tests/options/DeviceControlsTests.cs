@@ -24,6 +24,10 @@ public class DeviceControlsTests
         var hints = GameObject.Find("HintText")!.GetComponent<Text>()!.text;
         Assert.Contains("<b>W</b> gas", hints);
         Assert.Contains("<b>H</b> siren", hints);
+        // The keys without a button follow on a second row while they act: the car starts with its tools.
+        Assert.Contains("\n", hints);
+        foreach (var key in new[] { "<b>Tab</b> map", "<b>N</b> route", "<b>Q</b> spike strip", "<b>E</b> stinger" }) Assert.Contains(key, hints);
+        Assert.DoesNotContain("take over", hints);
         // The keys drive the car, not a menu focus on its buttons.
         Assert.Null(UiNavigation.focused);
 

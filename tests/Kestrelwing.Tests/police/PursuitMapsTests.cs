@@ -24,6 +24,11 @@ public class PursuitMapsTests
         var dispatcher = Object.FindObjectOfType<PursuitDispatcher>()!;
         Assert.NotNull(map.roads);
         dispatcher.nextCallIn = 0f;
+        // The interstitial the map button asked for is up over the start of the drive: dispatch waits for the player.
+        game.SettleUntil(() => AdSteps.Ads.adMobInterstitial is { IsShowing: true }, "the interstitial");
+        game.Settle(30);
+        Assert.Equal(0, dispatcher.running);
+        AdSteps.Ads.adMobInterstitial!.Close();
         game.Until(() => dispatcher.running > 0, 5 * 60, "a dispatch call");
         var suspect = dispatcher.chases.First(c => c is not null)!.suspect;
         Assert.NotNull(suspect.route);

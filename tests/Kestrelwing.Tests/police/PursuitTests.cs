@@ -90,6 +90,30 @@ public class PursuitTests
     }
 
     [Fact]
+    public void Calls_wait_while_dispatch_is_held_and_far_from_every_lane_it_says_so_once_until_a_call_goes_out()
+    {
+        using var yard = new PatrolYard();
+        bool advertUp = true;
+        yard.dispatcher.holdCalls = () => advertUp;
+        yard.dispatcher.nextCallIn = 1f;
+        yard.game.RunSeconds(3f);
+        Assert.Equal(0, yard.dispatcher.running);
+        Assert.Equal(1f, yard.dispatcher.nextCallIn);
+
+        advertUp = false;
+        yard.game.RunSeconds(1.5f);
+        Assert.Equal(1, yard.dispatcher.running);
+
+        var farOut = new Vector3(5000f, 0f, 0f);
+        static int Told(PatrolYard y) => y.game.Logs.Messages.Count(m => m.Contains("no lane point", StringComparison.Ordinal));
+        for (int i = 0; i < 4; i++) Assert.False(yard.dispatcher.Call(farOut));
+        Assert.Equal(1, Told(yard));
+        Assert.True(yard.dispatcher.Call(yard.lane.waypoints[10].transform.position + new Vector3(0f, 0f, -100f)));
+        Assert.False(yard.dispatcher.Call(farOut));
+        Assert.Equal(2, Told(yard));
+    }
+
+    [Fact]
     public void A_suspect_left_far_behind_escapes_after_twenty_seconds_and_pays_nothing()
     {
         using var yard = new PatrolYard();

@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace Kestrelwing.Engine;
 
-/// <summary>A run of a frame's entries of one kind that belongs to one camera.</summary>
-public readonly record struct FrameRange(int start, int count);
-
 /// <summary>
 /// One camera as the frame draws it: where it looks from, its matrices (OpenGL convention, row vectors), the part
 /// of its target it fills, how it clears, and the ranges of the frame's lists it sees. Read its lists through
@@ -37,6 +34,3 @@ public struct CameraView
 
     public FrameRange opaque, transparent, batches, shadowBatches, particles, texts, flares, glows;
 }
-
-/// <summary>What a camera shows where nothing is drawn: the colour overhead and at the horizon.</summary>
-public readonly record struct SkyColours(Color zenith, Color horizon);

@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Kestrelwing.Engine;
 
-public enum CanvasDrawKind : byte { Rect, Outline, Texture, Filled, Text }
-
 /// <summary>
 /// One thing the UI toolkit's canvases draw this frame, in drawing order: a plain or outlined rectangle, a texture
 /// (a part of it, in texels), an image filled part-way, or a text. Rectangles are in pixels from the top-left corner.

@@ -42,6 +42,3 @@ public struct SurfaceDraw
         ReferenceEquals(mesh, o.mesh) && subMesh == o.subMesh && ReferenceEquals(texture, o.texture) && uv == o.uv
         && unlit == o.unlit && emission == o.emission && nightGlow == o.nightGlow && twoSided == o.twoSided;
 }
-
-/// <summary>A run of surfaces that share sub-mesh and look: one instanced draw. Indices are into the span it was read with.</summary>
-public readonly record struct SurfaceBatch(int start, int count);

@@ -49,9 +49,3 @@ public abstract class LayoutGroup : UIBehaviour
         child.anchoredPosition = new Vector2(topLeft.X + pivot.X * size.X, -(topLeft.Y + (1f - pivot.Y) * size.Y));
     }
 }
-
-/// <summary>Room kept clear inside a layout group's edges, in canvas units.</summary>
-public record struct Padding(float left, float right, float top, float bottom)
-{
-    public static Padding All(float each) => new(each, each, each, each);
-}

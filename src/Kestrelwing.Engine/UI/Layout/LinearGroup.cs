@@ -51,15 +51,3 @@ public abstract class LinearGroup : LayoutGroup
 
     private static Vector2 With(Vector2 v, int axis, float value) => axis == 0 ? new Vector2(value, v.Y) : new Vector2(v.X, value);
 }
-
-/// <summary>Children side by side, left to right.</summary>
-public sealed class RowGroup : LinearGroup
-{
-    private protected override bool horizontal => true;
-}
-
-/// <summary>Children one under the other, top to bottom.</summary>
-public sealed class ColumnGroup : LinearGroup
-{
-    private protected override bool horizontal => false;
-}

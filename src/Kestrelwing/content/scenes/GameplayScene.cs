@@ -70,6 +70,7 @@ public static class GameplayScene
         var dispatch = PursuitBuilder.Add(menu, traffic, world.HudMap.layout, world.SirenPullOver);
         world.HudMap.blips = dispatch.blips;
         var hud = HudBuilder.Add(menu, world.HudMap, fuel);
+        KeepRadioClear();
         var take = world is GeneratedCityWorld generated ? SpecialVehicles.Add(generated.Map, controls, menu.allUI?.transform, menu.pauseUI) : null;
         var sky = world is GeneratedCityWorld city ? FlyingTraffic(city, chase.transform) : null;
         if (world is GeneratedCityWorld patrolled) PoliceHelicopter.Add(patrolled.Map, trafficCentre, dispatch);
@@ -82,7 +83,43 @@ public static class GameplayScene
             if (take is not null) take.policeCar = car;
         };
         var hints = DeviceHintsBuilder.Add(controls);
+        SituationalHints(hints, dispatch.GetComponent<PoliceKit>(), take);
         if (take is not null) take.drivenChanged += vehicle => Drive(vehicle, chase, hud, take, dispatch, traffic, trafficCentre, hints);
+    }
+
+    /// <summary>
+    /// The HUD's parts the dispatch radio line and the end-of-pursuit card keep clear of: the speed row, the minimap and
+    /// its caption, the counters, and the touch buttons in the top corner (pause, camera, radio).
+    /// </summary>
+    private static readonly string[] RadioKeepsClearOf =
+        ["Speedometer", "Minimap", "RouteCaption", "StarIcon", "GemCount", "PauseButton", "CameraButton", CarRadioBuilder.ButtonName];
+
+    private static void KeepRadioClear()
+    {
+        // Some of them are hidden while the drive is built (the touch buttons until the pointer is used), so they are
+        // looked for among every canvas's parts, shown or not.
+        var parts = new List<RectTransform>();
+        foreach (var canvas in Object.FindObjectsOfType<Canvas>())
+            foreach (var part in canvas.GetComponentsInChildren<RectTransform>(true))
+                if (Array.IndexOf(RadioKeepsClearOf, part.name) >= 0 && !parts.Contains(part)) parts.Add(part);
+        foreach (var panel in Object.FindObjectsOfType<Hud.ClearOfHud>()) panel.avoid.AddRange(parts);
+    }
+
+    /// <summary>
+    /// The hint line's second row: the map and the route always, the spike strip and the stinger while the car carries
+    /// one, and taking over while a special vehicle waits in reach.
+    /// </summary>
+    private static void SituationalHints(DeviceControls hints, PoliceKit? kit, VehicleTakeOver? take)
+    {
+        hints.situational.Add((Hud.HudActions.Map, "map", () => true));
+        hints.situational.Add((Hud.HudActions.Route, "route", () => true));
+        if (kit is not null)
+            foreach (var (action, caption) in (ReadOnlySpan<(string, string)>)[(PatrolActions.SpikeStrip, "spike strip"), (PatrolActions.Stinger, "stinger")])
+            {
+                var slot = Array.Find(kit.slots, s => s.action == action);
+                if (slot is not null) hints.situational.Add((action, caption, () => kit.isActiveAndEnabled && slot.left > 0));
+            }
+        if (take is not null) hints.situational.Add((VehicleActions.Vehicle, "take over", () => take.inReach.IsAlive()));
     }
 
     /// <summary>The flying traffic on the map's sky lanes, its detail following the camera.</summary>

@@ -36,7 +36,7 @@ public sealed class GeneratedCityWorld(MapLayout map, Func<int, string>? gemKey 
     public void Build(pauseMenu menu)
     {
         CityWorldBuilder.Build(map);
-        MapEdge.Build(map.halfSize);
+        MapEdge.Build(map);
         Water(menu);
         foreach (var station in map.fuelStations) AddRefuelPoint(station);
         StreetProps.Build(map);

@@ -127,7 +127,7 @@ public static class HudBuilder
         var image = picture.gameObject.AddComponent<Image>();
         var caption = SceneUi.Label("FullMapCaption", panel, "", 22, new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(1100f, 36f));
         (MapMarkerKind kind, string label)[] keys =
-            [(MapMarkerKind.Fuel, "Fuel"), (MapMarkerKind.PaintZone, "Paint shop"), (MapMarkerKind.Pickup, "Pick-up"), (MapMarkerKind.Gem, "Gem"), (MapMarkerKind.Waypoint, "Waypoint")];
+            [(MapMarkerKind.Fuel, "Fuel"), (MapMarkerKind.PaintZone, "Paint shop"), (MapMarkerKind.HoverCar, "Hover car"), (MapMarkerKind.FlyingCar, "Flying car"), (MapMarkerKind.Gem, "Gem"), (MapMarkerKind.Waypoint, "Waypoint")];
         (MapBlipKind kind, string label)[] blipKeys = [(MapBlipKind.Suspect, "Suspect"), (MapBlipKind.DispatchCall, "Call")];
         var legend = SceneUi.Rect("FullMapLegend", panel, new Vector2(0.5f, 0.5f), new Vector2(380f, 0f), new Vector2(170f, 10f + 36f * (keys.Length + blipKeys.Length)));
         Image LegendRow(int row, string name, string label, Color colour)

@@ -43,6 +43,7 @@ internal static class MenuStoryPanel
 
         var next = MenuScene.SmallButton(panel, "NextButton", "Next", new Vector2(0, 330), reader.NextPage);
         reader.nextCaption = next.transform.Find("Label")!.GetComponent<Text>();
+        reader.firstChoice = next;
         reader.lastPageCaption = "To the garage";
         SceneUi.Label("SkipLabel", panel, "or skip the story and pick a difficulty", 22, SceneUi.Bottom, new Vector2(0, 264), new Vector2(700, 34));
         const float width = 160, gap = 10;

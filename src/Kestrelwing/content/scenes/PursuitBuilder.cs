@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrelwing.Content.Audio;
+using Kestrelwing.Hud;
 using Kestrelwing.Maps;
 using Kestrelwing.DrivingKit.CarAI;
 using Kestrelwing.DrivingKit.Vehicles;
@@ -33,12 +34,20 @@ public static class PursuitBuilder
 
         var lanes = traffic.transform.Find("Ways")?.Children.Select(t => t.gameObject.GetComponent<Waypoints_Holder>()).OfType<Waypoints_Holder>().ToArray() ?? [];
         var dispatcher = Police(lanes, Config.difficult, map);
+        dispatcher.holdCalls = FullScreenAdvertUp;
         var police = dispatcher.gameObject;
         var kit = police.GetComponent<PoliceKit>()!;
         Hud(police, menu, dispatcher, kit);
         if (menu.pauseUI.IsAlive()) PatrolLogPanel(menu.pauseUI!.transform);
         return dispatcher;
     }
+
+    /// <summary>
+    /// A full-screen advert (the one over the start of the drive, say) or its wait screen is on screen: the player is not
+    /// driving. One only asked for does not count: offline it may never come.
+    /// </summary>
+    public static bool FullScreenAdvertUp() =>
+        AdMob_Manager.instance is { } ads && ads.IsAlive() && (ads.intIsVisible || ads.isIntLoadingScreenActive || ads.rewardIsVisible);
 
     /// <summary>
     /// Dispatch on <paramref name="lanes"/> at <paramref name="difficulty"/>, with the tools of the stored loadout and the
@@ -208,6 +217,9 @@ public static class PursuitBuilder
         go.GetComponent<MeshRenderer>()!.sharedMaterial = material;
     }
 
+    /// <summary>Canvas units from the top of the screen to the radio line's panel, and to the end-of-pursuit card under it.</summary>
+    public const float RadioTop = 138f, CardTop = 214f;
+
     /// <summary>The tool buttons: a column under the fuel and nitro gauges and the speed row, clear of the steering button below.</summary>
     private static readonly Vector2 ToolSpot = new(139f, -166f), ToolSize = new(230f, 26f);
     private const float ToolPitch = 28f;
@@ -222,15 +234,32 @@ public static class PursuitBuilder
         chase.resizeTextForBestFit = true;
         chase.resizeTextMinSize = 18;
         chase.resizeTextMaxSize = 28;
-        var radioPanel = SceneUi.Rect("RadioPanel", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(720, 64));
+        var radioPanel = SceneUi.Rect("RadioPanel", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -RadioTop - 32f), new Vector2(720, 64));
         radioPanel.gameObject.AddComponent<Image>(i => i.color = Panel);
         var radio = SceneUi.Label("RadioLine", radioPanel, "", 23, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700, 60));
         radio.color = new Color(0.75f, 0.9f, 1f);
+        var clear = canvas.gameObject.AddComponent<ClearOfHud>(c =>
+        {
+            c.panel = radioPanel;
+            c.label = (RectTransform)radio.transform;
+            c.stackTop = RadioTop;
+        });
 
-        var card = SceneUi.Rect("PursuitCard", canvas, new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), new Vector2(560, 300));
+        // The end-of-pursuit card: a strip under the radio line, up where the sky is, so the road ahead stays in view
+        // while the car rolls on under it.
+        var card = SceneUi.Rect("PursuitCard", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -CardTop - 48f), new Vector2(720, 96));
         card.gameObject.AddComponent<Image>(i => i.color = Panel);
-        var title = SceneUi.Label("CardTitle", card, "", 40, new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(540, 56));
-        var body = SceneUi.Label("CardBody", card, "", 24, new Vector2(0.5f, 0.5f), new Vector2(0f, 4f), new Vector2(520, 140));
+        var title = SceneUi.Label("CardTitle", card, "", 30, new Vector2(0.5f, 1f), new Vector2(-60f, -24f), new Vector2(560, 40));
+        var body = SceneUi.Label("CardBody", card, "", 20, new Vector2(0.5f, 0f), new Vector2(-60f, 26f), new Vector2(560, 40));
+        body.resizeTextForBestFit = true;
+        body.resizeTextMinSize = 14;
+        body.resizeTextMaxSize = 20;
+        var cardClear = canvas.gameObject.AddComponent<ClearOfHud>(c =>
+        {
+            c.panel = card;
+            c.label = (RectTransform)body.transform;
+            c.stackTop = RadioTop;
+        });
 
         var buttons = new Button[kit.slots.Length];
         for (int i = 0; i < kit.slots.Length; i++)
@@ -246,6 +275,8 @@ public static class PursuitBuilder
             label.alignment = TextAnchor.MiddleLeft;
             ((RectTransform)label.transform).offsetMin = new Vector2(10f, 0f);
             buttons[i] = button;
+            clear.avoid.Add((RectTransform)button.transform);
+            cardClear.avoid.Add((RectTransform)button.transform);
         }
 
         var chirp = police.AddComponent<AudioSource>(s =>
@@ -267,8 +298,8 @@ public static class PursuitBuilder
             h.toolButtons = buttons;
             h.chirp = chirp;
         });
-        var ok = SceneUi.Button("CardOkButton", card, "OK", new Vector2(0.5f, 0f), new Vector2(0f, 34f), hud.HideCard);
-        ((RectTransform)ok.transform).sizeDelta = new Vector2(140, 48);
+        var ok = SceneUi.Button("CardOkButton", card, "OK", new Vector2(1f, 0.5f), new Vector2(-70f, 0f), hud.HideCard);
+        ((RectTransform)ok.transform).sizeDelta = new Vector2(110, 48);
         ok.navigable = false; // the card goes by itself; a key press must not take the focus from the drive
     }
 

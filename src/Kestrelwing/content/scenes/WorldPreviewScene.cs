@@ -28,6 +28,7 @@ public static class WorldPreviewScene
         RenderSettings.fogEndDistance = 2600f;
 
         CityWorldBuilder.Build(map);
+        MapEdge.Build(map);
         var traffic = LaneSandboxScene.Manager(HighwayLaneTraffic.Build(map.roads, new GameObject("Highway Lanes").transform));
         traffic.RoadLayer = 1 << 0; // the world's ground carries the highway
 

@@ -1,0 +1,42 @@
+using System.Runtime.CompilerServices;
+
+namespace Kestrelwing.Engine.Raylib;
+
+/// <summary>Keeps the layouts of what is drawn, keyed by the component (UI texts) or by the text and box (GUI labels).</summary>
+internal sealed class TextLayoutCache(ITextMetrics fonts)
+{
+    private sealed class Entry
+    {
+        public TextLayout.Request request;
+        public TextLayout layout = null!;
+    }
+
+    private readonly ConditionalWeakTable<object, Entry> byOwner = [];
+    private readonly Dictionary<TextLayout.Request, TextLayout> transient = [];
+
+    public TextLayout For(object owner, in TextLayout.Request request)
+    {
+        if (byOwner.TryGetValue(owner, out var e))
+        {
+            if (e.request == request) return e.layout;
+        }
+        else
+        {
+            e = new Entry();
+            byOwner.Add(owner, e);
+        }
+        e.request = request;
+        e.layout = TextLayout.Build(fonts, request);
+        return e.layout;
+    }
+
+    /// <summary>For texts with no owner that lasts (GUI labels): cached by content, forgotten when the cache grows large.</summary>
+    public TextLayout For(in TextLayout.Request request)
+    {
+        if (transient.TryGetValue(request, out var layout)) return layout;
+        if (transient.Count > 512) transient.Clear();
+        layout = TextLayout.Build(fonts, request);
+        transient[request] = layout;
+        return layout;
+    }
+}

@@ -1,0 +1,3 @@
+namespace Kestrelwing.Engine;
+
+public readonly record struct AnimatorCondition(AnimatorConditionMode mode, string parameter, float threshold);

@@ -1,0 +1,3 @@
+namespace Kestrelwing.Engine;
+
+public readonly record struct ChildMotion(Motion motion, float threshold);

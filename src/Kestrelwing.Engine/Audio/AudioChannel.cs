@@ -1,0 +1,3 @@
+namespace Kestrelwing.Engine;
+
+public enum AudioChannel { Effects, Music, Radio }

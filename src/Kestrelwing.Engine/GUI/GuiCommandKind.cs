@@ -1,0 +1,3 @@
+namespace Kestrelwing.Engine;
+
+public enum GuiCommandKind : byte { Box, Label, Texture, Button, Toggle, Window }

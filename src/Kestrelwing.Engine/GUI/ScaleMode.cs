@@ -1,0 +1,3 @@
+namespace Kestrelwing.Engine;
+
+public enum ScaleMode { StretchToFill, ScaleAndCrop, ScaleToFit }

@@ -1,0 +1,3 @@
+namespace Kestrelwing.Engine;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }

@@ -1,0 +1,3 @@
+namespace Kestrelwing.Engine;
+
+public enum CollisionDetectionMode { Discrete, Continuous, ContinuousDynamic, ContinuousSpeculative }

@@ -1,0 +1,7 @@
+namespace Kestrelwing.Engine;
+
+internal interface IRayVisitor
+{
+    float MaxDistance { get; }
+    void Visit(Collider collider);
+}

@@ -1,0 +1,3 @@
+namespace Kestrelwing.Engine;
+
+public enum CanvasDrawKind : byte { Rect, Outline, Texture, Filled, Text }

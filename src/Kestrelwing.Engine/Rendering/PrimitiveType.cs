@@ -1,0 +1,3 @@
+namespace Kestrelwing.Engine;
+
+public enum PrimitiveType { Sphere, Capsule, Cylinder, Cube, Plane, Quad }

@@ -1,0 +1,3 @@
+namespace Kestrelwing.Engine;
+
+public enum FontStyle { Normal, Bold, Italic, BoldAndItalic }

@@ -1,0 +1,3 @@
+namespace Kestrelwing.Engine;
+
+public interface IDragHandler : IEventSystemHandler { void OnDrag(PointerEventData eventData); }

@@ -1,0 +1,3 @@
+namespace Kestrelwing.Engine;
+
+public interface IPointerClickHandler : IEventSystemHandler { void OnPointerClick(PointerEventData eventData); }

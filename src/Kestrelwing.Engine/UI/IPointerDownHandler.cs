@@ -1,0 +1,3 @@
+namespace Kestrelwing.Engine;
+
+public interface IPointerDownHandler : IEventSystemHandler { void OnPointerDown(PointerEventData eventData); }

@@ -1,0 +1,3 @@
+namespace Kestrelwing.Engine;
+
+public interface IPointerUpHandler : IEventSystemHandler { void OnPointerUp(PointerEventData eventData); }

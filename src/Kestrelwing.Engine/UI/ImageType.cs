@@ -1,0 +1,3 @@
+namespace Kestrelwing.Engine;
+
+public enum ImageType { Simple, Sliced, Tiled, Filled }

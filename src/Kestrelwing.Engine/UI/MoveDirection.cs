@@ -1,0 +1,3 @@
+namespace Kestrelwing.Engine;
+
+public enum MoveDirection { Left, Right, Up, Down }

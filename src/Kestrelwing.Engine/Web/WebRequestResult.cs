@@ -1,0 +1,3 @@
+namespace Kestrelwing.Engine;
+
+public enum WebRequestResult { InProgress, Success, ConnectionError, ProtocolError, DataProcessingError }

@@ -1,0 +1,4 @@
+namespace Kestrelwing.Engine;
+
+/// <summary>What a request keeps of the answer's body.</summary>
+public enum WebResponseKind { Text, Bytes, Texture }

@@ -1,0 +1,3 @@
+namespace Kestrelwing.Platform.Ads;
+
+public enum AdapterState { NotReady, Ready }

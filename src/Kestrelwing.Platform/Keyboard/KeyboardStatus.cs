@@ -1,0 +1,5 @@
+using System.Text;
+
+namespace Kestrelwing.Platform;
+
+public enum KeyboardStatus { Visible, Done, Canceled, LostFocus }

@@ -1,0 +1,3 @@
+namespace Kestrelwing.Platform;
+
+public enum OverlayKind { Banner, Interstitial, Rewarded, TestSuite, Toast, Keyboard }
