@@ -21,6 +21,9 @@ public static class PatrolSessionRunner
     /// <summary>Frames after one that made or destroyed objects in which new traffic settles in (as the zero-garbage test counts them).</summary>
     private const int SettleFrames = 60;
 
+    /// <summary>A frame whose wall time exceeds the main thread's CPU time by this much was held up by the machine.</summary>
+    private const double OffCpuMs = 2.0;
+
     [CustomRunner("patrol")]
     public static int Run(string[] args)
     {
@@ -65,7 +68,8 @@ public static class PatrolSessionRunner
         int[] collections = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
         long startBytes = GC.GetAllocatedBytesForCurrentThread();
         int lastGcCount = GC.CollectionCount(0);
-        double lastCpu = ThreadClock.Milliseconds();
+        double lastCpu = ThreadClock.Milliseconds(), worstCpuMs = 0;
+        int offCpuFrames = 0;
         var lastJit = JitInfo.GetCompilationTime(currentThread: true);
         long lastJitMethods = JitInfo.GetCompiledMethodCount(currentThread: true);
         bool trace1 = args.Contains("--trace1");
@@ -99,6 +103,8 @@ public static class PatrolSessionRunner
             lastJitMethods = jitMethodsNow;
             double cpuNow = ThreadClock.Milliseconds(), frameCpuMs = cpuNow - lastCpu;
             lastCpu = cpuNow;
+            worstCpuMs = Math.Max(worstCpuMs, frameCpuMs);
+            if (total - frameCpuMs > OffCpuMs) offCpuFrames++;
             if (slowest.Count < 5 || total > slowest[^1].ms)
             {
                 var worstStage = Enum.GetValues<FrameStage>().MaxBy(st => t[st]);
@@ -176,6 +182,9 @@ public static class PatrolSessionRunner
                           $"peak managed heap {peakManaged / 1048576.0:0.0} MB, peak working set {self.PeakWorkingSet64 / 1048576.0:0} MB");
         Console.WriteLine($"patrol: {patrol.Dives} dives, {patrol.Refuels} refuels, {Config.gems} gems, {patrol.Recoveries} times put back on its lane; " +
                           $"final state {patrol.StateHash():x16}");
+        if (!double.IsNaN(worstCpuMs))
+            Console.WriteLine($"patrol: the main thread's CPU time in its worst frame {worstCpuMs:0.000} ms; {offCpuFrames} frames spent over {OffCpuMs:0} ms off the CPU " +
+                              "(the machine running something else: a busy machine shows here, not in the game's own figures)");
         foreach (var (_, what) in slowest) Console.WriteLine("patrol: slow frame " + what);
         if (window) return 0;
         return P(0.99) <= P99BudgetMs && sorted[^1] <= MaxBudgetMs && gcs[2] == 0 ? 0 : 1;
