@@ -2,14 +2,15 @@ using Kestrelwing.Content.Scenes;
 using System.Numerics;
 using Kestrelwing.Content.Maps;
 using Kestrelwing.Maps;
+using Kestrelwing.Options;
 
 namespace Kestrelwing.Desktop;
 
 /// <summary>
 /// A fixed set of views of the game saved to PNG files (--look-book DIR), so a change to how the game looks can be
 /// judged by comparing the pictures before and after it: the garage with a few cars, the paint studio, the drive
-/// from each camera view (chase, driver's seat, roadside) and from the chase at night, with and without the light bar,
-/// at a jump ramp, the mill and the paint shop (outside and in its zone) on both maps, the generated city from above,
+/// from each camera view (chase, driver's seat, roadside), from over the car's shadow, and from the chase at night,
+/// with and without the light bar, at a jump ramp, the mill and the paint shop (outside and in its zone) on both maps, the generated city from above,
 /// at each district and on the highway, and the harbour from above and at its lighthouse, each by day and by night; on
 /// each map the hover car over the water and the flying car climbing off its helipad. The views are the same every
 /// run: each scene is loaded fresh and shot after it settles.
@@ -71,16 +72,13 @@ internal sealed class LookBook(string folder) : ShotWalk(folder, "Look book")
         CameraMove? chase = null;
         yield return Until("the car under the chase camera", () => (chase = Object.FindObjectOfType<CameraMove>()) is { myAircraft: not null }, 20);
         string[] views = ["chase", "seat", "roadside"];
-        bool probed = false;
         for (int v = 0; v < views.Length; v++)
         {
             if (chase.IsAlive()) chase!.ChangeAngleCam(v);
             yield return Clear();
-            // The camera eases into each view (slower on a busy machine): give it a moment to bring the shadow into sight.
-            if (!probed) yield return Until("a view of the car's shadow", () => chase.IsAlive() && chase!.myAircraft is { } c && LogShadowProbe(c, null), 3);
             foreach (var w in Shoot("drive-" + views[v], settleFrames: 45)) yield return w;
-            if (!probed && chase.IsAlive() && chase!.myAircraft is { } car) probed = LogShadowProbe(car, Path.GetFileNameWithoutExtension(Saved[^1]));
         }
+        foreach (var w in ShootShadow(chase!)) yield return w;
         if (chase.IsAlive()) chase!.ChangeAngleCam(0);
         Night(true);
         yield return Clear();
@@ -111,6 +109,70 @@ internal sealed class LookBook(string folder) : ShotWalk(folder, "Look book")
 
         foreach (var w in Preview(WorldPreviewScene.SceneName, "city", districts: true)) yield return w;
         foreach (var w in Preview(HarbourPreviewScene.SceneName, "harbour", districts: false)) yield return w;
+    }
+
+    /// <summary>
+    /// The car's sun shadow on the road, in a view that is the same on every run however busy the machine: the traffic
+    /// switched off and gone, the car held still, the chase camera stopped and set over the shadow, the preset that
+    /// draws the sun's shadows, and the picture taken once the window has drawn the shadow map for frames running. The
+    /// traffic, the car's place, the camera and the player's preset come back after it.
+    /// </summary>
+    private IEnumerable<Wait> ShootShadow(CameraMove chase)
+    {
+        var traffic = Object.FindObjectOfType<DididFastTraffic>();
+        bool trafficWasOff = DididFastTraffic.desibleSpawn;
+        DididFastTraffic.desibleSpawn = true;
+        yield return Until("the traffic gone", () => traffic is not { } t || !t.IsAlive() || t.countCars == 0, 10);
+        var preset = GameOptions.Find(GameOptions.Preset)!;
+        preset.apply(ShadowPreset);
+        var held = chase.IsAlive() ? chase.myAircraft : null;
+        var (stood, faced) = held is null ? default : (held.position, held.rotation);
+        if (chase.IsAlive()) chase.enabled = false;
+        int shadowFrames = 0;
+        yield return Until("the shadow map drawn", () =>
+        {
+            HoldForShadow(chase);
+            shadowFrames = GameHost.Current?.Timings.ShadowMapsDrawn > 0 ? shadowFrames + 1 : 0;
+            return shadowFrames >= 5;
+        }, 10);
+        foreach (var w in Shoot("drive-shadow", settleFrames: 0)) yield return w;
+        if (GameHost.Current?.Timings.ShadowMapsDrawn is not > 0) Debug.LogWarning("Look book: the shadow picture was drawn without the shadow map.");
+        else if (!chase.IsAlive() || chase.myAircraft is not { } car || !LogShadowProbe(car, Path.GetFileNameWithoutExtension(Saved[^1])))
+            Debug.LogWarning("Look book: no spot of the car's shadow is in sight in the shadow picture.");
+        preset.apply(OptionValues.Get(GameOptions.Preset));
+        if (held.IsAlive())
+        {
+            if (held!.GetComponent<Rigidbody>() is { } body) (body.position, body.rotation) = (stood, faced);
+            held.SetPositionAndRotation(stood, faced);
+        }
+        if (chase.IsAlive()) chase.enabled = true;
+        DididFastTraffic.desibleSpawn = trafficWasOff;
+    }
+
+    /// <summary>The preset the shadow picture is drawn at: the first that draws the sun's shadows.</summary>
+    private const int ShadowPreset = 1;
+
+    /// <summary>
+    /// Stops the car where it stands, square to the world and broadside to the sun, so its shadow reaches well past its
+    /// outline, and sets the camera high over the shadow, where nothing on the street can come between.
+    /// </summary>
+    private static void HoldForShadow(CameraMove chase)
+    {
+        if (!chase.IsAlive() || chase.myAircraft is not { } car || Camera.main is not { } cam) return;
+        var sun = RenderSettings.sun ?? Object.FindObjectsOfType<Light>().Where(l => l.type == LightType.Directional).MaxBy(l => l.intensity);
+        var toward = (sun is null ? car.forward : sun.transform.forward) with { Y = 0f };
+        var along = toward.LengthSquared() < 1e-4f ? Vector3.UnitX : Vector3.Normalize(toward);
+        var square = Quat.Euler(0f, MathF.Abs(along.X) >= MathF.Abs(along.Z) ? 0f : 90f, 0f);
+        if (car.GetComponent<Rigidbody>() is { } body)
+        {
+            body.velocity = Vector3.Zero;
+            body.angularVelocity = Vector3.Zero;
+            body.rotation = square;
+        }
+        car.rotation = square;
+        var shadow = car.position with { Y = car.position.Y - 0.5f } + along * 1.5f;
+        cam.transform.position = shadow + along * 2.5f + Vector3.UnitY * 9f;
+        cam.transform.LookAt(shadow);
     }
 
     /// <summary>The car set down before each of the drive's props in turn, a picture of each.</summary>

@@ -137,7 +137,7 @@ public static class Program
         // The game's boot, loading and forwarding screens come before the first one the player can use.
         bool game = buildList.IndexOf(GameScenes.Names[0]) >= 0;
         ShotWalk? tour = options.ScreenTour is { } folder ? new ScreenTour(folder) : options.LookBook is { } book ? new LookBook(book) : null;
-        return new WindowLoop(host, s => game && s.buildIndex is GameScenes.Boot or GameScenes.Loading or GameScenes.Forwarder, tour is null ? null : tour.Tick).Run();
+        return new WindowLoop(host, s => game && s.buildIndex is GameScenes.Boot or GameScenes.Loading or GameScenes.Forwarder, tour is null ? null : _ => tour.Tick()).Run();
     }
 
     private static int RunHeadless(GameHost host, DesktopOptions options)

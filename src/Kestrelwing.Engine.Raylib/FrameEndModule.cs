@@ -3,7 +3,7 @@ namespace Kestrelwing.Engine.Raylib;
 
 /// <summary>
 /// Ends the frame after the UI has drawn: screenshots (F12, or the timed one), then presents it, and reports the
-/// frame's draw calls (the scene's and the UI's batches) to the frame timings.
+/// frame's draw calls (the scene's and the UI's batches) and the sun shadow maps it drew to the frame timings.
 /// </summary>
 internal sealed class FrameEndModule(RaylibWindow window, SceneDrawModule scene, UiPainter painter) : EngineModule
 {
@@ -29,7 +29,11 @@ internal sealed class FrameEndModule(RaylibWindow window, SceneDrawModule scene,
         RL.EndDrawing();
         if (f12) strayCaptures.AfterCapture(presenting);
         window.FrameOpen = false;
-        if (GameHost.Current is { } host) host.Timings.DrawCalls = scene.DrawCalls + painter.Batches;
+        if (GameHost.Current is { } host)
+        {
+            host.Timings.DrawCalls = scene.DrawCalls + painter.Batches;
+            host.Timings.ShadowMapsDrawn = scene.ShadowMapsDrawn;
+        }
     }
 
     private string Folder() => window.Options.ScreenshotFolder ?? Path.Combine(Application.persistentDataPath, "Screenshots");

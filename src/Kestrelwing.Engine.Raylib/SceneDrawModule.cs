@@ -24,6 +24,9 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
     /// <summary>Draw calls submitted in the last frame (instanced runs count once).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Sun shadow maps drawn in the last frame.</summary>
+    public int ShadowMapsDrawn { get; private set; }
+
     public override int Order => 0;
 
     protected override void OnRender()
@@ -33,6 +36,7 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
         var frame = host.Frame;
         shader ??= new LitShader();
         DrawCalls = 0;
+        ShadowMapsDrawn = 0;
         var views = frame.cameras;
         for (int i = 0; i < views.Length; i++)
         {
@@ -124,6 +128,7 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
         }
         shadows.Render(opaque, frame.ShadowBatches(cam), opaqueBuffer, gpu, LitShader.Mirror(frame.lighting.sunDirection),
             LitShader.Mirror(cam.eye), LitShader.Mirror(cam.forward), MathF.Max(frame.lighting.shadowDistance, 5f));
+        ShadowMapsDrawn++;
         return shadows;
     }
 

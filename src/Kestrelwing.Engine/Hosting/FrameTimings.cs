@@ -58,6 +58,12 @@ public sealed class FrameTimings
     public int DrawCalls { get; set; }
 
     /// <summary>
+    /// Sun shadow maps the window backend drew in the last frame, and so the views that show the sun's shadows (0
+    /// without a window, at a preset without shadows, or while no view sees anything to cast one).
+    /// </summary>
+    public int ShadowMapsDrawn { get; set; }
+
+    /// <summary>
     /// The render stage's share in the last frame, in milliseconds: culling every camera, building the frame's draw
     /// lists from what they see, and the window backend submitting those lists to the graphics driver (0 without a
     /// window).

@@ -94,9 +94,25 @@ internal sealed partial class PhysicsScene : IDisposable
         c.mobile = false;
         c.staticTreeSlot = -1;
         c.shapeValid = false;
+        ReserveForChanges();
         c.RefreshShape(passNumber);
         MarkForSync(c);
         queryTreesStale = true;
+    }
+
+    /// <summary>
+    /// Gives the lists of changed colliders room for every registered collider at once. Props switch their colliders
+    /// on as they come into view and off as they leave it, so which of the two alternating lists takes a burst of them
+    /// depends on the drive's history: without the room, a frame of play would grow one for a new high. Only a new high
+    /// of registered colliders grows them now, when a scene loads or objects are made.
+    /// </summary>
+    private void ReserveForChanges()
+    {
+        int count = colliders.Count;
+        changed.EnsureCapacity(count);
+        resolving.EnsureCapacity(count);
+        if (changedSet.Capacity < count) changedSet.EnsureCapacity(Math.Max(count, 2 * changedSet.Capacity));
+        triggerPass.Reserve(count);
     }
 
     /// <summary>An object with colliders in a scene moved (or a parent of it did): its colliders' poses are taken in at the next sync.</summary>

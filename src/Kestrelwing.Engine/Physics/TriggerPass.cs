@@ -35,6 +35,13 @@ internal sealed class TriggerPass(PhysicsScene scene)
     /// <summary>Colliders the last pass queried round (for measuring).</summary>
     public int LastLookedAt { get; private set; }
 
+    /// <summary>Room in the lists of changed colliders for <paramref name="colliders"/> of them, so a pass never grows them.</summary>
+    public void Reserve(int colliders)
+    {
+        changed.EnsureCapacity(colliders);
+        looking.EnsureCapacity(colliders);
+    }
+
     /// <summary>A collider's shape, place or pairing changed: the next pass tests its overlaps again.</summary>
     public void NoteChanged(Collider c)
     {

@@ -1,6 +1,4 @@
-using System.Collections;
 using System.Globalization;
-using System.Text.Json;
 using Kestrelwing.Shared;
 
 namespace Kestrelwing;
@@ -265,6 +263,3 @@ public sealed partial class Vantor_Manager : Behaviour
         OnForceChangeWanted = null;
     }
 }
-
-/// <summary>The stored house-advert data could not be encoded or decoded; the reason is in the message.</summary>
-public sealed class VantorDataException(string message, Exception? inner = null) : Exception(message, inner);

@@ -3,8 +3,6 @@ using Kestrelwing.Maps;
 
 namespace Kestrelwing.Hud;
 
-public enum MapMarkerKind { Fuel, PaintZone, HoverCar, FlyingCar, Gem, Waypoint }
-
 /// <summary>A fixed place the maps mark: a fuel station, the garage's paint zone, a special vehicle's pick-up point.</summary>
 public readonly record struct MapMarker(MapMarkerKind kind, Vector3 position);
 

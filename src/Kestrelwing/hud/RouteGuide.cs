@@ -3,8 +3,6 @@ using Kestrelwing.Maps;
 
 namespace Kestrelwing.Hud;
 
-public enum RouteTarget { None, Waypoint, Fuel, Gem, PaintZone, HoverCar, FlyingCar }
-
 /// <summary>
 /// Keeps a route along the streets from the player's car to what the player asked for: the waypoint set on the full
 /// map, the nearest fuel station, the nearest gem not yet taken, the garage's paint zone, or the pick-up point of the

@@ -3,37 +3,6 @@ using System.Security.Cryptography;
 
 namespace Kestrelwing.Maps;
 
-public enum DistrictKind { Downtown, Residential, Industrial, Park }
-
-public enum BuildingKind { Tower, Office, Apartment, House, Warehouse, Factory, FuelStation, Garage, Helipad }
-
-/// <summary>A rectangle on the ground plane, x east and z north.</summary>
-public readonly record struct GroundRect(float minX, float minZ, float maxX, float maxZ)
-{
-    public float width => maxX - minX;
-    public float depth => maxZ - minZ;
-    public Vector3 centre => new((minX + maxX) * 0.5f, 0f, (minZ + maxZ) * 0.5f);
-    public bool Contains(Vector3 p) => p.X >= minX && p.X <= maxX && p.Z >= minZ && p.Z <= maxZ;
-    public bool Overlaps(in GroundRect o) => minX < o.maxX && o.minX < maxX && minZ < o.maxZ && o.minZ < maxZ;
-    public GroundRect Inset(float d) => new(minX + d, minZ + d, maxX - d, maxZ - d);
-}
-
-/// <summary>One city block between four roads: its pavement edge and the district it belongs to.</summary>
-public readonly record struct Block(GroundRect area, DistrictKind district);
-
-/// <summary>
-/// A building plot on a block. <see cref="footprint"/> is the building itself, <see cref="frontYaw"/> the way its
-/// front faces (toward its street, degrees about y, 0 = north), <see cref="front"/> the point on the pavement before it.
-/// </summary>
-public readonly record struct Lot(GroundRect plot, GroundRect footprint, float height, BuildingKind kind, DistrictKind district, float frontYaw, Vector3 front);
-
-/// <summary>A district as a player learns it: its kind, the blocks it covers, and its middle.</summary>
-public sealed record District(DistrictKind kind, Vector3 centre, GroundRect bounds);
-
-public readonly record struct FuelStation(DistrictKind district, int lot, Vector3 pumps, float yaw);
-
-public readonly record struct NamedPoint(Vector3 position, float yaw);
-
 /// <summary>
 /// Everything a generated map is made of, as plain numbers: the road graph, blocks, districts, lots, water and the
 /// named points the game needs. The world builder turns it into scene objects; the map picture draws it.

@@ -2,12 +2,6 @@ using System.Numerics;
 
 namespace Kestrelwing.Maps;
 
-/// <summary>A place for one prop: a ground point and the way the prop faces (degrees about y, 0 = north).</summary>
-public readonly record struct PropSite(Vector3 position, float yaw)
-{
-    public Vector3 forward => new(MathF.Sin(yaw * MathF.PI / 180f), 0f, MathF.Cos(yaw * MathF.PI / 180f));
-}
-
 /// <summary>
 /// Where a map's props stand, chosen by rule from its layout so the same map always gets the same props: jump ramps on
 /// its long straights, the mill by its water, fans on the industrial roofs, turning signs at the fuel stations,

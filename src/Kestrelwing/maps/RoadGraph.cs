@@ -2,45 +2,8 @@ using System.Numerics;
 
 namespace Kestrelwing.Maps;
 
-public enum JunctionKind { Crossroads, TJunction, Bend, DeadEnd, RampJoin }
-
-/// <summary>How fast a road is meant to be driven, which also sets how wide it is drawn and how traffic treats it.</summary>
-public enum SpeedClass { Street, Avenue, Highway, Ramp }
-
-public enum TurnKind { Straight, Left, Right, UTurn }
-
 /// <summary>A junction (or the bend or end of a road) at ground level.</summary>
 public readonly record struct RoadNode(int id, Vector3 position, JunctionKind kind);
-
-/// <summary>
-/// A road between two junctions. <see cref="lanesForward"/> run from <see cref="from"/> to <see cref="to"/>; a one-way
-/// road has no <see cref="lanesBackward"/>.
-/// </summary>
-public readonly record struct RoadEdge(int id, int from, int to, int lanesForward, int lanesBackward, SpeedClass speed)
-{
-    public bool oneWay => lanesBackward == 0;
-    public int laneCount => lanesForward + lanesBackward;
-    public float width => laneCount * RoadGraph.LaneWidth + RoadGraph.ShoulderWidth * 2f;
-}
-
-/// <summary>
-/// One lane of one road in one direction, as a straight run between the junction boxes at its ends, with waypoints
-/// along it. <see cref="index"/> 0 is the kerb lane (traffic keeps right); higher indices lie nearer the middle.
-/// </summary>
-public sealed class RoadLane
-{
-    public int id;
-    public int edge;
-    public int fromNode, toNode;
-    public int index;
-    public Vector3 start, end;
-    public Vector3[] waypoints = [];
-    public readonly List<int> exits = [];
-
-    public float length => Vector3.Distance(start, end);
-    public Vector3 direction => Vector3.Normalize(end - start);
-    public Vector3 PointAt(float t) => Vector3.Lerp(start, end, Math.Clamp(t, 0f, 1f));
-}
 
 /// <summary>
 /// A way through a junction from the end of one lane to the start of another, bent as a quadratic curve through the

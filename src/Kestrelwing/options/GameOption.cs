@@ -1,19 +1,5 @@
 namespace Kestrelwing.Options;
 
-public enum OptionSection { Display, Audio, Controls, Camera, Gameplay }
-
-public enum OptionKind
-{
-    /// <summary>On or off, stored as int 1 or 0.</summary>
-    Toggle,
-    /// <summary>One of <see cref="GameOption.values"/>, stored as that int and shown by the matching label.</summary>
-    Choice,
-    /// <summary>A whole number from <see cref="GameOption.min"/> to <see cref="GameOption.max"/> in steps of <see cref="GameOption.step"/>.</summary>
-    Range,
-    /// <summary>A window size, stored as the text "W x H"; the presets in <see cref="GameOption.sizes"/> are what the screen offers.</summary>
-    Size,
-}
-
 /// <summary>
 /// One player option: its key in the settings store, what the options screen shows, its default and the values it
 /// may take, and the step that applies a value to the game. Every value is an int (a size is two), so a stored value

@@ -1,7 +1,5 @@
 namespace Kestrelwing;
 
-public enum PursuitOutcome { Running, Caught, Escaped }
-
 /// <summary>
 /// The rules of one chase, free of the scene: the suspect is caught once it has stayed within <see cref="CatchRange"/>
 /// of the player below <see cref="CatchSpeed"/> for <see cref="CatchSeconds"/> (boxed in or stopped), or at once when its

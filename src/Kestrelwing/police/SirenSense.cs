@@ -2,18 +2,6 @@ using System.Numerics;
 
 namespace Kestrelwing;
 
-/// <summary>What a car on the road does about the player's siren.</summary>
-public enum SirenAnswer
-{
-    None,
-    /// <summary>The siren comes up behind: signal, slow and keep to the right of the lane.</summary>
-    PullOver,
-    /// <summary>The siren comes the other way: slow until it has gone by.</summary>
-    Slow,
-    /// <summary>The siren is crossing the junction ahead: wait short of it until it has gone through.</summary>
-    Hold,
-}
-
 /// <summary>
 /// Where the sounding siren is from a traffic car's point of view, on the ground plane: behind it on its line, coming
 /// the other way, or crossing a junction. Shared by the waypoint traffic and the lane traffic, so both make way alike.

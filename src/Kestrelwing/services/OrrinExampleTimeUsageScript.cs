@@ -2,16 +2,6 @@ using System.Globalization;
 
 namespace Kestrelwing;
 
-/// <summary>A feature that unlocks once a number of seconds have passed on the trusted clock since the first run.</summary>
-[Serializable]
-public sealed class TimedUnlockedFeature
-{
-    public string name = "";
-    public float secondsUntilUnlock;
-    public float secondsRemainingUntilUnlock;
-    public bool isUnlocked;
-}
-
 /// <summary>
 /// An example of timed unlocks on the trusted clock: once the clock is ready, the time since this behaviour's first
 /// run ("first_session_timestamp") is taken off every feature's remaining seconds, and from then on unscaled frame

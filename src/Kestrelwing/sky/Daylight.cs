@@ -2,22 +2,6 @@ using System.Numerics;
 
 namespace Kestrelwing;
 
-/// <summary>How the world is lit at one hour of the day.</summary>
-public readonly record struct DaylightLook(
-    Quaternion lightRotation,
-    Color lightColour,
-    float lightIntensity,
-    Color zenith,
-    Color horizon,
-    Color ambientSky,
-    Color ambientGround,
-    Color sunDisc,
-    float night)
-{
-    /// <summary>Street lamps and car lamps burn from dusk to dawn.</summary>
-    public bool lampsOn => night >= Daylight.LampsOnAt;
-}
-
 /// <summary>
 /// The day's light as a table of moments blended in between: the colours of the sky at its top and at the horizon,
 /// the ambient light from above and below, and how dark it is; the sun climbs from the east at six to its highest at

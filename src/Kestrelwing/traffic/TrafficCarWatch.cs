@@ -45,5 +45,3 @@ public sealed class TrafficCarWatch : Behaviour
         else if (stillFor >= stuckSeconds) life.Recycle(TrafficRecycleReason.Stuck);
     }
 }
-
-public enum TrafficRecycleReason { Stuck, Overturned }

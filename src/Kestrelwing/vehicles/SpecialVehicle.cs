@@ -4,8 +4,6 @@ using Kestrelwing.DrivingKit.Vehicles;
 
 namespace Kestrelwing;
 
-public enum SpecialVehicleKind { HoverCar, FlyingCar }
-
 /// <summary>
 /// A vehicle the player can take over from the police car: the hover car at its boat ramp, the flying car on its
 /// helipad. It waits at <see cref="home"/> with its drive switched off; driven, its own controls show in place of the

@@ -3,15 +3,16 @@ using Xunit.Abstractions;
 namespace Kestrelwing.Desktop.Tests.SourceLayout;
 
 /// <summary>
-/// A newcomer finds a type by its file name. Every product file is named after its main type and holds no other
-/// type that another file uses (see <see cref="FileLayout"/>). The projects listed in <see cref="Kept"/> keep the rule;
-/// the layout of the others is printed so the count can be followed.
+/// A newcomer finds a type by its file name. Every product file is named after its main type and holds beside it
+/// only that type's satellites (see <see cref="FileLayout"/>). The projects listed in <see cref="Kept"/> keep the rule;
+/// the layout of every project is printed so the counts can be followed.
 /// </summary>
 public class FileLayoutTests(ITestOutputHelper output)
 {
     /// <summary>The projects whose files keep the rule, relative to the repository.</summary>
     private static readonly string[] Kept =
     [
+        "src/Kestrelwing",
         "src/Kestrelwing.Engine",
         "src/Kestrelwing.Engine.Raylib",
         "src/Kestrelwing.Platform",

@@ -40,6 +40,30 @@ public class CollisionTests
     }
 
     [Fact]
+    public void Colliders_switched_back_on_in_bursts_of_any_size_make_no_garbage()
+    {
+        // Props switch their colliders off out of sight and on again in view: however many come back at once, and
+        // whichever sync they land in, the lists of changed colliders already have room for them.
+        var props = new List<Collider>();
+        using var game = Game(() =>
+        {
+            for (int i = 0; i < 48; i++) props.Add(Box(new Vector3(i * 3f, 0.5f, 0f), body: false).GetComponent<Collider>()!);
+        });
+        foreach (var c in props) c.enabled = false;
+        game.Step(2);
+        foreach (int burst in new[] { 1, 5, 3, 17, 2, 48, 9 })
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < burst; i++) props[i].enabled = true;
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(allocated == 0, $"switching {burst} colliders back on allocated {allocated} B");
+            game.Step(1);
+            for (int i = 0; i < burst; i++) props[i].enabled = false;
+            game.Step(1);
+        }
+    }
+
+    [Fact]
     public void Contacts_that_begin_and_end_again_after_the_first_ones_build_no_garbage()
     {
         PhysicsRecorder? box = null;

@@ -1,8 +1,5 @@
 namespace Kestrelwing.Content.Art;
 
-/// <summary>What tells one officer's hands from the other's on the wheel: skin, uniform sleeve, and hand size.</summary>
-public readonly record struct OfficerLook(Color skin, Color sleeve, float handScale);
-
 /// <summary>
 /// The two officers a player chooses between, as their portraits show them and as the driver's-seat view shows their
 /// hands on the wheel: one table, so the menu's picture and the hands in the car always agree.

@@ -5,9 +5,6 @@ using Kestrelwing.DrivingKit.Vehicles;
 
 namespace Kestrelwing.Content.Scenes;
 
-/// <summary>The fuel gauge, the refuel screen and the nitro tank of one drive.</summary>
-public sealed record FuelAndNitro(valueProgress gauge, valueProgress1 refuel, nitro tank);
-
 /// <summary>
 /// Adds the drive's fuel and nitro to the scene being built: the fuel gauge and the nitro tank on the gameplay
 /// interface (hidden with it), the refuel screen over it, the nitro roar, and the nitro button of the driving controls

@@ -2,20 +2,8 @@ using System.Numerics;
 using Kestrelwing.Content.Maps;
 using Kestrelwing.Hud;
 using Kestrelwing.Options;
-using Kestrelwing.DrivingKit.Vehicles;
 
 namespace Kestrelwing.Content.Scenes;
-
-/// <summary>The driving HUD of one drive; the car spawn hands it the car with <see cref="Attach"/>.</summary>
-public sealed record DrivingHud(Speedometer speedometer, LowFuelWarning lowFuel, Minimap minimap, FullMap fullMap, RouteGuide guide)
-{
-    public void Attach(GameObject car)
-    {
-        speedometer.car = car.GetComponent<WheeledVehicle>();
-        speedometer.body = car.GetComponent<Rigidbody>();
-        minimap.car = fullMap.car = guide.car = car.transform;
-    }
-}
 
 /// <summary>
 /// Adds the driving HUD to the drive being built: under the fuel and nitro gauges the speed with the gear and the

@@ -147,18 +147,3 @@ public static class LaneSandboxScene
         foreach (var child in t.Children) SetLayer(child, layer);
     }
 }
-
-/// <summary>Starts the sandbox's traffic: the ring as the active map, the player, and a few dozen cars.</summary>
-public sealed class LaneSandboxStart : Behaviour
-{
-    public TrafficLaneManager? manager;
-    public Transform? player;
-
-    protected override void Start()
-    {
-        if (!manager.IsAlive()) return;
-        manager!.SetActiveMap(0);
-        manager.SetActiveVehicle(player);
-        for (int i = 0; i < LaneSandboxScene.CarsToSpawn; i++) manager.SpawnRandomTrafficVehicle(-1, -1);
-    }
-}

@@ -72,9 +72,3 @@ public static class LoadingScene
         frame.gameObject.AddComponent<IconsChange>(c => c.img = pictures);
     }
 }
-
-/// <summary>Build index 3: jumps straight back to the loading screen.</summary>
-public static class ForwarderScene
-{
-    public static void Build() => new GameObject("Forwarder").AddComponent<loadinInit>(l => l.isLoad = true);
-}

@@ -4,9 +4,6 @@ using Kestrelwing.DrivingKit.ColorPicker;
 
 namespace Kestrelwing.Content.Scenes;
 
-/// <summary>The parts of a built paint studio that its scene wires to the rest of the screen.</summary>
-internal sealed record PaintStudioParts(GameObject root, ImageSaver imageSaver, TexturePainter painter, GUIManager controls, ColorPicker picker);
-
 /// <summary>
 /// The paint studio: the canvas the painter draws into (its camera, the base quad with the car's texture, the container
 /// of strokes and the cursor, far below the floor on <see cref="PaintStudioArt.CanvasLayer"/>), the painter, the colour

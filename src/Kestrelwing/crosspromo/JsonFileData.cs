@@ -2,16 +2,6 @@ using System.Text.Json;
 
 namespace Kestrelwing;
 
-/// <summary>One slot object of a house-advert document; a key the document leaves out or sets to null stays null.</summary>
-public sealed class JsonSlotData
-{
-    public string? slotid;
-    public long updatetime;
-    public bool active;
-    public string? adurl;
-    public string? imgurl;
-}
-
 /// <summary>A house-advert document: "slots" (the adverts) and "containers" (read and not used).</summary>
 public sealed class JsonFileData
 {

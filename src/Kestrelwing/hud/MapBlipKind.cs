@@ -1,0 +1,3 @@
+namespace Kestrelwing.Hud;
+
+public enum MapBlipKind { Suspect, DispatchCall }

@@ -1,0 +1,5 @@
+using System.Security.Cryptography;
+
+namespace Kestrelwing.Maps;
+
+public enum DistrictKind { Downtown, Residential, Industrial, Park }

@@ -1,0 +1,3 @@
+namespace Kestrelwing.Maps;
+
+public enum JunctionKind { Crossroads, TJunction, Bend, DeadEnd, RampJoin }

@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Kestrelwing.Maps;
+
+public readonly record struct NamedPoint(Vector3 position, float yaw);

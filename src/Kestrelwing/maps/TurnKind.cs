@@ -1,0 +1,3 @@
+namespace Kestrelwing.Maps;
+
+public enum TurnKind { Straight, Left, Right, UTurn }

@@ -1,0 +1,3 @@
+namespace Kestrelwing.Options;
+
+public enum OptionSection { Display, Audio, Controls, Camera, Gameplay }

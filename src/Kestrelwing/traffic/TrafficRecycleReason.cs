@@ -1,0 +1,3 @@
+namespace Kestrelwing;
+
+public enum TrafficRecycleReason { Stuck, Overturned }
