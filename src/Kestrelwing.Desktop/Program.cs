@@ -140,6 +140,7 @@ public static class Program
             Modules = modules,
             BeforeFirstScene = () => services.WaitUntilReady(),
             SaveSettingsInBackground = !options.Headless,
+            CollectGarbageAfterSceneLoad = true,
             LogSinks = log is null ? [new ConsoleLogSink()] : [new ConsoleLogSink(), log],
         });
     }

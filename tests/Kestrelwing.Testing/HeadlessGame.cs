@@ -21,7 +21,8 @@ public sealed class HeadlessGame : IDisposable
     private readonly bool ownsDataPath;
 
     public HeadlessGame(BuildList buildList, int sceneIndex = 0, float delta = DefaultDelta, string? dataPath = null, int seed = 12345,
-        int screenWidth = 1280, int screenHeight = 720, float dpi = 96f, IReadOnlyList<EngineModule>? modules = null)
+        int screenWidth = 1280, int screenHeight = 720, float dpi = 96f, IReadOnlyList<EngineModule>? modules = null,
+        bool collectAfterSceneLoad = false)
     {
         Delta = delta;
         ownsDataPath = dataPath is null;
@@ -37,6 +38,7 @@ public sealed class HeadlessGame : IDisposable
             LogSinks = [Logs],
             BeforeFirstScene = () => DeviceClock.Set(() => DeviceClockStart.AddSeconds(Time.realtimeSinceStartup)),
             Modules = modules ?? [],
+            CollectGarbageAfterSceneLoad = collectAfterSceneLoad,
         });
         Host.Boot(sceneIndex);
         BackgroundWork.Settle(WorkerPatience); // what the first scene's Awake handed to workers has answered before the test looks

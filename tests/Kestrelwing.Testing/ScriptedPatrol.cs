@@ -106,14 +106,14 @@ public sealed class ScriptedPatrol : IDisposable
 
     /// <summary>Boots the game to the city, ready to patrol. <paramref name="modules"/> adds a window backend.</summary>
     public static ScriptedPatrol IntoTheCity(int width = 1280, int height = 720, float dpi = 96f, string? dataPath = null,
-        IReadOnlyList<EngineModule>? modules = null)
+        IReadOnlyList<EngineModule>? modules = null, bool collectAfterSceneLoad = false)
     {
         var reachability = Application.forcedReachability;
         HeadlessGame? game = null;
         try
         {
             game = new HeadlessGame(GameScenes.Create(beforeBoot: InstantServices), GameScenes.Boot, seed: Seed, dataPath: dataPath,
-                screenWidth: width, screenHeight: height, dpi: dpi, modules: modules);
+                screenWidth: width, screenHeight: height, dpi: dpi, modules: modules, collectAfterSceneLoad: collectAfterSceneLoad);
             Settle(game, () => SceneManager.GetActiveScene().buildIndex == GameScenes.Menu, "the menu");
             Settle(game, 2);
             // The consent screen asks on a first launch only; the patrol goes on without agreeing, as a cautious player does.

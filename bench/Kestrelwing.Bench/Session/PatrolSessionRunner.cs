@@ -1,3 +1,4 @@
+using System.Runtime;
 using System.Diagnostics;
 using Kestrelwing.Engine.Raylib;
 using Kestrelwing.Testing;
@@ -20,6 +21,9 @@ public static class PatrolSessionRunner
     /// <summary>Frames after one that made or destroyed objects in which new traffic settles in (as the zero-garbage test counts them).</summary>
     private const int SettleFrames = 60;
 
+    /// <summary>A frame whose wall time exceeds the main thread's CPU time by this much was held up by the machine.</summary>
+    private const double OffCpuMs = 2.0;
+
     [CustomRunner("patrol")]
     public static int Run(string[] args)
     {
@@ -40,7 +44,8 @@ public static class PatrolSessionRunner
         ScriptedPatrol patrol;
         try
         {
-            patrol = ScriptedPatrol.IntoTheCity(width, height, modules: modules);
+            // As in the desktop game, a scene switch ends with a full collection.
+            patrol = ScriptedPatrol.IntoTheCity(width, height, modules: modules, collectAfterSceneLoad: true);
         }
         catch (InvalidOperationException e) when (window)
         {
@@ -62,6 +67,11 @@ public static class PatrolSessionRunner
         long bytes = 0, peakManaged = 0;
         int[] collections = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
         long startBytes = GC.GetAllocatedBytesForCurrentThread();
+        int lastGcCount = GC.CollectionCount(0);
+        double lastCpu = ThreadClock.Milliseconds(), worstCpuMs = 0;
+        int offCpuFrames = 0;
+        var lastJit = JitInfo.GetCompilationTime(currentThread: true);
+        long lastJitMethods = JitInfo.GetCompiledMethodCount(currentThread: true);
         bool trace1 = args.Contains("--trace1");
         float nextTrace = trace1 ? 1f : 30f;
         trace |= trace1;
@@ -82,12 +92,26 @@ public static class PatrolSessionRunner
 
             double total = t.Total;
             frameMs.Add(total);
+            int gcNow = GC.CollectionCount(0);
+            int frameGcs = gcNow - lastGcCount;
+            lastGcCount = gcNow;
+            var jitNow = JitInfo.GetCompilationTime(currentThread: true);
+            long jitMethodsNow = JitInfo.GetCompiledMethodCount(currentThread: true);
+            double frameJitMs = (jitNow - lastJit).TotalMilliseconds;
+            long frameJitMethods = jitMethodsNow - lastJitMethods;
+            lastJit = jitNow;
+            lastJitMethods = jitMethodsNow;
+            double cpuNow = ThreadClock.Milliseconds(), frameCpuMs = cpuNow - lastCpu;
+            lastCpu = cpuNow;
+            worstCpuMs = Math.Max(worstCpuMs, frameCpuMs);
+            if (total - frameCpuMs > OffCpuMs) offCpuFrames++;
             if (slowest.Count < 5 || total > slowest[^1].ms)
             {
                 var worstStage = Enum.GetValues<FrameStage>().MaxBy(st => t[st]);
                 slowest.Add((total, $"{total:0.000} ms at {patrol.Seconds:0.00} s: {worstStage} {t[worstStage]:0.000} ms, {t.ObjectsMade} made, {t.ObjectsDestroyed} destroyed, {t.TotalBytes} B; {t.PhysicsTicks} physics ticks: " +
                                   $"sync {Ms(syncTicks):0.00}, trees {Ms(treeTicks):0.00}, solver {Ms(physics.lastSolverTicks):0.00}, " +
-                                  $"triggers {Ms(physics.lastTriggerPassTicks):0.00} ms, {builds} static tree builds"));
+                                  $"triggers {Ms(physics.lastTriggerPassTicks):0.00} ms, {builds} static tree builds, {frameGcs} collections, {frameJitMethods} methods compiled in {frameJitMs:0.00} ms; " +
+                                  $"the main thread ran {frameCpuMs:0.00} ms of CPU from the last frame's end to this one's"));
                 slowest.Sort((a, b) => b.ms.CompareTo(a.ms));
                 if (slowest.Count > 5) slowest.RemoveAt(5);
             }
@@ -158,6 +182,9 @@ public static class PatrolSessionRunner
                           $"peak managed heap {peakManaged / 1048576.0:0.0} MB, peak working set {self.PeakWorkingSet64 / 1048576.0:0} MB");
         Console.WriteLine($"patrol: {patrol.Dives} dives, {patrol.Refuels} refuels, {Config.gems} gems, {patrol.Recoveries} times put back on its lane; " +
                           $"final state {patrol.StateHash():x16}");
+        if (!double.IsNaN(worstCpuMs))
+            Console.WriteLine($"patrol: the main thread's CPU time in its worst frame {worstCpuMs:0.000} ms; {offCpuFrames} frames spent over {OffCpuMs:0} ms off the CPU " +
+                              "(the machine running something else: a busy machine shows here, not in the game's own figures)");
         foreach (var (_, what) in slowest) Console.WriteLine("patrol: slow frame " + what);
         if (window) return 0;
         return P(0.99) <= P99BudgetMs && sorted[^1] <= MaxBudgetMs && gcs[2] == 0 ? 0 : 1;

@@ -50,6 +50,18 @@ internal static class HierarchyCloner
         }
     }
 
+    /// <summary>
+    /// Builds and compiles, ahead of the first copy, the field copiers of every component in <paramref name="template"/>,
+    /// so that first copy (a traffic car in the middle of play) costs what later copies do. It only fills per-type
+    /// caches: no object is made and nothing a copy or the game sees changes.
+    /// </summary>
+    public static void Prepare(GameObject template)
+    {
+        foreach (var c in template.components)
+            if (c.state != ObjectState.Destroyed) FieldCopier.Prepare(c.GetType());
+        foreach (var child in template.transform.children) Prepare(child.gameObject);
+    }
+
     public static Component Clone(Component source, Transform? parent, bool worldPositionStays, Vector3? position, Quaternion? rotation)
     {
         var root = Clone(source.gameObject, parent, worldPositionStays, position, rotation);
@@ -184,6 +196,13 @@ internal static class FieldCopier
     private static readonly HashSet<Type> Bookkeeping = [typeof(Object), typeof(Component), typeof(Behaviour), typeof(Transform), typeof(object)];
 
     public static FieldCopy For(Type type) => Cache.GetOrAdd(type, Build);
+
+    /// <summary>Builds the copier of <paramref name="type"/> and compiles it now rather than on its first call.</summary>
+    public static void Prepare(Type type)
+    {
+        if (Cache.ContainsKey(type)) return;
+        RuntimeHelpers.PrepareDelegate(For(type));
+    }
 
     private static FieldCopy Build(Type type)
     {

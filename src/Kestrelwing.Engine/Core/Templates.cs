@@ -10,9 +10,12 @@ public static class Templates
     public static GameObject Build(Func<GameObject> build)
     {
         var world = World.current;
+        GameObject template;
         world.BeginTemplate();
-        try { return build(); }
+        try { template = build(); }
         finally { world.EndTemplate(); }
+        HierarchyCloner.Prepare(template);
+        return template;
     }
 
     /// <summary>Builds a template named <paramref name="name"/> and lets <paramref name="fill"/> add its components and children.</summary>

@@ -29,6 +29,9 @@ internal sealed class World
 
     private (int index, AsyncOperation? op, int framesLeft)? pendingLoad;
 
+    /// <summary>Whether a scene switch ends with a full garbage collection (see <see cref="HostOptions.CollectGarbageAfterSceneLoad"/>).</summary>
+    public bool collectAfterLoad;
+
     public readonly HookList fixedUpdate = new();
     public readonly HookList update = new();
     public readonly HookList lateUpdate = new();
@@ -460,6 +463,7 @@ internal sealed class World
         catch (Exception e) { Debug.LogException(e); }
         finally { EndBatch(); }
         SceneManager.RaiseLoaded(activeSlot.scene);
+        if (collectAfterLoad) GC.Collect();
     }
 
     // ---- finding -------------------------------------------------------------------------------------------

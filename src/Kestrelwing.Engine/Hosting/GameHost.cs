@@ -101,6 +101,7 @@ public sealed class GameHost : IDisposable
         Screen.refreshRate = 0;
         Random.InitState(options.Seed);
         world = context.world;
+        world.collectAfterLoad = options.CollectGarbageAfterSceneLoad;
         quitSent = false;
 
         modules.Clear();

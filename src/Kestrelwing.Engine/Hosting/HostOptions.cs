@@ -30,6 +30,14 @@ public sealed class HostOptions
     /// </summary>
     public bool SaveSettingsInBackground { get; init; }
 
+    /// <summary>
+    /// Whether each scene switch ends with a full garbage collection, while the switch's frame is long anyway. What
+    /// building the scene left alive then sits in the oldest generation, and the first collection of play (minutes
+    /// later) has only play's short-lived garbage to look at instead of a pause of 10 ms over the whole city. Tests,
+    /// which switch scenes thousands of times, leave it off.
+    /// </summary>
+    public bool CollectGarbageAfterSceneLoad { get; init; }
+
     /// <summary>Log sinks added for the life of the host.</summary>
     public IReadOnlyList<ILogSink> LogSinks { get; init; } = [];
 }

@@ -125,7 +125,7 @@ public sealed class SelectCar : Behaviour
     public void loadTextureCar()
     {
         int i = Config.car;
-        var texture = StoredPaint.IsSaved(i) ? ReadTexture(StoredPaint.TextureKey(i)) : Resources.Load<Texture2D>(DefaultSkinPrefix + i);
+        var texture = StoredPaint.IsSaved(i) ? StoredPaint.InBodyLayout(i, ReadTexture(StoredPaint.TextureKey(i))) : Resources.Load<Texture2D>(DefaultSkinPrefix + i);
 
         var renderer = currentBody.IsAlive() ? currentBody!.GetComponent<Renderer>() : null;
         if (renderer is null)

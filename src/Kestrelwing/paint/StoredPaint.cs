@@ -1,9 +1,14 @@
+using Kestrelwing.Content.Art;
+
 namespace Kestrelwing;
 
 /// <summary>
 /// Painted car textures in the settings store: "car" + index holds the texture as standard Base64 (no line breaks)
 /// of its PNG bytes, and "car" + index + "save" = 1 says that a paint job for that car has been saved. The flag
-/// decides whether the text is read at all. The garage and the drive read paint jobs through here.
+/// decides whether the text is read at all. "car" + index + "layout" = 1 says the texture is in the car body's own
+/// skin layout; paint stored without it was laid out in the layout all bodies once shared, and is moved into the
+/// body's own layout each time it is read (the stored text stays as it is until the car is painted again). The garage
+/// and the drive read paint jobs through here.
 /// </summary>
 public static class StoredPaint
 {
@@ -14,6 +19,11 @@ public static class StoredPaint
 
     public static string SavedKey(int car) => KeyPrefix + car + SavedSuffix;
 
+    public static string LayoutKey(int car) => KeyPrefix + car + "layout";
+
+    /// <summary>The value of <see cref="LayoutKey"/> for paint laid out in the body's own layout.</summary>
+    public const int BodyLayout = 1;
+
     public static bool IsSaved(int car) => SettingsStore.HasKey(SavedKey(car));
 
     /// <summary>
@@ -23,6 +33,7 @@ public static class StoredPaint
     public static void Write(int car, Texture2D texture)
     {
         SettingsStore.SetString(TextureKey(car), Convert.ToBase64String(texture.EncodeToPNG()));
+        SettingsStore.SetInt(LayoutKey(car), BodyLayout);
         SettingsStore.Save();
         SettingsStore.SetInt(SavedKey(car), 1);
     }
@@ -32,7 +43,19 @@ public static class StoredPaint
     /// an image. A value that cannot be read is left in the store untouched.
     /// </summary>
     public static Texture2D? Read(int car) =>
-        ReadKey(TextureKey(car), "car" + car + " paint", $"The stored paint of car {car}", "the car is shown without a texture");
+        InBodyLayout(car, ReadKey(TextureKey(car), "car" + car + " paint", $"The stored paint of car {car}", "the car is shown without a texture"));
+
+    /// <summary>
+    /// <paramref name="texture"/>, read as car <paramref name="car"/>'s stored paint, in the car body's own layout:
+    /// moved there from the shared layout when it was stored before the body had one.
+    /// </summary>
+    public static Texture2D? InBodyLayout(int car, Texture2D? texture)
+    {
+        if (texture is null || SettingsStore.GetInt(LayoutKey(car), 0) == BodyLayout) return texture;
+        var kind = CarBodyShapes.ForCar(car).Kind;
+        Debug.Log($"The stored paint of car {car} is in the layout all bodies once shared; it is moved into the {kind} body's own layout.");
+        return StoredSkinRemap.Remap(texture, CarSkinLayout.Shared, CarSkinLayout.For(kind));
+    }
 
     /// <summary>
     /// A texture stored as Base64 PNG text under <paramref name="key"/>, named <paramref name="name"/>; null when absent,

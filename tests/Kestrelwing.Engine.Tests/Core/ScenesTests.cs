@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Kestrelwing.Testing;
 
 namespace Kestrelwing.Engine.Tests.Core;
@@ -111,4 +112,23 @@ public class ScenesTests
         game.Frame();
         Assert.Equal(fresh, Snapshot());
     }
+
+    [Fact]
+    public void A_host_that_asks_for_it_collects_the_garbage_a_scene_build_left_before_play_begins()
+    {
+        WeakReference? scratch = null;
+        var scenes = new BuildList()
+            .Add("boot", () => { })
+            .Add("city", () => scratch = Scratch());
+        using var game = new HeadlessGame(scenes, collectAfterSceneLoad: true);
+
+        SceneManager.LoadScene(1);
+        game.Frame();
+
+        Assert.Equal(1, SceneManager.GetActiveScene().buildIndex);
+        Assert.False(scratch!.IsAlive, "the scratch the city's build threw away is still on the heap after the switch");
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference Scratch() => new(new byte[64 * 1024]);
 }

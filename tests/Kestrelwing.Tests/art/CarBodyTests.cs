@@ -8,45 +8,54 @@ public class CarBodyTests
 {
     public static TheoryData<int> Bodies => [.. Enumerable.Range(0, CarBodyShapes.All.Length)];
 
-    private static readonly Vector4[] SkinAreas =
-    [
-        PaintableCarBody.Areas.LeftSide, PaintableCarBody.Areas.RightSide, PaintableCarBody.Areas.CabinLeft, PaintableCarBody.Areas.CabinRight,
-        PaintableCarBody.Areas.Top, PaintableCarBody.Areas.Roof, PaintableCarBody.Areas.Nose, PaintableCarBody.Areas.Tail,
-        PaintableCarBody.Areas.Windscreen, PaintableCarBody.Areas.RearWindow,
-    ];
-
     [Theory]
     [MemberData(nameof(Bodies))]
-    public void Every_panel_fills_its_own_skin_rectangle_with_one_even_stretch(int index)
+    public void Every_panel_fills_its_own_rectangle_of_the_body_layout_at_one_scale(int index)
     {
         using var game = HeadlessGame.WithScene(() => { });
-        var mesh = CarBodyMesh.CreatePaintable(CarBodyShapes.All[index]);
-        var p = mesh.vertices;
-        var uv = mesh.uv;
-        var tris = mesh.triangles;
-        var reach = SkinAreas.Select(_ => (min: new Vector2(float.MaxValue), max: new Vector2(float.MinValue))).ToArray();
-        var stretches = SkinAreas.Select(_ => new List<float>()).ToArray();
+        var shape = CarBodyShapes.All[index];
+        var layout = CarSkinLayout.For(shape.Kind);
+        var panels = Enum.GetValues<SkinPanel>();
+        var rects = panels.Select(layout.Rect).ToArray();
+        for (int k = 0; k < rects.Length; k++)
+        {
+            Assert.True(rects[k].X >= 0f && rects[k].Y >= 0f && rects[k].Z <= 1f && rects[k].W <= 1f, $"{panels[k]} {rects[k]} runs off the skin");
+            for (int m = k + 1; m < rects.Length; m++)
+                Assert.False(rects[k].X < rects[m].Z && rects[m].X < rects[k].Z && rects[k].Y < rects[m].W && rects[m].Y < rects[k].W, $"{panels[k]} and {panels[m]} overlap");
+        }
+
+        var mesh = CarBodyMesh.CreatePaintable(shape);
+        var (p, uv, tris) = (mesh.vertices, mesh.uv, mesh.triangles);
+        var reach = rects.Select(_ => (min: new Vector2(float.MaxValue), max: new Vector2(float.MinValue))).ToArray();
+        var stretches = new List<(float stretch, SkinPanel panel)>();
+        var density = new List<float>();
         for (int t = 0; t < tris.Length; t += 3)
         {
             int a = tris[t], b = tris[t + 1], c = tris[t + 2];
-            int area = Array.FindIndex(SkinAreas, r => (int[])[a, b, c] is var corners && corners.All(i => Inside(uv[i], r)));
+            int area = Array.FindIndex(rects, r => (int[])[a, b, c] is var corners && corners.All(i => Inside(uv[i], r)));
             Assert.True(area >= 0, $"triangle {t / 3} ({uv[a]}, {uv[b]}, {uv[c]}) straddles the skin's rectangles");
             foreach (int i in (int[])[a, b, c])
                 reach[area] = (Vector2.Min(reach[area].min, uv[i]), Vector2.Max(reach[area].max, uv[i]));
             var (e1, e2) = (p[b] - p[a], p[c] - p[a]);
-            // The small facets where a chamfered corner meets the shoulder may twist a little; the panels' faces may not.
-            if (Vector3.Cross(e1, e2).Length() / 2f > 0.05f) stretches[area].Add(Anisotropy(e1, e2, uv[b] - uv[a], uv[c] - uv[a]));
+            float surface = Vector3.Cross(e1, e2).Length() / 2f;
+            if (surface < 0.05f) continue; // the small facets where a chamfered corner meets the shoulder twist a little
+            stretches.Add((Anisotropy(e1, e2, uv[b] - uv[a], uv[c] - uv[a]), panels[area]));
+            var (t1, t2) = (uv[b] - uv[a], uv[c] - uv[a]);
+            density.Add(MathF.Sqrt(MathF.Abs(t1.X * t2.Y - t1.Y * t2.X) / 2f / surface));
         }
-        // A skin stored for the first cars' box faces covered each rectangle whole: it must cover the panel whole too.
+        // Every rectangle is the panel's own shape: the panel reaches its edges on all four sides.
         const float texel = 1f / PaintableCarBody.SkinSize;
-        for (int k = 0; k < SkinAreas.Length; k++)
+        for (int k = 0; k < rects.Length; k++)
         {
-            var r = SkinAreas[k];
+            var r = rects[k];
             Assert.True(reach[k].min.X - r.X < 2f * texel && r.Z - reach[k].max.X < 2f * texel && reach[k].min.Y - r.Y < 2f * texel && r.W - reach[k].max.Y < 2f * texel,
-                $"rectangle {k} {r} is used only from {reach[k].min} to {reach[k].max}");
-            if (stretches[k].Count > 1)
-                Assert.True(stretches[k].Max() / stretches[k].Min() < 1.3f, $"rectangle {k}'s panel is stretched unevenly, {stretches[k].Min():F2} to {stretches[k].Max():F2}");
+                $"{panels[k]} {r} is used only from {reach[k].min} to {reach[k].max}");
         }
+        var worst = stretches.MaxBy(x => x.stretch);
+        Assert.True(worst.stretch < 1.1f, $"{shape.Kind}'s {worst.panel} is stretched {worst.stretch:F2}x one way");
+        Assert.True(density.Max() / density.Min() < 1.1f, $"{shape.Kind}'s panels get {density.Min() * PaintableCarBody.SkinSize:F0} to {density.Max() * PaintableCarBody.SkinSize:F0} texels a metre");
+        // The old shared layout gave the long side panels 27 texels a metre along the car.
+        Assert.True(density.Min() * PaintableCarBody.SkinSize > 30f, $"{shape.Kind}'s skin has only {density.Min() * PaintableCarBody.SkinSize:F0} texels a metre");
     }
 
     [Fact]

@@ -189,7 +189,7 @@ public class ImageSaverStoreTests
                 quad.sharedMaterial = new Material(MaterialMode.Unlit);
                 saver.mesho = quad;
                 saver.loadText = new Texture2D?[UltimateMenu.CarCount];
-                saver.clearimg = [.. Enumerable.Range(0, UltimateMenu.CarCount).Select(i => PaintableCarBody.DefaultSkin(Color.grey, "skin" + i))];
+                saver.clearimg = [.. Enumerable.Range(0, UltimateMenu.CarCount).Select(i => PaintableCarBody.DefaultSkin(CarBodyShapes.ForCar(i).Kind, Color.grey, "skin" + i))];
                 saver.ids = new int[UltimateMenu.CarCount];
                 saver.drawTexture = new RenderTexture(16, 16) { name = "canvas" };
                 saver.menu = GameObject.Find("UltimateMenu")!.GetComponent<UltimateMenu>();

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Areas = Kestrelwing.Content.Art.PaintableCarBody.Areas;
-
 namespace Kestrelwing.Content.Art;
 
 /// <summary>
@@ -8,18 +6,15 @@ namespace Kestrelwing.Content.Art;
 /// corners, a bevelled shoulder and wheel arches, and the cabin with its roof, windscreen and rear window), the dark
 /// trim (bumpers, grille, mirrors, arch liners, under-tray), the side glass and the lamps.
 /// <para>
-/// Every panel of the shell is unrolled flat and mapped onto its own rectangle of the skin
-/// (<see cref="PaintableCarBody.Areas"/>, the same rectangles for the same parts on every body), filling it edge to edge
-/// as the first cars' box faces did, so a skin painted on any body, and every skin stored before these bodies, covers
-/// the whole panel. The panel is scaled along and across on their own, so the same stretch lies evenly over all of it.
+/// Every panel of the shell is unrolled flat and mapped onto its own rectangle of the body's skin layout
+/// (<see cref="CarSkinLayout"/>), which has the panel's own shape: one scale along and across, the same for every
+/// panel of the body, so paint lies on the car as it was laid on the skin.
 /// </para>
 /// The meshes other than a paintable shell are built once per kind and shared, so cars of a kind batch together.
 /// </summary>
 public static class CarBodyMesh
 {
     private const float Chamfer = 0.2f, Bevel = 0.07f, ArchRadius = 0.43f;
-    /// <summary>Texels kept clear round each skin rectangle, so filtering never reaches the next rectangle's paint.</summary>
-    private const float AreaMargin = 1.5f / PaintableCarBody.SkinSize;
 
     private static readonly Dictionary<(CarBodyKind, string), Mesh> Shared = [];
 
@@ -34,7 +29,6 @@ public static class CarBodyMesh
     public static Mesh Glass(CarBodyKind kind) => Cached(kind, "glass", BuildGlass);
     public static Mesh HeadLamps(CarBodyKind kind) => Cached(kind, "head lamps", s => BuildLamps(s, front: true));
     public static Mesh TailLamps(CarBodyKind kind) => Cached(kind, "tail lamps", s => BuildLamps(s, front: false));
-    public static Mesh Interior(CarBodyKind kind) => Cached(kind, "interior", BuildInterior);
     public static Mesh MirrorGlass(CarBodyKind kind) => Cached(kind, "mirror glass", BuildMirrorGlass);
 
     private static Mesh Cached(CarBodyKind kind, string part, Func<CarBodyShape, Mesh> build)
@@ -100,9 +94,53 @@ public static class CarBodyMesh
         return unique.ToArray();
     }
 
+    /// <summary>The faces of one skin panel: corners from <c>First</c> on, laid flat (in metres) by <c>Unfold</c>.</summary>
+    private sealed record PanelFaces(SkinPanel Panel, int First, int Count, Func<Vector3, Vector2> Unfold)
+    {
+        public (Vector2 min, Vector2 max) Extent(FlatMeshBuilder b)
+        {
+            var (min, max) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
+            foreach (var p in b.CornersFrom(First)[..Count])
+                (min, max) = (Vector2.Min(min, Unfold(p)), Vector2.Max(max, Unfold(p)));
+            return (min, max);
+        }
+    }
+
+    /// <summary>How long each panel of <paramref name="s"/>'s shell is along its two unrolled axes (metres, one per <see cref="SkinPanel"/>).</summary>
+    public static Vector2[] PanelSizes(CarBodyShape s)
+    {
+        var b = new FlatMeshBuilder();
+        return Sizes(b, ShellFaces(b, s));
+    }
+
     private static Mesh BuildShell(CarBodyShape s)
     {
         var b = new FlatMeshBuilder();
+        var panels = ShellFaces(b, s);
+        var layout = CarSkinLayout.Pack(Sizes(b, panels));
+        foreach (var panel in panels)
+        {
+            var (min, max) = panel.Extent(b);
+            var span = Vector2.Max(max - min, new Vector2(1e-4f));
+            var corners = b.CornersFrom(panel.First);
+            for (int i = 0; i < panel.Count; i++)
+                b.SetUv(panel.First + i, layout.ToSkin(panel.Panel, (panel.Unfold(corners[i]) - min) / span));
+        }
+        return b.Build(s.Kind + " body");
+    }
+
+    private static List<PanelFaces> ShellFaces(FlatMeshBuilder b, CarBodyShape s)
+    {
+        var panels = new List<PanelFaces>();
+        void Mapped(SkinPanel panel, Func<Vector3, Vector2> unfold, Action faces)
+        {
+            int first = b.CornerCount;
+            faces();
+            panels.Add(new PanelFaces(panel, first, b.CornerCount - first, unfold));
+        }
+        void MappedAlong(SkinPanel panel, Vector3 right, Vector3 up, Action faces) =>
+            Mapped(panel, p => new Vector2(Vector3.Dot(p, right), Vector3.Dot(p, up)), faces);
+
         var zs = Stations(s);
         Vector3 Side(int i, float side, bool top) =>
             new(side * HalfWidthAt(s, zs[i]), top ? s.HullTop(zs[i]) - Bevel : SideBottom(s, zs[i]), zs[i]);
@@ -112,7 +150,7 @@ public static class CarBodyMesh
         // Each side with the bevelled shoulder over it, unrolled round the chamfered corners and over the shoulder,
         // so neither is squeezed.
         foreach (float side in (float[])[-1f, 1f])
-            Mapped(b, side < 0 ? Areas.LeftSide : Areas.RightSide,
+            Mapped(side < 0 ? SkinPanel.LeftSide : SkinPanel.RightSide,
                 p => new Vector2(-side * AlongSide(s, p.Z), MathF.Min(p.Y, s.HullTop(p.Z) - Bevel) + MathF.Sqrt(2f) * MathF.Max(0f, HalfWidthAt(s, p.Z) - MathF.Abs(p.X))),
                 () =>
                 {
@@ -124,7 +162,7 @@ public static class CarBodyMesh
                 });
 
         // The deck unrolled along its profile, so a steep nose or tail is not squeezed.
-        Mapped(b, Areas.Top, p => new Vector2(p.X, AlongDeck(s, p.Z)), () =>
+        Mapped(SkinPanel.Top, p => new Vector2(p.X, AlongDeck(s, p.Z)), () =>
         {
             for (int i = 0; i + 1 < zs.Length; i++)
                 b.Quad(Deck(i, -1f), Deck(i, 1f), Deck(i + 1, 1f), Deck(i + 1, -1f), Vector3.UnitY);
@@ -133,7 +171,7 @@ public static class CarBodyMesh
         foreach (bool front in (bool[])[true, false])
         {
             float z = front ? s.Nose : s.Tail, w = HalfWidthAt(s, z), top = s.HullTop(z), dir = front ? 1f : -1f;
-            Mapped(b, front ? Areas.Nose : Areas.Tail, new Vector3(-dir, 0f, 0f), Vector3.UnitY, () =>
+            MappedAlong(front ? SkinPanel.Nose : SkinPanel.Tail, new Vector3(-dir, 0f, 0f), Vector3.UnitY, () =>
             {
                 var outward = new Vector3(0f, 0f, dir);
                 b.Quad(new(-w, s.Floor, z), new(w, s.Floor, z), new(w, top - Bevel, z), new(-w, top - Bevel, z), outward);
@@ -141,16 +179,15 @@ public static class CarBodyMesh
             });
         }
 
-        BuildCabin(b, s);
-        return b.Build(s.Kind + " body");
-    }
+        // The cabin: its sides, the roof, the windscreen and the rear window.
 
-    private static void BuildCabin(FlatMeshBuilder b, CarBodyShape s)
-    {
         float rearY = s.HullTop(s.CabinRearBase), frontY = s.HullTop(s.CabinFrontBase);
         float cw = s.CabinHalfWidth, rw = s.RoofHalfWidth;
         foreach (float side in (float[])[-1f, 1f])
-            Mapped(b, side < 0 ? Areas.CabinLeft : Areas.CabinRight, new Vector3(0f, 0f, -side), Vector3.UnitY, () =>
+        {
+            // Up the side as it leans in towards the roof, so a cabin with a strong tumblehome is not squeezed.
+            var leanUp = Vector3.Normalize(new Vector3(side * (rw - cw), s.Roof - (rearY + frontY) / 2f, 0f));
+            MappedAlong(side < 0 ? SkinPanel.CabinLeft : SkinPanel.CabinRight, new Vector3(0f, 0f, -side), leanUp, () =>
             {
                 var outward = new Vector3(side, 0f, 0f);
                 Vector3 rearFoot = new(side * cw, rearY, s.CabinRearBase), rearTop = new(side * rw, s.Roof, s.CabinRearTop);
@@ -158,51 +195,25 @@ public static class CarBodyMesh
                 b.Triangle(rearFoot, rearTop, frontTop, outward);
                 b.Triangle(rearFoot, frontTop, frontFoot, outward);
             });
+        }
 
-        Mapped(b, Areas.Roof, Vector3.UnitX, Vector3.UnitZ, () =>
+        MappedAlong(SkinPanel.Roof, Vector3.UnitX, Vector3.UnitZ, () =>
             b.Quad(new(-rw, s.Roof, s.CabinRearTop), new(rw, s.Roof, s.CabinRearTop), new(rw, s.Roof, s.CabinFrontTop), new(-rw, s.Roof, s.CabinFrontTop), Vector3.UnitY));
 
         var screenUp = Vector3.Normalize(new Vector3(0f, s.Roof - frontY, s.CabinFrontTop - s.CabinFrontBase));
-        Mapped(b, Areas.Windscreen, -Vector3.UnitX, screenUp, () =>
+        MappedAlong(SkinPanel.Windscreen, -Vector3.UnitX, screenUp, () =>
             b.Quad(new(-cw, frontY, s.CabinFrontBase), new(cw, frontY, s.CabinFrontBase), new(rw, s.Roof, s.CabinFrontTop), new(-rw, s.Roof, s.CabinFrontTop),
                 new Vector3(0f, 0.3f, 1f)));
 
         var rearUp = Vector3.Normalize(new Vector3(0f, s.Roof - rearY, s.CabinRearTop - s.CabinRearBase));
-        Mapped(b, Areas.RearWindow, Vector3.UnitX, rearUp, () =>
+        MappedAlong(SkinPanel.RearWindow, Vector3.UnitX, rearUp, () =>
             b.Quad(new(-cw, rearY, s.CabinRearBase), new(cw, rearY, s.CabinRearBase), new(rw, s.Roof, s.CabinRearTop), new(-rw, s.Roof, s.CabinRearTop),
                 new Vector3(0f, 0.3f, -1f)));
+        return panels;
     }
 
-    /// <summary>
-    /// Adds the faces <paramref name="faces"/> builds and maps them onto <paramref name="area"/>: seen along the face,
-    /// <paramref name="right"/> runs across the rectangle and <paramref name="up"/> up it, at one scale for both.
-    /// </summary>
-    private static void Mapped(FlatMeshBuilder b, Vector4 area, Vector3 right, Vector3 up, Action faces) =>
-        Mapped(b, area, p => new Vector2(Vector3.Dot(p, right), Vector3.Dot(p, up)), faces);
-
-    /// <summary>As above, with <paramref name="unfold"/> laying each point of the faces flat (in metres).</summary>
-    private static void Mapped(FlatMeshBuilder b, Vector4 area, Func<Vector3, Vector2> unfold, Action faces)
-    {
-        int first = b.CornerCount;
-        faces();
-        var corners = b.CornersFrom(first);
-        if (corners.Length == 0) return;
-        float minA = float.MaxValue, maxA = float.MinValue, minB = float.MaxValue, maxB = float.MinValue;
-        foreach (var p in corners)
-        {
-            var (a, c) = (unfold(p).X, unfold(p).Y);
-            (minA, maxA, minB, maxB) = (MathF.Min(minA, a), MathF.Max(maxA, a), MathF.Min(minB, c), MathF.Max(maxB, c));
-        }
-        float width = area.Z - area.X - 2f * AreaMargin, height = area.W - area.Y - 2f * AreaMargin;
-        var scale = new Vector2(width / MathF.Max(maxA - minA, 1e-4f), height / MathF.Max(maxB - minB, 1e-4f));
-        var centre = new Vector2((area.X + area.Z) / 2f, (area.Y + area.W) / 2f);
-        var middle = new Vector2((minA + maxA) / 2f, (minB + maxB) / 2f);
-        for (int i = 0; i < corners.Length; i++)
-        {
-            var p = corners[i];
-            b.SetUv(first + i, centre + (unfold(p) - middle) * scale);
-        }
-    }
+    private static Vector2[] Sizes(FlatMeshBuilder b, List<PanelFaces> panels) =>
+        Enum.GetValues<SkinPanel>().Select(p => panels.Find(f => f.Panel == p) is { } f && f.Extent(b) is var (min, max) ? max - min : Vector2.Zero).ToArray();
 
     private static Mesh BuildTrim(CarBodyShape s)
     {
@@ -283,10 +294,6 @@ public static class CarBodyMesh
         return b.Build(s.Kind + " glass");
     }
 
-    /// <summary>
-    /// What the driver's seat looks at from inside: the dashboard under the windscreen with the instrument hood, the
-    /// door cards below the windows, the pillars round the glass and the headlining. Its faces look into the cabin.
-    /// </summary>
     /// <summary>The housing of the door mirror on <paramref name="side"/> (−1 left, +1 right), corner to corner.</summary>
     private static (Vector3 min, Vector3 max) Mirror(CarBodyShape s, float side)
     {
@@ -306,40 +313,6 @@ public static class CarBodyMesh
             b.Quad(new(min.X + inset, min.Y + inset, z), new(max.X - inset, min.Y + inset, z), new(max.X - inset, max.Y - inset, z), new(min.X + inset, max.Y - inset, z), -Vector3.UnitZ);
         }
         return b.Build(s.Kind + " mirror glass");
-    }
-
-    private static Mesh BuildInterior(CarBodyShape s)
-    {
-        var b = new FlatMeshBuilder();
-        float rearY = s.HullTop(s.CabinRearBase), frontY = s.HullTop(s.CabinFrontBase), waist = s.Waist;
-        float cw = s.CabinHalfWidth - 0.015f, rw = s.RoofHalfWidth - 0.015f, fb = s.CabinFrontBase - 0.01f, rb = s.CabinRearBase + 0.01f;
-        var inside = new Vector3(0f, (waist + s.Roof) / 2f, (s.CabinFrontBase + s.CabinRearBase) / 2f);
-        Vector3 Into(Vector3 p) => inside - p;
-        void Face(Vector3 a, Vector3 c, Vector3 d, Vector3 e) => b.Quad(a, c, d, e, Into((a + c + d + e) / 4f));
-
-        // Dashboard: a top sloping down to the windscreen, a face towards the driver, and the instrument hood.
-        float dashBack = fb - 0.2f, dashTop = waist + 0.04f, dashFoot = waist - 0.32f;
-        b.Quad(new(-cw, dashTop, dashBack), new(cw, dashTop, dashBack), new(cw, frontY - 0.01f, fb), new(-cw, frontY - 0.01f, fb), Vector3.UnitY);
-        b.Quad(new(-cw, dashFoot, dashBack), new(cw, dashFoot, dashBack), new(cw, dashTop, dashBack), new(-cw, dashTop, dashBack), -Vector3.UnitZ);
-        float hx = -0.38f, hz0 = fb - 0.12f, hz1 = fb - 0.02f;
-        b.Quad(new(hx - 0.17f, dashTop + 0.07f, hz0), new(hx + 0.17f, dashTop + 0.07f, hz0), new(hx + 0.17f, dashTop + 0.07f, hz1), new(hx - 0.17f, dashTop + 0.07f, hz1), Vector3.UnitY);
-        b.Quad(new(hx - 0.17f, dashTop, hz0), new(hx + 0.17f, dashTop, hz0), new(hx + 0.17f, dashTop + 0.07f, hz0), new(hx - 0.17f, dashTop + 0.07f, hz0), -Vector3.UnitZ);
-
-        float belt = MathF.Max(rearY, frontY) + 0.06f, ceiling = s.Roof - 0.015f;
-        foreach (float side in (float[])[-1f, 1f])
-        {
-            // Door card from the floor of the cabin up to the glass.
-            Face(new(side * cw, dashFoot, rb), new(side * cw, belt, rb), new(side * cw, belt, fb), new(side * cw, dashFoot, fb));
-            // A pillar along the windscreen's edge and a rear pillar along the rear window's.
-            Face(new(side * cw, frontY, fb), new(side * rw, ceiling, s.CabinFrontTop), new(side * (rw - 0.09f), ceiling, s.CabinFrontTop), new(side * (cw - 0.09f), frontY, fb));
-            Face(new(side * cw, rearY, rb), new(side * rw, ceiling, s.CabinRearTop), new(side * (rw - 0.12f), ceiling, s.CabinRearTop), new(side * (cw - 0.12f), rearY, rb));
-        }
-        Face(new(-rw, ceiling, s.CabinRearTop), new(rw, ceiling, s.CabinRearTop), new(rw, ceiling, s.CabinFrontTop), new(-rw, ceiling, s.CabinFrontTop));
-        // A header rail over the windscreen.
-        float rake = s.CabinFrontTop - s.CabinFrontBase, rise = ceiling - frontY, t = 0.1f / MathF.Max(0.2f, MathF.Sqrt(rake * rake + rise * rise));
-        float hy = ceiling - rise * t, hzr = s.CabinFrontTop - rake * t;
-        Face(new(-rw, ceiling, s.CabinFrontTop), new(rw, ceiling, s.CabinFrontTop), new(rw, hy, hzr), new(-rw, hy, hzr));
-        return b.Build(s.Kind + " interior");
     }
 
     /// <summary>Two lamps on the nose (or the tail), at the outer corners just under the shoulder.</summary>

@@ -12,15 +12,29 @@ public static class CarDressing
     public const string BodyName = "body";
     private static readonly string[] PartNames = ["trim", "glass", "head lamps", "tail lamps", "mirror glass"];
 
-    private static Material? trim, glass, headLamp, tailLamp, tyre, rim, interior, mirror;
+    private static Material? trim, glass, headLamp, tailLamp, tyre, rim, mirror;
+    private static Material[]? cabin;
 
     [ResetOnBoot]
-    private static void Reset() => (trim, glass, headLamp, tailLamp, tyre, rim, interior, mirror) = (null, null, null, null, null, null, null, null);
+    private static void Reset() => (trim, glass, headLamp, tailLamp, tyre, rim, mirror, cabin) = (null, null, null, null, null, null, null, null);
 
     /// <summary>A door mirror's glass: pale as the sky it shows, so from the seat it reads as a mirror and not a dark box.</summary>
     public static Material MirrorGlass => mirror ??= new Material { name = "mirror glass", color = new Color(0.70f, 0.78f, 0.88f) };
 
-    public static Material Interior => interior ??= new Material { name = "car interior", color = new Color(0.16f, 0.16f, 0.17f) };
+    private static readonly string[] CabinParts = ["dashboard", "lining", "door cards", "seats"];
+
+    /// <summary>
+    /// The cabin's materials, in the order of <see cref="CabinParts"/>: a charcoal dashboard that does not glare in the
+    /// windscreen, a pale warm headlining that also lines the pillars, two-tone grey door cards and dark blue-grey seats.
+    /// The lining is pale because its faces look down, away from the sun, and are lit by the sky alone.
+    /// </summary>
+    public static IReadOnlyList<Material> CabinMaterials => cabin ??=
+    [
+        new Material { name = "car dashboard", color = new Color(0.20f, 0.20f, 0.22f) },
+        new Material { name = "car lining", color = new Color(0.92f, 0.89f, 0.83f) },
+        new Material { name = "car door cards", color = new Color(0.42f, 0.41f, 0.40f) },
+        new Material { name = "car seats", color = new Color(0.22f, 0.25f, 0.31f) },
+    ];
 
     public static Material Trim => trim ??= new Material { name = "car trim", color = new Color(0.09f, 0.09f, 0.1f) };
     public static Material Glass => glass ??= new Material { name = "car glass", color = new Color(0.12f, 0.16f, 0.22f) };
@@ -60,8 +74,12 @@ public static class CarDressing
         for (int i = 0; i < PartNames.Length; i++) Renderer(chassis, PartNames[i], meshes[i], materials[i]);
     }
 
-    /// <summary>The dashboard and cabin lining of <paramref name="kind"/>, for a car the player can sit in.</summary>
-    public static void Cabin(Transform chassis, CarBodyKind kind) => Renderer(chassis, "interior", CarBodyMesh.Interior(kind), Interior);
+    /// <summary>The cabin of <paramref name="kind"/> (dashboard, lining, door cards, seats), for a car the player can sit in.</summary>
+    public static void Cabin(Transform chassis, CarBodyKind kind)
+    {
+        var meshes = new[] { CarCabinMesh.Dashboard(kind), CarCabinMesh.Lining(kind), CarCabinMesh.DoorCards(kind), CarCabinMesh.Seats(kind) };
+        for (int i = 0; i < CabinParts.Length; i++) Renderer(chassis, CabinParts[i], meshes[i], CabinMaterials[i]);
+    }
 
     /// <summary>A tyre and a rim on a wheel <paramref name="holder"/> that turns about its x axis.</summary>
     public static void Wheel(Transform holder)

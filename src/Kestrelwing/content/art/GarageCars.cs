@@ -52,7 +52,7 @@ public static class GarageCars
         var body = CarDressing.Body(chassis.transform, mesh, new Material
         {
             name = "car" + index + " body",
-            mainTexture = PaintableCarBody.DefaultSkin(Paint[index % Count], "car" + index + " skin"),
+            mainTexture = PaintableCarBody.DefaultSkin(shape.Kind, Paint[index % Count], "car" + index + " skin"),
         });
         if (paintable) body.gameObject.AddComponent<MeshCollider>().sharedMesh = mesh; // what the paint studio's brush ray hits
         CarDressing.Parts(chassis.transform, shape.Kind);

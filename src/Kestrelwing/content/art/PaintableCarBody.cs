@@ -3,49 +3,42 @@ using System.Numerics;
 namespace Kestrelwing.Content.Art;
 
 /// <summary>
-/// The layout of a car body's skin: every part of the body has its own rectangle of one texture, so paint laid on the
-/// texture lands on exactly one place of the body: a lower hull (sides, bonnet-to-boot top, nose, tail) and a cabin
-/// (sides, roof, windscreen, rear window). Every body kind maps its parts onto the same rectangles
-/// (<see cref="CarBodyMesh"/>), so a stored skin means the same on any of them. Texture areas no part uses stay
-/// transparent in the default skin.
+/// A car body's skin: every part of the body has its own rectangle of one texture (the body kind's
+/// <see cref="CarSkinLayout"/>), so paint laid on the texture lands on exactly one place of the body: a lower hull
+/// (sides, bonnet-to-boot top, nose, tail) and a cabin (sides, roof, windscreen, rear window). Texture areas no part
+/// uses stay transparent in the default skin.
 /// </summary>
 public static class PaintableCarBody
 {
     public const int SkinSize = 256;
 
-    /// <summary>The texture rectangles of the faces (u0, v0, u1, v1).</summary>
-    public static class Areas
-    {
-        public static readonly Vector4 LeftSide = new(0.00f, 0.80f, 0.50f, 1.00f);
-        public static readonly Vector4 RightSide = new(0.50f, 0.80f, 1.00f, 1.00f);
-        public static readonly Vector4 CabinLeft = new(0.05f, 0.62f, 0.45f, 0.78f);
-        public static readonly Vector4 CabinRight = new(0.55f, 0.62f, 0.95f, 0.78f);
-        public static readonly Vector4 Top = new(0.00f, 0.00f, 0.45f, 0.60f);
-        public static readonly Vector4 Roof = new(0.50f, 0.30f, 0.80f, 0.60f);
-        public static readonly Vector4 Nose = new(0.82f, 0.40f, 1.00f, 0.60f);
-        public static readonly Vector4 Tail = new(0.82f, 0.18f, 1.00f, 0.38f);
-        public static readonly Vector4 Windscreen = new(0.50f, 0.15f, 0.80f, 0.28f);
-        public static readonly Vector4 RearWindow = new(0.50f, 0.02f, 0.80f, 0.13f);
+    private static readonly SkinPanel[] GlassPanels = [SkinPanel.Windscreen, SkinPanel.RearWindow];
 
-        internal static readonly Vector4[] Glass = [Windscreen, RearWindow];
-        internal static readonly Vector4[] Paint = [LeftSide, RightSide, CabinLeft, CabinRight, Top, Roof, Nose, Tail];
-    }
+    /// <summary>The unpainted skin of body <paramref name="kind"/>, laid out in the kind's own layout.</summary>
+    public static Texture2D DefaultSkin(CarBodyKind kind, Color body, string name = "car skin") => DefaultSkin(CarSkinLayout.For(kind), body, name);
 
     /// <summary>
-    /// The unpainted skin: every paintable face in <paramref name="body"/> with a darker rim and a panel line, and
-    /// dark glass; pixels of no face are transparent.
+    /// The unpainted skin in <paramref name="layout"/>: every paintable panel in <paramref name="body"/> with a darker
+    /// rim, a panel line along each hull side, and dark glass; pixels of no panel are transparent.
     /// </summary>
-    public static Texture2D DefaultSkin(Color body, string name = "car skin")
+    public static Texture2D DefaultSkin(CarSkinLayout layout, Color body, string name = "car skin")
     {
         var tex = new Texture2D(SkinSize, SkinSize) { name = name };
         var px = tex.RawPixels;
         var rim = Color.Lerp(body, Color.black, 0.35f);
-        foreach (var a in Areas.Paint) FillArea(px, a, body, rim);
-        foreach (var a in Areas.Glass) FillArea(px, a, new Color(0.10f, 0.13f, 0.18f), new Color(0.05f, 0.05f, 0.07f));
+        foreach (var panel in Enum.GetValues<SkinPanel>())
+        {
+            bool glass = GlassPanels.Contains(panel);
+            FillArea(px, layout.Rect(panel), glass ? new Color(0.10f, 0.13f, 0.18f) : body, glass ? new Color(0.05f, 0.05f, 0.07f) : rim);
+        }
 
         // A panel line along the middle of each hull side (the lamps are the body's own).
-        foreach (var a in (Vector4[])[Areas.LeftSide, Areas.RightSide])
-            FillRect(px, new Vector4(a.X + 0.01f, (a.Y + a.W) / 2f - 0.004f, a.Z - 0.01f, (a.Y + a.W) / 2f + 0.004f), rim);
+        foreach (var side in (SkinPanel[])[SkinPanel.LeftSide, SkinPanel.RightSide])
+        {
+            var (from, to) = (layout.ToSkin(side, new Vector2(0.01f, 0.5f)), layout.ToSkin(side, new Vector2(0.99f, 0.5f)));
+            const float half = 0.004f;
+            FillRect(px, new Vector4(MathF.Min(from.X, to.X) - half, MathF.Min(from.Y, to.Y) - half, MathF.Max(from.X, to.X) + half, MathF.Max(from.Y, to.Y) + half), rim);
+        }
         tex.Apply();
         return tex;
     }

@@ -22,13 +22,11 @@ public static class PlayerCars
     /// <summary>The seated driver's arms and the steering wheel they turn, in front of the seat.</summary>
     public const string DriverName = "Driver";
 
-    /// <summary>Where the driver sits across the body, left of the middle, and how far behind the foot of the windscreen.</summary>
-    private const float SeatX = -0.38f, SeatBehindWindscreen = 0.85f;
     /// <summary>
     /// The eyes above the waist, the same in every car: the wheel sits on the waist line, its hands just above it and
-    /// its rim below the eyes, whatever the body's height.
+    /// its rim below the eyes, whatever the body's height. The seat is the cabin's (<see cref="CarCabinMesh.Eye"/>).
     /// </summary>
-    public const float EyeAboveWaist = 0.35f;
+    public const float EyeAboveWaist = CarCabinMesh.EyeAboveWaist;
     /// <summary>The seat view looks this many degrees down, over the wheel to the road.</summary>
     public const float EyePitch = 4f;
     /// <summary>The driver's hips from the eyes: the driver leans back in the seat.</summary>
@@ -78,7 +76,7 @@ public static class PlayerCars
         NitroFlames.Fit(car.transform, tail: shape.Tail - 0.1f, exhaustHeight: shape.Floor + 0.08f); // under this body's own bumper
         var seat = new GameObject(SeatName).transform;
         seat.SetParent(car.transform, false);
-        seat.localPosition = new Vector3(SeatX, shape.Waist + EyeAboveWaist, shape.CabinFrontBase - SeatBehindWindscreen);
+        seat.localPosition = CarCabinMesh.Eye(shape);
         seat.localRotation = Quat.Euler(EyePitch, 0f, 0f);
         SeatDriver(car.transform, seat.localPosition + HipsFromEye);
         return car;
@@ -108,5 +106,5 @@ public static class PlayerCars
     }
 
     /// <summary>The skin the garage shows on the same car, so the drive starts with the car the player chose.</summary>
-    private static Texture2D GarageSkin(int index) => GarageCars.Skin(index) ?? PaintableCarBody.DefaultSkin(Color.white, SkinPath(index));
+    private static Texture2D GarageSkin(int index) => GarageCars.Skin(index) ?? PaintableCarBody.DefaultSkin(CarBodyShapes.ForCar(index).Kind, Color.white, SkinPath(index));
 }

@@ -102,7 +102,7 @@ internal static class PaintStudioBuilder
         baseQuad.sharedMaterial = new Material(MaterialMode.Unlit)
         {
             name = "Base Quad",
-            mainTexture = PaintableCarBody.DefaultSkin(new Color(0.93f, 0.94f, 0.96f), "default car skin"),
+            mainTexture = PaintableCarBody.DefaultSkin(CarBodyShapes.ForCar(0).Kind, new Color(0.93f, 0.94f, 0.96f), "default car skin"),
         };
 
         var container = new GameObject("BrushContainer") { layer = layer };
