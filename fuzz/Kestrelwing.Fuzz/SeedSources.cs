@@ -34,8 +34,8 @@ internal sealed class SeedSources : IDisposable
     {
         var texture = new Texture2D(width, height, format, false);
         for (int y = 0; y < height; y++)
-        for (int x = 0; x < width; x++)
-            texture.SetPixel(x, y, new Color((x * 7 % width) / (float)width, (y * 3 % height) / (float)height, x < width / 2 ? 0.2f : 0.9f, 0.5f + 0.5f * (x % 2)));
+            for (int x = 0; x < width; x++)
+                texture.SetPixel(x, y, new Color((x * 7 % width) / (float)width, (y * 3 % height) / (float)height, x < width / 2 ? 0.2f : 0.9f, 0.5f + 0.5f * (x % 2)));
         texture.Apply();
         string folder = Path.Combine(FuzzEnvironment.ScratchFolder, "seed-paint-" + Guid.NewGuid().ToString("N"));
         FuzzEnvironment.UseDataFolder(folder);

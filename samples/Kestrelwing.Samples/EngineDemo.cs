@@ -141,8 +141,8 @@ public static class EngineDemo
         var t = new Texture2D(size, size) { name = "Checker" };
         int cell = size / cells;
         for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
-            t.SetPixel(x, y, ((x / cell + y / cell) & 1) == 0 ? new Color(0.9f, 0.9f, 0.9f) : new Color(0.6f, 0.6f, 0.6f));
+            for (int x = 0; x < size; x++)
+                t.SetPixel(x, y, ((x / cell + y / cell) & 1) == 0 ? new Color(0.9f, 0.9f, 0.9f) : new Color(0.6f, 0.6f, 0.6f));
         t.Apply();
         return t;
     }
@@ -152,13 +152,13 @@ public static class EngineDemo
         var t = new Texture2D(size, size) { name = "Disc" };
         float r = size * 0.5f;
         for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
-        {
-            float d = MathF.Sqrt((x + 0.5f - r) * (x + 0.5f - r) + (y + 0.5f - r) * (y + 0.5f - r));
-            var c = colour;
-            c.a = Math.Clamp(r - d, 0f, 1f);
-            t.SetPixel(x, y, c);
-        }
+            for (int x = 0; x < size; x++)
+            {
+                float d = MathF.Sqrt((x + 0.5f - r) * (x + 0.5f - r) + (y + 0.5f - r) * (y + 0.5f - r));
+                var c = colour;
+                c.a = Math.Clamp(r - d, 0f, 1f);
+                t.SetPixel(x, y, c);
+            }
         t.Apply();
         return t;
     }
@@ -196,7 +196,7 @@ public static class EngineDemo
     {
         protected override void Start() => StartCoroutine(Report());
 
-        private IEnumerator Report()
+        private static IEnumerator Report()
         {
             while (true)
             {

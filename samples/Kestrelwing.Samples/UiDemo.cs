@@ -85,11 +85,11 @@ public static class UiDemo
         var t = new Texture2D(size, size) { name = "Ring" };
         float r = size * 0.5f, inner = r * 0.62f;
         for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
-        {
-            float d = MathF.Sqrt((x + 0.5f - r) * (x + 0.5f - r) + (y + 0.5f - r) * (y + 0.5f - r));
-            t.SetPixel(x, y, new Color(1f, 1f, 1f, Math.Clamp(r - d, 0f, 1f) * Math.Clamp(d - inner, 0f, 1f)));
-        }
+            for (int x = 0; x < size; x++)
+            {
+                float d = MathF.Sqrt((x + 0.5f - r) * (x + 0.5f - r) + (y + 0.5f - r) * (y + 0.5f - r));
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, Math.Clamp(r - d, 0f, 1f) * Math.Clamp(d - inner, 0f, 1f)));
+            }
         t.Apply();
         return t;
     }

@@ -1,6 +1,6 @@
-using Kestrelwing.Content.Scenes;
 using System.Numerics;
 using Kestrelwing.Content.Maps;
+using Kestrelwing.Content.Scenes;
 using Kestrelwing.Maps;
 using Kestrelwing.Options;
 

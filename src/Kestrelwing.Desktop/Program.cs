@@ -1,7 +1,7 @@
 using System.Diagnostics;
+using Kestrelwing.Content.Scenes;
 using Kestrelwing.Desktop.Services;
 using Kestrelwing.Engine.Raylib;
-using Kestrelwing.Content.Scenes;
 using Kestrelwing.Options;
 
 namespace Kestrelwing.Desktop;
@@ -20,6 +20,19 @@ public static class Program
             Console.Error.WriteLine(error);
             return 2;
         }
+        if (AnswerWithoutPlaying(options) is { } answered) return answered;
+        if (OptionsCommandLine.Apply(options) is { } badOption)
+        {
+            Console.Error.WriteLine(badOption);
+            return 2;
+        }
+        if (ChooseScene(options) is not var (buildList, scene)) return 2;
+        return Play(ForRun(options, buildList, scene), buildList, scene);
+    }
+
+    /// <summary>The options that print something and end (help, version, the option list, the desktop entry); null when the game is to run.</summary>
+    private static int? AnswerWithoutPlaying(DesktopOptions options)
+    {
         if (options.Help)
         {
             Console.WriteLine(DesktopOptions.Usage);
@@ -36,33 +49,33 @@ public static class Program
             Console.WriteLine(OptionsCommandLine.List());
             return 0;
         }
-        if (options.InstallDesktopEntry) return InstallDesktopEntry();
-        if (OptionsCommandLine.Apply(options) is { } badOption)
-        {
-            Console.Error.WriteLine(badOption);
-            return 2;
-        }
+        return options.InstallDesktopEntry ? InstallDesktopEntry() : null;
+    }
 
-        // The game's own build list, booted at index 0; --scene names one of its scenes or an engine sample scene.
+    /// <summary>The game's own build list, booted at index 0; --scene names one of its scenes or an engine sample scene.</summary>
+    private static (BuildList BuildList, string Scene)? ChooseScene(DesktopOptions options)
+    {
         var buildList = options.LookBook is not null ? LookBook.BuildList() : GameScenes.Create();
         string scene = options.Scene ?? buildList.NameOf(GameScenes.Boot);
-        if (buildList.IndexOf(scene) < 0)
-        {
-            buildList = SampleBuildList();
-            if (buildList.IndexOf(scene) < 0)
-            {
-                Console.Error.WriteLine("No scene named " + scene + ". Scenes: " + string.Join(", ", GameScenes.Names.Concat(SampleScenes.Names)));
-                return 2;
-            }
-        }
+        if (buildList.IndexOf(scene) >= 0) return (buildList, scene);
+        buildList = SampleBuildList();
+        if (buildList.IndexOf(scene) >= 0) return (buildList, scene);
+        Console.Error.WriteLine("No scene named " + scene + ". Scenes: " + string.Join(", ", GameScenes.Names.Concat(SampleScenes.Names)));
+        return null;
+    }
 
-        // The look book shoots at the High preset unless told otherwise, so its pictures compare from machine to machine.
-        options = options.LookBook is not null
-            ? options.ForScene("look-book", isGameScene: false, Application.DefaultDataPath()) with
-            {
-                Sets = options.Sets.Any(s => s.StartsWith("graphics.preset=", StringComparison.Ordinal)) ? options.Sets : ["graphics.preset=High", .. options.Sets],
-            }
-            : options.ForScene(scene, isGameScene: buildList.IndexOf(GameScenes.Names[0]) >= 0, Application.DefaultDataPath());
+    /// <summary>The look book shoots at the High preset unless told otherwise, so its pictures compare from machine to machine.</summary>
+    private static DesktopOptions ForRun(DesktopOptions options, BuildList buildList, string scene) => options.LookBook is not null
+        ? options.ForScene("look-book", isGameScene: false, Application.DefaultDataPath()) with
+        {
+            Sets = options.Sets.Any(s => s.StartsWith("graphics.preset=", StringComparison.Ordinal)) ? options.Sets : ["graphics.preset=High", .. options.Sets],
+        }
+        : options.ForScene(scene, isGameScene: IsGame(buildList), Application.DefaultDataPath());
+
+    private static bool IsGame(BuildList buildList) => buildList.IndexOf(GameScenes.Names[0]) >= 0;
+
+    private static int Play(DesktopOptions options, BuildList buildList, string scene)
+    {
         string dataFolder = Path.GetFullPath(options.DataDir ?? Application.DefaultDataPath());
         if (StartChecks.DataFolder(dataFolder) is { } badFolder)
         {
@@ -91,7 +104,23 @@ public static class Program
         using var services = DesktopServices.Begin(options, Console.Out);
         Kestrelwing.Platform.Bridge.JavaBridge.Current = Kestrelwing.Platform.Bridge.DesktopJavaBridge.ForThisMachine();
 
-        string? padNote = null;
+        using var host = CreateHost(options, buildList, services, log, out string? padNote);
+        try
+        {
+            host.Boot(scene);
+        }
+        catch (InvalidOperationException e) when (!options.Headless)
+        {
+            Console.Error.WriteLine("Kestrelwing could not open its window: " + e.Message + " (--headless runs without one).");
+            return 1;
+        }
+        GamepadMappings.Log(padNote);
+        return Run(host, options, buildList);
+    }
+
+    private static GameHost CreateHost(DesktopOptions options, BuildList buildList, DesktopServices.Starting services, DesktopLogFile? log, out string? padNote)
+    {
+        padNote = null;
         IReadOnlyList<EngineModule> modules = options.Headless ? [] : RaylibBackend.CreateModules(new WindowOptions
         {
             Width = options.Width,
@@ -102,7 +131,7 @@ public static class Program
             QuitAfter = options.QuitAfter,
             GamepadMappings = GamepadMappings.Read(GamepadMappings.File(Environment.GetEnvironmentVariable), out padNote),
         });
-        using var host = new GameHost(buildList, new HostOptions
+        return new GameHost(buildList, new HostOptions
         {
             DataPath = options.DataDir,
             UrlOpener = options.Headless ? null : BrowserOpener.Open,
@@ -114,16 +143,11 @@ public static class Program
             CollectGarbageAfterSceneLoad = true,
             LogSinks = log is null ? [new ConsoleLogSink()] : [new ConsoleLogSink(), log],
         });
-        try
-        {
-            host.Boot(scene);
-        }
-        catch (InvalidOperationException e) when (!options.Headless)
-        {
-            Console.Error.WriteLine("Kestrelwing could not open its window: " + e.Message + " (--headless runs without one).");
-            return 1;
-        }
-        GamepadMappings.Log(padNote);
+    }
+
+    /// <summary>Runs the booted game, headless or in the window, until it quits.</summary>
+    private static int Run(GameHost host, DesktopOptions options, BuildList buildList)
+    {
         // Applied over the stored options for this run (a sample scene without the options takes them when it opens them).
         OptionsCommandLine.Apply(options);
         if ((options.ScreenTour ?? options.LookBook) is not null && options.Headless)
@@ -135,7 +159,7 @@ public static class Program
         if (options.TargetFrameRate > 0) Application.targetFrameRate = options.TargetFrameRate;
         if (options.Headless) return RunHeadless(host, options);
         // The game's boot, loading and forwarding screens come before the first one the player can use.
-        bool game = buildList.IndexOf(GameScenes.Names[0]) >= 0;
+        bool game = IsGame(buildList);
         ShotWalk? tour = options.ScreenTour is { } folder ? new ScreenTour(folder) : options.LookBook is { } book ? new LookBook(book) : null;
         return new WindowLoop(host, s => game && s.buildIndex is GameScenes.Boot or GameScenes.Loading or GameScenes.Forwarder, tour is null ? null : _ => tour.Tick()).Run();
     }

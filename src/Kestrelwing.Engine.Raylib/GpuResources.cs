@@ -230,8 +230,8 @@ internal sealed unsafe class GpuResources : IDisposable
     public void Dispose()
     {
         foreach (var g in meshes.Values)
-        foreach (var p in g.parts)
-            if (p.VaoId != 0) RL.UnloadMesh(p);
+            foreach (var p in g.parts)
+                if (p.VaoId != 0) RL.UnloadMesh(p);
         meshes.Clear();
         foreach (var g in textures.Values) Free(g);
         textures.Clear();

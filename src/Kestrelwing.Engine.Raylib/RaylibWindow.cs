@@ -93,7 +93,7 @@ internal sealed class RaylibWindow(WindowOptions options)
         }
     }
 
-    public WindowMode CurrentMode() =>
+    public static WindowMode CurrentMode() =>
         RL.IsWindowFullscreen() ? WindowMode.Fullscreen
         : RL.IsWindowState(Raylib_cs.ConfigFlags.BorderlessWindowMode) ? WindowMode.Borderless
         : WindowMode.Windowed;

@@ -11,11 +11,11 @@ public static class WindowIcon
         var pixels = new Color32[size * size];
         float r = size / 2f;
         for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
-        {
-            float u = (x + 0.5f - r) / r, v = (y + 0.5f - r) / r;
-            pixels[y * size + x] = Shade(u, v);
-        }
+            for (int x = 0; x < size; x++)
+            {
+                float u = (x + 0.5f - r) / r, v = (y + 0.5f - r) / r;
+                pixels[y * size + x] = Shade(u, v);
+            }
         return pixels;
     }
 

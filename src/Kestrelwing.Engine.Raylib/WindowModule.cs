@@ -35,7 +35,7 @@ internal sealed class WindowModule(RaylibWindow window, FontLibrary fonts) : Eng
             Screen.width = w;
             Screen.height = h;
             // A window the player dragged to a new size is remembered as the windowed size.
-            var mode = window.CurrentMode();
+            var mode = RaylibWindow.CurrentMode();
             if (mode == WindowMode.Windowed && (w, h) != Display.windowSize) Display.ReportFromWindow(mode, w, h, RL.GetCurrentMonitor());
         }
 

@@ -63,5 +63,6 @@ public abstract class BackendTestBase : IDisposable
     {
         Backend.Server.Faults.Clear();
         Game.Dispose();
+        GC.SuppressFinalize(this);
     }
 }

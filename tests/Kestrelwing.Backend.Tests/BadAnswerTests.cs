@@ -11,8 +11,8 @@ public sealed class BadAnswerTests(BackendFixture backend) : BackendTestBase(bac
     {
         var data = new TheoryData<string, ServiceFault>();
         foreach (var fault in Enum.GetValues<ServiceFault>())
-        foreach (var service in new[] { "time", "adverts", "images" })
-            data.Add(service, fault);
+            foreach (var service in new[] { "time", "adverts", "images" })
+                data.Add(service, fault);
         return data;
     }
 

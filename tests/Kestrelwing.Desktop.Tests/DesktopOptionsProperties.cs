@@ -23,8 +23,12 @@ public class DesktopOptionsProperties
             .SelectMany(o => Gen.Select(Values.Null(), Gen.Int[0, 7], Values.Select(v => "display." + v.Replace("=", "") + "=" + v).Array[0, 3])
                 .Select(c => o with
                 {
-                    ScreenTour = c.Item1, Version = (c.Item2 & 1) != 0, ListOptions = (c.Item2 & 2) != 0, InstallDesktopEntry = (c.Item2 & 4) != 0,
-                    Sets = c.Item3, WindowGiven = true, // the arguments below always give the window's size
+                    ScreenTour = c.Item1,
+                    Version = (c.Item2 & 1) != 0,
+                    ListOptions = (c.Item2 & 2) != 0,
+                    InstallDesktopEntry = (c.Item2 & 4) != 0,
+                    Sets = c.Item3,
+                    WindowGiven = true, // the arguments below always give the window's size
                 }));
 
     private static List<string> Arguments(DesktopOptions o)

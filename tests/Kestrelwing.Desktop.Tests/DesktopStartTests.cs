@@ -1,7 +1,7 @@
 namespace Kestrelwing.Desktop.Tests;
 
 /// <summary>The desktop program's start and end: its data folder, its lock, its log on a failing disk, its crash report.</summary>
-public class DesktopStartTests : IDisposable
+public sealed class DesktopStartTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "kestrelwing-start-" + Guid.NewGuid().ToString("N"));
 

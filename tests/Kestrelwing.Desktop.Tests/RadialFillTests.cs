@@ -32,16 +32,16 @@ public class RadialFillTests
     public void Every_point_of_a_full_sweep_lies_on_the_square_s_edge(FillMethod method)
     {
         for (int origin = 0; origin < 4; origin++)
-        foreach (bool clockwise in (bool[])[true, false])
-        {
-            var s = RadialSweep.Of(method, origin, clockwise, 1f);
-            for (int i = 0; i <= s.steps; i++)
+            foreach (bool clockwise in (bool[])[true, false])
             {
-                var p = s.Point(i);
-                float toEdge = MathF.Min(MathF.Min(p.X, 1f - p.X), MathF.Min(p.Y, 1f - p.Y));
-                Assert.True(toEdge < 1e-4f, $"{method} origin {origin} clockwise {clockwise}: point {i} {p} is inside the square");
+                var s = RadialSweep.Of(method, origin, clockwise, 1f);
+                for (int i = 0; i <= s.steps; i++)
+                {
+                    var p = s.Point(i);
+                    float toEdge = MathF.Min(MathF.Min(p.X, 1f - p.X), MathF.Min(p.Y, 1f - p.Y));
+                    Assert.True(toEdge < 1e-4f, $"{method} origin {origin} clockwise {clockwise}: point {i} {p} is inside the square");
+                }
             }
-        }
     }
 
     private static void AssertNear(Vector2 want, Vector2 got) =>

@@ -1,7 +1,7 @@
-using Kestrelwing.Samples;
 using System.Diagnostics;
 using System.Numerics;
 using Kestrelwing.Content.Scenes;
+using Kestrelwing.Samples;
 using Kestrelwing.Testing;
 
 namespace Kestrelwing.Desktop.Tests;
@@ -158,12 +158,12 @@ internal static class WindowSmokeRun
         var r = GameObject.Find("Title")!.GetComponent<RectTransform>()!.screenRect;
         int white = 0, orange = 0;
         for (int y = (int)r.y; y < (int)r.yMax; y++)
-        for (int x = (int)r.x; x < (int)r.xMax; x++)
-        {
-            Color32 c = image.GetPixel(x, y);
-            if (c.r > 220 && c.g > 220 && c.b > 220) white++;
-            if (c.r > 200 && c.g is > 120 and < 190 && c.b < 80) orange++;
-        }
+            for (int x = (int)r.x; x < (int)r.xMax; x++)
+            {
+                Color32 c = image.GetPixel(x, y);
+                if (c.r > 220 && c.g > 220 && c.b > 220) white++;
+                if (c.r > 200 && c.g is > 120 and < 190 && c.b < 80) orange++;
+            }
         return white > 200 && orange > 100 ? null : $"The title shows {white} white and {orange} orange pixels; its bold and coloured text did not draw.";
     }
 
@@ -258,11 +258,11 @@ internal static class WindowSmokeRun
     {
         var lights = new List<int>();
         for (int y = 0; y < image.height; y += 6)
-        for (int x = 0; x < image.width; x += 6)
-        {
-            Color32 c = image.GetPixel(x, y);
-            lights.Add(c.r + c.g + c.b);
-        }
+            for (int x = 0; x < image.width; x += 6)
+            {
+                Color32 c = image.GetPixel(x, y);
+                lights.Add(c.r + c.g + c.b);
+            }
         lights.Sort();
         return lights[lights.Count / 2];
     }
@@ -303,14 +303,14 @@ internal static class WindowSmokeRun
     {
         int r = 0, g = 0, b = 0, n = 0;
         for (int dy = -2; dy <= 2; dy++)
-        for (int dx = -2; dx <= 2; dx++)
-        {
-            Color32 c = image.GetPixel(Math.Clamp(x + dx, 0, image.width - 1), Math.Clamp(y + dy, 0, image.height - 1));
-            r += c.r;
-            g += c.g;
-            b += c.b;
-            n++;
-        }
+            for (int dx = -2; dx <= 2; dx++)
+            {
+                Color32 c = image.GetPixel(Math.Clamp(x + dx, 0, image.width - 1), Math.Clamp(y + dy, 0, image.height - 1));
+                r += c.r;
+                g += c.g;
+                b += c.b;
+                n++;
+            }
         return new Color32((byte)(r / n), (byte)(g / n), (byte)(b / n), 255);
     }
 

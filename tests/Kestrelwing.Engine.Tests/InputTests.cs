@@ -46,7 +46,7 @@ public class InputTests
         game.Frame();
         var capture = Input.CaptureKeyboard();
         Input.next.SetKey(KeyCode.H, true);
-        Input.next.typedText.Append("h");
+        Input.next.typedText.Append('h');
         game.Frame();
 
         Assert.Empty(recorder.seen);

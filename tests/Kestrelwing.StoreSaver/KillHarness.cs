@@ -118,7 +118,7 @@ public static class KillHarness
     /// <summary>Reads the generations the saver reports, on a worker.</summary>
     private sealed class ChildOutput
     {
-        private readonly ManualResetEventSlim firstLine = new();
+        private readonly TaskCompletionSource firstLine = new(TaskCreationOptions.RunContinuationsAsynchronously);
         private volatile int last;
 
         public ChildOutput(StreamReader reader) => Finished = Task.Run(async () =>
@@ -126,12 +126,12 @@ public static class KillHarness
             while (await reader.ReadLineAsync() is { } line)
             {
                 if (int.TryParse(line, out int generation)) last = generation;
-                firstLine.Set();
+                firstLine.TrySetResult();
             }
-            firstLine.Set();
+            firstLine.TrySetResult();
         });
 
-        public ManualResetEventSlim FirstLine => firstLine;
+        public Task FirstLine => firstLine.Task;
         public Task Finished { get; }
         public int Last => last;
     }

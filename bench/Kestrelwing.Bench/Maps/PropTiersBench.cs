@@ -1,7 +1,7 @@
 using System.Numerics;
+using Kestrelwing.Bench.Game;
 using Kestrelwing.Content.Maps;
 using Kestrelwing.Content.Scenes;
-using Kestrelwing.Bench.Game;
 using Kestrelwing.Maps;
 
 namespace Kestrelwing.Bench;

@@ -33,21 +33,21 @@ public static class PhysicsRunner
         var vertices = new Vector3[n * n];
         var uv = new Vector2[n * n];
         for (int z = 0; z < n; z++)
-        for (int x = 0; x < n; x++)
-        {
-            float px = -half + 2 * half * x / cells, pz = -half + 2 * half * z / cells;
-            vertices[z * n + x] = new Vector3(px, Amp * MathF.Sin(px * 0.15f) * MathF.Cos(pz * 0.11f), pz);
-            uv[z * n + x] = new Vector2((float)x / cells, (float)z / cells);
-        }
+            for (int x = 0; x < n; x++)
+            {
+                float px = -half + 2 * half * x / cells, pz = -half + 2 * half * z / cells;
+                vertices[z * n + x] = new Vector3(px, Amp * MathF.Sin(px * 0.15f) * MathF.Cos(pz * 0.11f), pz);
+                uv[z * n + x] = new Vector2((float)x / cells, (float)z / cells);
+            }
         var tris = new int[cells * cells * 6];
         int k = 0;
         for (int z = 0; z < cells; z++)
-        for (int x = 0; x < cells; x++)
-        {
-            int a = z * n + x, b = a + 1, c = a + n, d = c + 1;
-            tris[k++] = a; tris[k++] = c; tris[k++] = b;
-            tris[k++] = b; tris[k++] = c; tris[k++] = d;
-        }
+            for (int x = 0; x < cells; x++)
+            {
+                int a = z * n + x, b = a + 1, c = a + n, d = c + 1;
+                tris[k++] = a; tris[k++] = c; tris[k++] = b;
+                tris[k++] = b; tris[k++] = c; tris[k++] = d;
+            }
         triangleCount = tris.Length / 3;
         return new Mesh { name = "terrain", vertices = vertices, uv = uv, triangles = tris };
     }
@@ -160,15 +160,15 @@ public static class PhysicsRunner
         const int rounds = 16;
         var sw = Stopwatch.StartNew();
         for (int r = 0; r < rounds; r++)
-        for (int i = 0; i < count; i++)
-            Kestrelwing.Engine.Physics.Raycast(origins[i], dirs[i], out _, 500f);
+            for (int i = 0; i < count; i++)
+                Kestrelwing.Engine.Physics.Raycast(origins[i], dirs[i], out _, 500f);
         sw.Stop();
         double perSecond = rounds * (double)count / sw.Elapsed.TotalSeconds;
         var data = MeshDataFor(host);
         var sw2 = Stopwatch.StartNew();
         for (int r = 0; r < rounds; r++)
-        for (int i = 0; i < count; i++)
-            data.bvh.Raycast(origins[i], dirs[i], 500f, true, false, out _, out _, out _, out _);
+            for (int i = 0; i < count; i++)
+                data.bvh.Raycast(origins[i], dirs[i], 500f, true, false, out _, out _, out _, out _);
         Console.WriteLine($"  tree {data.bvh.Describe()}");
         var probes = RayLoad.Origins();
         const int probeRounds = 200;

@@ -31,8 +31,8 @@ internal sealed class AdvertImageTarget : IFuzzTarget
         foreach (var (name, bytes) in sources.BackendImages()) yield return (name, bytes);
         var photo = new Texture2D(24, 16, TextureFormat.RGB24, false);
         for (int y = 0; y < 16; y++)
-        for (int x = 0; x < 24; x++)
-            photo.SetPixel(x, y, new Color(x / 24f, y / 16f, 0.5f));
+            for (int x = 0; x < 24; x++)
+                photo.SetPixel(x, y, new Color(x / 24f, y / 16f, 0.5f));
         yield return ("photo.jpg", photo.EncodeToJPG(80));
     }
 }

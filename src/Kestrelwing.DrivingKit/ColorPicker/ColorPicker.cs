@@ -57,9 +57,9 @@ public sealed class ColorPicker : Behaviour
     {
         var t = new Texture2D(SwatchWidth, SwatchHeight) { name = "colour swatch" };
         for (int yy = 0; yy < SwatchHeight; yy++)
-        for (int xx = 0; xx < SwatchWidth; xx++)
-            // Texture rows count from the bottom; the swatch's v from the top.
-            t.SetPixel(xx, yy, ColourAt((xx + 0.5f) / SwatchWidth, 1f - (yy + 0.5f) / SwatchHeight));
+            for (int xx = 0; xx < SwatchWidth; xx++)
+                // Texture rows count from the bottom; the swatch's v from the top.
+                t.SetPixel(xx, yy, ColourAt((xx + 0.5f) / SwatchWidth, 1f - (yy + 0.5f) / SwatchHeight));
         t.Apply();
         return t;
     }

@@ -7,7 +7,7 @@ namespace Kestrelwing.DrivingKit.Flight;
 /// </summary>
 public static class FlightPanels
 {
-    public static IFlightPanel? current;
+    public static IFlightPanel? current { get; set; }
 
     [ResetOnBoot]
     private static void Reset() => current = null;

@@ -170,8 +170,8 @@ public static class ProvingGround
         const int size = 32;
         var t = new Texture2D(size, size) { name = "GroundSquares" };
         for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
-            t.SetPixel(x, y, ((x / 16 + y / 16) & 1) == 0 ? new Color(1f, 1f, 1f) : new Color(0.82f, 0.86f, 0.8f));
+            for (int x = 0; x < size; x++)
+                t.SetPixel(x, y, ((x / 16 + y / 16) & 1) == 0 ? new Color(1f, 1f, 1f) : new Color(0.82f, 0.86f, 0.8f));
         t.Apply();
         return t;
     }

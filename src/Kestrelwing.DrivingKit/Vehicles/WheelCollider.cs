@@ -114,14 +114,51 @@ public sealed class WheelCollider : Behaviour
             return;
         }
 
-        // ---- suspension ----
-        float compressionLength = rayLength - ray.distance;
+        float load = Suspension(rayLength - ray.distance, dt);
+        var tyre = ContactOf(ray, up, load);
+        float fx = Longitudinal(tyre, dt, wheelInertia, out float slipRatio, out float w);
+        float fy = Lateral(tyre, dt, out float slipAngle);
+        ShareFrictionBudget(load, ref fx, ref fy);
+
+        angularVelocity = w;
+        rotationAngle = (rotationAngle + angularVelocity * dt * 180f / MathF.PI) % 360f;
+
+        var forcePoint = tyre.point + up * (radius * forceAppPointDistance);
+        // The spring pushes along the ground's normal: pushing along a tilted strut would also shove the body
+        // sideways along the ground, which the tyre (not the spring) must carry.
+        body.AddForceAtPosition(tyre.normal * load, tyre.point);
+        body.AddForceAtPosition(tyre.forward * fx + tyre.side * fy, forcePoint);
+
+        hit = new WheelHit
+        {
+            point = tyre.point, normal = tyre.normal, collider = ray.collider, forwardDir = tyre.forward, sidewaysDir = tyre.side, force = load,
+            forwardSlip = slipRatio, sidewaysSlip = slipAngle,
+        };
+    }
+
+    /// <summary>Where the tyre meets the ground this step, its directions along the ground, and what it carries.</summary>
+    private struct TyreContact
+    {
+        public Vector3 point, normal, forward, side;
+        /// <summary>The contact point's velocity along the ground (forward, side) and gravity along the same.</summary>
+        public float vx, vy, gx, gy;
+        /// <summary>0 while the contact stands (the tyre holds like static friction), 1 from about a metre per second (it follows the slip curve).</summary>
+        public float dynamic;
+        /// <summary>The share of the body's mass on this wheel, and the suspension's push.</summary>
+        public float mass, load;
+    }
+
+    /// <summary>The suspension's push for how far the wheel is pressed in; keeps the compression for the next step.</summary>
+    private float Suspension(float compressionLength, float dt)
+    {
         compression = Math.Clamp(compressionLength / MathF.Max(1e-4f, suspensionDistance), 0f, 1f);
         float compressionSpeed = (compressionLength - lastCompressionLength) / dt;
         lastCompressionLength = compressionLength;
-        float load = MathF.Max(0f, spring * compressionLength + damper * compressionSpeed);
+        return MathF.Max(0f, spring * compressionLength + damper * compressionSpeed);
+    }
 
-        // ---- contact frame ----
+    private TyreContact ContactOf(in RaycastHit ray, Vector3 up, float load)
+    {
         var steer = Quat.AngleAxis(steerAngle, up);
         var wheelForward = Vector3.Transform(transform.forward, steer);
         var normal = ray.normal;
@@ -130,26 +167,34 @@ public sealed class WheelCollider : Behaviour
         forward = Vector3.Normalize(forward);
         var side = Vector3.Cross(normal, forward);
 
-        var contact = ray.point;
-        var pointVelocity = body.GetPointVelocity(contact);
+        var pointVelocity = body!.GetPointVelocity(ray.point);
         float vx = Vector3.Dot(pointVelocity, forward);
         float vy = Vector3.Dot(pointVelocity, side);
-        float gx = Vector3.Dot(Physics.gravity, forward);
-        float gy = Vector3.Dot(Physics.gravity, side);
-        float speed = MathF.Sqrt(vx * vx + vy * vy);
-        // Below about a metre per second the tyre holds like static friction instead of following the slip curve.
-        float dynamic = Math.Clamp(speed, 0f, 1f);
-        float m = MathF.Max(1f, sprungMass);
+        return new TyreContact
+        {
+            point = ray.point, normal = normal, forward = forward, side = side, vx = vx, vy = vy,
+            gx = Vector3.Dot(Physics.gravity, forward), gy = Vector3.Dot(Physics.gravity, side),
+            // Below about a metre per second the tyre holds like static friction instead of following the slip curve.
+            dynamic = Math.Clamp(MathF.Sqrt(vx * vx + vy * vy), 0f, 1f),
+            mass = MathF.Max(1f, sprungMass), load = load,
+        };
+    }
 
-        // ---- longitudinal: drive and brake turn the wheel, then the tyre brings wheel and ground together ----
+    /// <summary>
+    /// Drive and brake turn the wheel, then the tyre brings wheel and ground together: the force along the wheel,
+    /// with the wheel's spin <paramref name="w"/> after it.
+    /// </summary>
+    private float Longitudinal(in TyreContact tyre, float dt, float wheelInertia, out float slipRatio, out float w)
+    {
         // A tyre that grips (slip within the curve's peak) can pass up to its peak force; one that already slides
         // passes what the curve gives at its slip. The force is never more than brings wheel and ground together.
-        float slipRatio = (angularVelocity * radius - vx) / MathF.Max(MathF.Abs(vx), 3f);
+        float vx = tyre.vx, gx = tyre.gx, m = tyre.mass, load = tyre.load;
+        slipRatio = (angularVelocity * radius - vx) / MathF.Max(MathF.Abs(vx), 3f);
         float peakX = forwardFriction.Peak * load;
         float curveX = MathF.Abs(slipRatio) <= forwardFriction.extremumSlip ? peakX : forwardFriction.Evaluate(slipRatio) * load;
-        float limitX = curveX + (peakX - curveX) * (1f - dynamic);
+        float limitX = curveX + (peakX - curveX) * (1f - tyre.dynamic);
 
-        float w = angularVelocity + motorTorque / wheelInertia * dt;
+        w = angularVelocity + motorTorque / wheelInertia * dt;
         float holdTorque = brakeTorque + rollingResistance * load * radius;
         float brakeStep = holdTorque * dt / wheelInertia;
         float fx;
@@ -187,15 +232,22 @@ public sealed class WheelCollider : Behaviour
             fx = Math.Clamp(lockX, -limitX, limitX);
             w -= fx * radius * dt / wheelInertia;
         }
+        return fx;
+    }
 
-        // ---- lateral ----
-        float lockY = -(vy / dt + gy) * m;
-        float slipAngle = vy / MathF.Max(MathF.Abs(vx), 3f);
-        float curveY = sidewaysFriction.Evaluate(slipAngle) * load;
-        float limitY = curveY + (sidewaysFriction.Peak * load - curveY) * (1f - dynamic);
-        float fy = Math.Clamp(lockY, -limitY, limitY);
+    /// <summary>The force across the wheel: what stops the side slide, up to what the sideways curve gives.</summary>
+    private float Lateral(in TyreContact tyre, float dt, out float slipAngle)
+    {
+        float lockY = -(tyre.vy / dt + tyre.gy) * tyre.mass;
+        slipAngle = tyre.vy / MathF.Max(MathF.Abs(tyre.vx), 3f);
+        float curveY = sidewaysFriction.Evaluate(slipAngle) * tyre.load;
+        float limitY = curveY + (sidewaysFriction.Peak * tyre.load - curveY) * (1f - tyre.dynamic);
+        return Math.Clamp(lockY, -limitY, limitY);
+    }
 
-        // ---- the two share one friction budget ----
+    /// <summary>The two forces share one friction budget: together they pass no more than the larger peak allows.</summary>
+    private void ShareFrictionBudget(float load, ref float fx, ref float fy)
+    {
         float budget = MathF.Max(forwardFriction.Peak, sidewaysFriction.Peak) * load;
         float total = MathF.Sqrt(fx * fx + fy * fy);
         if (total > budget && total > 0f)
@@ -204,21 +256,6 @@ public sealed class WheelCollider : Behaviour
             fx *= k;
             fy *= k;
         }
-
-        angularVelocity = w;
-        rotationAngle = (rotationAngle + angularVelocity * dt * 180f / MathF.PI) % 360f;
-
-        var forcePoint = contact + up * (radius * forceAppPointDistance);
-        // The spring pushes along the ground's normal: pushing along a tilted strut would also shove the body
-        // sideways along the ground, which the tyre (not the spring) must carry.
-        body.AddForceAtPosition(normal * load, contact);
-        body.AddForceAtPosition(forward * fx + side * fy, forcePoint);
-
-        hit = new WheelHit
-        {
-            point = contact, normal = normal, collider = ray.collider, forwardDir = forward, sidewaysDir = side, force = load,
-            forwardSlip = slipRatio, sidewaysSlip = slipAngle,
-        };
     }
 
     private void SpinFree(float dt, float wheelInertia)

@@ -104,7 +104,7 @@ public abstract class WheeledVehicle : Behaviour
         }
     }
 
-    private bool IsFront(int i) => i < 2;
+    private static bool IsFront(int i) => i < 2;
 
     private bool IsDriven(int i) => driveType switch
     {

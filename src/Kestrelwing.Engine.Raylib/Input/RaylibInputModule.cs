@@ -1,8 +1,8 @@
 using System.Numerics;
-using RKey = Raylib_cs.KeyboardKey;
-using RPad = Raylib_cs.GamepadButton;
 using RAxis = Raylib_cs.GamepadAxis;
+using RKey = Raylib_cs.KeyboardKey;
 using RMouse = Raylib_cs.MouseButton;
+using RPad = Raylib_cs.GamepadButton;
 
 namespace Kestrelwing.Engine.Raylib;
 

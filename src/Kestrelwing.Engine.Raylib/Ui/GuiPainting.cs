@@ -38,15 +38,15 @@ internal static class GuiPainting
                 Content(painter, c, Inset(r), tint);
                 break;
             case GuiCommandKind.Toggle:
-            {
-                float box = MathF.Min(r.height, 16f);
-                var check = new Rect(r.x, r.y + (r.height - box) * 0.5f, box, box);
-                painter.FillRect(check, (c.hover ? HoverColour : BoxColour) * c.backgroundColor * tint);
-                painter.Outline(check, 1f, EdgeColour * tint);
-                if (c.on) painter.FillRect(new Rect(check.x + 3, check.y + 3, box - 6, box - 6), new Color(0.85f, 0.9f, 1f) * c.contentColor * tint);
-                Content(painter, c, new Rect(r.x + box + Padding, r.y, MathF.Max(0f, r.width - box - Padding), r.height), tint);
-                break;
-            }
+                {
+                    float box = MathF.Min(r.height, 16f);
+                    var check = new Rect(r.x, r.y + (r.height - box) * 0.5f, box, box);
+                    painter.FillRect(check, (c.hover ? HoverColour : BoxColour) * c.backgroundColor * tint);
+                    painter.Outline(check, 1f, EdgeColour * tint);
+                    if (c.on) painter.FillRect(new Rect(check.x + 3, check.y + 3, box - 6, box - 6), new Color(0.85f, 0.9f, 1f) * c.contentColor * tint);
+                    Content(painter, c, new Rect(r.x + box + Padding, r.y, MathF.Max(0f, r.width - box - Padding), r.height), tint);
+                    break;
+                }
             case GuiCommandKind.Window:
                 Background(painter, c, r, BoxColour, tint);
                 Content(painter, c, new Rect(r.x, r.y, r.width, TitleHeight), tint);

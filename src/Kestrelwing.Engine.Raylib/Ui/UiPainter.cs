@@ -85,24 +85,24 @@ internal sealed unsafe class UiPainter(FontLibrary fonts, GpuResources gpu)
         switch (method)
         {
             case FillMethod.Horizontal:
-            {
-                float w = dest.width * amount, tw = texels.width * amount;
-                bool fromRight = origin == 1;
-                var d = new Rect(fromRight ? dest.x + dest.width - w : dest.x, dest.y, w, dest.height);
-                var t = new Rect(fromRight ? texels.x + texels.width - tw : texels.x, texels.y, tw, texels.height);
-                Quad(texture, t, d, colour);
-                return;
-            }
+                {
+                    float w = dest.width * amount, tw = texels.width * amount;
+                    bool fromRight = origin == 1;
+                    var d = new Rect(fromRight ? dest.x + dest.width - w : dest.x, dest.y, w, dest.height);
+                    var t = new Rect(fromRight ? texels.x + texels.width - tw : texels.x, texels.y, tw, texels.height);
+                    Quad(texture, t, d, colour);
+                    return;
+                }
             case FillMethod.Vertical:
-            {
-                float h = dest.height * amount, th = texels.height * amount;
-                bool fromTop = origin == 1;
-                // dest grows downwards on screen, texels upwards in the texture.
-                var d = new Rect(dest.x, fromTop ? dest.y : dest.y + dest.height - h, dest.width, h);
-                var t = new Rect(texels.x, fromTop ? texels.y + texels.height - th : texels.y, texels.width, th);
-                Quad(texture, t, d, colour);
-                return;
-            }
+                {
+                    float h = dest.height * amount, th = texels.height * amount;
+                    bool fromTop = origin == 1;
+                    // dest grows downwards on screen, texels upwards in the texture.
+                    var d = new Rect(dest.x, fromTop ? dest.y : dest.y + dest.height - h, dest.width, h);
+                    var t = new Rect(texels.x, fromTop ? texels.y + texels.height - th : texels.y, texels.width, th);
+                    Quad(texture, t, d, colour);
+                    return;
+                }
             default:
                 Sweep(texture, texels, dest, colour, method, origin, clockwise, amount);
                 return;
@@ -199,18 +199,18 @@ internal readonly struct RadialSweep
         switch (method)
         {
             case FillMethod.Radial90:
-            {
-                var c = o switch { 0 => new Vector2(0, 0), 1 => new Vector2(0, 1), 2 => new Vector2(1, 1), _ => new Vector2(1, 0) };
-                // The quarter opening from each corner starts at the angle below; clockwise runs from its other end.
-                float from = o switch { 0 => 0f, 1 => 270f, 2 => 180f, _ => 90f };
-                return new RadialSweep(c, clockwise ? from + 90f : from, sign * 90f * amount);
-            }
+                {
+                    var c = o switch { 0 => new Vector2(0, 0), 1 => new Vector2(0, 1), 2 => new Vector2(1, 1), _ => new Vector2(1, 0) };
+                    // The quarter opening from each corner starts at the angle below; clockwise runs from its other end.
+                    float from = o switch { 0 => 0f, 1 => 270f, 2 => 180f, _ => 90f };
+                    return new RadialSweep(c, clockwise ? from + 90f : from, sign * 90f * amount);
+                }
             case FillMethod.Radial180:
-            {
-                var c = o switch { 0 => new Vector2(0.5f, 0), 1 => new Vector2(1, 0.5f), 2 => new Vector2(0.5f, 1), _ => new Vector2(0, 0.5f) };
-                float from = o switch { 0 => 0f, 1 => 90f, 2 => 180f, _ => 270f };
-                return new RadialSweep(c, clockwise ? from + 180f : from, sign * 180f * amount);
-            }
+                {
+                    var c = o switch { 0 => new Vector2(0.5f, 0), 1 => new Vector2(1, 0.5f), 2 => new Vector2(0.5f, 1), _ => new Vector2(0, 0.5f) };
+                    float from = o switch { 0 => 0f, 1 => 90f, 2 => 180f, _ => 270f };
+                    return new RadialSweep(c, clockwise ? from + 180f : from, sign * 180f * amount);
+                }
             default:
                 return new RadialSweep(new Vector2(0.5f, 0.5f), o switch { 0 => 270f, 1 => 0f, 2 => 90f, _ => 180f }, sign * 360f * amount);
         }

@@ -7,7 +7,7 @@ public enum WrapMode
     Default = 0,
     /// <summary>Play to the end, hold the last pose and stop.</summary>
     Once = 1,
-    Clamp = 1,
+    Clamp = Once,
     /// <summary>Start again from the beginning.</summary>
     Loop = 2,
     /// <summary>Run back and forth between the ends.</summary>

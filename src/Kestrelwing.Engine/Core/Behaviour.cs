@@ -85,7 +85,7 @@ public abstract class Behaviour : Component
 
     public void StopCoroutine(Coroutine? routine)
     {
-        if (routine is not null) world.routines.Stop(routine);
+        if (routine is not null) RoutineScheduler.Stop(routine);
     }
 
     public void StopCoroutine(System.Collections.IEnumerator routine) => world.routines.Stop(this, routine);

@@ -27,7 +27,7 @@ internal sealed class RoutineScheduler
         return c;
     }
 
-    public void Stop(Coroutine c) => End(c);
+    public static void Stop(Coroutine c) => End(c);
 
     public void Stop(Behaviour owner, IEnumerator routine)
     {
@@ -78,7 +78,7 @@ internal sealed class RoutineScheduler
     }
 
     /// <summary>Runs the routine until it yields something to wait for, or ends.</summary>
-    private void Advance(Coroutine c)
+    private static void Advance(Coroutine c)
     {
         c.waitingOn = null;
         c.endOfFrame = false;

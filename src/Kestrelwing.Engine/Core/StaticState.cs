@@ -25,8 +25,8 @@ public static class StaticState
             .Where(a => a.GetReferencedAssemblies().Any(r => r.Name == engineName))
             .OrderBy(a => a.FullName, StringComparer.Ordinal);
         foreach (var assembly in assemblies)
-        foreach (var method in MethodsOf(assembly))
-            method.Invoke(null, null);
+            foreach (var method in MethodsOf(assembly))
+                method.Invoke(null, null);
     }
 
     private static MethodInfo[] MethodsOf(Assembly assembly)

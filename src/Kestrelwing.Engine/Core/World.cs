@@ -336,9 +336,9 @@ internal sealed class World
         Collect(root, all);
         // First every behaviour leaves the enabled state, then every component is told it is destroyed.
         foreach (var go in all)
-        foreach (var c in go.components.ToArray())
-            if (c is Behaviour b && b.state is ObjectState.Awake or ObjectState.Started && b.enabledValue && go.activeInHierarchyCached)
-                Disable(b);
+            foreach (var c in go.components.ToArray())
+                if (c is Behaviour b && b.state is ObjectState.Awake or ObjectState.Started && b.enabledValue && go.activeInHierarchyCached)
+                    Disable(b);
         foreach (var go in all)
         {
             go.activeInHierarchyCached = false;

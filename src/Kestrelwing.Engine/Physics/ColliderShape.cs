@@ -35,34 +35,34 @@ internal struct ColliderShape
         switch (kind)
         {
             case ShapeKind.Box:
-            {
-                var e = AbsRotate(rotation, halfExtents);
-                min = position - e;
-                max = position + e;
-                return;
-            }
+                {
+                    var e = AbsRotate(rotation, halfExtents);
+                    min = position - e;
+                    max = position + e;
+                    return;
+                }
             case ShapeKind.Sphere:
                 min = position - new Vector3(radius);
                 max = position + new Vector3(radius);
                 return;
             case ShapeKind.Capsule:
-            {
-                var a = CapsuleA;
-                var b = CapsuleB;
-                min = Vector3.Min(a, b) - new Vector3(radius);
-                max = Vector3.Max(a, b) + new Vector3(radius);
-                return;
-            }
-            default:
-            {
-                if (mesh is null || mesh.bvh.IsEmpty)
                 {
-                    min = max = localToWorld.Translation;
+                    var a = CapsuleA;
+                    var b = CapsuleB;
+                    min = Vector3.Min(a, b) - new Vector3(radius);
+                    max = Vector3.Max(a, b) + new Vector3(radius);
                     return;
                 }
-                TransformBox(mesh.bvh.Min, mesh.bvh.Max, localToWorld, out min, out max);
-                return;
-            }
+            default:
+                {
+                    if (mesh is null || mesh.bvh.IsEmpty)
+                    {
+                        min = max = localToWorld.Translation;
+                        return;
+                    }
+                    TransformBox(mesh.bvh.Min, mesh.bvh.Max, localToWorld, out min, out max);
+                    return;
+                }
         }
     }
 

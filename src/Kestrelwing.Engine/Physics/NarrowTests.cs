@@ -27,24 +27,24 @@ internal static class NarrowTests
             case ShapeKind.Box:
                 return RayBox(s, origin, dir, maxDistance, ref hit);
             case ShapeKind.Capsule:
-            {
-                if (!RayCapsule(origin, dir, s.CapsuleA, s.CapsuleB, s.radius, maxDistance, out hit.distance)) return false;
-                hit.point = origin + dir * hit.distance;
-                hit.normal = Vector3.Normalize(hit.point - ClosestOnSegment(s.CapsuleA, s.CapsuleB, hit.point));
-                return true;
-            }
+                {
+                    if (!RayCapsule(origin, dir, s.CapsuleA, s.CapsuleB, s.radius, maxDistance, out hit.distance)) return false;
+                    hit.point = origin + dir * hit.distance;
+                    hit.normal = Vector3.Normalize(hit.point - ClosestOnSegment(s.CapsuleA, s.CapsuleB, hit.point));
+                    return true;
+                }
             case ShapeKind.Convex:
-            {
-                var support = s.Support();
-                JQuaternion ori = JQuaternion.Identity;
-                JVector pos = JVector.Zero, o = origin, d = dir;
-                if (!NarrowPhase.RayCast(in support, in ori, in pos, in o, in d, out float lambda, out JVector n)) return false;
-                if (lambda <= 0f || lambda > maxDistance) return false;
-                hit.distance = lambda;
-                hit.point = origin + dir * lambda;
-                hit.normal = n;
-                return true;
-            }
+                {
+                    var support = s.Support();
+                    JQuaternion ori = JQuaternion.Identity;
+                    JVector pos = JVector.Zero, o = origin, d = dir;
+                    if (!NarrowPhase.RayCast(in support, in ori, in pos, in o, in d, out float lambda, out JVector n)) return false;
+                    if (lambda <= 0f || lambda > maxDistance) return false;
+                    hit.distance = lambda;
+                    hit.point = origin + dir * lambda;
+                    hit.normal = n;
+                    return true;
+                }
             default:
                 return RayMesh(s, origin, dir, maxDistance, backFaces, ref hit);
         }
@@ -135,22 +135,22 @@ internal static class NarrowTests
                 hit.point = s.position + hit.normal * s.radius;
                 return true;
             case ShapeKind.Capsule:
-            {
-                var a = s.CapsuleA;
-                var b = s.CapsuleB;
-                if (!RayCapsule(origin, dir, a, b, s.radius + radius, maxDistance, out hit.distance)) return false;
-                var c = origin + dir * hit.distance;
-                hit.normal = Vector3.Normalize(c - ClosestOnSegment(a, b, c));
-                hit.point = c - hit.normal * radius;
-                return true;
-            }
+                {
+                    var a = s.CapsuleA;
+                    var b = s.CapsuleB;
+                    if (!RayCapsule(origin, dir, a, b, s.radius + radius, maxDistance, out hit.distance)) return false;
+                    var c = origin + dir * hit.distance;
+                    hit.normal = Vector3.Normalize(c - ClosestOnSegment(a, b, c));
+                    hit.point = c - hit.normal * radius;
+                    return true;
+                }
             case ShapeKind.Mesh:
                 return SphereCastMesh(s, origin, radius, dir, maxDistance, ref hit);
             default:
-            {
-                var other = s.Support();
-                return SweepSphere(ref other, origin, radius, dir, maxDistance, ref hit);
-            }
+                {
+                    var other = s.Support();
+                    return SweepSphere(ref other, origin, radius, dir, maxDistance, ref hit);
+                }
         }
     }
 
@@ -271,11 +271,11 @@ internal static class NarrowTests
         Span<float> t = [Vector3.Dot(tw, A[0]), Vector3.Dot(tw, A[1]), Vector3.Dot(tw, A[2])];
         const float eps = 1e-6f;
         for (int i = 0; i < 3; i++)
-        for (int j = 0; j < 3; j++)
-        {
-            R[i * 3 + j] = Vector3.Dot(A[i], B[j]);
-            AbsR[i * 3 + j] = MathF.Abs(R[i * 3 + j]) + eps;
-        }
+            for (int j = 0; j < 3; j++)
+            {
+                R[i * 3 + j] = Vector3.Dot(A[i], B[j]);
+                AbsR[i * 3 + j] = MathF.Abs(R[i * 3 + j]) + eps;
+            }
         for (int i = 0; i < 3; i++)
         {
             float rA = ea[i], rB = eb[0] * AbsR[i * 3] + eb[1] * AbsR[i * 3 + 1] + eb[2] * AbsR[i * 3 + 2];

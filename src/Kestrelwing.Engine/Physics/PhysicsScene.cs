@@ -369,7 +369,7 @@ internal sealed partial class PhysicsScene : IDisposable
         rb.shapesDirty = true;
     }
 
-    public void ApplyMotionType(Rigidbody rb)
+    public static void ApplyMotionType(Rigidbody rb)
     {
         if (rb.body is not { } body) return;
         body.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -386,7 +386,7 @@ internal sealed partial class PhysicsScene : IDisposable
         body.SetActivationState(true);
     }
 
-    public void ApplyConstraints(Rigidbody rb)
+    public static void ApplyConstraints(Rigidbody rb)
     {
         if (rb.body is not { } body) return;
         var c = rb.constraints;
@@ -590,26 +590,26 @@ internal sealed partial class PhysicsScene : IDisposable
                 primitive = new CapsuleShape(s.radius, 2f * s.halfHeight);
                 break;
             default:
-            {
-                var mesh = s.mesh;
-                if (mesh is null || mesh.vertices.Length == 0) return;
-                // Mesh vertices go straight into the body frame: world pose, scale included, then relative to the frame.
-                var toFrame = s.localToWorld * Matrix4x4.CreateTranslation(-framePos) * Matrix4x4.CreateFromQuaternion(inv);
-                if (s.kind == ShapeKind.Mesh && !convexOnly)
                 {
-                    var verts = new JVector[mesh.vertices.Length];
-                    for (int i = 0; i < verts.Length; i++) verts[i] = Vector3.Transform(mesh.vertices[i], toFrame);
-                    int n = mesh.triangles.Length / 3 * 3;
-                    var tm = new TriangleMesh(verts, mesh.triangles.AsSpan(0, n), false);
-                    into.AddRange(TriangleShape.CreateAllShapes(tm));
+                    var mesh = s.mesh;
+                    if (mesh is null || mesh.vertices.Length == 0) return;
+                    // Mesh vertices go straight into the body frame: world pose, scale included, then relative to the frame.
+                    var toFrame = s.localToWorld * Matrix4x4.CreateTranslation(-framePos) * Matrix4x4.CreateFromQuaternion(inv);
+                    if (s.kind == ShapeKind.Mesh && !convexOnly)
+                    {
+                        var verts = new JVector[mesh.vertices.Length];
+                        for (int i = 0; i < verts.Length; i++) verts[i] = Vector3.Transform(mesh.vertices[i], toFrame);
+                        int n = mesh.triangles.Length / 3 * 3;
+                        var tm = new TriangleMesh(verts, mesh.triangles.AsSpan(0, n), false);
+                        into.AddRange(TriangleShape.CreateAllShapes(tm));
+                        return;
+                    }
+                    if (s.kind == ShapeKind.Mesh) WarnConvexStandIn(c);
+                    var points = new JVector[mesh.vertices.Length];
+                    for (int i = 0; i < points.Length; i++) points[i] = Vector3.Transform(mesh.vertices[i], toFrame);
+                    into.Add(new PointCloudShape(points));
                     return;
                 }
-                if (s.kind == ShapeKind.Mesh) WarnConvexStandIn(c);
-                var points = new JVector[mesh.vertices.Length];
-                for (int i = 0; i < points.Length; i++) points[i] = Vector3.Transform(mesh.vertices[i], toFrame);
-                into.Add(new PointCloudShape(points));
-                return;
-            }
         }
         bool identity = relPos.LengthSquared() < 1e-12f && MathF.Abs(relRot.W) > 0.9999999f;
         into.Add(identity ? primitive : new TransformedShape(primitive, relPos, JMatrix.CreateFromQuaternion(ToJ(relRot))));

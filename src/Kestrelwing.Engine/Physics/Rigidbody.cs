@@ -100,7 +100,7 @@ public sealed class Rigidbody : Component
         {
             if (isKinematicValue == value) return;
             isKinematicValue = value;
-            scene?.ApplyMotionType(this);
+            if (scene is not null) PhysicsScene.ApplyMotionType(this);
         }
     }
 
@@ -122,7 +122,7 @@ public sealed class Rigidbody : Component
         set
         {
             constraintsValue = value;
-            scene?.ApplyConstraints(this);
+            if (scene is not null) PhysicsScene.ApplyConstraints(this);
         }
     }
 

@@ -80,29 +80,29 @@ internal struct ShapeSupport : ISupportMappable
             case ShapeKind.Capsule:
                 return (Vector3.Dot(d, b - a) >= 0 ? b : a) + Direction(d) * radius;
             case ShapeKind.Mesh:
-            {
-                float da = Vector3.Dot(d, a), db = Vector3.Dot(d, b), dc = Vector3.Dot(d, ax);
-                return da >= db ? (da >= dc ? a : ax) : (db >= dc ? b : ax);
-            }
-            default:
-            {
-                var pts = points!;
-                if (pts.Length == 0) return centre;
-                // Support of a linearly mapped set: map the direction back, pick the farthest local point, map it forward.
-                var local = new Vector3(Vector3.Dot(d, ax), Vector3.Dot(d, ay), Vector3.Dot(d, az));
-                int best = 0;
-                float bestDot = float.MinValue;
-                for (int i = 0; i < pts.Length; i++)
                 {
-                    float dot = Vector3.Dot(pts[i], local);
-                    if (dot > bestDot)
-                    {
-                        bestDot = dot;
-                        best = i;
-                    }
+                    float da = Vector3.Dot(d, a), db = Vector3.Dot(d, b), dc = Vector3.Dot(d, ax);
+                    return da >= db ? (da >= dc ? a : ax) : (db >= dc ? b : ax);
                 }
-                return Apply(pts[best]);
-            }
+            default:
+                {
+                    var pts = points!;
+                    if (pts.Length == 0) return centre;
+                    // Support of a linearly mapped set: map the direction back, pick the farthest local point, map it forward.
+                    var local = new Vector3(Vector3.Dot(d, ax), Vector3.Dot(d, ay), Vector3.Dot(d, az));
+                    int best = 0;
+                    float bestDot = float.MinValue;
+                    for (int i = 0; i < pts.Length; i++)
+                    {
+                        float dot = Vector3.Dot(pts[i], local);
+                        if (dot > bestDot)
+                        {
+                            bestDot = dot;
+                            best = i;
+                        }
+                    }
+                    return Apply(pts[best]);
+                }
         }
     }
 

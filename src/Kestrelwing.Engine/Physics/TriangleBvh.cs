@@ -208,7 +208,7 @@ internal sealed class TriangleBvh
             current = pendingChild[sp];
         }
 
-        done:
+    done:
         if (bestPack < 0) return false;
         t = best;
         triangle = original[bestPack * LeafSize + bestLane];

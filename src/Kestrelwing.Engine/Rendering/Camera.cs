@@ -215,7 +215,7 @@ public sealed class Camera : Behaviour
     /// <summary>The enabled cameras, in drawing order.</summary>
     public static Camera[] allCameras => RenderWorld.EnabledCameras().ToArray();
 
-    public static int allCamerasCount => RenderWorld.EnabledCameras().Count();
+    public static int allCamerasCount => RenderWorld.EnabledCameras().Count;
 
     /// <summary>Culls now and, for a target whose pixels live on the CPU, draws into it now.</summary>
     public void Render()

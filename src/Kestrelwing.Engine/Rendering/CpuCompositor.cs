@@ -243,9 +243,9 @@ internal static class CpuCompositor
             var (x0, x1, y0, y1) = Box(MathF.Min(a.X, MathF.Min(b.X, c.X)), MathF.Max(a.X, MathF.Max(b.X, c.X)),
                 MathF.Min(a.Y, MathF.Min(b.Y, c.Y)), MathF.Max(a.Y, MathF.Max(b.Y, c.Y)));
             for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++)
-                if (t.Covers(new Vector2(x + 0.5f, y + 0.5f), out float w0, out float w1, out float w2))
-                    Shade(x, y, ua * w0 + ub * w1 + uc * w2, sampler, tint, blend);
+                for (int x = x0; x < x1; x++)
+                    if (t.Covers(new Vector2(x + 0.5f, y + 0.5f), out float w0, out float w1, out float w2))
+                        Shade(x, y, ua * w0 + ub * w1 + uc * w2, sampler, tint, blend);
         }
 
         /// <summary>
@@ -262,12 +262,12 @@ internal static class CpuCompositor
             var (x0, x1, y0, y1) = Box(MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)),
                 MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
             for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++)
-            {
-                var p = new Vector2(x + 0.5f, y + 0.5f);
-                if (has1 && t1.Covers(p, out float w0, out float w1, out float w2)) Shade(x, y, ua * w0 + ub * w1 + uc * w2, sampler, tint, blend);
-                else if (has2 && t2.Covers(p, out w0, out w1, out w2)) Shade(x, y, ua * w0 + uc * w1 + ud * w2, sampler, tint, blend);
-            }
+                for (int x = x0; x < x1; x++)
+                {
+                    var p = new Vector2(x + 0.5f, y + 0.5f);
+                    if (has1 && t1.Covers(p, out float w0, out float w1, out float w2)) Shade(x, y, ua * w0 + ub * w1 + uc * w2, sampler, tint, blend);
+                    else if (has2 && t2.Covers(p, out w0, out w1, out w2)) Shade(x, y, ua * w0 + uc * w1 + ud * w2, sampler, tint, blend);
+                }
         }
 
         /// <summary>The pixels a shape spanning these extents can touch, within the target and the camera's rectangle.</summary>

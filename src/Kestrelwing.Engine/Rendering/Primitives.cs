@@ -74,12 +74,12 @@ public static class Primitives
         var right = Vector3.Cross(up, -normal);
         float step = size / cells;
         for (int y = 0; y < cells; y++)
-        for (int x = 0; x < cells; x++)
-        {
-            Vector3 P(int i, int j) => right * (i * step - size * 0.5f) + up * (j * step - size * 0.5f);
-            Vector2 T(int i, int j) => new((float)i / cells, (float)j / cells);
-            b.Quad(P(x, y), P(x, y + 1), P(x + 1, y + 1), P(x + 1, y), normal, T(x, y), T(x, y + 1), T(x + 1, y + 1), T(x + 1, y));
-        }
+            for (int x = 0; x < cells; x++)
+            {
+                Vector3 P(int i, int j) => right * (i * step - size * 0.5f) + up * (j * step - size * 0.5f);
+                Vector2 T(int i, int j) => new((float)i / cells, (float)j / cells);
+                b.Quad(P(x, y), P(x, y + 1), P(x + 1, y + 1), P(x + 1, y), normal, T(x, y), T(x, y + 1), T(x + 1, y + 1), T(x + 1, y));
+            }
         return b.Build();
     }
 
@@ -100,12 +100,12 @@ public static class Primitives
             }
         }
         for (int i = 0; i < stacks; i++)
-        for (int j = 0; j < slices; j++)
-        {
-            int a = i * (slices + 1) + j, c = a + slices + 1;
-            b.TriangleFacing(a, c, a + 1);
-            b.TriangleFacing(a + 1, c, c + 1);
-        }
+            for (int j = 0; j < slices; j++)
+            {
+                int a = i * (slices + 1) + j, c = a + slices + 1;
+                b.TriangleFacing(a, c, a + 1);
+                b.TriangleFacing(a + 1, c, c + 1);
+            }
         if (straight > 0f)
         {
             // The band between the two halves.

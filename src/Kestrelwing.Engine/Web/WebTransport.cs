@@ -34,7 +34,8 @@ internal static class WebTransport
         float timeout = float.IsFinite(request.timeout) && request.timeout > 0f ? request.timeout : WebRequest.DefaultTimeout;
         long limit = request.maxResponseBytes > 0 ? request.maxResponseBytes : WebRequest.DefaultMaxResponseBytes;
         BackgroundWork.Started(request);
-        _ = Task.Run(() => TransferAsync(request, uri, TimeSpan.FromSeconds(timeout), limit, abort));
+        // The transfer watches the token itself: a cancelled Task.Run would never start it, and the request would never finish.
+        _ = Task.Run(() => TransferAsync(request, uri, TimeSpan.FromSeconds(timeout), limit, abort), CancellationToken.None);
     }
 
     private static async Task TransferAsync(WebRequest request, Uri uri, TimeSpan timeout, long limit, CancellationToken abort)

@@ -37,9 +37,9 @@ public static class AdClearance
         var covers = new List<AdCover>();
         if (adverts.Count == 0) return covers;
         foreach (var item in MustSee())
-        foreach (var advert in adverts)
-            if (advert.order > item.order && Overlap(item.rect, advert.rect))
-                covers.Add(new AdCover(item, advert));
+            foreach (var advert in adverts)
+                if (advert.order > item.order && Overlap(item.rect, advert.rect))
+                    covers.Add(new AdCover(item, advert));
         return covers;
     }
 

@@ -296,7 +296,7 @@ public sealed class pauseMenu : Behaviour
 
     // ---- helpers -------------------------------------------------------------------------------------------
 
-    private void ShowInterstitial()
+    private static void ShowInterstitial()
     {
         if (AdMob_Manager.instance.IsAlive()) AdMob_Manager.instance!.ShowInterstitialAd(true);
     }

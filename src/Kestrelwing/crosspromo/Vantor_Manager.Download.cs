@@ -20,149 +20,180 @@ public sealed partial class Vantor_Manager
     {
         if (Application.internetReachability == NetworkReachability.NotReachable) yield break;
         DebugLog("Vantor downloading data..");
-        var fresh = new List<AdJsonFileData>();
-        var needsRefresh = new List<bool>();
-        var carried = new List<(AdData fresh, AdData committed)>();
+        var download = new DownloadedData();
         int files = Math.Min(jsonUrls.Length, VantorDataCodec.MaxFiles);
         if (files < jsonUrls.Length) Debug.LogWarning($"Vantor has {jsonUrls.Length} advert documents; only the first {files} are read.");
         for (int fileId = 0; fileId < files; fileId++)
         {
-            needsRefresh.Add(!cachedDataLoaded);
+            download.needsRefresh.Add(!cachedDataLoaded);
             using var request = WebRequestString(ConvertToSecureProtocol(jsonUrls[fileId]));
             request.maxResponseBytes = MaxDocumentBytes;
             yield return request.SendWebRequest();
+            if (ReadDocument(request) is not { } document) yield break;
 
-            if (request.result != WebRequestResult.Success)
-            {
-                DownloadFailed("Vantor JSON download error - " + request.error, "JSON download error! " + request.error);
-                yield break;
-            }
-            string body = request.text;
-            if (body.Contains("There was an error", StringComparison.Ordinal))
-            {
-                DownloadFailed("Vantor JSON download error! Serverside system error!", "JSON download error! Serverside system error!");
-                yield break;
-            }
-            if (body.Length == 0)
-            {
-                DownloadFailed("Vantor JSON download error! Empty JSON!", "JSON download error! Empty JSON!");
-                yield break;
-            }
-            JsonFileData? document;
-            try
-            {
-                document = JsonFileData.Parse(body);
-            }
-            catch (JsonException e)
-            {
-                DownloadFailed("Vantor JSON data invalid - " + e.Message, "JSON data invalid!" + e.Message);
-                yield break;
-            }
-            if (document is null)
-            {
-                DownloadFailed("Vantor temp advert data null!", "Temp advert data was null!");
-                yield break;
-            }
-            if (document.slots.Count == 0)
-            {
-                DownloadFailed("Vantor temp advert data no slots!", "Temp advert data has no slots!");
-                yield break;
-            }
-
-            while (fresh.Count <= fileId) fresh.Add(new AdJsonFileData());
-            var file = fresh[fileId];
+            while (download.fresh.Count <= fileId) download.fresh.Add(new AdJsonFileData());
             bool randomise = false;
             var bounds = new DocumentBounds(fileId);
             foreach (var json in document.slots)
             {
-                if (json.slotid is null)
-                {
-                    DebugError("Missing slot parameter! " + MissingDetail(json));
-                    continue;
-                }
-                if (!TryParseSlotInt(json.slotid, out int slotInt))
-                {
-                    DownloadFailed("Vantor failed to parse slot int from '" + json.slotid + "'", "Failed to parse slot int from '" + json.slotid + "'");
-                    yield break;
-                }
-                if (!TryParseSlotChar(json.slotid, out char slotChar))
-                {
-                    DownloadFailed("Vantor failed to parse slot char from '" + json.slotid + "'", "Failed to parse slot char from '" + json.slotid + "'");
-                    yield break;
-                }
-                // The data kept for the next run holds only so many slots and adverts, and texts so long: what is past
-                // that is left out here, so a document of thousands of slots costs no requests and no cache files.
-                bool newSlot = !DoesSlotIntExist(fileId, slotInt, fresh);
-                if (newSlot && file.slotInts.Count >= VantorDataCodec.MaxSlotsPerFile)
-                {
-                    bounds.Skipped("slots past the first " + VantorDataCodec.MaxSlotsPerFile);
-                    continue;
-                }
-                if (newSlot) file.slotInts.Add(new AdSlotData { slotInt = slotInt });
-                int slotIndex = GetSlotIndex(fileId, slotInt, fresh);
-                if (slotIndex < 0)
-                {
-                    DownloadFailed("Vantor failed to get slotDataIndex", "Failed to get slotDataIndex!");
-                    yield break;
-                }
-                var slot = file.slotInts[slotIndex];
-                if (GetAdDataByChar(fileId, slotInt, slotChar, fresh) is null) slot.advert.Add(new AdData(slotChar));
-
-                var committedSlot = fileId < advertData.Count && slotIndex < advertData[fileId].slotInts.Count ? advertData[fileId].slotInts[slotIndex] : null;
-                if (committedSlot is not null) slot.lastSlotId = committedSlot.lastSlotId;
-                else randomise = true;
-
-                int adIndex = GetAdIndex(fileId, slotInt, slotChar, fresh);
-                if (adIndex < 0)
-                {
-                    DownloadFailed("Vantor failed to get slotAdIndex, could not find " + slotInt + ", " + slotChar,
-                        "Failed to get slotAdIndex! Could not find " + slotInt + ", " + slotChar);
-                    yield break;
-                }
-                // The slot and its letter are kept even without links, so the letters after it still fall in the
-                // slot's rotation; the advert itself stays at its defaults (inactive, never shown or fetched).
-                if (json.adurl is null || json.imgurl is null)
-                {
-                    DebugError("Missing slot parameter! " + MissingDetail(json));
-                    continue;
-                }
-                if (!VantorDataCodec.Fits(json.adurl) || !VantorDataCodec.Fits(json.imgurl))
-                {
-                    bounds.Skipped("adverts with links longer than " + VantorDataCodec.MaxStringBytes + " bytes");
-                    continue;
-                }
-                var ad = slot.advert[adIndex];
-                ad.packageName = PackageNameOf(json.adurl);
-                ad.fileName = CacheNameOf(slotInt, slotChar, json.imgurl);
-                ad.isSelf = ad.packageName.Contains(bundleId, StringComparison.Ordinal);
-                ad.isActive = json.active;
-                ad.isInstalled = IsPackageInstalled(ad.packageName);
-                ad.adUrl = json.adurl;
-                ad.imgUrl = json.imgurl;
-
-                var committedAd = committedSlot is not null && adIndex < committedSlot.advert.Count ? committedSlot.advert[adIndex] : null;
-                if (committedAd is null || committedAd.newUpdateTime == 0 || committedAd.newUpdateTime < json.updatetime)
-                {
-                    needsRefresh[fileId] = true;
-                }
-                else
-                {
-                    CarryImageState(committedAd, ad);
-                    carried.Add((ad, committedAd));
-                }
-                ad.newUpdateTime = json.updatetime;
-                yield return null;
+                var merged = MergeSlot(json, fileId, download, bounds, ref randomise);
+                if (merged == SlotMerge.Failed) yield break;
+                if (merged == SlotMerge.Merged) yield return null;
             }
-            if (randomise) RandomizeAdSlots(fileId, fresh);
+            if (randomise) RandomizeAdSlots(fileId, download.fresh);
             bounds.Report();
         }
+        Commit(download);
+    }
 
+    /// <summary>What the download has gathered so far, committed only once every document has been read.</summary>
+    private sealed class DownloadedData
+    {
+        public readonly List<AdJsonFileData> fresh = [];
+        public readonly List<bool> needsRefresh = [];
+        public readonly List<(AdData fresh, AdData committed)> carried = [];
+    }
+
+    private enum SlotMerge { Merged, Skipped, Failed }
+
+    /// <summary>The document a finished request holds, or null (with the failure logged) when it holds none.</summary>
+    private JsonFileData? ReadDocument(WebRequest request)
+    {
+        if (request.result != WebRequestResult.Success)
+        {
+            DownloadFailed("Vantor JSON download error - " + request.error, "JSON download error! " + request.error);
+            return null;
+        }
+        string body = request.text;
+        if (body.Contains("There was an error", StringComparison.Ordinal))
+        {
+            DownloadFailed("Vantor JSON download error! Serverside system error!", "JSON download error! Serverside system error!");
+            return null;
+        }
+        if (body.Length == 0)
+        {
+            DownloadFailed("Vantor JSON download error! Empty JSON!", "JSON download error! Empty JSON!");
+            return null;
+        }
+        JsonFileData? document;
+        try
+        {
+            document = JsonFileData.Parse(body);
+        }
+        catch (JsonException e)
+        {
+            DownloadFailed("Vantor JSON data invalid - " + e.Message, "JSON data invalid!" + e.Message);
+            return null;
+        }
+        if (document is null)
+        {
+            DownloadFailed("Vantor temp advert data null!", "Temp advert data was null!");
+            return null;
+        }
+        if (document.slots.Count == 0)
+        {
+            DownloadFailed("Vantor temp advert data no slots!", "Temp advert data has no slots!");
+            return null;
+        }
+        return document;
+    }
+
+    /// <summary>
+    /// Merges one slot of a document into the fresh data; <paramref name="randomise"/> is set when the slot is new
+    /// to the committed data, so the document's rotation starts somewhere random.
+    /// </summary>
+    private SlotMerge MergeSlot(JsonSlotData json, int fileId, DownloadedData download, DocumentBounds bounds, ref bool randomise)
+    {
+        var fresh = download.fresh;
+        var file = fresh[fileId];
+        if (json.slotid is null)
+        {
+            DebugError("Missing slot parameter! " + MissingDetail(json));
+            return SlotMerge.Skipped;
+        }
+        if (!TryParseSlotInt(json.slotid, out int slotInt))
+        {
+            DownloadFailed("Vantor failed to parse slot int from '" + json.slotid + "'", "Failed to parse slot int from '" + json.slotid + "'");
+            return SlotMerge.Failed;
+        }
+        if (!TryParseSlotChar(json.slotid, out char slotChar))
+        {
+            DownloadFailed("Vantor failed to parse slot char from '" + json.slotid + "'", "Failed to parse slot char from '" + json.slotid + "'");
+            return SlotMerge.Failed;
+        }
+        // The data kept for the next run holds only so many slots and adverts, and texts so long: what is past
+        // that is left out here, so a document of thousands of slots costs no requests and no cache files.
+        bool newSlot = !DoesSlotIntExist(fileId, slotInt, fresh);
+        if (newSlot && file.slotInts.Count >= VantorDataCodec.MaxSlotsPerFile)
+        {
+            bounds.Skipped("slots past the first " + VantorDataCodec.MaxSlotsPerFile);
+            return SlotMerge.Skipped;
+        }
+        if (newSlot) file.slotInts.Add(new AdSlotData { slotInt = slotInt });
+        int slotIndex = GetSlotIndex(fileId, slotInt, fresh);
+        if (slotIndex < 0)
+        {
+            DownloadFailed("Vantor failed to get slotDataIndex", "Failed to get slotDataIndex!");
+            return SlotMerge.Failed;
+        }
+        var slot = file.slotInts[slotIndex];
+        if (GetAdDataByChar(fileId, slotInt, slotChar, fresh) is null) slot.advert.Add(new AdData(slotChar));
+
+        var committedSlot = fileId < advertData.Count && slotIndex < advertData[fileId].slotInts.Count ? advertData[fileId].slotInts[slotIndex] : null;
+        if (committedSlot is not null) slot.lastSlotId = committedSlot.lastSlotId;
+        else randomise = true;
+
+        int adIndex = GetAdIndex(fileId, slotInt, slotChar, fresh);
+        if (adIndex < 0)
+        {
+            DownloadFailed("Vantor failed to get slotAdIndex, could not find " + slotInt + ", " + slotChar,
+                "Failed to get slotAdIndex! Could not find " + slotInt + ", " + slotChar);
+            return SlotMerge.Failed;
+        }
+        // The slot and its letter are kept even without links, so the letters after it still fall in the
+        // slot's rotation; the advert itself stays at its defaults (inactive, never shown or fetched).
+        if (json.adurl is null || json.imgurl is null)
+        {
+            DebugError("Missing slot parameter! " + MissingDetail(json));
+            return SlotMerge.Skipped;
+        }
+        if (!VantorDataCodec.Fits(json.adurl) || !VantorDataCodec.Fits(json.imgurl))
+        {
+            bounds.Skipped("adverts with links longer than " + VantorDataCodec.MaxStringBytes + " bytes");
+            return SlotMerge.Skipped;
+        }
+        var ad = slot.advert[adIndex];
+        ad.packageName = PackageNameOf(json.adurl);
+        ad.fileName = CacheNameOf(slotInt, slotChar, json.imgurl);
+        ad.isSelf = ad.packageName.Contains(bundleId, StringComparison.Ordinal);
+        ad.isActive = json.active;
+        ad.isInstalled = IsPackageInstalled(ad.packageName);
+        ad.adUrl = json.adurl;
+        ad.imgUrl = json.imgurl;
+
+        var committedAd = committedSlot is not null && adIndex < committedSlot.advert.Count ? committedSlot.advert[adIndex] : null;
+        if (committedAd is null || committedAd.newUpdateTime == 0 || committedAd.newUpdateTime < json.updatetime)
+        {
+            download.needsRefresh[fileId] = true;
+        }
+        else
+        {
+            CarryImageState(committedAd, ad);
+            download.carried.Add((ad, committedAd));
+        }
+        ad.newUpdateTime = json.updatetime;
+        return SlotMerge.Merged;
+    }
+
+    /// <summary>Makes the downloaded data the committed data, refreshes what changed and saves it soon.</summary>
+    private void Commit(DownloadedData download)
+    {
         // Image routines kept working on the committed adverts while the merge waited between slots; take their
         // image state once more now, or an image that finished meanwhile would stay marked as downloading all run.
-        foreach (var (freshAd, committedAd) in carried) CarryImageState(committedAd, freshAd);
-        advertData = DeepCopyAsJsonFileData(fresh);
-        for (int fileId = 0; fileId < needsRefresh.Count; fileId++)
-            if (needsRefresh[fileId]) RefreshActiveAdSlots(fileId, null);
+        foreach (var (freshAd, committedAd) in download.carried) CarryImageState(committedAd, freshAd);
+        advertData = DeepCopyAsJsonFileData(download.fresh);
+        for (int fileId = 0; fileId < download.needsRefresh.Count; fileId++)
+            if (download.needsRefresh[fileId]) RefreshActiveAdSlots(fileId, null);
         framesUntilVantorSave = SaveDelayFrames;
         DeleteUnusedCacheFiles();
         DebugLog("Vantor Done");
@@ -176,9 +207,9 @@ public sealed partial class Vantor_Manager
     {
         var used = new HashSet<string>(StringComparer.Ordinal);
         foreach (var file in advertData)
-        foreach (var slot in file.slotInts)
-        foreach (var ad in slot.advert)
-            if (!string.IsNullOrEmpty(ad.fileName)) used.Add(CacheFilePrefix + ad.fileName);
+            foreach (var slot in file.slotInts)
+                foreach (var ad in slot.advert)
+                    if (!string.IsNullOrEmpty(ad.fileName)) used.Add(CacheFilePrefix + ad.fileName);
         int deleted = 0;
         try
         {

@@ -59,14 +59,14 @@ public sealed partial class Vantor_Manager
     {
         var copy = DeepCopyAsJsonFileData(advertData);
         foreach (var file in copy)
-        foreach (var slot in file.slotInts)
-        foreach (var ad in slot.advert)
-        {
-            ad.isDownloading = false;
-            ad.isTextureReady = false;
-            ad.adTextureId = -1;
-            ad.lastUpdated = 0;
-        }
+            foreach (var slot in file.slotInts)
+                foreach (var ad in slot.advert)
+                {
+                    ad.isDownloading = false;
+                    ad.isTextureReady = false;
+                    ad.adTextureId = -1;
+                    ad.lastUpdated = 0;
+                }
         byte[] bytes;
         try { bytes = VantorDataCodec.Serialise(copy); }
         catch (Exception e) when (e is InvalidDataException or OverflowException)

@@ -48,9 +48,9 @@ public sealed partial class Vantor_Manager
         if (advertTextures[textureId] is not { } texture) return false;
         if (VantorAdvertView.IsOnShow(texture)) return true;
         foreach (var file in advertData)
-        foreach (var slot in file.slotInts)
-        foreach (var ad in slot.advert)
-            if (ad.adTextureId == textureId) return true;
+            foreach (var slot in file.slotInts)
+                foreach (var ad in slot.advert)
+                    if (ad.adTextureId == textureId) return true;
         return false;
     }
 
@@ -60,13 +60,13 @@ public sealed partial class Vantor_Manager
         if (texture is null) return;
         advertTextures[textureId] = null;
         foreach (var file in advertData)
-        foreach (var slot in file.slotInts)
-        foreach (var ad in slot.advert)
-        {
-            if (ad.adTextureId != textureId) continue;
-            ad.adTextureId = -1;
-            ad.isTextureReady = false;
-        }
+            foreach (var slot in file.slotInts)
+                foreach (var ad in slot.advert)
+                {
+                    if (ad.adTextureId != textureId) continue;
+                    ad.adTextureId = -1;
+                    ad.isTextureReady = false;
+                }
         Destroy(texture);
     }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Kestrelwing.Platform.Ads;
 using Kestrelwing.DrivingKit.Vehicles;
+using Kestrelwing.Platform.Ads;
 
 namespace Kestrelwing;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Kestrelwing.Options;
 using Kestrelwing.DrivingKit.Vehicles;
+using Kestrelwing.Options;
 
 namespace Kestrelwing.Hud;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
-using Kestrelwing.Options;
 using Kestrelwing.DrivingKit.Vehicles;
+using Kestrelwing.Options;
 
 namespace Kestrelwing.Hud;
 

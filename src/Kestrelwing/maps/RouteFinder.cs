@@ -119,7 +119,7 @@ public sealed class RouteFinder
         Search(first.toNode, last.fromNode);
         int mark = route.Count;
         // Walked back from the goal, then turned round.
-        for (int n = last.fromNode; n != first.toNode; )
+        for (int n = last.fromNode; n != first.toNode;)
         {
             int edge = cameBy[n];
             int before = graph.Other(edge, n);

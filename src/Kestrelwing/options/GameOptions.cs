@@ -90,8 +90,11 @@ public static class GameOptions
         new() { key = key, label = label, section = OptionSection.Audio, kind = OptionKind.Range, defaultValue = 100, min = 0, max = 100, step = 5, unit = " %", apply = apply };
 
     private static GameOption Percent(string key, string label, OptionSection section, int min, int max, Action<float> set, int step = 5) =>
-        new() { key = key, label = label, section = section, kind = OptionKind.Range, defaultValue = 100, min = min, max = max, step = step, unit = " %",
-            apply = v => Preference(() => set(v / 100f)) };
+        new()
+        {
+            key = key, label = label, section = section, kind = OptionKind.Range, defaultValue = 100, min = min, max = max, step = step, unit = " %",
+            apply = v => Preference(() => set(v / 100f))
+        };
 
     private static void Preference(Action set)
     {

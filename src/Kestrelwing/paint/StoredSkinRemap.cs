@@ -22,11 +22,11 @@ public static class StoredSkinRemap
             int x0 = Math.Max(0, (int)MathF.Floor(r.X * w)), x1 = Math.Min(w, (int)MathF.Ceiling(r.Z * w));
             int y0 = Math.Max(0, (int)MathF.Floor(r.Y * h)), y1 = Math.Min(h, (int)MathF.Ceiling(r.W * h));
             for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++)
-            {
-                var across = Vector2.Clamp(to.FromSkin(panel, new Vector2((x + 0.5f) / w, (y + 0.5f) / h)), Vector2.Zero, Vector2.One);
-                target[y * w + x] = Sample(source, w, h, from.ToSkin(panel, across));
-            }
+                for (int x = x0; x < x1; x++)
+                {
+                    var across = Vector2.Clamp(to.FromSkin(panel, new Vector2((x + 0.5f) / w, (y + 0.5f) / h)), Vector2.Zero, Vector2.One);
+                    target[y * w + x] = Sample(source, w, h, from.ToSkin(panel, across));
+                }
         }
         moved.Apply();
         return moved;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Kestrelwing.Maps;
 using Kestrelwing.DrivingKit.Vehicles;
+using Kestrelwing.Maps;
 
 namespace Kestrelwing;
 

@@ -38,15 +38,15 @@ public class QuatTests
         float[] yaws = [0f, 1f, 90f, 135f, 180f, 269f, 359.5f, -45f];
         float[] rolls = [0f, 30f, 180f, 300f, -10f];
         foreach (float x in pitches)
-        foreach (float y in yaws)
-        foreach (float z in rolls)
-        {
-            var q = Quat.Euler(x, y, z);
-            var e = Quat.ToEuler(q);
-            foreach (float a in new[] { e.X, e.Y, e.Z })
-                Assert.True(a >= 0f && a < 360f, $"({x}, {y}, {z}) gave {e}, outside [0, 360)");
-            Near.SameRotation(q, Quat.Euler(e), 0.02f);
-        }
+            foreach (float y in yaws)
+                foreach (float z in rolls)
+                {
+                    var q = Quat.Euler(x, y, z);
+                    var e = Quat.ToEuler(q);
+                    foreach (float a in new[] { e.X, e.Y, e.Z })
+                        Assert.True(a >= 0f && a < 360f, $"({x}, {y}, {z}) gave {e}, outside [0, 360)");
+                    Near.SameRotation(q, Quat.Euler(e), 0.02f);
+                }
         Assert.Equal(Vector3.Zero, default(Quaternion).eulerAngles);
     }
 

@@ -47,22 +47,22 @@ internal static class PhysicsFixture
         var vertices = new Vector3[n * n];
         var uv = new Vector2[n * n];
         for (int z = 0; z < n; z++)
-        for (int x = 0; x < n; x++)
-        {
-            float fx = (float)x / cells, fz = (float)z / cells;
-            vertices[z * n + x] = new Vector3(-halfWidth + 2 * halfWidth * fx, 0, -halfWidth + 2 * halfWidth * fz);
-            uv[z * n + x] = new Vector2(fx, fz);
-        }
+            for (int x = 0; x < n; x++)
+            {
+                float fx = (float)x / cells, fz = (float)z / cells;
+                vertices[z * n + x] = new Vector3(-halfWidth + 2 * halfWidth * fx, 0, -halfWidth + 2 * halfWidth * fz);
+                uv[z * n + x] = new Vector2(fx, fz);
+            }
         var tris = new int[cells * cells * 6];
         int k = 0;
         for (int z = 0; z < cells; z++)
-        for (int x = 0; x < cells; x++)
-        {
-            int a = z * n + x, b = a + 1, c = a + n, d = c + 1;
-            // Clockwise seen from above, so the faces point up.
-            tris[k++] = a; tris[k++] = c; tris[k++] = b;
-            tris[k++] = b; tris[k++] = c; tris[k++] = d;
-        }
+            for (int x = 0; x < cells; x++)
+            {
+                int a = z * n + x, b = a + 1, c = a + n, d = c + 1;
+                // Clockwise seen from above, so the faces point up.
+                tris[k++] = a; tris[k++] = c; tris[k++] = b;
+                tris[k++] = b; tris[k++] = c; tris[k++] = d;
+            }
         return new Mesh { vertices = vertices, uv = uv, triangles = tris };
     }
 

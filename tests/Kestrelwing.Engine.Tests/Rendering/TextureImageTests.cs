@@ -8,8 +8,8 @@ public class TextureImageTests
     {
         var t = new Texture2D(w, h);
         for (int y = 0; y < h; y++)
-        for (int x = 0; x < w; x++)
-            t.SetPixel(x, y, new Color32((byte)(x * 40), (byte)(y * 60), (byte)(x + y), (byte)(255 - x)));
+            for (int x = 0; x < w; x++)
+                t.SetPixel(x, y, new Color32((byte)(x * 40), (byte)(y * 60), (byte)(x + y), (byte)(255 - x)));
         return t;
     }
 
@@ -38,8 +38,8 @@ public class TextureImageTests
     {
         var t = new Texture2D(16, 16);
         for (int y = 0; y < 16; y++)
-        for (int x = 0; x < 16; x++)
-            t.SetPixel(x, y, y < 8 ? new Color(0.9f, 0.1f, 0.1f) : new Color(0.1f, 0.1f, 0.9f));
+            for (int x = 0; x < 16; x++)
+                t.SetPixel(x, y, y < 8 ? new Color(0.9f, 0.1f, 0.1f) : new Color(0.1f, 0.1f, 0.9f));
         var loaded = new Texture2D(1, 1);
         Assert.True(loaded.LoadImage(t.EncodeToJPG(95)));
         Color32 bottom = loaded.GetPixel(4, 2), top = loaded.GetPixel(4, 13);

@@ -17,13 +17,13 @@ public sealed class TextureDecodeTests : IDisposable
     {
         var rgba = new byte[width * height * 4];
         for (int y = 0; y < height; y++)
-        for (int x = 0; x < width; x++)
-        {
-            int at = (y * width + x) * 4;
-            byte v = x < width / 2 ? left : (byte)255;
-            rgba[at] = rgba[at + 1] = rgba[at + 2] = v;
-            rgba[at + 3] = 255;
-        }
+            for (int x = 0; x < width; x++)
+            {
+                int at = (y * width + x) * 4;
+                byte v = x < width / 2 ? left : (byte)255;
+                rgba[at] = rgba[at + 1] = rgba[at + 2] = v;
+                rgba[at + 3] = 255;
+            }
         using var stream = new MemoryStream();
         new ImageWriter().WritePng(rgba, width, height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, stream);
         return stream.ToArray();

@@ -1,5 +1,5 @@
-using Kestrelwing.Platform.Analytics;
 using Kestrelwing.Platform.Ads;
+using Kestrelwing.Platform.Analytics;
 using static Kestrelwing.Tests.ads.AdSteps;
 
 namespace Kestrelwing.Tests.ads;

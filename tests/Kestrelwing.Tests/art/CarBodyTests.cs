@@ -64,12 +64,12 @@ public class CarBodyTests
         var shapes = CarBodyShapes.All;
         Assert.Equal(16, shapes.Select(s => s.Kind).Distinct().Count());
         for (int i = 0; i < shapes.Length; i++)
-        for (int j = i + 1; j < shapes.Length; j++)
-        {
-            float most = 0f;
-            for (float z = -2.6f; z <= 2.6f; z += 0.1f) most = MathF.Max(most, MathF.Abs(Outline(shapes[i], z) - Outline(shapes[j], z)));
-            Assert.True(most > 0.1f, $"{shapes[i].Kind} and {shapes[j].Kind} have the same outline (at most {most:F2} m apart)");
-        }
+            for (int j = i + 1; j < shapes.Length; j++)
+            {
+                float most = 0f;
+                for (float z = -2.6f; z <= 2.6f; z += 0.1f) most = MathF.Max(most, MathF.Abs(Outline(shapes[i], z) - Outline(shapes[j], z)));
+                Assert.True(most > 0.1f, $"{shapes[i].Kind} and {shapes[j].Kind} have the same outline (at most {most:F2} m apart)");
+            }
     }
 
     [Theory]

@@ -1,5 +1,5 @@
-using Kestrelwing.Platform.Ads;
 using Kestrelwing.DrivingKit.VirtualInput;
+using Kestrelwing.Platform.Ads;
 using Kestrelwing.Tests.ads;
 using static Kestrelwing.Tests.core.MenuFixture;
 

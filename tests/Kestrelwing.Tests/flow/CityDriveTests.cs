@@ -1,10 +1,10 @@
 using System.Numerics;
 using Kestrelwing.Content.Art;
 using Kestrelwing.Content.Maps;
-using Kestrelwing.Maps;
 using Kestrelwing.Content.Scenes;
-using Kestrelwing.Platform.Ads;
 using Kestrelwing.DrivingKit.Vehicles;
+using Kestrelwing.Maps;
+using Kestrelwing.Platform.Ads;
 using Kestrelwing.Testing;
 using static Kestrelwing.Tests.ads.AdSteps;
 using static Kestrelwing.Tests.flow.FlowSteps;

@@ -81,13 +81,13 @@ public class DriveLayoutTests
         var controls = Shown();
         var overlaps = new List<string>();
         for (int i = 0; i < controls.Count; i++)
-        for (int j = i + 1; j < controls.Count; j++)
-        {
-            var (a, b) = (controls[i], controls[j]);
-            if (a.transform.IsChildOf(b.transform) || b.transform.IsChildOf(a.transform)) continue;
-            var r = Rect.MinMaxRect(Math.Max(a.rect.x, b.rect.x), Math.Max(a.rect.y, b.rect.y), Math.Min(a.rect.xMax, b.rect.xMax), Math.Min(a.rect.yMax, b.rect.yMax));
-            if (r.width > 0.5f && r.height > 0.5f) overlaps.Add($"{a.name} {a.rect} and {b.name} {b.rect}");
-        }
+            for (int j = i + 1; j < controls.Count; j++)
+            {
+                var (a, b) = (controls[i], controls[j]);
+                if (a.transform.IsChildOf(b.transform) || b.transform.IsChildOf(a.transform)) continue;
+                var r = Rect.MinMaxRect(Math.Max(a.rect.x, b.rect.x), Math.Max(a.rect.y, b.rect.y), Math.Min(a.rect.xMax, b.rect.xMax), Math.Min(a.rect.yMax, b.rect.yMax));
+                if (r.width > 0.5f && r.height > 0.5f) overlaps.Add($"{a.name} {a.rect} and {b.name} {b.rect}");
+            }
         Assert.True(overlaps.Count == 0, $"At {width}x{height}, {where}, these controls overlap:\n  " + string.Join("\n  ", overlaps));
     }
 }

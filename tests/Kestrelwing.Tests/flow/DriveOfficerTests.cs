@@ -1,7 +1,7 @@
 using Kestrelwing.Content.Art;
+using Kestrelwing.Content.Scenes;
 using Kestrelwing.Testing;
 using static Kestrelwing.Tests.ads.AdSteps;
-using Kestrelwing.Content.Scenes;
 using static Kestrelwing.Tests.flow.FlowSteps;
 
 namespace Kestrelwing.Tests.flow;

@@ -1,6 +1,6 @@
 using Kestrelwing.Content.Scenes;
-using Kestrelwing.Options;
 using Kestrelwing.DrivingKit.Vehicles;
+using Kestrelwing.Options;
 using Kestrelwing.Testing;
 using Kestrelwing.Tests.ads;
 using static Kestrelwing.Tests.flow.FlowSteps;

@@ -1,6 +1,6 @@
 using Kestrelwing.Content.Scenes;
-using Kestrelwing.Options;
 using Kestrelwing.DrivingKit.Vehicles;
+using Kestrelwing.Options;
 using Kestrelwing.Testing;
 
 namespace Kestrelwing.Tests.options;

@@ -19,13 +19,13 @@ public sealed class StoredSkinRemapTests : IDisposable
         const int size = PaintableCarBody.SkinSize;
         var skin = new Texture2D(size, size, TextureFormat.RGB24, false);
         foreach (var panel in Enum.GetValues<SkinPanel>())
-        for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
-        {
-            var across = CarSkinLayout.Shared.FromSkin(panel, new Vector2((x + 0.5f) / size, (y + 0.5f) / size));
-            if (across.X is < 0f or > 1f || across.Y is < 0f or > 1f) continue;
-            skin.RawPixels[y * size + x] = Quarter(panel, across);
-        }
+            for (int y = 0; y < size; y++)
+                for (int x = 0; x < size; x++)
+                {
+                    var across = CarSkinLayout.Shared.FromSkin(panel, new Vector2((x + 0.5f) / size, (y + 0.5f) / size));
+                    if (across.X is < 0f or > 1f || across.Y is < 0f or > 1f) continue;
+                    skin.RawPixels[y * size + x] = Quarter(panel, across);
+                }
         return skin;
     }
 
@@ -44,8 +44,8 @@ public sealed class StoredSkinRemapTests : IDisposable
         var moved = StoredSkinRemap.Remap(OldSkin(), CarSkinLayout.Shared, layout);
 
         foreach (var panel in Enum.GetValues<SkinPanel>())
-        foreach (var quarter in Quarters)
-            Assert.Equal(Quarter(panel, quarter), At(moved, layout.ToSkin(panel, quarter)));
+            foreach (var quarter in Quarters)
+                Assert.Equal(Quarter(panel, quarter), At(moved, layout.ToSkin(panel, quarter)));
         Assert.True(Enum.GetValues<SkinPanel>().Any(layout.IsTurned), "no panel of the layout is turned, so turning is not tried");
     }
 

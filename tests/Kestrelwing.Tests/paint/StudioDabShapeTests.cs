@@ -84,12 +84,12 @@ public class StudioDabShapeTests
         int size = (int)MathF.Sqrt(after.Length);
         var points = new List<Vector3>();
         for (int y = (int)(rect.Y * size); y < (int)MathF.Ceiling(rect.W * size); y++)
-        for (int x = (int)(rect.X * size); x < (int)MathF.Ceiling(rect.Z * size); x++)
-        {
-            Color32 a = before[y * size + x], b = after[y * size + x];
-            if (Math.Max(Math.Abs(a.r - b.r), Math.Max(Math.Abs(a.g - b.g), Math.Abs(a.b - b.b))) < 80) continue;
-            if (OnMesh(mesh, new Vector2((x + 0.5f) / size, (y + 0.5f) / size)) is { } p) points.Add(p);
-        }
+            for (int x = (int)(rect.X * size); x < (int)MathF.Ceiling(rect.Z * size); x++)
+            {
+                Color32 a = before[y * size + x], b = after[y * size + x];
+                if (Math.Max(Math.Abs(a.r - b.r), Math.Max(Math.Abs(a.g - b.g), Math.Abs(a.b - b.b))) < 80) continue;
+                if (OnMesh(mesh, new Vector2((x + 0.5f) / size, (y + 0.5f) / size)) is { } p) points.Add(p);
+            }
         if (points.Count < 3) return (float.PositiveInfinity, points.Count);
         var mean = points.Aggregate(Vector3.Zero, (s, p) => s + p) / points.Count;
         var c = new float[3, 3];
@@ -98,8 +98,8 @@ public class StudioDabShapeTests
             var d = p - mean;
             float[] v = [d.X, d.Y, d.Z];
             for (int i = 0; i < 3; i++)
-            for (int j = 0; j < 3; j++)
-                c[i, j] += v[i] * v[j] / points.Count;
+                for (int j = 0; j < 3; j++)
+                    c[i, j] += v[i] * v[j] / points.Count;
         }
         var (large, middle) = TwoLargestEigenvalues(c);
         return (MathF.Sqrt(large / MathF.Max(middle, 1e-12f)), points.Count);

@@ -185,7 +185,7 @@ public class FirebaseAnalyticsManagerTests
 
         Assert.Empty(SdkJournal.Of(SdkJournalKind.Events, "user_id"));
         Assert.Empty(SdkJournal.Of(SdkJournalKind.Crashes, "user_id"));
-        Assert.Equal("app_open", boot.Events.First().Name);
+        Assert.Equal("app_open", boot.Events[0].Name);
         Assert.True(boot.Game.Logs.Contains(LogType.Error, "error is reserved for internal use and cannot be used as an event name!"));
     }
 

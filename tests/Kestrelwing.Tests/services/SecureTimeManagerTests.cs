@@ -1,6 +1,6 @@
 using Kestrelwing.Backend;
-using Kestrelwing.Platform.Bridge;
 using Kestrelwing.Platform.Analytics;
+using Kestrelwing.Platform.Bridge;
 
 namespace Kestrelwing.Tests.services;
 

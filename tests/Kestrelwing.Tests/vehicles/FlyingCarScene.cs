@@ -1,8 +1,8 @@
 using System.Numerics;
 using Kestrelwing.Content.Art;
 using Kestrelwing.DrivingKit.Flight;
-using Kestrelwing.DrivingKit.VirtualInput;
 using Kestrelwing.DrivingKit.Vehicles;
+using Kestrelwing.DrivingKit.VirtualInput;
 using Kestrelwing.Testing;
 
 namespace Kestrelwing.Tests.vehicles;

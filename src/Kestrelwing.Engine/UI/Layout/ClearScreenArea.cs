@@ -48,20 +48,20 @@ public static class ClearScreenArea
         float bestScale = 0f;
         Rect best = whole;
         for (int x0 = 0; x0 < nx; x0++)
-        for (int x1 = 0; x1 < nx; x1++)
-        {
-            if (xs[x1] <= xs[x0]) continue;
-            for (int y0 = 0; y0 < ny; y0++)
-            for (int y1 = 0; y1 < ny; y1++)
+            for (int x1 = 0; x1 < nx; x1++)
             {
-                if (ys[y1] <= ys[y0]) continue;
-                var free = new Rect(xs[x0], ys[y0], xs[x1] - xs[x0], ys[y1] - ys[y0]);
-                float scale = MathF.Min(free.width / screen.X, free.height / screen.Y);
-                if (scale <= bestScale || Blocked(free, covers)) continue;
-                bestScale = scale;
-                best = free;
+                if (xs[x1] <= xs[x0]) continue;
+                for (int y0 = 0; y0 < ny; y0++)
+                    for (int y1 = 0; y1 < ny; y1++)
+                    {
+                        if (ys[y1] <= ys[y0]) continue;
+                        var free = new Rect(xs[x0], ys[y0], xs[x1] - xs[x0], ys[y1] - ys[y0]);
+                        float scale = MathF.Min(free.width / screen.X, free.height / screen.Y);
+                        if (scale <= bestScale || Blocked(free, covers)) continue;
+                        bestScale = scale;
+                        best = free;
+                    }
             }
-        }
         return bestScale <= 0f ? whole : best;
     }
 

@@ -237,19 +237,19 @@ public static class CarBodyMesh
 
         // Arch liners: the curved roof of each wheel well and the wall behind the wheel.
         foreach (float axle in (float[])[CarBodyShape.AxleZ, -CarBodyShape.AxleZ])
-        foreach (float side in (float[])[-1f, 1f])
-        {
-            var arch = ArchStations(axle).Select(z => new Vector2(z, SideBottom(s, z))).ToArray();
-            float outer = side * (s.HalfWidth - 0.01f), inner = side * (s.HalfWidth - 0.34f);
-            var hub = new Vector3(inner, CarBodyShape.AxleHeight - 0.05f, axle);
-            for (int k = 0; k + 1 < arch.Length; k++)
+            foreach (float side in (float[])[-1f, 1f])
             {
-                Vector3 P(int i, float x) => new(x, arch[i].Y, arch[i].X);
-                var mid = (arch[k] + arch[k + 1]) / 2f;
-                b.Quad(P(k, outer), P(k, inner), P(k + 1, inner), P(k + 1, outer), new Vector3(0f, CarBodyShape.AxleHeight - mid.Y, axle - mid.X));
-                b.Triangle(hub, P(k, inner), P(k + 1, inner), new Vector3(side, 0f, 0f));
+                var arch = ArchStations(axle).Select(z => new Vector2(z, SideBottom(s, z))).ToArray();
+                float outer = side * (s.HalfWidth - 0.01f), inner = side * (s.HalfWidth - 0.34f);
+                var hub = new Vector3(inner, CarBodyShape.AxleHeight - 0.05f, axle);
+                for (int k = 0; k + 1 < arch.Length; k++)
+                {
+                    Vector3 P(int i, float x) => new(x, arch[i].Y, arch[i].X);
+                    var mid = (arch[k] + arch[k + 1]) / 2f;
+                    b.Quad(P(k, outer), P(k, inner), P(k + 1, inner), P(k + 1, outer), new Vector3(0f, CarBodyShape.AxleHeight - mid.Y, axle - mid.X));
+                    b.Triangle(hub, P(k, inner), P(k + 1, inner), new Vector3(side, 0f, 0f));
+                }
             }
-        }
 
         // Door mirrors at the foot of the windscreen (their glass is a part of its own).
         foreach (float side in (float[])[-1f, 1f])

@@ -69,17 +69,17 @@ public static class DecalArt
         var tex = new Texture2D(w, h) { name = FlameName };
         var px = tex.RawPixels;
         for (int y = 0; y < h; y++)
-        for (int x = 0; x < w; x++)
-        {
-            float u = (x + 0.5f) / w, v = (y + 0.5f) / h * 2f - 1f;
-            float tongue = 0.35f + 0.25f * MathF.Sin(v * 9f + 1.3f) * MathF.Sin(v * 3.1f);
-            float reach = 0.55f + tongue * (1f - MathF.Abs(v));
-            float body = 1f - MathF.Abs(v) / (1.05f - u * 0.35f);
-            if (u > reach || body <= 0f) continue;
-            float heat = Math.Clamp(u / reach, 0f, 1f);
-            var colour = Color.Lerp(new Color(1f, 0.92f, 0.3f), new Color(0.85f, 0.1f, 0.05f), heat);
-            px[y * w + x] = colour with { a = Math.Clamp(MathF.Min(body * 6f, (reach - u) * 30f), 0f, 1f) };
-        }
+            for (int x = 0; x < w; x++)
+            {
+                float u = (x + 0.5f) / w, v = (y + 0.5f) / h * 2f - 1f;
+                float tongue = 0.35f + 0.25f * MathF.Sin(v * 9f + 1.3f) * MathF.Sin(v * 3.1f);
+                float reach = 0.55f + tongue * (1f - MathF.Abs(v));
+                float body = 1f - MathF.Abs(v) / (1.05f - u * 0.35f);
+                if (u > reach || body <= 0f) continue;
+                float heat = Math.Clamp(u / reach, 0f, 1f);
+                var colour = Color.Lerp(new Color(1f, 0.92f, 0.3f), new Color(0.85f, 0.1f, 0.05f), heat);
+                px[y * w + x] = colour with { a = Math.Clamp(MathF.Min(body * 6f, (reach - u) * 30f), 0f, 1f) };
+            }
         tex.Apply();
         return tex;
     }
@@ -100,8 +100,8 @@ public static class DecalArt
         var px = tex.RawPixels;
         Color32 ink = White;
         for (int y = 0; y < h; y++)
-        for (int x = 0; x < w; x++)
-            if (letters((x + 0.5f) / w * 2f - 1f, (y + 0.5f) / h * 2f - 1f) > 0.5f) px[y * w + x] = ink;
+            for (int x = 0; x < w; x++)
+                if (letters((x + 0.5f) / w * 2f - 1f, (y + 0.5f) / h * 2f - 1f) > 0.5f) px[y * w + x] = ink;
         tex.Apply();
         return tex;
     }
@@ -112,23 +112,23 @@ public static class DecalArt
         var tex = new Texture2D(w, h) { name = name };
         var px = tex.RawPixels;
         for (int y = 0; y < h; y++)
-        for (int x = 0; x < w; x++)
-        {
-            float cover = 0f, rim = 0f;
-            for (int s = 0; s < 4; s++)
+            for (int x = 0; x < w; x++)
             {
-                float sx = (x + 0.25f + 0.5f * (s & 1)) / w * 2f - 1f, sy = (y + 0.25f + 0.5f * (s >> 1)) / h * 2f - 1f;
-                float inner = shape(sx, sy);
-                cover += inner;
-                if (outline is not null) rim += MathF.Max(inner, shape(sx * 1.08f, sy * 1.08f));
+                float cover = 0f, rim = 0f;
+                for (int s = 0; s < 4; s++)
+                {
+                    float sx = (x + 0.25f + 0.5f * (s & 1)) / w * 2f - 1f, sy = (y + 0.25f + 0.5f * (s >> 1)) / h * 2f - 1f;
+                    float inner = shape(sx, sy);
+                    cover += inner;
+                    if (outline is not null) rim += MathF.Max(inner, shape(sx * 1.08f, sy * 1.08f));
+                }
+                cover /= 4f;
+                rim /= 4f;
+                if (outline is { } o && rim > cover)
+                    px[y * w + x] = Color.Lerp(o, colour, cover / MathF.Max(rim, 1e-3f)) with { a = rim };
+                else if (cover > 0f)
+                    px[y * w + x] = colour with { a = cover };
             }
-            cover /= 4f;
-            rim /= 4f;
-            if (outline is { } o && rim > cover)
-                px[y * w + x] = Color.Lerp(o, colour, cover / MathF.Max(rim, 1e-3f)) with { a = rim };
-            else if (cover > 0f)
-                px[y * w + x] = colour with { a = cover };
-        }
         tex.Apply();
         return tex;
     }

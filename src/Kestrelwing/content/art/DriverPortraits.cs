@@ -51,17 +51,17 @@ public static class DriverPortraits
     private static void Ellipse(Color[] px, int cx, int cy, int rx, int ry, Color c)
     {
         for (int y = Math.Max(0, cy - ry); y <= Math.Min(Size - 1, cy + ry); y++)
-        for (int x = Math.Max(0, cx - rx); x <= Math.Min(Size - 1, cx + rx); x++)
-        {
-            float dx = (x - cx) / (float)rx, dy = (y - cy) / (float)ry;
-            if (dx * dx + dy * dy <= 1f) px[y * Size + x] = c;
-        }
+            for (int x = Math.Max(0, cx - rx); x <= Math.Min(Size - 1, cx + rx); x++)
+            {
+                float dx = (x - cx) / (float)rx, dy = (y - cy) / (float)ry;
+                if (dx * dx + dy * dy <= 1f) px[y * Size + x] = c;
+            }
     }
 
     private static void Rect(Color[] px, int x0, int y0, int w, int h, Color c)
     {
         for (int y = Math.Max(0, y0); y < Math.Min(Size, y0 + h); y++)
-        for (int x = Math.Max(0, x0); x < Math.Min(Size, x0 + w); x++)
-            px[y * Size + x] = c;
+            for (int x = Math.Max(0, x0); x < Math.Min(Size, x0 + w); x++)
+                px[y * Size + x] = c;
     }
 }

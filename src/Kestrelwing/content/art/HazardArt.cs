@@ -45,17 +45,17 @@ public static class HazardArt
         float piece = size / PieceRows;
         var wood = Wood();
         for (int x = 0; x < PieceRows; x++)
-        for (int y = 0; y < PieceRows; y++)
-        for (int z = 0; z < PieceRows; z++)
-        {
-            var block = Primitives.Create(PrimitiveType.Cube, $"Piece{x}{y}{z}");
-            block.transform.SetParent(root.transform, false);
-            block.transform.localPosition = new Vector3(x - 0.5f, y + 0.5f, z - 0.5f) * piece;
-            block.transform.localScale = Vector3.One * piece * 0.92f;
-            block.GetComponent<MeshRenderer>()!.sharedMaterial = wood;
-            block.AddComponent<BoxCollider>();
-            block.AddComponent<Rigidbody>(b => b.mass = 4f);
-        }
+            for (int y = 0; y < PieceRows; y++)
+                for (int z = 0; z < PieceRows; z++)
+                {
+                    var block = Primitives.Create(PrimitiveType.Cube, $"Piece{x}{y}{z}");
+                    block.transform.SetParent(root.transform, false);
+                    block.transform.localPosition = new Vector3(x - 0.5f, y + 0.5f, z - 0.5f) * piece;
+                    block.transform.localScale = Vector3.One * piece * 0.92f;
+                    block.GetComponent<MeshRenderer>()!.sharedMaterial = wood;
+                    block.AddComponent<BoxCollider>();
+                    block.AddComponent<Rigidbody>(b => b.mass = 4f);
+                }
         // The pieces are cleared off the street a while after the crate bursts, long before the crate is mended.
         root.AddComponent<ObjRemover>(r =>
         {

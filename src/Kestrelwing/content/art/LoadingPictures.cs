@@ -39,21 +39,21 @@ public static class LoadingPictures
             uint h = StableHash.Mix((uint)(x0 * 31 + index * 977));
             int w = 14 + (int)(h % 26), tall = 20 + (int)((h >> 8) % 70);
             for (int x = x0; x < Math.Min(Width, x0 + w - 2); x++)
-            for (int y = horizon; y < horizon + tall && y < Height; y++)
-            {
-                bool lit = (x - x0) % 5 is 1 or 2 && (y - horizon) % 7 is 3 or 4 && StableHash.Mix((uint)(x * 7919 + y * 104729 + index)) % 3 != 0;
-                px[y * Width + x] = lit ? windows : shade;
-            }
+                for (int y = horizon; y < horizon + tall && y < Height; y++)
+                {
+                    bool lit = (x - x0) % 5 is 1 or 2 && (y - horizon) % 7 is 3 or 4 && StableHash.Mix((uint)(x * 7919 + y * 104729 + index)) % 3 != 0;
+                    px[y * Width + x] = lit ? windows : shade;
+                }
             x0 += w;
         }
 
         // The road, its centre line, and a light bar in red and blue.
         for (int y = 0; y < horizon; y++)
-        for (int x = 0; x < Width; x++)
-        {
-            bool line = y == roadTop && (x / 12) % 2 == 0;
-            px[y * Width + x] = line ? new Color(0.95f, 0.9f, 0.6f) : new Color(0.16f, 0.16f, 0.18f);
-        }
+            for (int x = 0; x < Width; x++)
+            {
+                bool line = y == roadTop && (x / 12) % 2 == 0;
+                px[y * Width + x] = line ? new Color(0.95f, 0.9f, 0.6f) : new Color(0.16f, 0.16f, 0.18f);
+            }
         int carX = 40 + index * 60, carY = roadTop - 14;
         Fill(px, carX, carY, 56, 16, new Color(0.92f, 0.93f, 0.95f));
         Fill(px, carX + 12, carY + 16, 30, 8, new Color(0.12f, 0.14f, 0.22f));
@@ -70,7 +70,7 @@ public static class LoadingPictures
     private static void Fill(Color[] px, int x0, int y0, int w, int h, Color c)
     {
         for (int y = Math.Max(0, y0); y < Math.Min(Height, y0 + h); y++)
-        for (int x = Math.Max(0, x0); x < Math.Min(Width, x0 + w); x++)
-            px[y * Width + x] = c;
+            for (int x = Math.Max(0, x0); x < Math.Min(Width, x0 + w); x++)
+                px[y * Width + x] = c;
     }
 }

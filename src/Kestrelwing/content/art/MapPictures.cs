@@ -19,22 +19,22 @@ public static class MapPictures
         bool harbour = ((index % Count) + Count) % Count == 1;
         var px = new Color[Width * Height];
         for (int y = 0; y < Height; y++)
-        for (int x = 0; x < Width; x++)
-        {
-            int bx = x / Block, by = y / Block;
-            bool street = x % Block < Street || y % Block < Street;
-            bool centreLine = street && (x % Block == Street / 2 && y % 8 < 4 || y % Block == Street / 2 && x % 8 < 4);
-            bool park = StableHash.Mix((uint)(bx * 73 + by * 151 + index * 997)) % 5 == 0;
-            var c = street ? (centreLine ? Line : Road) : park ? Park : Building;
-            if (harbour)
+            for (int x = 0; x < Width; x++)
             {
-                int shore = Width * 2 / 3 + (int)(10 * MathF.Sin(y * 0.08f));
-                if (x > shore + 6) c = Sea;
-                else if (x > shore) c = Sand;
-                else if (Math.Abs(y - (x * Height / Width)) < 5) c = Math.Abs(y - (x * Height / Width)) < 1 ? Line : Road; // the avenue
+                int bx = x / Block, by = y / Block;
+                bool street = x % Block < Street || y % Block < Street;
+                bool centreLine = street && (x % Block == Street / 2 && y % 8 < 4 || y % Block == Street / 2 && x % 8 < 4);
+                bool park = StableHash.Mix((uint)(bx * 73 + by * 151 + index * 997)) % 5 == 0;
+                var c = street ? (centreLine ? Line : Road) : park ? Park : Building;
+                if (harbour)
+                {
+                    int shore = Width * 2 / 3 + (int)(10 * MathF.Sin(y * 0.08f));
+                    if (x > shore + 6) c = Sea;
+                    else if (x > shore) c = Sand;
+                    else if (Math.Abs(y - (x * Height / Width)) < 5) c = Math.Abs(y - (x * Height / Width)) < 1 ? Line : Road; // the avenue
+                }
+                px[y * Width + x] = c;
             }
-            px[y * Width + x] = c;
-        }
         // The patrol car at the map's start, its light bar red and blue.
         Fill(px, Block * 2 + 1, Block * 2 + 1, 4, 4, new Color(0.95f, 0.15f, 0.15f));
         Fill(px, Block * 2 + 5, Block * 2 + 1, 4, 4, new Color(0.15f, 0.35f, 0.98f));
@@ -55,11 +55,11 @@ public static class MapPictures
         int left = (Width - Height) / 2;
         var edge = square.GetPixel(0, 0);
         for (int y = 0; y < Height; y++)
-        for (int x = 0; x < Width; x++)
-        {
-            int u = x - left;
-            px[y * Width + x] = u is >= 0 and < Height ? square.GetPixel(u * square.width / Height, y * square.height / Height) : edge;
-        }
+            for (int x = 0; x < Width; x++)
+            {
+                int u = x - left;
+                px[y * Width + x] = u is >= 0 and < Height ? square.GetPixel(u * square.width / Height, y * square.height / Height) : edge;
+            }
         var tex = new Texture2D(Width, Height);
         tex.SetPixels(px);
         tex.Apply();
@@ -69,7 +69,7 @@ public static class MapPictures
     private static void Fill(Color[] px, int x0, int y0, int w, int h, Color c)
     {
         for (int y = y0; y < Math.Min(Height, y0 + h); y++)
-        for (int x = x0; x < Math.Min(Width, x0 + w); x++)
-            px[y * Width + x] = c;
+            for (int x = x0; x < Math.Min(Width, x0 + w); x++)
+                px[y * Width + x] = c;
     }
 }

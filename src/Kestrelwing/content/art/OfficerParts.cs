@@ -198,8 +198,8 @@ public static class OfficerParts
     {
         var tex = new Texture2D(HalfSize * 2, HalfSize) { name = "OfficerAtlas" };
         for (int y = 0; y < HalfSize; y++)
-        for (int x = 0; x < HalfSize * 2; x++)
-            tex.SetPixel(x, y, x < HalfSize ? Skin(x, y) : Cloth(x - HalfSize, y));
+            for (int x = 0; x < HalfSize * 2; x++)
+                tex.SetPixel(x, y, x < HalfSize ? Skin(x, y) : Cloth(x - HalfSize, y));
         tex.Apply();
         return tex;
     }
@@ -209,8 +209,8 @@ public static class OfficerParts
     {
         var tex = new Texture2D(HalfSize, HalfSize) { name = which == 0 ? "OfficerSkin" : "OfficerCloth" };
         for (int y = 0; y < HalfSize; y++)
-        for (int x = 0; x < HalfSize; x++)
-            tex.SetPixel(x, y, which == 0 ? Skin(x, y) : Cloth(x, y));
+            for (int x = 0; x < HalfSize; x++)
+                tex.SetPixel(x, y, which == 0 ? Skin(x, y) : Cloth(x, y));
         tex.Apply();
         return tex;
     }

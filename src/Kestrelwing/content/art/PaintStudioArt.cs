@@ -53,12 +53,12 @@ public static class PaintStudioArt
         var tex = new Texture2D(BrushPixels, BrushPixels) { name = "paint cursor" };
         float c = BrushPixels / 2f;
         for (int y = 0; y < BrushPixels; y++)
-        for (int x = 0; x < BrushPixels; x++)
-        {
-            float d = MathF.Sqrt((x + 0.5f - c) * (x + 0.5f - c) + (y + 0.5f - c) * (y + 0.5f - c));
-            if (d > c - 3f && d < c) tex.SetPixel(x, y, new Color(1f, 1f, 1f, 0.9f));
-            else if (d > c - 4.5f && d <= c - 3f) tex.SetPixel(x, y, new Color(0f, 0f, 0f, 0.7f));
-        }
+            for (int x = 0; x < BrushPixels; x++)
+            {
+                float d = MathF.Sqrt((x + 0.5f - c) * (x + 0.5f - c) + (y + 0.5f - c) * (y + 0.5f - c));
+                if (d > c - 3f && d < c) tex.SetPixel(x, y, new Color(1f, 1f, 1f, 0.9f));
+                else if (d > c - 4.5f && d <= c - 3f) tex.SetPixel(x, y, new Color(0f, 0f, 0f, 0.7f));
+            }
         tex.Apply();
         return BrushSprite(tex);
     }
@@ -69,12 +69,12 @@ public static class PaintStudioArt
         var tex = new Texture2D(size, size) { name = name };
         float c = size / 2f;
         for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
-        {
-            float d = MathF.Sqrt((x + 0.5f - c) * (x + 0.5f - c) + (y + 0.5f - c) * (y + 0.5f - c)) / c;
-            float a = Math.Clamp((1f - d) * 4f, 0f, 1f);
-            if (a > 0f) tex.SetPixel(x, y, new Color(1f, 1f, 1f, a));
-        }
+            for (int x = 0; x < size; x++)
+            {
+                float d = MathF.Sqrt((x + 0.5f - c) * (x + 0.5f - c) + (y + 0.5f - c) * (y + 0.5f - c)) / c;
+                float a = Math.Clamp((1f - d) * 4f, 0f, 1f);
+                if (a > 0f) tex.SetPixel(x, y, new Color(1f, 1f, 1f, a));
+            }
         tex.Apply();
         return tex;
     }

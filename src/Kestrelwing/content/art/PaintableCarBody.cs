@@ -56,7 +56,7 @@ public static class PaintableCarBody
         int x0 = (int)MathF.Round(r.X * SkinSize), x1 = (int)MathF.Round(r.Z * SkinSize);
         int y0 = (int)MathF.Round(r.Y * SkinSize), y1 = (int)MathF.Round(r.W * SkinSize);
         for (int y = Math.Max(0, y0); y < Math.Min(SkinSize, y1); y++)
-        for (int x = Math.Max(0, x0); x < Math.Min(SkinSize, x1); x++)
-            px[y * SkinSize + x] = c;
+            for (int x = Math.Max(0, x0); x < Math.Min(SkinSize, x1); x++)
+                px[y * SkinSize + x] = c;
     }
 }

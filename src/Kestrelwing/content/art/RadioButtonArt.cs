@@ -30,8 +30,8 @@ public static class RadioButtonArt
         {
             int height = lit ? Levels[i] : 2;
             for (int y = bottom; y < bottom + height; y++)
-            for (int x = x0 + i * (barWidth + gap); x < x0 + i * (barWidth + gap) + barWidth; x++)
-                px[y * Width + x] = bars;
+                for (int x = x0 + i * (barWidth + gap); x < x0 + i * (barWidth + gap) + barWidth; x++)
+                    px[y * Width + x] = bars;
         }
         var tex = new Texture2D(Width, Height) { name = name };
         tex.SetPixels(px);

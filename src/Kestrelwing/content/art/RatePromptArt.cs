@@ -18,17 +18,17 @@ public static class RatePromptArt
         var px = new Color[StarSize * StarSize];
         float c = (StarSize - 1) / 2f, outer = StarSize * 0.48f, inner = outer * 0.42f;
         for (int y = 0; y < StarSize; y++)
-        for (int x = 0; x < StarSize; x++)
-        {
-            float dx = x - c, dy = y - c;
-            float r = MathF.Sqrt(dx * dx + dy * dy);
-            // Angle from straight up, folded into one of the ten half-points of the star.
-            float a = MathF.Atan2(dx, dy);
-            float step = MathF.PI / 5f;
-            float t = MathF.Abs(((a % (2 * step)) + 2 * step) % (2 * step) - step) / step; // 1 at a point, 0 between
-            float edge = inner + (outer - inner) * t;
-            px[y * StarSize + x] = r <= edge ? (lit ? Gold : Unlit) : Clear;
-        }
+            for (int x = 0; x < StarSize; x++)
+            {
+                float dx = x - c, dy = y - c;
+                float r = MathF.Sqrt(dx * dx + dy * dy);
+                // Angle from straight up, folded into one of the ten half-points of the star.
+                float a = MathF.Atan2(dx, dy);
+                float step = MathF.PI / 5f;
+                float t = MathF.Abs(((a % (2 * step)) + 2 * step) % (2 * step) - step) / step; // 1 at a point, 0 between
+                float edge = inner + (outer - inner) * t;
+                px[y * StarSize + x] = r <= edge ? (lit ? Gold : Unlit) : Clear;
+            }
         return Picture(px, StarSize, StarSize, lit ? "star on" : "star off");
     }
 
@@ -50,18 +50,18 @@ public static class RatePromptArt
     private static void Wheel(Color[] px, int cx, int cy)
     {
         for (int y = cy - 16; y <= cy + 16; y++)
-        for (int x = cx - 16; x <= cx + 16; x++)
-        {
-            int d = (x - cx) * (x - cx) + (y - cy) * (y - cy);
-            if (d <= 256 && y >= 0) px[y * CarWidth + x] = d <= 49 ? Rim : Tyre;
-        }
+            for (int x = cx - 16; x <= cx + 16; x++)
+            {
+                int d = (x - cx) * (x - cx) + (y - cy) * (y - cy);
+                if (d <= 256 && y >= 0) px[y * CarWidth + x] = d <= 49 ? Rim : Tyre;
+            }
     }
 
     private static void Fill(Color[] px, int x0, int y0, int w, int h, Color c)
     {
         for (int y = y0; y < y0 + h; y++)
-        for (int x = x0; x < x0 + w; x++)
-            px[y * CarWidth + x] = c;
+            for (int x = x0; x < x0 + w; x++)
+                px[y * CarWidth + x] = c;
     }
 
     private static Color Hue(float h)

@@ -24,31 +24,31 @@ public static partial class CityWorldBuilder
         switch (shape)
         {
             case TreeShape.Broad:
-            {
-                float r = rng.Range(2f, 3f) * scale;
-                batch.Box(foot + new Vector3(-r, h - 0.4f, -r), foot + new Vector3(r, h + r * 1.1f, r), leaves, light);
-                float t = r * 0.65f;
-                batch.Box(foot + new Vector3(-t, h + r * 1.1f, -t), foot + new Vector3(t, h + r * 1.8f, t), light, MeshBatch.Shade(light, 1.08f));
-                break;
-            }
-            case TreeShape.Poplar:
-            {
-                float r = rng.Range(0.9f, 1.3f) * scale;
-                batch.Box(foot + new Vector3(-r, h - 1f, -r), foot + new Vector3(r, h + r * 5.5f, r), leaves, light);
-                break;
-            }
-            default:
-            {
-                var needles = MeshBatch.Shade(CityPalette.PineNeedles, rng.Range(0.9f, 1.1f));
-                float r = rng.Range(1.8f, 2.4f) * scale, y = h - 1.2f;
-                for (int tier = 0; tier < 4; tier++, r *= 0.72f)
                 {
-                    float tall = r * 0.9f;
-                    batch.Box(foot + new Vector3(-r, y, -r), foot + new Vector3(r, y + tall, r), needles, MeshBatch.Shade(needles, 1.15f));
-                    y += tall * 0.8f;
+                    float r = rng.Range(2f, 3f) * scale;
+                    batch.Box(foot + new Vector3(-r, h - 0.4f, -r), foot + new Vector3(r, h + r * 1.1f, r), leaves, light);
+                    float t = r * 0.65f;
+                    batch.Box(foot + new Vector3(-t, h + r * 1.1f, -t), foot + new Vector3(t, h + r * 1.8f, t), light, MeshBatch.Shade(light, 1.08f));
+                    break;
                 }
-                break;
-            }
+            case TreeShape.Poplar:
+                {
+                    float r = rng.Range(0.9f, 1.3f) * scale;
+                    batch.Box(foot + new Vector3(-r, h - 1f, -r), foot + new Vector3(r, h + r * 5.5f, r), leaves, light);
+                    break;
+                }
+            default:
+                {
+                    var needles = MeshBatch.Shade(CityPalette.PineNeedles, rng.Range(0.9f, 1.1f));
+                    float r = rng.Range(1.8f, 2.4f) * scale, y = h - 1.2f;
+                    for (int tier = 0; tier < 4; tier++, r *= 0.72f)
+                    {
+                        float tall = r * 0.9f;
+                        batch.Box(foot + new Vector3(-r, y, -r), foot + new Vector3(r, y + tall, r), needles, MeshBatch.Shade(needles, 1.15f));
+                        y += tall * 0.8f;
+                    }
+                    break;
+                }
         }
         cell.walls.Add((foot + new Vector3(0f, h * 0.5f, 0f), new Vector3(0.5f, h, 0.5f) * new Vector3(scale, 1f, scale)));
     }

@@ -220,45 +220,45 @@ public static partial class CityWorldBuilder
         switch (lot.kind)
         {
             case BuildingKind.Tower:
-            {
-                var wall = CityPalette.Pick(CityPalette.Towers, index);
-                Block(cell, min, max, wall);
-                Windows(cell, min, max, TowerFacade, wall, rng);
-                var inset = new Vector3(MathF.Min(f.width, f.depth) * 0.2f, 0f, MathF.Min(f.width, f.depth) * 0.2f);
-                var crownMin = new Vector3(min.X, max.Y, min.Z) + inset;
-                var crownMax = new Vector3(max.X, max.Y + 5f, max.Z) - inset;
-                Block(cell, crownMin, crownMax, CityPalette.Concrete);
-                Parapet(cell, min, max, max.Y, wall);
-                RoofClutter(cell, crownMin, crownMax, lot.kind, rng);
-                break;
-            }
+                {
+                    var wall = CityPalette.Pick(CityPalette.Towers, index);
+                    Block(cell, min, max, wall);
+                    Windows(cell, min, max, TowerFacade, wall, rng);
+                    var inset = new Vector3(MathF.Min(f.width, f.depth) * 0.2f, 0f, MathF.Min(f.width, f.depth) * 0.2f);
+                    var crownMin = new Vector3(min.X, max.Y, min.Z) + inset;
+                    var crownMax = new Vector3(max.X, max.Y + 5f, max.Z) - inset;
+                    Block(cell, crownMin, crownMax, CityPalette.Concrete);
+                    Parapet(cell, min, max, max.Y, wall);
+                    RoofClutter(cell, crownMin, crownMax, lot.kind, rng);
+                    break;
+                }
             case BuildingKind.Office:
             case BuildingKind.Apartment:
-            {
-                bool office = lot.kind == BuildingKind.Office;
-                var wall = CityPalette.Pick(office ? CityPalette.Offices : CityPalette.Apartments, index);
-                Block(cell, min, max, wall);
-                Windows(cell, min, max, office ? OfficeFacade : ApartmentFacade, wall, rng);
-                Parapet(cell, min, max, max.Y, wall);
-                RoofClutter(cell, min, max, lot.kind, rng);
-                break;
-            }
+                {
+                    bool office = lot.kind == BuildingKind.Office;
+                    var wall = CityPalette.Pick(office ? CityPalette.Offices : CityPalette.Apartments, index);
+                    Block(cell, min, max, wall);
+                    Windows(cell, min, max, office ? OfficeFacade : ApartmentFacade, wall, rng);
+                    Parapet(cell, min, max, max.Y, wall);
+                    RoofClutter(cell, min, max, lot.kind, rng);
+                    break;
+                }
             case BuildingKind.House:
-            {
-                var wall = CityPalette.Pick(CityPalette.HouseWalls, index);
-                Block(cell, min, max, wall);
-                Windows(cell, min, max, HouseFacade, wall, rng);
-                cell.solid.Gable(min, max, 2.5f, f.width >= f.depth, CityPalette.Pick(CityPalette.Roofs, index));
-                HouseDetail(cell, lot, min, max, rng);
-                break;
-            }
+                {
+                    var wall = CityPalette.Pick(CityPalette.HouseWalls, index);
+                    Block(cell, min, max, wall);
+                    Windows(cell, min, max, HouseFacade, wall, rng);
+                    cell.solid.Gable(min, max, 2.5f, f.width >= f.depth, CityPalette.Pick(CityPalette.Roofs, index));
+                    HouseDetail(cell, lot, min, max, rng);
+                    break;
+                }
             case BuildingKind.Warehouse:
-            {
-                var wall = CityPalette.Pick(CityPalette.Sheds, index);
-                Block(cell, min, max, wall);
-                Shed(cell, lot, min, max, wall, rng);
-                break;
-            }
+                {
+                    var wall = CityPalette.Pick(CityPalette.Sheds, index);
+                    Block(cell, min, max, wall);
+                    Shed(cell, lot, min, max, wall, rng);
+                    break;
+                }
             case BuildingKind.Factory:
                 Block(cell, min, max, CityPalette.Brick);
                 Windows(cell, min, max, FactoryFacade, CityPalette.Brick, rng);

@@ -18,10 +18,10 @@ public sealed class GroundCover : Behaviour, IGroundCover
 
     public static GroundCover Build(GameObject root, MapLayout map) => root.AddComponent<GroundCover>(g => g.Lay(map));
 
-    /// <summary>Whether the ground at <paramref name="p"/> is paved; beyond the map everything is open ground.</summary>
-    public bool IsPaved(Vector3 p)
+    /// <summary>Whether the ground at <paramref name="point"/> is paved; beyond the map everything is open ground.</summary>
+    public bool IsPaved(Vector3 point)
     {
-        int x = (int)MathF.Floor((p.X + half) / Step), z = (int)MathF.Floor((p.Z + half) / Step);
+        int x = (int)MathF.Floor((point.X + half) / Step), z = (int)MathF.Floor((point.Z + half) / Step);
         return x >= 0 && z >= 0 && x < side && z < side && paved[z * side + x];
     }
 

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Kestrelwing.Content.Art;
 using Kestrelwing.Content.Scenes;
+using Kestrelwing.DrivingKit.Flight;
+using Kestrelwing.DrivingKit.Vehicles;
 using Kestrelwing.Hud;
 using Kestrelwing.Maps;
 using Kestrelwing.Options;
-using Kestrelwing.DrivingKit.Flight;
-using Kestrelwing.DrivingKit.Vehicles;
 
 namespace Kestrelwing.Content.Maps;
 

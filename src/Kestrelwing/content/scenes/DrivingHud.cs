@@ -1,6 +1,6 @@
 using Kestrelwing.Content.Maps;
-using Kestrelwing.Hud;
 using Kestrelwing.DrivingKit.Vehicles;
+using Kestrelwing.Hud;
 
 namespace Kestrelwing.Content.Scenes;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Kestrelwing.Content.Art;
 using Kestrelwing.Content.Maps;
-using Kestrelwing.Maps;
 using Kestrelwing.DrivingKit.Vehicles;
+using Kestrelwing.Maps;
 
 namespace Kestrelwing.Content.Scenes;
 

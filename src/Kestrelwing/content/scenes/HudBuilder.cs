@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrelwing.Content.Maps;
+using Kestrelwing.DrivingKit.Vehicles;
 using Kestrelwing.Hud;
 using Kestrelwing.Options;
 

@@ -76,13 +76,13 @@ public static class PaintSandboxScene
         body.AddComponent<MeshCollider>().sharedMesh = mesh;
         CarDressing.Parts(chassis.transform, shape.Kind);
         foreach (float x in (float[])[-CarBodyShape.HalfTrack, CarBodyShape.HalfTrack])
-        foreach (float z in (float[])[-CarBodyShape.AxleZ, CarBodyShape.AxleZ])
-        {
-            var wheel = new GameObject("Wheel").transform;
-            wheel.SetParent(car.transform, false);
-            wheel.localPosition = new Vector3(x, CarBodyShape.AxleHeight, z);
-            CarDressing.Wheel(wheel);
-        }
+            foreach (float z in (float[])[-CarBodyShape.AxleZ, CarBodyShape.AxleZ])
+            {
+                var wheel = new GameObject("Wheel").transform;
+                wheel.SetParent(car.transform, false);
+                wheel.localPosition = new Vector3(x, CarBodyShape.AxleHeight, z);
+                CarDressing.Wheel(wheel);
+            }
 
         var bar = Primitives.Create(PrimitiveType.Cube, "LightBar");
         bar.tag = "Car";

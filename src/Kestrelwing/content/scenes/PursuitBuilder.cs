@@ -1,9 +1,9 @@
 using System.Numerics;
 using Kestrelwing.Content.Audio;
-using Kestrelwing.Hud;
-using Kestrelwing.Maps;
 using Kestrelwing.DrivingKit.CarAI;
 using Kestrelwing.DrivingKit.Vehicles;
+using Kestrelwing.Hud;
+using Kestrelwing.Maps;
 
 namespace Kestrelwing.Content.Scenes;
 

@@ -59,7 +59,7 @@ public sealed class Decorations
         vane.AddComponent<SpinRotate>(s => s.rotate = true);
     }
 
-    private void Fans(IReadOnlyList<PropSite> sites, Transform parent)
+    private void Fans(List<PropSite> sites, Transform parent)
     {
         if (sites.Count == 0) return;
         var housing = new MeshBatch();
@@ -82,7 +82,7 @@ public sealed class Decorations
     }
 
     /// <summary>A tall post by the pumps with a two-sided sign on top that turns slowly, seen down the street.</summary>
-    private void Signs(IReadOnlyList<PropSite> sites, Transform parent)
+    private void Signs(List<PropSite> sites, Transform parent)
     {
         if (sites.Count == 0) return;
         var post = new MeshBatch();
@@ -111,7 +111,7 @@ public sealed class Decorations
     }
 
     /// <summary>Poster boards on the downtown pavements; each takes one of the prints at random when the drive starts.</summary>
-    private void Posters(IReadOnlyList<PropSite> sites, Transform parent)
+    private void Posters(List<PropSite> sites, Transform parent)
     {
         if (sites.Count == 0) return;
         var prints = PosterPrints.All();

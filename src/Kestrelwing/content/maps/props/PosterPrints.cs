@@ -22,18 +22,18 @@ public static class PosterPrints
     {
         var pixels = new Color[Width * Height];
         for (int y = 0; y < Height; y++)
-        for (int x = 0; x < Width; x++)
-        {
-            bool mark = design switch
+            for (int x = 0; x < Width; x++)
             {
-                0 => (x - 16) * (x - 16) + (y - 30) * (y - 30) < 90 || y is > 8 and < 14,
-                1 => (y / 6) % 2 == 0 && y > 12,
-                2 => Math.Abs(x - 16) + Math.Abs(y - 28) < 11 || y is > 6 and < 10,
-                _ => (x + y) % 12 < 5,
-            };
-            bool border = x < 2 || y < 2 || x >= Width - 2 || y >= Height - 2;
-            pixels[y * Width + x] = border ? Color.white : mark ? front : back;
-        }
+                bool mark = design switch
+                {
+                    0 => (x - 16) * (x - 16) + (y - 30) * (y - 30) < 90 || y is > 8 and < 14,
+                    1 => (y / 6) % 2 == 0 && y > 12,
+                    2 => Math.Abs(x - 16) + Math.Abs(y - 28) < 11 || y is > 6 and < 10,
+                    _ => (x + y) % 12 < 5,
+                };
+                bool border = x < 2 || y < 2 || x >= Width - 2 || y >= Height - 2;
+                pixels[y * Width + x] = border ? Color.white : mark ? front : back;
+            }
         var texture = new Texture2D(Width, Height) { name = "poster " + design };
         texture.SetPixels(pixels);
         texture.Apply();

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Kestrelwing.Maps;
 using Kestrelwing.DrivingKit.SceneVehicle;
 using Kestrelwing.DrivingKit.Vehicles;
+using Kestrelwing.Maps;
 
 namespace Kestrelwing.Content.Maps;
 
