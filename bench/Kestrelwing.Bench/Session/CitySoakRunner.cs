@@ -5,7 +5,7 @@ namespace Kestrelwing.Bench.Session;
 public static class CitySoakRunner
 {
     /// <summary>
-    /// `custom soak [MINUTES] [RELOAD_SECONDS]`: the scripted patrol of the city, headless, for MINUTES of game time (60
+    /// `custom soak [MINUTES] [RELOAD_SECONDS] [--small-city]`: the scripted patrol of map 1 (or the small city), headless, for MINUTES of game time (60
     /// by default), with the city loaded again every RELOAD_SECONDS (120 by default) as the pause menu's restart does.
     /// After each load it counts the scene's objects and weighs the managed heap after a full collection; it fails when
     /// an exception or error is logged, when a load leaves more objects than the first one did, or when the heap after
@@ -19,7 +19,7 @@ public static class CitySoakRunner
         float every = args.Length > 1 && float.TryParse(args[1], out float r) && r > 10 ? r : 120f;
         const long HeapGrowthLimit = 16L << 20;
 
-        using var patrol = ScriptedPatrol.IntoTheCity();
+        using var patrol = ScriptedPatrol.IntoTheCity(PatrolMaps.From(args));
         var wall = System.Diagnostics.Stopwatch.StartNew();
         int? firstObjects = null;
         long? firstHeap = null;
@@ -54,7 +54,7 @@ public static class CitySoakRunner
                               $"animations {AnimationWorld.animations.Count}, animators {AnimationWorld.animators.Count}, triggers {PhysicsScene.current.Triggers.Count}, " +
                               $"cars of earlier loads still alive: {cars.Count(c => c.IsAlive)}");
             Console.WriteLine($"  load {loads,3} at {patrol.Seconds / 60f,5:0.0} min: {objects} objects, heap {heap / 1048576.0:0.0} MB, " +
-                              $"{patrol.Dives} dives, {patrol.Refuels} refuels, {Config.gems} gems{verdict}");
+                              $"{patrol.Dives} dives, {patrol.Refuels} refuels, {Config.gems} gems, {patrol.CallsAnswered} calls answered{verdict}");
             patrol.Game.Logs.Clear();
             cars.Add(new WeakReference(GameObject.FindWithTag("Player")));
         }

@@ -6,9 +6,10 @@ using Kestrelwing.Testing;
 namespace Kestrelwing.Bench.Session;
 
 /// <summary>
-/// `custom patrol [SECONDS] [--window] [--size WxH] [--trace]`: the scripted patrol of the city (traffic, siren, nitro,
-/// a dive into the pool, a refuel, the gems on the lanes) for SECONDS of game time (600 by default) at a fixed step of
-/// 1/60 s, headless or in the window (run that under a display, e.g. `xvfb-run -a -s "-screen 0 1280x720x24"`).
+/// `custom patrol [SECONDS] [--window] [--size WxH] [--trace] [--small-city]`: the scripted patrol of map 1 (chosen on
+/// the menu; traffic, siren, nitro, dispatch's call answered and chased, the park pond, a refuel at a fuel station, gems
+/// fetched and met on the way), or with `--small-city` of the old small city, for SECONDS of game time (600 by default)
+/// at a fixed step of 1/60 s, headless or in the window (run that under a display, e.g. `xvfb-run -a -s "-screen 0 1280x720x24"`).
 /// Reports the frame times (P50, P99, P99.9, max, the 1 % and 0.1 % lows), where they go (the game's own stages against
 /// drawing and presenting), the main thread's allocations and the collections per minute, the peak memory, the draw
 /// calls per frame in the window, and the hash of the final state (the same on every run of the same build).
@@ -30,6 +31,7 @@ public static class PatrolSessionRunner
         float seconds = args.Length > 0 && float.TryParse(args[0], out float s) && s > 0 ? s : 600f;
         bool window = args.Contains("--window"), trace = args.Contains("--trace");
         var (width, height) = Size(args);
+        var map = PatrolMaps.From(args);
 
         var probe = window ? new DrawProbe() : null;
         List<EngineModule>? modules = null;
@@ -45,7 +47,7 @@ public static class PatrolSessionRunner
         try
         {
             // As in the desktop game, a scene switch ends with a full collection.
-            patrol = ScriptedPatrol.IntoTheCity(width, height, modules: modules, collectAfterSceneLoad: true);
+            patrol = ScriptedPatrol.IntoTheCity(map, width, height, modules: modules, collectAfterSceneLoad: true);
         }
         catch (InvalidOperationException e) when (window)
         {
@@ -145,7 +147,7 @@ public static class PatrolSessionRunner
             if (frameMs.Count % 600 == 0) peakManaged = Math.Max(peakManaged, GC.GetTotalMemory(false));
             if (trace && patrol.Seconds >= nextTrace)
             {
-                Console.WriteLine($"  {patrol.Seconds,6:0.0} s  hash {patrol.StateHash():x16}  gems {Config.gems}");
+                Console.WriteLine($"  {patrol.Seconds,6:0.0} s  hash {patrol.StateHash():x16}  {patrol.CurrentErrand}; " + PatrolMaps.Counts(patrol) + "; " + patrol.Whereabouts());
                 nextTrace += trace1 ? 1f : 30f;
             }
         };
@@ -164,7 +166,7 @@ public static class PatrolSessionRunner
         double Low(double share) => sorted.Skip(n - Math.Max(1, (int)(n * share))).Average();
         double minutes = patrol.Seconds / 60.0;
 
-        Console.WriteLine($"patrol: {patrol.Seconds:0} s of game time, {n} frames, {(window ? $"in a {width}x{height} window" : "headless")}, " +
+        Console.WriteLine($"patrol: {PatrolMaps.Name(map)}, {patrol.Seconds:0} s of game time ({patrol.Cycles} cycles of {patrol.CycleSeconds:0} s), {n} frames, {(window ? $"in a {width}x{height} window" : "headless")}, " +
                           $"{wall.Elapsed.TotalSeconds:0.0} s of wall time");
         Console.WriteLine($"patrol: frame P50 {P(0.5):0.000} ms, P99 {P(0.99):0.000} ms, P99.9 {P(0.999):0.000} ms, max {sorted[^1]:0.000} ms; " +
                           $"1 % low {Low(0.01):0.000} ms ({1000 / Low(0.01):0} fps), 0.1 % low {Low(0.001):0.000} ms ({1000 / Low(0.001):0} fps)");
@@ -180,8 +182,7 @@ public static class PatrolSessionRunner
                           $"{steadyDirty} of {steady} steady frames allocated (no object made or destroyed, no pickup and no scripted move in the {SettleFrames} frames before)");
         Console.WriteLine($"patrol: collections per minute gen0 {gcs[0] / minutes:0.00}, gen1 {gcs[1] / minutes:0.00}, gen2 {gcs[2] / minutes:0.00} ({gcs[2]} gen-2 in all); " +
                           $"peak managed heap {peakManaged / 1048576.0:0.0} MB, peak working set {self.PeakWorkingSet64 / 1048576.0:0} MB");
-        Console.WriteLine($"patrol: {patrol.Dives} dives, {patrol.Refuels} refuels, {Config.gems} gems, {patrol.Recoveries} times put back on its lane; " +
-                          $"final state {patrol.StateHash():x16}");
+        Console.WriteLine("patrol: " + PatrolMaps.Counts(patrol) + $"; final state {patrol.StateHash():x16}");
         if (!double.IsNaN(worstCpuMs))
             Console.WriteLine($"patrol: the main thread's CPU time in its worst frame {worstCpuMs:0.000} ms; {offCpuFrames} frames spent over {OffCpuMs:0} ms off the CPU " +
                               "(the machine running something else: a busy machine shows here, not in the game's own figures)");
