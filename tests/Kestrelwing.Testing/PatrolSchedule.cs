@@ -16,11 +16,11 @@ public sealed record PatrolSchedule(float Cycle, float SirenOn, float SirenOff, 
         Pursuit: -1f, Water: 20f, EmptyTank: 55f, Gem: -1f);
 
     /// <summary>
-    /// Map 1: dispatch's first call answered from the start, then the park pond and the nearest gem, each reached along
+    /// Map 1: dispatch's first call answered from the start, then the nearest gem and the park pond, each reached along
     /// the roads; the tank is run dry at a fuel station's pumps whenever the gauge reads low (no fixed moment).
     /// </summary>
     public static readonly PatrolSchedule City = new(Cycle: 300f, SirenOn: 1f, SirenOff: 295f, FirstNitro: 12f, SecondNitro: 45f,
-        Pursuit: 2f, Water: 60f, EmptyTank: -1f, Gem: 200f);
+        Pursuit: 2f, Water: 100f, EmptyTank: -1f, Gem: 30f);
 
     public static PatrolSchedule For(PatrolMap map) => map == PatrolMap.SmallCity ? SmallCity : City;
 
