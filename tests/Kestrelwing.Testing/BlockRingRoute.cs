@@ -35,6 +35,9 @@ public sealed class BlockRingRoute(int seed) : PatrolRoute
         return rings;
     }
 
+    /// <summary>The last point of a side comes before the corner.</summary>
+    public override bool CornerAhead(Vector3 at) => index == CityLayout.SideEnd(SideOf(index));
+
     private static int SideOf(int i) => (i + 1) / CityLayout.PointsPerSide % 4;
 
     public override void Arrived()

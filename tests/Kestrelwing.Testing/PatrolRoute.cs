@@ -15,6 +15,19 @@ public abstract class PatrolRoute
     /// <summary>The point after <see cref="Target"/>, which says how sharp the coming corner is.</summary>
     public abstract Vector3 AfterTarget { get; }
 
+    /// <summary>
+    /// Whether the car at <paramref name="at"/> is coming up to a corner it should take slowly: by default when
+    /// <see cref="Target"/> is near and the way bends sharply there.
+    /// </summary>
+    public virtual bool CornerAhead(Vector3 at)
+    {
+        var leg = Target - at;
+        var next = AfterTarget - Target;
+        leg.Y = next.Y = 0f;
+        return leg.LengthSquared() < 20f * 20f && next.LengthSquared() > 1f && leg.LengthSquared() > 1e-6f &&
+               Vector3.Dot(Vector3.Normalize(leg), Vector3.Normalize(next)) < 0.7f;
+    }
+
     /// <summary>Whether <see cref="HeadFor"/> can lead the car to a place on this map.</summary>
     public virtual bool CanLeadToPlaces => false;
 

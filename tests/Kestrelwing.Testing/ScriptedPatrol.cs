@@ -643,10 +643,7 @@ public sealed class ScriptedPatrol : IDisposable
             }
             else if ((sinceProgress += Game.Delta) > StuckSeconds) Recover();
             target = route.Target;
-            var leg = Flat(target - p);
-            var nextLeg = Flat(route.AfterTarget - target);
-            bool sharp = distance < 20f && nextLeg.LengthSquared() > 1f && Vector3.Dot(Vector3.Normalize(leg), Vector3.Normalize(nextLeg)) < 0.7f;
-            wanted = sharp ? CornerSpeed : aimSpeed;
+            wanted = route.CornerAhead(p) ? CornerSpeed : aimSpeed;
         }
 
         var flat = Flat(target - p);
