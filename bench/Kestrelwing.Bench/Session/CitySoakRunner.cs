@@ -47,7 +47,7 @@ public static class CitySoakRunner
             if (cars.SkipLast(1).FirstOrDefault(c => c.IsAlive)?.Target is { } kept)
             {
                 verdict += " AN OLD CITY IS KEPT ALIVE";
-                if (args.Contains("--why")) Console.WriteLine("  kept by " + (RetentionPath.Find(kept) ?? "nothing static (a local, or another thread)"));
+                if (args.Contains("--why")) Console.WriteLine("  kept by " + (RetentionPath.Find(kept, patrol) ?? "nothing static (a local, or another thread)"));
             }
             if (verdict.Length > 0) failures++;
             Console.WriteLine($"  registries: renderers {RenderWorld.renderers.Count}, cameras {RenderWorld.cameras.Count}, particles {RenderWorld.particleSystems.Count}, " +
