@@ -10,17 +10,15 @@ namespace Kestrelwing.Testing;
 /// </summary>
 public sealed class RoadGraphRoute : PatrolRoute
 {
-    /// <summary>Points sampled along a turn through a junction.</summary>
-    private const int TurnSamples = 3;
-
     private readonly MapLayout map;
     private readonly RoadGraph graph;
     private readonly RouteFinder finder;
     private readonly System.Random coin;
     private readonly List<Vector3> way = new(512);
-    private readonly Vector3[] turnPoints = new Vector3[TurnSamples];
-    private Vector3[] points = [];
-    private int next, lane, turn = -1, coming = -1, wayAt = -1;
+    private LaneWalk? walk;
+    /// <summary>The turn picked for the end of the lane being driven; −1 when it has none.</summary>
+    private int coming = -1;
+    private int wayAt = -1;
 
     public RoadGraphRoute(MapLayout map, int seed)
     {
@@ -34,26 +32,28 @@ public sealed class RoadGraphRoute : PatrolRoute
 
     public override bool Leading => wayAt >= 0;
 
-    public override Vector3 Target => Leading ? way[wayAt] : points[next];
+    public override Vector3 Target => Leading ? way[wayAt] : Walk.aim;
 
     public override Vector3 AfterTarget
     {
         get
         {
             if (Leading) return way[Math.Min(wayAt + 1, way.Count - 1)];
-            if (next + 1 < points.Length) return points[next + 1];
-            return turn < 0 && coming >= 0 ? graph.turns[coming].PointAt(0.5f) : graph.lanes[lane].waypoints[^1];
+            if (Walk.afterAim is { } after) return after;
+            return Walk.turn < 0 && coming >= 0 ? graph.turns[coming].PointAt(0.5f) : Walk.aim;
         }
     }
+
+    private LaneWalk Walk => walk ?? throw new InvalidOperationException("the route has not joined a lane yet");
 
     public override void Join(Vector3 at, Vector3 forward)
     {
         wayAt = -1;
         int nearest = map.laneGrid.NearestGoing(at, forward, out float along, out _);
         if (nearest < 0) throw new InvalidOperationException("the map has no lanes to patrol");
-        OnLane(nearest);
-        // Aim at the first waypoint past where the car is.
-        next = Math.Clamp((int)MathF.Floor(along * (points.Length - 1)) + 1, 0, points.Length - 1);
+        if (walk is null) walk = new LaneWalk(graph, nearest, along);
+        else walk.Place(nearest, along);
+        coming = PickExit(graph.lanes[nearest]);
     }
 
     public override bool HeadFor(Vector3 at, Vector3 forward, Vector3 goal)
@@ -78,39 +78,10 @@ public sealed class RoadGraphRoute : PatrolRoute
             Join(end, heading);
             return;
         }
-        if (next + 1 < points.Length)
-        {
-            next++;
-            return;
-        }
-        if (turn < 0)
-        {
-            if (coming < 0)
-            {
-                // A lane without a way on: round it again from its start rather than stand still.
-                next = 0;
-                return;
-            }
-            turn = coming;
-            var t = graph.turns[turn];
-            for (int i = 0; i < TurnSamples; i++) turnPoints[i] = t.PointAt((i + 1) / (float)(TurnSamples + 1));
-            points = turnPoints;
-            next = 0;
-            lane = t.toLane;
-            return;
-        }
-        OnLane(lane);
-        next = Math.Min(1, points.Length - 1);
-    }
-
-    /// <summary>Drives <paramref name="id"/> from its start, with the turn at its end already picked.</summary>
-    private void OnLane(int id)
-    {
-        lane = id;
-        turn = -1;
-        points = graph.lanes[id].waypoints;
-        next = 0;
-        coming = PickExit(graph.lanes[id]);
+        var w = Walk;
+        bool intoLane = w.turn >= 0 && w.afterAim is null;
+        w.Advance(w.atLaneEnd ? coming : -1);
+        if (intoLane) coming = PickExit(graph.lanes[w.lane]);
     }
 
     private int PickExit(RoadLane from)

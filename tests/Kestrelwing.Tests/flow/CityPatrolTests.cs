@@ -2,7 +2,7 @@ using Kestrelwing.Testing;
 
 namespace Kestrelwing.Tests.flow;
 
-/// <summary>The scripted patrol of the city: its frames make no garbage, and it plays the same every time.</summary>
+/// <summary>The scripted patrol of the old small city: its frames make no garbage, and it plays the same every time.</summary>
 public class CityPatrolTests
 {
     [Fact]
