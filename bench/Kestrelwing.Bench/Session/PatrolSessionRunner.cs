@@ -81,12 +81,14 @@ public static class PatrolSessionRunner
         physics.measureClock = Stopwatch.GetTimestamp;
         static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
         int staticBuilds = physics.staticRebuilds;
-        // The zero-garbage test's own rule, beside the wider count above: store writes and the physics library's own growth are events too.
+        // The zero-garbage test's own rule, beside the wider count above: store writes and the physics library's own growth
+        // are events too, and the frames are watched from the same warm-up on.
         var testRule = new SteadyFrames(host.Timings, patrol.Game.Delta, () => patrol.Moves);
+        const float TestWarmUp = 30f;
         var wall = Stopwatch.StartNew();
         patrol.AfterFrame = () =>
         {
-            testRule.Watch(patrol.Seconds);
+            if (patrol.Seconds >= TestWarmUp) testRule.Watch(patrol.Seconds);
             var t = host.Timings;
             // Inside the physics stage: taking changes in, the query trees, and the last tick's solver and trigger pass
             // (written out for a slow frame only, so the run's own bookkeeping makes no garbage).
@@ -183,7 +185,7 @@ public static class PatrolSessionRunner
             Console.WriteLine($"patrol: game {gameMs / n:0.000} ms per frame on average");
         Console.WriteLine($"patrol: main thread allocated {threadBytes / minutes / 1024:0.0} KB per minute ({bytes / (double)n:0.0} B per frame inside the frame stages); " +
                           $"{steadyDirty} of {steady} steady frames allocated (no object made or destroyed, no pickup and no scripted move in the {SettleFrames} frames before)");
-        Console.WriteLine($"patrol: by the zero-garbage test's rule {testRule.Dirty.Count} of {testRule.Steady} steady frames allocated" +
+        Console.WriteLine($"patrol: by the zero-garbage test's rule (after {TestWarmUp:0} s) {testRule.Dirty.Count} of {testRule.Steady} steady frames allocated" +
                           (testRule.Dirty.Count > 0 ? ": " + string.Join("; ", testRule.Dirty.Take(5)) : ""));
         Console.WriteLine($"patrol: collections per minute gen0 {gcs[0] / minutes:0.00}, gen1 {gcs[1] / minutes:0.00}, gen2 {gcs[2] / minutes:0.00} ({gcs[2]} gen-2 in all); " +
                           $"peak managed heap {peakManaged / 1048576.0:0.0} MB, peak working set {self.PeakWorkingSet64 / 1048576.0:0} MB");
