@@ -83,7 +83,7 @@ public static class PatrolSessionRunner
         int staticBuilds = physics.staticRebuilds;
         // The zero-garbage test's own rule, beside the wider count above: store writes and the physics library's own growth
         // are events too, and the frames are watched from the same warm-up on.
-        var testRule = new SteadyFrames(host.Timings, patrol.Game.Delta, () => patrol.Moves);
+        var testRule = new SteadyFrames(host.Timings, patrol.Game.Delta, () => patrol.Moves, () => SettingsStore.IsDirty);
         const float TestWarmUp = 30f;
         var wall = Stopwatch.StartNew();
         patrol.AfterFrame = () =>
