@@ -8,7 +8,7 @@ public static class CitySoakRunner
     /// `custom soak [MINUTES] [RELOAD_SECONDS] [--small-city]`: the scripted patrol of map 1 (or the small city), headless, for MINUTES of game time (60
     /// by default), with the city loaded again every RELOAD_SECONDS (120 by default) as the pause menu's restart does.
     /// After each load it counts the scene's objects and weighs the managed heap after a full collection; it fails when
-    /// an exception or error is logged, when a load leaves more objects than the first one did, or when the heap after
+    /// an exception or error is logged, when a load leaves more objects than the first one did (by over 3 %), or when the heap after
     /// a load grows by more than 16 MB over the first, or when the car of a city older than the one just left is still
     /// alive after a full collection (`--why` prints the path from a static field that keeps it).
     /// </summary>
@@ -18,6 +18,7 @@ public static class CitySoakRunner
         float minutes = args.Length > 0 && float.TryParse(args[0], out float m) && m > 0 ? m : 60f;
         float every = args.Length > 1 && float.TryParse(args[1], out float r) && r > 10 ? r : 120f;
         const long HeapGrowthLimit = 16L << 20;
+        const float ObjectSlack = 0.03f;
 
         using var patrol = ScriptedPatrol.IntoTheCity(PatrolMaps.From(args));
         var wall = System.Diagnostics.Stopwatch.StartNew();
@@ -40,7 +41,9 @@ public static class CitySoakRunner
             firstHeap ??= heap;
             var bad = patrol.Game.Logs.Entries.Where(e => e.Type is LogType.Error or LogType.Exception).ToList();
             string verdict = "";
-            if (objects > firstObjects) verdict += $" MORE OBJECTS than the first load ({firstObjects})";
+            // Map 1's street traffic gathers round wherever the car was, so its count moves a little from load to load; a
+            // leak grows past that.
+            if (objects > firstObjects * (1f + ObjectSlack)) verdict += $" MORE OBJECTS than the first load ({firstObjects}) by over {ObjectSlack:P0}";
             if (heap - firstHeap > HeapGrowthLimit) verdict += $" HEAP GREW {(heap - firstHeap.Value) / 1048576.0:0.0} MB";
             if (bad.Count > 0) verdict += $" {bad.Count} ERRORS, the first: {bad[0].Message}";
             // The city just left may linger a moment (a pending notification can still reach it); any older one is a leak.
