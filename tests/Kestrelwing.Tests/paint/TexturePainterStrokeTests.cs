@@ -22,9 +22,9 @@ public class TexturePainterStrokeTests
         var group = Assert.Single(p.paintGroups!);
         Assert.Equal("GroupPaint", group.name);
         Assert.Same(studio.Container, group.transform.parent);
-        // The press frame opens the group; the stamps come from the three held frames after it.
+        // The press frame opens the group; the held frames after it stamp from the last stamp to the pointer.
         var stamps = group.transform.Children.ToArray();
-        Assert.Equal(3, stamps.Length);
+        Assert.True(stamps.Length > 3, stamps.Length + " stamps");
         Assert.All(stamps, s => Assert.Equal(PickedRed, s.GetComponent<SpriteRenderer>()!.color));
         Assert.All(stamps, s => Assert.Equal(Vector3.One, s.localScale));
         var depths = stamps.Select(s => studio.Container.InverseTransformPoint(s.position).Z).ToArray();
@@ -36,6 +36,47 @@ public class TexturePainterStrokeTests
         Assert.Equal(PickedRed.r, painted.r, 0.02f);
         Assert.Equal(PickedRed.g, painted.g, 0.02f);
         Assert.True(studio.Cursor.activeSelf, "the cursor stays over the body");
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.3f)]
+    public void A_drag_across_the_side_in_one_frame_paints_the_whole_way_with_no_gap(float brushSize)
+    {
+        using var studio = new PaintStudio();
+        studio.Painter.SetBrushSize(brushSize);
+        var from = studio.Screen(PaintStudio.SideFront);
+
+        studio.Stroke(from, from, studio.Screen(PaintStudio.SideBack));
+        studio.MoveTo(PaintStudio.FloorBeside); // the cursor ring is drawn on the canvas too
+
+        for (int i = 0; i <= 24; i++)
+        {
+            var painted = studio.CanvasAt(studio.UvAt(Vector3.Lerp(PaintStudio.SideFront, PaintStudio.SideBack, i / 24f)));
+            Assert.True(MathF.Abs(painted.r - PickedRed.r) < 0.05f && MathF.Abs(painted.g - PickedRed.g) < 0.05f,
+                $"unpainted at {i}/24 of the drag: {painted}");
+        }
+        Assert.Equal(["paint"], studio.Painter.actions);
+    }
+
+    [Fact]
+    public void A_fast_drag_from_the_side_onto_the_bonnet_paints_no_line_across_the_skin_between_them()
+    {
+        using var studio = new PaintStudio();
+        var from = studio.Screen(PaintStudio.SideFront);
+        var bonnet = studio.Screen(PaintStudio.Bonnet);
+        var uvFrom = studio.UvAt(PaintStudio.SideFront);
+        var uvTo = studio.UvAt(PaintStudio.Bonnet);
+
+        studio.Stroke(from, from, bonnet);
+
+        // The two points lie on different panels of the skin: a straight line between them there is not the
+        // path the pointer took over the car, so no stamp lands on it.
+        var stamps = studio.Container.Children.SelectMany(g => g.Children).Select(t => t.localPosition).ToArray();
+        float h = studio.Painter.canvasCam!.orthographicSize;
+        var middle = Vector2.Lerp(uvFrom, uvTo, 0.5f) - new Vector2(h);
+        Assert.DoesNotContain(stamps, p => Vector2.Distance(new Vector2(p.X, p.Y), middle) < 0.005f);
+        Assert.Equal(["paint"], studio.Painter.actions);
     }
 
     /// <summary>
