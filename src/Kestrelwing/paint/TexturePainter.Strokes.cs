@@ -56,7 +56,8 @@ public sealed partial class TexturePainter
         var pointer = new Vector2(Input.mousePosition.X, Input.mousePosition.Y);
         if (!HitTestUVPosition(pointer, out var canvasPosition))
         {
-            // Leaving the body ends the stroke; a new press is needed to go on.
+            // Leaving the body ends the stroke, painted as far as the body's edge; a new press is needed to go on.
+            if (paintNow && mode == Painter_BrushMode.PAINT && strokeTail is { } last) PaintToEdge(last, pointer);
             if (paintNow) CloseStrokeGroup();
             return;
         }
@@ -104,6 +105,28 @@ public sealed partial class TexturePainter
         FillStroke(template, a, middle, depth - 1);
         Stamp(template, canvas);
         FillStroke(template, middle, b, depth - 1);
+    }
+
+    /// <summary>Stamps from <paramref name="from"/> toward <paramref name="off"/> (a point off the body) up to the last point still on it.</summary>
+    private void PaintToEdge(StrokePoint from, Vector2 off)
+    {
+        var template = Resources.Load<GameObject>(PaintStudioArt.BrushEntityPath);
+        if (!template.IsAlive()) return;
+        StrokePoint? edge = null;
+        Vector2 on = from.Screen;
+        for (int i = 0; i < StrokeFillDepth && Vector2.Distance(on, off) >= SeamPixels; i++)
+        {
+            var middle = (on + off) * 0.5f;
+            if (HitTestUVPosition(middle, out var canvas))
+            {
+                on = middle;
+                edge = new StrokePoint(middle, canvas);
+            }
+            else off = middle;
+        }
+        if (edge is not { } end) return;
+        FillStroke(template, from, end, StrokeFillDepth);
+        Stamp(template, end.Canvas);
     }
 
     private static float CanvasDistance(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));

@@ -38,16 +38,19 @@ public class TexturePainterStrokeTests
         Assert.True(studio.Cursor.activeSelf, "the cursor stays over the body");
     }
 
+    /// <summary>A drag from the front of the side to its back, or on past the car's tail off the body, in one frame.</summary>
     [Theory]
-    [InlineData(1f)]
-    [InlineData(0.3f)]
-    public void A_drag_across_the_side_in_one_frame_paints_the_whole_way_with_no_gap(float brushSize)
+    [InlineData(1f, false)]
+    [InlineData(0.3f, false)]
+    [InlineData(1f, true)]
+    public void A_drag_across_the_side_in_one_frame_paints_the_whole_way_with_no_gap(float brushSize, bool offTheTail)
     {
         using var studio = new PaintStudio();
         studio.Painter.SetBrushSize(brushSize);
         var from = studio.Screen(PaintStudio.SideFront);
+        var to = offTheTail ? studio.Screen(PaintStudio.SideBack + new Vector3(0f, 0f, -4f)) : studio.Screen(PaintStudio.SideBack);
 
-        studio.Stroke(from, from, studio.Screen(PaintStudio.SideBack));
+        studio.Stroke(from, from, to);
         studio.MoveTo(PaintStudio.FloorBeside); // the cursor ring is drawn on the canvas too
 
         for (int i = 0; i <= 24; i++)
@@ -81,13 +84,14 @@ public class TexturePainterStrokeTests
 
     /// <summary>
     /// A pointer path: the first point is pressed, the pointer is held through the rest and released at the last.
-    /// car and car2 are two points of the body, floor is the garage floor, ui is a control of the studio.
+    /// car and car2 are two points of the body, floor is the garage floor, ui is a control of the studio. Stamps -1: the
+    /// stroke is painted toward the floor as far as the body's edge, and nothing after it.
     /// </summary>
     [Theory]
     [InlineData("tap", "car", 1, 0)]
     [InlineData("press over a control", "ui car car2", 0, 0)]
     [InlineData("drag from the car onto a control", "car car ui", 1, 1)]
-    [InlineData("off the body and back without a new press", "car car floor car2 car", 1, 1)]
+    [InlineData("off the body and back without a new press", "car car floor car2 car", 1, -1)]
     [InlineData("press beside the car", "floor car car2", 0, 0)]
     public void Strokes_open_only_on_the_body_and_end_when_the_pointer_leaves_it(string what, string path, int journaled, int stamps)
     {
@@ -105,7 +109,15 @@ public class TexturePainterStrokeTests
         Assert.True(journaled == studio.Painter.actions.Count, what + ": journal " + string.Join(",", studio.Painter.actions));
         Assert.All(studio.Painter.actions, a => Assert.Equal("paint", a));
         Assert.Equal(journaled, studio.Painter.paintGroups?.Length ?? 0);
-        Assert.True(stamps == studio.StampCount(), $"{what}: {studio.StampCount()} stamps");
+        if (stamps >= 0) Assert.True(stamps == studio.StampCount(), $"{what}: {studio.StampCount()} stamps");
+        else
+        {
+            float h = studio.Painter.canvasCam!.orthographicSize;
+            var back = studio.UvAt(PaintStudio.SideBack) - new Vector2(h);
+            var placed = studio.Container.Children.SelectMany(g => g.Children).Select(t => new Vector2(t.localPosition.X, t.localPosition.Y)).ToArray();
+            Assert.True(placed.Length > 1, $"{what}: only {placed.Length} stamps");
+            Assert.DoesNotContain(placed, p => Vector2.Distance(p, back) < 0.02f);
+        }
         Assert.False(TexturePainter.paintNow);
     }
 
