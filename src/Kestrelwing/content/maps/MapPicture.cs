@@ -155,31 +155,35 @@ public static class MapPicture
             }
         }
 
-        /// <summary>Keeps <paramref name="keep"/> of the colour of every pixel outside the closed outline <paramref name="corners"/>.</summary>
+        /// <summary>
+        /// Keeps <paramref name="keep"/> of the colour of every pixel outside the closed outline <paramref name="corners"/>:
+        /// row by row, the outline's crossings of the row (even-odd) bound the spans inside it.
+        /// </summary>
         public void DimOutside(Vector3[] corners, float keep)
         {
             var pixels = texture.RawPixels;
+            var crossings = new List<float>(8);
             for (int y = 0; y < size; y++)
+            {
+                float z = (y + 0.5f) * metresPerPixel - halfSize;
+                crossings.Clear();
+                for (int i = 0, j = corners.Length - 1; i < corners.Length; j = i++)
+                {
+                    var a = corners[i];
+                    var b = corners[j];
+                    if ((a.Z > z) != (b.Z > z)) crossings.Add(((b.X - a.X) * (z - a.Z) / (b.Z - a.Z) + a.X + halfSize) / metresPerPixel);
+                }
+                crossings.Sort();
+                int k = 0;
                 for (int x = 0; x < size; x++)
                 {
-                    var p = new Vector3((x + 0.5f) * metresPerPixel - halfSize, 0f, (y + 0.5f) * metresPerPixel - halfSize);
-                    if (Inside(corners, p)) continue;
-                    ref var px = ref pixels[y * size + x];
-                    px = new Color32((byte)(px.r * keep), (byte)(px.g * keep), (byte)(px.b * keep), px.a);
+                    float px = x + 0.5f;
+                    while (k < crossings.Count && crossings[k] <= px) k++;
+                    if (k % 2 == 1) continue; // an odd number of crossings to its left: inside
+                    ref var c = ref pixels[y * size + x];
+                    c = new Color32((byte)(c.r * keep), (byte)(c.g * keep), (byte)(c.b * keep), c.a);
                 }
-        }
-
-        /// <summary>Whether <paramref name="p"/> lies inside the closed outline (even-odd crossings on the ground plane).</summary>
-        private static bool Inside(Vector3[] corners, Vector3 p)
-        {
-            bool inside = false;
-            for (int i = 0, j = corners.Length - 1; i < corners.Length; j = i++)
-            {
-                var a = corners[i];
-                var b = corners[j];
-                if ((a.Z > p.Z) != (b.Z > p.Z) && p.X < (b.X - a.X) * (p.Z - a.Z) / (b.Z - a.Z) + a.X) inside = !inside;
             }
-            return inside;
         }
 
         /// <summary>Paints every pixel whose centre lies in the box and passes <paramref name="inside"/>.</summary>
