@@ -16,6 +16,8 @@ public static class HudBuilder
 {
     public const int GroundPictureSize = 1024;
     private static readonly Color Panel = new(0.05f, 0.06f, 0.1f, 0.7f);
+    private static readonly Vector2 CaptionSize = new(300f, 26f), SpeedRowSize = new(340f, 48f);
+    private const int CaptionFontSize = 18;
 
     public static DrivingHud Add(pauseMenu menu, HudMap map, FuelAndNitro fuel)
     {
@@ -37,7 +39,9 @@ public static class HudBuilder
         var lowFuel = LowFuel(hud, fuel, guide);
         var fullMap = FullMap(menu, map, ground, guide, gems);
         var minimap = Minimap(hud, map, ground, guide, gems, fullMap);
-        var caption = SceneUi.Label("RouteCaption", minimap.frame!, "", 18, new Vector2(0f, 0f), new Vector2(150f, -16f), new Vector2(300f, 26f), TextAnchor.MiddleLeft);
+        // Under the minimap, from its left edge.
+        var caption = SceneUi.Label("RouteCaption", minimap.frame!, "", CaptionFontSize, SceneUi.BottomLeft, new Vector2(CaptionSize.X / 2f, -CaptionSize.Y / 2f - 3f),
+            CaptionSize, TextAnchor.MiddleLeft);
         hud.gameObject.AddComponent<RouteCaption>(c =>
         {
             c.guide = guide;
@@ -51,8 +55,10 @@ public static class HudBuilder
     /// <summary>The speed row under the nitro gauge: big figures with the units beside them, then the gear and the nitro left.</summary>
     private static Speedometer Speedometer(Canvas hud, FuelAndNitro fuel)
     {
-        // Narrower than the gauges, so the pursuit line centred above the road stays clear of it on narrow windows.
-        var row = SceneUi.Rect("Speedometer", hud, new Vector2(0f, 1f), new Vector2(24f + 170f, -128f), new Vector2(340f, 48f));
+        // In the gauges' column (on their canvas, when there are gauges). Narrower than the gauges, so the pursuit line
+        // centred above the road stays clear of it on narrow windows.
+        var gauges = fuel.gauge.bar?.GetComponentInParent<Canvas>() ?? hud;
+        var row = SceneUi.Rect("Speedometer", DriveLayout.Stack(gauges, DriveLayout.Gauges), SceneUi.Middle, Vector2.Zero, SpeedRowSize);
         row.gameObject.AddComponent<Image>(i =>
         {
             i.color = Panel;
@@ -92,7 +98,7 @@ public static class HudBuilder
 
     private static Minimap Minimap(Canvas hud, HudMap map, MapPainter ground, RouteGuide guide, GemAdd[] gems, FullMap fullMap)
     {
-        var frame = SceneUi.Rect("Minimap", hud, new Vector2(0f, 1f), Vector2.Zero, new Vector2(Hud.Minimap.Size, Hud.Minimap.Size));
+        var frame = SceneUi.Rect("Minimap", DriveLayout.Area(hud), SceneUi.TopLeft, Vector2.Zero, new Vector2(Hud.Minimap.Size, Hud.Minimap.Size));
         var image = frame.gameObject.AddComponent<Image>(i => i.raycastTarget = false);
         var minimap = hud.gameObject.AddComponent<Minimap>(m =>
         {

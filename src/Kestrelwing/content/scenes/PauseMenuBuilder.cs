@@ -79,8 +79,8 @@ public static class PauseMenuBuilder
 
         host.AddComponent<PauseOnFocusLoss>(p => p.menu = menu);
 
-        SceneUi.Button("PauseButton", drivingControls.transform, "II", SceneUi.TopRight, new Vector2(-70, -60), menu.pause)
-            .GetComponent<RectTransform>()!.sizeDelta = new Vector2(90, 80);
+        ((RectTransform)SceneUi.Button("PauseButton", DriveLayout.Stack(drivingControls, DriveLayout.CornerButtons), "II", menu.pause).transform)
+            .sizeDelta = DriveLayout.CornerButtonSize;
         // Resume and Options share the top row; the ways out of the game share the last, which leaves the room under
         // it to the gem total.
         var buttons = SceneUi.Column("PauseButtons", pauseUI.transform, SceneUi.Middle, new Vector2(0, -15),
