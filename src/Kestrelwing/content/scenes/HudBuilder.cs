@@ -18,6 +18,11 @@ public static class HudBuilder
     private static readonly Color Panel = new(0.05f, 0.06f, 0.1f, 0.7f);
     private static readonly Vector2 CaptionSize = new(300f, 26f), SpeedRowSize = new(340f, 48f);
     private const int CaptionFontSize = 18;
+    /// <summary>The full map's legend: its middle this far right of the screen's, clear of the picture, and its rows.</summary>
+    private const float LegendBeside = 380f, LegendRowGap = 6f, LegendSwatchGap = 4f;
+    private static readonly Vector2 LegendSwatchSize = new(18f, 18f), LegendTextSize = new(140f, 30f);
+    private static readonly Padding LegendPadding = new(3f, 3f, 3f, 7f);
+    private const int LegendFontSize = 20;
 
     public static DrivingHud Add(pauseMenu menu, HudMap map, FuelAndNitro fuel)
     {
@@ -124,18 +129,21 @@ public static class HudBuilder
         (MapMarkerKind kind, string label)[] keys =
             [(MapMarkerKind.Fuel, "Fuel"), (MapMarkerKind.PaintZone, "Paint shop"), (MapMarkerKind.HoverCar, "Hover car"), (MapMarkerKind.FlyingCar, "Flying car"), (MapMarkerKind.Gem, "Gem"), (MapMarkerKind.Waypoint, "Waypoint")];
         (MapBlipKind kind, string label)[] blipKeys = [(MapBlipKind.Suspect, "Suspect"), (MapBlipKind.DispatchCall, "Call")];
-        var legend = SceneUi.Rect("FullMapLegend", panel, new Vector2(0.5f, 0.5f), new Vector2(380f, 0f), new Vector2(170f, 10f + 36f * (keys.Length + blipKeys.Length)));
-        Image LegendRow(int row, string name, string label, Color colour)
+        // Beside the picture: a column of a swatch and its name for each kind of mark.
+        var legend = SceneUi.Column("FullMapLegend", panel, SceneUi.Middle, new Vector2(LegendBeside, 0f), Vector2.Zero, LegendRowGap, TextAnchor.UpperLeft);
+        var legendColumn = legend.gameObject.GetComponent<ColumnGroup>()!;
+        legendColumn.fitsContent = true;
+        legendColumn.padding = LegendPadding;
+        Image LegendRow(string name, string label, Color colour)
         {
-            var swatch = SceneUi.Rect("Legend" + name, legend, new Vector2(0f, 1f), new Vector2(12f, -18f - 36f * row), new Vector2(18f, 18f));
+            var row = DriveLayout.Row("LegendRow" + name, legend, LegendSwatchGap);
+            var swatch = SceneUi.Rect("Legend" + name, row, SceneUi.Middle, Vector2.Zero, LegendSwatchSize);
             var swatchImage = swatch.gameObject.AddComponent<Image>(im => im.color = colour);
-            SceneUi.Label("LegendText" + name, legend, label, 20, new Vector2(0f, 1f), new Vector2(95f, -18f - 36f * row), new Vector2(140f, 30f), TextAnchor.MiddleLeft);
+            SceneUi.Label("LegendText" + name, row, label, LegendFontSize, LegendTextSize).alignment = TextAnchor.MiddleLeft;
             return swatchImage;
         }
-        var swatches = new Image[keys.Length];
-        for (int i = 0; i < keys.Length; i++) swatches[i] = LegendRow(i, keys[i].kind.ToString(), keys[i].label, HudPalette.Marker(keys[i].kind));
-        var blipSwatches = new Image[blipKeys.Length];
-        for (int i = 0; i < blipKeys.Length; i++) blipSwatches[i] = LegendRow(keys.Length + i, blipKeys[i].kind.ToString(), blipKeys[i].label, HudPalette.Blip(blipKeys[i].kind));
+        var swatches = Array.ConvertAll(keys, k => LegendRow(k.kind.ToString(), k.label, HudPalette.Marker(k.kind)));
+        var blipSwatches = Array.ConvertAll(blipKeys, k => LegendRow(k.kind.ToString(), k.label, HudPalette.Blip(k.kind)));
         var full = canvas.gameObject.AddComponent<FullMap>(f =>
         {
             f.guide = guide;
