@@ -18,6 +18,7 @@ public static class HudBuilder
     private static readonly Color Panel = new(0.05f, 0.06f, 0.1f, 0.7f);
     private static readonly Vector2 CaptionSize = new(300f, 26f), SpeedRowSize = new(340f, 48f);
     private const int CaptionFontSize = 18;
+    private const float SpeedRowInset = 5f;
     /// <summary>The full map's legend: its middle this far right of the screen's, clear of the picture, and its rows.</summary>
     private const float LegendBeside = 380f, LegendRowGap = 6f, LegendSwatchGap = 4f;
     private static readonly Vector2 LegendSwatchSize = new(18f, 18f), LegendTextSize = new(140f, 30f);
@@ -69,11 +70,21 @@ public static class HudBuilder
             i.color = Panel;
             i.raycastTarget = false;
         });
-        var speed = SceneUi.Label("SpeedText", row, "0", 40, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(110f, 48f), TextAnchor.MiddleRight);
-        var units = SceneUi.Label("SpeedUnits", row, "km/h", 18, new Vector2(0f, 0.5f), new Vector2(150f, -6f), new Vector2(60f, 30f), TextAnchor.MiddleLeft);
-        var gear = SceneUi.Label("GearText", row, "1", 30, new Vector2(0f, 0.5f), new Vector2(237f, 0f), new Vector2(36f, 44f));
-        SceneUi.Label("GearCaption", row, "GEAR", 14, new Vector2(0f, 0.5f), new Vector2(203f, 0f), new Vector2(40f, 30f));
-        var nos = SceneUi.Label("NitroText", row, "NOS 0%", 19, new Vector2(1f, 0.5f), new Vector2(-45f, 0f), new Vector2(84f, 40f), TextAnchor.MiddleRight);
+        // Left to right: the figures, the units on their baseline, the gear with its caption before it, the nitro left.
+        row.gameObject.AddComponent<RowGroup>(r =>
+        {
+            r.childAlignment = TextAnchor.MiddleLeft;
+            r.padding = new Padding(SpeedRowInset, 0f, 0f, 0f);
+        });
+        var speed = SceneUi.Label("SpeedText", row, "0", 40, new Vector2(110f, 48f));
+        speed.alignment = TextAnchor.MiddleRight;
+        SceneUi.Rect("UnitsGap", row, SceneUi.Middle, Vector2.Zero, new Vector2(SpeedRowInset, 0f)); // a wide figure never runs into its units
+        var units = SceneUi.Label("SpeedUnits", row, "km/h", 18, new Vector2(60f, 42f));
+        units.alignment = TextAnchor.LowerLeft;
+        SceneUi.Label("GearCaption", row, "GEAR", 14, new Vector2(40f, 30f));
+        var gear = SceneUi.Label("GearText", row, "1", 30, new Vector2(36f, 44f));
+        var nos = SceneUi.Label("NitroText", row, "NOS 0%", 19, new Vector2(84f, 40f));
+        nos.alignment = TextAnchor.MiddleRight;
         nos.color = new Color(0.45f, 0.85f, 1f);
         return row.gameObject.AddComponent<Speedometer>(s =>
         {

@@ -14,7 +14,8 @@ public static class WorldPreviewScene
 {
     public const string SceneName = "world-preview";
     public const float PictureSize = 220f, Margin = 12f;
-    private static readonly Vector2 MarkerSize = new(8f, 8f), KeysSize = new(1256f, 24f);
+    private static readonly Vector2 MarkerSize = new(8f, 8f);
+    private const float KeysHeight = 24f;
     private const int KeysFontSize = 16;
 
     public static void Build() => Show(CityGenerator.Generate(), new Vector3(0f, 0f, -CityGenerator.RingHalf), "highway");
@@ -68,9 +69,15 @@ public static class WorldPreviewScene
             i.color = SceneUi.SirenRed;
             i.raycastTarget = false;
         });
-        var keys = SceneUi.Label("PreviewKeys", canvas, WorldPreviewOverlay.Keys(landmarkName), KeysFontSize, SceneUi.Bottom, Vector2.Zero, KeysSize,
+        // Across the bottom edge, a margin in from each side, however wide the window.
+        var keys = SceneUi.Label("PreviewKeys", canvas, WorldPreviewOverlay.Keys(landmarkName), KeysFontSize, SceneUi.Bottom, Vector2.Zero, Vector2.Zero,
             TextAnchor.MiddleLeft);
-        ((RectTransform)keys.transform).PinTo(TextAnchor.LowerCenter, new Vector2(0f, Margin / 2f));
+        var line = (RectTransform)keys.transform;
+        line.anchorMin = Vector2.Zero;
+        line.anchorMax = Vector2.UnitX;
+        line.pivot = SceneUi.Bottom;
+        line.sizeDelta = new Vector2(-2f * Margin, KeysHeight);
+        line.anchoredPosition = new Vector2(0f, Margin / 2f);
         cam.AddComponent<WorldPreviewOverlay>(o =>
         {
             o.picture = picture.gameObject;
