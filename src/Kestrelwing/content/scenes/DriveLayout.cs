@@ -47,6 +47,9 @@ internal static class DriveLayout
     /// <summary>A special vehicle's readout and tip line: a column on the bottom edge above the take-over button.</summary>
     public static readonly Spot VehicleLines = new("Vehicle Lines", TextAnchor.LowerCenter, new(0f, 152f), 6f);
 
+    /// <summary>A sandbox's own buttons: a column in the top-left corner, each sandbox built on another adding its own under them.</summary>
+    public static readonly Spot SandboxButtons = new("Sandbox Buttons", TextAnchor.UpperLeft, new(20f, 24f), 8f);
+
     /// <summary>
     /// The area of <paramref name="canvas"/> its parts are laid out in, clear of the adverts: the one it has, or a new
     /// one named <paramref name="name"/> (the canvas's name and "Area" when none is given). Parts already on the canvas

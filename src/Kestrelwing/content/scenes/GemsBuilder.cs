@@ -188,10 +188,11 @@ public static class GemsBuilder
             a.captions = captions;
             a.score = score;
         });
-        var controls = menu.controlsUI!;
-        SceneUi.Button("StarsButton", controls.transform, "More stars", new Vector2(0f, 1f), new Vector2(180, -300), actions.MoreStars);
-        SceneUi.Button("CaptionButton", controls.transform, "Pickup caption", new Vector2(0f, 1f), new Vector2(180, -380), actions.Caption);
-        SceneUi.Button("ScoreButton", controls.transform, "Score", new Vector2(0f, 1f), new Vector2(180, -460), actions.Score);
+        // Under the pause sandbox's own buttons.
+        var buttons = DriveLayout.Stack(menu.controlsUI!, DriveLayout.SandboxButtons);
+        SceneUi.Button("StarsButton", buttons, "More stars", actions.MoreStars);
+        SceneUi.Button("CaptionButton", buttons, "Pickup caption", actions.Caption);
+        SceneUi.Button("ScoreButton", buttons, "Score", actions.Score);
     }
 
 }

@@ -113,9 +113,10 @@ public static class PauseMenuBuilder
         var (_, controls, menu) = SandboxDrive.Build();
         var actions = new GameObject("PauseSandbox").AddComponent<PauseSandboxActions>(a => a.menu = menu);
         menu.drowWwater = actions;
-        SceneUi.Button("SinkButton", controls.transform, "Drive into water", SceneUi.TopLeft, new Vector2(180, -60), actions.Sink);
-        SceneUi.Button("RefuelButton", controls.transform, "Refuel", SceneUi.TopLeft, new Vector2(180, -140), actions.Refuel);
-        SceneUi.Button("GemButton", controls.transform, "Pick up a gem", SceneUi.TopLeft, new Vector2(180, -220), actions.Gem);
+        var buttons = DriveLayout.Stack(controls, DriveLayout.SandboxButtons);
+        SceneUi.Button("SinkButton", buttons, "Drive into water", actions.Sink);
+        SceneUi.Button("RefuelButton", buttons, "Refuel", actions.Refuel);
+        SceneUi.Button("GemButton", buttons, "Pick up a gem", actions.Gem);
     }
 
     /// <summary>A row of two narrow buttons, <paramref name="gap"/> apart, in the place of one of the column's buttons.</summary>
