@@ -50,13 +50,17 @@ public abstract class LayoutGroup : UIBehaviour
     /// </summary>
     internal static void FitContent(RectTransform element)
     {
-        var components = element.gameObject.components;
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is LayoutGroup { fitsContent: true } group && group.isActiveAndEnabled)
-            {
-                group.Fit(element);
-                return;
-            }
+        if (element.layoutGroup is { fitsContent: true } group && group.isActiveAndEnabled) group.Fit(element);
+    }
+
+    private protected override void OnUiAwake()
+    {
+        if (transform is RectTransform { layoutGroup: null } element) element.layoutGroup = this;
+    }
+
+    private protected override void OnUiDestroy()
+    {
+        if (transform is RectTransform element && element.layoutGroup == this) element.layoutGroup = null;
     }
 
     private void Fit(RectTransform element)
