@@ -19,6 +19,9 @@ public static class MobileControlsLayout
     public static readonly Vector2 ButtonSize = new(120f, 110f), CornerInset = new(50f, 45f);
     public const float Gap = 20f;
 
+    /// <summary>The gap between the lines of the lower-left column: the steering pair and what a game stacks on it.</summary>
+    public const float CornerLineGap = 25f;
+
     public static GameObject Build(MobileControls controls, int sortingOrder = 10)
     {
         var root = new GameObject("Driving Controls");
@@ -34,7 +37,7 @@ public static class MobileControlsLayout
         var corner = Element(SteeringCornerName, area).PinTo(TextAnchor.LowerLeft, CornerInset);
         corner.gameObject.AddComponent<ColumnGroup>(c =>
         {
-            c.spacing = Gap;
+            c.spacing = CornerLineGap;
             c.childAlignment = TextAnchor.LowerLeft;
             c.reverseOrder = true;
             c.fitsContent = true;

@@ -148,7 +148,7 @@ public static class SpecialVehicles
 
     private static readonly Vector2 TakeOverSize = new(400f, 52f), HintSize = new(580f, 48f), HintTextInset = new(20f, 0f), ReadoutSize = new(320f, 36f),
         ReadoutFigureSize = new(150f, 32f);
-    private const float ButtonOpacity = 0.85f;
+    private const float ButtonOpacity = 0.85f, ReadoutFigureGap = 10f;
     private const int HintFontSize = 17, ReadoutFontSize = 22;
 
     /// <summary>The tip line, on a dark strip like the readout's so it reads over a white helipad or a bright sky, under the readout.</summary>
@@ -177,7 +177,7 @@ public static class SpecialVehicles
             i.raycastTarget = false;
         });
         // Side by side when both show, the speed alone in the middle.
-        var figures = DriveLayout.Row("VehicleFigures", strip, 0f);
+        var figures = DriveLayout.Row("VehicleFigures", strip, ReadoutFigureGap);
         var speed = SceneUi.Label("Speed", figures, "", ReadoutFontSize, ReadoutFigureSize);
         var altitude = showAltitude ? SceneUi.Label("Altitude", figures, "", ReadoutFontSize, ReadoutFigureSize) : null;
         canvas.gameObject.AddComponent<VehicleReadout>(r =>
