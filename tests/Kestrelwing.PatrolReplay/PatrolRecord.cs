@@ -1,0 +1,79 @@
+using System.Diagnostics;
+using System.Globalization;
+using Kestrelwing.Testing;
+
+namespace Kestrelwing.PatrolReplay;
+
+/// <summary>What one play of the scripted patrol went through: its state's hash at each checkpoint, and its moves.</summary>
+public sealed record PatrolRecord(IReadOnlyList<(float seconds, ulong hash)> Hashes, int Dives, int Refuels, int Gems)
+{
+    private static readonly TimeSpan ChildPatience = TimeSpan.FromMinutes(2);
+
+    /// <summary>Plays the patrol in this process, hashing its state every <paramref name="every"/> seconds and at the end.</summary>
+    public static PatrolRecord Play(float seconds, float every)
+    {
+        var hashes = new List<(float, ulong)>();
+        using var patrol = ScriptedPatrol.IntoTheCity();
+        float next = every;
+        patrol.AfterFrame = () =>
+        {
+            if (patrol.Seconds < next || patrol.Seconds >= seconds) return;
+            hashes.Add((patrol.Seconds, patrol.StateHash()));
+            while (next <= patrol.Seconds) next += every;
+        };
+        patrol.RunUntil(seconds);
+        hashes.Add((patrol.Seconds, patrol.StateHash()));
+        return new PatrolRecord(hashes, patrol.Dives, patrol.Refuels, Config.gems);
+    }
+
+    /// <summary>Plays the patrol in a new process of this program and reads what it printed.</summary>
+    public static PatrolRecord PlayInChildProcess(float seconds, float every)
+    {
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add("exec");
+        start.ArgumentList.Add(typeof(PatrolRecord).Assembly.Location);
+        start.ArgumentList.Add(seconds.ToString(CultureInfo.InvariantCulture));
+        start.ArgumentList.Add(every.ToString(CultureInfo.InvariantCulture));
+        using var child = Process.Start(start) ?? throw new InvalidOperationException("could not start the patrol's process");
+        var error = child.StandardError.ReadToEndAsync();
+        var output = child.StandardOutput.ReadToEndAsync();
+        if (!child.WaitForExit(ChildPatience))
+        {
+            child.Kill();
+            throw new TimeoutException($"the patrol's process ran longer than {ChildPatience.TotalMinutes} minutes");
+        }
+        if (child.ExitCode != 0) throw new InvalidOperationException($"the patrol's process ended with {child.ExitCode}:\n{error.Result}");
+        return Parse(output.Result);
+    }
+
+    private static PatrolRecord Parse(string printed)
+    {
+        var hashes = new List<(float, ulong)>();
+        int dives = -1, refuels = -1, gems = -1;
+        foreach (var line in printed.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var parts = line.Split(' ');
+            if (parts is ["hash", var at, var hash])
+                hashes.Add((float.Parse(at, CultureInfo.InvariantCulture), ulong.Parse(hash, NumberStyles.HexNumber, CultureInfo.InvariantCulture)));
+            else if (parts is ["moves", var d, var r, var g])
+                (dives, refuels, gems) = (int.Parse(d, CultureInfo.InvariantCulture), int.Parse(r, CultureInfo.InvariantCulture), int.Parse(g, CultureInfo.InvariantCulture));
+        }
+        if (hashes.Count == 0 || dives < 0) throw new InvalidOperationException("the patrol's process printed no record:\n" + printed);
+        return new PatrolRecord(hashes, dives, refuels, gems);
+    }
+
+    /// <summary>The dotnet host that runs this process (test runs and `dotnet run` set DOTNET_HOST_PATH), else the one on the path.</summary>
+    private static string DotnetHost()
+    {
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;
+        var self = Environment.ProcessPath;
+        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
+        return "dotnet";
+    }
+}
