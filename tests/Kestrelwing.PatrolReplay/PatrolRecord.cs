@@ -26,8 +26,12 @@ public sealed record PatrolRecord(IReadOnlyList<(float seconds, ulong hash)> Has
         return new PatrolRecord(hashes, patrol.Dives, patrol.Refuels, Config.gems);
     }
 
-    /// <summary>Plays the patrol in a new process of this program and reads what it printed.</summary>
-    public static PatrolRecord PlayInChildProcess(float seconds, float every)
+    /// <summary>
+    /// Plays the patrol in a new process of this program and reads what it printed. <paramref name="optimisedFromTheStart"/>
+    /// compiles every method fully optimised at once instead of in tiers, so a result that hung on when a method was
+    /// recompiled would show.
+    /// </summary>
+    public static PatrolRecord PlayInChildProcess(float seconds, float every, bool optimisedFromTheStart = false)
     {
         var start = new ProcessStartInfo(DotnetHost())
         {
@@ -39,6 +43,7 @@ public sealed record PatrolRecord(IReadOnlyList<(float seconds, ulong hash)> Has
         start.ArgumentList.Add(typeof(PatrolRecord).Assembly.Location);
         start.ArgumentList.Add(seconds.ToString(CultureInfo.InvariantCulture));
         start.ArgumentList.Add(every.ToString(CultureInfo.InvariantCulture));
+        if (optimisedFromTheStart) start.Environment["DOTNET_TieredCompilation"] = "0";
         using var child = Process.Start(start) ?? throw new InvalidOperationException("could not start the patrol's process");
         var error = child.StandardError.ReadToEndAsync();
         var output = child.StandardOutput.ReadToEndAsync();

@@ -13,11 +13,11 @@ public class PatrolProcessTests
     public void Other_processes_play_the_patrol_through_the_same_states_as_this_one()
     {
         const float seconds = ScriptedPatrol.CycleSeconds, every = 5f;
-        // Two of them, each with its own seeds, side by side with this one.
+        // Two of them, each with its own seeds, side by side with this one; one compiles without tiers.
         var others = new[]
         {
             Task.Run(() => PatrolRecord.PlayInChildProcess(seconds, every)),
-            Task.Run(() => PatrolRecord.PlayInChildProcess(seconds, every)),
+            Task.Run(() => PatrolRecord.PlayInChildProcess(seconds, every, optimisedFromTheStart: true)),
         };
         var here = PatrolRecord.Play(seconds, every);
         Assert.True((here.Dives, here.Refuels) == (1, 1) && here.Gems > 0,
