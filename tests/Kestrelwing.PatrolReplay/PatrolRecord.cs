@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Kestrelwing.Testing;
 
@@ -33,18 +32,10 @@ public sealed record PatrolRecord(IReadOnlyList<(float seconds, ulong hash)> Has
     /// </summary>
     public static PatrolRecord PlayInChildProcess(float seconds, float every, bool optimisedFromTheStart = false)
     {
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add("exec");
-        start.ArgumentList.Add(typeof(PatrolRecord).Assembly.Location);
-        start.ArgumentList.Add(seconds.ToString(CultureInfo.InvariantCulture));
-        start.ArgumentList.Add(every.ToString(CultureInfo.InvariantCulture));
-        if (optimisedFromTheStart) start.Environment["DOTNET_TieredCompilation"] = "0";
-        using var child = Process.Start(start) ?? throw new InvalidOperationException("could not start the patrol's process");
+        var environment = new Dictionary<string, string>();
+        if (optimisedFromTheStart) environment["DOTNET_TieredCompilation"] = "0";
+        using var child = ChildProcess.Start(typeof(PatrolRecord).Assembly.Location,
+            [seconds.ToString(CultureInfo.InvariantCulture), every.ToString(CultureInfo.InvariantCulture)], environment);
         var error = child.StandardError.ReadToEndAsync();
         var output = child.StandardOutput.ReadToEndAsync();
         if (!child.WaitForExit(ChildPatience))
@@ -70,15 +61,5 @@ public sealed record PatrolRecord(IReadOnlyList<(float seconds, ulong hash)> Has
         }
         if (hashes.Count == 0 || dives < 0) throw new InvalidOperationException("the patrol's process printed no record:\n" + printed);
         return new PatrolRecord(hashes, dives, refuels, gems);
-    }
-
-    /// <summary>The dotnet host that runs this process (test runs and `dotnet run` set DOTNET_HOST_PATH), else the one on the path.</summary>
-    private static string DotnetHost()
-    {
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;
-        var self = Environment.ProcessPath;
-        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-        return "dotnet";
     }
 }
