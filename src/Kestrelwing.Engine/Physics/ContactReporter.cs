@@ -61,7 +61,7 @@ internal sealed class ContactReporter
     private static readonly Comparison<(ulong shape1, ulong shape2, Arbiter arbiter)> ByShapes =
         static (a, b) => a.shape1 != b.shape1 ? a.shape1.CompareTo(b.shape1) : a.shape2.CompareTo(b.shape2);
 
-    public unsafe void Run()
+    public void Run()
     {
         pass++;
         next.Clear();

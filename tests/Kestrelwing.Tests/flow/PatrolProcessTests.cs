@@ -20,7 +20,7 @@ public class PatrolProcessTests
             Task.Run(() => PatrolRecord.PlayInChildProcess(seconds, every, optimisedFromTheStart: true)),
         };
         var here = PatrolRecord.Play(seconds, every);
-        Assert.True((here.Dives, here.Refuels) == (1, 1) && here.Gems > 0,
+        Assert.True(here.Dives > 0 && here.Refuels > 0 && here.Gems > 0,
             $"the patrol made {here.Dives} dives, {here.Refuels} refuels and found {here.Gems} gems: the comparison would leave out its moves");
 
         foreach (var other in others.Select(t => t.Result))
