@@ -3,7 +3,11 @@ using Kestrelwing.Testing;
 
 namespace Kestrelwing.PatrolReplay;
 
-/// <summary>What one play of the scripted patrol went through: its state's hash at each checkpoint, and its moves.</summary>
+/// <summary>
+/// What one play of the scripted patrol went through: at each checkpoint the hash of its state (the patrol's own,
+/// of the rigid bodies, gems and fuel) mixed with the pose of every active object in the scene (traffic, props, the
+/// interface), and its moves.
+/// </summary>
 public sealed record PatrolRecord(IReadOnlyList<(float seconds, ulong hash)> Hashes, int Dives, int Refuels, int Gems)
 {
     private static readonly TimeSpan ChildPatience = TimeSpan.FromMinutes(2);
@@ -17,12 +21,35 @@ public sealed record PatrolRecord(IReadOnlyList<(float seconds, ulong hash)> Has
         patrol.AfterFrame = () =>
         {
             if (patrol.Seconds < next || patrol.Seconds >= seconds) return;
-            hashes.Add((patrol.Seconds, patrol.StateHash()));
+            hashes.Add((patrol.Seconds, Hash(patrol)));
             while (next <= patrol.Seconds) next += every;
         };
         patrol.RunUntil(seconds);
-        hashes.Add((patrol.Seconds, patrol.StateHash()));
+        hashes.Add((patrol.Seconds, Hash(patrol)));
         return new PatrolRecord(hashes, patrol.Dives, patrol.Refuels, Config.gems);
+    }
+
+    private static ulong Hash(ScriptedPatrol patrol)
+    {
+        ulong h = patrol.StateHash();
+        void Mix(float f)
+        {
+            h ^= (uint)BitConverter.SingleToInt32Bits(f);
+            h *= 1099511628211UL;
+        }
+        foreach (var t in Object.FindObjectsOfType<Transform>())
+        {
+            var p = t.position;
+            var q = t.rotation;
+            Mix(p.X);
+            Mix(p.Y);
+            Mix(p.Z);
+            Mix(q.X);
+            Mix(q.Y);
+            Mix(q.Z);
+            Mix(q.W);
+        }
+        return h;
     }
 
     /// <summary>

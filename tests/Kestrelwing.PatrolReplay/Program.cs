@@ -3,8 +3,9 @@ using System.Globalization;
 namespace Kestrelwing.PatrolReplay;
 
 /// <summary>
-/// `Kestrelwing.PatrolReplay SECONDS EVERY`: plays the scripted patrol for SECONDS of game time and prints the
-/// state's hash every EVERY seconds and at the end, one "hash SECONDS HASH" line each, then a "moves" line.
+/// `Kestrelwing.PatrolReplay SECONDS EVERY`: plays the scripted patrol for SECONDS of game time and prints the hash
+/// of its state and scene (see <see cref="PatrolRecord"/>) every EVERY seconds and at the end, one "hash SECONDS HASH"
+/// line each, then a "moves DIVES REFUELS GEMS" line.
 /// </summary>
 public static class Program
 {
