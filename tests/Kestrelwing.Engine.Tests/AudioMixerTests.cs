@@ -119,6 +119,7 @@ public class AudioMixerTests
         using var game = Game(s => s.loop = true);
         AudioMixing.devicePaced = false;
         source.Play();
+        Rms(0.5f); // mixed once round the looping clip into a buffer of the test's own, so nothing is met for the first time below
         AudioMixing.Advance(frame); // the first mix at this rate makes its buffer
         long before = GC.GetAllocatedBytesForCurrentThread();
         // Enough frames that the carried fraction of a sample tips a frame over to one sample more.

@@ -67,7 +67,7 @@ public sealed partial class ScriptedPatrol : IDisposable
     private float bestDistance, sinceProgress, slowFor;
     private Vector3 lastTarget;
     private float nitroUntil = -1f;
-    private bool wasDrowned, tankEmptied, joinAfterReset, fuelSought;
+    private bool wasDrowned, refuelScreenUp, tankEmptied, joinAfterReset, fuelSought;
 
     private PatrolErrand errand;
     private float errandSince, replanIn, toolIn;
@@ -253,7 +253,6 @@ public sealed partial class ScriptedPatrol : IDisposable
             fuelSought = true;
             pending.Enqueue(PatrolErrand.EmptyTank);
         }
-        WatchTheWater();
         WatchTheChase();
 
         if (AnswerScreens()) Moves++;
@@ -395,6 +394,10 @@ public sealed partial class ScriptedPatrol : IDisposable
         Game.Frame();
         Frames++;
         Seconds += Game.Delta;
+        // A screen that came up in the frame (the car sank, the tank ran dry on its own) makes it no plain driving frame.
+        WatchTheWater();
+        if (fuel.refueling && !refuelScreenUp) Moves++;
+        refuelScreenUp = fuel.refueling;
         for (int i = 0; i < pressedCount; i++) Input.next.SetKey(pressed[i], false);
         pressedCount = 0;
         AfterFrame?.Invoke();
