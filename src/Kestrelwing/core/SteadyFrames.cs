@@ -1,4 +1,5 @@
-namespace Kestrelwing.Testing;
+#pragma warning disable RS0030 // It reads the store file's time to tell the frames that wrote it from the steady ones.
+namespace Kestrelwing;
 
 /// <summary>
 /// Sorts a drive's frames into event frames and steady ones, and keeps what each steady frame allocated. An event (an
