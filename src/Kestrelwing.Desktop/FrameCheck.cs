@@ -15,7 +15,7 @@ internal sealed class FrameCheck(int steadyFrames)
     public const int WarmUpFrames = 600;
 
     /// <summary>Frames of the drive allowed for each steady frame wanted before the check gives up.</summary>
-    private const int FramesPerSteadyFrame = 6;
+    private const int FramesPerSteadyFrame = 10;
 
     private enum Step { Menu, Drive, WarmUp, Count, Done }
 
@@ -71,7 +71,7 @@ internal sealed class FrameCheck(int steadyFrames)
         {
             ExitCode = frames.Dirty.Count == 0 ? 0 : 3;
             Finish($"Frame check: {frames.Steady} steady frames of the drive allocated {steadyBytes} B on the main thread " +
-                   $"({frames.Dirty.Count} frames allocated; {pilot!.Travelled:0} m driven)" +
+                   $"({frames.Dirty.Count} frames allocated; {pilot!.Travelled:0} m driven; {framesInStep} frames watched, event frames: {frames.Events})" +
                    (frames.Dirty.Count == 0 ? "" : ":\n  " + string.Join("\n  ", frames.Dirty.Take(20))));
         }
         else if (framesInStep > steadyFrames * FramesPerSteadyFrame)

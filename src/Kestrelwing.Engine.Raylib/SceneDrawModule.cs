@@ -230,7 +230,7 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
             {
                 var c = piece.color is { } own ? own * new Color(1f, 1f, 1f, t.color.a) : t.color;
                 Color32 k = c;
-                fonts.DrawWorld(piece.text, piece.bold, piece.size, piece.offset, origin, right, down, new RlColor(k.r, k.g, k.b, k.a));
+                fonts.DrawWorld(piece.Chars, piece.bold, piece.size, piece.offset, origin, right, down, new RlColor(k.r, k.g, k.b, k.a));
             }
         }
         Rlgl.DrawRenderBatchActive();
