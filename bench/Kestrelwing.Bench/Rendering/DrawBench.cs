@@ -70,6 +70,7 @@ public static class DrawBench
         Console.WriteLine($"draw: without the driver's share of submission: {cull + build + uiPart:0.000} ms; worst frame {worst:0.000} ms");
         Console.WriteLine($"draw: {(double)allocated / frames:0.0} bytes allocated per frame ({allocated} over {frames} frames, {gcs} gen-0 collections)");
         Console.WriteLine($"draw: {frames / wallSeconds:0.0} frames per second in this window, presenting included (a sanity check only)");
+        if (city) ReportByKind(host.Frame);
         host.Quit();
         return total <= 4.0 && allocated == 0 ? 0 : 1;
     }
@@ -133,6 +134,32 @@ public static class DrawBench
         cam.transform.SetPositionAndRotation(new Vector3(-300f, 250f, -300f), Quat.Euler(35f, 45f, 0f));
         Kestrelwing.Content.Maps.CityWorldBuilder.CullDetails(cam.AddComponent<Camera>(c => c.farClipPlane = 1500f));
         new GameObject("Sun").AddComponent<Light>(l => l.type = LightType.Directional).transform.rotation = Quat.Euler(50f, -30f, 0f);
+    }
+
+    /// <summary>
+    /// The last frame's draw calls sorted by kind of surface: a mesh's name without its numbers ("Cell 4,3 windows" is a
+    /// "Cell windows" call), with the instances each kind drew, in the view and in its sun shadow map.
+    /// </summary>
+    private static void ReportByKind(RenderFrame frame)
+    {
+        foreach (ref readonly var view in frame.cameras)
+        {
+            var opaque = frame.Opaque(view);
+            var kinds = new Dictionary<string, (int calls, int instances, long vertices)>();
+            void Count(string name, int instances, long vertices)
+            {
+                kinds.TryGetValue(name, out var k);
+                kinds[name] = (k.calls + 1, k.instances + instances, k.vertices + vertices);
+            }
+            static string Kind(Mesh mesh) => string.Join(' ', (mesh.name ?? "?").Split(' ').Where(w => !w.Any(char.IsDigit)));
+            foreach (var b in frame.Batches(view)) Count(Kind(opaque[b.start].mesh), b.count, (long)opaque[b.start].mesh.vertexCount * b.count);
+            foreach (ref readonly var t in frame.Transparent(view)) Count("see-through " + Kind(t.mesh), 1, t.mesh.vertexCount);
+            int shadowCalls = frame.ShadowBatches(view).Length;
+            Console.WriteLine($"draw: by kind ({frame.Batches(view).Length} opaque runs, {frame.Transparent(view).Length} see-through surfaces, " +
+                              $"{(view.castsShadows ? shadowCalls : 0)} shadow-map runs besides):");
+            foreach (var (name, k) in kinds.OrderByDescending(k => k.Value.calls).Take(25))
+                Console.WriteLine($"draw:   {k.calls,4} calls  {k.instances,5} instances  {k.vertices,8} vertices  {name}");
+        }
     }
 
     private static RectTransform Element(string name, Transform parent, Vector2 min, Vector2 max)
