@@ -34,8 +34,9 @@ internal sealed class FrameEndModule(RaylibWindow window, SceneDrawModule scene,
         {
             host.Timings.DrawCalls = scene.DrawCalls + painter.Batches;
             host.Timings.ShadowMapsDrawn = scene.ShadowMapsDrawn;
-            host.Timings.GpuFirstUploads = gpu.FirstUploads - uploadsBefore;
-            uploadsBefore = gpu.FirstUploads;
+            int uploads = gpu.FirstUploads + scene.PooledMeshes;
+            host.Timings.GpuFirstUploads = uploads - uploadsBefore;
+            uploadsBefore = uploads;
         }
     }
 
