@@ -34,7 +34,7 @@ internal sealed class FrameEndModule(RaylibWindow window, SceneDrawModule scene,
         {
             host.Timings.DrawCalls = scene.DrawCalls + painter.Batches;
             host.Timings.ShadowMapsDrawn = scene.ShadowMapsDrawn;
-            int uploads = gpu.FirstUploads + scene.PooledMeshes;
+            int uploads = gpu.FirstUploads + scene.PooledMeshes + scene.TextLayoutsFilled + painter.Layouts.Filled;
             host.Timings.GpuFirstUploads = uploads - uploadsBefore;
             uploadsBefore = uploads;
         }

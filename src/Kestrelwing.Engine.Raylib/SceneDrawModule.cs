@@ -30,6 +30,9 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
     /// <summary>Meshes met for the first time by the mesh pool since the window opened.</summary>
     public int PooledMeshes => pool.Added;
 
+    /// <summary>Layouts of 3D texts made or grown since the window opened.</summary>
+    public int TextLayoutsFilled => textLayouts.Filled;
+
     /// <summary>Sun shadow maps drawn in the last frame.</summary>
     public int ShadowMapsDrawn { get; private set; }
 

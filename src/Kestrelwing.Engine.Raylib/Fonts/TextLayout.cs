@@ -47,15 +47,22 @@ internal sealed class TextLayout
         return layout;
     }
 
-    /// <summary>Lays <paramref name="request"/> out in place of what this layout held.</summary>
-    public void Rebuild(ITextMetrics fonts, in Request request)
+    /// <summary>
+    /// Lays <paramref name="request"/> out in place of what this layout held; true when its lists had to grow for it
+    /// (and so it allocated).
+    /// </summary>
+    public bool Rebuild(ITextMetrics fonts, in Request request)
     {
+        int capacity = pieces.Capacity + lines.Capacity + runs.Capacity;
         runs.Parse(request.source, request.rich);
         BuildAt(fonts, request, request.size);
-        if (!request.bestFit) return;
-        float min = MathF.Max(1f, request.minSize * request.scale);
-        for (float size = request.size - MathF.Max(1f, request.scale); size >= min && !Fits(request.box); size -= MathF.Max(1f, request.scale))
-            BuildAt(fonts, request, size);
+        if (request.bestFit)
+        {
+            float min = MathF.Max(1f, request.minSize * request.scale);
+            for (float size = request.size - MathF.Max(1f, request.scale); size >= min && !Fits(request.box); size -= MathF.Max(1f, request.scale))
+                BuildAt(fonts, request, size);
+        }
+        return pieces.Capacity + lines.Capacity + runs.Capacity != capacity;
     }
 
     private bool Fits(Vector2 box) => extent.X <= box.X + 0.01f && extent.Y <= box.Y + 0.01f;

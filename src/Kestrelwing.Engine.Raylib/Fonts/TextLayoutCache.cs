@@ -15,6 +15,12 @@ internal sealed class TextLayoutCache(ITextMetrics fonts)
     private readonly Dictionary<TextLayout.Request, TextLayout> transient = [];
     private readonly Stack<TextLayout> spare = new();
 
+    /// <summary>
+    /// Layouts made, and layouts that had to grow their lists for a longer text, since the window opened: the first
+    /// sight of a text (or its longest yet) fills the cache once, and allocates for it.
+    /// </summary>
+    public int Filled { get; private set; }
+
     public TextLayout For(object owner, in TextLayout.Request request)
     {
         if (byOwner.TryGetValue(owner, out var e))
@@ -25,9 +31,10 @@ internal sealed class TextLayoutCache(ITextMetrics fonts)
         {
             e = new Entry();
             byOwner.Add(owner, e);
+            Filled++;
         }
         e.request = request;
-        e.layout.Rebuild(fonts, request);
+        if (e.layout.Rebuild(fonts, request)) Filled++;
         return e.layout;
     }
 
@@ -44,8 +51,13 @@ internal sealed class TextLayoutCache(ITextMetrics fonts)
             foreach (var old in transient.Values) spare.Push(old);
             transient.Clear();
         }
-        layout = spare.Count > 0 ? spare.Pop() : new TextLayout();
-        layout.Rebuild(fonts, request);
+        if (spare.Count > 0) layout = spare.Pop();
+        else
+        {
+            layout = new TextLayout();
+            Filled++;
+        }
+        if (layout.Rebuild(fonts, request)) Filled++;
         transient[request] = layout;
         return layout;
     }

@@ -58,8 +58,9 @@ public sealed class FrameTimings
     public int DrawCalls { get; set; }
 
     /// <summary>
-    /// Meshes and textures the window backend gave a GPU copy for the first time in the last frame (0 without a
-    /// window): a frame that first sees a part of the city fills the backend's cache and allocates for it.
+    /// Meshes and textures the window backend gave a GPU copy for the first time in the last frame, and text layouts it
+    /// made or grew (0 without a window): a frame that first sees a part of the city or a text fills the backend's
+    /// caches and allocates for it.
     /// </summary>
     public int GpuFirstUploads { get; set; }
 

@@ -13,6 +13,9 @@ public sealed class RichTextRuns
     private readonly List<Color> colors = [];
     private readonly List<int> sizes = [];
 
+    /// <summary>How many runs, tags and sizes the kept lists hold room for (they grow for a text with more than ever).</summary>
+    public int Capacity => runs.Capacity + colors.Capacity + sizes.Capacity;
+
     /// <summary>The runs of the text last parsed, in order.</summary>
     public IReadOnlyList<TextRange> Runs => runs;
 
