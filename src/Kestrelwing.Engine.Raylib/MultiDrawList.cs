@@ -3,16 +3,19 @@ namespace Kestrelwing.Engine.Raylib;
 /// <summary>The index counts, offsets and base vertices of one multi-draw, in arrays kept from frame to frame.</summary>
 internal sealed class MultiDrawList
 {
-    public int[] counts = new int[64];
-    public nint[] offsets = new nint[64];
-    public int[] baseVertices = new int[64];
+    // Room for the cells of one look that a long view over the city holds; a longer list grows.
+    public int[] counts = new int[256];
+    public nint[] offsets = new nint[256];
+    public int[] baseVertices = new int[256];
     public int Count { get; private set; }
 
     public void Clear() => Count = 0;
 
-    public void Add(in MeshPool.Range r)
+    /// <summary>Adds a range; true when the lists had to grow for it (and so allocated).</summary>
+    public bool Add(in MeshPool.Range r)
     {
-        if (Count == counts.Length)
+        bool grew = Count == counts.Length;
+        if (grew)
         {
             Array.Resize(ref counts, Count * 2);
             Array.Resize(ref offsets, Count * 2);
@@ -22,5 +25,6 @@ internal sealed class MultiDrawList
         offsets[Count] = r.indexOffset;
         baseVertices[Count] = r.baseVertex;
         Count++;
+        return grew;
     }
 }

@@ -2,8 +2,8 @@ namespace Kestrelwing.Engine.Raylib;
 
 /// <summary>
 /// A frame's single-instance surfaces gathered by look for <see cref="MeshPool"/>'s multi-draws: surfaces of different
-/// meshes that share a page, a look and their instance data (placement and tint) go out as one call. Its lists are
-/// kept from frame to frame.
+/// meshes that share a page, a look and their instance data (placement and tint) go out as one call. Its runs and their
+/// lists are made once and kept from frame to frame.
 /// </summary>
 internal sealed class PooledRuns
 {
@@ -18,6 +18,14 @@ internal sealed class PooledRuns
 
     private readonly Run[] runs = new Run[MaxRuns];
     public int Count { get; private set; }
+
+    public PooledRuns()
+    {
+        for (int i = 0; i < MaxRuns; i++) runs[i] = new Run();
+    }
+
+    /// <summary>Times a run's list had to grow for more surfaces of one look than ever (each allocates once).</summary>
+    public int Grown { get; private set; }
 
     public Run this[int i] => runs[i];
 
@@ -36,12 +44,12 @@ internal sealed class PooledRuns
             ref readonly var other = ref items[run.first];
             if (run.page == range.page && (byLook ? Alike(other, item) : other.model == item.model))
             {
-                run.ranges.Add(range);
+                if (run.ranges.Add(range)) Grown++;
                 return true;
             }
         }
         if (Count == MaxRuns) return false;
-        var next = runs[Count] ??= new Run();
+        var next = runs[Count];
         Count++;
         next.page = range.page;
         next.first = index;

@@ -27,8 +27,8 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
     /// <summary>Draw calls submitted in the last frame, shadow maps included (an instanced run or a pooled multi-draw counts once).</summary>
     public int DrawCalls { get; private set; }
 
-    /// <summary>Meshes met for the first time by the mesh pool since the window opened.</summary>
-    public int PooledMeshes => pool.Added;
+    /// <summary>Meshes met for the first time by the mesh pool since the window opened, and times its runs' lists grew.</summary>
+    public int PooledMeshes => pool.Added + pooledRuns.Grown;
 
     /// <summary>Layouts of 3D texts made or grown since the window opened.</summary>
     public int TextLayoutsFilled => textLayouts.Filled;
