@@ -1,11 +1,13 @@
+using Xunit.Abstractions;
+
 namespace Kestrelwing.Desktop.Tests.SourceLayout;
 
 /// <summary>
 /// A method a reader can take in at once: none in the product projects runs past <see cref="Limit"/> lines. A long one
 /// is split along the sections it marks; one that cannot be split for a good reason goes into <see cref="Allowed"/>
-/// with that reason.
+/// with that reason. The longest ones are printed so the figures can be followed.
 /// </summary>
-public class MethodLengthTests
+public class MethodLengthTests(ITestOutputHelper output)
 {
     private const int Limit = 100;
 
@@ -29,6 +31,15 @@ public class MethodLengthTests
 
         var stale = Allowed.Keys.Where(k => !stillLong.Contains(k)).ToList();
         Assert.True(stale.Count == 0, "allow-list entries no longer needed: " + string.Join(", ", stale));
+    }
+
+    [Fact]
+    public void The_longest_methods_are_printed()
+    {
+        var longest = SourceTree.Product.Value.Files()
+            .SelectMany(f => MethodLength.Methods(f.Root).Select(m => (f.Path, m)))
+            .OrderByDescending(x => x.m.Lines).Take(10);
+        foreach (var (path, method) in longest) output.WriteLine($"{method.Lines,4} lines  {path}: {method.Name}");
     }
 
     [Theory]
