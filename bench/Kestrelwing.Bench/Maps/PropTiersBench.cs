@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kestrelwing.Bench.Game;
 using Kestrelwing.Content.Maps;
 using Kestrelwing.Content.Scenes;
 using Kestrelwing.Maps;
@@ -15,7 +14,7 @@ namespace Kestrelwing.Bench;
 /// </summary>
 public static class PropTiersBench
 {
-    private const float Step = 1f / 60f;
+    private const float Step = DriveOnMap.Step;
 
     [CustomRunner("prop-tiers")]
     public static int Run(string[] args)
@@ -28,54 +27,31 @@ public static class PropTiersBench
 
     private static int Measure(string name, int map)
     {
-        string data = Path.Combine(Path.GetTempPath(), "kestrelwing-tiers-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        try
-        {
-            using var host = new GameHost(GameScenes.Create(BootRunner.Instant), new HostOptions { DataPath = data, Seed = 1 });
-            host.Boot(GameScenes.Boot);
-            StepUntil(host, () => SceneManager.GetActiveScene().buildIndex == GameScenes.Menu, "the menu");
-            Config.rateShowed = true;
-            Config.SelectedMap = map;
-            SceneManager.LoadScene(GameScenes.Gameplay);
-            StepUntil(host, () => SceneManager.GetActiveScene().buildIndex == GameScenes.Gameplay && GameObject.FindWithTag("Player") is not null, "the drive");
-            for (int i = 0; i < 120; i++) host.Step(Step);
+        using var drive = new DriveOnMap(map, "tiers");
+        var host = drive.Host;
+        for (int i = 0; i < 120; i++) host.Step(Step);
 
-            var camera = Camera.main!;
-            var limits = camera.GetComponent<LimitRenderDistance>()!;
-            // The chase camera is moved by hand from here on.
-            if (camera.GetComponent<CameraMove>() is { } chase) chase.enabled = false;
-            var layout = ((GeneratedCityWorld)GameplayScene.World!).Map;
-            var spots = Spots(layout);
-            var asSet = (float[])camera.layerCullDistances.Clone();
-            var lifted = (float[])asSet.Clone();
-            lifted[RenderTiers.NearLayer] = lifted[RenderTiers.MiddleLayer] = 0f;
-            var weak = (float[])asSet.Clone();
-            weak[RenderTiers.MiddleLayer] = LimitRenderDistance.LowTierDistance;
-            float far = camera.farClipPlane;
+        var camera = Camera.main!;
+        var limits = camera.GetComponent<LimitRenderDistance>()!;
+        // The chase camera is moved by hand from here on.
+        if (camera.GetComponent<CameraMove>() is { } chase) chase.enabled = false;
+        var layout = ((GeneratedCityWorld)GameplayScene.World!).Map;
+        var spots = Spots(layout);
+        var asSet = (float[])camera.layerCullDistances.Clone();
+        var lifted = (float[])asSet.Clone();
+        lifted[RenderTiers.NearLayer] = lifted[RenderTiers.MiddleLayer] = 0f;
+        var weak = (float[])asSet.Clone();
+        weak[RenderTiers.MiddleLayer] = LimitRenderDistance.LowTierDistance;
+        float far = camera.farClipPlane;
 
-            var (densest, nearSet, middleSet) = Count(camera, spots, asSet, far);
-            var (densestLifted, nearLifted, middleLifted) = Count(camera, spots, lifted, far);
-            var (densestWeak, nearWeak, middleWeak) = Count(camera, spots, weak, LimitRenderDistance.LowTierDistance);
-            Console.WriteLine($"prop-tiers {name}: {spots.Count * 8} views; densest view {densest} renderers drawn (budget 3000; {densestLifted} with the tiers lifted, " +
-                              $"{densestWeak} on a weak machine); props drawn over all views, near layer at {limits.renderDist[0]:0} m / middle at {limits.midleCull:0} m: " +
-                              $"{nearSet} near + {middleSet} middle; limits lifted: {nearLifted} + {middleLifted} (near tier keeps {100.0 * nearSet / Math.Max(1, nearLifted):0}%); " +
-                              $"weak machine (middle and far at 500 m): {nearWeak} + {middleWeak}");
-            return densest <= 3000 && nearSet < nearLifted ? 0 : 1;
-        }
-        finally
-        {
-            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
-        }
-    }
-
-    private static void StepUntil(GameHost host, Func<bool> done, string what)
-    {
-        for (int frames = 0; !done(); frames++)
-        {
-            if (frames > 10_000) throw new InvalidOperationException(what + " never came");
-            host.Step(Step);
-        }
+        var (densest, nearSet, middleSet) = Count(camera, spots, asSet, far);
+        var (densestLifted, nearLifted, middleLifted) = Count(camera, spots, lifted, far);
+        var (densestWeak, nearWeak, middleWeak) = Count(camera, spots, weak, LimitRenderDistance.LowTierDistance);
+        Console.WriteLine($"prop-tiers {name}: {spots.Count * 8} views; densest view {densest} renderers drawn (budget 3000; {densestLifted} with the tiers lifted, " +
+                          $"{densestWeak} on a weak machine); props drawn over all views, near layer at {limits.renderDist[0]:0} m / middle at {limits.midleCull:0} m: " +
+                          $"{nearSet} near + {middleSet} middle; limits lifted: {nearLifted} + {middleLifted} (near tier keeps {100.0 * nearSet / Math.Max(1, nearLifted):0}%); " +
+                          $"weak machine (middle and far at 500 m): {nearWeak} + {middleWeak}");
+        return densest <= 3000 && nearSet < nearLifted ? 0 : 1;
     }
 
     private static List<Vector3> Spots(MapLayout map)

@@ -291,7 +291,33 @@ public sealed partial class Animator : Behaviour
             }
         }
         builtVersion = c.version;
+        BindEveryClip(c);
         return true;
+    }
+
+    /// <summary>
+    /// Binds every clip the controller's states can play now, so the first blend into a state met mid-game finds its
+    /// curves bound and allocates nothing.
+    /// </summary>
+    private void BindEveryClip(AnimatorController c)
+    {
+        var pose = bindings ??= new PoseBindings(transform);
+        foreach (var layer in c.layers)
+            foreach (var state in layer.states)
+                Bind(pose, state.motion);
+    }
+
+    private static void Bind(PoseBindings pose, Motion? motion)
+    {
+        switch (motion)
+        {
+            case AnimationClip clip:
+                pose.For(clip);
+                break;
+            case BlendTree tree:
+                foreach (var child in tree.children) Bind(pose, child.motion);
+                break;
+        }
     }
 
     private AnimatorStateInfo Info(AnimatorState? state, float normalizedTime) =>

@@ -342,6 +342,32 @@ public sealed class Rigidbody : Component
         body?.SetActivationState(true);
     }
 
+    /// <summary>
+    /// Whether a solid collider holds this body up now: one of its contacts pushes it along a direction at most
+    /// acos(<paramref name="minUp"/>) from world up. Asks the contacts themselves, so it holds wherever the body
+    /// rests (on its wheels, its belly or its side), whatever its own rays see.
+    /// </summary>
+    public unsafe bool IsSupported(float minUp = 0.5f)
+    {
+        if (body is null || scene is null) return false;
+        foreach (var arbiter in body.Contacts)
+        {
+            ref var cd = ref arbiter.Handle.Data;
+            int valid = (int)cd.UsageMask & 0xF;
+            if (valid == 0) continue;
+            if (scene.OwnerOf(cd.Key.Key1) is not { isTrigger: false } || scene.OwnerOf(cd.Key.Key2) is not { isTrigger: false }) continue;
+            // Jitter2's normal points from its first body toward its second; the push on a body is away from the other.
+            float side = ReferenceEquals(arbiter.Body1, body) ? -1f : 1f;
+            for (int i = 0; i < 4; i++)
+            {
+                if ((valid & (1 << i)) == 0) continue;
+                ref var contact = ref i == 0 ? ref cd.Contact0 : ref i == 1 ? ref cd.Contact1 : ref i == 2 ? ref cd.Contact2 : ref cd.Contact3;
+                if (side * contact.Normal.Y >= minUp) return true;
+            }
+        }
+        return false;
+    }
+
     public bool IsSleeping() => body is null ? sleepRequested : sleepPendingSteps > 0 || !body.IsActive;
 
     private void WakeIfPushed(Vector3 v)

@@ -12,12 +12,22 @@ public sealed class PropSites
     /// <summary>A straight street this long between two junctions gets a ramp at its middle.</summary>
     public const float RampStraight = 110f;
 
+    /// <summary>
+    /// How traffic in a ramp's lane passes it, in metres from the ramp's middle along the lane: it moves over into the
+    /// lane beside from <see cref="DetourOut"/> before, is wholly over from <see cref="DetourOver"/> before until
+    /// <see cref="DetourBack"/> after, and is back in its own lane by <see cref="DetourOut"/> after.
+    /// </summary>
+    public const float DetourOut = 32f, DetourOver = 14f, DetourBack = 10f;
+
     /// <summary>Ramps keep at least this far from each other and from where the car starts.</summary>
     public const float RampSpacing = 260f, RampClearOfStart = 80f;
 
     public const int MaxRamps = 10, MaxPosters = 12, MaxFans = 16, ParkPeople = 10;
 
     public readonly List<PropSite> ramps = [];
+
+    /// <summary>The graph lane each ramp stands in, and the lane beside it that traffic passes the ramp in (by ramp).</summary>
+    public readonly List<(int lane, int beside)> rampLanes = [];
     public readonly List<PropSite> fans = [];
     public readonly List<PropSite> signs = [];
     public readonly List<PropSite> posters = [];
@@ -75,8 +85,10 @@ public sealed class PropSites
     }
 
     /// <summary>
-    /// The middle of the kerb lane of each long straight street or avenue, longest first, spread out over the map and
-    /// clear of the start and of water, facing the way that lane runs.
+    /// The middle of the kerb lane of each long straight street or avenue with a second lane the same way, longest
+    /// first, spread out over the map and clear of the start and of water, facing the way that lane runs. The second
+    /// lane is the way round the ramp for traffic (<see cref="TrafficWaypoints"/>): on a road with one lane each way
+    /// the only way round would be into the oncoming lane.
     /// </summary>
     private static void Ramps(MapLayout map, PropSites sites)
     {
@@ -84,16 +96,46 @@ public sealed class PropSites
         var start = map.playerStart.position with { Y = 0f };
         var straights = g.lanes
             .Where(l => l.index == 0 && g.edges[l.edge].speed is SpeedClass.Street or SpeedClass.Avenue && l.length >= RampStraight)
-            .OrderByDescending(l => l.length).ThenBy(l => l.id);
-        foreach (var lane in straights)
+            .Select(l => (lane: l, beside: g.lanes.FirstOrDefault(b => b.edge == l.edge && b.fromNode == l.fromNode && b.index == 1)))
+            .Where(p => p.beside is not null)
+            .OrderByDescending(p => p.lane.length).ThenBy(p => p.lane.id);
+        foreach (var (lane, beside) in straights)
         {
             var at = lane.PointAt(0.5f) with { Y = 0f };
             if (Vector3.Distance(at, start) < RampClearOfStart) continue;
             if (map.coast is { } coast && coast.IsWater(at)) continue;
             if (sites.ramps.Any(r => Vector3.Distance(r.position, at) < RampSpacing)) continue;
             sites.ramps.Add(new PropSite(at, CityGenerator.Yaw(lane.direction)));
+            sites.rampLanes.Add((lane.id, beside!.id));
             if (sites.ramps.Count == MaxRamps) break;
         }
+    }
+
+    /// <summary>
+    /// The waypoints traffic drives along <paramref name="lane"/>: its own, but past a ramp standing in it they move
+    /// over into the lane beside and back (<see cref="DetourOut"/>), so no traffic car drives onto a ramp.
+    /// </summary>
+    public Vector3[] TrafficWaypoints(RoadGraph roads, RoadLane lane)
+    {
+        int r = rampLanes.FindIndex(p => p.lane == lane.id);
+        if (r < 0) return lane.waypoints;
+        var beside = roads.lanes[rampLanes[r].beside];
+        var across = (beside.start - lane.start) with { Y = 0f };
+        var dir = lane.direction;
+        across -= dir * Vector3.Dot(across, dir);
+        float middle = lane.length * 0.5f; // where Ramps puts it
+        var points = new List<(float along, Vector3 at)>();
+        foreach (var w in lane.waypoints)
+        {
+            float along = Vector3.Dot(w - lane.start, dir);
+            if (MathF.Abs(along - middle) >= DetourOut) points.Add((along, w));
+        }
+        foreach (var (along, over) in (ReadOnlySpan<(float, float)>)[(-DetourOut, 0f), (-DetourOver, 1f), (DetourBack, 1f), (DetourOut, 0f)])
+        {
+            float at = Math.Clamp(middle + along, 0f, lane.length);
+            points.Add((at, lane.PointAt(at / lane.length) + across * over));
+        }
+        return points.OrderBy(p => p.along).Select(p => p.at).ToArray();
     }
 
     /// <summary>By the sea, on the beach's edge nearest the water's middle; inland, on the pond's bank across from the boat ramp.</summary>

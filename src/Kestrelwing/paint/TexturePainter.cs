@@ -160,11 +160,15 @@ public sealed partial class TexturePainter : Behaviour
     public bool ClaimsPointer => isActiveAndEnabled && mode != Painter_BrushMode.REPAINT && !saving && !PointerOverUi() && HitTestUVPosition(out _);
 
     /// <summary>The canvas position under the pointer, when the pointer is on a paintable mesh within reach.</summary>
-    internal bool HitTestUVPosition(out Vector3 canvasPosition)
+    internal bool HitTestUVPosition(out Vector3 canvasPosition) =>
+        HitTestUVPosition(new Vector2(Input.mousePosition.X, Input.mousePosition.Y), out canvasPosition);
+
+    /// <summary>The canvas position under the screen point, when that point is on a paintable mesh within reach.</summary>
+    internal bool HitTestUVPosition(Vector2 screenPoint, out Vector3 canvasPosition)
     {
         canvasPosition = default;
         if (!sceneCamera.IsAlive() || !canvasCam.IsAlive()) return false;
-        var ray = sceneCamera!.ScreenPointToRay(new Vector3(Input.mousePosition.X, Input.mousePosition.Y, 0f));
+        var ray = sceneCamera!.ScreenPointToRay(new Vector3(screenPoint.X, screenPoint.Y, 0f));
         if (!Physics.Raycast(ray, out var hit, MaxRayDistance)) return false;
         if (hit.collider is not MeshCollider meshCollider || !meshCollider.sharedMesh.IsAlive()) return false;
         if (meshCollider.CompareTag("garage") || meshCollider.CompareTag("Car")) return false;

@@ -4,8 +4,9 @@ namespace Kestrelwing;
 
 /// <summary>
 /// A car's damage, worn down by hard knocks: each collision whose closing speed is above <see cref="ShrugOffKmh"/>
-/// takes the excess times <see cref="damagePerKmh"/>, scaled by <see cref="takenShare"/>. With <see cref="onlyFromTag"/>
-/// set, only hits from objects carrying that tag count (a suspect is worn down by the police, not by the traffic it shoves).
+/// takes the excess times <see cref="damagePerKmh"/>, scaled by <see cref="takenShare"/>. With <see cref="countsHitsFrom"/>
+/// set, only hits from the vehicles it accepts count (a suspect is worn down by whatever the player drives, not by the
+/// traffic it shoves).
 /// </summary>
 public sealed class CarDamage : Behaviour
 {
@@ -14,7 +15,8 @@ public sealed class CarDamage : Behaviour
     public float health = Full;
     public float damagePerKmh = 1.6f;
     public float takenShare = 1f;
-    public string? onlyFromTag;
+    /// <summary>Whether a hit from this vehicle (the root of what hit, its body's object where it has one) counts; none: every hit.</summary>
+    public Func<GameObject, bool>? countsHitsFrom;
 
     public bool wornOut => health <= 0f;
     /// <summary>Damage taken so far, 0 to 100.</summary>
@@ -22,8 +24,7 @@ public sealed class CarDamage : Behaviour
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (onlyFromTag is { } tag && !collision.gameObject.CompareTag(tag) &&
-            !(collision.rigidbody.IsAlive() && collision.rigidbody!.CompareTag(tag))) return;
+        if (countsHitsFrom is { } counts && !counts(collision.transform.gameObject)) return;
         Knock(collision.relativeVelocity.Length() * 3.6f);
     }
 

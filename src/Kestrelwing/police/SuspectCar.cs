@@ -20,7 +20,7 @@ public sealed class SuspectCar : Behaviour
     public WheeledVehicle? car;
     public CarDamage? damage;
     public TrafficCar? lanes;
-    /// <summary>The car it flees from (the player's, handed over by dispatch).</summary>
+    /// <summary>What it flees from: the vehicle the player drives now, handed over by dispatch.</summary>
     public Transform? pursuer;
     public float cruiseSpeed;
     /// <summary>Its way through the road graph; without one it follows <see cref="lanes"/>.</summary>
@@ -32,6 +32,10 @@ public sealed class SuspectCar : Behaviour
     /// <summary>Seconds the stun still holds, and the share of its speed the suspect keeps meanwhile.</summary>
     public float stunLeft;
     public float stunShare = 1f;
+
+    /// <summary>Whether <paramref name="vehicle"/> is (part of) the vehicle chasing it now: its rams are the ones that wear it down.</summary>
+    public bool IsPursuer(GameObject vehicle) =>
+        pursuer.IsAlive() && vehicle.IsAlive() && (vehicle.transform == pursuer || vehicle.transform.IsChildOf(pursuer!));
 
     public float speedKmh => car.IsAlive() ? car!.currentSpeed : 0f;
     public bool stopped => damage.IsAlive() && damage!.wornOut || GetComponent<FlatTyres>() is not null;

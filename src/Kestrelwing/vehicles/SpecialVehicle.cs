@@ -33,7 +33,7 @@ public sealed class SpecialVehicle : Behaviour
     public bool CanLeave(out string reason)
     {
         reason = "";
-        if (kind == SpecialVehicleKind.FlyingCar && (wingsanim.opened || !Kestrelwing.grounded.groundeds))
+        if (kind == SpecialVehicleKind.FlyingCar && (wingsanim.opened || !RestsOnSomething))
         {
             reason = "Land first";
             return false;
@@ -45,6 +45,12 @@ public sealed class SpecialVehicle : Behaviour
         }
         return true;
     }
+
+    /// <summary>
+    /// On its wheels (the ground ray) or held up by anything it touches: the ground ray alone misses a car that came
+    /// down on its belly on a block, since the ray then starts inside the block.
+    /// </summary>
+    private bool RestsOnSomething => Kestrelwing.grounded.groundeds || (body?.IsSupported() ?? false);
 
     /// <summary>Switches the vehicle's drive and controls on for the player, or off to wait.</summary>
     public void SetDriven(bool on)

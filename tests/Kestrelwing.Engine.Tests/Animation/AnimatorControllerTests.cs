@@ -148,6 +148,32 @@ public class AnimatorControllerTests
     }
 
     [Fact]
+    public void The_first_blend_into_a_state_never_played_before_allocates_nothing()
+    {
+        var (game, animator, gate) = Showroom();
+        using var _ = game;
+        game.Frame(); // the animator is built here, with every clip its states play
+        long Frames(int n)
+        {
+            long bytes = 0;
+            for (int i = 0; i < n; i++)
+            {
+                game.Frame();
+                bytes += game.Host.Timings.BytesIn(FrameStage.Animation);
+            }
+            return bytes;
+        }
+
+        animator.SetBool("open", true);
+        Assert.Equal(0, Frames(4));
+        Assert.Equal(10f, gate.lightLevel);
+        animator.SetFloat("pace", 1f);
+        animator.CrossFade("Pace", 0.2f);
+        Assert.Equal(0, Frames(4));
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Pace"));
+    }
+
+    [Fact]
     public void An_upper_layer_overrides_the_base_by_its_weight()
     {
         var controller = GateController();

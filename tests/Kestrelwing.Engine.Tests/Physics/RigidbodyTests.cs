@@ -283,4 +283,44 @@ public class RigidbodyTests
         Assert.Equal(built, PhysicsScene.current.bodiesBuilt);
         Assert.Equal(14.5f, parked!.GetComponent<Rigidbody>()!.position.X, 3);
     }
+
+    [Theory]
+    [InlineData("on the ground", true)]
+    [InlineData("on a block narrower than itself", true)]
+    [InlineData("in the air", false)]
+    [InlineData("pressed against a wall, weightless", false)]
+    public void A_body_is_supported_only_while_a_solid_holds_it_up(string where, bool supported)
+    {
+        Rigidbody? rb = null;
+        using var game = Game(() =>
+        {
+            switch (where)
+            {
+                case "on the ground":
+                    BoxGround();
+                    rb = Box(new Vector3(0f, 0.6f, 0f), body: true).GetComponent<Rigidbody>();
+                    break;
+                case "on a block narrower than itself":
+                    Box(new Vector3(0f, 0.7f, 0f), new Vector3(0.6f, 1.4f, 0.6f));
+                    rb = Box(new Vector3(0f, 1.8f, 0f), new Vector3(2f, 0.6f, 4f), body: true, mass: 1200f).GetComponent<Rigidbody>();
+                    break;
+                case "in the air":
+                    BoxGround();
+                    rb = Box(new Vector3(0f, 30f, 0f), body: true).GetComponent<Rigidbody>();
+                    break;
+                default:
+                    Box(new Vector3(1f, 5f, 0f), new Vector3(1f, 10f, 10f));
+                    rb = Box(new Vector3(0f, 5f, 0f), body: true).GetComponent<Rigidbody>();
+                    rb!.useGravity = false;
+                    break;
+            }
+        });
+        for (int i = 0; i < 60; i++)
+        {
+            if (where.StartsWith("pressed", StringComparison.Ordinal)) rb!.AddForce(new Vector3(5f, 0f, 0f));
+            game.Step(1);
+        }
+        Assert.True(supported == rb!.IsSupported(), $"{where}: at {rb.position}, moving {rb.velocity}");
+        Assert.True(where == "in the air" || rb.IsSupported(minUp: -1f), where + ": it touches something");
+    }
 }

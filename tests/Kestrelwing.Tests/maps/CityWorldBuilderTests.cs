@@ -74,4 +74,26 @@ public class CityWorldBuilderTests
         Assert.True(green.g > green.r && green.g > green.b);
         Assert.False(Bluish(At(map.pondCentre with { Z = -map.pondCentre.Z }))); // not mirrored north to south
     }
+
+    [Theory]
+    [InlineData(480)]
+    [InlineData(1024)]
+    public void The_map_picture_draws_the_barrier_round_the_city_and_dims_the_ground_past_it(int size)
+    {
+        var map = City.Value;
+        var corners = map.edge!;
+        var picture = MapPicture.Render(map, size, marks: false);
+        Color At(Vector3 p) => picture.GetPixel((int)((p.X + map.halfSize) / (2f * map.halfSize) * size), (int)((p.Z + map.halfSize) / (2f * map.halfSize) * size));
+        var centroid = corners.Aggregate(Vector3.Zero, (a, c) => a + c) / corners.Length;
+        for (int i = 0; i < corners.Length; i++)
+        {
+            var mid = (corners[i] + corners[(i + 1) % corners.Length]) * 0.5f;
+            var outward = Vector3.Normalize((mid - centroid) with { Y = 0f });
+            var wall = At(mid + outward * (MapEdge.Thickness * 0.5f));
+            Assert.True(wall.r > 0.85f && wall.g > 0.85f && wall.b > 0.85f, $"side {i}: the barrier at {mid} is drawn {wall}");
+            var past = At(mid + outward * 30f);
+            if (mid.X + outward.X * 30f is var x && MathF.Abs(x) < map.halfSize && MathF.Abs(mid.Z + outward.Z * 30f) < map.halfSize)
+                Assert.True(past.g < 0.3f, $"side {i}: the ground past the barrier is not dimmed ({past})");
+        }
+    }
 }

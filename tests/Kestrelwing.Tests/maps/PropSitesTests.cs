@@ -37,6 +37,38 @@ public class PropSitesTests
             Assert.True(Vector3.Distance(a.position, b.position) >= PropSites.RampSpacing, $"{a} and {b} are too close");
     }
 
+    /// <summary>The street traffic's waypoint lanes as the drive builds them, walked every half metre: none passes over a ramp.</summary>
+    [Theory]
+    [MemberData(nameof(Maps))]
+    public void Street_traffic_drives_round_every_ramp_in_the_lane_beside_it(string name)
+    {
+        var map = Map(name);
+        var ramps = PropSites.For(map).ramps;
+        using var game = Kestrelwing.Testing.HeadlessGame.WithScene(() =>
+            Kestrelwing.Content.Scenes.CityTraffic.Build(new GameObject("Camera").transform, map));
+        var lanes = Object.FindObjectsOfType<Waypoints_Holder>();
+        Assert.NotEmpty(lanes);
+        const float HalfCar = 1.1f, HalfLength = 2.5f;
+        int passing = 0;
+        foreach (var lane in lanes)
+        {
+            var points = lane.transform.Children.Select(c => c.position).ToArray();
+            for (int i = 0; i + 1 < points.Length; i++)
+                for (float t = 0f; t <= 1f; t += 0.5f / MathF.Max(0.5f, Vector3.Distance(points[i], points[i + 1])))
+                {
+                    var p = Vector3.Lerp(points[i], points[i + 1], t);
+                    foreach (var ramp in ramps)
+                    {
+                        var local = Vector3.Transform(p - ramp.position, Quaternion.Inverse(Quat.Euler(0f, ramp.yaw, 0f)));
+                        Assert.False(MathF.Abs(local.X) < JumpRamps.Width / 2f + HalfCar && MathF.Abs(local.Z) < JumpRamps.Length / 2f + HalfLength,
+                            $"{lane.name} passes over the ramp at {ramp.position} ({local})");
+                        if (MathF.Abs(local.X) < 8f && MathF.Abs(local.Z) < 1f) passing++;
+                    }
+                }
+        }
+        Assert.True(passing >= ramps.Count, "traffic still drives past the ramps");
+    }
+
     [Theory]
     [MemberData(nameof(Maps))]
     public void The_same_map_gets_the_same_props(string name)

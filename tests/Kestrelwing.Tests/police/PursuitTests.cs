@@ -89,6 +89,47 @@ public class PursuitTests
         Assert.True(chase.suspect.damage!.wornOut);
     }
 
+    /// <summary>
+    /// The player has left the police car (tagged "Player") parked and drives an untagged vehicle; a street car stands
+    /// for the traffic the suspect shoves.
+    /// </summary>
+    [Theory]
+    [InlineData("the vehicle the player drives now", true)]
+    [InlineData("the parked police car", false)]
+    [InlineData("a street car", false)]
+    public void Only_rams_from_the_vehicle_the_player_drives_now_wear_a_suspect_down(string rammer, bool wears)
+    {
+        using var yard = new PatrolYard();
+        var hover = Block("Hover Car", new Vector3(20f, 1f, -30f));
+        var street = Block("Street Car", new Vector3(-20f, 1f, -30f));
+        yard.dispatcher.player = hover.transform;
+        var chase = yard.CallAt(20);
+        chase.suspect.ai!.driving = false;
+        yard.game.RunSeconds(1f);
+        var ramming = rammer switch
+        {
+            "the vehicle the player drives now" => hover,
+            "the parked police car" => yard.playerBody,
+            _ => street,
+        };
+
+        var at = chase.suspect.transform.position - Vector3.UnitZ * 12f;
+        ramming.position = ramming.transform.position = at with { Y = 1f };
+        ramming.rotation = ramming.transform.rotation = Quaternion.Identity;
+        ramming.velocity = new Vector3(0f, 0f, 13f); // about 47 km/h
+        yard.game.RunSeconds(1.2f);
+
+        Assert.True(wears == chase.suspect.damage!.taken > 0f, $"{rammer}: damage taken {chase.suspect.damage.taken}");
+    }
+
+    private static Rigidbody Block(string name, Vector3 at)
+    {
+        var car = new GameObject(name);
+        car.transform.position = at;
+        car.AddComponent<BoxCollider>(b => b.size = new Vector3(2f, 1.4f, 4f));
+        return car.AddComponent<Rigidbody>(r => r.mass = 1200f);
+    }
+
     [Fact]
     public void Calls_wait_while_dispatch_is_held_and_far_from_every_lane_it_says_so_once_until_a_call_goes_out()
     {

@@ -5,8 +5,9 @@ namespace Kestrelwing.Content.Maps;
 
 /// <summary>
 /// A top-down picture of a generated map, north up: districts in their colours, buildings, roads by class (the
-/// highway in amber), the pond, and markers for the fuel stations, the helipad, the boat ramp and the garage's paint
-/// zone. Drawn on the CPU straight from the layout, so the picture always shows what the map holds.
+/// highway in amber), the pond, the barrier round the map with the ground past it dimmed, and markers for the fuel
+/// stations, the helipad, the boat ramp and the garage's paint zone. Drawn on the CPU straight from the layout, so the
+/// picture always shows what the map holds.
 /// </summary>
 public static class MapPicture
 {
@@ -17,7 +18,10 @@ public static class MapPicture
     private static readonly Color FuelMark = new(0.9f, 0.15f, 0.12f), PadMark = new(1f, 0.85f, 0.1f), RampMark = new(0.3f, 0.95f, 1f),
         PaintMark = new(0.2f, 0.55f, 1f), StartMark = Color.white;
     private static readonly Color SandInk = new(0.86f, 0.8f, 0.58f), QuayInk = new(0.6f, 0.6f, 0.58f), PierInk = new(0.52f, 0.38f, 0.24f),
-        LighthouseMark = new(0.95f, 0.2f, 0.15f);
+        LighthouseMark = new(0.95f, 0.2f, 0.15f), BarrierInk = new(0.94f, 0.94f, 0.96f);
+
+    /// <summary>How much of its colour the ground past the barrier keeps: the car cannot get there.</summary>
+    public const float BeyondTheEdge = 0.5f;
 
     /// <param name="marks">False leaves out the markers, for a map that draws its own over the picture.</param>
     public static Texture2D Render(MapLayout map, int size, bool marks = true)
@@ -41,6 +45,11 @@ public static class MapPicture
         {
             var ink = e.speed is SpeedClass.Highway or SpeedClass.Ramp ? HighwayInk : StreetInk;
             canvas.Segment(g.nodes[e.from].position, g.nodes[e.to].position, MathF.Max(e.width, canvas.metresPerPixel * 1.5f), ink);
+        }
+        if (map.edge is { Length: >= 3 } edge)
+        {
+            canvas.DimOutside(edge, BeyondTheEdge);
+            canvas.Outline(edge, MathF.Max(MapEdge.Thickness, canvas.metresPerPixel * 2f), BarrierInk);
         }
         float mark = canvas.metresPerPixel * 4f;
         if (!marks)
@@ -125,6 +134,56 @@ public static class MapPicture
                 float ex = x - (ax + dx * t), ey = y - (ay + dy * t);
                 return ex * ex + ey * ey <= r * r;
             }, c);
+        }
+
+        /// <summary>The closed outline <paramref name="corners"/> as a line <paramref name="width"/> wide, just outside it as the walls stand.</summary>
+        public void Outline(Vector3[] corners, float width, Color c)
+        {
+            var centroid = Vector3.Zero;
+            foreach (var k in corners) centroid += k with { Y = 0f };
+            centroid /= corners.Length;
+            for (int i = 0; i < corners.Length; i++)
+            {
+                var a = corners[i] with { Y = 0f };
+                var b = corners[(i + 1) % corners.Length] with { Y = 0f };
+                if (Vector3.DistanceSquared(a, b) < 1e-6f) continue;
+                var along = Vector3.Normalize(b - a);
+                var outward = new Vector3(along.Z, 0f, -along.X);
+                if (Vector3.Dot(outward, (a + b) * 0.5f - centroid) < 0f) outward = -outward;
+                var shift = outward * (MapEdge.Thickness * 0.5f);
+                Segment(a + shift, b + shift, width, c);
+            }
+        }
+
+        /// <summary>
+        /// Keeps <paramref name="keep"/> of the colour of every pixel outside the closed outline <paramref name="corners"/>:
+        /// row by row, the outline's crossings of the row (even-odd) bound the spans inside it.
+        /// </summary>
+        public void DimOutside(Vector3[] corners, float keep)
+        {
+            var pixels = texture.RawPixels;
+            var crossings = new List<float>(8);
+            for (int y = 0; y < size; y++)
+            {
+                float z = (y + 0.5f) * metresPerPixel - halfSize;
+                crossings.Clear();
+                for (int i = 0, j = corners.Length - 1; i < corners.Length; j = i++)
+                {
+                    var a = corners[i];
+                    var b = corners[j];
+                    if ((a.Z > z) != (b.Z > z)) crossings.Add(((b.X - a.X) * (z - a.Z) / (b.Z - a.Z) + a.X + halfSize) / metresPerPixel);
+                }
+                crossings.Sort();
+                int k = 0;
+                for (int x = 0; x < size; x++)
+                {
+                    float px = x + 0.5f;
+                    while (k < crossings.Count && crossings[k] <= px) k++;
+                    if (k % 2 == 1) continue; // an odd number of crossings to its left: inside
+                    ref var c = ref pixels[y * size + x];
+                    c = new Color32((byte)(c.r * keep), (byte)(c.g * keep), (byte)(c.b * keep), c.a);
+                }
+            }
         }
 
         /// <summary>Paints every pixel whose centre lies in the box and passes <paramref name="inside"/>.</summary>

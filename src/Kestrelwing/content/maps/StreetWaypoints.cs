@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kestrelwing.Content.Scenes;
 using Kestrelwing.Maps;
 
@@ -11,14 +12,15 @@ namespace Kestrelwing.Content.Maps;
 /// </summary>
 public static class StreetWaypoints
 {
-    public static Waypoints_Holder[] Build(Transform ways, RoadGraph graph, Func<RoadLane, bool>? keep = null)
+    /// <param name="waypointsOf">The points a lane's traffic drives through; the lane's own waypoints when not given.</param>
+    public static Waypoints_Holder[] Build(Transform ways, RoadGraph graph, Func<RoadLane, bool>? keep = null, Func<RoadLane, Vector3[]>? waypointsOf = null)
     {
         var kept = graph.lanes.Where(l => keep?.Invoke(l) ?? true).ToList();
         var points = new Dictionary<int, Waypoint[]>();
         var holders = new Waypoints_Holder[kept.Count];
         for (int i = 0; i < kept.Count; i++)
         {
-            holders[i] = TrafficSandboxScene.Lane(ways, kept[i].waypoints, markers: false);
+            holders[i] = TrafficSandboxScene.Lane(ways, waypointsOf?.Invoke(kept[i]) ?? kept[i].waypoints, markers: false);
             points[kept[i].id] = holders[i].transform.Children.Select(c => c.gameObject.GetComponent<Waypoint>()!).ToArray();
         }
         ways.gameObject.AddComponent<globalChangeName>().ChangeNames();

@@ -37,9 +37,11 @@ public static class CityTraffic
     public static DididFastTraffic Build(Transform playerCamera, MapLayout map)
     {
         bool Kept(RoadLane lane) => map.roads.edges[lane.edge].speed is SpeedClass.Street or SpeedClass.Avenue;
-        var giveWayIds = PropSites.For(map).giveWayLanes;
+        var sites = PropSites.For(map);
+        var giveWayIds = sites.giveWayLanes;
         var kept = map.roads.lanes.Where(Kept).ToList();
-        return Build(playerCamera, ways => StreetWaypoints.Build(ways, map.roads, Kept),
+        // Traffic passes the jump ramps in the lane beside them.
+        return Build(playerCamera, ways => StreetWaypoints.Build(ways, map.roads, Kept, lane => sites.TrafficWaypoints(map.roads, lane)),
             holders => holders.Where((_, i) => giveWayIds.Contains(kept[i].id)).ToHashSet());
     }
 

@@ -158,13 +158,9 @@ public static class PursuitBuilder
             t.changeDistance = TrafficSandboxScene.ChangeDistance;
         });
         if (route is not null) ai.target = null; // aimed by its route from its first step
-        var damage = car.AddComponent<CarDamage>(d =>
-        {
-            d.onlyFromTag = "Player";
-            d.takenShare = 1f - level.ramResistance;
-        });
+        var damage = car.AddComponent<CarDamage>(d => d.takenShare = 1f - level.ramResistance);
         Beacon(car.transform);
-        return car.AddComponent<SuspectCar>(s =>
+        var suspect = car.AddComponent<SuspectCar>(s =>
         {
             s.ai = ai;
             s.car = body;
@@ -174,6 +170,9 @@ public static class PursuitBuilder
             s.shove = level.shove;
             s.cruiseSpeed = level.topSpeed;
         });
+        // Only rams from the vehicle the player drives now wear it down, whichever that is; not the traffic it shoves.
+        damage.countsHitsFrom = suspect.IsPursuer;
+        return suspect;
     }
 
     /// <summary>A bright marker block over the suspect's roof, so it can be picked out in traffic from afar.</summary>
