@@ -129,6 +129,114 @@ public class UiLayoutGroupTests
         Assert.Equal(first.x + (2 % perRow) * 120, last.x);
         Assert.Equal(first.y - (2 / perRow) * 60, last.y);
     }
+
+    public static TheoryData<TextAnchor, Rect> PinnedCorners => new()
+    {
+        // A 100×40 element 20 in from the named point of the 800×600 canvas (down from the top, right from the middle).
+        { TextAnchor.UpperLeft, new Rect(20, 540, 100, 40) },
+        { TextAnchor.UpperRight, new Rect(680, 540, 100, 40) },
+        { TextAnchor.LowerRight, new Rect(680, 20, 100, 40) },
+        { TextAnchor.LowerCenter, new Rect(370, 20, 100, 40) },
+        { TextAnchor.MiddleLeft, new Rect(20, 260, 100, 40) },
+    };
+
+    [Theory]
+    [MemberData(nameof(PinnedCorners))]
+    public void An_element_pinned_to_a_corner_or_an_edge_sits_its_inset_in_from_there(TextAnchor at, Rect expected)
+    {
+        using var game = Run(() =>
+            UiFixture.Element("Pinned", UiFixture.Canvas(), Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(999, 999), new Vector2(100, 40))
+                .PinTo(at, new Vector2(20, 20)));
+        Assert.Equal(expected, At("Pinned"));
+    }
+
+    /// <summary>A column pinned <paramref name="at"/> a corner, fitting its content: three 80×40 buttons 10 apart, padded by 5.</summary>
+    private static void PinnedColumn(TextAnchor at)
+    {
+        var canvas = UiFixture.Canvas();
+        var column = UiFixture.Element("Column", canvas, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(1, 1)).PinTo(at, new Vector2(20, 30));
+        column.gameObject.AddComponent<ColumnGroup>(c =>
+        {
+            c.spacing = 10;
+            c.padding = Padding.All(5);
+            c.childAlignment = at;
+            c.fitsContent = true;
+        });
+        for (int i = 0; i < 3; i++) UiFixture.Element("B" + i, column, Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80, 40));
+    }
+
+    [Fact]
+    public void A_column_that_fits_its_content_in_the_top_right_corner_stacks_down_from_it_and_shrinks_as_a_button_hides()
+    {
+        using var game = Run(() => PinnedColumn(TextAnchor.UpperRight));
+        // 3 × 40 + 2 × 10 + 2 × 5 = 150 tall, 90 wide, its corner 20 in from the right and 30 down from the top.
+        Assert.Equal(new Rect(690, 420, 90, 150), At("Column"));
+        Assert.Equal(new Rect(695, 525, 80, 40), At("B0"));
+        Assert.Equal(new Rect(695, 425, 80, 40), At("B2"));
+
+        GameObject.Find("B1")!.SetActive(false);
+        game.Frame();
+        Assert.Equal(new Rect(690, 470, 90, 100), At("Column"));
+        Assert.Equal(new Rect(695, 475, 80, 40), At("B2"));
+    }
+
+    /// <summary>Pinned to the bottom edge 20 right of its middle, so the column's centre line is at 420.</summary>
+    [Fact]
+    public void A_column_that_fits_its_content_on_the_bottom_edge_grows_upwards_and_its_last_line_stays_on_the_edge()
+    {
+        using var game = Run(() => PinnedColumn(TextAnchor.LowerCenter));
+        Assert.Equal(new Rect(380, 35, 80, 40), At("B2"));
+        var first = GameObject.Find("B0")!;
+        first.SetActive(false);
+        game.Frame();
+        Assert.Equal(new Rect(380, 35, 80, 40), At("B2"));
+        Assert.Equal(new Rect(375, 30, 90, 100), At("Column"));
+
+        // A line added on top raises the column's top, not its bottom.
+        first.SetActive(true);
+        UiFixture.Element("B3", GameObject.Find("Column")!.transform.parent!.GetComponent<Canvas>()!, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero,
+            new Vector2(200, 20)).SetParent(GameObject.Find("Column")!.transform, false);
+        GameObject.Find("B3")!.transform.SetSiblingIndex(0);
+        game.Frame();
+        Assert.Equal(new Rect(315, 30, 210, 180), At("Column"));
+        Assert.Equal(new Rect(380, 35, 80, 40), At("B2"));
+    }
+
+    [Fact]
+    public void A_column_of_rows_that_fit_their_content_is_as_big_as_its_rows()
+    {
+        using var game = Run(() =>
+        {
+            var canvas = UiFixture.Canvas();
+            var column = UiFixture.Element("Column", canvas, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.One).PinTo(TextAnchor.LowerLeft, Vector2.Zero);
+            column.gameObject.AddComponent<ColumnGroup>(c =>
+            {
+                c.spacing = 20;
+                c.childAlignment = TextAnchor.LowerLeft;
+                c.fitsContent = true;
+            });
+            foreach (var (name, count) in new[] { ("Top", 1), ("Bottom", 2) })
+            {
+                var row = UiFixture.Element(name, column, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.One);
+                row.gameObject.AddComponent<RowGroup>(r =>
+                {
+                    r.spacing = 20;
+                    r.fitsContent = true;
+                });
+                for (int i = 0; i < count; i++) UiFixture.Element(name + i, row, Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 110));
+            }
+        });
+        Assert.Equal(new Rect(0, 0, 260, 240), At("Column"));
+        Assert.Equal(new Rect(0, 0, 260, 110), At("Bottom"));
+        Assert.Equal(new Rect(0, 130, 120, 110), At("Top0"));
+        Assert.Equal(new Rect(140, 0, 120, 110), At("Bottom1"));
+
+        // Laid out last first, the column puts its first row at the bottom and whatever follows on top.
+        GameObject.Find("Column")!.GetComponent<ColumnGroup>()!.reverseOrder = true;
+        game.Frame();
+        Assert.Equal(new Rect(0, 0, 120, 110), At("Top0"));
+        Assert.Equal(new Rect(140, 130, 120, 110), At("Bottom1"));
+    }
 }
 
 public class UiSafeAreaTests

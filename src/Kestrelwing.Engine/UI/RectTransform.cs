@@ -21,6 +21,8 @@ public sealed class RectTransform : Transform
     [NonSerialized] internal Rect layoutRect;
     [NonSerialized] internal Rect screenRectValue;
     [NonSerialized] internal int layoutFrame = -1;
+    /// <summary>The group that lays out this element's children, if any: the layout pass asks it to fit its content.</summary>
+    [NonSerialized] internal LayoutGroup? layoutGroup;
 
     public Vector2 anchorMin { get => anchorMinValue; set => Set(ref anchorMinValue, value); }
     public Vector2 anchorMax { get => anchorMaxValue; set => Set(ref anchorMaxValue, value); }

@@ -144,6 +144,7 @@ internal static class UiSystem
                 Visit(child.gameObject, rect, k, o, scale, groups, sortingOrder);
                 continue;
             }
+            LayoutGroup.FitContent(rt);
             var anchorLo = rect.position + rect.size * rt.anchorMin;
             var anchorHi = rect.position + rect.size * rt.anchorMax;
             var childSize = anchorHi - anchorLo + rt.sizeDelta;

@@ -19,6 +19,11 @@ public sealed class Minimap : Behaviour
     public const float GemRange = 160f;
     /// <summary>Where the minimap's left edge sits in its left place: past the column of patrol tools under the gauges.</summary>
     public const float LeftOfMinimap = 264f;
+    /// <summary>
+    /// The minimap's corner in from the screen's top-left corner in its left place, under the speed row; and in from the
+    /// top-right corner in its right place, left of the column of buttons there.
+    /// </summary>
+    private static readonly Vector2 LeftPlace = new(LeftOfMinimap, 158f), RightPlace = new(134f, 132f);
 
     public HudMap? map;
     public RouteGuide? guide;
@@ -81,15 +86,7 @@ public sealed class Minimap : Behaviour
         if (place == placed || frame is null) return;
         placed = place;
         frame.gameObject.SetActive(place != 2);
-        if (place == 1)
-        {
-            frame.anchorMin = frame.anchorMax = new Vector2(1f, 1f);
-            frame.anchoredPosition = new Vector2(-24f - Size / 2f - 110f, -132f - Size / 2f);
-        }
-        else
-        {
-            frame.anchorMin = frame.anchorMax = new Vector2(0f, 1f);
-            frame.anchoredPosition = new Vector2(LeftOfMinimap + Size / 2f, -158f - Size / 2f);
-        }
+        if (place == 1) frame.PinTo(TextAnchor.UpperRight, RightPlace);
+        else frame.PinTo(TextAnchor.UpperLeft, LeftPlace);
     }
 }

@@ -19,6 +19,9 @@ public class CityDriveTests
 
     private static HeadlessGame IntoTheCity() => StraightIntoTheCity(1920, 1080, 160f);
 
+    /// <summary>How far up from the bottom of the screen the banner reaches, in pixels; 0 when none is on screen.</summary>
+    private static float BannerTop() => AdSafeArea.BannerOnScreen() is { } banner && banner.y <= 1f ? banner.yMax : 0f;
+
     [Fact]
     public void The_drive_starts_in_the_paint_saved_in_the_garage_under_a_banner_at_the_bottom()
     {
@@ -48,7 +51,7 @@ public class CityDriveTests
         game.SettleUntil(() => Active == GameScenes.Gameplay, "the city");
         game.Settle(20);
 
-        float bannerTop = KeepAboveBottomBanner.BannerHeightAtBottom();
+        float bannerTop = BannerTop();
         Assert.True(bannerTop > 0f, "the drive shows its banner at the bottom");
         var buttons = GameObject.Find("ControlsArea")!.GetComponentsInChildren<Button>();
         Assert.Contains(buttons, b => b.name == "Left Button");
@@ -86,7 +89,7 @@ public class CityDriveTests
         game.Settle(20);
         game.Click("PauseButton");
         game.Settle(2);
-        float bannerTop = KeepAboveBottomBanner.BannerHeightAtBottom();
+        float bannerTop = BannerTop();
         foreach (var button in GameObject.Find("PauseUI")!.GetComponentsInChildren<Button>())
         {
             var rect = ((RectTransform)button.transform).screenRect;

@@ -7,8 +7,8 @@ using static Kestrelwing.Tests.flow.FlowSteps;
 namespace Kestrelwing.Tests.flow;
 
 /// <summary>
-/// The drive's own controls — touch buttons, camera, radio, the patrol's tools — never lie over each other, and the
-/// dispatch radio line and the end-of-pursuit card keep clear of the HUD.
+/// The drive's own controls — touch buttons, camera, radio, the patrol's tools — never lie over each other nor under an
+/// advert, and the dispatch radio line and the end-of-pursuit card keep clear of the HUD.
 /// </summary>
 public class DriveLayoutTests
 {
@@ -18,7 +18,7 @@ public class DriveLayoutTests
     [InlineData(1111, 777, 96f)]
     [InlineData(1920, 1080, 160f)]
     [InlineData(720, 1280, 96f)]
-    public void No_control_of_the_drive_lies_over_another(int width, int height, float dpi)
+    public void No_control_of_the_drive_lies_over_another_or_under_an_advert(int width, int height, float dpi)
     {
         using var game = StraightIntoTheCity(width, height, dpi);
         game.SettleUntil(() => Ads.bannerIsVisible, "the drive's banner"); // the controls rise above it
@@ -89,5 +89,7 @@ public class DriveLayoutTests
                 if (r.width > 0.5f && r.height > 0.5f) overlaps.Add($"{a.name} {a.rect} and {b.name} {b.rect}");
             }
         Assert.True(overlaps.Count == 0, $"At {width}x{height}, {where}, these controls overlap:\n  " + string.Join("\n  ", overlaps));
+        var covered = AdClearance.Covers();
+        Assert.True(covered.Count == 0, $"At {width}x{height}, {where}, adverts lie over:\n  " + string.Join("\n  ", covered));
     }
 }

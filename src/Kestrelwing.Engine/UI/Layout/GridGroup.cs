@@ -12,6 +12,15 @@ public sealed class GridGroup : LayoutGroup
     public Vector2 spacing;
     public int columns;
 
+    /// <summary>A grid that fits its content has <see cref="columns"/> to a row, or all its cells in one row when that is 0.</summary>
+    private protected override Vector2 Measure(List<RectTransform> items)
+    {
+        var cell = Vector2.Max(cellSize, Vector2.Zero);
+        int across = Math.Min(columns > 0 ? columns : items.Count, items.Count);
+        int down = (items.Count + across - 1) / across;
+        return new Vector2(across * cell.X + (across - 1) * spacing.X, down * cell.Y + (down - 1) * spacing.Y);
+    }
+
     private protected override void Arrange(List<RectTransform> items, Rect inner)
     {
         var cell = new Vector2(Math.Max(0f, cellSize.X), Math.Max(0f, cellSize.Y));

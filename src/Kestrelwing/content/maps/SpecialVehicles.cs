@@ -21,6 +21,7 @@ public static class SpecialVehicles
 {
     public const string HoverCarName = "Hover Car", TakeOverButtonName = "VehicleButton";
     public const string HoverControlsName = "HoverControls", FlightPanelName = "Flight Panel";
+    private const string HoverAreaName = "HoverControlsArea", FlightAreaName = "FlightPanelArea";
     /// <summary>How high above its pick-up point a vehicle is set down, to settle onto the ground.</summary>
     public const float SetDownHeight = 1.2f;
     public static readonly Color FlyingCarPaint = new(0.72f, 0.1f, 0.12f);
@@ -48,9 +49,10 @@ public static class SpecialVehicles
         var hover = HoverCarArt.Build(HoverCarName, home, map.boatRamp.yaw, 1 << 0 | 1 << CityMap.WaterLayer, AIChecker.HornLayer, 1 << CityMap.WaterLayer);
         var ui = HoverSandboxScene.Buttons(hover);
         Under(ui, allUI);
+        DriveLayout.Area(ui, HoverAreaName);
         Hint(ui, "It floats over water where cars sink");
         Readout(ui, hover.GetComponent<Rigidbody>()!, showAltitude: false);
-        GameplayScene.KeepAboveBanner(ui.gameObject, "HoverControlsArea");
+        DriveLayout.Gather(ui, HoverAreaName);
         var special = Special(hover.gameObject, SpecialVehicleKind.HoverCar, home, map.boatRamp.yaw, carButtons, ui.gameObject);
         special.hintLine = device => HintLine(device,
             [(DrivingActions.Accelerate, "forward"), (DrivingActions.Brake, "back"), (DrivingActions.SteerLeft, "left"), (DrivingActions.SteerRight, "right")],
@@ -76,13 +78,15 @@ public static class SpecialVehicles
         }
         var canvas = panel.GetComponent<Canvas>()!;
         var buttons = canvas.GetComponentsInChildren<Button>(true);
+        DriveLayout.Area(canvas, FlightAreaName);
         canvas.gameObject.AddComponent<FlightKeys>(f => f.panel = panel);
         KeyClicks(canvas.gameObject, VehicleActions.Wings, buttons.First(b => b.name == "Wings Button"));
         KeyClicks(canvas.gameObject, VehicleActions.Jets, buttons.First(b => b.name == "Jet Button"));
         Hint(canvas, "Open the wings and fire the jets to lift off; shut the wings to land");
         Readout(canvas, car.GetComponent<Rigidbody>()!, showAltitude: true);
         FlyingCarKit.Add(car.gameObject, panel, stick, pauseUI);
-        GameplayScene.KeepAboveBanner(canvas.gameObject, "FlightPanelArea");
+        // The panel's own buttons, built by its layout, come into the area with the rest.
+        DriveLayout.Gather(canvas, FlightAreaName);
 
         var wrap = new GameObject("Flying Car Wrap").AddComponent<PlaneTeleport>(t =>
         {
@@ -134,40 +138,48 @@ public static class SpecialVehicles
     {
         var canvas = SceneUi.Canvas("VehicleCanvas", sortingOrder: 13);
         Under(canvas, allUI);
-        var button = SceneUi.Button(TakeOverButtonName, canvas, "", new Vector2(0.5f, 0f), new Vector2(0f, 112f), take.Act,
-            new Color(SceneUi.PoliceBlue.r, SceneUi.PoliceBlue.g, SceneUi.PoliceBlue.b, 0.85f));
-        button.GetComponent<RectTransform>()!.sizeDelta = new Vector2(400f, 52f);
+        var button = SceneUi.Button(TakeOverButtonName, DriveLayout.Stack(canvas, DriveLayout.TakeOver), "", take.Act,
+            SceneUi.PoliceBlue with { a = ButtonOpacity });
+        button.GetComponent<RectTransform>()!.sizeDelta = TakeOverSize;
         take.button = button;
         take.label = button.GetComponentInChildren<Text>();
         button.gameObject.SetActive(false);
-        GameplayScene.KeepAboveBanner(canvas.gameObject, "VehicleButtonArea");
     }
 
-    /// <summary>The tip line, on a dark strip like the readout's so it reads over a white helipad or a bright sky.</summary>
+    private static readonly Vector2 TakeOverSize = new(400f, 52f), HintSize = new(580f, 48f), HintTextInset = new(20f, 0f), ReadoutSize = new(320f, 36f),
+        ReadoutFigureSize = new(150f, 32f);
+    private const float ButtonOpacity = 0.85f, ReadoutFigureGap = 10f;
+    private const int HintFontSize = 17, ReadoutFontSize = 22;
+
+    /// <summary>The tip line, on a dark strip like the readout's so it reads over a white helipad or a bright sky, under the readout.</summary>
     private static void Hint(Canvas canvas, string text)
     {
-        var strip = SceneUi.Rect("VehicleHintStrip", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 176f), new Vector2(580f, 48f));
+        var strip = SceneUi.Rect("VehicleHintStrip", DriveLayout.Stack(canvas, DriveLayout.VehicleLines), SceneUi.Middle, Vector2.Zero, HintSize);
         strip.gameObject.AddComponent<Image>(i =>
         {
             i.color = ReadoutBacking;
             i.raycastTarget = false;
         });
-        var label = SceneUi.Label("VehicleHint", strip, text, 17, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 48f));
+        var label = SceneUi.Label("VehicleHint", strip, text, HintFontSize, SceneUi.Middle, Vector2.Zero, HintSize - HintTextInset);
         label.raycastTarget = false;
     }
 
     private static readonly Color ReadoutBacking = new(0.04f, 0.05f, 0.09f, 0.6f);
 
+    /// <summary>The speed (and the height) over the tip line.</summary>
     private static void Readout(Canvas canvas, Rigidbody body, bool showAltitude)
     {
-        var strip = SceneUi.Rect("VehicleReadout", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 224f), new Vector2(320f, 36f));
+        var strip = SceneUi.Rect("VehicleReadout", DriveLayout.Stack(canvas, DriveLayout.VehicleLines), SceneUi.Middle, Vector2.Zero, ReadoutSize);
+        strip.SetAsFirstSibling();
         strip.gameObject.AddComponent<Image>(i =>
         {
             i.color = ReadoutBacking;
             i.raycastTarget = false;
         });
-        var speed = SceneUi.Label("Speed", strip, "", 22, new Vector2(showAltitude ? 0.25f : 0.5f, 0.5f), Vector2.Zero, new Vector2(150f, 32f));
-        var altitude = showAltitude ? SceneUi.Label("Altitude", strip, "", 22, new Vector2(0.75f, 0.5f), Vector2.Zero, new Vector2(150f, 32f)) : null;
+        // Side by side when both show, the speed alone in the middle.
+        var figures = DriveLayout.Row("VehicleFigures", strip, ReadoutFigureGap);
+        var speed = SceneUi.Label("Speed", figures, "", ReadoutFontSize, ReadoutFigureSize);
+        var altitude = showAltitude ? SceneUi.Label("Altitude", figures, "", ReadoutFontSize, ReadoutFigureSize) : null;
         canvas.gameObject.AddComponent<VehicleReadout>(r =>
         {
             r.body = body;

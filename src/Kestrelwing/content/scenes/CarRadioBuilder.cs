@@ -20,7 +20,6 @@ public static class CarRadioBuilder
     public const int MusicLayer = 16;
 
     public const float Volume = 0.6f, AerialRadius = 1.5f;
-    public static readonly Vector2 ButtonPosition = new(-70f, -240f), ButtonSize = new(90f, 80f);
     public static readonly Vector3 SpotSize = new(36f, 12f, 36f);
 
     /// <summary>Where the small city's music spots stand: the middle crossroads and the ring road's corners.</summary>
@@ -59,16 +58,16 @@ public static class CarRadioBuilder
         spawner.onSpawned += car => rider.car = car.transform;
 
         musicManager? manager = null;
-        var button = SceneUi.Button(ButtonName, controls.transform, "RADIO", SceneUi.TopRight, ButtonPosition, () => manager?.onMus());
+        var button = SceneUi.Button(ButtonName, DriveLayout.Stack(controls, DriveLayout.CornerButtons), "RADIO", () => manager?.onMus());
         var rt = button.GetComponent<RectTransform>()!;
-        rt.sizeDelta = ButtonSize;
+        rt.sizeDelta = DriveLayout.CornerButtonSize;
         var face = button.GetComponent<Image>()!;
         face.color = Color.white;
         var on = RadioButtonArt.On();
         face.sprite = on;
         // The caption over the upper half, clear of the level bars.
         var label = rt.Find("Label")!.GetComponent<RectTransform>()!;
-        label.offsetMin = new Vector2(0f, ButtonSize.Y * 0.3f);
+        label.offsetMin = new Vector2(0f, rt.sizeDelta.Y * 0.3f);
         label.GetComponent<Text>()!.fontSize = 24;
         button.gameObject.SetActive(false);
 

@@ -29,6 +29,9 @@ public static class DeviceHintsBuilder
         ("PauseButton", ControlBindings.Pause, "pause"),
     ];
 
+    private static readonly Vector2 StripSize = new(1260f, 40f), TextInset = new(20f, 4f);
+    private const int HintFontSize = 20;
+
     private static Canvas? Find(string name) => GameObject.Find(name)?.GetComponent<Canvas>();
 
     public static DeviceControls Add(GameObject drivingControls)
@@ -37,20 +40,14 @@ public static class DeviceHintsBuilder
         var canvas = SceneUi.Canvas("KeyHintsCanvas", sortingOrder: 11);
         // With the driving interface, so the water hazard and the pause panel hide the hints with the buttons.
         if (drivingControls.transform.parent is { } allUI) canvas.transform.SetParent(allUI, false);
-        // Like the buttons, the hints keep clear of a banner advert along the bottom.
-        var area = SceneUi.Fill("HintsArea", canvas);
-        canvas.gameObject.AddComponent<KeepAboveBottomBanner>(k =>
-        {
-            k.area = area;
-            k.canvas = canvas;
-        });
-        var strip = SceneUi.Rect(HintsName, area, SceneUi.Bottom, new Vector2(0, 26), new Vector2(1260, 40));
+        // Like the buttons, the hints keep clear of the adverts: a line along the bottom edge.
+        var strip = SceneUi.Rect(HintsName, DriveLayout.Stack(canvas, DriveLayout.HintLine), SceneUi.Middle, Vector2.Zero, StripSize);
         strip.gameObject.AddComponent<Image>(i =>
         {
             i.color = new Color(0.04f, 0.05f, 0.09f, 0.6f);
             i.raycastTarget = false;
         });
-        var text = SceneUi.Label("HintText", strip, "", 20, SceneUi.Middle, Vector2.Zero, new Vector2(1240, 36));
+        var text = SceneUi.Label("HintText", strip, "", HintFontSize, SceneUi.Middle, Vector2.Zero, StripSize - TextInset);
         strip.gameObject.SetActive(false);
         // The driving HUD follows the player's HUD scale: the controls, these hints and the gauges and counters.
         HudScaler.On(drivingControls.GetComponent<Canvas>(), canvas, Find("FuelCanvas"), Find("GemCanvas"), Find("GameplayCanvas"));

@@ -16,7 +16,9 @@ public static class FuelAndNitroBuilder
     public const string SceneName = "fuel-sandbox";
     public const float RefuelWait = 5f;
     public const float NitroForce = 9000f, NitroBurnPerSecond = 0.25f, NitroGainPerSecond = 0.5f;
-    private static readonly Vector2 GaugeSize = new(300, 26);
+    private static readonly Vector2 GaugeSize = new(300, 26), CaptionSize = new(105, 30);
+    private const float CaptionGap = 5f, GaugeGap = 14f;
+    private const int CaptionFontSize = 22;
     private static readonly Color Track = new(0.05f, 0.06f, 0.1f, 0.7f);
     private static readonly Color FuelAmber = new(1f, 0.72f, 0.15f);
     private static readonly Color NitroCyan = new(0.25f, 0.75f, 1f);
@@ -29,7 +31,11 @@ public static class FuelAndNitroBuilder
         var hud = SceneUi.Canvas("FuelCanvas", sortingOrder: 13);
         if (menu.allUI.IsAlive()) hud.transform.SetParent(menu.allUI!.transform, false);
 
-        var fuelBar = Gauge("FuelGauge", hud, new Vector2(24, -40), "FUEL", FuelAmber, out _);
+        // The two gauges one under the other in the top-left corner; the speed row comes under them.
+        var gauges = SceneUi.Column("FuelAndNitroGauges", DriveLayout.Stack(hud, DriveLayout.Gauges), SceneUi.Middle, Vector2.Zero, Vector2.Zero, GaugeGap,
+            TextAnchor.UpperLeft);
+        gauges.gameObject.GetComponent<ColumnGroup>()!.fitsContent = true;
+        var fuelBar = Gauge("FuelGauge", gauges, "FUEL", FuelAmber, out _);
         var gauge = new GameObject("FuelManager").AddComponent<valueProgress>(g =>
         {
             g.bar = fuelBar;
@@ -42,7 +48,7 @@ public static class FuelAndNitroBuilder
         gauge.refuelScreen = refuel.gameObject;
         menu.refuel = refuel.gameObject;
 
-        var nitroBar = Gauge("NitroGauge", hud, new Vector2(24, -84), "NITRO", NitroCyan, out var nitroTrack);
+        var nitroBar = Gauge("NitroGauge", gauges, "NITRO", NitroCyan, out var nitroTrack);
         var fill = nitroBar.GetComponent<Image>()!;
         var trackFill = nitroTrack.GetComponent<Image>()!;
         foreach (var image in new[] { fill, trackFill })
@@ -50,7 +56,7 @@ public static class FuelAndNitroBuilder
             image.type = ImageType.Filled;
             image.fillMethod = FillMethod.Horizontal;
         }
-        var buttonImage = drivingControls.transform.Find("Nitro Button")?.GetComponent<Image>();
+        var buttonImage = MobileControlsLayout.Find(drivingControls, "Nitro Button")?.GetComponent<Image>();
         var host = new GameObject("Nitro");
         var roar = host.AddComponent<AudioSource>(a =>
         {
@@ -119,12 +125,13 @@ public static class FuelAndNitroBuilder
         return refuel;
     }
 
-    /// <summary>A labelled track in the top-left corner with a bar over it that grows to the right.</summary>
-    private static RectTransform Gauge(string name, Canvas hud, Vector2 offset, string caption, Color colour, out RectTransform track)
+    /// <summary>A row of <paramref name="column"/>: the caption, then a track with a bar over it that grows to the right.</summary>
+    private static RectTransform Gauge(string name, RectTransform column, string caption, Color colour, out RectTransform track)
     {
-        track = SceneUi.Rect(name, hud, new Vector2(0f, 1f), offset + new Vector2(110 + GaugeSize.X / 2, 0), GaugeSize);
+        var row = DriveLayout.Row(name + "Row", column, CaptionGap);
+        SceneUi.Label(name + "Caption", row, "<b>" + caption + "</b>", CaptionFontSize, CaptionSize);
+        track = SceneUi.Rect(name, row, SceneUi.Middle, Vector2.Zero, GaugeSize);
         track.gameObject.AddComponent<Image>(i => i.color = Track);
-        SceneUi.Label(name + "Caption", track, "<b>" + caption + "</b>", 22, new Vector2(0f, 0.5f), new Vector2(-55, 0), new Vector2(100, 30));
         return LeftAnchoredBar(name + "Bar", track, colour);
     }
 

@@ -44,6 +44,7 @@ public static class GameplayScene
 
         var steering = new GameObject("Controls").AddComponent<MobileControls>();
         var controls = MobileControlsLayout.Build(steering);
+        DriveLayout.Area(controls); // the buttons keep clear of the adverts
         var chase = ChaseCamera(world);
         SkyBuilder.Add(chase.GetComponent<Camera>()!);
         SceneUi.EventSystem();
@@ -61,7 +62,6 @@ public static class GameplayScene
         ViewButton(controls, chase);
         CarRadioBuilder.Add(controls, spawner, world.MusicSpots, world.StartPosition);
         KeyFor(Options.ControlBindings.Reset, controls, "ResetButton");
-        KeepAboveBanner(controls);
 
         Gems(menu, world.GemSpots, world.GemKey);
         RatePromptBuilder.Add(menu.allUI!);
@@ -155,19 +155,6 @@ public static class GameplayScene
             lanes.player = vehicle == take.policeCar ? null : vehicle.transform;
     }
 
-    /// <summary>Gathers the built driving controls into one area that keeps above the drive's banner at the bottom.</summary>
-    internal static void KeepAboveBanner(GameObject controls, string areaName = "ControlsArea")
-    {
-        var parts = controls.transform.Children.ToList();
-        var area = SceneUi.Fill(areaName, controls.transform);
-        foreach (var part in parts) part.SetParent(area, false);
-        controls.AddComponent<KeepAboveBottomBanner>(k =>
-        {
-            k.area = area;
-            k.canvas = controls.GetComponent<Canvas>();
-        });
-    }
-
     /// <summary>
     /// What the city asks of the car once it is spawned: the chase camera on it, traffic's horn, the hazards' hooks, the
     /// map's own (its edge, its lane traffic), the officer the player chose at its wheel, and its lamps' light at night.
@@ -190,9 +177,9 @@ public static class GameplayScene
     /// <summary>The camera button under the pause button, and C on the keyboard: chase, driver's seat (for a vehicle with one), roadside, and round again.</summary>
     private static void ViewButton(GameObject controls, CameraMove chase)
     {
-        SceneUi.Button("CameraButton", controls.transform, "CAM", new Vector2(1f, 1f), new Vector2(-70f, -150f),
-                () => chase.ChangeAngleCam(chase.NextView(CameraViews)))
-            .GetComponent<RectTransform>()!.sizeDelta = new Vector2(90f, 80f);
+        ((RectTransform)SceneUi.Button("CameraButton", DriveLayout.Stack(controls, DriveLayout.CornerButtons), "CAM",
+                () => chase.ChangeAngleCam(chase.NextView(CameraViews))).transform)
+            .sizeDelta = DriveLayout.CornerButtonSize;
         KeyFor(DrivingKit.Vehicles.DrivingActions.Camera, controls, "CameraButton");
     }
 

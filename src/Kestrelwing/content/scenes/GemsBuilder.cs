@@ -22,10 +22,11 @@ public static class GemsBuilder
 
     private const int RowLength = 5;
     private const float RowStart = 12f, RowStep = 8f, LaneHalfWidth = 6f;
-    private static readonly Vector2 StarIconSpot = new(-160f, -55f); // left of the pause button
+    private static readonly Vector2 StarIconSize = new(60f, 60f), GemCountSize = new(260f, 44f);
+    /// <summary>The star's middle from the top-right corner: the first of the counters' column, left of the pause button.</summary>
+    private static readonly Vector2 StarIconSpot = -(DriveLayout.Counters.inset + StarIconSize / 2f);
     private const float DigitWidth = 18f;
-    /// <summary>The gem counter's right edge lines up with the star's, one row down.</summary>
-    private static readonly Vector2 GemCounterBelowStars = new(-100f, -50f);
+    private const int StarFontSize = 54, CountFontSize = 34, GemFontSize = 30;
 
     /// <summary>
     /// The gem set with one pickup per spot; the pickup at <paramref name="spots"/>[i] is named by its stored key,
@@ -77,18 +78,19 @@ public static class GemsBuilder
     /// <summary>The star counter in the top-right corner of <paramref name="hud"/>: a star, the number and its four digit anchors.</summary>
     public static coinsCollected AddStarCounter(Canvas hud)
     {
-        var corner = new Vector2(1f, 1f);
-        SceneUi.Label("StarIcon", hud, "<b><color=#ffd23f>*</color></b>", 54, corner, StarIconSpot, new Vector2(60, 60));
+        var corner = SceneUi.TopRight;
+        SceneUi.Label("StarIcon", DriveLayout.Stack(hud, DriveLayout.Counters), "<b><color=#ffd23f>*</color></b>", StarFontSize, StarIconSize);
+        var area = DriveLayout.Area(hud);
         var anchors = new Text?[4];
         for (int digits = 1; digits <= 4; digits++)
         {
             // The number is centred on its anchor; these keep its right edge beside the star whatever its length.
             var spot = StarIconSpot + new Vector2(-40f - digits * DigitWidth / 2f, 0f);
-            var anchor = SceneUi.Label("StarAnchor" + digits, hud, "", 34, corner, spot, new Vector2(digits * DigitWidth + 8f, 50));
+            var anchor = SceneUi.Label("StarAnchor" + digits, area, "", CountFontSize, corner, spot, new Vector2(digits * DigitWidth + 8f, 50));
             anchor.gameObject.SetActive(false);
             anchors[digits - 1] = anchor;
         }
-        var number = SceneUi.Label("StarCount", hud, "0", 34, corner, anchors[0]!.GetComponent<RectTransform>()!.anchoredPosition,
+        var number = SceneUi.Label("StarCount", area, "0", CountFontSize, corner, anchors[0]!.GetComponent<RectTransform>()!.anchoredPosition,
             new Vector2(4 * DigitWidth + 8f, 50), TextAnchor.MiddleCenter);
         return number.gameObject.AddComponent<coinsCollected>(c =>
         {
@@ -97,11 +99,11 @@ public static class GemsBuilder
         });
     }
 
-    /// <summary>The gems held, under the star counter in the top-right corner of <paramref name="hud"/>.</summary>
+    /// <summary>The gems held, under the star counter in the top-right corner of <paramref name="hud"/>, its right edge on the star's.</summary>
     public static GemCounter AddGemCounter(Canvas hud)
     {
-        var label = SceneUi.Label("GemCount", hud, "", 30, new Vector2(1f, 1f), StarIconSpot + GemCounterBelowStars, new Vector2(260, 44),
-            TextAnchor.MiddleRight);
+        var label = SceneUi.Label("GemCount", DriveLayout.Stack(hud, DriveLayout.Counters), "", GemFontSize, GemCountSize);
+        label.alignment = TextAnchor.MiddleRight;
         label.color = new Color(0.5f, 0.9f, 1f);
         return label.gameObject.AddComponent<GemCounter>(g => g.text = label);
     }
@@ -186,10 +188,11 @@ public static class GemsBuilder
             a.captions = captions;
             a.score = score;
         });
-        var controls = menu.controlsUI!;
-        SceneUi.Button("StarsButton", controls.transform, "More stars", new Vector2(0f, 1f), new Vector2(180, -300), actions.MoreStars);
-        SceneUi.Button("CaptionButton", controls.transform, "Pickup caption", new Vector2(0f, 1f), new Vector2(180, -380), actions.Caption);
-        SceneUi.Button("ScoreButton", controls.transform, "Score", new Vector2(0f, 1f), new Vector2(180, -460), actions.Score);
+        // Under the pause sandbox's own buttons.
+        var buttons = DriveLayout.Stack(menu.controlsUI!, DriveLayout.SandboxButtons);
+        SceneUi.Button("StarsButton", buttons, "More stars", actions.MoreStars);
+        SceneUi.Button("CaptionButton", buttons, "Pickup caption", actions.Caption);
+        SceneUi.Button("ScoreButton", buttons, "Score", actions.Score);
     }
 
 }

@@ -16,6 +16,14 @@ public static class HudBuilder
 {
     public const int GroundPictureSize = 1024;
     private static readonly Color Panel = new(0.05f, 0.06f, 0.1f, 0.7f);
+    private static readonly Vector2 CaptionSize = new(300f, 26f), SpeedRowSize = new(340f, 48f);
+    private const int CaptionFontSize = 18;
+    private const float SpeedRowInset = 5f;
+    /// <summary>The full map's legend: its middle this far right of the screen's, clear of the picture, and its rows.</summary>
+    private const float LegendBeside = 380f, LegendRowGap = 6f, LegendSwatchGap = 4f;
+    private static readonly Vector2 LegendSwatchSize = new(18f, 18f), LegendTextSize = new(140f, 30f);
+    private static readonly Padding LegendPadding = new(3f, 3f, 3f, 7f);
+    private const int LegendFontSize = 20;
 
     public static DrivingHud Add(pauseMenu menu, HudMap map, FuelAndNitro fuel)
     {
@@ -37,7 +45,9 @@ public static class HudBuilder
         var lowFuel = LowFuel(hud, fuel, guide);
         var fullMap = FullMap(menu, map, ground, guide, gems);
         var minimap = Minimap(hud, map, ground, guide, gems, fullMap);
-        var caption = SceneUi.Label("RouteCaption", minimap.frame!, "", 18, new Vector2(0f, 0f), new Vector2(150f, -16f), new Vector2(300f, 26f), TextAnchor.MiddleLeft);
+        // Under the minimap, from its left edge.
+        var caption = SceneUi.Label("RouteCaption", minimap.frame!, "", CaptionFontSize, SceneUi.BottomLeft, new Vector2(CaptionSize.X / 2f, -CaptionSize.Y / 2f - 3f),
+            CaptionSize, TextAnchor.MiddleLeft);
         hud.gameObject.AddComponent<RouteCaption>(c =>
         {
             c.guide = guide;
@@ -51,18 +61,30 @@ public static class HudBuilder
     /// <summary>The speed row under the nitro gauge: big figures with the units beside them, then the gear and the nitro left.</summary>
     private static Speedometer Speedometer(Canvas hud, FuelAndNitro fuel)
     {
-        // Narrower than the gauges, so the pursuit line centred above the road stays clear of it on narrow windows.
-        var row = SceneUi.Rect("Speedometer", hud, new Vector2(0f, 1f), new Vector2(24f + 170f, -128f), new Vector2(340f, 48f));
+        // In the gauges' column (on their canvas, when there are gauges). Narrower than the gauges, so the pursuit line
+        // centred above the road stays clear of it on narrow windows.
+        var gauges = fuel.gauge.bar?.GetComponentInParent<Canvas>() ?? hud;
+        var row = SceneUi.Rect("Speedometer", DriveLayout.Stack(gauges, DriveLayout.Gauges), SceneUi.Middle, Vector2.Zero, SpeedRowSize);
         row.gameObject.AddComponent<Image>(i =>
         {
             i.color = Panel;
             i.raycastTarget = false;
         });
-        var speed = SceneUi.Label("SpeedText", row, "0", 40, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(110f, 48f), TextAnchor.MiddleRight);
-        var units = SceneUi.Label("SpeedUnits", row, "km/h", 18, new Vector2(0f, 0.5f), new Vector2(150f, -6f), new Vector2(60f, 30f), TextAnchor.MiddleLeft);
-        var gear = SceneUi.Label("GearText", row, "1", 30, new Vector2(0f, 0.5f), new Vector2(237f, 0f), new Vector2(36f, 44f));
-        SceneUi.Label("GearCaption", row, "GEAR", 14, new Vector2(0f, 0.5f), new Vector2(203f, 0f), new Vector2(40f, 30f));
-        var nos = SceneUi.Label("NitroText", row, "NOS 0%", 19, new Vector2(1f, 0.5f), new Vector2(-45f, 0f), new Vector2(84f, 40f), TextAnchor.MiddleRight);
+        // Left to right: the figures, the units on their baseline, the gear with its caption before it, the nitro left.
+        row.gameObject.AddComponent<RowGroup>(r =>
+        {
+            r.childAlignment = TextAnchor.MiddleLeft;
+            r.padding = new Padding(SpeedRowInset, 0f, 0f, 0f);
+        });
+        var speed = SceneUi.Label("SpeedText", row, "0", 40, new Vector2(110f, 48f));
+        speed.alignment = TextAnchor.MiddleRight;
+        SceneUi.Rect("UnitsGap", row, SceneUi.Middle, Vector2.Zero, new Vector2(SpeedRowInset, 0f)); // a wide figure never runs into its units
+        var units = SceneUi.Label("SpeedUnits", row, "km/h", 18, new Vector2(60f, 42f));
+        units.alignment = TextAnchor.LowerLeft;
+        SceneUi.Label("GearCaption", row, "GEAR", 14, new Vector2(40f, 30f));
+        var gear = SceneUi.Label("GearText", row, "1", 30, new Vector2(36f, 44f));
+        var nos = SceneUi.Label("NitroText", row, "NOS 0%", 19, new Vector2(84f, 40f));
+        nos.alignment = TextAnchor.MiddleRight;
         nos.color = new Color(0.45f, 0.85f, 1f);
         return row.gameObject.AddComponent<Speedometer>(s =>
         {
@@ -92,7 +114,7 @@ public static class HudBuilder
 
     private static Minimap Minimap(Canvas hud, HudMap map, MapPainter ground, RouteGuide guide, GemAdd[] gems, FullMap fullMap)
     {
-        var frame = SceneUi.Rect("Minimap", hud, new Vector2(0f, 1f), Vector2.Zero, new Vector2(Hud.Minimap.Size, Hud.Minimap.Size));
+        var frame = SceneUi.Rect("Minimap", DriveLayout.Area(hud), SceneUi.TopLeft, Vector2.Zero, new Vector2(Hud.Minimap.Size, Hud.Minimap.Size));
         var image = frame.gameObject.AddComponent<Image>(i => i.raycastTarget = false);
         var minimap = hud.gameObject.AddComponent<Minimap>(m =>
         {
@@ -118,18 +140,21 @@ public static class HudBuilder
         (MapMarkerKind kind, string label)[] keys =
             [(MapMarkerKind.Fuel, "Fuel"), (MapMarkerKind.PaintZone, "Paint shop"), (MapMarkerKind.HoverCar, "Hover car"), (MapMarkerKind.FlyingCar, "Flying car"), (MapMarkerKind.Gem, "Gem"), (MapMarkerKind.Waypoint, "Waypoint")];
         (MapBlipKind kind, string label)[] blipKeys = [(MapBlipKind.Suspect, "Suspect"), (MapBlipKind.DispatchCall, "Call")];
-        var legend = SceneUi.Rect("FullMapLegend", panel, new Vector2(0.5f, 0.5f), new Vector2(380f, 0f), new Vector2(170f, 10f + 36f * (keys.Length + blipKeys.Length)));
-        Image LegendRow(int row, string name, string label, Color colour)
+        // Beside the picture: a column of a swatch and its name for each kind of mark.
+        var legend = SceneUi.Column("FullMapLegend", panel, SceneUi.Middle, new Vector2(LegendBeside, 0f), Vector2.Zero, LegendRowGap, TextAnchor.UpperLeft);
+        var legendColumn = legend.gameObject.GetComponent<ColumnGroup>()!;
+        legendColumn.fitsContent = true;
+        legendColumn.padding = LegendPadding;
+        Image LegendRow(string name, string label, Color colour)
         {
-            var swatch = SceneUi.Rect("Legend" + name, legend, new Vector2(0f, 1f), new Vector2(12f, -18f - 36f * row), new Vector2(18f, 18f));
+            var row = DriveLayout.Row("LegendRow" + name, legend, LegendSwatchGap);
+            var swatch = SceneUi.Rect("Legend" + name, row, SceneUi.Middle, Vector2.Zero, LegendSwatchSize);
             var swatchImage = swatch.gameObject.AddComponent<Image>(im => im.color = colour);
-            SceneUi.Label("LegendText" + name, legend, label, 20, new Vector2(0f, 1f), new Vector2(95f, -18f - 36f * row), new Vector2(140f, 30f), TextAnchor.MiddleLeft);
+            SceneUi.Label("LegendText" + name, row, label, LegendFontSize, LegendTextSize).alignment = TextAnchor.MiddleLeft;
             return swatchImage;
         }
-        var swatches = new Image[keys.Length];
-        for (int i = 0; i < keys.Length; i++) swatches[i] = LegendRow(i, keys[i].kind.ToString(), keys[i].label, HudPalette.Marker(keys[i].kind));
-        var blipSwatches = new Image[blipKeys.Length];
-        for (int i = 0; i < blipKeys.Length; i++) blipSwatches[i] = LegendRow(keys.Length + i, blipKeys[i].kind.ToString(), blipKeys[i].label, HudPalette.Blip(blipKeys[i].kind));
+        var swatches = Array.ConvertAll(keys, k => LegendRow(k.kind.ToString(), k.label, HudPalette.Marker(k.kind)));
+        var blipSwatches = Array.ConvertAll(blipKeys, k => LegendRow(k.kind.ToString(), k.label, HudPalette.Blip(k.kind)));
         var full = canvas.gameObject.AddComponent<FullMap>(f =>
         {
             f.guide = guide;

@@ -79,8 +79,8 @@ public static class PauseMenuBuilder
 
         host.AddComponent<PauseOnFocusLoss>(p => p.menu = menu);
 
-        SceneUi.Button("PauseButton", drivingControls.transform, "II", SceneUi.TopRight, new Vector2(-70, -60), menu.pause)
-            .GetComponent<RectTransform>()!.sizeDelta = new Vector2(90, 80);
+        ((RectTransform)SceneUi.Button("PauseButton", DriveLayout.Stack(drivingControls, DriveLayout.CornerButtons), "II", menu.pause).transform)
+            .sizeDelta = DriveLayout.CornerButtonSize;
         // Resume and Options share the top row; the ways out of the game share the last, which leaves the room under
         // it to the gem total.
         var buttons = SceneUi.Column("PauseButtons", pauseUI.transform, SceneUi.Middle, new Vector2(0, -15),
@@ -113,9 +113,10 @@ public static class PauseMenuBuilder
         var (_, controls, menu) = SandboxDrive.Build();
         var actions = new GameObject("PauseSandbox").AddComponent<PauseSandboxActions>(a => a.menu = menu);
         menu.drowWwater = actions;
-        SceneUi.Button("SinkButton", controls.transform, "Drive into water", SceneUi.TopLeft, new Vector2(180, -60), actions.Sink);
-        SceneUi.Button("RefuelButton", controls.transform, "Refuel", SceneUi.TopLeft, new Vector2(180, -140), actions.Refuel);
-        SceneUi.Button("GemButton", controls.transform, "Pick up a gem", SceneUi.TopLeft, new Vector2(180, -220), actions.Gem);
+        var buttons = DriveLayout.Stack(controls, DriveLayout.SandboxButtons);
+        SceneUi.Button("SinkButton", buttons, "Drive into water", actions.Sink);
+        SceneUi.Button("RefuelButton", buttons, "Refuel", actions.Refuel);
+        SceneUi.Button("GemButton", buttons, "Pick up a gem", actions.Gem);
     }
 
     /// <summary>A row of two narrow buttons, <paramref name="gap"/> apart, in the place of one of the column's buttons.</summary>

@@ -35,12 +35,12 @@ public static class PlayerSpawnBuilder
             s.UseNitro = true;
             s.teleporter = teleporter;
         });
-        // Above the steering buttons, each as small as they are, so neither covers the other.
+        // A row above the steering buttons, each as small as they are, so neither covers the other.
+        var row = DriveLayout.Row("Patrol Buttons", MobileControlsLayout.SteeringCorner(drivingControls) ?? drivingControls.transform, DriveLayout.ButtonGap);
         foreach (var button in new[]
                  {
-                     SceneUi.Button("ResetButton", drivingControls.transform, "RESET", Vector2.Zero, new Vector2(110f, 230f), spawner.ResetCar),
-                     SceneUi.Button("SirenButton", drivingControls.transform, "SIREN", Vector2.Zero, new Vector2(250f, 230f), spawner.SirenClick,
-                         SceneUi.SirenRed),
+                     SceneUi.Button("ResetButton", row, "RESET", spawner.ResetCar),
+                     SceneUi.Button("SirenButton", row, "SIREN", spawner.SirenClick, SceneUi.SirenRed),
                  })
             button.GetComponent<RectTransform>()!.sizeDelta = ControlButtonSize;
         return spawner;

@@ -4,6 +4,7 @@ using Kestrelwing.DrivingKit.CarAI;
 using Kestrelwing.DrivingKit.Vehicles;
 using Kestrelwing.Hud;
 using Kestrelwing.Maps;
+using Kestrelwing.Options;
 
 namespace Kestrelwing.Content.Scenes;
 
@@ -219,21 +220,26 @@ public static class PursuitBuilder
     /// <summary>Canvas units from the top of the screen to the radio line's panel, and to the end-of-pursuit card under it.</summary>
     public const float RadioTop = 138f, CardTop = 214f;
 
-    /// <summary>The tool buttons: a column under the fuel and nitro gauges and the speed row, clear of the steering button below.</summary>
-    private static readonly Vector2 ToolSpot = new(139f, -166f), ToolSize = new(230f, 26f);
-    private const float ToolPitch = 28f;
+    /// <summary>Each tool button of the column under the fuel and nitro gauges and the speed row, clear of the steering button below.</summary>
+    private static readonly Vector2 ToolSize = new(230f, 26f);
+    private const int ToolFontSize = 16;
+    private const float ToolTextInset = 10f;
 
     private static void Hud(GameObject police, pauseMenu menu, PursuitDispatcher dispatcher, PoliceKit kit)
     {
         var canvas = SceneUi.Canvas("PoliceCanvas", sortingOrder: 14);
         if (menu.allUI.IsAlive()) canvas.transform.SetParent(menu.allUI!.transform, false);
+        // Scaled with the gauges and the speed row above its tools.
+        HudScaler.On(canvas);
+        var area = DriveLayout.Area(canvas);
+        var tools = DriveLayout.Stack(canvas, DriveLayout.Tools);
         // Between the speedometer and the counters even on a 4:3 window: a long bearing shrinks the text, not the gap.
-        var chase = SceneUi.Label("ChaseLine", canvas, "", 28, new Vector2(0.5f, 1f), new Vector2(0f, -114f), new Vector2(380, 40));
+        var chase = SceneUi.Label("ChaseLine", area, "", 28, new Vector2(0.5f, 1f), new Vector2(0f, -114f), new Vector2(380, 40));
         chase.color = new Color(1f, 0.85f, 0.4f);
         chase.resizeTextForBestFit = true;
         chase.resizeTextMinSize = 18;
         chase.resizeTextMaxSize = 28;
-        var radioPanel = SceneUi.Rect("RadioPanel", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -RadioTop - 32f), new Vector2(720, 64));
+        var radioPanel = SceneUi.Rect("RadioPanel", area, new Vector2(0.5f, 1f), new Vector2(0f, -RadioTop - 32f), new Vector2(720, 64));
         radioPanel.gameObject.AddComponent<Image>(i => i.color = Panel);
         var radio = SceneUi.Label("RadioLine", radioPanel, "", 23, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700, 60));
         radio.color = new Color(0.75f, 0.9f, 1f);
@@ -246,7 +252,7 @@ public static class PursuitBuilder
 
         // The end-of-pursuit card: a strip under the radio line, up where the sky is, so the road ahead stays in view
         // while the car rolls on under it.
-        var card = SceneUi.Rect("PursuitCard", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -CardTop - 48f), new Vector2(720, 96));
+        var card = SceneUi.Rect("PursuitCard", area, new Vector2(0.5f, 1f), new Vector2(0f, -CardTop - 48f), new Vector2(720, 96));
         card.gameObject.AddComponent<Image>(i => i.color = Panel);
         var title = SceneUi.Label("CardTitle", card, "", 30, new Vector2(0.5f, 1f), new Vector2(-60f, -24f), new Vector2(560, 40));
         var body = SceneUi.Label("CardBody", card, "", 20, new Vector2(0.5f, 0f), new Vector2(-60f, 26f), new Vector2(560, 40));
@@ -264,15 +270,14 @@ public static class PursuitBuilder
         for (int i = 0; i < kit.slots.Length; i++)
         {
             int slot = i;
-            var button = SceneUi.Button("ToolButton" + i, canvas, "", new Vector2(0f, 1f), ToolSpot + new Vector2(0f, -i * ToolPitch), () => kit.Use(slot),
-                new Color(0.1f, 0.14f, 0.3f, 0.6f));
+            var button = SceneUi.Button("ToolButton" + i, tools, "", () => kit.Use(slot), new Color(0.1f, 0.14f, 0.3f, 0.6f));
             ((RectTransform)button.transform).sizeDelta = ToolSize;
             button.navigable = false; // keys and pads use the tools through their actions; the focus stays off the drive
 
             var label = button.GetComponentInChildren<Text>()!;
-            label.fontSize = 16;
+            label.fontSize = ToolFontSize;
             label.alignment = TextAnchor.MiddleLeft;
-            ((RectTransform)label.transform).offsetMin = new Vector2(10f, 0f);
+            ((RectTransform)label.transform).offsetMin = new Vector2(ToolTextInset, 0f);
             buttons[i] = button;
             clear.avoid.Add((RectTransform)button.transform);
             cardClear.avoid.Add((RectTransform)button.transform);

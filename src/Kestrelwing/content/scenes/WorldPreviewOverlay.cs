@@ -4,10 +4,13 @@ using Kestrelwing.Maps;
 
 namespace Kestrelwing.Content.Scenes;
 
-/// <summary>The preview's map picture with the camera's place and heading, and the keys, over the view.</summary>
+/// <summary>The preview's map picture with the camera's place on it, and the keys, over the view.</summary>
 public sealed class WorldPreviewOverlay : Behaviour
 {
-    public Texture2D? picture;
+    /// <summary>The map picture's panel, shown and hidden on M.</summary>
+    public GameObject? picture;
+    /// <summary>The camera's place on the picture, a small mark inside it.</summary>
+    public RectTransform? marker;
     public MapLayout? map;
     public Vector3 landmark;
     public string landmarkName = "";
@@ -18,6 +21,7 @@ public sealed class WorldPreviewOverlay : Behaviour
     protected override void Update()
     {
         if (Input.GetKeyDown(KeyCode.M)) showPicture = !showPicture;
+        if (picture.IsAlive() && picture!.activeSelf != showPicture) picture.SetActive(showPicture);
         if (map is null) return;
         for (int k = 0; k < DistrictKeys.Length; k++)
             if (Input.GetKeyDown(DistrictKeys[k])) ShowDistrict((DistrictKind)k);
@@ -48,20 +52,19 @@ public sealed class WorldPreviewOverlay : Behaviour
         fly.pitch = 30f;
     }
 
-    protected override void OnGUI()
+    /// <summary>The mark follows the camera over the picture (north up), and is hidden while the camera is off the map.</summary>
+    protected override void LateUpdate()
     {
-        float s = WorldPreviewScene.PictureSize, m = WorldPreviewScene.Margin;
-        if (showPicture && picture is not null)
-        {
-            var area = new Rect(Screen.width - s - m, m, s, s);
-            GUI.DrawTexture(area, picture);
-            var p = transform.position;
-            float halfSize = map?.halfSize ?? 1f;
-            float u = (p.X + halfSize) / (2f * halfSize), v = 1f - (p.Z + halfSize) / (2f * halfSize);
-            if (u is >= 0f and <= 1f && v is >= 0f and <= 1f)
-                GUI.Box(new Rect(area.x + u * s - 4f, area.y + v * s - 4f, 8f, 8f), "");
-        }
-        GUI.Label(new Rect(m, Screen.height - 30f, Screen.width - 2f * m, 24f),
-            "WASD fly   arrows / right mouse: look   Q/E down/up   Shift fast   T top-down   M map   1-4 districts   5 " + landmarkName);
+        if (!marker.IsAlive()) return;
+        var p = transform.position;
+        float halfSize = map?.halfSize ?? 1f;
+        var at = new Vector2(p.X + halfSize, p.Z + halfSize) / (2f * halfSize);
+        bool onMap = at.X is >= 0f and <= 1f && at.Y is >= 0f and <= 1f;
+        if (marker!.gameObject.activeSelf != onMap) marker.gameObject.SetActive(onMap);
+        if (onMap) marker.anchorMin = marker.anchorMax = at;
     }
+
+    /// <summary>The keys the preview answers, for its bottom line.</summary>
+    public static string Keys(string landmarkName) =>
+        "WASD fly   arrows / right mouse: look   Q/E down/up   Shift fast   T top-down   M map   1-4 districts   5 " + landmarkName;
 }

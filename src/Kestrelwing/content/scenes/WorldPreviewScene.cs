@@ -14,6 +14,9 @@ public static class WorldPreviewScene
 {
     public const string SceneName = "world-preview";
     public const float PictureSize = 220f, Margin = 12f;
+    private static readonly Vector2 MarkerSize = new(8f, 8f);
+    private const float KeysHeight = 24f;
+    private const int KeysFontSize = 16;
 
     public static void Build() => Show(CityGenerator.Generate(), new Vector3(0f, 0f, -CityGenerator.RingHalf), "highway");
 
@@ -46,7 +49,43 @@ public static class WorldPreviewScene
         SkyBuilder.Add(cam.GetComponent<Camera>()!);
         cam.AddComponent<FlyCamera>(f => { f.yaw = start.yaw; f.pitch = 25f; });
         cam.AddComponent<LaneTrafficAround>(t => t.manager = traffic);
-        cam.AddComponent<WorldPreviewOverlay>(o => { o.picture = MapPicture.Render(map, 512); o.map = map; o.landmark = landmark; o.landmarkName = landmarkName; });
+        Overlay(cam, map, landmark, landmarkName);
+    }
+
+    /// <summary>The map picture in the top-right corner with the camera's mark on it, and the keys along the bottom edge.</summary>
+    private static void Overlay(GameObject cam, MapLayout map, Vector3 landmark, string landmarkName)
+    {
+        var canvas = SceneUi.Canvas("PreviewCanvas");
+        var picture = SceneUi.Rect("MapPicture", canvas, SceneUi.TopRight, Vector2.Zero, new Vector2(PictureSize, PictureSize))
+            .PinTo(TextAnchor.UpperRight, new Vector2(Margin, Margin));
+        picture.gameObject.AddComponent<Image>(i =>
+        {
+            i.sprite = SceneUi.Sprite(MapPicture.Render(map, 512));
+            i.raycastTarget = false;
+        });
+        var marker = SceneUi.Rect("CameraMark", picture, SceneUi.Middle, Vector2.Zero, MarkerSize);
+        marker.gameObject.AddComponent<Image>(i =>
+        {
+            i.color = SceneUi.SirenRed;
+            i.raycastTarget = false;
+        });
+        // Across the bottom edge, a margin in from each side, however wide the window.
+        var keys = SceneUi.Label("PreviewKeys", canvas, WorldPreviewOverlay.Keys(landmarkName), KeysFontSize, SceneUi.Bottom, Vector2.Zero, Vector2.Zero,
+            TextAnchor.MiddleLeft);
+        var line = (RectTransform)keys.transform;
+        line.anchorMin = Vector2.Zero;
+        line.anchorMax = Vector2.UnitX;
+        line.pivot = SceneUi.Bottom;
+        line.sizeDelta = new Vector2(-2f * Margin, KeysHeight);
+        line.anchoredPosition = new Vector2(0f, Margin / 2f);
+        cam.AddComponent<WorldPreviewOverlay>(o =>
+        {
+            o.picture = picture.gameObject;
+            o.marker = marker;
+            o.map = map;
+            o.landmark = landmark;
+            o.landmarkName = landmarkName;
+        });
     }
 
     private static Vector3 Direction(float yaw) => new(MathF.Sin(yaw * MathF.PI / 180f), 0f, MathF.Cos(yaw * MathF.PI / 180f));
