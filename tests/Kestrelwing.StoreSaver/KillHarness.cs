@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Kestrelwing.Testing;
 
 namespace Kestrelwing.StoreSaver;
 
@@ -84,30 +85,7 @@ public static class KillHarness
         return null;
     }
 
-    private static Process StartSaver(string folder)
-    {
-        string saver = typeof(KillHarness).Assembly.Location;
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add("exec");
-        start.ArgumentList.Add(saver);
-        start.ArgumentList.Add(folder);
-        return Process.Start(start) ?? throw new InvalidOperationException("could not start " + saver);
-    }
-
-    /// <summary>The dotnet host that runs this process (test runs and `dotnet run` set DOTNET_HOST_PATH), else the one on the path.</summary>
-    private static string DotnetHost()
-    {
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;
-        var self = Environment.ProcessPath;
-        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-        return "dotnet";
-    }
+    private static Process StartSaver(string folder) => ChildProcess.Start(typeof(KillHarness).Assembly.Location, [folder]);
 
     private static void TryKill(Process child)
     {

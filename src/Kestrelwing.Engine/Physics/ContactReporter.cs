@@ -55,7 +55,11 @@ internal sealed class ContactReporter
     private Dictionary<long, PairState> touching = new(ExpectedPairs);
     private Dictionary<long, PairState> next = new(ExpectedPairs);
     private readonly Stack<PairState> pool = new();
+    private readonly List<(ulong shape1, ulong shape2, Arbiter arbiter)> arbiters = new(ExpectedPairs);
     private int pass;
+
+    private static readonly Comparison<(ulong shape1, ulong shape2, Arbiter arbiter)> ByShapes =
+        static (a, b) => a.shape1 != b.shape1 ? a.shape1.CompareTo(b.shape1) : a.shape2.CompareTo(b.shape2);
 
     public void Run()
     {
@@ -70,9 +74,15 @@ internal sealed class ContactReporter
             foreach (var arbiter in body.Contacts)
             {
                 if (VisitedFromBody1(arbiter, body)) continue;
-                Collect(arbiter);
+                ref ContactData cd = ref arbiter.Handle.Data;
+                arbiters.Add((cd.Key.Key1, cd.Key.Key2, arbiter));
             }
         }
+        // A body lists its contacts in the order Jitter2 found them, which follows a hash seeded per process: taken in
+        // the order of their shapes instead, the callbacks and the contact points they carry repeat in every run.
+        arbiters.Sort(ByShapes);
+        foreach (var (_, _, arbiter) in arbiters) Collect(arbiter);
+        arbiters.Clear();
 
         foreach (var (key, pair) in next)
         {

@@ -25,8 +25,8 @@ internal sealed partial class PhysicsScene : IDisposable
     private readonly List<Collider> colliders = [];
     private readonly List<Collider> triggers = [];
     // Colliders to resolve at the next sync, in the order they changed: the set only answers "already listed?", and is
-    // never walked, since its order follows the objects' hash codes, which differ from run to run (and the order in
-    // which colliders enter the query trees decides the order of trigger callbacks, so a run would not repeat).
+    // never walked (the order in which colliders enter the query trees decides the order of trigger callbacks, and a
+    // set's order after removals is not the order things happened in).
     private readonly HashSet<Collider> changedSet = [];
     private List<Collider> changed = [], resolving = [];
     private readonly Dictionary<ulong, Collider> shapeOwners = [];
@@ -51,6 +51,10 @@ internal sealed partial class PhysicsScene : IDisposable
         world = new JWorld();
         world.BroadPhaseFilter = new LayerFilter(this);
         world.AllowDeactivation = true;
+        // Jitter2 finds new contacts by walking its broad phase's pair set, whose slots follow HashCode.Combine, which
+        // .NET seeds afresh in every process: solved in the order found, the same drive ends elsewhere in another
+        // process. The deterministic mode sorts the contacts before it solves them.
+        world.SolveMode = Jitter2.SolveMode.Deterministic;
         triggerPass = new TriggerPass(this);
         contactReporter = new ContactReporter(this);
     }

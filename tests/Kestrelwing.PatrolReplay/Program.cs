@@ -1,0 +1,25 @@
+using System.Globalization;
+
+namespace Kestrelwing.PatrolReplay;
+
+/// <summary>
+/// `Kestrelwing.PatrolReplay SECONDS EVERY`: plays the scripted patrol for SECONDS of game time and prints the hash
+/// of its state and scene (see <see cref="PatrolRecord"/>) every EVERY seconds and at the end, one "hash SECONDS HASH"
+/// line each, then a "moves DIVES REFUELS GEMS" line.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length != 2 || !float.TryParse(args[0], CultureInfo.InvariantCulture, out float seconds) ||
+            !float.TryParse(args[1], CultureInfo.InvariantCulture, out float every) || !(seconds > 0f) || !(every > 0f))
+        {
+            Console.Error.WriteLine("usage: Kestrelwing.PatrolReplay SECONDS EVERY");
+            return 2;
+        }
+        var run = PatrolRecord.Play(seconds, every);
+        foreach (var (at, hash) in run.Hashes) Console.Out.WriteLine(FormattableString.Invariant($"hash {at:R} {hash:x16}"));
+        Console.Out.WriteLine(FormattableString.Invariant($"moves {run.Dives} {run.Refuels} {run.Gems}"));
+        return 0;
+    }
+}
