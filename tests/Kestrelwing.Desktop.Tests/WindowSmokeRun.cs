@@ -271,10 +271,24 @@ internal static class WindowSmokeRun
         return lights[lights.Count / 2];
     }
 
+    /// <summary>
+    /// Runs the frame check: the game drives map 1 for <paramref name="steadyFrames"/> steady frames after its warm-up
+    /// and logs what the main thread allocated in them.
+    /// </summary>
+    public static (int exit, string log, List<string> problems) FrameCheck(string gamePath, string dataDir, int steadyFrames)
+    {
+        if (!OnPath("xvfb-run")) return (-1, "", ["xvfb-run is not installed: run .ci/install-deps (Debian package xvfb) so the window can be tested."]);
+        if (!File.Exists(gamePath)) return (-1, "", ["The desktop game is not built at " + gamePath]);
+        // The check may say nothing while it warms up and counts: a drive of a thousand frames and more on a busy
+        // machine's software renderer takes a few minutes at worst.
+        var (exit, log) = Start(gamePath, dataDir, ["--offline", "--frame-check", $"{steadyFrames}"], TimeSpan.FromSeconds(420));
+        return (exit, log, []);
+    }
+
     /// <summary>How long the game may go without writing a line before it counts as stuck.</summary>
     private static readonly TimeSpan Stalled = TimeSpan.FromSeconds(90);
 
-    private static (int exit, string log) Start(string gamePath, string dataDir, IEnumerable<string> gameArgs)
+    private static (int exit, string log) Start(string gamePath, string dataDir, IEnumerable<string> gameArgs, TimeSpan? stalled = null)
     {
         var psi = new ProcessStartInfo("xvfb-run");
         var args = new List<string> { "-a", "-s", $"-screen 0 {Width}x{Height}x24", "dotnet", gamePath };
@@ -284,10 +298,11 @@ internal static class WindowSmokeRun
         using var run = CapturedProcess.Start(psi);
         // The game says what it does as it goes (each picture it saves is a line): it is given as long as it takes while
         // it keeps going, however busy the machine, and stopped only once it has gone quiet.
-        if (!run.WaitForExitWhileWriting(Stalled))
+        var quiet = stalled ?? Stalled;
+        if (!run.WaitForExitWhileWriting(quiet))
         {
             run.Dispose();
-            return (-1, $"The game wrote nothing for {Stalled.TotalSeconds:0} s and was stopped.\n" + run.Output);
+            return (-1, $"The game wrote nothing for {quiet.TotalSeconds:0} s and was stopped.\n" + run.Output);
         }
         return (run.Process.ExitCode, run.Output);
     }
