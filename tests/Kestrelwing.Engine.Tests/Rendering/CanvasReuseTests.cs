@@ -111,6 +111,59 @@ public class CanvasReuseTests
         }
     }
 
+    /// <summary>
+    /// A full compose (reuse switched off, or a camera that draws over what was there) takes no signatures, however many
+    /// more renderers it draws than any compose before it, and draws every one of them.
+    /// </summary>
+    [Theory]
+    [InlineData(false, CameraClearFlags.SolidColor)]
+    [InlineData(true, CameraClearFlags.Nothing)]
+    public void A_full_compose_draws_a_growing_scene_without_the_cache(bool reuse, CameraClearFlags clearFlags)
+    {
+        RenderTexture target = new(Size, Size);
+        Camera? camera = null;
+        var white = new Texture2D(1, 1);
+        white.SetPixel(0, 0, Color.white);
+        white.Apply();
+        using var game = HeadlessGame.WithScene(() =>
+        {
+            var cam = new GameObject("Canvas Camera");
+            cam.transform.position = new Vector3(0.5f, 0.5f, -1f);
+            camera = cam.AddComponent<Camera>(c =>
+            {
+                c.orthographic = true;
+                c.orthographicSize = 0.5f;
+                c.clearFlags = clearFlags;
+                c.backgroundColor = Color.black;
+                c.targetTexture = target;
+            });
+        });
+        int drawn = 0;
+        CpuCompositor.reuseUnchangedPrefix = reuse;
+        try
+        {
+            // Doubling past any scratch an earlier compose in this process may have left.
+            for (int wanted = 1; wanted <= 4096; wanted *= 2)
+            {
+                for (; drawn < wanted; drawn++)
+                {
+                    var go = new GameObject("Dot" + drawn);
+                    go.transform.position = new Vector3((drawn % Size + 0.5f) / Size, (drawn / Size % Size + 0.5f) / Size, 0f);
+                    go.AddComponent<SpriteRenderer>(r => r.sprite = Sprite.Create(white, new Rect(0, 0, 1, 1), new Vector2(0.5f, 0.5f), Size));
+                }
+                game.Frame();
+                camera!.Render();
+                Assert.Equal(0, CpuCompositor.lastReused);
+            }
+        }
+        finally
+        {
+            CpuCompositor.reuseUnchangedPrefix = true;
+        }
+        // Every pixel of the canvas has its dot.
+        Assert.All(Pixels(target), p => Assert.Equal(new Color32(255, 255, 255, 255), p));
+    }
+
     private static Color32[] Pixels(RenderTexture target)
     {
         RenderTexture.active = target;
