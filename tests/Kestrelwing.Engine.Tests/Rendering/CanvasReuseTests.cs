@@ -22,16 +22,7 @@ public class CanvasReuseTests
         stampTexture.Apply();
         using var game = HeadlessGame.WithScene(() =>
         {
-            var cam = new GameObject("Canvas Camera");
-            cam.transform.position = new Vector3(0.5f, 0.5f, -1f);
-            camera = cam.AddComponent<Camera>(c =>
-            {
-                c.orthographic = true;
-                c.orthographicSize = 0.5f;
-                c.clearFlags = CameraClearFlags.SolidColor;
-                c.backgroundColor = Color.black;
-                c.targetTexture = target;
-            });
+            camera = CanvasCamera(target, CameraClearFlags.SolidColor);
             var q = Primitives.Create(PrimitiveType.Quad, "Base");
             q.transform.position = new Vector3(0.5f, 0.5f, 0.5f);
             var skin = new Texture2D(Size, Size);
@@ -125,19 +116,7 @@ public class CanvasReuseTests
         var white = new Texture2D(1, 1);
         white.SetPixel(0, 0, Color.white);
         white.Apply();
-        using var game = HeadlessGame.WithScene(() =>
-        {
-            var cam = new GameObject("Canvas Camera");
-            cam.transform.position = new Vector3(0.5f, 0.5f, -1f);
-            camera = cam.AddComponent<Camera>(c =>
-            {
-                c.orthographic = true;
-                c.orthographicSize = 0.5f;
-                c.clearFlags = clearFlags;
-                c.backgroundColor = Color.black;
-                c.targetTexture = target;
-            });
-        });
+        using var game = HeadlessGame.WithScene(() => camera = CanvasCamera(target, clearFlags));
         int drawn = 0;
         CpuCompositor.reuseUnchangedPrefix = reuse;
         try
@@ -162,6 +141,21 @@ public class CanvasReuseTests
         }
         // Every pixel of the canvas has its dot.
         Assert.All(Pixels(target), p => Assert.Equal(new Color32(255, 255, 255, 255), p));
+    }
+
+    /// <summary>An orthographic camera that sees the unit square and draws it into <paramref name="target"/>.</summary>
+    private static Camera CanvasCamera(RenderTexture target, CameraClearFlags clearFlags)
+    {
+        var cam = new GameObject("Canvas Camera");
+        cam.transform.position = new Vector3(0.5f, 0.5f, -1f);
+        return cam.AddComponent<Camera>(c =>
+        {
+            c.orthographic = true;
+            c.orthographicSize = 0.5f;
+            c.clearFlags = clearFlags;
+            c.backgroundColor = Color.black;
+            c.targetTexture = target;
+        });
     }
 
     private static Color32[] Pixels(RenderTexture target)
