@@ -43,6 +43,9 @@ public sealed record DesktopOptions
     /// <summary>Save the look book's fixed views of the game into this folder, then quit.</summary>
     public string? LookBook { get; init; }
 
+    /// <summary>Drive map 1 in the window and count the main thread's bytes over this many steady frames, then quit.</summary>
+    public int? FrameCheck { get; init; }
+
     /// <summary>Use the backend at this address instead of starting one in the game.</summary>
     public Uri? Backend { get; init; }
 
@@ -70,6 +73,9 @@ public sealed record DesktopOptions
                                       and quit (a check of the layouts; start it with a fresh --data-dir)
           --look-book DIR             save a fixed set of views (garage, paint studio, each camera view of the
                                       drive, the city and its districts) as PNG files in DIR, and quit
+          --frame-check N             drive map 1 along its streets in the window and report the bytes the main
+                                      thread allocates in N steady frames after a warm-up, then quit (exit code
+                                      3 when any byte was allocated)
           --backend URL               use the game's backend at URL (http or https) instead of the one the game
                                       starts on a free local port
           --offline                   play without any service; the network counts as not reachable
@@ -126,7 +132,7 @@ public sealed record DesktopOptions
                         return (null, "--backend needs an http or https address.");
                     o = o with { Backend = backend };
                     break;
-                case "--width" or "--height" or "--frames" or "--fps":
+                case "--width" or "--height" or "--frames" or "--fps" or "--frame-check":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n <= 0 || n > 100_000)
                         return (null, $"{a} needs a positive whole number.");
                     o = a switch
@@ -134,6 +140,7 @@ public sealed record DesktopOptions
                         "--width" => o with { Width = n, WindowGiven = true },
                         "--height" => o with { Height = n, WindowGiven = true },
                         "--frames" => o with { Frames = n },
+                        "--frame-check" => o with { FrameCheck = n },
                         _ => o with { TargetFrameRate = n },
                     };
                     break;

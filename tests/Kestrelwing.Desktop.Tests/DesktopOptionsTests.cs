@@ -8,12 +8,13 @@ public class DesktopOptionsTests
     public void Reads_every_option()
     {
         var (o, error) = DesktopOptions.Parse(["--windowed", "--width", "800", "--height", "600", "--data-dir", "/tmp/kw", "--scene", "engine-demo",
-            "--screenshot-after", "2.5", "--screenshot-path", "shot.png", "--quit-after", "3", "--headless", "--frames", "10", "--fps", "30", "--screen-tour", "/tmp/shots"]);
+            "--screenshot-after", "2.5", "--screenshot-path", "shot.png", "--quit-after", "3", "--headless", "--frames", "10", "--fps", "30", "--screen-tour", "/tmp/shots", "--frame-check", "400"]);
         Assert.Null(error);
         Assert.Equal(new DesktopOptions
         {
             Windowed = true, WindowGiven = true, Width = 800, Height = 600, DataDir = "/tmp/kw", Scene = "engine-demo", ScreenshotAfter = 2.5,
             ScreenshotPath = "shot.png", QuitAfter = 3, Headless = true, Frames = 10, TargetFrameRate = 30, ScreenTour = "/tmp/shots",
+            FrameCheck = 400,
         }, o);
     }
 
@@ -37,6 +38,7 @@ public class DesktopOptionsTests
     [InlineData("--screen-tour")]
     [InlineData("--data-dir", "--windowed")]
     [InlineData("--fly")]
+    [InlineData("--frame-check", "0")]
     public void Refuses_bad_options_with_a_message(params string[] args)
     {
         var (o, error) = DesktopOptions.Parse(args);

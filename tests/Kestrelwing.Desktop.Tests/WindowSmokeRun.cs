@@ -267,7 +267,20 @@ internal static class WindowSmokeRun
         return lights[lights.Count / 2];
     }
 
-    private static (int exit, string log) Start(string gamePath, string dataDir, IEnumerable<string> gameArgs)
+    /// <summary>
+    /// Runs the frame check: the game drives map 1 for <paramref name="steadyFrames"/> steady frames after its warm-up
+    /// and logs what the main thread allocated in them.
+    /// </summary>
+    public static (int exit, string log, List<string> problems) FrameCheck(string gamePath, string dataDir, int steadyFrames)
+    {
+        if (!OnPath("xvfb-run")) return (-1, "", ["xvfb-run is not installed: run .ci/install-deps (Debian package xvfb) so the window can be tested."]);
+        if (!File.Exists(gamePath)) return (-1, "", ["The desktop game is not built at " + gamePath]);
+        // A drive of a thousand frames and more on a busy machine's software renderer takes a few minutes at worst.
+        var (exit, log) = Start(gamePath, dataDir, ["--offline", "--frame-check", $"{steadyFrames}"], timeoutSeconds: 420);
+        return (exit, log, []);
+    }
+
+    private static (int exit, string log) Start(string gamePath, string dataDir, IEnumerable<string> gameArgs, int timeoutSeconds = 180)
     {
         var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true };
         var args = new List<string> { "-a", "-s", $"-screen 0 {Width}x{Height}x24", "dotnet", gamePath };
@@ -279,10 +292,10 @@ internal static class WindowSmokeRun
         var stderr = p.StandardError.ReadToEndAsync();
         // The look book shoots some thirty views by day and by night; on a busy machine's software renderer that takes
         // over a minute.
-        if (!p.WaitForExit(180_000))
+        if (!p.WaitForExit(timeoutSeconds * 1000))
         {
             p.Kill(entireProcessTree: true);
-            return (-1, "The game did not quit within 180 s.\n" + stdout.Result + stderr.Result);
+            return (-1, $"The game did not quit within {timeoutSeconds} s.\n" + stdout.Result + stderr.Result);
         }
         return (p.ExitCode, stdout.Result + stderr.Result);
     }
