@@ -37,6 +37,15 @@ public sealed record DesktopOptions
     public string? ScreenshotPath { get; init; }
     public double? QuitAfter { get; init; }
 
+    /// <summary>
+    /// Frames after the first screen the player can use came up (past the boot and loading screens) to save the
+    /// screenshot; null takes none. Unlike <see cref="ScreenshotAfter"/> it shows the same moment on a busy machine.
+    /// </summary>
+    public int? ScreenshotAfterFrames { get; init; }
+
+    /// <summary>Frames after the first screen the player can use came up to quit cleanly; null runs on.</summary>
+    public int? QuitAfterFrames { get; init; }
+
     /// <summary>Walk through every screen of the game, saving a screenshot of each into this folder, then quit.</summary>
     public string? ScreenTour { get; init; }
 
@@ -69,6 +78,10 @@ public sealed record DesktopOptions
           --screenshot-after SECONDS  save a screenshot that many seconds after start
           --screenshot-path FILE      where that screenshot goes (a PNG; default in the data folder)
           --quit-after SECONDS        quit cleanly that many seconds after start
+          --screenshot-after-frames N save a screenshot N frames after the first screen the player can use (past
+                                      the boot and loading screens) came up: the same moment on any machine
+          --quit-after-frames N       quit cleanly N frames after that screen came up (after the screenshot),
+                                      in the window or headless
           --screen-tour DIR           walk through every screen of the game, save a screenshot of each in DIR,
                                       and quit (a check of the layouts; start it with a fresh --data-dir)
           --look-book DIR             save a fixed set of views (garage, paint studio, each camera view of the
@@ -91,6 +104,9 @@ public sealed record DesktopOptions
         F12 saves a screenshot into the data folder's Screenshots folder. Options (Escape in a drive, or the menu's
         Options button) hold the display, sound, controls and camera settings.
         """;
+
+    /// <summary>Most frames the frame-counted options take: over a day at 60 frames a second.</summary>
+    public const int MaxFrameCount = 10_000_000;
 
     public static (DesktopOptions? options, string? error) Parse(IReadOnlyList<string> args)
     {
@@ -148,6 +164,11 @@ public sealed record DesktopOptions
                     if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !double.IsFinite(s) || s < 0)
                         return (null, $"{a} needs a number of seconds.");
                     o = a == "--quit-after" ? o with { QuitAfter = s } : o with { ScreenshotAfter = s };
+                    break;
+                case "--screenshot-after-frames" or "--quit-after-frames":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int count) || count > MaxFrameCount)
+                        return (null, $"{a} needs a whole number of frames (0 to {MaxFrameCount}).");
+                    o = a == "--quit-after-frames" ? o with { QuitAfterFrames = count } : o with { ScreenshotAfterFrames = count };
                     break;
                 case "--data-dir" or "--scene" or "--screenshot-path" or "--screen-tour" or "--look-book":
                     var value = Next();

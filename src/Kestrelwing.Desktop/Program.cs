@@ -167,28 +167,34 @@ public static class Program
         }
         // --fps is the player's choice, so it goes over what the game asked for while its first scene built.
         if (options.TargetFrameRate > 0) Application.targetFrameRate = options.TargetFrameRate;
-        if (options.Headless) return RunHeadless(host, options);
+        Func<Scene, bool> isLoadingScene = s => game && s.buildIndex is GameScenes.Boot or GameScenes.Loading or GameScenes.Forwarder;
+        if (options.Headless) return RunHeadless(host, options, isLoadingScene);
         if (check is not null)
         {
-            int ran = new WindowLoop(host, IsLoading, _ => check.Tick()).Run();
+            int ran = new WindowLoop(host, isLoadingScene, _ => check.Tick()).Run();
             return ran != 0 ? ran : check.ExitCode;
         }
         ShotWalk? tour = options.ScreenTour is { } folder ? new ScreenTour(folder) : options.LookBook is { } book ? new LookBook(book) : null;
-        return new WindowLoop(host, IsLoading, tour is null ? null : _ => tour.Tick()).Run();
-
-        bool IsLoading(Scene s) => game && s.buildIndex is GameScenes.Boot or GameScenes.Loading or GameScenes.Forwarder;
+        var cues = new FrameCues(options.ScreenshotAfterFrames, options.QuitAfterFrames,
+            () => WindowShots.Request(options.ScreenshotPath ?? Path.Combine(Application.persistentDataPath, "Screenshots", "screenshot.png")),
+            () => WindowShots.Pending);
+        return new WindowLoop(host, isLoadingScene, tour is null ? null : _ => tour.Tick(), cues.Any ? cues : null).Run();
     }
 
-    private static int RunHeadless(GameHost host, DesktopOptions options)
+    private static int RunHeadless(GameHost host, DesktopOptions options, Func<Scene, bool> isLoadingScene)
     {
         const float step = 1f / 60f;
-        int frames = options.QuitAfter is { } s ? Math.Max(1, (int)Math.Ceiling(s / step)) : options.Frames;
+        // --quit-after-frames ends the run itself (there is no window to take the screenshot).
+        int frames = options.QuitAfterFrames is not null ? int.MaxValue
+            : options.QuitAfter is { } s ? Math.Max(1, (int)Math.Ceiling(s / step)) : options.Frames;
+        var cues = new FrameCues(null, options.QuitAfterFrames, () => { }, () => false);
         int ran = 0;
         // With --fps a headless run keeps to that many frames a second of wall time (a server, a soak test); otherwise it runs flat out.
         var pacer = new FramePacer();
         for (; ran < frames && !Application.quitRequested; ran++)
         {
             host.Step(step);
+            cues.AfterFrame(!isLoadingScene(SceneManager.GetActiveScene()));
             pacer.Wait(options.TargetFrameRate);
         }
         host.Quit();
