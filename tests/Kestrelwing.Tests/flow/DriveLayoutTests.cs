@@ -42,6 +42,69 @@ public class DriveLayoutTests
         }
     }
 
+    /// <summary>
+    /// At every HUD scale the options offer, from the smallest to the largest, no button nor text of the drive leaves the
+    /// screen or lies over another: the crowded top-left corner and the hint strip along the bottom yield room.
+    /// </summary>
+    [Theory]
+    [InlineData(800, 600, 96f)]
+    [InlineData(1280, 720, 96f)]
+    [InlineData(1111, 777, 96f)]
+    [InlineData(1920, 1080, 160f)]
+    [InlineData(720, 1280, 96f)]
+    public void Nothing_of_the_drive_leaves_the_screen_or_lies_over_another_at_any_hud_scale(int width, int height, float dpi)
+    {
+        using var game = StraightIntoTheCity(width, height, dpi);
+        game.SettleUntil(() => Ads.bannerIsVisible, "the drive's banner");
+        var option = Options.GameOptions.Find(Options.GameOptions.HudScale)!;
+        var faults = new List<string>();
+        for (int scale = option.min; scale <= option.max; scale += option.step)
+        {
+            Options.OptionValues.Set(Options.GameOptions.HudScale, scale);
+            game.Settle(30); // the HUD steps down to the room there is
+            float shown = Object.FindObjectOfType<Options.HudScaler>()!.shown;
+            faults.AddRange(Crowded(width, height).Select(f => $"{scale} % (drawn at {shown:0.00}): {f}"));
+            if (scale == option.max) continue;
+            // With a key pressed the touch buttons step aside for the hint strip.
+            game.Tap(KeyCode.W);
+            game.Settle(3);
+            faults.AddRange(Crowded(width, height).Select(f => $"{scale} %, keys: {f}"));
+            game.Click(new Vector2(width / 2f, height / 2f));
+            game.Settle(3);
+        }
+        Assert.True(faults.Count == 0, $"At {width}x{height}:\n  " + string.Join("\n  ", faults.Distinct()));
+    }
+
+    /// <summary>What of the buttons and texts on show leaves the screen or lies over another (a button's own label aside).</summary>
+    private static List<string> Crowded(int width, int height)
+    {
+        var parts = Object.FindObjectsOfType<Button>().Where(b => b.isActiveAndEnabled && b.IsInteractable()).Select(b => (Component)b)
+            .Concat(Object.FindObjectsOfType<Text>().Where(t => t.isActiveAndEnabled && !string.IsNullOrWhiteSpace(t.text) && t.GetComponentInParent<Button>() is null))
+            .Where(c => !Faded(c.transform))
+            .Select(c => (name: c.name, rect: ((RectTransform)c.transform).screenRect, c.transform))
+            .Where(c => c.rect.width > 0f && c.rect.height > 0f)
+            .ToList();
+        var faults = new List<string>();
+        foreach (var (name, r, _) in parts)
+            if (r.xMin < -0.5f || r.yMin < -0.5f || r.xMax > width + 0.5f || r.yMax > height + 0.5f) faults.Add($"{name} {r} leaves the screen");
+        for (int i = 0; i < parts.Count; i++)
+            for (int j = i + 1; j < parts.Count; j++)
+            {
+                var (a, b) = (parts[i], parts[j]);
+                if (a.transform.IsChildOf(b.transform) || b.transform.IsChildOf(a.transform)) continue;
+                if (Overlap(a.rect, b.rect)) faults.Add($"{a.name} {a.rect} lies over {b.name} {b.rect}");
+            }
+        return faults;
+    }
+
+    /// <summary>Whether a group above the part hides it (the touch buttons while a key or a pad drives).</summary>
+    private static bool Faded(Transform? t)
+    {
+        for (; t is not null; t = t.parent)
+            if (t.gameObject.GetComponent<CanvasGroup>() is { alpha: < 0.01f }) return true;
+        return false;
+    }
+
     /// <summary>The radio line and the card, both up at once with the longest call, lie over none of the HUD nor each other.</summary>
     private static void PanelsClearOfTheHud(HeadlessGame game, int width, int height)
     {

@@ -36,7 +36,10 @@ internal static class DriveLayout
     public static readonly Spot Tools = new("Patrol Tools", TextAnchor.UpperLeft, new(Edge, 153f), 2f);
 
     /// <summary>The star and gem counters: a column left of the top-right buttons, the star first.</summary>
-    public static readonly Spot Counters = new("Counters", TextAnchor.UpperRight, new(130f, 25f), -2f);
+    public static readonly Spot Counters = new("Counters", TextAnchor.UpperRight, new(130f, 25f), 0f);
+
+    /// <summary>The chase line, the dispatch radio line and the end-of-pursuit card: a column on the top edge's middle, between the corner stacks.</summary>
+    public static readonly Spot TopCentre = new("Top Centre", TextAnchor.UpperCenter, new(0f, 90f), 8f);
 
     /// <summary>The key hint line along the bottom edge.</summary>
     public static readonly Spot HintLine = new("Hint Line", TextAnchor.LowerCenter, new(0f, 6f), 0f);

@@ -22,10 +22,13 @@ public static class GemsBuilder
 
     private const int RowLength = 5;
     private const float RowStart = 12f, RowStep = 8f, LaneHalfWidth = 6f;
-    private static readonly Vector2 StarIconSize = new(60f, 60f), GemCountSize = new(260f, 44f);
+    private static readonly Vector2 StarIconSize = new(36f, 60f), GemCountSize = new(260f, 44f);
     /// <summary>The star's middle from the top-right corner: the first of the counters' column, left of the pause button.</summary>
     private static readonly Vector2 StarIconSpot = -(DriveLayout.Counters.inset + StarIconSize / 2f);
     private const float DigitWidth = 18f;
+    private const float NumberBoxWidth = 4 * DigitWidth + 8f, NumberGap = 6f;
+    /// <summary>From the star's centre to the right edge of the number's digits: a one-digit number's box (as wide as four digits) ends <see cref="NumberGap"/> short of the star's.</summary>
+    private static readonly float NumberBeside = NumberBoxWidth / 2f - DigitWidth / 2f + StarIconSize.X / 2f + NumberGap;
     private const int StarFontSize = 54, CountFontSize = 34, GemFontSize = 30;
 
     /// <summary>
@@ -84,14 +87,15 @@ public static class GemsBuilder
         var anchors = new Text?[4];
         for (int digits = 1; digits <= 4; digits++)
         {
-            // The number is centred on its anchor; these keep its right edge beside the star whatever its length.
-            var spot = StarIconSpot + new Vector2(-40f - digits * DigitWidth / 2f, 0f);
+            // The number is centred on its anchor; these keep its right edge beside the star whatever its length, and the
+            // number's box (wide enough for four digits) clear of the star's.
+            var spot = StarIconSpot + new Vector2(-NumberBeside - digits * DigitWidth / 2f, 0f);
             var anchor = SceneUi.Label("StarAnchor" + digits, area, "", CountFontSize, corner, spot, new Vector2(digits * DigitWidth + 8f, 50));
             anchor.gameObject.SetActive(false);
             anchors[digits - 1] = anchor;
         }
         var number = SceneUi.Label("StarCount", area, "0", CountFontSize, corner, anchors[0]!.GetComponent<RectTransform>()!.anchoredPosition,
-            new Vector2(4 * DigitWidth + 8f, 50), TextAnchor.MiddleCenter);
+            new Vector2(NumberBoxWidth, 50), TextAnchor.MiddleCenter);
         return number.gameObject.AddComponent<coinsCollected>(c =>
         {
             c.texto = number;
