@@ -27,7 +27,8 @@ public sealed class HudRoom : Behaviour
     private float chosen = -1f;
     private int framesSinceLook;
 
-    protected override void LateUpdate()
+    // In the update, before the safe areas place their parts for the frame (in theirs), so a new scale is laid out whole.
+    protected override void Update()
     {
         if ((Screen.width, Screen.height) != screen || chosen != PlayerPreferences.hudScale)
         {
