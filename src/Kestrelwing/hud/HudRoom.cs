@@ -11,7 +11,7 @@ namespace Kestrelwing.Hud;
 /// </summary>
 public sealed class HudRoom : Behaviour
 {
-    /// <summary>How much smaller the HUD is drawn at each look that finds its stacks overlapping.</summary>
+    /// <summary>How much smaller the HUD is drawn each time its stacks are found overlapping two frames running.</summary>
     public const float Step = 0.05f;
 
     /// <summary>Frames between two looks once the HUD has settled (parts come and go: the radio line, the end-of-pursuit card).</summary>
@@ -26,6 +26,7 @@ public sealed class HudRoom : Behaviour
     private (int width, int height) screen;
     private float chosen = -1f;
     private int framesSinceLook;
+    private bool crowdedBefore;
 
     // In the update, before the safe areas place their parts for the frame (in theirs), so a new scale is laid out whole.
     protected override void Update()
@@ -35,16 +36,27 @@ public sealed class HudRoom : Behaviour
             screen = (Screen.width, Screen.height);
             chosen = PlayerPreferences.hudScale;
             framesSinceLook = 0;
+            crowdedBefore = false;
             Gather(); // the parts, shown or not, once: a look allocates nothing
             SetLimit(HudScaler.MaxScale);
             return; // looked at once laid out at the new scale
         }
         if (framesSinceLook++ % SettledEvery != 0) return;
-        // A step a frame: the HUD's stacks keep clear of the adverts in their own update, so each step is laid out in
-        // full before the next look. From the largest scale to the default takes a sixth of a second.
-        if (!Crowded() || scalers.Count == 0 || scalers[0].shown <= HudScaler.MinScale + 0.001f) return;
+        if (!Crowded() || scalers.Count == 0 || scalers[0].shown <= HudScaler.MinScale + 0.001f)
+        {
+            crowdedBefore = false;
+            return;
+        }
+        framesSinceLook = 0; // and looked at again next frame
+        // Only what stays crowded a frame on counts: a part that has just come up (the card) is fitted to the room in
+        // its first frame's late update, after this look.
+        if (!crowdedBefore)
+        {
+            crowdedBefore = true;
+            return;
+        }
+        crowdedBefore = false;
         SetLimit(scalers[0].shown - Step);
-        framesSinceLook = 0;
     }
 
     private void SetLimit(float value)

@@ -44,7 +44,8 @@ public class DriveLayoutTests
 
     /// <summary>
     /// At every HUD scale the options offer, from the smallest to the largest, no button nor text of the drive leaves the
-    /// screen or lies over another: the crowded top-left corner and the hint strip along the bottom yield room.
+    /// screen or lies over another: the hint strip narrows to the screen, and where the stacks would still run into each
+    /// other the HUD is drawn as large as the window has room for.
     /// </summary>
     [Theory]
     [InlineData(800, 600, 96f)]
@@ -58,19 +59,27 @@ public class DriveLayoutTests
         game.SettleUntil(() => Ads.bannerIsVisible, "the drive's banner");
         var option = Options.GameOptions.Find(Options.GameOptions.HudScale)!;
         var faults = new List<string>();
+        var patrol = Object.FindObjectOfType<PursuitHud>()!;
         for (int scale = option.min; scale <= option.max; scale += option.step)
         {
+            patrol.HideCard();
+            patrol.radioPanel!.SetActive(false);
             Options.OptionValues.Set(Options.GameOptions.HudScale, scale);
-            game.Settle(30); // the HUD steps down to the room there is
+            game.Settle(50); // the HUD steps down to the room there is
             float shown = Object.FindObjectOfType<Options.HudScaler>()!.shown;
+            // A landscape window has room for the HUD as authored: it is drawn smaller only past that.
+            if (width > height && scale <= 100 && shown < scale / 100f - 0.001f) faults.Add($"{scale} %: drawn at {shown:0.00}, smaller than asked");
             faults.AddRange(Crowded(width, height).Select(f => $"{scale} % (drawn at {shown:0.00}): {f}"));
-            if (scale == option.max) continue;
             // With a key pressed the touch buttons step aside for the hint strip.
             game.Tap(KeyCode.W);
             game.Settle(3);
             faults.AddRange(Crowded(width, height).Select(f => $"{scale} %, keys: {f}"));
             game.Click(new Vector2(width / 2f, height / 2f));
-            game.Settle(3);
+            // The top-centre column at its fullest: the longest call on the radio and the card under it.
+            patrol.Say(LongestCall);
+            patrol.card!.SetActive(true);
+            game.Settle(50);
+            faults.AddRange(Crowded(width, height).Select(f => $"{scale} %, radio and card: {f}"));
         }
         Assert.True(faults.Count == 0, $"At {width}x{height}:\n  " + string.Join("\n  ", faults.Distinct()));
     }
@@ -105,11 +114,13 @@ public class DriveLayoutTests
         return false;
     }
 
+    private const string LongestCall = "DISPATCH: Hit-and-run driver fleeing in your area. Box it in or ram it off the road!";
+
     /// <summary>The radio line and the card, both up at once with the longest call, lie over none of the HUD nor each other.</summary>
     private static void PanelsClearOfTheHud(HeadlessGame game, int width, int height)
     {
         var patrol = Object.FindObjectOfType<PursuitHud>()!;
-        patrol.Say("DISPATCH: Hit-and-run driver fleeing in your area. Box it in or ram it off the road!");
+        patrol.Say(LongestCall);
         patrol.card!.SetActive(true);
         game.Settle(3);
         string[] hud = ["Minimap", "RouteCaption", "Speedometer", "StarIcon", "GemCount", "PauseButton", "CameraButton", "RadioButton",
