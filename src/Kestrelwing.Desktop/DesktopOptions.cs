@@ -37,11 +37,23 @@ public sealed record DesktopOptions
     public string? ScreenshotPath { get; init; }
     public double? QuitAfter { get; init; }
 
+    /// <summary>
+    /// Frames after the first screen the player can use came up (past the boot and loading screens) to save the
+    /// screenshot; null takes none. Unlike <see cref="ScreenshotAfter"/> it shows the same moment on a busy machine.
+    /// </summary>
+    public int? ScreenshotAfterFrames { get; init; }
+
+    /// <summary>Frames after the first screen the player can use came up to quit cleanly; null runs on.</summary>
+    public int? QuitAfterFrames { get; init; }
+
     /// <summary>Walk through every screen of the game, saving a screenshot of each into this folder, then quit.</summary>
     public string? ScreenTour { get; init; }
 
     /// <summary>Save the look book's fixed views of the game into this folder, then quit.</summary>
     public string? LookBook { get; init; }
+
+    /// <summary>Drive map 1 in the window and count the main thread's bytes over this many steady frames, then quit.</summary>
+    public int? FrameCheck { get; init; }
 
     /// <summary>Use the backend at this address instead of starting one in the game.</summary>
     public Uri? Backend { get; init; }
@@ -66,10 +78,17 @@ public sealed record DesktopOptions
           --screenshot-after SECONDS  save a screenshot that many seconds after start
           --screenshot-path FILE      where that screenshot goes (a PNG; default in the data folder)
           --quit-after SECONDS        quit cleanly that many seconds after start
+          --screenshot-after-frames N save a screenshot N frames after the first screen the player can use (past
+                                      the boot and loading screens) came up: the same moment on any machine
+          --quit-after-frames N       quit cleanly N frames after that screen came up (after the screenshot),
+                                      in the window or headless
           --screen-tour DIR           walk through every screen of the game, save a screenshot of each in DIR,
                                       and quit (a check of the layouts; start it with a fresh --data-dir)
           --look-book DIR             save a fixed set of views (garage, paint studio, each camera view of the
                                       drive, the city and its districts) as PNG files in DIR, and quit
+          --frame-check N             drive map 1 along its streets in the window and report the bytes the main
+                                      thread allocates in N steady frames after a warm-up, then quit (exit code
+                                      3 when any byte was allocated)
           --backend URL               use the game's backend at URL (http or https) instead of the one the game
                                       starts on a free local port
           --offline                   play without any service; the network counts as not reachable
@@ -85,6 +104,9 @@ public sealed record DesktopOptions
         F12 saves a screenshot into the data folder's Screenshots folder. Options (Escape in a drive, or the menu's
         Options button) hold the display, sound, controls and camera settings.
         """;
+
+    /// <summary>Most frames the frame-counted options take: over a day at 60 frames a second.</summary>
+    public const int MaxFrameCount = 10_000_000;
 
     public static (DesktopOptions? options, string? error) Parse(IReadOnlyList<string> args)
     {
@@ -126,7 +148,7 @@ public sealed record DesktopOptions
                         return (null, "--backend needs an http or https address.");
                     o = o with { Backend = backend };
                     break;
-                case "--width" or "--height" or "--frames" or "--fps":
+                case "--width" or "--height" or "--frames" or "--fps" or "--frame-check":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n <= 0 || n > 100_000)
                         return (null, $"{a} needs a positive whole number.");
                     o = a switch
@@ -134,6 +156,7 @@ public sealed record DesktopOptions
                         "--width" => o with { Width = n, WindowGiven = true },
                         "--height" => o with { Height = n, WindowGiven = true },
                         "--frames" => o with { Frames = n },
+                        "--frame-check" => o with { FrameCheck = n },
                         _ => o with { TargetFrameRate = n },
                     };
                     break;
@@ -141,6 +164,11 @@ public sealed record DesktopOptions
                     if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !double.IsFinite(s) || s < 0)
                         return (null, $"{a} needs a number of seconds.");
                     o = a == "--quit-after" ? o with { QuitAfter = s } : o with { ScreenshotAfter = s };
+                    break;
+                case "--screenshot-after-frames" or "--quit-after-frames":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int count) || count > MaxFrameCount)
+                        return (null, $"{a} needs a whole number of frames (0 to {MaxFrameCount}).");
+                    o = a == "--quit-after-frames" ? o with { QuitAfterFrames = count } : o with { ScreenshotAfterFrames = count };
                     break;
                 case "--data-dir" or "--scene" or "--screenshot-path" or "--screen-tour" or "--look-book":
                     var value = Next();

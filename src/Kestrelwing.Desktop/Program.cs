@@ -104,7 +104,8 @@ public static class Program
         using var services = DesktopServices.Begin(options, Console.Out);
         Kestrelwing.Platform.Bridge.JavaBridge.Current = Kestrelwing.Platform.Bridge.DesktopJavaBridge.ForThisMachine();
 
-        using var host = CreateHost(options, buildList, services, log, out string? padNote);
+        var check = options.FrameCheck is { } steady && !options.Headless ? new FrameCheck(steady) : null;
+        using var host = CreateHost(options, buildList, services, log, check, out string? padNote);
         try
         {
             host.Boot(scene);
@@ -115,10 +116,11 @@ public static class Program
             return 1;
         }
         GamepadMappings.Log(padNote);
-        return Run(host, options, buildList);
+        return Run(host, options, buildList, check);
     }
 
-    private static GameHost CreateHost(DesktopOptions options, BuildList buildList, DesktopServices.Starting services, DesktopLogFile? log, out string? padNote)
+    private static GameHost CreateHost(DesktopOptions options, BuildList buildList, DesktopServices.Starting services, DesktopLogFile? log, FrameCheck? check,
+        out string? padNote)
     {
         padNote = null;
         IReadOnlyList<EngineModule> modules = options.Headless ? [] : RaylibBackend.CreateModules(new WindowOptions
@@ -131,6 +133,7 @@ public static class Program
             QuitAfter = options.QuitAfter,
             GamepadMappings = GamepadMappings.Read(GamepadMappings.File(Environment.GetEnvironmentVariable), out padNote),
         });
+        if (check is not null) modules = [.. modules, check.KeysModule()];
         return new GameHost(buildList, new HostOptions
         {
             DataPath = options.DataDir,
@@ -146,34 +149,52 @@ public static class Program
     }
 
     /// <summary>Runs the booted game, headless or in the window, until it quits.</summary>
-    private static int Run(GameHost host, DesktopOptions options, BuildList buildList)
+    private static int Run(GameHost host, DesktopOptions options, BuildList buildList, FrameCheck? check)
     {
         // Applied over the stored options for this run (a sample scene without the options takes them when it opens them).
         OptionsCommandLine.Apply(options);
+        // The game's boot, loading and forwarding screens come before the first one the player can use.
+        bool game = IsGame(buildList);
         if ((options.ScreenTour ?? options.LookBook) is not null && options.Headless)
         {
             Console.Error.WriteLine((options.ScreenTour is not null ? "--screen-tour" : "--look-book") + " needs the window: it saves what the window shows.");
             return 2;
         }
+        if (options.FrameCheck is not null && (options.Headless || !game))
+        {
+            Console.Error.WriteLine("--frame-check needs the window and the game's own scenes: it counts what drawing the drive allocates.");
+            return 2;
+        }
         // --fps is the player's choice, so it goes over what the game asked for while its first scene built.
         if (options.TargetFrameRate > 0) Application.targetFrameRate = options.TargetFrameRate;
-        if (options.Headless) return RunHeadless(host, options);
-        // The game's boot, loading and forwarding screens come before the first one the player can use.
-        bool game = IsGame(buildList);
+        Func<Scene, bool> isLoadingScene = s => game && s.buildIndex is GameScenes.Boot or GameScenes.Loading or GameScenes.Forwarder;
+        if (options.Headless) return RunHeadless(host, options, isLoadingScene);
+        if (check is not null)
+        {
+            int ran = new WindowLoop(host, isLoadingScene, _ => check.Tick()).Run();
+            return ran != 0 ? ran : check.ExitCode;
+        }
         ShotWalk? tour = options.ScreenTour is { } folder ? new ScreenTour(folder) : options.LookBook is { } book ? new LookBook(book) : null;
-        return new WindowLoop(host, s => game && s.buildIndex is GameScenes.Boot or GameScenes.Loading or GameScenes.Forwarder, tour is null ? null : _ => tour.Tick()).Run();
+        var cues = new FrameCues(options.ScreenshotAfterFrames, options.QuitAfterFrames,
+            () => WindowShots.Request(options.ScreenshotPath ?? Path.Combine(Application.persistentDataPath, "Screenshots", "screenshot.png")),
+            () => WindowShots.Pending);
+        return new WindowLoop(host, isLoadingScene, tour is null ? null : _ => tour.Tick(), cues.Any ? cues : null).Run();
     }
 
-    private static int RunHeadless(GameHost host, DesktopOptions options)
+    private static int RunHeadless(GameHost host, DesktopOptions options, Func<Scene, bool> isLoadingScene)
     {
         const float step = 1f / 60f;
-        int frames = options.QuitAfter is { } s ? Math.Max(1, (int)Math.Ceiling(s / step)) : options.Frames;
+        // --quit-after-frames ends the run itself (there is no window to take the screenshot).
+        int frames = options.QuitAfterFrames is not null ? int.MaxValue
+            : options.QuitAfter is { } s ? Math.Max(1, (int)Math.Ceiling(s / step)) : options.Frames;
+        var cues = new FrameCues(null, options.QuitAfterFrames, () => { }, () => false);
         int ran = 0;
         // With --fps a headless run keeps to that many frames a second of wall time (a server, a soak test); otherwise it runs flat out.
         var pacer = new FramePacer();
         for (; ran < frames && !Application.quitRequested; ran++)
         {
             host.Step(step);
+            cues.AfterFrame(!isLoadingScene(SceneManager.GetActiveScene()));
             pacer.Wait(options.TargetFrameRate);
         }
         host.Quit();

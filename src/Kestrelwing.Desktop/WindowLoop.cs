@@ -7,9 +7,10 @@ namespace Kestrelwing.Desktop;
 /// The windowed frame loop: steps the game with the real frame time and keeps to the host's frame-rate cap. It logs
 /// once how long after the process started the first screen the player can use was on screen, and when the game
 /// quits, the frames, CPU time and pacing of the run after that screen had been up for <see cref="WarmUpSeconds"/>.
-/// <paramref name="afterFrame"/>, when given, runs after every frame with its length in seconds.
+/// <paramref name="afterFrame"/>, when given, runs after every frame with its length in seconds; <paramref name="cues"/>,
+/// when given, hears after every frame whether a screen the player can use is up.
 /// </summary>
-public sealed class WindowLoop(GameHost host, Func<Scene, bool> isLoadingScene, Action<float>? afterFrame = null)
+public sealed class WindowLoop(GameHost host, Func<Scene, bool> isLoadingScene, Action<float>? afterFrame = null, FrameCues? cues = null)
 {
     /// <summary>Seconds after the first usable screen that the run's figures leave out, while code is still compiled.</summary>
     public const double WarmUpSeconds = 2;
@@ -29,8 +30,10 @@ public sealed class WindowLoop(GameHost host, Func<Scene, bool> isLoadingScene, 
             last = now;
             host.Step(dt, dt);
             afterFrame?.Invoke(dt);
+            bool usable = !isLoadingScene(SceneManager.GetActiveScene());
+            cues?.AfterFrame(usable);
 
-            if (interactiveAt < 0 && !isLoadingScene(SceneManager.GetActiveScene()))
+            if (interactiveAt < 0 && usable)
             {
                 interactiveAt = now;
                 Debug.Log($"Startup: {SceneManager.GetActiveScene().name} on screen {SinceProcessStart():0.00} s after the game started");

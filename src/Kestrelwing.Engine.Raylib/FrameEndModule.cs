@@ -5,10 +5,11 @@ namespace Kestrelwing.Engine.Raylib;
 /// Ends the frame after the UI has drawn: screenshots (F12, or the timed one), then presents it, and reports the
 /// frame's draw calls (the scene's and the UI's batches) and the sun shadow maps it drew to the frame timings.
 /// </summary>
-internal sealed class FrameEndModule(RaylibWindow window, SceneDrawModule scene, UiPainter painter) : EngineModule
+internal sealed class FrameEndModule(RaylibWindow window, SceneDrawModule scene, UiPainter painter, GpuResources gpu) : EngineModule
 {
     private bool timedShotTaken;
     private int shotNumber;
+    private int uploadsBefore;
     private readonly StrayCaptureSweeper strayCaptures = new(Directory.GetCurrentDirectory());
 
     public override int Order => 1000;
@@ -33,6 +34,9 @@ internal sealed class FrameEndModule(RaylibWindow window, SceneDrawModule scene,
         {
             host.Timings.DrawCalls = scene.DrawCalls + painter.Batches;
             host.Timings.ShadowMapsDrawn = scene.ShadowMapsDrawn;
+            int uploads = gpu.FirstUploads + scene.PooledMeshes + scene.TextLayoutsFilled + painter.Layouts.Filled;
+            host.Timings.GpuFirstUploads = uploads - uploadsBefore;
+            uploadsBefore = uploads;
         }
     }
 

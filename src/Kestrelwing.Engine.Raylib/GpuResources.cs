@@ -61,6 +61,12 @@ internal sealed unsafe class GpuResources : IDisposable
         RL.SetTextureFilter(dot, Raylib_cs.TextureFilter.Bilinear);
     }
 
+    /// <summary>
+    /// Meshes and textures given a GPU copy for the first time since the window opened: the first sight of each one (a
+    /// part of the city coming into view, a new kind of car) fills the cache, which allocates once.
+    /// </summary>
+    public int FirstUploads { get; private set; }
+
     /// <summary>The GPU mesh of sub-mesh <paramref name="subMesh"/>, or false when it has no triangles.</summary>
     public bool TryMesh(Mesh mesh, int subMesh, out RlMesh gpu)
     {
@@ -68,11 +74,13 @@ internal sealed unsafe class GpuResources : IDisposable
         {
             g = new GpuMesh { version = mesh.contentVersion - 1 };
             meshes[mesh] = g;
+            FirstUploads++;
         }
         if (g.version != mesh.contentVersion)
         {
             foreach (var p in g.parts) if (p.VaoId != 0) RL.UnloadMesh(p);
-            g.parts = new RlMesh[mesh.subMeshCount];
+            // A mesh rebuilt every frame (skid marks, the route ribbon) keeps its array of parts.
+            if (g.parts.Length != mesh.subMeshCount) g.parts = new RlMesh[mesh.subMeshCount];
             for (int s = 0; s < g.parts.Length; s++) g.parts[s] = Upload(mesh, s);
             g.version = mesh.contentVersion;
         }
@@ -174,6 +182,7 @@ internal sealed unsafe class GpuResources : IDisposable
         {
             g = new GpuTexture();
             textures[texture] = g;
+            FirstUploads++;
         }
         return g;
     }

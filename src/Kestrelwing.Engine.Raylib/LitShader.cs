@@ -299,6 +299,32 @@ internal sealed unsafe class LitShader : IDisposable
     public static void DrawInstanced(RlMesh mesh, uint buffer, int first, int count, int modelLocation, int tintLocation)
     {
         if (!Rlgl.EnableVertexArray(mesh.VaoId)) return;
+        BindInstances(buffer, first, modelLocation, tintLocation);
+        if (mesh.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
+        else Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, count);
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexArray();
+    }
+
+    /// <summary>Draws pooled ranges of the lit shader's look in one call, each reading instance <paramref name="first"/>.</summary>
+    public void DrawPooled(uint vertexArray, MultiDrawList ranges, uint buffer, int first) =>
+        DrawPooled(vertexArray, ranges, buffer, first, active.shader.Locs[(int)Raylib_cs.ShaderLocationIndex.MatrixModel], active.instanceTint);
+
+    /// <summary>
+    /// Draws pooled ranges in one call for any shader that reads the instance attributes at these places: a draw that is
+    /// not instanced reads the first instance, so every range takes the instance data at <paramref name="first"/>.
+    /// </summary>
+    public static void DrawPooled(uint vertexArray, MultiDrawList ranges, uint buffer, int first, int modelLocation, int tintLocation)
+    {
+        if (ranges.Count == 0 || !Rlgl.EnableVertexArray(vertexArray)) return;
+        BindInstances(buffer, first, modelLocation, tintLocation);
+        MeshPool.Draw(ranges);
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexArray();
+    }
+
+    private static void BindInstances(uint buffer, int first, int modelLocation, int tintLocation)
+    {
         uint loc = (uint)modelLocation;
         int stride = sizeof(InstanceBuffers.Instance), start = first * stride;
         Rlgl.EnableVertexBuffer(buffer);
@@ -316,10 +342,6 @@ internal sealed unsafe class LitShader : IDisposable
             Rlgl.SetVertexAttribute((uint)tintLocation, 4, GlFloat, false, stride, start + 64);
             Rlgl.SetVertexAttributeDivisor((uint)tintLocation, 1);
         }
-        if (mesh.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
-        else Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, count);
-        Rlgl.DisableVertexBuffer();
-        Rlgl.DisableVertexArray();
     }
 
     public void End()

@@ -23,7 +23,7 @@ public static class RaylibBackend
             new UiDrawModule(window, painter),
             new OverlayDrawModule(window, painter),
             new RaylibAudioModule(),
-            new FrameEndModule(window, scene, painter),
+            new FrameEndModule(window, scene, painter, gpu),
         ];
         return modules;
     }

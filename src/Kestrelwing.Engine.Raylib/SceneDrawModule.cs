@@ -15,14 +15,23 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
     private const int CullFront = 0, CullBack = 1;
 
     private readonly InstanceBuffers instanceBuffers = new();
+    private readonly MeshPool pool = new();
+    private readonly PooledRuns pooledRuns = new();
+    private readonly List<Mesh> goneMeshes = [];
     private readonly TextLayoutCache textLayouts = new(fonts);
     private LitShader? shader;
     private readonly ShadowMap shadows = new();
     private bool shadowsFailed;
     private int frames;
 
-    /// <summary>Draw calls submitted in the last frame (instanced runs count once).</summary>
+    /// <summary>Draw calls submitted in the last frame, shadow maps included (an instanced run or a pooled multi-draw counts once).</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>Meshes met for the first time by the mesh pool since the window opened, and times its runs' lists grew.</summary>
+    public int PooledMeshes => pool.Added + pooledRuns.Grown;
+
+    /// <summary>Layouts of 3D texts made or grown since the window opened.</summary>
+    public int TextLayoutsFilled => textLayouts.Filled;
 
     /// <summary>Sun shadow maps drawn in the last frame.</summary>
     public int ShadowMapsDrawn { get; private set; }
@@ -49,7 +58,11 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
             }
             else DrawCamera(frame, view, RL.GetRenderWidth(), RL.GetRenderHeight());
         }
-        if (++frames % 300 == 0) gpu.Sweep();
+        if (++frames % 300 == 0)
+        {
+            gpu.Sweep();
+            pool.Sweep(goneMeshes);
+        }
         host.Timings.Submission = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
@@ -126,9 +139,10 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
             Debug.LogWarning("Sun shadows are off: the graphics driver cannot draw a shadow map.");
             return null;
         }
-        shadows.Render(opaque, frame.ShadowBatches(cam), opaqueBuffer, gpu, LitShader.Mirror(frame.lighting.sunDirection),
+        shadows.Render(opaque, frame.ShadowBatches(cam), opaqueBuffer, gpu, pool, pooledRuns, LitShader.Mirror(frame.lighting.sunDirection),
             LitShader.Mirror(cam.eye), LitShader.Mirror(cam.forward), MathF.Max(frame.lighting.shadowDistance, 5f));
         ShadowMapsDrawn++;
+        DrawCalls += shadows.Calls;
         return shadows;
     }
 
@@ -149,13 +163,27 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
 
     // ---- drawing -----------------------------------------------------------------------------------------
 
-    /// <summary>Each batch of the same sub-mesh and look goes out as one instanced draw, nearest batch first.</summary>
+    /// <summary>
+    /// Each batch of the same sub-mesh and look goes out as one instanced draw, nearest batch first; the surfaces drawn
+    /// one at a time (the city's cells) go together by look from the mesh pool, one call for each look however many
+    /// cells the view holds.
+    /// </summary>
     private void DrawBatches(ReadOnlySpan<SurfaceDraw> items, ReadOnlySpan<SurfaceBatch> batches, uint buffer)
     {
+        pooledRuns.Clear();
         for (int b = 0; b < batches.Length; b++)
         {
             var batch = batches[b];
-            Submit(items[batch.start], buffer, batch.start, batch.count, opaque: true);
+            ref readonly var item = ref items[batch.start];
+            if (batch.count == 1 && pool.TryRange(item.mesh, item.subMesh, out var range) && pooledRuns.Join(items, batch.start, range)) continue;
+            Submit(item, buffer, batch.start, batch.count, opaque: true);
+        }
+        for (int r = 0; r < pooledRuns.Count; r++)
+        {
+            var run = pooledRuns[r];
+            SetSurface(items[run.first], opaque: true);
+            shader!.DrawPooled(pool.VertexArray(run.page), run.ranges, buffer, run.first);
+            DrawCalls++;
         }
     }
 
@@ -175,11 +203,16 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
     private void Submit(in SurfaceDraw item, uint buffer, int first, int count, bool opaque)
     {
         if (!gpu.TryMesh(item.mesh, item.subMesh, out var part)) return;
+        SetSurface(item, opaque);
+        shader!.DrawInstanced(part, buffer, first, count);
+        DrawCalls++;
+    }
+
+    private void SetSurface(in SurfaceDraw item, bool opaque)
+    {
         var e = item.emission;
         var n = item.nightGlow;
         shader!.SetSurface(gpu.TextureOf(item.texture), item.texture is not null, item.uv, item.unlit, new Vector3(e.r, e.g, e.b), new Vector3(n.r, n.g, n.b), opaque);
-        shader.DrawInstanced(part, buffer, first, count);
-        DrawCalls++;
     }
 
     private void DrawParticles(ReadOnlySpan<ParticleBatch> systems, in CameraView cam)
@@ -230,7 +263,7 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
             {
                 var c = piece.color is { } own ? own * new Color(1f, 1f, 1f, t.color.a) : t.color;
                 Color32 k = c;
-                fonts.DrawWorld(piece.text, piece.bold, piece.size, piece.offset, origin, right, down, new RlColor(k.r, k.g, k.b, k.a));
+                fonts.DrawWorld(piece.Chars, piece.bold, piece.size, piece.offset, origin, right, down, new RlColor(k.r, k.g, k.b, k.a));
             }
         }
         Rlgl.DrawRenderBatchActive();
@@ -306,6 +339,7 @@ internal sealed unsafe class SceneDrawModule(RaylibWindow window, GpuResources g
             shader.Dispose();
             shadows.Dispose();
             instanceBuffers.Dispose();
+            pool.Dispose();
             gpu.Dispose();
         }
         shader = null;

@@ -84,7 +84,10 @@ internal sealed unsafe class ShadowMap : IDisposable
     /// batches of <paramref name="opaque"/> (already uploaded to <paramref name="buffer"/>) into the map. Leaves the
     /// screen's framebuffer bound and the viewport for the caller to set.
     /// </summary>
-    public void Render(ReadOnlySpan<SurfaceDraw> opaque, ReadOnlySpan<SurfaceBatch> casters, uint buffer, GpuResources gpu, Vector3 sunDirection,
+    /// <summary>Draw calls the last map took.</summary>
+    public int Calls { get; private set; }
+
+    public void Render(ReadOnlySpan<SurfaceDraw> opaque, ReadOnlySpan<SurfaceBatch> casters, uint buffer, GpuResources gpu, MeshPool pool, PooledRuns runs, Vector3 sunDirection,
         Vector3 eye, Vector3 forward, float distance)
     {
         float radius = distance * 0.5f;
@@ -111,11 +114,20 @@ internal sealed unsafe class ShadowMap : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableShader(shader.Id);
         Rlgl.SetUniformMatrix(mvpLocation, Matrix4x4.Transpose(LightViewProjection));
+        // Single casters in the mesh pool go together by placement: only the depth is drawn, so their looks do not matter.
+        runs.Clear();
+        Calls = 0;
         foreach (var batch in casters)
         {
             ref readonly var first = ref opaque[batch.start];
-            if (gpu.TryMesh(first.mesh, first.subMesh, out var part)) LitShader.DrawInstanced(part, buffer, batch.start, batch.count, modelLocation, -1);
+            if (batch.count == 1 && pool.TryRange(first.mesh, first.subMesh, out var range) && runs.Join(opaque, batch.start, range, byLook: false)) continue;
+            if (!gpu.TryMesh(first.mesh, first.subMesh, out var part)) continue;
+            LitShader.DrawInstanced(part, buffer, batch.start, batch.count, modelLocation, -1);
+            Calls++;
         }
+        for (int r = 0; r < runs.Count; r++)
+            LitShader.DrawPooled(pool.VertexArray(runs[r].page), runs[r].ranges, buffer, runs[r].first, modelLocation, -1);
+        Calls += runs.Count;
         Rlgl.DisableShader();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableFramebuffer();

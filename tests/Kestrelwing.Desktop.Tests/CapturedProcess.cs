@@ -31,6 +31,29 @@ internal sealed class CapturedProcess : IDisposable
         }
     }
 
+    /// <summary>
+    /// Waits for the process to end for as long as it keeps writing; false when it has written nothing for
+    /// <paramref name="quiet"/> (it is left running: dispose to stop it).
+    /// </summary>
+    public bool WaitForExitWhileWriting(TimeSpan quiet)
+    {
+        int written = -1;
+        var silent = Stopwatch.StartNew();
+        while (!Process.WaitForExit(250))
+        {
+            int now;
+            lock (output) now = output.Length;
+            if (now != written)
+            {
+                written = now;
+                silent.Restart();
+            }
+            else if (silent.Elapsed >= quiet) return false;
+        }
+        Process.WaitForExit(); // the last lines are read
+        return true;
+    }
+
     private void Append(string? line)
     {
         lock (output) output.AppendLine(line);

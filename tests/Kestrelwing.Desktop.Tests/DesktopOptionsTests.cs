@@ -8,12 +8,14 @@ public class DesktopOptionsTests
     public void Reads_every_option()
     {
         var (o, error) = DesktopOptions.Parse(["--windowed", "--width", "800", "--height", "600", "--data-dir", "/tmp/kw", "--scene", "engine-demo",
-            "--screenshot-after", "2.5", "--screenshot-path", "shot.png", "--quit-after", "3", "--headless", "--frames", "10", "--fps", "30", "--screen-tour", "/tmp/shots"]);
+            "--screenshot-after", "2.5", "--screenshot-path", "shot.png", "--quit-after", "3", "--headless", "--frames", "10", "--fps", "30", "--screen-tour", "/tmp/shots",
+            "--screenshot-after-frames", "0", "--quit-after-frames", "120", "--frame-check", "400"]);
         Assert.Null(error);
         Assert.Equal(new DesktopOptions
         {
             Windowed = true, WindowGiven = true, Width = 800, Height = 600, DataDir = "/tmp/kw", Scene = "engine-demo", ScreenshotAfter = 2.5,
             ScreenshotPath = "shot.png", QuitAfter = 3, Headless = true, Frames = 10, TargetFrameRate = 30, ScreenTour = "/tmp/shots",
+            ScreenshotAfterFrames = 0, QuitAfterFrames = 120, FrameCheck = 400,
         }, o);
     }
 
@@ -33,10 +35,16 @@ public class DesktopOptionsTests
     [InlineData("--width", "-5")]
     [InlineData("--quit-after", "soon")]
     [InlineData("--quit-after", "NaN")]
+    [InlineData("--quit-after-frames", "-1")]
+    [InlineData("--quit-after-frames", "1.5")]
+    [InlineData("--screenshot-after-frames", "+3")]
+    [InlineData("--screenshot-after-frames", "10000001")]
+    [InlineData("--screenshot-after-frames")]
     [InlineData("--scene")]
     [InlineData("--screen-tour")]
     [InlineData("--data-dir", "--windowed")]
     [InlineData("--fly")]
+    [InlineData("--frame-check", "0")]
     public void Refuses_bad_options_with_a_message(params string[] args)
     {
         var (o, error) = DesktopOptions.Parse(args);
@@ -52,7 +60,9 @@ public class DesktopOptionsTests
         Console.SetOut(output);
         try { Assert.Equal(0, Program.Main(["--help"])); }
         finally { Console.SetOut(saved); }
-        Assert.Contains("--screenshot-after", output.ToString());
+        Assert.Contains("--screenshot-after SECONDS", output.ToString());
+        Assert.Contains("--screenshot-after-frames N", output.ToString());
+        Assert.Contains("--quit-after-frames N", output.ToString());
         Assert.Contains("engine-demo", output.ToString());
     }
 

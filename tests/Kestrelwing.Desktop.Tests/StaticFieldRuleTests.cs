@@ -53,6 +53,8 @@ public class StaticFieldRuleTests
         ["Kestrelwing.Engine.Raylib.GlNative.glClear"] = "a GL entry point, looked up once for the life of the process",
         ["Kestrelwing.Engine.Raylib.GlNative.glGetString"] = "a GL entry point, looked up once for the life of the process",
         ["Kestrelwing.Engine.Raylib.GlNative.looked"] = "whether the GL entry points were looked up, once for the life of the process",
+        ["Kestrelwing.Engine.Raylib.GlNative.glMultiDrawElementsBaseVertex"] = "a GL entry point, looked up once for the life of the process",
+        ["Kestrelwing.Engine.Raylib.GlNative.multiDrawLooked"] = "whether the multi-draw entry point was looked up, once for the life of the process",
         ["Kestrelwing.Platform.Bridge.JavaBridge.<Current>k__BackingField"] = "the machine's bridge, installed by the desktop host (or a test) around its boots",
         ["Kestrelwing.Desktop.CrashReport.written"] = "a crash report is written once per process",
     };

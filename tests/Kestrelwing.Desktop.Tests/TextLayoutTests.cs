@@ -19,7 +19,7 @@ public class TextLayoutTests
         TextLayout.Build(new FixedWidth(), new TextLayout.Request(text, rich, size, 1f, new Vector2(width, height), align, wrap, 1f, false, bestFit, minSize));
 
     private static string[] Lines(TextLayout l) =>
-        l.pieces.GroupBy(p => p.offset.Y).OrderBy(g => g.Key).Select(g => string.Concat(g.OrderBy(p => p.offset.X).Select(p => p.text)).TrimEnd()).ToArray();
+        l.pieces.GroupBy(p => p.offset.Y).OrderBy(g => g.Key).Select(g => string.Concat(g.OrderBy(p => p.offset.X).Select(p => p.Text)).TrimEnd()).ToArray();
 
     [Theory]
     [InlineData("one two three", 100f, new[] { "one two three" })]        // 65 px fits
@@ -51,7 +51,7 @@ public class TextLayoutTests
     public void Rich_text_gives_pieces_their_own_style_on_one_line()
     {
         var l = Lay("<b>Nitro</b> <color=#ff0000>ready</color>", 200f);
-        Assert.Equal(["Nitro", " ", "ready"], l.pieces.Select(p => p.text));
+        Assert.Equal(["Nitro", " ", "ready"], l.pieces.Select(p => p.Text));
         Assert.True(l.pieces[0].bold);
         Assert.Equal(new Color(1, 0, 0), l.pieces[2].color);
         // The bold word is measured bold: the space starts after 5 letters at 6 px.
@@ -61,7 +61,7 @@ public class TextLayoutTests
 
     [Fact]
     public void Tags_show_as_written_without_rich_text() =>
-        Assert.Equal(["<b>x</b>"], Lay("<b>x</b>", 200f, rich: false).pieces.Select(p => p.text));
+        Assert.Equal(["<b>x</b>"], Lay("<b>x</b>", 200f, rich: false).pieces.Select(p => p.Text));
 
     [Fact]
     public void Best_fit_shrinks_the_text_until_it_fits_but_not_below_the_minimum()
@@ -72,5 +72,31 @@ public class TextLayoutTests
 
         var floor = Lay("kestrelwing", 5f, wrap: false, size: 40f, height: 40f, bestFit: true, minSize: 8f);
         Assert.Equal(8f, floor.pieces[0].size);
+    }
+
+    /// <summary>
+    /// A text that changes every frame (a speed, a distance in a rich line) is laid out again in place: the result is
+    /// the fresh layout's, the old text leaves nothing behind, and once the layout's lists have grown it allocates nothing.
+    /// </summary>
+    [Fact]
+    public void Laying_a_changed_text_out_again_matches_a_fresh_layout_and_allocates_nothing()
+    {
+        var metrics = new FixedWidth();
+        static TextLayout.Request Ask(string text) => new(text, true, 10f, 1f, new Vector2(120f, 60f), TextAnchor.MiddleCenter, true, 1f, false, true, 4f);
+        string[] texts = ["<b>PURSUIT</b>  suspect 120 m ahead <color=#ff8000>left</color>", "<b>PURSUIT</b>  suspect 90 m behind", "43", "a\nb c",
+            "<size=14>1</size>2 km/h, a line long enough to wrap twice over in this box"];
+        var reused = new TextLayout();
+        foreach (var text in texts)
+        {
+            reused.Rebuild(metrics, Ask(text));
+            var fresh = TextLayout.Build(metrics, Ask(text));
+            Assert.Equal(fresh.extent, reused.extent);
+            Assert.Equal(fresh.pieces.Select(p => (p.Text, p.offset, p.size, p.bold, p.color)), reused.pieces.Select(p => (p.Text, p.offset, p.size, p.bold, p.color)));
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int round = 0; round < 3; round++)
+            foreach (var text in texts) reused.Rebuild(metrics, Ask(text));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

@@ -18,13 +18,17 @@ internal static class WindowSmokeRun
     /// <summary>A named spot of the demo scene and what its colour must look like there.</summary>
     public readonly record struct Expectation(string name, Vector2 at, Func<Color32, bool> isRight, string want);
 
-    /// <summary>How the game is started: a named scene or, with none, the game's own chain from build index 0.</summary>
-    public readonly record struct Launch(string? scene, int screenshotAfterSeconds, int quitAfterSeconds)
+    /// <summary>
+    /// How the game is started: a named scene or, with none, the game's own chain from build index 0; the screenshot is
+    /// taken so many frames after the first screen the player can use came up, and the game quits once it is saved.
+    /// Counted in frames, the picture shows the same moment however busy the machine is.
+    /// </summary>
+    public readonly record struct Launch(string? scene, int screenshotAfterFrames)
     {
-        public static readonly Launch Demo = new("engine-demo", 2, 3);
+        public static readonly Launch Demo = new("engine-demo", 60);
 
-        /// <summary>Boot, the loading screen and on to the menu; the menu is up well within eight seconds.</summary>
-        public static readonly Launch GameToMenu = new(null, 8, 9);
+        /// <summary>Boot, the loading screen and on to the menu, which has come up with the loading screen's rectangle.</summary>
+        public static readonly Launch GameToMenu = new(null, 60);
     }
 
     public static (Texture2D? shot, string log, List<string> problems) Run(string gamePath, string dataDir) => Run(gamePath, dataDir, Launch.Demo);
@@ -173,7 +177,7 @@ internal static class WindowSmokeRun
     {
         var args = new List<string>();
         if (launch.scene is not null) args.AddRange(["--scene", launch.scene]);
-        args.AddRange(["--screenshot-after", $"{launch.screenshotAfterSeconds}", "--screenshot-path", shot, "--quit-after", $"{launch.quitAfterSeconds}"]);
+        args.AddRange(["--screenshot-after-frames", $"{launch.screenshotAfterFrames}", "--screenshot-path", shot, "--quit-after-frames", $"{launch.screenshotAfterFrames}"]);
         return Start(gamePath, dataDir, args);
     }
 
@@ -267,24 +271,40 @@ internal static class WindowSmokeRun
         return lights[lights.Count / 2];
     }
 
-    private static (int exit, string log) Start(string gamePath, string dataDir, IEnumerable<string> gameArgs)
+    /// <summary>
+    /// Runs the frame check: the game drives map 1 for <paramref name="steadyFrames"/> steady frames after its warm-up
+    /// and logs what the main thread allocated in them.
+    /// </summary>
+    public static (int exit, string log, List<string> problems) FrameCheck(string gamePath, string dataDir, int steadyFrames)
     {
-        var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (!OnPath("xvfb-run")) return (-1, "", ["xvfb-run is not installed: run .ci/install-deps (Debian package xvfb) so the window can be tested."]);
+        if (!File.Exists(gamePath)) return (-1, "", ["The desktop game is not built at " + gamePath]);
+        // The check may say nothing while it warms up and counts: a drive of a thousand frames and more on a busy
+        // machine's software renderer takes a few minutes at worst.
+        var (exit, log) = Start(gamePath, dataDir, ["--offline", "--frame-check", $"{steadyFrames}"], TimeSpan.FromSeconds(420));
+        return (exit, log, []);
+    }
+
+    /// <summary>How long the game may go without writing a line before it counts as stuck.</summary>
+    private static readonly TimeSpan Stalled = TimeSpan.FromSeconds(90);
+
+    private static (int exit, string log) Start(string gamePath, string dataDir, IEnumerable<string> gameArgs, TimeSpan? stalled = null)
+    {
+        var psi = new ProcessStartInfo("xvfb-run");
         var args = new List<string> { "-a", "-s", $"-screen 0 {Width}x{Height}x24", "dotnet", gamePath };
         args.AddRange(gameArgs);
         args.AddRange(["--windowed", "--width", $"{Width}", "--height", $"{Height}", "--data-dir", dataDir]);
         foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        // The look book shoots some thirty views by day and by night; on a busy machine's software renderer that takes
-        // over a minute.
-        if (!p.WaitForExit(180_000))
+        using var run = CapturedProcess.Start(psi);
+        // The game says what it does as it goes (each picture it saves is a line): it is given as long as it takes while
+        // it keeps going, however busy the machine, and stopped only once it has gone quiet.
+        var quiet = stalled ?? Stalled;
+        if (!run.WaitForExitWhileWriting(quiet))
         {
-            p.Kill(entireProcessTree: true);
-            return (-1, "The game did not quit within 180 s.\n" + stdout.Result + stderr.Result);
+            run.Dispose();
+            return (-1, $"The game wrote nothing for {quiet.TotalSeconds:0} s and was stopped.\n" + run.Output);
         }
-        return (p.ExitCode, stdout.Result + stderr.Result);
+        return (run.Process.ExitCode, run.Output);
     }
 
     /// <summary>The desktop game built beside this test, in the same configuration.</summary>

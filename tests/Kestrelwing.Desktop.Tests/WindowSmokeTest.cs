@@ -3,8 +3,8 @@ using Xunit.Abstractions;
 namespace Kestrelwing.Desktop.Tests;
 
 /// <summary>
-/// Starts the built desktop game in a real window under a virtual X server, lets it save a screenshot after two
-/// seconds and quit after three, and checks the picture: not blank, and the demo's colours where its objects are
+/// Starts the built desktop game in a real window under a virtual X server, lets it save a screenshot some frames after
+/// its first usable screen came up and quit, and checks the picture: not blank, and the demo's colours where its objects are
 /// (their screen positions come from the same scene booted headless). The check itself is tested to fail on a
 /// missing game and on blank or wrong pictures.
 /// </summary>

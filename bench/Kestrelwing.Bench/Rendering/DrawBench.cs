@@ -12,13 +12,14 @@ namespace Kestrelwing.Bench;
 /// presenting the frame is left out, since under a virtual X server the software rasteriser does the GPU's work there. Budget 4 ms per frame, 0 bytes allocated per steady frame. Run it under a display, e.g.
 /// `xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Kestrelwing.Bench -- custom draw`.
 /// With "city" it draws the generated city instead, from its densest view (over downtown, looking across it), with the
-/// UI left empty.
+/// UI left empty, and lists the frame's runs by kind of surface; "far=N" cuts that view at N metres (1500 by default).
 /// </summary>
 public static class DrawBench
 {
     private const int Renderers = 2000, Meshes = 20, Materials = 20, UiElements = 100;
     private static PrimitiveType? lowPoly;
     private static bool city;
+    private static float cityFar;
 
     [CustomRunner("draw")]
     public static int Run(string[] args)
@@ -30,6 +31,8 @@ public static class DrawBench
         // work (done on the submitting thread) stops hiding the cost of the calls themselves.
         lowPoly = args.Contains("cubes") ? PrimitiveType.Cube : args.Contains("quads") ? PrimitiveType.Quad : null;
         city = args.Contains("city");
+        // "far=N" shortens the city view's far plane to N metres, to see how the calls grow with the city in view.
+        cityFar = args.FirstOrDefault(a => a.StartsWith("far=", StringComparison.Ordinal)) is { } far && float.TryParse(far[4..], out float metres) ? metres : 1500f;
         Probe probe = null!;
         var modules = new List<EngineModule>(RaylibBackend.CreateModules(new WindowOptions { Title = "Kestrelwing draw benchmark", VSync = false, Width = width, Height = height }));
         probe = new Probe(() => GameHost.Current!.Timings);
@@ -70,6 +73,7 @@ public static class DrawBench
         Console.WriteLine($"draw: without the driver's share of submission: {cull + build + uiPart:0.000} ms; worst frame {worst:0.000} ms");
         Console.WriteLine($"draw: {(double)allocated / frames:0.0} bytes allocated per frame ({allocated} over {frames} frames, {gcs} gen-0 collections)");
         Console.WriteLine($"draw: {frames / wallSeconds:0.0} frames per second in this window, presenting included (a sanity check only)");
+        if (city) ReportByKind(host.Frame);
         host.Quit();
         return total <= 4.0 && allocated == 0 ? 0 : 1;
     }
@@ -131,8 +135,35 @@ public static class DrawBench
         Kestrelwing.Content.Maps.CityWorldBuilder.Build(Kestrelwing.Maps.CityGenerator.Generate());
         var cam = new GameObject("Main Camera") { tag = "MainCamera" };
         cam.transform.SetPositionAndRotation(new Vector3(-300f, 250f, -300f), Quat.Euler(35f, 45f, 0f));
-        Kestrelwing.Content.Maps.CityWorldBuilder.CullDetails(cam.AddComponent<Camera>(c => c.farClipPlane = 1500f));
+        Kestrelwing.Content.Maps.CityWorldBuilder.CullDetails(cam.AddComponent<Camera>(c => c.farClipPlane = cityFar));
         new GameObject("Sun").AddComponent<Light>(l => l.type = LightType.Directional).transform.rotation = Quat.Euler(50f, -30f, 0f);
+    }
+
+    /// <summary>
+    /// The last frame's instanced runs sorted by kind of surface: a mesh's name without its numbers ("Cell 4,3 windows" is
+    /// a "Cell windows" run), with the instances each kind drew.
+    /// </summary>
+    private static void ReportByKind(RenderFrame frame)
+    {
+        foreach (ref readonly var view in frame.cameras)
+        {
+            var opaque = frame.Opaque(view);
+            var kinds = new Dictionary<string, (int calls, int instances, long vertices)>();
+            void Count(string name, int instances, long vertices)
+            {
+                kinds.TryGetValue(name, out var k);
+                kinds[name] = (k.calls + 1, k.instances + instances, k.vertices + vertices);
+            }
+            static string Kind(Mesh mesh) => string.Join(' ', (mesh.name ?? "?").Split(' ').Where(w => !w.Any(char.IsDigit)));
+            foreach (var b in frame.Batches(view)) Count(Kind(opaque[b.start].mesh), b.count, (long)opaque[b.start].mesh.vertexCount * b.count);
+            foreach (ref readonly var t in frame.Transparent(view)) Count("see-through " + Kind(t.mesh), 1, t.mesh.vertexCount);
+            int shadowCalls = frame.ShadowBatches(view).Length;
+            // A run is one instanced call; the backend's mesh pool then sends the single-instance runs of one look as one multi-draw.
+            Console.WriteLine($"draw: by kind ({frame.Batches(view).Length} opaque runs, {frame.Transparent(view).Length} see-through surfaces, " +
+                              $"{(view.castsShadows ? shadowCalls : 0)} shadow-map runs besides; one call each without the mesh pool):");
+            foreach (var (name, k) in kinds.OrderByDescending(k => k.Value.calls).Take(25))
+                Console.WriteLine($"draw:   {k.calls,4} runs  {k.instances,5} instances  {k.vertices,8} vertices  {name}");
+        }
     }
 
     private static RectTransform Element(string name, Transform parent, Vector2 min, Vector2 max)

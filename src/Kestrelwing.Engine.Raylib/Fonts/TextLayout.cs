@@ -8,17 +8,29 @@ namespace Kestrelwing.Engine.Raylib;
 /// </summary>
 internal sealed class TextLayout
 {
+    /// <summary>A stretch of one line in one style: a range of the laid-out text's source.</summary>
     public struct Piece
     {
-        public string text;
+        public string source;
+        public int start, length;
         public Vector2 offset;
         public float size;
         public bool bold;
         public Color? color;
+
+        /// <summary>The characters drawn.</summary>
+        public readonly ReadOnlySpan<char> Chars => source.AsSpan(start, length);
+
+        /// <summary>The characters as a new string (for tests and logs; drawing reads <see cref="Chars"/>).</summary>
+        public readonly string Text => new(Chars);
     }
 
     public readonly List<Piece> pieces = [];
     public Vector2 extent;
+
+    // Kept between builds, so laying a changed text out again allocates nothing once the lists have grown.
+    private readonly List<Line> lines = [];
+    private readonly RichTextRuns runs = new();
 
     /// <summary>
     /// What to lay out: <paramref name="size"/> is the pixel size, <paramref name="scale"/> turns size tags into pixels;
@@ -30,62 +42,76 @@ internal sealed class TextLayout
 
     public static TextLayout Build(ITextMetrics fonts, in Request request)
     {
-        var layout = BuildAt(fonts, request, request.size);
-        if (!request.bestFit) return layout;
-        float min = MathF.Max(1f, request.minSize * request.scale);
-        for (float size = request.size - MathF.Max(1f, request.scale); size >= min && !Fits(layout, request.box); size -= MathF.Max(1f, request.scale))
-            layout = BuildAt(fonts, request, size);
+        var layout = new TextLayout();
+        layout.Rebuild(fonts, request);
         return layout;
     }
 
-    private static bool Fits(TextLayout l, Vector2 box) => l.extent.X <= box.X + 0.01f && l.extent.Y <= box.Y + 0.01f;
-
-    private static TextLayout BuildAt(ITextMetrics fonts, Request r, float baseSize)
+    /// <summary>
+    /// Lays <paramref name="request"/> out in place of what this layout held; true when its lists had to grow for it
+    /// (and so it allocated).
+    /// </summary>
+    public bool Rebuild(ITextMetrics fonts, in Request request)
     {
-        var layout = new TextLayout();
-        var pieces = layout.pieces;
-        var lines = new List<Line>();
+        int capacity = pieces.Capacity + lines.Capacity + runs.Capacity;
+        runs.Parse(request.source, request.rich);
+        BuildAt(fonts, request, request.size);
+        if (request.bestFit)
+        {
+            float min = MathF.Max(1f, request.minSize * request.scale);
+            for (float size = request.size - MathF.Max(1f, request.scale); size >= min && !Fits(request.box); size -= MathF.Max(1f, request.scale))
+                BuildAt(fonts, request, size);
+        }
+        return pieces.Capacity + lines.Capacity + runs.Capacity != capacity;
+    }
+
+    private bool Fits(Vector2 box) => extent.X <= box.X + 0.01f && extent.Y <= box.Y + 0.01f;
+
+    private void BuildAt(ITextMetrics fonts, in Request r, float baseSize)
+    {
+        pieces.Clear();
+        lines.Clear();
+        string source = r.source ?? "";
         int lineStart = 0;
         float x = 0f, lineHeight = 0f, trailing = 0f;
         float spacingFactor = MathF.Max(0.1f, r.lineSpacing);
 
-        void EndLine()
+        var parsed = runs.Runs;
+        for (int k = 0; k < parsed.Count; k++)
         {
-            float h = (lineHeight > 0f ? lineHeight : baseSize) * spacingFactor;
-            lines.Add(new Line(lineStart, pieces.Count - lineStart, x - trailing, h));
-            lineStart = pieces.Count;
-            x = lineHeight = trailing = 0f;
-        }
-
-        IReadOnlyList<TextRun> runs = r.rich ? RichText.Parse(r.source ?? "") : [new TextRun(r.source ?? "", false, false, null, null)];
-        foreach (var run in runs)
-        {
+            var run = parsed[k];
             float size = MathF.Max(1f, run.size is > 0 ? run.size.Value * r.scale * (baseSize / MathF.Max(1f, r.size)) : baseSize);
             bool bold = r.bold || run.bold;
             float spacing = fonts.Spacing(size);
-            foreach (var token in Tokens(run.text))
+            int end = run.start + run.length;
+            // Words with their trailing space, and line breaks on their own.
+            for (int from = run.start; from < end;)
             {
-                if (token == "\n")
+                int to = TokenEnd(source, from, end);
+                if (source[from] == '\n')
                 {
                     EndLine();
+                    from = to;
                     continue;
                 }
+                var token = source.AsSpan(from, to - from);
                 float gap = x > 0 ? spacing : 0f;
                 float w = fonts.Measure(token, bold, size) + gap;
-                float wordOnly = fonts.Measure(token.AsSpan().TrimEnd(' '), bold, size) + gap;
+                float wordOnly = fonts.Measure(token.TrimEnd(' '), bold, size) + gap;
                 if (r.wrap && x > 0f && x + wordOnly > r.box.X)
                 {
                     EndLine();
                     w -= gap;
                     wordOnly -= gap;
                 }
-                if (pieces.Count > lineStart && pieces[^1] is var last && last.bold == bold && last.size == size && last.color == run.color)
-                    pieces[^1] = last with { text = last.text + token };
+                if (pieces.Count > lineStart && pieces[^1] is var last && last.start + last.length == from && last.bold == bold && last.size == size && last.color == run.color)
+                    pieces[^1] = last with { length = to - last.start };
                 else
-                    pieces.Add(new Piece { text = token, offset = new Vector2(x + (x > 0 ? gap : 0f), 0f), size = size, bold = bold, color = run.color });
+                    pieces.Add(new Piece { source = source, start = from, length = to - from, offset = new Vector2(x + (x > 0 ? gap : 0f), 0f), size = size, bold = bold, color = run.color });
                 x += w;
                 trailing = w - wordOnly;
                 lineHeight = MathF.Max(lineHeight, size);
+                from = to;
             }
         }
         EndLine();
@@ -110,28 +136,29 @@ internal sealed class TextLayout
             }
             y += l.height;
         }
-        layout.extent = new Vector2(widest, total);
-        return layout;
+        extent = new Vector2(widest, total);
+
+        void EndLine()
+        {
+            float h = (lineHeight > 0f ? lineHeight : baseSize) * spacingFactor;
+            lines.Add(new Line(lineStart, pieces.Count - lineStart, x - trailing, h));
+            lineStart = pieces.Count;
+            x = lineHeight = trailing = 0f;
+        }
     }
 
-    /// <summary>Words with their trailing space, and line breaks on their own.</summary>
-    private static IEnumerable<string> Tokens(string text)
+    /// <summary>
+    /// Where the token starting at <paramref name="from"/> ends: a line break is a token of its own, a word runs through
+    /// its last trailing space.
+    /// </summary>
+    private static int TokenEnd(string text, int from, int end)
     {
-        int start = 0;
-        for (int i = 0; i < text.Length; i++)
+        if (text[from] == '\n') return from + 1;
+        for (int i = from; i < end; i++)
         {
-            if (text[i] == '\n')
-            {
-                if (i > start) yield return text[start..i];
-                yield return "\n";
-                start = i + 1;
-            }
-            else if (text[i] == ' ' && (i + 1 == text.Length || text[i + 1] != ' '))
-            {
-                yield return text[start..(i + 1)];
-                start = i + 1;
-            }
+            if (text[i] == '\n') return i;
+            if (text[i] == ' ' && (i + 1 == end || text[i + 1] != ' ')) return i + 1;
         }
-        if (start < text.Length) yield return text[start..];
+        return end;
     }
 }

@@ -167,7 +167,7 @@ internal sealed unsafe class UiPainter(FontLibrary fonts, GpuResources gpu)
             var c = p.color is { } own ? new Color(own.r, own.g, own.b, own.a * colour.a) : colour;
             Elements++;
             Uses(Fonts.TextureId(p.bold));
-            Fonts.Draw(p.text, p.bold, p.size, origin + p.offset, ToRl(c));
+            Fonts.Draw(p.Chars, p.bold, p.size, origin + p.offset, ToRl(c));
         }
     }
 }

@@ -58,6 +58,13 @@ public sealed class FrameTimings
     public int DrawCalls { get; set; }
 
     /// <summary>
+    /// Meshes and textures the window backend gave a GPU copy for the first time in the last frame, and text layouts it
+    /// made or grew (0 without a window): a frame that first sees a part of the city or a text fills the backend's
+    /// caches and allocates for it.
+    /// </summary>
+    public int GpuFirstUploads { get; set; }
+
+    /// <summary>
     /// Sun shadow maps the window backend drew in the last frame, and so the views that show the sun's shadows (0
     /// without a window, at a preset without shadows, or while no view sees anything to cast one).
     /// </summary>

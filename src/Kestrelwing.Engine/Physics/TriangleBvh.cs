@@ -114,13 +114,7 @@ internal sealed class TriangleBvh
         t = maxT;
         u = v = 0f;
         if (IsEmpty) return false;
-        float invX = SafeInverse(dir.X), invY = SafeInverse(dir.Y), invZ = SafeInverse(dir.Z);
-        var ix = Vector128.Create(invX);
-        var iy = Vector128.Create(invY);
-        var iz = Vector128.Create(invZ);
-        var ox = Vector128.Create(origin.X * invX);
-        var oy = Vector128.Create(origin.Y * invY);
-        var oz = Vector128.Create(origin.Z * invZ);
+        var boxRay = new BoxRay(origin, dir);
         var ray = new PackRay(origin, dir, cullBackFaces, mirrored);
         ref Node root = ref MemoryMarshal.GetArrayDataReference(nodes);
         ref TriPack firstPack = ref MemoryMarshal.GetArrayDataReference(packs);
@@ -130,89 +124,133 @@ internal sealed class TriangleBvh
         Span<float> pendingEnter = stackalloc float[StackDepth];
         Span<float> enters = stackalloc float[4];
         int sp = 0;
-        float best = maxT;
-        int bestPack = -1, bestLane = 0;
+        var nearest = new NearestHit(maxT);
         int current = 0;
         while (true)
         {
             if (current >= 0)
             {
                 ref Node node = ref Unsafe.Add(ref root, current);
-                var x1 = node.minX * ix - ox;
-                var x2 = node.maxX * ix - ox;
-                var y1 = node.minY * iy - oy;
-                var y2 = node.maxY * iy - oy;
-                var z1 = node.minZ * iz - oz;
-                var z2 = node.maxZ * iz - oz;
-                var near = Vector128.MaxNative(Vector128.MaxNative(Vector128.MinNative(x1, x2), Vector128.MinNative(y1, y2)),
-                    Vector128.MaxNative(Vector128.MinNative(z1, z2), Vector128<float>.Zero));
-                var far = Vector128.MinNative(Vector128.MinNative(Vector128.MaxNative(x1, x2), Vector128.MaxNative(y1, y2)),
-                    Vector128.MinNative(Vector128.MaxNative(z1, z2), Vector128.Create(best)));
-                int hits = (int)Vector128.ExtractMostSignificantBits(Vector128.LessThanOrEqual(near, far)) & node.used;
+                int hits = boxRay.Enters(ref node, nearest.t, out var near);
                 if (hits != 0)
                 {
-                    int first = BitOperations.TrailingZeroCount(hits);
-                    hits &= hits - 1;
-                    if (hits == 0)
+                    if ((hits & (hits - 1)) == 0)
                     {
-                        current = node.child[first];
+                        current = node.child[BitOperations.TrailingZeroCount(hits)];
                         continue;
                     }
-                    // Several children: go on with the nearest, keep the others for later.
                     if (sp + 3 > StackDepth) return RaycastBruteForce(origin, dir, maxT, cullBackFaces, mirrored, out triangle, out t, out u, out v);
                     near.StoreUnsafe(ref MemoryMarshal.GetReference(enters));
-                    int nearest = first;
-                    float nearestEnter = enters[first];
-                    while (hits != 0)
-                    {
-                        int i = BitOperations.TrailingZeroCount(hits);
-                        hits &= hits - 1;
-                        float e = enters[i];
-                        int keep = i;
-                        if (e < nearestEnter)
-                        {
-                            keep = nearest;
-                            nearest = i;
-                            (e, nearestEnter) = (nearestEnter, e);
-                        }
-                        pendingChild[sp] = node.child[keep];
-                        pendingEnter[sp++] = e;
-                    }
-                    current = node.child[nearest];
+                    current = node.child[KeepAllButNearest(ref node, hits, enters, pendingChild, pendingEnter, ref sp)];
                     continue;
                 }
             }
-            else
-            {
-                int pack = ~current;
-                int lanes = ray.Hit(ref Unsafe.Add(ref firstPack, pack), best, out var tt, out var uu, out var vv);
-                while (lanes != 0)
-                {
-                    int lane = BitOperations.TrailingZeroCount(lanes);
-                    lanes &= lanes - 1;
-                    float candidate = tt.GetElement(lane);
-                    if (candidate >= best) continue;
-                    best = candidate;
-                    u = uu.GetElement(lane);
-                    v = vv.GetElement(lane);
-                    bestPack = pack;
-                    bestLane = lane;
-                }
-            }
+            else nearest.Test(in ray, ref Unsafe.Add(ref firstPack, ~current), ~current);
 
+            // Back to the nearest pending child the ray enters before the best hit so far.
             do
             {
                 if (sp == 0) goto done;
                 sp--;
-            } while (pendingEnter[sp] > best);
+            } while (pendingEnter[sp] > nearest.t);
             current = pendingChild[sp];
         }
 
     done:
-        if (bestPack < 0) return false;
-        t = best;
-        triangle = original[bestPack * LeafSize + bestLane];
+        if (nearest.pack < 0) return false;
+        t = nearest.t;
+        u = nearest.u;
+        v = nearest.v;
+        triangle = original[nearest.pack * LeafSize + nearest.lane];
         return true;
+    }
+
+    /// <summary>
+    /// Of a node's children the ray enters (at least two), keeps all but the nearest on the pending stack and
+    /// returns the nearest one's slot.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int KeepAllButNearest(ref Node node, int hits, Span<float> enters, Span<int> pendingChild, Span<float> pendingEnter, ref int sp)
+    {
+        int nearest = BitOperations.TrailingZeroCount(hits);
+        hits &= hits - 1;
+        float nearestEnter = enters[nearest];
+        while (hits != 0)
+        {
+            int i = BitOperations.TrailingZeroCount(hits);
+            hits &= hits - 1;
+            float e = enters[i];
+            int keep = i;
+            if (e < nearestEnter)
+            {
+                keep = nearest;
+                nearest = i;
+                (e, nearestEnter) = (nearestEnter, e);
+            }
+            pendingChild[sp] = node.child[keep];
+            pendingEnter[sp++] = e;
+        }
+        return nearest;
+    }
+
+    /// <summary>A ray set up for testing a node's four child boxes at once (slab test on precomputed inverses).</summary>
+    private readonly struct BoxRay
+    {
+        private readonly Vector128<float> ix, iy, iz, ox, oy, oz;
+
+        public BoxRay(Vector3 origin, Vector3 dir)
+        {
+            float invX = SafeInverse(dir.X), invY = SafeInverse(dir.Y), invZ = SafeInverse(dir.Z);
+            ix = Vector128.Create(invX);
+            iy = Vector128.Create(invY);
+            iz = Vector128.Create(invZ);
+            ox = Vector128.Create(origin.X * invX);
+            oy = Vector128.Create(origin.Y * invY);
+            oz = Vector128.Create(origin.Z * invZ);
+        }
+
+        /// <summary>Bit i set when the ray enters child i before <paramref name="best"/>; the entry distances by lane.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public int Enters(ref Node node, float best, out Vector128<float> near)
+        {
+            var x1 = node.minX * ix - ox;
+            var x2 = node.maxX * ix - ox;
+            var y1 = node.minY * iy - oy;
+            var y2 = node.maxY * iy - oy;
+            var z1 = node.minZ * iz - oz;
+            var z2 = node.maxZ * iz - oz;
+            near = Vector128.MaxNative(Vector128.MaxNative(Vector128.MinNative(x1, x2), Vector128.MinNative(y1, y2)),
+                Vector128.MaxNative(Vector128.MinNative(z1, z2), Vector128<float>.Zero));
+            var far = Vector128.MinNative(Vector128.MinNative(Vector128.MaxNative(x1, x2), Vector128.MaxNative(y1, y2)),
+                Vector128.MinNative(Vector128.MaxNative(z1, z2), Vector128.Create(best)));
+            return (int)Vector128.ExtractMostSignificantBits(Vector128.LessThanOrEqual(near, far)) & node.used;
+        }
+    }
+
+    /// <summary>The nearest triangle met so far: its distance, barycentric u, v, and pack and lane (pack -1 while none).</summary>
+    private struct NearestHit(float maxT)
+    {
+        public float t = maxT, u, v;
+        public int pack = -1, lane;
+
+        /// <summary>Takes the nearest of a leaf's triangles the ray meets before the current best.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Test(in PackRay ray, ref TriPack leaf, int leafIndex)
+        {
+            int lanes = ray.Hit(ref leaf, t, out var tt, out var uu, out var vv);
+            while (lanes != 0)
+            {
+                int i = BitOperations.TrailingZeroCount(lanes);
+                lanes &= lanes - 1;
+                float candidate = tt.GetElement(i);
+                if (candidate >= t) continue;
+                t = candidate;
+                u = uu.GetElement(i);
+                v = vv.GetElement(i);
+                pack = leafIndex;
+                lane = i;
+            }
+        }
     }
 
     /// <summary>Every triangle (original index), tested one by one: the reference the tree is checked against, and the fallback for trees too deep for the stack.</summary>

@@ -98,7 +98,7 @@ internal static class CpuCompositor
             }
         }
         Array.Clear(keys, 0, count); // no renderer is kept alive by the last frame's order
-        Array.Clear(signatures, 0, count);
+        if (cache is not null) Array.Clear(signatures, 0, count); // only a cached compose takes signatures
         target.MarkComposed();
     }
 

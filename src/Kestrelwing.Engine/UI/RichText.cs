@@ -20,35 +20,14 @@ public static class RichText
         ["teal"] = Hex(0x008080), ["white"] = Hex(0xffffff), ["yellow"] = Hex(0xffff00),
     };
 
+    private static readonly Dictionary<string, Color>.AlternateLookup<ReadOnlySpan<char>> NamesBySpan = Names.GetAlternateLookup<ReadOnlySpan<char>>();
+
     public static IReadOnlyList<TextRun> Parse(string source)
     {
-        var runs = new List<TextRun>();
-        if (string.IsNullOrEmpty(source)) return runs;
-        var pending = new StringBuilder();
-        int bold = 0, italic = 0;
-        var colors = new Stack<Color>();
-        var sizes = new Stack<int>();
-
-        void Flush()
-        {
-            if (pending.Length == 0) return;
-            runs.Add(new TextRun(pending.ToString(), bold > 0, italic > 0, colors.Count > 0 ? colors.Peek() : null, sizes.Count > 0 ? sizes.Peek() : null));
-            pending.Clear();
-        }
-
-        int i = 0;
-        while (i < source.Length)
-        {
-            int close = source[i] == '<' ? source.IndexOf('>', i + 1) : -1;
-            if (close > i && TryApply(source.AsSpan(i + 1, close - i - 1), ref bold, ref italic, colors, sizes, Flush))
-            {
-                i = close + 1;
-                continue;
-            }
-            pending.Append(source[i]);
-            i++;
-        }
-        Flush();
+        var parsed = new RichTextRuns();
+        parsed.Parse(source);
+        var runs = new List<TextRun>(parsed.Runs.Count);
+        foreach (var r in parsed.Runs) runs.Add(new TextRun(source.Substring(r.start, r.length), r.bold, r.italic, r.color, r.size));
         return runs;
     }
 
@@ -60,13 +39,15 @@ public static class RichText
         return sb.ToString();
     }
 
-    public static bool TryParseColor(string value, out Color color)
+    public static bool TryParseColor(string value, out Color color) => TryParseColor(value.AsSpan(), out color);
+
+    public static bool TryParseColor(ReadOnlySpan<char> value, out Color color)
     {
-        value = value.Trim().Trim('"', '\'');
-        if (Names.TryGetValue(value, out color)) return true;
+        value = value.Trim().Trim("\"'");
+        if (NamesBySpan.TryGetValue(value, out color)) return true;
         color = default;
         if (value.Length < 2 || value[0] != '#') return false;
-        var hex = value.AsSpan(1);
+        var hex = value[1..];
         if (!uint.TryParse(hex, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint v)) return false;
         switch (hex.Length)
         {
@@ -76,32 +57,6 @@ public static class RichText
             case 8: color = new Color(((v >> 24) & 0xff) / 255f, ((v >> 16) & 0xff) / 255f, ((v >> 8) & 0xff) / 255f, (v & 0xff) / 255f); return true;
             default: return false;
         }
-    }
-
-    private static bool TryApply(ReadOnlySpan<char> tag, ref int bold, ref int italic, Stack<Color> colors, Stack<int> sizes, Action flush)
-    {
-        switch (tag)
-        {
-            case "b": flush(); bold++; return true;
-            case "i": flush(); italic++; return true;
-            case "/b" when bold > 0: flush(); bold--; return true;
-            case "/i" when italic > 0: flush(); italic--; return true;
-            case "/color" when colors.Count > 0: flush(); colors.Pop(); return true;
-            case "/size" when sizes.Count > 0: flush(); sizes.Pop(); return true;
-        }
-        if (tag.StartsWith("color=") && TryParseColor(tag[6..].ToString(), out var c))
-        {
-            flush();
-            colors.Push(c);
-            return true;
-        }
-        if (tag.StartsWith("size=") && int.TryParse(tag[5..].Trim().Trim('"'), NumberStyles.Integer, CultureInfo.InvariantCulture, out int s) && s > 0)
-        {
-            flush();
-            sizes.Push(s);
-            return true;
-        }
-        return false;
     }
 
     private static Color Hex(uint rgb) => new(((rgb >> 16) & 0xff) / 255f, ((rgb >> 8) & 0xff) / 255f, (rgb & 0xff) / 255f);

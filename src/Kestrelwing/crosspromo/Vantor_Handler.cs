@@ -4,7 +4,8 @@ namespace Kestrelwing;
 
 /// <summary>
 /// The older house-advert view: a GUI texture element showing the advert selected at its file, slot and offset,
-/// opening its store link when the pointer is released over it.
+/// opening its store link when the pointer is released over it. The element is off while it has no picture, so an
+/// empty view is not on show.
 /// </summary>
 public sealed class Vantor_Handler : VantorAdvertView
 {
@@ -12,9 +13,17 @@ public sealed class Vantor_Handler : VantorAdvertView
 
     protected override bool HasSurface => selfTexture is not null;
 
-    protected override void Awake() => selfTexture = GetComponent<GUITexture>();
+    protected override void Awake()
+    {
+        selfTexture = GetComponent<GUITexture>();
+        if (selfTexture is not null) selfTexture.enabled = selfTexture.texture is not null;
+    }
 
-    protected override void Show(Texture2D? texture) => selfTexture!.texture = texture;
+    protected override void Show(Texture2D? texture)
+    {
+        selfTexture!.texture = texture;
+        selfTexture.enabled = texture is not null;
+    }
 
     protected override void Update()
     {

@@ -121,83 +121,15 @@ public sealed partial class Vantor_Manager
 
             if (!((ad.isTextureReady && ad.lastUpdated >= ad.newUpdateTime) || ad.isSelf || !ad.isActive))
             {
-                string cacheName = CacheFilePrefix + ad.fileName;
-                long stamp = ad.newUpdateTime;
-                ad.lastUpdated = stamp;
+                var job = new ImageJob(jsonFileId, wantedSlotInt, c, ad);
+                ad.lastUpdated = job.stamp;
                 ad.isDownloading = true;
                 yield return null;
-                // A download may commit fresh data at any wait; the advert is looked up again after each one, so the
-                // committed copy (which carried the downloading mark over) is the one that ends up ready. A copy whose
-                // image changed in the meantime is left to the routine that the commit started for it.
-                if ((ad = Current(jsonFileId, wantedSlotInt, c, stamp)) is null) yield break;
-
-                if (!ad.isTextureFileCached)
-                {
-                    DebugLog("Starting ad download of " + ad.packageName + " " + wantedSlotInt + c + " (NOT CACHED)");
-                    // A document of many slots starts a routine for each: only a few images are on the way at once,
-                    // so their bodies never pile up in memory however many slots there are.
-                    while (ImageDownloadsInFlight() >= MaxImageDownloadsInFlight) yield return null;
-                    if ((ad = Current(jsonFileId, wantedSlotInt, c, stamp)) is null) yield break;
-                    using var request = WebRequestTexture(ad.imgUrl);
-                    request.maxResponseBytes = MaxCachedImageBytes; // never keep a file the cache would refuse to read back
-                    imageDownloads.Add(request);
-                    yield return request.SendWebRequest();
-                    if ((ad = Current(jsonFileId, wantedSlotInt, c, stamp)) is null) yield break;
-                    if (request.result != WebRequestResult.Success || request.texture is null)
-                    {
-                        FirebaseAnalyticsManager.LogError("Vantor image download error - " + request.error);
-                        yield break;
-                    }
-                    yield return null;
-                    var texture = request.texture;
-                    texture.name = cacheName;
-                    yield return null;
-                    if ((ad = Current(jsonFileId, wantedSlotInt, c, stamp)) is null) yield break;
-                    Hold(ad, texture);
-                    try
-                    {
-                        CacheFiles.WriteAllBytes(cacheName, request.data);
-                    }
-                    catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-                    {
-                        FirebaseAnalyticsManager.LogError("Vantor failed to create cache file - " + e.Message);
-                        yield break;
-                    }
-                    ad.isTextureFileCached = true;
-                    framesUntilVantorSave = SaveDelayFrames;
-                }
-                else
-                {
-                    DebugLog("Starting ad download of " + ad.packageName + " " + wantedSlotInt + c + " (CACHED)");
-                    if (!CacheFileExists(cacheName))
-                    {
-                        FirebaseAnalyticsManager.LogError("Vantor saved cached image missing!");
-                        ad.isTextureFileCached = false;
-                        framesUntilVantorSave = SaveDelayFrames;
-                        yield return null;
-                        StartCoroutine(DownloadAdTexture(jsonFileId, wantedSlotInt));
-                        yield break;
-                    }
-                    yield return null;
-                    if ((ad = Current(jsonFileId, wantedSlotInt, c, stamp)) is null) yield break;
-                    // Read here, decoded on a worker: the frame goes on while a large image is unpacked.
-                    var load = LoadCachedTexture(cacheName, out var why);
-                    if (load is not null) yield return load;
-                    var texture = load?.texture;
-                    if ((ad = Current(jsonFileId, wantedSlotInt, c, stamp)) is null)
-                    {
-                        if (texture is not null) Destroy(texture);
-                        yield break;
-                    }
-                    if (texture is null)
-                    {
-                        FirebaseAnalyticsManager.LogError("Vantor failed to load cached file - " + (load is null ? why : cacheName + " is not a readable image (" + load.error + ")"));
-                        ad.isTextureFileCached = false;
-                        framesUntilVantorSave = SaveDelayFrames;
-                        yield break;
-                    }
-                    Hold(ad, texture);
-                }
+                if (!StillCurrent(job)) yield break;
+                // Both run inside this routine, in the same frames as if written here.
+                yield return job.ad.isTextureFileCached ? LoadCachedImage(job) : DownloadImage(job);
+                if (job.stopped) yield break;
+                ad = job.ad;
                 ad.isTextureReady = true;
                 ad.isDownloading = false;
             }
@@ -207,6 +139,114 @@ public sealed partial class Vantor_Manager
             OnVantorImageDownloaded?.Invoke();
             yield return null;
         }
+    }
+
+    /// <summary>
+    /// One advert's image on its way: which advert it is, and what the image routine found. A download may commit
+    /// fresh data at any wait; the advert is looked up again after each one, so the committed copy (which carried the
+    /// downloading mark over) is the one that ends up ready. A copy whose image changed in the meantime is left to the
+    /// routine that the commit started for it.
+    /// </summary>
+    private sealed class ImageJob(int jsonFileId, int wantedSlotInt, char slotChar, AdData ad)
+    {
+        public readonly int jsonFileId = jsonFileId;
+        public readonly int wantedSlotInt = wantedSlotInt;
+        public readonly char slotChar = slotChar;
+        public readonly long stamp = ad.newUpdateTime;
+        public readonly string cacheName = CacheFilePrefix + ad.fileName;
+        /// <summary>The committed advert as of the last wait.</summary>
+        public AdData ad = ad;
+        /// <summary>Set when the slot's routine must end here: the advert changed, or the image failed.</summary>
+        public bool stopped;
+    }
+
+    /// <summary>Looks the advert up again after a wait; false (and the job stopped) when its image changed.</summary>
+    private bool StillCurrent(ImageJob job)
+    {
+        var ad = Current(job.jsonFileId, job.wantedSlotInt, job.slotChar, job.stamp);
+        if (ad is null)
+        {
+            job.stopped = true;
+            return false;
+        }
+        job.ad = ad;
+        return true;
+    }
+
+    /// <summary>Downloads an image that is not cached yet, holds it and writes the cache file.</summary>
+    private IEnumerator DownloadImage(ImageJob job)
+    {
+        DebugLog("Starting ad download of " + job.ad.packageName + " " + job.wantedSlotInt + job.slotChar + " (NOT CACHED)");
+        // A document of many slots starts a routine for each: only a few images are on the way at once,
+        // so their bodies never pile up in memory however many slots there are.
+        while (ImageDownloadsInFlight() >= MaxImageDownloadsInFlight) yield return null;
+        if (!StillCurrent(job)) yield break;
+        using var request = WebRequestTexture(job.ad.imgUrl);
+        request.maxResponseBytes = MaxCachedImageBytes; // never keep a file the cache would refuse to read back
+        imageDownloads.Add(request);
+        yield return request.SendWebRequest();
+        if (!StillCurrent(job)) yield break;
+        if (request.result != WebRequestResult.Success || request.texture is null)
+        {
+            FirebaseAnalyticsManager.LogError("Vantor image download error - " + request.error);
+            job.stopped = true;
+            yield break;
+        }
+        yield return null;
+        var texture = request.texture;
+        texture.name = job.cacheName;
+        yield return null;
+        if (!StillCurrent(job)) yield break;
+        Hold(job.ad, texture);
+        try
+        {
+            CacheFiles.WriteAllBytes(job.cacheName, request.data);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            FirebaseAnalyticsManager.LogError("Vantor failed to create cache file - " + e.Message);
+            job.stopped = true;
+            yield break;
+        }
+        job.ad.isTextureFileCached = true;
+        framesUntilVantorSave = SaveDelayFrames;
+    }
+
+    /// <summary>Reads a cached image back; a missing file is downloaded again, an unreadable one is forgotten.</summary>
+    private IEnumerator LoadCachedImage(ImageJob job)
+    {
+        var ad = job.ad;
+        DebugLog("Starting ad download of " + ad.packageName + " " + job.wantedSlotInt + job.slotChar + " (CACHED)");
+        if (!CacheFileExists(job.cacheName))
+        {
+            FirebaseAnalyticsManager.LogError("Vantor saved cached image missing!");
+            ad.isTextureFileCached = false;
+            framesUntilVantorSave = SaveDelayFrames;
+            job.stopped = true;
+            yield return null;
+            StartCoroutine(DownloadAdTexture(job.jsonFileId, job.wantedSlotInt));
+            yield break;
+        }
+        yield return null;
+        if (!StillCurrent(job)) yield break;
+        // Read here, decoded on a worker: the frame goes on while a large image is unpacked.
+        var load = LoadCachedTexture(job.cacheName, out var why);
+        if (load is not null) yield return load;
+        var texture = load?.texture;
+        if (!StillCurrent(job))
+        {
+            if (texture is not null) Destroy(texture);
+            yield break;
+        }
+        if (texture is null)
+        {
+            FirebaseAnalyticsManager.LogError("Vantor failed to load cached file - " + (load is null ? why : job.cacheName + " is not a readable image (" + load.error + ")"));
+            job.ad.isTextureFileCached = false;
+            framesUntilVantorSave = SaveDelayFrames;
+            job.stopped = true;
+            yield break;
+        }
+        Hold(job.ad, texture);
     }
 
     /// <summary>The committed advert with this letter, unless its image changed since the routine took it on.</summary>

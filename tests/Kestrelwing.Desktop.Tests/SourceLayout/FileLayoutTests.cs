@@ -28,13 +28,11 @@ public class FileLayoutTests(ITestOutputHelper output)
     {
     };
 
-    private static readonly Lazy<SourceTree> Sources = new(() => SourceTree.Load(RepositoryRoot()));
-
     [Fact]
     public void Each_file_of_a_kept_project_is_named_after_its_type_and_holds_no_type_another_file_uses()
     {
         var broken = new List<string>();
-        foreach (var report in Sources.Value.Reports().Where(r => Kept.Any(p => r.Path.StartsWith(p + "/", StringComparison.Ordinal))))
+        foreach (var report in SourceTree.Product.Value.Reports().Where(r => Kept.Any(p => r.Path.StartsWith(p + "/", StringComparison.Ordinal))))
         {
             if (Allowed.ContainsKey(report.Path)) continue;
             if (report.NamedAfterNone)
@@ -48,7 +46,7 @@ public class FileLayoutTests(ITestOutputHelper output)
     [Fact]
     public void Every_allowed_file_still_exists_and_still_needs_its_entry()
     {
-        var reports = Sources.Value.Reports().ToDictionary(r => r.Path);
+        var reports = SourceTree.Product.Value.Reports().ToDictionary(r => r.Path);
         var stale = Allowed.Keys.Where(p => !reports.TryGetValue(p, out var r) || (!r.NamedAfterNone && r.Strays.Count == 0)).ToList();
         Assert.True(stale.Count == 0, "allow-list entries no longer needed: " + string.Join(", ", stale));
     }
@@ -56,7 +54,7 @@ public class FileLayoutTests(ITestOutputHelper output)
     [Fact]
     public void The_layout_of_every_project_is_printed()
     {
-        foreach (var project in Sources.Value.Reports().GroupBy(r => ProjectOf(r.Path)).OrderBy(g => g.Key))
+        foreach (var project in SourceTree.Product.Value.Reports().GroupBy(r => ProjectOf(r.Path)).OrderBy(g => g.Key))
         {
             output.WriteLine($"{project.Key}: {project.Count()} files, named after none of their types {project.Count(r => r.NamedAfterNone)}, "
                 + $"several top-level types {project.Count(r => r.HoldsSeveralTypes)}, holding a type that needs a file of its own {project.Count(r => r.Strays.Count > 0)}");
@@ -84,11 +82,4 @@ public class FileLayoutTests(ITestOutputHelper output)
     }
 
     private static string ProjectOf(string path) => string.Join('/', path.Split('/').Take(2));
-
-    private static string RepositoryRoot()
-    {
-        var root = new DirectoryInfo(AppContext.BaseDirectory);
-        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Kestrelwing.sln"))) root = root.Parent;
-        return root?.FullName ?? throw new InvalidOperationException("the repository root was not found above " + AppContext.BaseDirectory);
-    }
 }

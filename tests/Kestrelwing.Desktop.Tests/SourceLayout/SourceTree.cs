@@ -14,6 +14,9 @@ public sealed class SourceTree
         identifiers = roots.ToDictionary(kv => kv.Key, kv => FileLayout.IdentifiersOf(kv.Value));
     }
 
+    /// <summary>This repository's product sources, read once for every test that looks at them.</summary>
+    public static readonly Lazy<SourceTree> Product = new(() => Load(RepositoryRoot()));
+
     /// <summary>Reads every source file under src and samples; paths are relative to the repository, with '/'.</summary>
     public static SourceTree Load(string repository)
     {
@@ -30,10 +33,21 @@ public sealed class SourceTree
         return new SourceTree(roots);
     }
 
+    /// <summary>Each file's path and syntax, in path order.</summary>
+    public IEnumerable<(string Path, CompilationUnitSyntax Root)> Files() =>
+        roots.OrderBy(kv => kv.Key, StringComparer.Ordinal).Select(kv => (kv.Key, kv.Value));
+
     public IEnumerable<FileLayoutReport> Reports() =>
         roots.OrderBy(kv => kv.Key, StringComparer.Ordinal)
             .Select(kv => FileLayout.Check(kv.Key, kv.Value, name => UsedOutside(kv.Key, name)));
 
     private bool UsedOutside(string path, string name) =>
         identifiers.Any(kv => kv.Key != path && kv.Value.Contains(name));
+
+    private static string RepositoryRoot()
+    {
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Kestrelwing.sln"))) root = root.Parent;
+        return root?.FullName ?? throw new InvalidOperationException("the repository root was not found above " + AppContext.BaseDirectory);
+    }
 }

@@ -22,16 +22,7 @@ public class CanvasReuseTests
         stampTexture.Apply();
         using var game = HeadlessGame.WithScene(() =>
         {
-            var cam = new GameObject("Canvas Camera");
-            cam.transform.position = new Vector3(0.5f, 0.5f, -1f);
-            camera = cam.AddComponent<Camera>(c =>
-            {
-                c.orthographic = true;
-                c.orthographicSize = 0.5f;
-                c.clearFlags = CameraClearFlags.SolidColor;
-                c.backgroundColor = Color.black;
-                c.targetTexture = target;
-            });
+            camera = CanvasCamera(target, CameraClearFlags.SolidColor);
             var q = Primitives.Create(PrimitiveType.Quad, "Base");
             q.transform.position = new Vector3(0.5f, 0.5f, 0.5f);
             var skin = new Texture2D(Size, Size);
@@ -109,6 +100,62 @@ public class CanvasReuseTests
             }
             Assert.True(picture.AsSpan().SequenceEqual(Pixels(target)), "after " + what + " the canvas differs from a full redraw");
         }
+    }
+
+    /// <summary>
+    /// A full compose (reuse switched off, or a camera that draws over what was there) takes no signatures, however many
+    /// more renderers it draws than any compose before it, and draws every one of them.
+    /// </summary>
+    [Theory]
+    [InlineData(false, CameraClearFlags.SolidColor)]
+    [InlineData(true, CameraClearFlags.Nothing)]
+    public void A_full_compose_draws_a_growing_scene_without_the_cache(bool reuse, CameraClearFlags clearFlags)
+    {
+        RenderTexture target = new(Size, Size);
+        Camera? camera = null;
+        var white = new Texture2D(1, 1);
+        white.SetPixel(0, 0, Color.white);
+        white.Apply();
+        using var game = HeadlessGame.WithScene(() => camera = CanvasCamera(target, clearFlags));
+        int drawn = 0;
+        CpuCompositor.reuseUnchangedPrefix = reuse;
+        try
+        {
+            // Doubling past any scratch an earlier compose in this process may have left.
+            for (int wanted = 1; wanted <= 4096; wanted *= 2)
+            {
+                for (; drawn < wanted; drawn++)
+                {
+                    var go = new GameObject("Dot" + drawn);
+                    go.transform.position = new Vector3((drawn % Size + 0.5f) / Size, (drawn / Size % Size + 0.5f) / Size, 0f);
+                    go.AddComponent<SpriteRenderer>(r => r.sprite = Sprite.Create(white, new Rect(0, 0, 1, 1), new Vector2(0.5f, 0.5f), Size));
+                }
+                game.Frame();
+                camera!.Render();
+                Assert.Equal(0, CpuCompositor.lastReused);
+            }
+        }
+        finally
+        {
+            CpuCompositor.reuseUnchangedPrefix = true;
+        }
+        // Every pixel of the canvas has its dot.
+        Assert.All(Pixels(target), p => Assert.Equal(new Color32(255, 255, 255, 255), p));
+    }
+
+    /// <summary>An orthographic camera that sees the unit square and draws it into <paramref name="target"/>.</summary>
+    private static Camera CanvasCamera(RenderTexture target, CameraClearFlags clearFlags)
+    {
+        var cam = new GameObject("Canvas Camera");
+        cam.transform.position = new Vector3(0.5f, 0.5f, -1f);
+        return cam.AddComponent<Camera>(c =>
+        {
+            c.orthographic = true;
+            c.orthographicSize = 0.5f;
+            c.clearFlags = clearFlags;
+            c.backgroundColor = Color.black;
+            c.targetTexture = target;
+        });
     }
 
     private static Color32[] Pixels(RenderTexture target)

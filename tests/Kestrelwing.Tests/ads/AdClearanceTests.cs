@@ -26,7 +26,7 @@ public class AdClearanceTests
         SceneUi.Label("Behind", canvas, "hidden text", 20, new Vector2(1f, 0f), new Vector2(-100, 40), new Vector2(100, 30));
 
         var advert = SceneUi.Rect("HouseAdvert", canvas, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(400, 80));
-        advert.gameObject.AddComponent<Image>();
+        advert.gameObject.AddComponent<Image>(i => i.sprite = Sprite.Create(new Texture2D(4, 4))); // its picture has arrived
         advert.gameObject.AddComponent<Vantor_HandlerCanvas>();
 
         // Drawn after the advert: a button on it is the player's to press, and an opaque panel hides the text behind it.

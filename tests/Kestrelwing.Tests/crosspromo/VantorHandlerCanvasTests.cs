@@ -89,6 +89,31 @@ public sealed class VantorHandlerCanvasTests : IDisposable
         Assert.Contains(game.Events, e => e.StartsWith("vantor_click", StringComparison.Ordinal));
     }
 
+    private static List<string> HouseAdvertsOnShow() =>
+        AdClearance.Adverts().Select(a => a.name).Where(n => n.StartsWith("house advert ", StringComparison.Ordinal)).Order(StringComparer.Ordinal).ToList();
+
+    [Fact]
+    public void A_view_without_a_picture_is_not_drawn_and_covers_nothing_until_its_picture_arrives()
+    {
+        var legacy = new GameObject("LegacyAdvert");
+        legacy.AddComponent<GUITexture>(t => t.pixelInset = new Rect(100, 100, 200, 50));
+        var legacyView = legacy.AddComponent<Vantor_Handler>();
+        game.Game.Frame();
+
+        // Offline with nothing cached: every view of the menu's arrangement and the older view stay off the screen.
+        Assert.Empty(HouseAdvertsOnShow());
+        Assert.All(Object.FindObjectsOfType<Vantor_HandlerCanvas>(), v => Assert.False(v.selfImage!.enabled, v.name + " draws a blank image"));
+        Assert.False(legacyView.selfTexture!.enabled);
+
+        foreach (var c in "abc") ImageArrives(c);
+        foreach (var v in Object.FindObjectsOfType<Vantor_HandlerCanvas>()) v.OnVantorReady();
+        legacyView.OnVantorReady();
+        game.Game.Frame();
+        // Slot 2 has no adverts, so its tile stays hidden while the three banners of slot 1 show their games.
+        Assert.Equal(["house advert LegacyAdvert", "house advert VantorBanner", "house advert VantorBannerBack1", "house advert VantorBannerBack2"], HouseAdvertsOnShow());
+        Assert.False(GameObject.Find("VantorTile")!.GetComponent<Image>()!.enabled);
+    }
+
     [Fact]
     public void After_a_refresh_a_view_enabled_again_shows_the_next_advert_with_a_new_impression()
     {

@@ -1,8 +1,10 @@
-namespace Kestrelwing.Testing;
+#pragma warning disable RS0030 // It reads the store file's time to tell the frames that wrote it from the steady ones.
+namespace Kestrelwing;
 
 /// <summary>
 /// Sorts a drive's frames into event frames and steady ones, and keeps what each steady frame allocated. An event (an
-/// object made or destroyed, a physics body built, a gem picked up, a store write, a move of a script) allocates, as it
+/// object made or destroyed, a physics body built, a mesh or texture first sent to the GPU, a gem picked up, a store
+/// write, a move of a script) allocates, as it
 /// should, and so may the frames of the <see cref="SettleSeconds"/> after it, while its effects settle: a new traffic car's body, its
 /// first look at the road, its own materials for the fade, the physics engine's first contacts as it lands. Every
 /// other frame of the drive must allocate nothing.
@@ -17,11 +19,11 @@ public sealed class SteadyFrames(FrameTimings timings, float frameSeconds, Func<
 
     public int Steady { get; private set; }
 
-    private readonly int[] eventsSeen = new int[5];
+    private readonly int[] eventsSeen = new int[6];
 
     /// <summary>How many frames held each kind of event, for a message when too few frames were steady.</summary>
     public string Events => $"{eventsSeen[0]} with objects made or destroyed, {eventsSeen[1]} with bodies built, {eventsSeen[2]} with a store write, " +
-                            $"{eventsSeen[3]} with a gem, {eventsSeen[4]} with a scripted move";
+                            $"{eventsSeen[3]} with a gem, {eventsSeen[4]} with a scripted move, {eventsSeen[5]} with a first GPU upload";
 
     /// <summary>Frames in which only the physics library allocated, growing its own contact pools for a new high.</summary>
     public int LibraryGrew { get; private set; }
@@ -35,7 +37,7 @@ public sealed class SteadyFrames(FrameTimings timings, float frameSeconds, Func<
         var written = File.GetLastWriteTimeUtc(SettingsStore.FilePath);
         int movesNow = scriptMoves?.Invoke() ?? 0;
         bool churn = timings.ObjectsMade > 0 || timings.ObjectsDestroyed > 0 || timings.BodiesBuilt > 0 || written != saved ||
-                     Config.gems != gems || movesNow != moves;
+                     Config.gems != gems || movesNow != moves || timings.GpuFirstUploads > 0;
         if (churn)
         {
             if (timings.ObjectsMade > 0 || timings.ObjectsDestroyed > 0) eventsSeen[0]++;
@@ -43,6 +45,7 @@ public sealed class SteadyFrames(FrameTimings timings, float frameSeconds, Func<
             if (written != saved) eventsSeen[2]++;
             if (Config.gems != gems) eventsSeen[3]++;
             if (movesNow != moves) eventsSeen[4]++;
+            if (timings.GpuFirstUploads > 0) eventsSeen[5]++;
         }
         saved = written;
         gems = Config.gems;
