@@ -12,12 +12,18 @@ namespace Kestrelwing.Tests.flow;
 /// </summary>
 public class DriveLayoutTests
 {
+    /// <summary>The window sizes and densities checked: 4:3, 16:9 at two densities, an odd size and a portrait phone.</summary>
+    public static readonly TheoryData<int, int, float> Windows = new()
+    {
+        { 800, 600, 96f },
+        { 1280, 720, 96f },
+        { 1111, 777, 96f },
+        { 1920, 1080, 160f },
+        { 720, 1280, 96f },
+    };
+
     [Theory]
-    [InlineData(800, 600, 96f)]
-    [InlineData(1280, 720, 96f)]
-    [InlineData(1111, 777, 96f)]
-    [InlineData(1920, 1080, 160f)]
-    [InlineData(720, 1280, 96f)]
+    [MemberData(nameof(Windows))]
     public void No_control_of_the_drive_lies_over_another_or_under_an_advert(int width, int height, float dpi)
     {
         using var game = StraightIntoTheCity(width, height, dpi);
@@ -48,11 +54,7 @@ public class DriveLayoutTests
     /// other the HUD is drawn as large as the window has room for.
     /// </summary>
     [Theory]
-    [InlineData(800, 600, 96f)]
-    [InlineData(1280, 720, 96f)]
-    [InlineData(1111, 777, 96f)]
-    [InlineData(1920, 1080, 160f)]
-    [InlineData(720, 1280, 96f)]
+    [MemberData(nameof(Windows))]
     public void Nothing_of_the_drive_leaves_the_screen_or_lies_over_another_at_any_hud_scale(int width, int height, float dpi)
     {
         using var game = StraightIntoTheCity(width, height, dpi);
