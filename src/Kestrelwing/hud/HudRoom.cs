@@ -7,15 +7,13 @@ namespace Kestrelwing.Hud;
 /// buttons stand in stacks pinned to the screen's corners and edges, and at a large HUD scale on a small or squat window
 /// those stacks run into each other. When a button or a text of one stack lies over one of another, the HUD is drawn a
 /// step smaller, until none does (or the smallest scale is reached); when the window or the player's scale changes, it
-/// starts again from the player's scale. Every HUD canvas is held to the same scale, so the stacks still line up.
+/// starts again from the player's scale. It looks every frame (parts come and go: the radio line, the end-of-pursuit
+/// card), without allocating. Every HUD canvas is held to the same scale, so the stacks still line up.
 /// </summary>
 public sealed class HudRoom : Behaviour
 {
     /// <summary>How much smaller the HUD is drawn each time its stacks are found overlapping two frames running.</summary>
     public const float Step = 0.05f;
-
-    /// <summary>Frames between two looks once the HUD has settled (parts come and go: the radio line, the end-of-pursuit card).</summary>
-    public const int SettledEvery = 30;
 
     /// <summary>The names of the stacks that must not run into each other.</summary>
     public string[] stacks = [];
@@ -25,7 +23,6 @@ public sealed class HudRoom : Behaviour
     private readonly List<Component> found = [];
     private (int width, int height) screen;
     private float chosen = -1f;
-    private int framesSinceLook;
     private bool crowdedBefore;
 
     // In the update, before the safe areas place their parts for the frame (in theirs), so a new scale is laid out whole.
@@ -35,19 +32,16 @@ public sealed class HudRoom : Behaviour
         {
             screen = (Screen.width, Screen.height);
             chosen = PlayerPreferences.hudScale;
-            framesSinceLook = 0;
             crowdedBefore = false;
             Gather(); // the parts, shown or not, once: a look allocates nothing
             SetLimit(HudScaler.MaxScale);
             return; // looked at once laid out at the new scale
         }
-        if (framesSinceLook++ % SettledEvery != 0) return;
         if (!Crowded() || scalers.Count == 0 || scalers[0].shown <= HudScaler.MinScale + 0.001f)
         {
             crowdedBefore = false;
             return;
         }
-        framesSinceLook = 0; // and looked at again next frame
         // Only what stays crowded a frame on counts: a part that has just come up (the card) is fitted to the room in
         // its first frame's late update, after this look.
         if (!crowdedBefore)
@@ -93,8 +87,9 @@ public sealed class HudRoom : Behaviour
             for (int j = i + 1; j < parts.Count; j++)
             {
                 var (b, stackB) = parts[j];
-                if (stackA == stackB || a.IsChildOf(b) || b.IsChildOf(a) || !Shown(b, out var rb)) continue;
-                if (MathF.Min(ra.xMax, rb.xMax) - MathF.Max(ra.x, rb.x) > 0.5f && MathF.Min(ra.yMax, rb.yMax) - MathF.Max(ra.y, rb.y) > 0.5f)
+                if (stackA == stackB || !Shown(b, out var rb)) continue;
+                if (MathF.Min(ra.xMax, rb.xMax) - MathF.Max(ra.x, rb.x) > 0.5f && MathF.Min(ra.yMax, rb.yMax) - MathF.Max(ra.y, rb.y) > 0.5f
+                    && !a.IsChildOf(b) && !b.IsChildOf(a))
                     return true;
             }
         }
