@@ -111,6 +111,24 @@ public class AudioMixerTests
     }
 
     [Theory]
+    [InlineData(1f / 30f)]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 144f)]
+    public void Without_a_device_a_steady_frame_rate_mixes_without_a_new_buffer_when_a_frame_s_samples_round_up(float frame)
+    {
+        using var game = Game(s => s.loop = true);
+        AudioMixing.devicePaced = false;
+        source.Play();
+        Rms(0.5f); // mixed once round the looping clip into a buffer of the test's own, so nothing is met for the first time below
+        AudioMixing.Advance(frame); // the first mix at this rate makes its buffer
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        // Enough frames that the carried fraction of a sample tips a frame over to one sample more.
+        for (int i = 0; i < 200; i++) AudioMixing.Advance(frame);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(source.isPlaying);
+    }
+
+    [Theory]
     [InlineData(0f, 0.354f)]
     [InlineData(4f, 0.0885f)]
     public void A_3d_source_fades_with_distance(float distance, float expectedRms)

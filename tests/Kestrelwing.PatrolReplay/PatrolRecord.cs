@@ -16,7 +16,7 @@ public sealed record PatrolRecord(IReadOnlyList<(float seconds, ulong hash)> Has
     public static PatrolRecord Play(float seconds, float every)
     {
         var hashes = new List<(float, ulong)>();
-        using var patrol = ScriptedPatrol.IntoTheCity();
+        using var patrol = ScriptedPatrol.IntoTheCity(PatrolMap.SmallCity);
         float next = every;
         patrol.AfterFrame = () =>
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kestrelwing.Content.Art;
 using Kestrelwing.Content.Maps;
 using Kestrelwing.Content.Scenes;
+using Kestrelwing.Maps;
 using Kestrelwing.Platform;
 using Kestrelwing.Platform.Ads;
 using Kestrelwing.Platform.Analytics;
@@ -9,30 +10,50 @@ using Kestrelwing.Platform.Analytics;
 namespace Kestrelwing.Testing;
 
 /// <summary>
-/// A fixed patrol of the small city (the one map 2's button drives), the same on every run: the game booted from its
-/// first scene with services that answer at once, the consent accepted, the city loaded, and then a driver who follows the traffic's lanes round the blocks
-/// (taking crossings straight on by a seeded coin), with the siren on, bursts of nitro, a dive into the pool, an empty
-/// tank refilled on the refuel screen, and the gems that lie on the lanes picked up on the way. The script repeats
-/// every <see cref="CycleSeconds"/> of game time, so a short run and a ten-minute run play the same moves.
-/// The rate prompt and the interstitials are answered as a player answers them. The game runs offline with the
-/// device's clock set, so a run repeats exactly: <see cref="StateHash"/> is the same on every run of the same build.
+/// A fixed patrol, the same on every run: the game booted from its first scene with services that answer at once, the
+/// consent passed over, a map loaded (map 1 chosen on the menu as a player chooses it, or the old small city), and then a
+/// driver who follows the map's lanes (<see cref="PatrolRoute"/>: the road graph's turns, or the small city's block rings,
+/// each taken by a seeded coin), with the siren on and off, bursts of nitro, a drive into the water, an empty tank refilled
+/// on the refuel screen and the gems on the way. On map 1 it also answers dispatch's call and chases the suspect until it
+/// is caught or gets away, and finds its way along the roads to the park pond, to a fuel station's pumps (where the tank
+/// runs dry) and to the nearest gem. The script repeats every <see cref="CycleSeconds"/> of game time
+/// (<see cref="PatrolSchedule"/>), so a short run and a ten-minute run play the same moves. The rate prompt and the
+/// interstitials are answered as a player answers them. The game runs offline with the device's clock set, so a run
+/// repeats exactly: <see cref="StateHash"/> is the same on every run of the same build in one process.
 /// <para>
 /// Every frame waits for the ad SDK's thread to deliver what it was given, so the run does not depend on thread
-/// timing; the wait itself allocates nothing, so allocation counts stay the game's own.
+/// timing; the wait itself allocates nothing, and nor does the script once it is under way, so allocation counts stay
+/// the game's own.
 /// </para>
 /// </summary>
-public sealed class ScriptedPatrol : IDisposable
+public sealed partial class ScriptedPatrol : IDisposable
 {
     public const int Seed = 20_270_103;
-    public const float CycleSeconds = 90f;
     private static readonly DateTime PatrolDate = new(2027, 1, 3, 12, 0, 0, DateTimeKind.Utc);
 
-    // Moments in each cycle, in seconds of script time.
-    private const float SirenOn = 1f, FirstNitro = 12f, WaterDive = 20f, SecondNitro = 45f, EmptyTank = 55f, SirenOff = 85f;
-    private const float NitroSeconds = 2.5f;
-    private const float CruiseSpeed = 13f, CornerSpeed = 7f, ArriveDistance = 5f, StuckSeconds = 4f;
+    /// <summary>Speeds along the lanes, and on a way the route finder led to a place (the driver has somewhere to be).</summary>
+    private const float CruiseSpeed = 13f, LeadSpeed = 18f, CornerSpeed = 7f, ArriveDistance = 5f, StuckSeconds = 4f, RideHeight = 0.6f;
+    /// <summary>Speed on the last stretch off the road to a place (the pond's bank, a station's forecourt, a gem).</summary>
+    private const float ApproachSpeed = 7f;
+    /// <summary>Within this the car is at the pumps and the tank runs dry.</summary>
+    private const float PumpsReach = 5f;
+    /// <summary>A refuel counts as at a station within this of its pumps.</summary>
+    public const float StationReach = 15f;
+    private const float ChaseSpeed = 24f, DirectChaseRange = 70f, ReplanSeconds = 2f, ToolEvery = 1f;
+    /// <summary>Seconds of driving left in the tank at which the driver sets off for a fuel station.</summary>
+    public const float FuelLow = 70f;
+    private const float WaitForCallSeconds = 45f, ChaseLimitSeconds = 80f, GemSeconds = 40f;
 
-    private readonly System.Random coin = new(Seed);
+    private static readonly string[] MapChoice = ["ManButton", "NormalButton", "DriveButton", "Map1Button"];
+    private static readonly string[] RateAnswers = ["NotNowButton", "LowCloseButton", "SubmitCloseButton", "CollectButton"];
+    private static readonly KeyCode[] DrivingKeys = [KeyCode.UpArrow, KeyCode.DownArrow, KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.LeftShift];
+
+    private readonly PatrolRoute route;
+    private readonly Queue<PatrolErrand> pending = new(8);
+    private readonly KeyCode[] pressed = new KeyCode[4];
+    private int pressedCount;
+    private readonly NetworkReachability? reachabilityBefore;
+
     private GameObject car = null!;
     private Rigidbody body = null!;
     private pauseMenu menu = null!;
@@ -40,91 +61,125 @@ public sealed class ScriptedPatrol : IDisposable
     private valueProgress fuel = null!;
     private GameObject? rateCanvas;
     private GameObject? refuelGo;
+    private PursuitDispatcher? dispatcher;
+    private MapLayout? layout;
 
-    private int column, row, index;
-    private Vector3 target;
-    private float bestDistance, sinceProgress;
+    private float bestDistance, sinceProgress, slowFor;
+    private Vector3 lastTarget;
     private float nitroUntil = -1f;
-    private bool waterDue, tankDue;
+    private bool wasDrowned, refuelScreenUp, tankEmptied, joinAfterReset, fuelSought;
 
-    private readonly NetworkReachability? reachabilityBefore;
+    private PatrolErrand errand;
+    private float errandSince, replanIn, toolIn;
+    private bool stingerNext = true;
+    private Vector3 place;
+    private GameObject? gem;
+    private PursuitDispatcher.Chase? answered;
+    private float chaseSince;
 
-    private ScriptedPatrol(HeadlessGame game, NetworkReachability? reachabilityBefore)
+    private ScriptedPatrol(HeadlessGame game, PatrolMap map, NetworkReachability? reachabilityBefore)
     {
         Game = game;
+        Map = map;
+        Schedule = PatrolSchedule.For(map);
         this.reachabilityBefore = reachabilityBefore;
+        route = map == PatrolMap.SmallCity
+            ? new BlockRingRoute(Seed)
+            : new RoadGraphRoute((GameplayScene.World as GeneratedCityWorld)?.Map ?? throw new InvalidOperationException("map 1 is not a generated map"), Seed);
         Bind();
-    }
-
-    /// <summary>Loads the city again, as the pause menu's restart does, and drives on in the new one.</summary>
-    public void Reload()
-    {
-        Release();
-        var old = car;
-        SceneManager.LoadScene(GameScenes.Gameplay);
-        Settle(Game, () => !old.IsAlive() && GameObject.FindWithTag("Player") is not null, "the city again");
-        Settle(Game, 2);
-        Frames += 3;
-        Seconds += 3 * Game.Delta;
-        Bind();
-    }
-
-    private void Bind()
-    {
-        car = GameObject.FindWithTag("Player") ?? throw new InvalidOperationException("the city has no player car");
-        body = car.GetComponent<Rigidbody>() ?? throw new InvalidOperationException("the player car has no body");
-        menu = pauseMenu.instance ?? throw new InvalidOperationException("the city has no pause menu");
-        pool = GameObject.Find(CityMap.WaterName)?.GetComponent<DrowInWater>() ?? throw new InvalidOperationException("the city has no pool");
-        fuel = Object.FindObjectOfType<valueProgress>() ?? throw new InvalidOperationException("the city has no fuel gauge");
-        rateCanvas = menu.rateCanvas;
-        refuelGo = fuel.refuelScreen?.GetComponent<valueProgress1>()?.goButton;
-        JoinNearestLane();
     }
 
     public HeadlessGame Game { get; }
 
-    /// <summary>Seconds of game frames played by the script since the city's first frame.</summary>
+    public PatrolMap Map { get; }
+
+    public PatrolSchedule Schedule { get; }
+
+    public float CycleSeconds => Schedule.Cycle;
+
+    /// <summary>Seconds of game frames played by the script since the map's first frame.</summary>
     public float Seconds { get; private set; }
 
     public int Frames { get; private set; }
 
-    /// <summary>Times the driver was stuck and put back on its lane.</summary>
+    /// <summary>Whole cycles of the script played.</summary>
+    public int Cycles => (int)(Seconds / Schedule.Cycle);
+
+    /// <summary>The errand under way, if any.</summary>
+    public PatrolErrand CurrentErrand => errand;
+
+    /// <summary>Where the car is and where it heads, in a few words for a trace.</summary>
+    public string Whereabouts()
+    {
+        var p = car.transform.position;
+        var t = route.Target;
+        return $"car ({p.X:0},{p.Y:0.0},{p.Z:0}) {body.velocity.Length():0.0} m/s, {(route.Leading ? "led" : "lanes")} to ({t.X:0},{t.Z:0}), fuel {Config.fuelNow:0}";
+    }
+
+    /// <summary>Times the driver was stuck and put back on its lane (or, off the road, at its place).</summary>
     public int Recoveries { get; private set; }
 
+    /// <summary>Times the car sank in the water.</summary>
     public int Dives { get; private set; }
 
     public int Refuels { get; private set; }
 
+    /// <summary>Refuels whose tank ran dry within <see cref="StationReach"/> of a fuel station's pumps.</summary>
+    public int RefuelsAtStation { get; private set; }
+
+    /// <summary>Dispatch's calls the driver answered, and how the chases it answered ended.</summary>
+    public int CallsAnswered { get; private set; }
+
+    public int Caught { get; private set; }
+
+    public int Escaped { get; private set; }
+
+    /// <summary>Gems the driver went to fetch and picked up.</summary>
+    public int GemsFetched { get; private set; }
+
+    /// <summary>Errands given up, each with when and why: no road led to the place, the call never came, the gem was out of reach.</summary>
+    public List<string> Misses { get; } = [];
+
     /// <summary>
-    /// Counts the script's moves (a key pressed, a dive, an emptied tank, a screen answered) and the frames a screen held
-    /// the drive: a frame in which this changed is not a plain driving frame.
+    /// Counts the script's moves (a key pressed, a dive, an emptied tank, a screen answered, an errand begun) and the
+    /// frames a screen held the drive: a frame in which this changed is not a plain driving frame.
     /// </summary>
     public int Moves { get; private set; }
 
     /// <summary>Called after every frame the script steps (a benchmark reads the frame's timings there).</summary>
     public Action? AfterFrame { get; set; }
 
-    /// <summary>Boots the game to the city, ready to patrol. <paramref name="modules"/> adds a window backend.</summary>
-    public static ScriptedPatrol IntoTheCity(int width = 1280, int height = 720, float dpi = 96f, string? dataPath = null,
-        IReadOnlyList<EngineModule>? modules = null, bool collectAfterSceneLoad = false)
+    /// <summary>
+    /// Boots the game onto <paramref name="map"/>, ready to patrol, stepping <paramref name="delta"/> seconds a frame.
+    /// <paramref name="modules"/> adds a window backend.
+    /// </summary>
+    public static ScriptedPatrol IntoTheCity(PatrolMap map = PatrolMap.City, int width = 1280, int height = 720, float dpi = 96f, string? dataPath = null,
+        IReadOnlyList<EngineModule>? modules = null, bool collectAfterSceneLoad = false, float delta = HeadlessGame.DefaultDelta)
     {
         var reachability = Application.forcedReachability;
         HeadlessGame? game = null;
         try
         {
-            game = new HeadlessGame(GameScenes.Create(beforeBoot: InstantServices), GameScenes.Boot, seed: Seed, dataPath: dataPath,
+            game = new HeadlessGame(GameScenes.Create(beforeBoot: InstantServices), GameScenes.Boot, delta: delta, seed: Seed, dataPath: dataPath,
                 screenWidth: width, screenHeight: height, dpi: dpi, modules: modules, collectAfterSceneLoad: collectAfterSceneLoad);
             Settle(game, () => SceneManager.GetActiveScene().buildIndex == GameScenes.Menu, "the menu");
             Settle(game, 2);
             // The consent screen asks on a first launch only; the patrol goes on without agreeing, as a cautious player does.
             if (GameObject.Find("ContinueButton") is { activeInHierarchy: true }) game.Click("ContinueButton");
             Settle(game, 2);
-            // The script follows the small city's block rings.
-            Config.SelectedMap = DriveMaps.SmallCity;
-            SceneManager.LoadScene(GameScenes.Gameplay);
-            Settle(game, () => SceneManager.GetActiveScene().buildIndex == GameScenes.Gameplay, "the city");
+            if (map == PatrolMap.SmallCity)
+            {
+                Config.SelectedMap = DriveMaps.SmallCity;
+                SceneManager.LoadScene(GameScenes.Gameplay);
+            }
+            else
+            {
+                foreach (var name in MapChoice) ClickWhenShown(game, name);
+            }
+            Settle(game, () => SceneManager.GetActiveScene().buildIndex == GameScenes.Gameplay && GameObject.FindWithTag("Player") is not null, "the drive",
+                maxFrames: (int)(4f / delta) + 1200);
             Settle(game, 2);
-            return new ScriptedPatrol(game, reachability);
+            return new ScriptedPatrol(game, map, reachability);
         }
         catch
         {
@@ -132,6 +187,41 @@ public sealed class ScriptedPatrol : IDisposable
             Application.forcedReachability = reachability;
             throw;
         }
+    }
+
+    /// <summary>Loads the map again, as the pause menu's restart does, and drives on in the new one.</summary>
+    public void Reload()
+    {
+        Release();
+        var old = car;
+        SceneManager.LoadScene(GameScenes.Gameplay);
+        Settle(Game, () => !old.IsAlive() && GameObject.FindWithTag("Player") is not null, "the map again");
+        Settle(Game, 2);
+        Frames += 3;
+        Seconds += 3 * Game.Delta;
+        // What was under way belongs to the map just left.
+        if (errand != PatrolErrand.None) pending.Enqueue(errand);
+        errand = PatrolErrand.None;
+        answered = null;
+        gem = null;
+        Bind();
+    }
+
+    private void Bind()
+    {
+        car = GameObject.FindWithTag("Player") ?? throw new InvalidOperationException("the map has no player car");
+        body = car.GetComponent<Rigidbody>() ?? throw new InvalidOperationException("the player car has no body");
+        menu = pauseMenu.instance ?? throw new InvalidOperationException("the map has no pause menu");
+        pool = (Map == PatrolMap.SmallCity ? GameObject.Find(CityMap.WaterName)?.GetComponent<DrowInWater>() : Object.FindObjectOfType<DrowInWater>())
+               ?? throw new InvalidOperationException("the map has no water");
+        fuel = Object.FindObjectOfType<valueProgress>() ?? throw new InvalidOperationException("the map has no fuel gauge");
+        rateCanvas = menu.rateCanvas;
+        refuelGo = fuel.refuelScreen?.GetComponent<valueProgress1>()?.goButton;
+        // The small city's patrol keeps to its blocks and leaves dispatch's calls to get away.
+        dispatcher = Map == PatrolMap.SmallCity ? null : Object.FindObjectOfType<PursuitDispatcher>();
+        layout = (GameplayScene.World as GeneratedCityWorld)?.Map;
+        wasDrowned = pool.Drowned;
+        Join();
     }
 
     /// <summary>Plays the script until <paramref name="seconds"/> of it have run in all.</summary>
@@ -144,34 +234,37 @@ public sealed class ScriptedPatrol : IDisposable
     /// <summary>Plays one frame of the script.</summary>
     public void Step()
     {
-        float before = Seconds % CycleSeconds;
-        float after = (Seconds + Game.Delta) % CycleSeconds;
-        bool Crossed(float moment) => before <= moment && (after > moment || after < before);
-
-        if (Crossed(SirenOn) || Crossed(SirenOff))
+        float before = Seconds % Schedule.Cycle;
+        float after = (Seconds + Game.Delta) % Schedule.Cycle;
+        if (PatrolSchedule.Crossed(before, after, Schedule.SirenOn) || PatrolSchedule.Crossed(before, after, Schedule.SirenOff))
         {
             Press(KeyCode.H);
             Moves++;
         }
-        if (Crossed(FirstNitro) || Crossed(SecondNitro))
+        if (PatrolSchedule.Crossed(before, after, Schedule.FirstNitro) || PatrolSchedule.Crossed(before, after, Schedule.SecondNitro))
         {
-            nitroUntil = Seconds + NitroSeconds;
+            nitroUntil = Seconds + PatrolSchedule.NitroSeconds;
             Moves++;
         }
-        if (Crossed(WaterDive)) waterDue = true;
-        if (Crossed(EmptyTank)) tankDue = true;
+        if (Schedule.DueBetween(before, after) is var due and not PatrolErrand.None) pending.Enqueue(due);
+        // Where the roads lead to the fuel stations, the driver heads for one when the gauge reads low, as a player does.
+        if (Schedule.EmptyTank < 0f && route.CanLeadToPlaces && Config.fuelNow < FuelLow && !fuelSought)
+        {
+            fuelSought = true;
+            pending.Enqueue(PatrolErrand.EmptyTank);
+        }
+        WatchTheChase();
 
         if (AnswerScreens()) Moves++;
         else
         {
-            if (waterDue && Driving) Dive();
-            else if (tankDue && Driving) EmptyTheTank();
-            Drive();
+            if (errand == PatrolErrand.None && pending.Count > 0) Begin(pending.Dequeue());
+            Drive(Errand(out float speed), speed);
         }
         Frame();
     }
 
-    /// <summary>A hash of the city's state: every rigid body's pose and motion, the gems, the fuel and the frame count.</summary>
+    /// <summary>A hash of the map's state: every rigid body's pose and motion, the gems, the fuel, the chases and the frame count.</summary>
     public ulong StateHash()
     {
         ulong h = 14695981039346656037UL;
@@ -200,6 +293,10 @@ public sealed class ScriptedPatrol : IDisposable
         MixF(Config.fuelNow);
         Mix(Frames);
         Mix(Recoveries);
+        Mix(CallsAnswered);
+        Mix(Caught);
+        Mix(Escaped);
+        Mix(Config.stars);
         return h;
     }
 
@@ -211,6 +308,8 @@ public sealed class ScriptedPatrol : IDisposable
     }
 
     private bool Driving => Time.timeScale > 0f && !menu.waterLoading && !menu.waitRefuel && !pool.Drowned && !fuel.refueling;
+
+    // ---- screens -------------------------------------------------------------------------------------------
 
     /// <summary>Answers whatever screen holds the drive; true while one does.</summary>
     private bool AnswerScreens()
@@ -232,7 +331,7 @@ public sealed class ScriptedPatrol : IDisposable
         if (fuel.refueling)
         {
             Release();
-            if (refuelGo is { activeInHierarchy: true } && ClickIfShown(refuelGo.name)) Refuels++;
+            if (refuelGo is { activeInHierarchy: true } && ClickIfShown(refuelGo.name)) Refuelled();
             return true;
         }
         if (!Driving)
@@ -243,10 +342,19 @@ public sealed class ScriptedPatrol : IDisposable
         return false;
     }
 
+    private void Refuelled()
+    {
+        Refuels++;
+        fuelSought = false;
+        if (layout is not null && NearestStation(car.transform.position, out var pumps) && Flat(pumps - car.transform.position).Length() <= StationReach)
+            RefuelsAtStation++;
+        if (errand == PatrolErrand.EmptyTank) Done();
+    }
+
     /// <summary>Clicks the button named <paramref name="name"/> once it is on screen and laid out (three frames); false while it is not.</summary>
     private bool ClickIfShown(string name)
     {
-        if (GameObject.Find(name) is not { activeInHierarchy: true } go || go.transform is not RectTransform { isLaidOut: true }) return false;
+        if (!Shown(name)) return false;
         WaitForSdk();
         Game.Click(name);
         Frames += 3;
@@ -254,132 +362,24 @@ public sealed class ScriptedPatrol : IDisposable
         return true;
     }
 
-    private static readonly string[] RateAnswers = ["NotNowButton", "LowCloseButton", "SubmitCloseButton", "CollectButton"];
+    private static bool Shown(string name) =>
+        GameObject.Find(name) is { activeInHierarchy: true } go && go.transform is RectTransform { isLaidOut: true };
 
-    private void Dive()
+    private static void ClickWhenShown(HeadlessGame game, string name)
     {
-        Moves++;
-        waterDue = false;
-        Dives++;
-        body.position = pool.transform.position + new Vector3(0f, 0.8f, 0f);
-        body.velocity = Vector3.Zero;
-        JoinAfterReset = true;
+        Settle(game, () => Shown(name), name + " on screen", maxFrames: 600);
+        WaitForSdk();
+        game.Click(name);
+        Settle(game, 1);
     }
 
-    private void EmptyTheTank()
-    {
-        Moves++;
-        tankDue = false;
-        Config.fuelNow = 0f;
-    }
-
-    /// <summary>Set when the car is taken off its lane (the pool puts it back at the start): it looks for a lane again.</summary>
-    private bool JoinAfterReset { get; set; }
-
-    private void Drive()
-    {
-        if (JoinAfterReset)
-        {
-            JoinAfterReset = false;
-            JoinNearestLane();
-        }
-        var p = car.transform.position;
-        var flat = new Vector3(target.X - p.X, 0f, target.Z - p.Z);
-        float distance = flat.Length();
-        if (distance < ArriveDistance) NextTarget(p);
-
-        flat = new Vector3(target.X - p.X, 0f, target.Z - p.Z);
-        distance = flat.Length();
-        if (distance < bestDistance - 0.5f)
-        {
-            bestDistance = distance;
-            sinceProgress = 0f;
-        }
-        else if ((sinceProgress += Game.Delta) > StuckSeconds) Recover();
-
-        var forward = car.transform.forward;
-        forward.Y = 0f;
-        float side = Vector3.Cross(Vector3.Normalize(forward), flat / MathF.Max(distance, 1e-3f)).Y;
-        float ahead = Vector3.Dot(forward, flat);
-        Set(KeyCode.RightArrow, side > 0.05f || ahead < 0f && side >= 0f);
-        Set(KeyCode.LeftArrow, side < -0.05f || ahead < 0f && side < 0f);
-
-        float speed = body.velocity.Length();
-        bool corner = index == CityLayout.SideEnd(SideOf(index)) || MathF.Abs(side) > 0.3f;
-        float wanted = corner ? CornerSpeed : CruiseSpeed;
-        Set(KeyCode.UpArrow, speed < wanted);
-        Set(KeyCode.DownArrow, speed > wanted + 3f);
-        Set(KeyCode.LeftShift, Seconds < nitroUntil);
-    }
-
-    private static int SideOf(int i) => (i + 1) / CityLayout.PointsPerSide % 4;
-
-    /// <summary>The next lane point: round the ring, or at a side's end straight on to the next block's ring when the coin says so.</summary>
-    private void NextTarget(Vector3 here)
-    {
-        int side = SideOf(index);
-        if (index == CityLayout.SideEnd(side) && CityLayout.StraightOn(column, row, side) is var (c, r) && coin.NextDouble() < 0.6)
-        {
-            column = c;
-            row = r;
-            index = CityLayout.SideStart(side);
-        }
-        else
-        {
-            index = (index + 1) % (4 * CityLayout.PointsPerSide);
-        }
-        target = CityLayout.LaneRing(column, row)[index];
-        bestDistance = Vector3.Distance(here with { Y = 0f }, target with { Y = 0f });
-        sinceProgress = 0f;
-    }
-
-    /// <summary>Puts a stuck car on its lane point, facing along the lane, still.</summary>
-    private void Recover()
-    {
-        Moves++;
-        Recoveries++;
-        var ring = CityLayout.LaneRing(column, row);
-        var next = ring[(index + 1) % ring.Length];
-        var heading = next - target;
-        body.position = target with { Y = CityLayout.PlayerStart.Y + 0.3f };
-        body.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(heading.X, heading.Z));
-        body.velocity = Vector3.Zero;
-        body.angularVelocity = Vector3.Zero;
-        NextTarget(target);
-    }
-
-    /// <summary>Picks the lane point nearest the car that lies ahead of it.</summary>
-    private void JoinNearestLane()
-    {
-        var p = car.transform.position;
-        var forward = car.transform.forward;
-        float best = float.MaxValue;
-        for (int r = 0; r < CityLayout.Blocks; r++)
-            for (int c = 0; c < CityLayout.Blocks; c++)
-            {
-                var ring = CityLayout.LaneRing(c, r);
-                for (int i = 0; i < ring.Length; i++)
-                {
-                    var d = ring[i] - p;
-                    d.Y = 0f;
-                    float score = d.Length() + (Vector3.Dot(d, forward) < 0f ? 50f : 0f);
-                    if (score >= best) continue;
-                    best = score;
-                    (column, row, index) = (c, r, i);
-                }
-            }
-        target = CityLayout.LaneRing(column, row)[index];
-        bestDistance = Vector3.Distance(p with { Y = 0f }, target with { Y = 0f });
-        sinceProgress = 0f;
-    }
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
     private void Press(KeyCode key)
     {
         Input.next.SetKey(key, true);
-        pressed = key;
+        if (pressedCount < pressed.Length) pressed[pressedCount++] = key;
     }
-
-    private KeyCode? pressed;
 
     private static void Set(KeyCode key, bool down) => Input.next.SetKey(key, down);
 
@@ -388,19 +388,18 @@ public sealed class ScriptedPatrol : IDisposable
         foreach (var key in DrivingKeys) Input.next.SetKey(key, false);
     }
 
-    private static readonly KeyCode[] DrivingKeys = [KeyCode.UpArrow, KeyCode.DownArrow, KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.LeftShift];
-
     private void Frame()
     {
         WaitForSdk();
         Game.Frame();
         Frames++;
         Seconds += Game.Delta;
-        if (pressed is { } key)
-        {
-            Input.next.SetKey(key, false);
-            pressed = null;
-        }
+        // A screen that came up in the frame (the car sank, the tank ran dry on its own) makes it no plain driving frame.
+        WatchTheWater();
+        if (fuel.refueling && !refuelScreenUp) Moves++;
+        refuelScreenUp = fuel.refueling;
+        for (int i = 0; i < pressedCount; i++) Input.next.SetKey(pressed[i], false);
+        pressedCount = 0;
         AfterFrame?.Invoke();
     }
 

@@ -5,7 +5,7 @@ namespace Kestrelwing.Bench.Session;
 public static class CityAllocationRunner
 {
     /// <summary>
-    /// `custom city-alloc [FRAMES]`: the scripted patrol of the city, headless; after a warm-up, the bytes the main thread
+    /// `custom city-alloc [FRAMES] [--small-city]`: the scripted patrol of map 1 (or the small city), headless; after a warm-up, the bytes the main thread
     /// allocates per frame, by frame stage, and the types the runtime's allocation ticks name. Exits 1 when a measured
     /// frame allocated anything. With `--each`, every frame that allocated is listed with its stages.
     /// </summary>
@@ -14,7 +14,7 @@ public static class CityAllocationRunner
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out int f) && f > 0 ? f : 3000;
         bool each = args.Contains("--each");
-        using var patrol = ScriptedPatrol.IntoTheCity();
+        using var patrol = ScriptedPatrol.IntoTheCity(PatrolMaps.From(args));
         patrol.RunUntil(3f);
         var host = patrol.Game.Host;
         var byStage = new long[FrameTimings.StageCount];
@@ -42,12 +42,12 @@ public static class CityAllocationRunner
         sampler.Stop();
         patrol.AfterFrame = null;
 
-        Console.WriteLine($"city patrol, {frames} frames after a 3 s warm-up: {total / (double)frames:0} B per frame on average, worst frame {worst} B, " +
+        Console.WriteLine($"{PatrolMaps.Name(patrol.Map)} patrol, {frames} frames after a 3 s warm-up: {total / (double)frames:0} B per frame on average, worst frame {worst} B, " +
                           $"{dirty} frames allocated; collections gen0 {GC.CollectionCount(0) - gen0}, gen2 {GC.CollectionCount(2) - gen2}");
         for (int s = 0; s < byStage.Length; s++)
             if (byStage[s] > 0) Console.WriteLine($"  {(FrameStage)s,-11} {byStage[s] / (double)frames,10:0.0} B per frame");
         foreach (var (type, bytes) in sampler.Top(15)) Console.WriteLine($"  sampled {bytes / 1024.0,10:0} KB  {type}");
-        Console.WriteLine($"  script: {patrol.Seconds:0.0} s played, {patrol.Dives} dives, {patrol.Refuels} refuels, {patrol.Recoveries} recoveries, {Config.gems} gems");
+        Console.WriteLine($"  script on {PatrolMaps.Name(patrol.Map)}: {patrol.Seconds:0.0} s played, " + PatrolMaps.Counts(patrol));
         return dirty == 0 ? 0 : 1;
     }
 }

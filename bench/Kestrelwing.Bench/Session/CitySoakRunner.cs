@@ -5,10 +5,10 @@ namespace Kestrelwing.Bench.Session;
 public static class CitySoakRunner
 {
     /// <summary>
-    /// `custom soak [MINUTES] [RELOAD_SECONDS]`: the scripted patrol of the city, headless, for MINUTES of game time (60
+    /// `custom soak [MINUTES] [RELOAD_SECONDS] [--small-city]`: the scripted patrol of map 1 (or the small city), headless, for MINUTES of game time (60
     /// by default), with the city loaded again every RELOAD_SECONDS (120 by default) as the pause menu's restart does.
     /// After each load it counts the scene's objects and weighs the managed heap after a full collection; it fails when
-    /// an exception or error is logged, when a load leaves more objects than the first one did, or when the heap after
+    /// an exception or error is logged, when a load leaves more objects than the first one did (by over 3 %), or when the heap after
     /// a load grows by more than 16 MB over the first, or when the car of a city older than the one just left is still
     /// alive after a full collection (`--why` prints the path from a static field that keeps it).
     /// </summary>
@@ -18,8 +18,9 @@ public static class CitySoakRunner
         float minutes = args.Length > 0 && float.TryParse(args[0], out float m) && m > 0 ? m : 60f;
         float every = args.Length > 1 && float.TryParse(args[1], out float r) && r > 10 ? r : 120f;
         const long HeapGrowthLimit = 16L << 20;
+        const float ObjectSlack = 0.03f;
 
-        using var patrol = ScriptedPatrol.IntoTheCity();
+        using var patrol = ScriptedPatrol.IntoTheCity(PatrolMaps.From(args));
         var wall = System.Diagnostics.Stopwatch.StartNew();
         int? firstObjects = null;
         long? firstHeap = null;
@@ -40,21 +41,23 @@ public static class CitySoakRunner
             firstHeap ??= heap;
             var bad = patrol.Game.Logs.Entries.Where(e => e.Type is LogType.Error or LogType.Exception).ToList();
             string verdict = "";
-            if (objects > firstObjects) verdict += $" MORE OBJECTS than the first load ({firstObjects})";
+            // Map 1's street traffic gathers round wherever the car was, so its count moves a little from load to load; a
+            // leak grows past that.
+            if (objects > firstObjects * (1f + ObjectSlack)) verdict += $" MORE OBJECTS than the first load ({firstObjects}) by over {ObjectSlack:P0}";
             if (heap - firstHeap > HeapGrowthLimit) verdict += $" HEAP GREW {(heap - firstHeap.Value) / 1048576.0:0.0} MB";
             if (bad.Count > 0) verdict += $" {bad.Count} ERRORS, the first: {bad[0].Message}";
             // The city just left may linger a moment (a pending notification can still reach it); any older one is a leak.
             if (cars.SkipLast(1).FirstOrDefault(c => c.IsAlive)?.Target is { } kept)
             {
                 verdict += " AN OLD CITY IS KEPT ALIVE";
-                if (args.Contains("--why")) Console.WriteLine("  kept by " + (RetentionPath.Find(kept) ?? "nothing static (a local, or another thread)"));
+                if (args.Contains("--why")) Console.WriteLine("  kept by " + (RetentionPath.Find(kept, patrol) ?? "nothing static (a local, or another thread)"));
             }
             if (verdict.Length > 0) failures++;
             Console.WriteLine($"  registries: renderers {RenderWorld.renderers.Count}, cameras {RenderWorld.cameras.Count}, particles {RenderWorld.particleSystems.Count}, " +
                               $"animations {AnimationWorld.animations.Count}, animators {AnimationWorld.animators.Count}, triggers {PhysicsScene.current.Triggers.Count}, " +
                               $"cars of earlier loads still alive: {cars.Count(c => c.IsAlive)}");
             Console.WriteLine($"  load {loads,3} at {patrol.Seconds / 60f,5:0.0} min: {objects} objects, heap {heap / 1048576.0:0.0} MB, " +
-                              $"{patrol.Dives} dives, {patrol.Refuels} refuels, {Config.gems} gems{verdict}");
+                              $"{patrol.Dives} dives, {patrol.Refuels} refuels, {Config.gems} gems, {patrol.CallsAnswered} calls answered{verdict}");
             patrol.Game.Logs.Clear();
             cars.Add(new WeakReference(GameObject.FindWithTag("Player")));
         }

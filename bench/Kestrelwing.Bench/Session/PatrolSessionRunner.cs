@@ -6,9 +6,10 @@ using Kestrelwing.Testing;
 namespace Kestrelwing.Bench.Session;
 
 /// <summary>
-/// `custom patrol [SECONDS] [--window] [--size WxH] [--trace]`: the scripted patrol of the city (traffic, siren, nitro,
-/// a dive into the pool, a refuel, the gems on the lanes) for SECONDS of game time (600 by default) at a fixed step of
-/// 1/60 s, headless or in the window (run that under a display, e.g. `xvfb-run -a -s "-screen 0 1280x720x24"`).
+/// `custom patrol [SECONDS] [--window] [--size WxH] [--trace] [--small-city]`: the scripted patrol of map 1 (chosen on
+/// the menu; traffic, siren, nitro, dispatch's call answered and chased, the park pond, a refuel at a fuel station, gems
+/// fetched and met on the way), or with `--small-city` of the old small city, for SECONDS of game time (600 by default)
+/// at a fixed step of 1/60 s, headless or in the window (run that under a display, e.g. `xvfb-run -a -s "-screen 0 1280x720x24"`).
 /// Reports the frame times (P50, P99, P99.9, max, the 1 % and 0.1 % lows), where they go (the game's own stages against
 /// drawing and presenting), the main thread's allocations and the collections per minute, the peak memory, the draw
 /// calls per frame in the window, and the hash of the final state (the same on every run of the same build).
@@ -30,6 +31,7 @@ public static class PatrolSessionRunner
         float seconds = args.Length > 0 && float.TryParse(args[0], out float s) && s > 0 ? s : 600f;
         bool window = args.Contains("--window"), trace = args.Contains("--trace");
         var (width, height) = Size(args);
+        var map = PatrolMaps.From(args);
 
         var probe = window ? new DrawProbe() : null;
         List<EngineModule>? modules = null;
@@ -45,7 +47,7 @@ public static class PatrolSessionRunner
         try
         {
             // As in the desktop game, a scene switch ends with a full collection.
-            patrol = ScriptedPatrol.IntoTheCity(width, height, modules: modules, collectAfterSceneLoad: true);
+            patrol = ScriptedPatrol.IntoTheCity(map, width, height, modules: modules, collectAfterSceneLoad: true);
         }
         catch (InvalidOperationException e) when (window)
         {
@@ -79,9 +81,14 @@ public static class PatrolSessionRunner
         physics.measureClock = Stopwatch.GetTimestamp;
         static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
         int staticBuilds = physics.staticRebuilds;
+        // The zero-garbage test's own rule, beside the wider count above: store writes and the physics library's own growth
+        // are events too, and the frames are watched from the same warm-up on.
+        var testRule = new SteadyFrames(host.Timings, patrol.Game.Delta, () => patrol.Moves, () => SettingsStore.IsDirty);
+        const float TestWarmUp = 30f;
         var wall = Stopwatch.StartNew();
         patrol.AfterFrame = () =>
         {
+            if (patrol.Seconds >= TestWarmUp) testRule.Watch(patrol.Seconds);
             var t = host.Timings;
             // Inside the physics stage: taking changes in, the query trees, and the last tick's solver and trigger pass
             // (written out for a slow frame only, so the run's own bookkeeping makes no garbage).
@@ -108,7 +115,7 @@ public static class PatrolSessionRunner
             if (slowest.Count < 5 || total > slowest[^1].ms)
             {
                 var worstStage = Enum.GetValues<FrameStage>().MaxBy(st => t[st]);
-                slowest.Add((total, $"{total:0.000} ms at {patrol.Seconds:0.00} s: {worstStage} {t[worstStage]:0.000} ms, {t.ObjectsMade} made, {t.ObjectsDestroyed} destroyed, {t.TotalBytes} B; {t.PhysicsTicks} physics ticks: " +
+                slowest.Add((total, $"{total:0.000} ms at {patrol.Seconds:0.00} s ({patrol.CurrentErrand}): {worstStage} {t[worstStage]:0.000} ms, {t.ObjectsMade} made, {t.ObjectsDestroyed} destroyed, {t.TotalBytes} B; {t.PhysicsTicks} physics ticks: " +
                                   $"sync {Ms(syncTicks):0.00}, trees {Ms(treeTicks):0.00}, solver {Ms(physics.lastSolverTicks):0.00}, " +
                                   $"triggers {Ms(physics.lastTriggerPassTicks):0.00} ms, {builds} static tree builds, {frameGcs} collections, {frameJitMethods} methods compiled in {frameJitMs:0.00} ms; " +
                                   $"the main thread ran {frameCpuMs:0.00} ms of CPU from the last frame's end to this one's"));
@@ -145,7 +152,7 @@ public static class PatrolSessionRunner
             if (frameMs.Count % 600 == 0) peakManaged = Math.Max(peakManaged, GC.GetTotalMemory(false));
             if (trace && patrol.Seconds >= nextTrace)
             {
-                Console.WriteLine($"  {patrol.Seconds,6:0.0} s  hash {patrol.StateHash():x16}  gems {Config.gems}");
+                Console.WriteLine($"  {patrol.Seconds,6:0.0} s  hash {patrol.StateHash():x16}  {patrol.CurrentErrand}; " + PatrolMaps.Counts(patrol) + "; " + patrol.Whereabouts());
                 nextTrace += trace1 ? 1f : 30f;
             }
         };
@@ -164,7 +171,7 @@ public static class PatrolSessionRunner
         double Low(double share) => sorted.Skip(n - Math.Max(1, (int)(n * share))).Average();
         double minutes = patrol.Seconds / 60.0;
 
-        Console.WriteLine($"patrol: {patrol.Seconds:0} s of game time, {n} frames, {(window ? $"in a {width}x{height} window" : "headless")}, " +
+        Console.WriteLine($"patrol: {PatrolMaps.Name(map)}, {patrol.Seconds:0} s of game time ({patrol.Cycles} cycles of {patrol.CycleSeconds:0} s), {n} frames, {(window ? $"in a {width}x{height} window" : "headless")}, " +
                           $"{wall.Elapsed.TotalSeconds:0.0} s of wall time");
         Console.WriteLine($"patrol: frame P50 {P(0.5):0.000} ms, P99 {P(0.99):0.000} ms, P99.9 {P(0.999):0.000} ms, max {sorted[^1]:0.000} ms; " +
                           $"1 % low {Low(0.01):0.000} ms ({1000 / Low(0.01):0} fps), 0.1 % low {Low(0.001):0.000} ms ({1000 / Low(0.001):0} fps)");
@@ -178,10 +185,11 @@ public static class PatrolSessionRunner
             Console.WriteLine($"patrol: game {gameMs / n:0.000} ms per frame on average");
         Console.WriteLine($"patrol: main thread allocated {threadBytes / minutes / 1024:0.0} KB per minute ({bytes / (double)n:0.0} B per frame inside the frame stages); " +
                           $"{steadyDirty} of {steady} steady frames allocated (no object made or destroyed, no pickup and no scripted move in the {SettleFrames} frames before)");
+        Console.WriteLine($"patrol: by the zero-garbage test's rule (after {TestWarmUp:0} s) {testRule.Dirty.Count} of {testRule.Steady} steady frames allocated" +
+                          (testRule.Dirty.Count > 0 ? ": " + string.Join("; ", testRule.Dirty.Take(5)) : ""));
         Console.WriteLine($"patrol: collections per minute gen0 {gcs[0] / minutes:0.00}, gen1 {gcs[1] / minutes:0.00}, gen2 {gcs[2] / minutes:0.00} ({gcs[2]} gen-2 in all); " +
                           $"peak managed heap {peakManaged / 1048576.0:0.0} MB, peak working set {self.PeakWorkingSet64 / 1048576.0:0} MB");
-        Console.WriteLine($"patrol: {patrol.Dives} dives, {patrol.Refuels} refuels, {Config.gems} gems, {patrol.Recoveries} times put back on its lane; " +
-                          $"final state {patrol.StateHash():x16}");
+        Console.WriteLine("patrol: " + PatrolMaps.Counts(patrol) + $"; final state {patrol.StateHash():x16}");
         if (!double.IsNaN(worstCpuMs))
             Console.WriteLine($"patrol: the main thread's CPU time in its worst frame {worstCpuMs:0.000} ms; {offCpuFrames} frames spent over {OffCpuMs:0} ms off the CPU " +
                               "(the machine running something else: a busy machine shows here, not in the game's own figures)");

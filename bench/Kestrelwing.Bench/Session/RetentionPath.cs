@@ -6,14 +6,20 @@ namespace Kestrelwing.Bench.Session;
 /// <summary>
 /// Finds how an object that should be garbage is still reached from a static field of the game's assemblies: a
 /// breadth-first walk over fields and array elements, printed as a path. Slow, and only for the soak's diagnosis.
+/// <paramref name="root"/>, when given, is walked first (the soak's own patrol, a local the statics do not reach).
 /// </summary>
 internal static class RetentionPath
 {
-    public static string? Find(object target, int maxObjects = 2_000_000)
+    public static string? Find(object target, object? root = null, int maxObjects = 2_000_000)
     {
         var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
         var queue = new Queue<(object value, int parent, string step)>();
         var trail = new List<(int parent, string step)>();
+        if (root is not null && seen.Add(root))
+        {
+            trail.Add((-1, root.GetType().Name));
+            queue.Enqueue((root, trail.Count - 1, ""));
+        }
         foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
         {
             string? name = asm.GetName().Name;

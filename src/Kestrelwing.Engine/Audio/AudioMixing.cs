@@ -65,7 +65,7 @@ public static class AudioMixing
             {
                 if (!mixersInUse.Contains(mixer))
                 {
-                    if (mixer.bus.Length < frames * Channels) mixer.bus = new float[frames * Channels];
+                    if (mixer.bus.Length < frames * Channels) mixer.bus = new float[WithHeadroom(frames)];
                     mixer.bus.AsSpan(0, frames * Channels).Clear();
                     mixersInUse.Add(mixer);
                 }
@@ -97,9 +97,15 @@ public static class AudioMixing
         int frames = (int)frameCarry;
         frameCarry -= frames;
         if (frames == 0 || !AnyPlaying()) return;
-        if (scratch.Length < frames * Channels) scratch = new float[frames * Channels];
+        if (scratch.Length < frames * Channels) scratch = new float[WithHeadroom(frames)];
         Render(scratch.AsSpan(0, frames * Channels));
     }
+
+    /// <summary>
+    /// Samples for a buffer of <paramref name="frames"/> with room to spare: a frame's share of samples rounds up now
+    /// and then (1601 in place of 1600 at 30 frames a second), which must not make a new buffer in a steady frame.
+    /// </summary>
+    private static int WithHeadroom(int frames) => (frames + frames / 8 + 64) * Channels;
 
     private static bool AnyPlaying()
     {

@@ -46,8 +46,10 @@ internal sealed class ColliderTree
         int needed = Math.Max(1, 2 * itemCount);
         if (nodes.Length < needed)
         {
-            nodes = new Node[needed];
-            parent = new int[needed];
+            // Doubled like the members: a tree of moving colliders meets a new high one car at a time, and a node array
+            // sized to the exact count would be made again at each of them.
+            nodes = new Node[Math.Max(needed, nodes.Length * 2)];
+            parent = new int[nodes.Length];
         }
         nodeCount = 0;
         if (itemCount == 0) return;

@@ -63,6 +63,27 @@ public static partial class SettingsStore
         return true;
     }
 
+    /// <summary>
+    /// Saves what changed without waiting for the changes to rest: where the automatic saves write on a worker
+    /// (<see cref="SaveInBackground"/>) the values are encoded now and written there, so the frame does not wait for the
+    /// disk; with a write already running they follow it as soon as it ends. Elsewhere this is <see cref="Save"/>.
+    /// For a value the player has just earned; what must be on disk before going on (quitting, a scene switch) uses
+    /// <see cref="Save"/>.
+    /// </summary>
+    public static void SaveSoon()
+    {
+        if (!SaveInBackground)
+        {
+            Save();
+            return;
+        }
+        FinishBackgroundWrite(wait: false);
+        if (!loaded || !dirty) return;
+        // Already waited long enough: the next automatic save writes them once the running write is done.
+        firstChangeAt = float.NegativeInfinity;
+        if (backgroundWrite is null) SaveOnWorker();
+    }
+
     /// <summary>Encodes the values and hands them to a worker that writes them; false when the save cannot start.</summary>
     private static void SaveOnWorker()
     {

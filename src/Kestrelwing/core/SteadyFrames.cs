@@ -9,13 +9,19 @@ namespace Kestrelwing;
 /// first look at the road, its own materials for the fade, the physics engine's first contacts as it lands. Every
 /// other frame of the drive must allocate nothing.
 /// </summary>
-public sealed class SteadyFrames(FrameTimings timings, float frameSeconds, Func<int>? scriptMoves = null)
+/// <remarks>
+/// A store write is seen by the settings file's time. Where the automatic saves write on a worker the file changes
+/// only after the frame that encoded the values; <paramref name="storeDirty"/> (whether the store holds unsaved
+/// changes) lets such a frame count as the write it is.
+/// </remarks>
+public sealed class SteadyFrames(FrameTimings timings, float frameSeconds, Func<int>? scriptMoves = null, Func<bool>? storeDirty = null)
 {
     public const float SettleSeconds = 1f;
 
     private readonly int settleFrames = Math.Max(1, (int)MathF.Round(SettleSeconds / frameSeconds));
     private int sinceChurn = int.MaxValue / 2, gems = Config.gems, moves = scriptMoves?.Invoke() ?? 0;
     private DateTime saved = File.GetLastWriteTimeUtc(SettingsStore.FilePath);
+    private bool wasDirty = storeDirty?.Invoke() ?? false;
 
     public int Steady { get; private set; }
 
@@ -35,14 +41,17 @@ public sealed class SteadyFrames(FrameTimings timings, float frameSeconds, Func<
     public void Watch(float when)
     {
         var written = File.GetLastWriteTimeUtc(SettingsStore.FilePath);
+        bool dirty = storeDirty?.Invoke() ?? false;
+        bool encoded = wasDirty && !dirty;
+        wasDirty = dirty;
         int movesNow = scriptMoves?.Invoke() ?? 0;
-        bool churn = timings.ObjectsMade > 0 || timings.ObjectsDestroyed > 0 || timings.BodiesBuilt > 0 || written != saved ||
+        bool churn = timings.ObjectsMade > 0 || timings.ObjectsDestroyed > 0 || timings.BodiesBuilt > 0 || written != saved || encoded ||
                      Config.gems != gems || movesNow != moves || timings.GpuFirstUploads > 0;
         if (churn)
         {
             if (timings.ObjectsMade > 0 || timings.ObjectsDestroyed > 0) eventsSeen[0]++;
             if (timings.BodiesBuilt > 0) eventsSeen[1]++;
-            if (written != saved) eventsSeen[2]++;
+            if (written != saved || encoded) eventsSeen[2]++;
             if (Config.gems != gems) eventsSeen[3]++;
             if (movesNow != moves) eventsSeen[4]++;
             if (timings.GpuFirstUploads > 0) eventsSeen[5]++;

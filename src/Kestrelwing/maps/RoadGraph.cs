@@ -17,6 +17,12 @@ public readonly record struct TurnLink(int id, int node, int fromLane, int toLan
         float u = 1f - t;
         return u * u * start + 2f * u * t * control + t * t * end;
     }
+
+    /// <summary>Fills <paramref name="points"/> with points spread evenly along the turn, its two ends left out.</summary>
+    public void Sample(Span<Vector3> points)
+    {
+        for (int i = 0; i < points.Length; i++) points[i] = PointAt((i + 1) / (float)(points.Length + 1));
+    }
 }
 
 /// <summary>

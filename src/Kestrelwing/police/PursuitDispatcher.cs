@@ -197,7 +197,8 @@ public sealed class PursuitDispatcher : Behaviour
         {
             Config.stars += stars;
             Config.saveStars();
-            SettingsStore.Save();
+            // Stored at once, but written off the frame where the store writes on a worker: a catch must not hitch the drive.
+            SettingsStore.SaveSoon();
         }
         float damage = playerDamage.IsAlive() ? MathF.Max(0f, playerDamage!.taken - chase.damageAtStart) : 0f;
         var record = new PursuitRecord(chase.callSign, rules.outcome, rules.elapsed, stars, damage);

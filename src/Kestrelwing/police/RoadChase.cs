@@ -20,27 +20,20 @@ public sealed class RoadChase
     public const float DeadEndShare = 0.3f;
     /// <summary>The chance at a junction that a ramp or the highway on offer tempts the suspect, and how much.</summary>
     public const float HighwayChance = 0.35f, HighwayPull = 1.6f;
-    /// <summary>Points sampled along a turn through a junction.</summary>
-    private const int TurnSamples = 3;
 
     private readonly RoadGraph graph;
-    private readonly Vector3[] turnPoints = new Vector3[TurnSamples];
-    private Vector3[] points;
-    private int next;
+    private readonly LaneWalk walk;
 
     /// <summary>The lane being driven, or the lane the junction being crossed leads onto.</summary>
-    public int lane { get; private set; }
+    public int lane => walk.lane;
     /// <summary>The turn being driven through a junction; −1 on a lane.</summary>
-    public int turn { get; private set; } = -1;
-    public Vector3 aim => points[next];
+    public int turn => walk.turn;
+    public Vector3 aim => walk.aim;
 
     public RoadChase(RoadGraph graph, int lane, float along)
     {
         this.graph = graph;
-        this.lane = lane;
-        points = graph.lanes[lane].waypoints;
-        // Aim at the first waypoint past where the car is.
-        next = Math.Clamp((int)MathF.Floor(along * (points.Length - 1)) + 1, 0, points.Length - 1);
+        walk = new LaneWalk(graph, lane, along);
     }
 
     /// <summary>The chase on the lane nearest <paramref name="at"/> that runs the way the car faces; null on a map without lanes.</summary>
@@ -54,39 +47,11 @@ public sealed class RoadChase
     public Vector3 Step(Vector3 car, Vector3 pursuer)
     {
         // A few at most: a point is skipped only once reached.
-        for (int guard = 0; guard < 8 && Flat(points[next] - car).LengthSquared() < Reach * Reach; guard++) Advance(pursuer, Random.value);
+        for (int guard = 0; guard < 8 && Flat(walk.aim - car).LengthSquared() < Reach * Reach; guard++) Advance(pursuer, Random.value);
         return aim;
     }
 
-    private void Advance(Vector3 pursuer, float roll)
-    {
-        if (next + 1 < points.Length)
-        {
-            next++;
-            return;
-        }
-        if (turn < 0)
-        {
-            int way = ChooseExit(lane, pursuer, roll);
-            if (way < 0)
-            {
-                // A lane without a way on: go round it again from its start rather than stand still.
-                next = 0;
-                return;
-            }
-            turn = way;
-            var t = graph.turns[way];
-            for (int i = 0; i < TurnSamples; i++) turnPoints[i] = t.PointAt((i + 1) / (float)(TurnSamples + 1));
-            points = turnPoints;
-            lane = t.toLane;
-        }
-        else
-        {
-            turn = -1;
-            points = graph.lanes[lane].waypoints;
-        }
-        next = turn < 0 ? Math.Min(1, points.Length - 1) : 0;
-    }
+    private void Advance(Vector3 pursuer, float roll) => walk.Advance(walk.atLaneEnd ? ChooseExit(walk.lane, pursuer, roll) : -1);
 
     /// <summary>
     /// The turn out of the end of <paramref name="from"/> the suspect takes with <paramref name="pursuer"/> where it is;

@@ -244,4 +244,29 @@ public class QueryTests
         Assert.Equal(-1, LayerMask.NameToLayer("no such layer"));
         Assert.Equal("", LayerMask.LayerToName(40));
     }
+
+    [Fact]
+    public void A_query_tree_that_gains_one_collider_at_a_time_makes_its_arrays_again_only_when_it_doubles()
+    {
+        var colliders = new List<Collider>();
+        using var game = Game(() =>
+        {
+            for (int i = 0; i < 200; i++) colliders.Add(Box(new Vector3(i * 2f, 0f, 0f)).GetComponent<Collider>()!);
+        });
+        game.Frame();
+        var tree = new ColliderTree();
+        var members = new List<Collider>(colliders.Count);
+        members.AddRange(colliders.Take(100));
+        tree.Rebuild(members);
+        int allocatingBuilds = 0;
+        for (int n = 101; n <= colliders.Count; n++)
+        {
+            members.Add(colliders[n - 1]);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            tree.Rebuild(members);
+            if (GC.GetAllocatedBytesForCurrentThread() > before) allocatingBuilds++;
+        }
+        Assert.Equal(1, allocatingBuilds);
+        Assert.Equal(colliders.Count, tree.Count);
+    }
 }

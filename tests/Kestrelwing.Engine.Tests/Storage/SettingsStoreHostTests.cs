@@ -79,6 +79,38 @@ public class SettingsStoreHostTests
         }
     }
 
+    [Fact]
+    public void A_save_soon_writes_on_the_worker_at_once_and_one_asked_for_during_a_write_follows_it()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "kestrelwing-store-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var game = Game(folder);
+            SettingsStore.SaveInBackground = true;
+            SettingsStore.SetInt("stars", 3);
+            SettingsStore.SaveSoon();
+            Assert.False(SettingsStore.IsDirty); // encoded now, written on the worker
+            SettingsStore.SetInt("stars", 5);
+            SettingsStore.SaveSoon();
+            SettingsStore.WaitForBackgroundWrite();
+            // The second one waited for the first write; the next frame writes it, not a second later.
+            game.Frame();
+            SettingsStore.WaitForBackgroundWrite();
+            Assert.Equal(5, OnDisk(game, "stars"));
+            Assert.False(SettingsStore.IsDirty);
+
+            // Without a worker it is a plain save.
+            SettingsStore.SaveInBackground = false;
+            SettingsStore.SetInt("stars", 8);
+            SettingsStore.SaveSoon();
+            Assert.Equal(8, OnDisk(game, "stars"));
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("focus loss")]
     [InlineData("quit")]

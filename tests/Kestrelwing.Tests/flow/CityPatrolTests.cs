@@ -2,13 +2,13 @@ using Kestrelwing.Testing;
 
 namespace Kestrelwing.Tests.flow;
 
-/// <summary>The scripted patrol of the city: its frames make no garbage, and it plays the same every time.</summary>
+/// <summary>The scripted patrol of the old small city: its frames make no garbage, and it plays the same every time.</summary>
 public class CityPatrolTests
 {
     [Fact]
     public void Six_hundred_steady_frames_of_a_patrol_among_traffic_allocate_not_one_byte()
     {
-        using var patrol = ScriptedPatrol.IntoTheCity();
+        using var patrol = ScriptedPatrol.IntoTheCity(PatrolMap.SmallCity);
         patrol.RunUntil(30f); // the city's traffic and the physics engine's pools grown, the siren on, a dive behind
         var frames = new SteadyFrames(patrol.Game.Host.Timings, patrol.Game.Delta, () => patrol.Moves);
         patrol.AfterFrame = () => frames.Watch(patrol.Seconds);
@@ -21,7 +21,7 @@ public class CityPatrolTests
     [Fact]
     public void A_city_loaded_again_lets_the_cities_before_it_go_and_keeps_its_object_count()
     {
-        using var patrol = ScriptedPatrol.IntoTheCity();
+        using var patrol = ScriptedPatrol.IntoTheCity(PatrolMap.SmallCity);
         var cars = new List<WeakReference>();
         var counts = new List<int>();
         for (int load = 0; load < 4; load++)
@@ -49,8 +49,8 @@ public class CityPatrolTests
     {
         (ulong hash, int dives, int refuels, int gems, bool siren) Play()
         {
-            using var patrol = ScriptedPatrol.IntoTheCity();
-            patrol.RunUntil(ScriptedPatrol.CycleSeconds - 10f);
+            using var patrol = ScriptedPatrol.IntoTheCity(PatrolMap.SmallCity);
+            patrol.RunUntil(PatrolSchedule.SmallCity.Cycle - 10f);
             bool siren = Object.FindObjectOfType<carControl>()!.PLAYSIREN;
             Assert.DoesNotContain(patrol.Game.Logs.Entries, e => e.Type is LogType.Error or LogType.Exception);
             return (patrol.StateHash(), patrol.Dives, patrol.Refuels, Config.gems, siren);

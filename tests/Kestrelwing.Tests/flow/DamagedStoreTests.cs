@@ -26,7 +26,7 @@ public class DamagedStoreTests
         {
             var original = File.ReadAllBytes(Path.Combine(SetFolder, file));
             File.WriteAllBytes(Path.Combine(data, SettingsStore.FileName), original);
-            using (var patrol = ScriptedPatrol.IntoTheCity(dataPath: data))
+            using (var patrol = ScriptedPatrol.IntoTheCity(PatrolMap.SmallCity, dataPath: data))
             {
                 var car = GameObject.FindWithTag("Player")!.transform;
                 var start = car.position;

@@ -12,7 +12,8 @@ public class PatrolProcessTests
     [Fact]
     public void Other_processes_play_the_patrol_through_the_same_states_as_this_one()
     {
-        const float seconds = ScriptedPatrol.CycleSeconds, every = 5f;
+        const float every = 5f;
+        float seconds = PatrolSchedule.SmallCity.Cycle;
         // Two of them, each with its own seeds, side by side with this one; one compiles without tiers.
         var others = new[]
         {
