@@ -285,6 +285,21 @@ internal static class WindowSmokeRun
         return (exit, log, []);
     }
 
+    /// <summary>Runs <paramref name="test"/> with a fresh temporary folder, deleted afterwards.</summary>
+    public static void InTempFolder(string prefix, Action<string> test)
+    {
+        string dir = Directory.CreateTempSubdirectory(prefix).FullName;
+        try
+        {
+            test(dir);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
     /// <summary>Drives the gameplay scene offline for <paramref name="frames"/> frames after its first usable screen, then quits.</summary>
     public static (int exit, string log, List<string> problems) Drive(string gamePath, string dataDir, int frames)
     {

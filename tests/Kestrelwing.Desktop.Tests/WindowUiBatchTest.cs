@@ -14,25 +14,16 @@ public partial class WindowUiBatchTest(ITestOutputHelper output)
     private const double MostUiCallsAFrame = 10;
 
     [Fact]
-    public void The_drive_draws_its_ui_in_a_handful_of_calls_a_frame()
+    public void The_drive_draws_its_ui_in_a_handful_of_calls_a_frame() => WindowSmokeRun.InTempFolder("kestrelwing-batches-", dir =>
     {
-        string dir = Directory.CreateTempSubdirectory("kestrelwing-batches-").FullName;
-        try
-        {
-            var (_, log, problems) = WindowSmokeRun.Drive(WindowSmokeRun.GamePath(), dir, frames: 240);
-            output.WriteLine(log);
-            Assert.True(problems.Count == 0, string.Join("\n", problems) + "\n" + log);
-            var frames = FramesLine().Match(log);
-            Assert.True(frames.Success, "The game reported no frame figures:\n" + log);
-            double ui = double.Parse(frames.Groups[2].Value, CultureInfo.InvariantCulture);
-            Assert.True(ui > 0 && ui <= MostUiCallsAFrame, $"The drive's UI took {ui} draw calls a frame (at most {MostUiCallsAFrame}): {frames.Value}");
-        }
-        finally
-        {
-            try { Directory.Delete(dir, recursive: true); }
-            catch (IOException) { }
-        }
-    }
+        var (_, log, problems) = WindowSmokeRun.Drive(WindowSmokeRun.GamePath(), dir, frames: 240);
+        output.WriteLine(log);
+        Assert.True(problems.Count == 0, string.Join("\n", problems) + "\n" + log);
+        var frames = FramesLine().Match(log);
+        Assert.True(frames.Success, "The game reported no frame figures:\n" + log);
+        double ui = double.Parse(frames.Groups[2].Value, CultureInfo.InvariantCulture);
+        Assert.True(ui > 0 && ui <= MostUiCallsAFrame, $"The drive's UI took {ui} draw calls a frame (at most {MostUiCallsAFrame}): {frames.Value}");
+    });
 
     [GeneratedRegex(@"^Frames: .*, ([0-9.]+) draw calls a frame; .*; ([0-9.]+) of the calls drew the UI", RegexOptions.Multiline)]
     private static partial Regex FramesLine();
