@@ -71,12 +71,12 @@ public static class CodeWarmUp
     {
         int prepared = 0;
         foreach (var assembly in assemblies)
-        foreach (var type in TypesOf(assembly))
-        {
-            if (type.ContainsGenericParameters) continue;
-            foreach (var method in type.GetMethods(Declared)) Prepare(method, ref prepared);
-            foreach (var constructor in type.GetConstructors(Declared)) Prepare(constructor, ref prepared);
-        }
+            foreach (var type in TypesOf(assembly))
+            {
+                if (type.ContainsGenericParameters) continue;
+                foreach (var method in type.GetMethods(Declared)) Prepare(method, ref prepared);
+                foreach (var constructor in type.GetConstructors(Declared)) Prepare(constructor, ref prepared);
+            }
         // Nothing is logged from here: the log's sinks belong to the main thread. What failed is compiled when first called.
         return prepared;
     }
