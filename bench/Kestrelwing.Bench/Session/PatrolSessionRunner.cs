@@ -6,13 +6,15 @@ using Kestrelwing.Testing;
 namespace Kestrelwing.Bench.Session;
 
 /// <summary>
-/// `custom patrol [SECONDS] [--window] [--size WxH] [--trace] [--small-city]`: the scripted patrol of map 1 (chosen on
+/// `custom patrol [SECONDS] [--window] [--size WxH] [--trace] [--small-city] [--cold] [--jit]`: the scripted patrol of map 1 (chosen on
 /// the menu; traffic, siren, nitro, dispatch's call answered and chased, the park pond, a refuel at a fuel station, gems
 /// fetched and met on the way), or with `--small-city` of the old small city, for SECONDS of game time (600 by default)
 /// at a fixed step of 1/60 s, headless or in the window (run that under a display, e.g. `xvfb-run -a -s "-screen 0 1280x720x24"`).
 /// Reports the frame times (P50, P99, P99.9, max, the 1 % and 0.1 % lows), where they go (the game's own stages against
 /// drawing and presenting), the main thread's allocations and the collections per minute, the peak memory, the draw
-/// calls per frame in the window, and the hash of the final state (the same on every run of the same build).
+/// calls per frame in the window, and the hash of the final state (the same on every run of the same build). As in the
+/// game, the code is compiled in the background from boot (`--cold` leaves each method to its first call); `--jit`
+/// names the methods the main thread compiled in each frame over 4 ms (the runtime's events slow those frames a little).
 /// Exits 1 when a headless target is missed: P99 over 2 ms, a frame over 8 ms, or a gen-2 collection.
 /// </summary>
 public static class PatrolSessionRunner
