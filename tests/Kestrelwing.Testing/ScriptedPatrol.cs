@@ -364,10 +364,12 @@ public sealed partial class ScriptedPatrol : IDisposable
         return true;
     }
 
-    private static bool Shown(string name) =>
+    /// <summary>Whether the UI element named <paramref name="name"/> is up and laid out on screen.</summary>
+    public static bool Shown(string name) =>
         GameObject.Find(name) is { activeInHierarchy: true } go && go.transform is RectTransform { isLaidOut: true };
 
-    private static void ClickWhenShown(HeadlessGame game, string name)
+    /// <summary>Waits for the UI element named <paramref name="name"/> to come up, clicks it and lets the game take the click in.</summary>
+    public static void ClickWhenShown(HeadlessGame game, string name)
     {
         Settle(game, () => Shown(name), name + " on screen", maxFrames: 600);
         WaitForSdk();
@@ -405,7 +407,8 @@ public sealed partial class ScriptedPatrol : IDisposable
         AfterFrame?.Invoke();
     }
 
-    private static void Settle(HeadlessGame game, int frames)
+    /// <summary>Steps <paramref name="frames"/> frames, each after the ad SDK's thread has delivered what it was given.</summary>
+    public static void Settle(HeadlessGame game, int frames)
     {
         for (int i = 0; i < frames; i++)
         {
@@ -414,7 +417,8 @@ public sealed partial class ScriptedPatrol : IDisposable
         }
     }
 
-    private static void Settle(HeadlessGame game, Func<bool> condition, string what, int maxFrames = 1200)
+    /// <summary>Steps settled frames until <paramref name="condition"/> holds; throws, naming <paramref name="what"/>, after <paramref name="maxFrames"/>.</summary>
+    public static void Settle(HeadlessGame game, Func<bool> condition, string what, int maxFrames = 1200)
     {
         for (int i = 0; i < maxFrames && !condition(); i++) Settle(game, 1);
         if (!condition()) throw new InvalidOperationException("The patrol never reached " + what + ".");
@@ -436,7 +440,7 @@ public sealed partial class ScriptedPatrol : IDisposable
     /// Offline, with the device's clock at a fixed date that moves on with game time, and an ad network and analytics
     /// that answer at once: nothing the patrol meets depends on the network, the wall clock or a thread's timing.
     /// </summary>
-    private static void InstantServices()
+    public static void InstantServices()
     {
         Application.forcedReachability = NetworkReachability.NotReachable;
         DeviceClock.Set(() => PatrolDate.AddSeconds(Time.realtimeSinceStartup));

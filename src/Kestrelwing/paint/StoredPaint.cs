@@ -27,15 +27,17 @@ public static class StoredPaint
     public static bool IsSaved(int car) => SettingsStore.HasKey(SavedKey(car));
 
     /// <summary>
-    /// Stores <paramref name="texture"/> as car <paramref name="car"/>'s paint job: the text first, flushed to disk,
-    /// then the flag (left to the store's own save), so a crash in between leaves the car's earlier paint in use.
+    /// Stores <paramref name="texture"/> as car <paramref name="car"/>'s paint job and flushes it to disk: the text, its
+    /// layout and the flag go in the same atomic save, so a crash at any moment leaves either the earlier paint job,
+    /// whole, or this one, flagged. (With the flag left to a later save, a game killed in between found the new text
+    /// unflagged and showed a car painted for the first time unpainted.)
     /// </summary>
     public static void Write(int car, Texture2D texture)
     {
         SettingsStore.SetString(TextureKey(car), Convert.ToBase64String(texture.EncodeToPNG()));
         SettingsStore.SetInt(LayoutKey(car), BodyLayout);
-        SettingsStore.Save();
         SettingsStore.SetInt(SavedKey(car), 1);
+        SettingsStore.Save();
     }
 
     /// <summary>

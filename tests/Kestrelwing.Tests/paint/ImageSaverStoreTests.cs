@@ -53,6 +53,35 @@ public class ImageSaverStoreTests
     }
 
     [Fact]
+    public void A_first_paint_job_is_on_disk_with_its_flag_when_Save_returns_so_a_crash_right_after_keeps_it()
+    {
+        string crashed = TempFolder();
+        try
+        {
+            string painted;
+            using (var studio = new PaintStudio())
+            {
+                var car = studio.Screen(PaintStudio.SideFront);
+                studio.Stroke(car, car);
+                studio.Game.Click("SaveButton");
+                painted = SettingsStore.GetString("car0");
+                // The folder as a game killed now leaves it, before any later automatic save.
+                Directory.CreateDirectory(crashed);
+                File.Copy(Path.Combine(studio.Game.DataPath, SettingsStore.FileName), Path.Combine(crashed, SettingsStore.FileName));
+            }
+
+            using var next = new PaintStudio(dataPath: crashed);
+            Assert.Equal(painted, SettingsStore.GetString("car0"));
+            Assert.True(StoredPaint.IsSaved(0), "the paint job is stored but not flagged as saved: the car shows unpainted");
+            Assert.NotSame(next.Saver.clearimg[0], next.Quad.mainTexture);
+        }
+        finally
+        {
+            Directory.Delete(crashed, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Saving_car_5_in_the_garage_shows_it_on_the_car_and_a_later_garage_visit_shows_it_again()
     {
         string data = TempFolder();
