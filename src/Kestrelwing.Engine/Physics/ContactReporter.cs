@@ -176,18 +176,26 @@ internal sealed class ContactReporter
             var told = enter ? pair.enterA : pair.exitA;
             told.Set(b, a, enter ? Points(pair, a, b, flip: false) : [], vb - va, enter ? pair.impulseOnA : Vector3.Zero);
             CallbackTargets.Send(a, hook, null, told);
+            Forget(told.contacts);
         }
         if (toB && Hears(b, hook))
         {
             var told = enter ? pair.enterB : pair.exitB;
             told.Set(a, b, enter ? Points(pair, b, a, flip: true) : [], va - vb, enter ? -pair.impulseOnA : Vector3.Zero);
             CallbackTargets.Send(b, hook, null, told);
+            Forget(told.contacts);
         }
     }
 
     private static bool Hears(Collider self, HookSet hook) => self.IsAlive() && self.scene is not null && CallbackTargets.AnyListens(self, hook);
 
     private static Vector3 VelocityOf(Collider c) => c.attached is { } rb ? rb.velocityBeforeStep : Vector3.Zero;
+
+    /// <summary>
+    /// Empties a kept contact array once its hooks have run: the arrays outlive the scene, and a stale contact would
+    /// keep the colliders it names (and with them a whole unloaded map) alive until a contact of that length comes again.
+    /// </summary>
+    private static void Forget(ContactPoint[] contacts) => Array.Clear(contacts);
 
     private ContactPoint[] Points(PairState pair, Collider self, Collider other, bool flip)
     {
