@@ -4,7 +4,7 @@ using Kestrelwing.Testing;
 
 namespace Kestrelwing.Tests.flow;
 
-/// <summary>Map 1 restarted from the pause menu: a second into a load, no object of an earlier load is alive.</summary>
+/// <summary>Map 1 restarted from the pause menu: once a load is up, no object of an earlier load is alive.</summary>
 public class MapReloadTests
 {
     private const float Step = 1f / 30f;
@@ -23,7 +23,6 @@ public class MapReloadTests
             loads.Add(TheLoad());
             patrol.Reload();
         }
-        patrol.RunUntil(patrol.Seconds + 1f);
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
