@@ -21,7 +21,7 @@ public sealed class WindowLoop(GameHost host, Func<Scene, bool> isLoadingScene, 
     {
         var clock = Stopwatch.StartNew();
         double last = 0, interactiveAt = -1, statsFrom = -1;
-        long frames = 0, drawCalls = 0;
+        long frames = 0, drawCalls = 0, uiDrawCalls = 0;
         TimeSpan cpuFrom = default;
         while (!Application.quitRequested)
         {
@@ -48,21 +48,22 @@ public sealed class WindowLoop(GameHost host, Func<Scene, bool> isLoadingScene, 
             {
                 frames++;
                 drawCalls += host.Timings.DrawCalls;
+                uiDrawCalls += host.Timings.UiDrawCalls;
             }
             pacer.Wait(host.FrameRateCap);
         }
-        if (statsFrom >= 0) Report(clock.Elapsed.TotalSeconds - statsFrom, frames, drawCalls, Process.GetCurrentProcess().TotalProcessorTime - cpuFrom);
+        if (statsFrom >= 0) Report(clock.Elapsed.TotalSeconds - statsFrom, frames, drawCalls, uiDrawCalls, Process.GetCurrentProcess().TotalProcessorTime - cpuFrom);
         host.Quit();
         return 0;
     }
 
-    private void Report(double seconds, long frames, long drawCalls, TimeSpan cpu)
+    private void Report(double seconds, long frames, long drawCalls, long uiDrawCalls, TimeSpan cpu)
     {
         if (frames == 0 || seconds <= 0) return;
         double fps = frames / seconds, cores = cpu.TotalSeconds / seconds;
         Debug.Log($"Frames: {frames} in {seconds:0.0} s ({fps:0.0} a second, capped at {host.FrameRateCap}), {cores:0.00} cores busy " +
                   $"({(cores > 0 ? fps / cores : 0):0.0} frames per core-second), {(double)drawCalls / frames:0.0} draw calls a frame; " +
-                  $"frames began {pacer.MeanLateMs:0.00} ms late on average, {pacer.WorstLateMs:0.0} ms at worst");
+                  $"frames began {pacer.MeanLateMs:0.00} ms late on average, {pacer.WorstLateMs:0.0} ms at worst; {(double)uiDrawCalls / frames:0.0} of the calls drew the UI");
     }
 
     private static double SinceProcessStart()

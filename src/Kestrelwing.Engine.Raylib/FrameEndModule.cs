@@ -33,6 +33,7 @@ internal sealed class FrameEndModule(RaylibWindow window, SceneDrawModule scene,
         if (GameHost.Current is { } host)
         {
             host.Timings.DrawCalls = scene.DrawCalls + painter.Batches;
+            host.Timings.UiDrawCalls = painter.Batches;
             host.Timings.ShadowMapsDrawn = scene.ShadowMapsDrawn;
             int uploads = gpu.FirstUploads + scene.PooledMeshes + scene.TextLayoutsFilled + painter.Layouts.Filled;
             host.Timings.GpuFirstUploads = uploads - uploadsBefore;

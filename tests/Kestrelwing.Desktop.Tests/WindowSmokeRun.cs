@@ -285,6 +285,30 @@ internal static class WindowSmokeRun
         return (exit, log, []);
     }
 
+    /// <summary>Runs <paramref name="test"/> with a fresh temporary folder, deleted afterwards.</summary>
+    public static void InTempFolder(string prefix, Action<string> test)
+    {
+        string dir = Directory.CreateTempSubdirectory(prefix).FullName;
+        try
+        {
+            test(dir);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    /// <summary>Drives the gameplay scene offline for <paramref name="frames"/> frames after its first usable screen, then quits.</summary>
+    public static (int exit, string log, List<string> problems) Drive(string gamePath, string dataDir, int frames)
+    {
+        if (!OnPath("xvfb-run")) return (-1, "", ["xvfb-run is not installed: run .ci/install-deps (Debian package xvfb) so the window can be tested."]);
+        if (!File.Exists(gamePath)) return (-1, "", ["The desktop game is not built at " + gamePath]);
+        var (exit, log) = Start(gamePath, dataDir, ["--offline", "--scene", "gameplay", "--quit-after-frames", $"{frames}"]);
+        return (exit, log, exit == 0 ? [] : [$"The game exited with {exit}."]);
+    }
+
     /// <summary>How long the game may go without writing a line before it counts as stuck.</summary>
     private static readonly TimeSpan Stalled = TimeSpan.FromSeconds(90);
 

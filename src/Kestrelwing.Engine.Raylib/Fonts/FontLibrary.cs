@@ -5,12 +5,20 @@ namespace Kestrelwing.Engine.Raylib;
 /// <summary>
 /// The UI's scalable font: DejaVu Sans (regular and bold) from the system's font folders when present, raylib's
 /// built-in font otherwise. Loaded on first use, once the window (and its GL context) exists. Measuring and drawing
-/// go glyph by glyph through the font's own tables, so neither allocates.
+/// go glyph by glyph through the font's own tables, so neither allocates. Both faces and a block of white texels
+/// share one atlas, which is also the texture raylib draws flat shapes from, so a panel of shapes and text in either
+/// face is a single batch.
 /// </summary>
 internal sealed unsafe class FontLibrary : ITextMetrics
 {
     // Glyphs are rasterised once at this size and scaled when drawn; 48 keeps large titles crisp.
     private const int BaseSize = 48;
+
+    // Transparent texels around each glyph, so bilinear filtering never picks up a neighbour (raylib's own choice).
+    private const int GlyphPadding = 4;
+
+    // The white block shapes are drawn from: only its inner texels are used, so filtering sees white all round.
+    private const int WhiteSize = 6, WhiteInset = 2;
 
     private static readonly string[] Folders =
     [
@@ -21,6 +29,12 @@ internal sealed unsafe class FontLibrary : ITextMetrics
     private readonly Face regular = new(), bold = new();
     private bool loaded;
 
+    // The shared atlas and the raylib arrays behind both faces (unset while the built-in font stands in).
+    private RlTexture atlas;
+    private Raylib_cs.GlyphInfo* atlasGlyphs;
+    private Raylib_cs.Rectangle* atlasRecs;
+    private int atlasGlyphCount;
+
     /// <summary>Whether the TrueType font was found (false: the built-in bitmap font stands in).</summary>
     public bool IsScalable { get; private set; }
 
@@ -28,7 +42,6 @@ internal sealed unsafe class FontLibrary : ITextMetrics
     public sealed class Face
     {
         public RlFont font;
-        public bool owned;
         public int[] glyphOf = [];
 
         public int Glyph(char c) => c < glyphOf.Length ? glyphOf[c] : glyphOf['?'];
@@ -53,7 +66,7 @@ internal sealed unsafe class FontLibrary : ITextMetrics
         return w - spacing;
     }
 
-    /// <summary>The GPU texture the glyphs of the regular or bold face are drawn from.</summary>
+    /// <summary>The GPU texture the glyphs of the regular or bold face are drawn from (one for both, and for shapes, when scalable).</summary>
     public uint TextureId(bool wantBold) => Get(wantBold).font.Texture.Id;
 
     /// <summary>Draws <paramref name="text"/> with its top-left corner at <paramref name="at"/> (window pixels).</summary>
@@ -121,44 +134,140 @@ internal sealed unsafe class FontLibrary : ITextMetrics
     public void Unload()
     {
         if (!loaded) return;
-        if (regular.owned) RL.UnloadFont(regular.font);
-        if (bold.owned && bold.font.Texture.Id != regular.font.Texture.Id) RL.UnloadFont(bold.font);
-        regular.owned = bold.owned = loaded = false;
+        if (atlasGlyphs != null)
+        {
+            RestoreShapesTexture();
+            RL.UnloadTexture(atlas);
+            RL.UnloadFontData(atlasGlyphs, atlasGlyphCount);
+            RL.MemFree(atlasRecs);
+            atlasGlyphs = null;
+            atlasRecs = null;
+            atlas = default;
+        }
+        regular.font = bold.font = default;
+        loaded = false;
     }
 
-    private void EnsureLoaded()
+    /// <summary>Loads both faces if not yet done: called before shapes are drawn, so they come from the shared atlas.</summary>
+    public void EnsureLoaded()
     {
         if (loaded) return;
         loaded = true;
-        IsScalable = TryLoad("DejaVuSans.ttf", regular);
+        IsScalable = ReadFont("DejaVuSans.ttf") is { } regularFile && LoadAtlas(regularFile, ReadFont("DejaVuSans-Bold.ttf"));
         if (!IsScalable)
         {
             Debug.Log("ui: DejaVu Sans not found in the system fonts; using the built-in font (install fonts-dejavu-core for scalable text).");
+            // Raylib draws its shapes from the built-in font's texture already, so shapes and this text share a batch.
             regular.font = RL.GetFontDefault();
             BuildTable(regular);
-        }
-        if (!IsScalable || !TryLoad("DejaVuSans-Bold.ttf", bold))
-        {
             bold.font = regular.font;
             bold.glyphOf = regular.glyphOf;
         }
     }
 
-    private static bool TryLoad(string file, Face face)
+    private static byte[]? ReadFont(string file)
     {
         foreach (var folder in Folders)
         {
             var path = Path.Combine(folder, file);
             if (!File.Exists(path)) continue;
-            var font = RL.LoadFontEx(path, BaseSize, Codepoints, Codepoints.Length);
-            if (!RL.IsFontValid(font) || font.GlyphCount == 0 || font.Texture.Id == 0) continue;
-            RL.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Bilinear);
-            face.font = font;
-            face.owned = true;
-            BuildTable(face);
-            return true;
+            try
+            {
+                return File.ReadAllBytes(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Debug.LogWarning($"ui: could not read the font {path} ({e.Message}).");
+            }
         }
-        return false;
+        return null;
+    }
+
+    /// <summary>
+    /// Rasterises the regular face (and the bold one when there is one; otherwise bold draws as regular) and packs
+    /// their glyphs and the white block into one texture. False when the regular face gives no glyphs.
+    /// </summary>
+    private bool LoadAtlas(byte[] regularFile, byte[]? boldFile)
+    {
+        int n = Codepoints.Length;
+        var regularGlyphs = Rasterise(regularFile);
+        if (regularGlyphs == null) return false;
+        var boldGlyphs = boldFile is null ? null : Rasterise(boldFile);
+        int faces = boldGlyphs == null ? 1 : 2;
+        int count = n * faces + 1;
+        long faceBytes = (long)n * sizeof(Raylib_cs.GlyphInfo);
+
+        var glyphs = (Raylib_cs.GlyphInfo*)RL.MemAlloc((uint)(count * sizeof(Raylib_cs.GlyphInfo)));
+        Buffer.MemoryCopy(regularGlyphs, glyphs, faceBytes, faceBytes);
+        RL.MemFree(regularGlyphs);
+        if (boldGlyphs != null)
+        {
+            Buffer.MemoryCopy(boldGlyphs, glyphs + n, faceBytes, faceBytes);
+            RL.MemFree(boldGlyphs);
+        }
+        // The white block goes in as one more glyph, a grey-level picture as the packer reads them.
+        var white = RL.GenImageColor(WhiteSize, WhiteSize, RlColor.White);
+        RL.ImageFormat(&white, PixelFormat.UncompressedGrayscale);
+        glyphs[count - 1] = new Raylib_cs.GlyphInfo { Value = 0, Image = white };
+
+        Raylib_cs.Rectangle* recs = null;
+        var image = RL.GenImageFontAtlas(glyphs, &recs, count, BaseSize, GlyphPadding, 0);
+        atlas = RL.LoadTextureFromImage(image);
+        RL.UnloadImage(image);
+        if (atlas.Id == 0 || recs == null)
+        {
+            Debug.LogWarning("ui: the font atlas could not be made; using the built-in font.");
+            if (atlas.Id != 0) RL.UnloadTexture(atlas);
+            RL.UnloadFontData(glyphs, count);
+            if (recs != null) RL.MemFree(recs);
+            atlas = default;
+            return false;
+        }
+        RL.SetTextureFilter(atlas, Raylib_cs.TextureFilter.Bilinear);
+        // Drawing reads only the rectangles and metrics: the glyph pictures live in the atlas now.
+        for (int i = 0; i < count; i++)
+        {
+            RL.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        atlasGlyphs = glyphs;
+        atlasRecs = recs;
+        atlasGlyphCount = count;
+
+        SetFace(regular, glyphs, recs, n);
+        if (faces == 2) SetFace(bold, glyphs + n, recs + n, n);
+        else
+        {
+            bold.font = regular.font;
+            bold.glyphOf = regular.glyphOf;
+        }
+        var block = recs[count - 1];
+        RL.SetShapesTexture(atlas, new Raylib_cs.Rectangle(block.X + WhiteInset, block.Y + WhiteInset, WhiteSize - 2 * WhiteInset, WhiteSize - 2 * WhiteInset));
+        return true;
+    }
+
+    private static Raylib_cs.GlyphInfo* Rasterise(byte[] file)
+    {
+        fixed (byte* data = file)
+        fixed (int* codepoints = Codepoints)
+        {
+            return RL.LoadFontData(data, file.Length, BaseSize, codepoints, Codepoints.Length, Raylib_cs.FontType.Default);
+        }
+    }
+
+    private void SetFace(Face face, Raylib_cs.GlyphInfo* glyphs, Raylib_cs.Rectangle* recs, int count)
+    {
+        face.font = new RlFont { BaseSize = BaseSize, GlyphCount = count, GlyphPadding = GlyphPadding, Texture = atlas, Recs = recs, Glyphs = glyphs };
+        BuildTable(face);
+    }
+
+    /// <summary>Gives shapes back the built-in font's white texels, as raylib sets them up when the window opens.</summary>
+    private static void RestoreShapesTexture()
+    {
+        var builtIn = RL.GetFontDefault();
+        if (builtIn.Texture.Id == 0 || builtIn.GlyphCount <= 95) return;
+        var rec = builtIn.Recs[95];
+        RL.SetShapesTexture(builtIn.Texture, new Raylib_cs.Rectangle(rec.X + 1, rec.Y + 1, rec.Width - 2, rec.Height - 2));
     }
 
     private static void BuildTable(Face face)

@@ -7,6 +7,7 @@ namespace Kestrelwing.Engine.Raylib;
 /// Draws flat 2D things over the frame in window pixels from the top-left corner: plain rectangles, textures (the
 /// engine keeps texture rows bottom first, so sources are flipped), filled images, and laid-out rich text.
 /// Everything goes through raylib's batch, which flushes itself when it fills; nothing here allocates in a steady frame.
+/// Flat shapes and both font faces come from one atlas, so only images start new batches.
 /// </summary>
 internal sealed unsafe class UiPainter(FontLibrary fonts, GpuResources gpu)
 {
@@ -39,6 +40,13 @@ internal sealed unsafe class UiPainter(FontLibrary fonts, GpuResources gpu)
         Batches++;
     }
 
+    /// <summary>Shapes come from the font atlas once the fonts are loaded, so they are loaded before the first shape.</summary>
+    private void UsesShapes()
+    {
+        Fonts.EnsureLoaded();
+        Uses(RL.GetShapesTexture().Id);
+    }
+
     public static RlColor ToRl(Color c)
     {
         Color32 k = c;
@@ -49,14 +57,14 @@ internal sealed unsafe class UiPainter(FontLibrary fonts, GpuResources gpu)
     {
         if (colour.a <= 0f || r.width <= 0f || r.height <= 0f) return;
         Elements++;
-        Uses(RL.GetShapesTexture().Id);
+        UsesShapes();
         RL.DrawRectangleRec(new Rectangle(r.x, r.y, r.width, r.height), ToRl(colour));
     }
 
     public void Outline(Rect r, float thickness, Color colour)
     {
         if (colour.a <= 0f) return;
-        Uses(RL.GetShapesTexture().Id);
+        UsesShapes();
         RL.DrawRectangleLinesEx(new Rectangle(r.x, r.y, r.width, r.height), thickness, ToRl(colour));
     }
 
@@ -121,8 +129,12 @@ internal sealed unsafe class UiPainter(FontLibrary fonts, GpuResources gpu)
         if (colour.a <= 0f) return;
         Elements++;
         var sweep = RadialSweep.Of(method, origin, clockwise, amount);
-        var tex = texture is null ? gpu.White : gpu.TextureOf(texture);
+        if (texture is null) Fonts.EnsureLoaded();
+        var tex = texture is null ? RL.GetShapesTexture() : gpu.TextureOf(texture);
         Uses(tex.Id);
+        // A plain fill samples the middle of the shapes' white texels.
+        var white = RL.GetShapesTextureRectangle();
+        float whiteU = (white.X + white.Width / 2f) / Math.Max(1, tex.Width), whiteV = (white.Y + white.Height / 2f) / Math.Max(1, tex.Height);
         float tw = Math.Max(1, texture?.width ?? 1), th = Math.Max(1, texture?.height ?? 1);
         Color32 k = colour;
         // Quads with a repeated corner, as raylib draws its textured triangles: the batch stays in one mode, so
@@ -150,7 +162,7 @@ internal sealed unsafe class UiPainter(FontLibrary fonts, GpuResources gpu)
 
         void Vertex(Vector2 unit)
         {
-            if (texture is null) Rlgl.TexCoord2f(0.5f, 0.5f);
+            if (texture is null) Rlgl.TexCoord2f(whiteU, whiteV);
             else Rlgl.TexCoord2f((texels.x + unit.X * texels.width) / tw, (texels.y + unit.Y * texels.height) / th);
             Rlgl.Vertex2f(dest.x + unit.X * dest.width, dest.y + (1f - unit.Y) * dest.height);
         }

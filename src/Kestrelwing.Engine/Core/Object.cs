@@ -14,6 +14,16 @@ public abstract class Object
 
     internal ObjectState state;
 
+    /// <summary>
+    /// For a drawn asset (mesh, texture, material), its creation number in its context, counted from 1; 0 for every
+    /// other object. Draw order among equal surfaces keys on it, so the same content built the same way draws in the
+    /// same order in every process, whatever other contexts made.
+    /// </summary>
+    internal int drawSerial { get; private set; }
+
+    /// <summary>Numbers this object as a drawn asset of the current context (see <see cref="drawSerial"/>).</summary>
+    private protected void TakeDrawSerial() => drawSerial = EngineContext.Current.NextDrawSerial();
+
     public virtual string name
     {
         get => objectName;
@@ -29,6 +39,7 @@ public abstract class Object
     {
         var copy = (Object)MemberwiseClone();
         copy.state = ObjectState.Awake;
+        if (drawSerial != 0) copy.TakeDrawSerial();
         return copy;
     }
 

@@ -31,6 +31,7 @@ public sealed class EngineContext : IDisposable
     internal readonly RenderSettings.State renderSettings = new();
     internal readonly AnimationWorld.State animation = new();
     private readonly object statesGate = new();
+    private int drawSerials;
     private object?[] states = new object?[StateKinds.Count + 32];
 
     internal EngineContext(BuildList buildList) => world = new World(buildList, this);
@@ -39,6 +40,9 @@ public sealed class EngineContext : IDisposable
     public static EngineContext Current => current ??= new EngineContext(new BuildList());
 
     public bool IsDisposed { get; private set; }
+
+    /// <summary>The next creation number of a drawn asset in this context (assets may be made on worker threads).</summary>
+    internal int NextDrawSerial() => Interlocked.Increment(ref drawSerials);
 
     /// <summary>What the window backend draws in this frame, described by the engine (see <see cref="RenderFrame"/>).</summary>
     public RenderFrame Frame { get; } = new();

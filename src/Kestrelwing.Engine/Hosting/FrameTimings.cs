@@ -57,6 +57,9 @@ public sealed class FrameTimings
     /// <summary>Draw calls the window backend submitted in the last frame (0 without a window).</summary>
     public int DrawCalls { get; set; }
 
+    /// <summary>The part of <see cref="DrawCalls"/> that drew the UI: canvases, the GUI and the overlay.</summary>
+    public int UiDrawCalls { get; set; }
+
     /// <summary>
     /// Meshes and textures the window backend gave a GPU copy for the first time in the last frame, and text layouts it
     /// made or grew (0 without a window): a frame that first sees a part of the city or a text fills the backend's

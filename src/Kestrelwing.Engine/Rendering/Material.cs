@@ -21,12 +21,14 @@ public sealed class Material : Object
     {
         this.mode = mode;
         name = "Material";
+        TakeDrawSerial();
     }
 
     /// <summary>A copy of <paramref name="source"/> with its own properties.</summary>
     public Material(Material source)
     {
         name = source.name;
+        TakeDrawSerial();
         CopyPropertiesFrom(source);
     }
 

@@ -13,7 +13,11 @@ public sealed partial class Mesh : Object
     private int[] triangleArray = [];
     private Bounds boundsValue;
 
-    public Mesh() => name = "Mesh";
+    public Mesh()
+    {
+        name = "Mesh";
+        TakeDrawSerial();
+    }
 
     public Vector3[] vertices
     {

@@ -14,7 +14,7 @@ public sealed class MeshRenderer : Renderer
         }
     }
 
-    private protected override int ShapeVersion => Mesh is { } m ? m.GetHashCode() ^ m.contentVersion * 31 : 0;
+    private protected override object? Shape => Mesh;
 
     public override Bounds localBounds => Mesh?.bounds ?? default;
 

@@ -21,7 +21,8 @@ public abstract class Renderer : Component
     [NonSerialized] private bool visibleValue;
     [NonSerialized] private bool boundsCached;
     [NonSerialized] private uint cachedPose;
-    [NonSerialized] private int cachedShape;
+    [NonSerialized] private object? cachedShape;
+    [NonSerialized] private int cachedShapeVersion;
     [NonSerialized] private Bounds cachedBounds;
 
     public bool enabled { get; set; } = true;
@@ -96,20 +97,25 @@ public abstract class Renderer : Component
         get
         {
             var t = transform;
-            int shape = ShapeVersion;
-            if (!boundsCached || cachedPose != t.poseVersion || cachedShape != shape)
+            var shape = Shape;
+            int version = shape is Mesh mesh ? mesh.contentVersion : 0;
+            if (!boundsCached || cachedPose != t.poseVersion || !ReferenceEquals(cachedShape, shape) || cachedShapeVersion != version)
             {
                 cachedBounds = ComputeWorldBounds(t);
                 cachedPose = t.poseVersion;
                 cachedShape = shape;
+                cachedShapeVersion = version;
                 boundsCached = true;
             }
             return cachedBounds;
         }
     }
 
-    /// <summary>Changes whenever the local shape (mesh, sprite) changes, so the world bounds are recomputed.</summary>
-    private protected abstract int ShapeVersion { get; }
+    /// <summary>
+    /// What gives the local shape (a mesh or a sprite): the world bounds are recomputed when it is another one, or when
+    /// a mesh's content version moves on, so no change of shape goes unseen.
+    /// </summary>
+    private protected abstract object? Shape { get; }
 
     /// <summary>The bounds in this renderer's local space.</summary>
     public abstract Bounds localBounds { get; }

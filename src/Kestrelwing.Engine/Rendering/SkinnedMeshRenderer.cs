@@ -24,7 +24,7 @@ public sealed class SkinnedMeshRenderer : Renderer
     public Transform? rootBone { get; set; }
     public bool updateWhenOffscreen { get; set; }
 
-    private protected override int ShapeVersion => sharedMesh is { } m ? System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(m) ^ m.contentVersion * 31 : 0;
+    private protected override object? Shape => sharedMesh;
 
     /// <summary>The mesh's bounds, taken relative to <see cref="rootBone"/> (or this object).</summary>
     public override Bounds localBounds => sharedMesh?.bounds ?? default;

@@ -13,7 +13,7 @@ public sealed class SpriteRenderer : Renderer
     public bool flipX { get; set; }
     public bool flipY { get; set; }
 
-    private protected override int ShapeVersion => sprite is null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(sprite);
+    private protected override object? Shape => sprite;
 
     /// <summary>The quad's corners in local space: the minimum and the maximum.</summary>
     internal (Vector2 min, Vector2 max) LocalQuad

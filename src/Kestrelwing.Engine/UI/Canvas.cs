@@ -13,7 +13,19 @@ public sealed class Canvas : UIBehaviour
     public RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
     public int sortingOrder;
     public CanvasScaleMode scaleMode = CanvasScaleMode.ConstantPixelSize;
-    public Vector2 referenceResolution = new(800f, 600f);
+    /// <summary>The screen size the canvas is authored for, when it scales with the screen; a change is laid out at once.</summary>
+    public Vector2 referenceResolution
+    {
+        get => referenceResolutionValue;
+        set
+        {
+            if (value == referenceResolutionValue) return;
+            referenceResolutionValue = value;
+            UiSystem.Invalidate();
+        }
+    }
+
+    private Vector2 referenceResolutionValue = new(800f, 600f);
 
     /// <summary>0 follows the screen's width, 1 its height, in between blends the two (in log space).</summary>
     public float matchWidthOrHeight;

@@ -82,4 +82,50 @@ public class MeshTests
         Assert.True(b.Intersects(new Bounds(new Vector3(2.4f, 0, 0), Vector3.One)));
         Assert.False(b.Intersects(new Bounds(new Vector3(3f, 0, 0), Vector3.One)));
     }
+
+    private static Mesh Strip(float length) => new()
+    {
+        vertices = [Vector3.Zero, new Vector3(length, 0f, 0f), new Vector3(0f, 0f, 1f)],
+        triangles = [0, 1, 2],
+    };
+
+    [Fact]
+    public void A_renderer_sees_every_change_of_its_shape()
+    {
+        using var game = HeadlessGame.WithScene(() => { });
+        var go = new GameObject("Strip");
+        var filter = go.AddComponent<MeshFilter>();
+        var renderer = go.AddComponent<MeshRenderer>();
+        var first = Strip(2f);
+        var second = Strip(3f);
+        filter.sharedMesh = first;
+        Assert.Equal(2f, renderer.bounds.size.X, 4);
+
+        // An edit of the mesh in place, a swap, an edit of the mesh no longer drawn, and a swap back.
+        first.vertices = [Vector3.Zero, new Vector3(5f, 0f, 0f), new Vector3(0f, 0f, 1f)];
+        Assert.Equal(5f, renderer.bounds.size.X, 4);
+        filter.sharedMesh = second;
+        Assert.Equal(3f, renderer.bounds.size.X, 4);
+        first.vertices = [Vector3.Zero, new Vector3(7f, 0f, 0f), new Vector3(0f, 0f, 1f)];
+        Assert.Equal(3f, renderer.bounds.size.X, 4);
+        filter.sharedMesh = first;
+        Assert.Equal(7f, renderer.bounds.size.X, 4);
+        // A copy starts at its source's version, and is still another shape.
+        var copy = Object.Instantiate(first);
+        copy.vertices = [Vector3.Zero, new Vector3(1f, 0f, 0f), new Vector3(0f, 0f, 1f)];
+        filter.sharedMesh = copy;
+        Assert.Equal(1f, renderer.bounds.size.X, 4);
+    }
+
+    [Fact]
+    public void A_copied_asset_is_numbered_apart_from_its_source()
+    {
+        var mesh = new Mesh();
+        var texture = new Texture2D(2, 2);
+        var material = new Material();
+        Assert.NotEqual(mesh.drawSerial, Object.Instantiate(mesh).drawSerial);
+        Assert.NotEqual(texture.drawSerial, Object.Instantiate(texture).drawSerial);
+        Assert.NotEqual(material.drawSerial, Object.Instantiate(material).drawSerial);
+        Assert.NotEqual(0, mesh.drawSerial);
+    }
 }

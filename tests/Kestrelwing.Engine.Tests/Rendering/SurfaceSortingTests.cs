@@ -108,4 +108,78 @@ public class SurfaceSortingTests
         Assert.Equal(999f, list[0].depth);
         Assert.Equal(0f, list[999].depth);
     }
+
+    /// <summary>
+    /// Builds a small scene's surfaces in a fresh context (after a boot that made <paramref name="earlierAssets"/>
+    /// other assets) and returns what is drawn, in order: runs of equal depth and items of equal depth included.
+    /// </summary>
+    private static List<string> DrawOrder(int earlierAssets, bool addReversed)
+    {
+        EngineContext.StartFresh();
+        for (int i = 0; i < earlierAssets; i++) _ = (new Mesh(), new Material(), new Texture2D(1, 1));
+        EngineContext.StartFresh();
+
+        Mesh[] meshes = [new() { name = "a" }, new() { name = "b" }, new() { name = "c" }];
+        var plain = new Material { name = "plain" };
+        var brick = new Material { name = "brick", mainTexture = new Texture2D(2, 2) { name = "brick" } };
+        var road = new Material { name = "road", mainTexture = new Texture2D(2, 2) { name = "road" } };
+        var items = new List<SurfaceDraw>();
+        // Every run's nearest item is at the same depth, so only the key decides between runs.
+        foreach (var mesh in meshes)
+        {
+            foreach (var look in (Material[])[plain, brick, road])
+            {
+                for (int k = 0; k < 3; k++)
+                {
+                    var item = new SurfaceDraw
+                    {
+                        mesh = mesh, material = look, texture = look.mainTexture, depth = 10f + k, uv = new Vector4(1, 1, 0, 0),
+                        tint = new Color(k, 0, 0, 1),
+                    };
+                    items.Add(item);
+                }
+            }
+        }
+        if (addReversed) items.Reverse();
+
+        var list = new SortedSurfaces();
+        foreach (var item in items) list.Add(item);
+        list.SortForBatching();
+        var drawn = new List<string>();
+        for (int r = 0; r < list.RunCount; r++)
+        {
+            var run = list.Run(r);
+            for (int i = run.start; i < run.start + run.count; i++) drawn.Add($"{list[i].mesh.name}/{list[i].material!.name}/{list[i].depth}");
+        }
+        return drawn;
+    }
+
+    [Fact]
+    public void The_same_content_draws_in_the_same_order_in_every_boot_and_whatever_order_it_was_added_in()
+    {
+        var first = DrawOrder(earlierAssets: 0, addReversed: false);
+        Assert.Equal(27, first.Count);
+        Assert.Equal(first, DrawOrder(earlierAssets: 0, addReversed: false));
+        Assert.Equal(first, DrawOrder(earlierAssets: 500, addReversed: false));
+        Assert.Equal(first, DrawOrder(earlierAssets: 37, addReversed: true));
+    }
+
+    [Fact]
+    public void Surfaces_at_one_depth_keep_the_order_they_were_added_in()
+    {
+        var plain = new Material();
+        var glass = new Material(MaterialMode.Transparent);
+        var batched = new SortedSurfaces();
+        var behind = new SortedSurfaces();
+        for (int i = 0; i < 40; i++)
+        {
+            batched.Add(Item(2, plain, depth: 5f) with { tint = new Color(i, 0, 0, 1) });
+            behind.Add(Item(2, glass, depth: 5f) with { tint = new Color(i, 0, 0, 1) });
+        }
+        batched.SortForBatching();
+        behind.SortBackToFront();
+        Assert.Equal(1, batched.RunCount);
+        Assert.Equal(Enumerable.Range(0, 40).Select(i => (float)i), Enumerable.Range(0, 40).Select(i => batched[i].tint.r));
+        Assert.Equal(Enumerable.Range(0, 40).Select(i => (float)i), Enumerable.Range(0, 40).Select(i => behind[i].tint.r));
+    }
 }

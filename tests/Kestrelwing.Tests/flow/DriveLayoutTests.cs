@@ -12,12 +12,18 @@ namespace Kestrelwing.Tests.flow;
 /// </summary>
 public class DriveLayoutTests
 {
+    /// <summary>The window sizes and densities checked: 4:3, 16:9 at two densities, an odd size and a portrait phone.</summary>
+    public static readonly TheoryData<int, int, float> Windows = new()
+    {
+        { 800, 600, 96f },
+        { 1280, 720, 96f },
+        { 1111, 777, 96f },
+        { 1920, 1080, 160f },
+        { 720, 1280, 96f },
+    };
+
     [Theory]
-    [InlineData(800, 600, 96f)]
-    [InlineData(1280, 720, 96f)]
-    [InlineData(1111, 777, 96f)]
-    [InlineData(1920, 1080, 160f)]
-    [InlineData(720, 1280, 96f)]
+    [MemberData(nameof(Windows))]
     public void No_control_of_the_drive_lies_over_another_or_under_an_advert(int width, int height, float dpi)
     {
         using var game = StraightIntoTheCity(width, height, dpi);
@@ -42,11 +48,81 @@ public class DriveLayoutTests
         }
     }
 
+    /// <summary>
+    /// At every HUD scale the options offer, from the smallest to the largest, no button nor text of the drive leaves the
+    /// screen or lies over another: the hint strip narrows to the screen, and where the stacks would still run into each
+    /// other the HUD is drawn as large as the window has room for.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void Nothing_of_the_drive_leaves_the_screen_or_lies_over_another_at_any_hud_scale(int width, int height, float dpi)
+    {
+        using var game = StraightIntoTheCity(width, height, dpi);
+        game.SettleUntil(() => Ads.bannerIsVisible, "the drive's banner");
+        var option = Options.GameOptions.Find(Options.GameOptions.HudScale)!;
+        var faults = new List<string>();
+        var patrol = Object.FindObjectOfType<PursuitHud>()!;
+        for (int scale = option.min; scale <= option.max; scale += option.step)
+        {
+            patrol.HideCard();
+            patrol.radioPanel!.SetActive(false);
+            Options.OptionValues.Set(Options.GameOptions.HudScale, scale);
+            game.Settle(50); // the HUD steps down to the room there is
+            float shown = Object.FindObjectOfType<Options.HudScaler>()!.shown;
+            // A landscape window has room for the HUD as authored: it is drawn smaller only past that.
+            if (width > height && scale <= 100 && shown < scale / 100f - 0.001f) faults.Add($"{scale} %: drawn at {shown:0.00}, smaller than asked");
+            faults.AddRange(Crowded(width, height).Select(f => $"{scale} % (drawn at {shown:0.00}): {f}"));
+            // With a key pressed the touch buttons step aside for the hint strip.
+            game.Tap(KeyCode.W);
+            game.Settle(3);
+            faults.AddRange(Crowded(width, height).Select(f => $"{scale} %, keys: {f}"));
+            game.Click(new Vector2(width / 2f, height / 2f));
+            // The top-centre column at its fullest: the longest call on the radio and the card under it.
+            patrol.Say(LongestCall);
+            patrol.card!.SetActive(true);
+            game.Settle(50);
+            faults.AddRange(Crowded(width, height).Select(f => $"{scale} %, radio and card: {f}"));
+        }
+        Assert.True(faults.Count == 0, $"At {width}x{height}:\n  " + string.Join("\n  ", faults.Distinct()));
+    }
+
+    /// <summary>What of the buttons and texts on show leaves the screen or lies over another (a button's own label aside).</summary>
+    private static List<string> Crowded(int width, int height)
+    {
+        var parts = Object.FindObjectsOfType<Button>().Where(b => b.isActiveAndEnabled && b.IsInteractable()).Select(b => (Component)b)
+            .Concat(Object.FindObjectsOfType<Text>().Where(t => t.isActiveAndEnabled && !string.IsNullOrWhiteSpace(t.text) && t.GetComponentInParent<Button>() is null))
+            .Where(c => !Faded(c.transform))
+            .Select(c => (name: c.name, rect: ((RectTransform)c.transform).screenRect, c.transform))
+            .Where(c => c.rect.width > 0f && c.rect.height > 0f)
+            .ToList();
+        var faults = new List<string>();
+        foreach (var (name, r, _) in parts)
+            if (r.xMin < -0.5f || r.yMin < -0.5f || r.xMax > width + 0.5f || r.yMax > height + 0.5f) faults.Add($"{name} {r} leaves the screen");
+        for (int i = 0; i < parts.Count; i++)
+            for (int j = i + 1; j < parts.Count; j++)
+            {
+                var (a, b) = (parts[i], parts[j]);
+                if (a.transform.IsChildOf(b.transform) || b.transform.IsChildOf(a.transform)) continue;
+                if (Overlap(a.rect, b.rect)) faults.Add($"{a.name} {a.rect} lies over {b.name} {b.rect}");
+            }
+        return faults;
+    }
+
+    /// <summary>Whether a group above the part hides it (the touch buttons while a key or a pad drives).</summary>
+    private static bool Faded(Transform? t)
+    {
+        for (; t is not null; t = t.parent)
+            if (t.gameObject.GetComponent<CanvasGroup>() is { alpha: < 0.01f }) return true;
+        return false;
+    }
+
+    private const string LongestCall = "DISPATCH: Hit-and-run driver fleeing in your area. Box it in or ram it off the road!";
+
     /// <summary>The radio line and the card, both up at once with the longest call, lie over none of the HUD nor each other.</summary>
     private static void PanelsClearOfTheHud(HeadlessGame game, int width, int height)
     {
         var patrol = Object.FindObjectOfType<PursuitHud>()!;
-        patrol.Say("DISPATCH: Hit-and-run driver fleeing in your area. Box it in or ram it off the road!");
+        patrol.Say(LongestCall);
         patrol.card!.SetActive(true);
         game.Settle(3);
         string[] hud = ["Minimap", "RouteCaption", "Speedometer", "StarIcon", "GemCount", "PauseButton", "CameraButton", "RadioButton",

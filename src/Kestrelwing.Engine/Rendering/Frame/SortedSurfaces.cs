@@ -94,7 +94,7 @@ internal sealed class SortedSurfaces
         {
             ref var it = ref items[i];
             order[i] = i;
-            keys[i] = (long)(uint)LookKey(it) << 32 | (uint)(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(it.mesh) * 31 + it.subMesh);
+            keys[i] = (long)(uint)LookKey(it) << 32 | (uint)(it.mesh.drawSerial * 31 + it.subMesh);
         }
         Array.Sort(keys, order, 0, Count);
 
@@ -103,12 +103,13 @@ internal sealed class SortedSurfaces
         {
             int n = 1;
             while (i + n < Count && this[i + n].SameBatch(this[i])) n++;
-            for (int k = i; k < i + n; k++) keys[k] = DepthBits(items[order[k]].depth);
+            // Equal depths keep the order the surfaces were added in, so the sort's instability never shows.
+            for (int k = i; k < i + n; k++) keys[k] = DepthBits(items[order[k]].depth) << 32 | (uint)order[k];
             Array.Sort(keys, order, i, n);
             if (RunCount == runStart.Length) GrowRuns(RunCount * 2);
             runStart[RunCount] = i;
             runLength[RunCount] = n;
-            runKeys[RunCount] = keys[i] << 32 | (uint)RunCount;
+            runKeys[RunCount] = (keys[i] & ~0xFFFFFFFFL) | (uint)RunCount;
             RunCount++;
             i += n;
         }
@@ -127,20 +128,37 @@ internal sealed class SortedSurfaces
             keys[i] = (long)it.order << 32 | ~(uint)DepthBits(it.depth);
         }
         Array.Sort(keys, order, 0, Count);
+        // Surfaces of one order at one depth keep the order they were added in, as a stable sort would.
+        for (int i = 0; i < Count;)
+        {
+            int n = 1;
+            while (i + n < Count && keys[i + n] == keys[i]) n++;
+            if (n > 1) Array.Sort(order, i, n);
+            i += n;
+        }
     }
 
     /// <summary>A non-negative float's bits grow with its value.</summary>
     private static long DepthBits(float depth) => (uint)BitConverter.SingleToInt32Bits(MathF.Max(depth, 0f));
 
-    /// <summary>Equal for items that can share a draw (a hash: unequal looks may collide, which only splits batches).</summary>
+    /// <summary>
+    /// Equal for items that can share a draw, and the same in every process (a hash of creation numbers and value
+    /// bits: unequal looks may collide, which only splits batches).
+    /// </summary>
     private static int LookKey(in SurfaceDraw it)
     {
-        int h = it.texture is null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(it.texture);
-        h = h * 31 + it.uv.GetHashCode();
-        h = h * 31 + (it.unlit ? 1 : 0);
+        int h = it.texture?.drawSerial ?? 0;
+        var uv = it.uv;
+        h = Mix(Mix(Mix(Mix(h, Bits(uv.X)), Bits(uv.Y)), Bits(uv.Z)), Bits(uv.W));
+        h = Mix(h, (it.unlit ? 1 : 0) | (it.twoSided ? 2 : 0));
         var e = it.emission;
-        h = h * 31 + e.r.GetHashCode() * 7 + e.g.GetHashCode() * 3 + e.b.GetHashCode();
+        h = Mix(Mix(Mix(h, Bits(e.r)), Bits(e.g)), Bits(e.b));
         var n = it.nightGlow;
-        return h * 31 + n.r.GetHashCode() * 7 + n.g.GetHashCode() * 3 + n.b.GetHashCode();
+        return Mix(Mix(Mix(h, Bits(n.r)), Bits(n.g)), Bits(n.b));
     }
+
+    private static int Mix(int h, int v) => unchecked(h * 31 + v);
+
+    /// <summary>A float's bits, with both zeros alike as they compare equal.</summary>
+    private static int Bits(float f) => f == 0f ? 0 : BitConverter.SingleToInt32Bits(f);
 }

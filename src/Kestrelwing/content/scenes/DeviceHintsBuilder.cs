@@ -30,7 +30,7 @@ public static class DeviceHintsBuilder
     ];
 
     private static readonly Vector2 StripSize = new(1260f, 40f), TextInset = new(20f, 4f);
-    private const int HintFontSize = 20;
+    private const int HintFontSize = 20, HintFontSizeNarrowest = 11;
 
     private static Canvas? Find(string name) => GameObject.Find(name)?.GetComponent<Canvas>();
 
@@ -48,6 +48,15 @@ public static class DeviceHintsBuilder
             i.raycastTarget = false;
         });
         var text = SceneUi.Label("HintText", strip, "", HintFontSize, SceneUi.Middle, Vector2.Zero, StripSize - TextInset);
+        text.resizeTextForBestFit = true;
+        text.resizeTextMinSize = HintFontSizeNarrowest;
+        text.resizeTextMaxSize = HintFontSize;
+        canvas.gameObject.AddComponent<Hud.FitsAcross>(f =>
+        {
+            f.strip = strip;
+            f.label = (RectTransform)text.transform;
+            f.room = DriveLayout.Area(canvas);
+        });
         strip.gameObject.SetActive(false);
         // The driving HUD follows the player's HUD scale: the controls, these hints and the gauges and counters.
         HudScaler.On(drivingControls.GetComponent<Canvas>(), canvas, Find("FuelCanvas"), Find("GemCanvas"), Find("GameplayCanvas"));

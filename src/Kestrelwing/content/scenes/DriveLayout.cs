@@ -36,7 +36,16 @@ internal static class DriveLayout
     public static readonly Spot Tools = new("Patrol Tools", TextAnchor.UpperLeft, new(Edge, 153f), 2f);
 
     /// <summary>The star and gem counters: a column left of the top-right buttons, the star first.</summary>
-    public static readonly Spot Counters = new("Counters", TextAnchor.UpperRight, new(130f, 25f), -2f);
+    public static readonly Spot Counters = new("Counters", TextAnchor.UpperRight, new(130f, 25f), 0f);
+
+    /// <summary>The chase line, the dispatch radio line and the end-of-pursuit card: a column on the top edge's middle, between the corner stacks.</summary>
+    public static readonly Spot TopCentre = new("Top Centre", TextAnchor.UpperCenter, new(0f, 90f), 8f);
+
+    /// <summary>The high score: a line on the top edge's middle, above the chase line.</summary>
+    public static readonly Spot HighScoreLine = new("High Score Line", TextAnchor.UpperCenter, new(0f, 15f), 0f);
+
+    /// <summary>The pickup captions: a column a little above the screen's middle (where the gem notice shows), each new caption under the last.</summary>
+    public static readonly Spot PickupCaptions = new("Pickup Captions", TextAnchor.MiddleCenter, new(0f, -86f), 0f);
 
     /// <summary>The key hint line along the bottom edge.</summary>
     public static readonly Spot HintLine = new("Hint Line", TextAnchor.LowerCenter, new(0f, 6f), 0f);
@@ -49,6 +58,9 @@ internal static class DriveLayout
 
     /// <summary>A sandbox's own buttons: a column in the top-left corner, each sandbox built on another adding its own under them.</summary>
     public static readonly Spot SandboxButtons = new("Sandbox Buttons", TextAnchor.UpperLeft, new(20f, 24f), 8f);
+
+    /// <summary>A sandbox's own buttons where the fuel and nitro gauges take the top-left corner: a column under them.</summary>
+    public static readonly Spot SandboxButtonsUnderGauges = new("Sandbox Buttons Under Gauges", TextAnchor.UpperLeft, new(20f, 104f), 8f);
 
     /// <summary>
     /// The area of <paramref name="canvas"/> its parts are laid out in, clear of the adverts: the one it has, or a new

@@ -172,7 +172,7 @@ public static class FuelAndNitroBuilder
 
         var (car, controls, menu) = SandboxDrive.Build(c => NitroFlames.Fit(c.transform));
         Add(menu, controls, car);
-        SceneUi.Button("DrainTankButton", controls.transform, "Almost empty", new Vector2(0f, 1f), new Vector2(180, -140),
+        SceneUi.Button("DrainTankButton", DriveLayout.Stack(controls, DriveLayout.SandboxButtonsUnderGauges), "Almost empty",
             () => Config.fuelNow = MathF.Min(Config.fuelNow, 2f));
     }
 }

@@ -71,6 +71,7 @@ public static class GameplayScene
         world.HudMap.blips = dispatch.blips;
         var hud = HudBuilder.Add(menu, world.HudMap, fuel);
         KeepRadioClear();
+        KeepHudOnScreen();
         var take = world is GeneratedCityWorld generated ? SpecialVehicles.Add(generated.Map, controls, menu.allUI?.transform, menu.pauseUI) : null;
         var sky = world is GeneratedCityWorld city ? FlyingTraffic(city, chase.transform) : null;
         if (world is GeneratedCityWorld patrolled) PoliceHelicopter.Add(patrolled.Map, trafficCentre, dispatch);
@@ -94,6 +95,13 @@ public static class GameplayScene
     private static readonly string[] RadioKeepsClearOf =
         ["Speedometer", "Minimap", "RouteCaption", "StarIcon", "GemCount", "PauseButton", "CameraButton", CarRadioBuilder.ButtonName];
 
+    /// <summary>The stacks of the HUD that must not run into each other, whatever the window and the HUD scale.</summary>
+    private static readonly string[] HudStacks =
+        [DriveLayout.Gauges.name, DriveLayout.Tools.name, DriveLayout.Counters.name, DriveLayout.CornerButtons.name, DriveLayout.TopCentre.name,
+            "Minimap", MobileControlsLayout.SteeringCornerName, MobileControlsLayout.PedalCornerName];
+
+    private static void KeepHudOnScreen() => new GameObject("HudRoom").AddComponent<Hud.HudRoom>(r => r.stacks = HudStacks);
+
     private static void KeepRadioClear()
     {
         // Some of them are hidden while the drive is built (the touch buttons until the pointer is used), so they are
@@ -102,7 +110,7 @@ public static class GameplayScene
         foreach (var canvas in Object.FindObjectsOfType<Canvas>())
             foreach (var part in canvas.GetComponentsInChildren<RectTransform>(true))
                 if (Array.IndexOf(RadioKeepsClearOf, part.name) >= 0 && !parts.Contains(part)) parts.Add(part);
-        foreach (var panel in Object.FindObjectsOfType<Hud.ClearOfHud>()) panel.avoid.AddRange(parts);
+        foreach (var room in Object.FindObjectsOfType<Hud.TopCentreRoom>()) room.avoid.AddRange(parts);
     }
 
     /// <summary>
@@ -231,7 +239,7 @@ public static class GameplayScene
         if (menu.allUI.IsAlive()) hud.transform.SetParent(menu.allUI!.transform, false);
         GemsBuilder.AddStarCounter(hud);
         GemsBuilder.AddGemCounter(hud);
-        var best = GemsBuilder.AddHighScore(hud, new Vector2(0.5f, 1f), new Vector2(0f, -40f));
+        var best = GemsBuilder.AddHighScore(hud);
         // Under the pause panel's buttons, clear of the title above them.
         if (menu.pauseUI.IsAlive()) GemsBuilder.AddGemTotal(menu.pauseUI!.transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -230f));
         GemsBuilder.AddDriveScore(GemsBuilder.AddPickupCaptions(hud), GemsBuilder.AddScoreTemplate(hud), best);

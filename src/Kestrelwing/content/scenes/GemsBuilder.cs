@@ -22,10 +22,14 @@ public static class GemsBuilder
 
     private const int RowLength = 5;
     private const float RowStart = 12f, RowStep = 8f, LaneHalfWidth = 6f;
-    private static readonly Vector2 StarIconSize = new(60f, 60f), GemCountSize = new(260f, 44f);
+    private static readonly Vector2 StarIconSize = new(36f, 60f), GemCountSize = new(260f, 44f);
     /// <summary>The star's middle from the top-right corner: the first of the counters' column, left of the pause button.</summary>
     private static readonly Vector2 StarIconSpot = -(DriveLayout.Counters.inset + StarIconSize / 2f);
+    private static readonly Vector2 HighScoreSize = new(600f, 50f), PickCaptionSize = new(800f, 70f);
     private const float DigitWidth = 18f;
+    private const float NumberBoxWidth = 4 * DigitWidth + 8f, NumberGap = 6f;
+    /// <summary>From the star's centre to the right edge of the number's digits: a one-digit number's box (as wide as four digits) ends <see cref="NumberGap"/> short of the star's.</summary>
+    private static readonly float NumberBeside = NumberBoxWidth / 2f - DigitWidth / 2f + StarIconSize.X / 2f + NumberGap;
     private const int StarFontSize = 54, CountFontSize = 34, GemFontSize = 30;
 
     /// <summary>
@@ -84,14 +88,15 @@ public static class GemsBuilder
         var anchors = new Text?[4];
         for (int digits = 1; digits <= 4; digits++)
         {
-            // The number is centred on its anchor; these keep its right edge beside the star whatever its length.
-            var spot = StarIconSpot + new Vector2(-40f - digits * DigitWidth / 2f, 0f);
+            // The number is centred on its anchor; these keep its right edge beside the star whatever its length, and the
+            // number's box (wide enough for four digits) clear of the star's.
+            var spot = StarIconSpot + new Vector2(-NumberBeside - digits * DigitWidth / 2f, 0f);
             var anchor = SceneUi.Label("StarAnchor" + digits, area, "", CountFontSize, corner, spot, new Vector2(digits * DigitWidth + 8f, 50));
             anchor.gameObject.SetActive(false);
             anchors[digits - 1] = anchor;
         }
         var number = SceneUi.Label("StarCount", area, "0", CountFontSize, corner, anchors[0]!.GetComponent<RectTransform>()!.anchoredPosition,
-            new Vector2(4 * DigitWidth + 8f, 50), TextAnchor.MiddleCenter);
+            new Vector2(NumberBoxWidth, 50), TextAnchor.MiddleCenter);
         return number.gameObject.AddComponent<coinsCollected>(c =>
         {
             c.texto = number;
@@ -117,16 +122,18 @@ public static class GemsBuilder
             d.highScore = highScore;
         });
 
-    public static HighScoreMenu AddHighScore(Component parent, Vector2 anchor, Vector2 offset)
+    /// <summary>The best score so far, a line on the top edge's middle of <paramref name="hud"/>.</summary>
+    public static HighScoreMenu AddHighScore(Canvas hud)
     {
-        var label = SceneUi.Label("HighScore", parent, "", 30, anchor, offset, new Vector2(600, 50));
+        var label = SceneUi.Label("HighScore", DriveLayout.Stack(hud, DriveLayout.HighScoreLine), "", 30, HighScoreSize);
         return label.gameObject.AddComponent<HighScoreMenu>(h => h.text = label);
     }
 
     /// <summary>Pickup captions in the middle of <paramref name="hud"/>; each copy removes itself after a moment.</summary>
     public static PickUpManager AddPickupCaptions(Canvas hud)
     {
-        var caption = SceneUi.Label("PickCaption", hud, "", 44, new Vector2(0.5f, PickCaptionHeight), Vector2.Zero, new Vector2(800, 70));
+        // Each copy goes under the same column, so two pickups close together show one caption under the other.
+        var caption = SceneUi.Label("PickCaption", DriveLayout.Stack(hud, DriveLayout.PickupCaptions), "", 44, PickCaptionSize);
         caption.fontStyle = FontStyle.Bold;
         caption.gameObject.AddComponent<DestroyTime>(d => d.time = CaptionSeconds);
         caption.gameObject.SetActive(false);
@@ -178,7 +185,7 @@ public static class GemsBuilder
 
         var hud = SceneUi.Canvas("GemCanvas", sortingOrder: 13);
         AddStarCounter(hud);
-        AddHighScore(hud, new Vector2(0.5f, 1f), new Vector2(0f, -40f));
+        AddHighScore(hud);
         if (menu.pauseUI.IsAlive()) AddGemTotal(menu.pauseUI!.transform, new Vector2(0.5f, 0.7f), Vector2.Zero);
         var captions = AddPickupCaptions(hud);
         var score = AddScoreTemplate(hud);

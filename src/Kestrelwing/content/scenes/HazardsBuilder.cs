@@ -201,11 +201,10 @@ public static class HazardsBuilder
         AddFrozenProps(new Vector3(10f, 0f, 8f), new Vector3(0f, 0f, 2.5f), 5);
         for (int i = 0; i < 4; i++) AddLoosePost("Post" + (i + 1), new Vector3(-20f, 0f, 4f + 3f * i));
 
-        SceneUi.Button("BreakCratesButton", controls.transform, "Break crates", new Vector2(0f, 1f), new Vector2(180, -60),
-            () => { foreach (var c in crates) c.destroy = true; });
-        SceneUi.Button("MendCratesButton", controls.transform, "Mend crates", new Vector2(0f, 1f), new Vector2(180, -140),
-            () => { foreach (var c in crates) c.destroy = false; });
-        SceneUi.Button("FlipCarButton", controls.transform, "Flip the car", new Vector2(0f, 1f), new Vector2(180, -220), () =>
+        var buttons = DriveLayout.Stack(controls, DriveLayout.SandboxButtons);
+        SceneUi.Button("BreakCratesButton", buttons, "Break crates", () => { foreach (var c in crates) c.destroy = true; });
+        SceneUi.Button("MendCratesButton", buttons, "Mend crates", () => { foreach (var c in crates) c.destroy = false; });
+        SceneUi.Button("FlipCarButton", buttons, "Flip the car", () =>
         {
             var t = car.transform;
             t.SetPositionAndRotation(t.position + new Vector3(0f, 1.5f, 0f), t.rotation * Quat.Euler(0f, 0f, 180f));

@@ -20,6 +20,9 @@ public static class HudBuilder
     private const int CaptionFontSize = 18;
     private const float SpeedRowInset = 5f;
     /// <summary>The full map's legend: its middle this far right of the screen's, clear of the picture, and its rows.</summary>
+    /// <summary>The full map's picture, a little above the screen's middle, and its caption (the keys) along the top edge.</summary>
+    private static readonly Vector2 FullMapPictureSize = new(560f, 560f), FullMapPictureRaised = new(0f, -10f),
+        FullMapCaptionSize = new(1100f, 36f), FullMapCaptionInset = new(0f, 18f);
     private const float LegendBeside = 380f, LegendRowGap = 6f, LegendSwatchGap = 4f;
     private static readonly Vector2 LegendSwatchSize = new(18f, 18f), LegendTextSize = new(140f, 30f);
     private static readonly Padding LegendPadding = new(3f, 3f, 3f, 7f);
@@ -134,9 +137,10 @@ public static class HudBuilder
         if (menu.allUI.IsAlive()) canvas.transform.SetParent(menu.allUI!.transform, false);
         var panel = SceneUi.Fill("FullMap", canvas);
         panel.gameObject.AddComponent<Image>(i => i.color = new Color(0.03f, 0.04f, 0.07f, 0.92f));
-        var picture = SceneUi.Rect("FullMapPicture", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(560f, 560f));
+        var picture = SceneUi.Rect("FullMapPicture", panel, SceneUi.Middle, Vector2.Zero, FullMapPictureSize).PinTo(TextAnchor.MiddleCenter, FullMapPictureRaised);
         var image = picture.gameObject.AddComponent<Image>();
-        var caption = SceneUi.Label("FullMapCaption", panel, "", 22, new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(1100f, 36f));
+        var caption = SceneUi.Label("FullMapCaption", panel, "", 22, SceneUi.Middle, Vector2.Zero, FullMapCaptionSize);
+        ((RectTransform)caption.transform).PinTo(TextAnchor.UpperCenter, FullMapCaptionInset);
         (MapMarkerKind kind, string label)[] keys =
             [(MapMarkerKind.Fuel, "Fuel"), (MapMarkerKind.PaintZone, "Paint shop"), (MapMarkerKind.HoverCar, "Hover car"), (MapMarkerKind.FlyingCar, "Flying car"), (MapMarkerKind.Gem, "Gem"), (MapMarkerKind.Waypoint, "Waypoint")];
         (MapBlipKind kind, string label)[] blipKeys = [(MapBlipKind.Suspect, "Suspect"), (MapBlipKind.DispatchCall, "Call")];

@@ -217,13 +217,14 @@ public static class PursuitBuilder
         go.GetComponent<MeshRenderer>()!.sharedMaterial = material;
     }
 
-    /// <summary>Canvas units from the top of the screen to the radio line's panel, and to the end-of-pursuit card under it.</summary>
-    public const float RadioTop = 138f, CardTop = 214f;
-
     /// <summary>Each tool button of the column under the fuel and nitro gauges and the speed row, clear of the steering button below.</summary>
     private static readonly Vector2 ToolSize = new(230f, 26f);
     private const int ToolFontSize = 16;
     private const float ToolTextInset = 10f;
+
+    private static readonly Vector2 ChaseSize = new(380f, 40f), RadioSize = new(720f, 64f), CardSize = new(720f, 96f), OkSize = new(110f, 48f);
+    /// <summary>The radio line's text in from its panel's sides and top and bottom; the card's lines in from its left, and from its right past the OK button.</summary>
+    private const float RadioInsetX = 10f, RadioInsetY = 2f, CardInsetLeft = 20f, CardInsetRight = 140f, CardLineHeight = 40f, CardLineInset = 4f;
 
     private static void Hud(GameObject police, pauseMenu menu, PursuitDispatcher dispatcher, PoliceKit kit)
     {
@@ -231,40 +232,33 @@ public static class PursuitBuilder
         if (menu.allUI.IsAlive()) canvas.transform.SetParent(menu.allUI!.transform, false);
         // Scaled with the gauges and the speed row above its tools.
         HudScaler.On(canvas);
-        var area = DriveLayout.Area(canvas);
         var tools = DriveLayout.Stack(canvas, DriveLayout.Tools);
-        // Between the speedometer and the counters even on a 4:3 window: a long bearing shrinks the text, not the gap.
-        var chase = SceneUi.Label("ChaseLine", area, "", 28, new Vector2(0.5f, 1f), new Vector2(0f, -114f), new Vector2(380, 40));
+        // The chase line, the radio line under it and the card under that, between the corner stacks: a long bearing
+        // shrinks the text, not the gap.
+        var top = DriveLayout.Stack(canvas, DriveLayout.TopCentre);
+        var chase = SceneUi.Label("ChaseLine", top, "", 28, ChaseSize);
         chase.color = new Color(1f, 0.85f, 0.4f);
         chase.resizeTextForBestFit = true;
         chase.resizeTextMinSize = 18;
         chase.resizeTextMaxSize = 28;
-        var radioPanel = SceneUi.Rect("RadioPanel", area, new Vector2(0.5f, 1f), new Vector2(0f, -RadioTop - 32f), new Vector2(720, 64));
+        var radioPanel = SceneUi.Rect("RadioPanel", top, SceneUi.Middle, Vector2.Zero, RadioSize);
         radioPanel.gameObject.AddComponent<Image>(i => i.color = Panel);
-        var radio = SceneUi.Label("RadioLine", radioPanel, "", 23, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700, 60));
+        var radio = SceneUi.Label("RadioLine", radioPanel, "", 23, SceneUi.Middle, Vector2.Zero, RadioSize);
+        Stretch(radio, Vector2.Zero, Vector2.One, new Vector2(RadioInsetX, RadioInsetY), new Vector2(-RadioInsetX, -RadioInsetY));
         radio.color = new Color(0.75f, 0.9f, 1f);
-        var clear = canvas.gameObject.AddComponent<ClearOfHud>(c =>
-        {
-            c.panel = radioPanel;
-            c.label = (RectTransform)radio.transform;
-            c.stackTop = RadioTop;
-        });
 
         // The end-of-pursuit card: a strip under the radio line, up where the sky is, so the road ahead stays in view
         // while the car rolls on under it.
-        var card = SceneUi.Rect("PursuitCard", area, new Vector2(0.5f, 1f), new Vector2(0f, -CardTop - 48f), new Vector2(720, 96));
+        var card = SceneUi.Rect("PursuitCard", top, SceneUi.Middle, Vector2.Zero, CardSize);
         card.gameObject.AddComponent<Image>(i => i.color = Panel);
-        var title = SceneUi.Label("CardTitle", card, "", 30, new Vector2(0.5f, 1f), new Vector2(-60f, -24f), new Vector2(560, 40));
-        var body = SceneUi.Label("CardBody", card, "", 20, new Vector2(0.5f, 0f), new Vector2(-60f, 26f), new Vector2(560, 40));
+        var title = SceneUi.Label("CardTitle", card, "", 30, SceneUi.Middle, Vector2.Zero, CardSize);
+        Stretch(title, new Vector2(0f, 1f), Vector2.One, new Vector2(CardInsetLeft, -CardLineInset - CardLineHeight), new Vector2(-CardInsetRight, -CardLineInset));
+        var body = SceneUi.Label("CardBody", card, "", 20, SceneUi.Middle, Vector2.Zero, CardSize);
+        Stretch(body, Vector2.Zero, new Vector2(1f, 0f), new Vector2(CardInsetLeft, CardLineInset + 2f), new Vector2(-CardInsetRight, CardLineInset + 2f + CardLineHeight));
         body.resizeTextForBestFit = true;
         body.resizeTextMinSize = 14;
         body.resizeTextMaxSize = 20;
-        var cardClear = canvas.gameObject.AddComponent<ClearOfHud>(c =>
-        {
-            c.panel = card;
-            c.label = (RectTransform)body.transform;
-            c.stackTop = RadioTop;
-        });
+        var clear = canvas.gameObject.AddComponent<TopCentreRoom>(c => c.column = top);
 
         var buttons = new Button[kit.slots.Length];
         for (int i = 0; i < kit.slots.Length; i++)
@@ -280,7 +274,6 @@ public static class PursuitBuilder
             ((RectTransform)label.transform).offsetMin = new Vector2(ToolTextInset, 0f);
             buttons[i] = button;
             clear.avoid.Add((RectTransform)button.transform);
-            cardClear.avoid.Add((RectTransform)button.transform);
         }
 
         var chirp = police.AddComponent<AudioSource>(s =>
@@ -302,9 +295,19 @@ public static class PursuitBuilder
             h.toolButtons = buttons;
             h.chirp = chirp;
         });
-        var ok = SceneUi.Button("CardOkButton", card, "OK", new Vector2(1f, 0.5f), new Vector2(-70f, 0f), hud.HideCard);
-        ((RectTransform)ok.transform).sizeDelta = new Vector2(110, 48);
+        var ok = SceneUi.Button("CardOkButton", card, "OK", new Vector2(1f, 0.5f), new Vector2(-CardInsetRight / 2f, 0f), hud.HideCard);
+        ((RectTransform)ok.transform).sizeDelta = OkSize;
         ok.navigable = false; // the card goes by itself; a key press must not take the focus from the drive
+    }
+
+    /// <summary>Stretches <paramref name="label"/> over its parent between the anchors given, the offsets in from them.</summary>
+    private static void Stretch(Text label, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax)
+    {
+        var rt = (RectTransform)label.transform;
+        rt.anchorMin = anchorMin;
+        rt.anchorMax = anchorMax;
+        rt.offsetMin = offsetMin;
+        rt.offsetMax = offsetMax;
     }
 
     /// <summary>The session's pursuits on the pause panel (placed as it opens, by the room there is).</summary>
