@@ -64,6 +64,8 @@ internal sealed class ContactReporter
     public void Run()
     {
         pass++;
+        ForgetDestroyed(byLengthA);
+        ForgetDestroyed(byLengthB);
         next.Clear();
         var bodies = scene.Bodies;
         for (int b = 0; b < bodies.Count; b++)
@@ -176,14 +178,12 @@ internal sealed class ContactReporter
             var told = enter ? pair.enterA : pair.exitA;
             told.Set(b, a, enter ? Points(pair, a, b, flip: false) : [], vb - va, enter ? pair.impulseOnA : Vector3.Zero);
             CallbackTargets.Send(a, hook, null, told);
-            Forget(told.contacts);
         }
         if (toB && Hears(b, hook))
         {
             var told = enter ? pair.enterB : pair.exitB;
             told.Set(a, b, enter ? Points(pair, b, a, flip: true) : [], va - vb, enter ? -pair.impulseOnA : Vector3.Zero);
             CallbackTargets.Send(b, hook, null, told);
-            Forget(told.contacts);
         }
     }
 
@@ -192,10 +192,19 @@ internal sealed class ContactReporter
     private static Vector3 VelocityOf(Collider c) => c.attached is { } rb ? rb.velocityBeforeStep : Vector3.Zero;
 
     /// <summary>
-    /// Empties a kept contact array once its hooks have run: the arrays outlive the scene, and a stale contact would
-    /// keep the colliders it names (and with them a whole unloaded map) alive until a contact of that length comes again.
+    /// Empties the kept contact arrays whose colliders have been destroyed. The arrays live as long as the physics scene,
+    /// which outlives every map loaded into it: a stale contact would keep the colliders it names, and with them a whole
+    /// unloaded map, alive until a contact of that length came again. A collision handed out stays readable for as long
+    /// as both its colliders live. Every contact of an array names the same pair, so its first tells for all.
     /// </summary>
-    private static void Forget(ContactPoint[] contacts) => Array.Clear(contacts);
+    private static void ForgetDestroyed(ContactPoint[][] kept)
+    {
+        for (int n = 1; n < kept.Length; n++)
+        {
+            var contacts = kept[n];
+            if (contacts[0].thisCollider is { } self && !(self.IsAlive() && contacts[0].otherCollider.IsAlive())) Array.Clear(contacts);
+        }
+    }
 
     private ContactPoint[] Points(PairState pair, Collider self, Collider other, bool flip)
     {
