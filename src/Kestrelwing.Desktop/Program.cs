@@ -144,6 +144,7 @@ public static class Program
             BeforeFirstScene = () => services.WaitUntilReady(),
             SaveSettingsInBackground = !options.Headless,
             CollectGarbageAfterSceneLoad = true,
+            WarmUpCodeOf = typeof(Config).Assembly,
             LogSinks = log is null ? [new ConsoleLogSink()] : [new ConsoleLogSink(), log],
         });
     }

@@ -24,6 +24,7 @@ public class StaticFieldRuleTests
     /// <summary>Mutable statics that may outlive a boot, each with why.</summary>
     private static readonly Dictionary<string, string> Allowed = new(StringComparer.Ordinal)
     {
+        ["Kestrelwing.Engine.CodeWarmUp.running"] = "the process's one warm-up of compiled code: what it compiled stays compiled across boots",
         ["Kestrelwing.Engine.EngineContext.current"] = "the context of the last boot: the one static every engine facade reads",
         ["Kestrelwing.Engine.GameHost.<Current>k__BackingField"] = "the host that booted last, which owns the current context",
         ["Kestrelwing.Engine.EngineContext+StateKinds.Count"] = "a process-wide count of state kinds; each kind keeps its slot for the life of the process",

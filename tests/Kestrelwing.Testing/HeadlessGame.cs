@@ -1,3 +1,4 @@
+using System.Reflection;
 namespace Kestrelwing.Testing;
 
 /// <summary>
@@ -22,7 +23,7 @@ public sealed class HeadlessGame : IDisposable
 
     public HeadlessGame(BuildList buildList, int sceneIndex = 0, float delta = DefaultDelta, string? dataPath = null, int seed = 12345,
         int screenWidth = 1280, int screenHeight = 720, float dpi = 96f, IReadOnlyList<EngineModule>? modules = null,
-        bool collectAfterSceneLoad = false)
+        bool collectAfterSceneLoad = false, Assembly? warmUpCodeOf = null)
     {
         Delta = delta;
         ownsDataPath = dataPath is null;
@@ -39,6 +40,7 @@ public sealed class HeadlessGame : IDisposable
             BeforeFirstScene = () => DeviceClock.Set(() => DeviceClockStart.AddSeconds(Time.realtimeSinceStartup)),
             Modules = modules ?? [],
             CollectGarbageAfterSceneLoad = collectAfterSceneLoad,
+            WarmUpCodeOf = warmUpCodeOf,
         });
         Host.Boot(sceneIndex);
         BackgroundWork.Settle(WorkerPatience); // what the first scene's Awake handed to workers has answered before the test looks

@@ -154,14 +154,16 @@ public sealed partial class ScriptedPatrol : IDisposable
     /// <paramref name="modules"/> adds a window backend.
     /// </summary>
     public static ScriptedPatrol IntoTheCity(PatrolMap map = PatrolMap.City, int width = 1280, int height = 720, float dpi = 96f, string? dataPath = null,
-        IReadOnlyList<EngineModule>? modules = null, bool collectAfterSceneLoad = false, float delta = HeadlessGame.DefaultDelta)
+        IReadOnlyList<EngineModule>? modules = null, bool collectAfterSceneLoad = false, float delta = HeadlessGame.DefaultDelta,
+        bool warmUpCode = false)
     {
         var reachability = Application.forcedReachability;
         HeadlessGame? game = null;
         try
         {
             game = new HeadlessGame(GameScenes.Create(beforeBoot: InstantServices), GameScenes.Boot, delta: delta, seed: Seed, dataPath: dataPath,
-                screenWidth: width, screenHeight: height, dpi: dpi, modules: modules, collectAfterSceneLoad: collectAfterSceneLoad);
+                screenWidth: width, screenHeight: height, dpi: dpi, modules: modules, collectAfterSceneLoad: collectAfterSceneLoad,
+                warmUpCodeOf: warmUpCode ? typeof(Config).Assembly : null);
             Settle(game, () => SceneManager.GetActiveScene().buildIndex == GameScenes.Menu, "the menu");
             Settle(game, 2);
             // The consent screen asks on a first launch only; the patrol goes on without agreeing, as a cautious player does.

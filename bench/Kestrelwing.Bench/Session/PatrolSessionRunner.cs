@@ -6,13 +6,15 @@ using Kestrelwing.Testing;
 namespace Kestrelwing.Bench.Session;
 
 /// <summary>
-/// `custom patrol [SECONDS] [--window] [--size WxH] [--trace] [--small-city]`: the scripted patrol of map 1 (chosen on
+/// `custom patrol [SECONDS] [--window] [--size WxH] [--trace] [--small-city] [--cold] [--jit]`: the scripted patrol of map 1 (chosen on
 /// the menu; traffic, siren, nitro, dispatch's call answered and chased, the park pond, a refuel at a fuel station, gems
 /// fetched and met on the way), or with `--small-city` of the old small city, for SECONDS of game time (600 by default)
 /// at a fixed step of 1/60 s, headless or in the window (run that under a display, e.g. `xvfb-run -a -s "-screen 0 1280x720x24"`).
 /// Reports the frame times (P50, P99, P99.9, max, the 1 % and 0.1 % lows), where they go (the game's own stages against
 /// drawing and presenting), the main thread's allocations and the collections per minute, the peak memory, the draw
-/// calls per frame in the window, and the hash of the final state (the same on every run of the same build).
+/// calls per frame in the window, and the hash of the final state (the same on every run of the same build). As in the
+/// game, the code is compiled in the background from boot (`--cold` leaves each method to its first call); `--jit`
+/// names the methods the main thread compiled in each frame over 4 ms (the runtime's events slow those frames a little).
 /// Exits 1 when a headless target is missed: P99 over 2 ms, a frame over 8 ms, or a gen-2 collection.
 /// </summary>
 public static class PatrolSessionRunner
@@ -44,10 +46,11 @@ public static class PatrolSessionRunner
         }
 
         ScriptedPatrol patrol;
+        long bootStart = Stopwatch.GetTimestamp();
         try
         {
-            // As in the desktop game, a scene switch ends with a full collection.
-            patrol = ScriptedPatrol.IntoTheCity(map, width, height, modules: modules, collectAfterSceneLoad: true);
+            // As in the desktop game, a scene switch ends with a full collection and the game's code is compiled in the background from boot.
+            patrol = ScriptedPatrol.IntoTheCity(map, width, height, modules: modules, collectAfterSceneLoad: true, warmUpCode: !args.Contains("--cold"));
         }
         catch (InvalidOperationException e) when (window)
         {
@@ -55,6 +58,13 @@ public static class PatrolSessionRunner
             return 2;
         }
         using var _ = patrol;
+        var bootToDrive = Stopwatch.GetElapsedTime(bootStart);
+        var warmUp = CodeWarmUp.Running;
+        if (warmUp is not null)
+        {
+            warmUp.Wait();
+            Console.WriteLine($"patrol: code warm-up {warmUp.Result} methods, done {Stopwatch.GetElapsedTime(bootStart).TotalSeconds:0.00} s after boot; the drive began {bootToDrive.TotalSeconds:0.00} s after boot");
+        }
         // As in the desktop game, the store's automatic saves write on a worker.
         SettingsStore.SaveInBackground = true;
         var host = patrol.Game.Host;
@@ -70,6 +80,7 @@ public static class PatrolSessionRunner
         int[] collections = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
         long startBytes = GC.GetAllocatedBytesForCurrentThread();
         int lastGcCount = GC.CollectionCount(0);
+        var lastPause = GC.GetTotalPauseDuration();
         double lastCpu = ThreadClock.Milliseconds(), worstCpuMs = 0;
         int offCpuFrames = 0;
         var lastJit = JitInfo.GetCompilationTime(currentThread: true);
@@ -85,6 +96,10 @@ public static class PatrolSessionRunner
         // are events too, and the frames are watched from the same warm-up on.
         var testRule = new SteadyFrames(host.Timings, patrol.Game.Delta, () => patrol.Moves, () => SettingsStore.IsDirty);
         const float TestWarmUp = 30f;
+        using var jitNames = args.Contains("--jit") ? new JitNames() : null;
+        long mainThread = GetCurrentThreadId();
+        var slowWindows = new List<(double ms, DateTime from, DateTime to)>();
+        var frameStart = DateTime.UtcNow;
         var wall = Stopwatch.StartNew();
         patrol.AfterFrame = () =>
         {
@@ -102,6 +117,9 @@ public static class PatrolSessionRunner
             int gcNow = GC.CollectionCount(0);
             int frameGcs = gcNow - lastGcCount;
             lastGcCount = gcNow;
+            var pauseNow = GC.GetTotalPauseDuration();
+            double framePauseMs = (pauseNow - lastPause).TotalMilliseconds;
+            lastPause = pauseNow;
             var jitNow = JitInfo.GetCompilationTime(currentThread: true);
             long jitMethodsNow = JitInfo.GetCompiledMethodCount(currentThread: true);
             double frameJitMs = (jitNow - lastJit).TotalMilliseconds;
@@ -112,12 +130,15 @@ public static class PatrolSessionRunner
             lastCpu = cpuNow;
             worstCpuMs = Math.Max(worstCpuMs, frameCpuMs);
             if (total - frameCpuMs > OffCpuMs) offCpuFrames++;
+            var now = DateTime.UtcNow;
+            if (jitNames is not null && frameJitMethods > 0 && total > 4.0) slowWindows.Add((total, frameStart, now));
+            frameStart = now;
             if (slowest.Count < 5 || total > slowest[^1].ms)
             {
                 var worstStage = Enum.GetValues<FrameStage>().MaxBy(st => t[st]);
                 slowest.Add((total, $"{total:0.000} ms at {patrol.Seconds:0.00} s ({patrol.CurrentErrand}): {worstStage} {t[worstStage]:0.000} ms, {t.ObjectsMade} made, {t.ObjectsDestroyed} destroyed, {t.TotalBytes} B; {t.PhysicsTicks} physics ticks: " +
                                   $"sync {Ms(syncTicks):0.00}, trees {Ms(treeTicks):0.00}, solver {Ms(physics.lastSolverTicks):0.00}, " +
-                                  $"triggers {Ms(physics.lastTriggerPassTicks):0.00} ms, {builds} static tree builds, {frameGcs} collections, {frameJitMethods} methods compiled in {frameJitMs:0.00} ms; " +
+                                  $"triggers {Ms(physics.lastTriggerPassTicks):0.00} ms, {builds} static tree builds, {frameGcs} collections ({framePauseMs:0.00} ms paused{(frameGcs > 0 ? "; " + LastCollection() : "")}), {frameJitMethods} methods compiled in {frameJitMs:0.00} ms; " +
                                   $"the main thread ran {frameCpuMs:0.00} ms of CPU from the last frame's end to this one's"));
                 slowest.Sort((a, b) => b.ms.CompareTo(a.ms));
                 if (slowest.Count > 5) slowest.RemoveAt(5);
@@ -194,8 +215,25 @@ public static class PatrolSessionRunner
             Console.WriteLine($"patrol: the main thread's CPU time in its worst frame {worstCpuMs:0.000} ms; {offCpuFrames} frames spent over {OffCpuMs:0} ms off the CPU " +
                               "(the machine running something else: a busy machine shows here, not in the game's own figures)");
         foreach (var (_, what) in slowest) Console.WriteLine("patrol: slow frame " + what);
+        if (jitNames is not null)
+        {
+            Thread.Sleep(1000);
+            foreach (var (ms, from, to) in slowWindows)
+                Console.WriteLine($"patrol: compiled in a {ms:0.00} ms frame at {from:HH:mm:ss.fff}: " + string.Join(", ", jitNames.Between(mainThread, from, to)));
+        }
         if (window) return 0;
         return P(0.99) <= P99BudgetMs && sorted[^1] <= MaxBudgetMs && gcs[2] == 0 ? 0 : 1;
+    }
+
+    /// <summary>What the runtime says of its last collection: generation, bytes kept alive, whether it compacted.</summary>
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "gettid")]
+    private static extern int GetCurrentThreadId();
+
+    private static string LastCollection()
+    {
+        var gc = GC.GetGCMemoryInfo(GCKind.Any);
+        return $"gen {gc.Generation}{(gc.Compacted ? " compacting" : "")}{(gc.Concurrent ? " background" : "")}, {gc.PromotedBytes / 1024} KB promoted, " +
+               $"{gc.PinnedObjectsCount} pinned, heap {gc.HeapSizeBytes / 1048576.0:0.0} MB";
     }
 
     private static (int width, int height) Size(string[] args)

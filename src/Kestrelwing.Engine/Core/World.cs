@@ -463,7 +463,13 @@ internal sealed class World
         catch (Exception e) { Debug.LogException(e); }
         finally { EndBatch(); }
         SceneManager.RaiseLoaded(activeSlot.scene);
-        if (collectAfterLoad) GC.Collect();
+        if (collectAfterLoad)
+        {
+            // What compiling the code ahead made (reflection's records of the methods) is kept for good: let it be
+            // compiled first, under the loading screen, so this collection sets it aside with the scene.
+            CodeWarmUp.Running?.Wait();
+            GC.Collect();
+        }
     }
 
     // ---- finding -------------------------------------------------------------------------------------------

@@ -102,6 +102,7 @@ public sealed class GameHost : IDisposable
         Random.InitState(options.Seed);
         world = context.world;
         world.collectAfterLoad = options.CollectGarbageAfterSceneLoad;
+        if (options.WarmUpCodeOf is { } game) CodeWarmUp.Start(game);
         quitSent = false;
 
         modules.Clear();

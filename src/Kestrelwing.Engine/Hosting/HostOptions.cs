@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Kestrelwing.Engine;
 
 public sealed class HostOptions
@@ -37,6 +39,13 @@ public sealed class HostOptions
     /// which switch scenes thousands of times, leave it off.
     /// </summary>
     public bool CollectGarbageAfterSceneLoad { get; init; }
+
+    /// <summary>
+    /// The game's assembly, whose code (and that of the assemblies beside the program it uses) is compiled on a
+    /// background thread from boot (see <see cref="CodeWarmUp"/>), so play's first moments do not stop to compile it.
+    /// Null (tests) compiles each method when first called.
+    /// </summary>
+    public Assembly? WarmUpCodeOf { get; init; }
 
     /// <summary>Log sinks added for the life of the host.</summary>
     public IReadOnlyList<ILogSink> LogSinks { get; init; } = [];
