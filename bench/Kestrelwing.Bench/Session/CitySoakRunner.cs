@@ -9,8 +9,8 @@ public static class CitySoakRunner
     /// by default), with the city loaded again every RELOAD_SECONDS (120 by default) as the pause menu's restart does.
     /// After each load it counts the scene's objects and weighs the managed heap after a full collection; it fails when
     /// an exception or error is logged, when a load leaves more objects than the first one did (by over 3 %), or when the heap after
-    /// a load grows by more than 16 MB over the first, or when the car of a city older than the one just left is still
-    /// alive after a full collection (`--why` prints the path from a static field that keeps it).
+    /// a load grows by more than 16 MB over the first, or when the car of any earlier load is still alive after a full
+    /// collection (`--why` prints the path from a static field that keeps it).
     /// </summary>
     [CustomRunner("soak")]
     public static int Run(string[] args)
@@ -46,11 +46,10 @@ public static class CitySoakRunner
             if (objects > firstObjects * (1f + ObjectSlack)) verdict += $" MORE OBJECTS than the first load ({firstObjects}) by over {ObjectSlack:P0}";
             if (heap - firstHeap > HeapGrowthLimit) verdict += $" HEAP GREW {(heap - firstHeap.Value) / 1048576.0:0.0} MB";
             if (bad.Count > 0) verdict += $" {bad.Count} ERRORS, the first: {bad[0].Message}";
-            // The city just left may linger a moment (a pending notification can still reach it); any older one is a leak.
-            if (cars.SkipLast(1).FirstOrDefault(c => c.IsAlive)?.Target is { } kept)
+            if (cars.Any(c => c.IsAlive))
             {
                 verdict += " AN OLD CITY IS KEPT ALIVE";
-                if (args.Contains("--why")) Console.WriteLine("  kept by " + (RetentionPath.Find(kept, patrol) ?? "nothing static (a local, or another thread)"));
+                if (args.Contains("--why")) Console.WriteLine("  kept by " + WhyKept(cars, patrol));
             }
             if (verdict.Length > 0) failures++;
             Console.WriteLine($"  registries: renderers {RenderWorld.renderers.Count}, cameras {RenderWorld.cameras.Count}, particles {RenderWorld.particleSystems.Count}, " +
@@ -59,11 +58,22 @@ public static class CitySoakRunner
             Console.WriteLine($"  load {loads,3} at {patrol.Seconds / 60f,5:0.0} min: {objects} objects, heap {heap / 1048576.0:0.0} MB, " +
                               $"{patrol.Dives} dives, {patrol.Refuels} refuels, {Config.gems} gems, {patrol.CallsAnswered} calls answered{verdict}");
             patrol.Game.Logs.Clear();
-            cars.Add(new WeakReference(GameObject.FindWithTag("Player")));
+            cars.Add(PlayerCar());
         }
         using var self = System.Diagnostics.Process.GetCurrentProcess();
         Console.WriteLine($"soak: {loads} loads in {wall.Elapsed.TotalMinutes:0.0} min of wall time, peak working set {self.PeakWorkingSet64 / 1048576.0:0} MB, " +
                           $"{failures} failed checks");
         return failures == 0 ? 0 : 1;
     }
+
+    // Both out of line: a reference to the car held in the loop's own frame would keep the city just left alive and
+    // be taken for a leak (the JIT may keep a temporary's stack slot live for the rest of the method).
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference PlayerCar() => new(GameObject.FindWithTag("Player"));
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static string WhyKept(List<WeakReference> cars, ScriptedPatrol patrol) =>
+        cars.FirstOrDefault(c => c.IsAlive)?.Target is { } kept
+            ? RetentionPath.Find(kept, patrol) ?? "nothing static (a local, another thread, or a handle: a dump's gcroot names it)"
+            : "nothing, it went in the meantime";
 }

@@ -64,6 +64,8 @@ internal sealed class ContactReporter
     public void Run()
     {
         pass++;
+        ForgetDestroyed(byLengthA);
+        ForgetDestroyed(byLengthB);
         next.Clear();
         var bodies = scene.Bodies;
         for (int b = 0; b < bodies.Count; b++)
@@ -188,6 +190,21 @@ internal sealed class ContactReporter
     private static bool Hears(Collider self, HookSet hook) => self.IsAlive() && self.scene is not null && CallbackTargets.AnyListens(self, hook);
 
     private static Vector3 VelocityOf(Collider c) => c.attached is { } rb ? rb.velocityBeforeStep : Vector3.Zero;
+
+    /// <summary>
+    /// Empties the kept contact arrays whose colliders have been destroyed. The arrays live as long as the physics scene,
+    /// which outlives every map loaded into it: a stale contact would keep the colliders it names, and with them a whole
+    /// unloaded map, alive until a contact of that length came again. A collision handed out stays readable for as long
+    /// as both its colliders live. Every contact of an array names the same pair, so its first tells for all.
+    /// </summary>
+    private static void ForgetDestroyed(ContactPoint[][] kept)
+    {
+        for (int n = 1; n < kept.Length; n++)
+        {
+            var contacts = kept[n];
+            if (contacts[0].thisCollider is { } self && !(self.IsAlive() && contacts[0].otherCollider.IsAlive())) Array.Clear(contacts);
+        }
+    }
 
     private ContactPoint[] Points(PairState pair, Collider self, Collider other, bool flip)
     {

@@ -50,6 +50,8 @@ public static class UiNavigation
 
     internal static void Step()
     {
+        // A control destroyed with its scene lets go of the focus, and of the scene with it.
+        if (focusedValue is not null && !focusedValue.IsAlive()) focusedValue = null;
         if (suspended) return;
         UiSystem.EnsureLayout();
         // A press that finds no focus only shows it, on the control a player reads first; the next one acts.
@@ -125,7 +127,10 @@ public static class UiNavigation
         if (r.width <= 0f || r.height <= 0f) return false;
         UiSystem.CollectAt(r.center, hits);
         if (hits.Count == 0) return false;
-        for (var t = hits[0].gameObject.transform; t is not null; t = t.parent)
+        var front = hits[0].gameObject;
+        // The scratch lists live as long as the engine: left filled, they would keep a screen of an unloaded scene alive.
+        hits.Clear();
+        for (var t = front.transform; t is not null; t = t.parent)
             if (ReferenceEquals(t.gameObject, s.gameObject)) return true;
         return false;
     }
@@ -142,6 +147,7 @@ public static class UiNavigation
             var b = Centre(best);
             if (c.Y > b.Y + 1f || (MathF.Abs(c.Y - b.Y) <= 1f && c.X < b.X)) best = s;
         }
+        candidates.Clear();
         return best;
     }
 
@@ -184,6 +190,7 @@ public static class UiNavigation
                 best = s;
             }
         }
+        candidates.Clear();
         return best;
     }
 
